@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace Hexarchy;
+
+/// <summary>The command line. Parse returns an error text for anything it does not understand.</summary>
+public sealed class AppOptions
+{
+    public bool Help;
+    public bool Headless;
+    public float Seconds = 10f;
+    public string? Screenshot;
+    public int Frames = 30;
+    public int Width = 1600, Height = 900;
+    public string? DataDir;
+    public int? Seed;
+    public string? ShowMap;
+    public string? Match;
+    public string? MapName;
+    public bool Manual;
+    public int? Soldiers;
+    public string? Lobby;
+    public List<string> LobbyEmits = new();
+    public int? Simulate;
+    public int Players = 6;
+    public int MaxRounds = 500;
+    public bool Fast;
+    public bool Watch;
+    public string? Device;
+    public bool Benchmark;
+
+    public const string Usage = """
+        usage: Hexarchy [options]
+          --windowed WxH        window size in pixels (default 1600x900)
+          --screenshot FILE     save the window as PNG after --frames frames and exit
+          --frames N            frames before the screenshot (default 30)
+          --data-dir DIR        where settings and progress are stored (default $XDG_CONFIG_HOME/hexarchy or ~/.config/hexarchy)
+          --headless            run without a window, sound or GPU
+          --seconds S           with --headless: engine seconds to run (default 10)
+          --seed X              seed of the random source (a match replays exactly)
+          --show-map NAME       open on map NAME (world, northAmerica, southAmerica, europe, asia, africa), dealt at random
+          --match SLOTS         start a match at once; SLOTS lists six seats as Player/Bot/Empty, e.g. Player,Bot,Bot,Empty,Empty,Empty
+          --map NAME            the map of --match, --simulate or --watch (default world)
+          --manual              manual placement instead of random dealing
+          --soldiers N          starting soldiers per player
+          --simulate N          play N all-bot matches headless and print one JSON line each
+          --players K           bots in --simulate/--watch (2 to 6, default 6)
+          --max-rounds R        rounds before a simulated match counts as unfinished (default 500)
+          --fast                game speed toggle on
+          --watch               show an all-bot match in the window
+          --benchmark           run the fixed set of seeded all-bot matches and print figures
+          --lobby URL           lobby server address for this run (ws://HOST:PORT); also HEXARCHY_LOBBY
+          --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
+          --device NAME         lay the screens out as for device class NAME
+          --help                this text
+        """;
+
+    public static (AppOptions? options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            int NextInt(int min, int max)
+            {
+                var v = Next();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                    throw new FormatException($"{a} takes a whole number from {min} to {max}, not '{v}'");
+                return n;
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h": o.Help = true; break;
+                    case "--headless": o.Headless = true; break;
+                    case "--seconds":
+                        var s = Next();
+                        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || o.Seconds < 0 || float.IsNaN(o.Seconds) || o.Seconds > 1e7f)
+                            throw new FormatException($"--seconds takes a number of seconds, not '{s}'");
+                        break;
+                    case "--screenshot": o.Screenshot = Next(); break;
+                    case "--frames": o.Frames = NextInt(1, 1_000_000); break;
+                    case "--windowed":
+                        var wh = Next().Split('x', 'X');
+                        if (wh.Length != 2 || !int.TryParse(wh[0], out o.Width) || !int.TryParse(wh[1], out o.Height) || o.Width < 320 || o.Height < 200 || o.Width > 16384 || o.Height > 16384)
+                            throw new FormatException("--windowed takes WIDTHxHEIGHT, e.g. 1280x720");
+                        break;
+                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--seed": o.Seed = NextInt(int.MinValue, int.MaxValue); break;
+                    case "--show-map": o.ShowMap = Next(); break;
+                    case "--match": o.Match = Next(); break;
+                    case "--map": o.MapName = Next(); break;
+                    case "--manual": o.Manual = true; break;
+                    case "--soldiers": o.Soldiers = NextInt(1, 10_000); break;
+                    case "--lobby": o.Lobby = Next(); break;
+                    case "--lobby-emit": o.LobbyEmits.Add(Next()); break;
+                    case "--simulate": o.Simulate = NextInt(1, 10_000_000); break;
+                    case "--players": o.Players = NextInt(2, 6); break;
+                    case "--max-rounds": o.MaxRounds = NextInt(1, 1_000_000); break;
+                    case "--fast": o.Fast = true; break;
+                    case "--watch": o.Watch = true; break;
+                    case "--benchmark": o.Benchmark = true; break;
+                    case "--device": o.Device = Next(); break;
+                    default: throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message);
+            }
+        }
+        return (o, null);
+    }
+}

@@ -1,0 +1,423 @@
+using System.Numerics;
+
+namespace Hexarchy.Engine;
+
+/// <summary>
+/// The one scene: the node tree, the virtual clock, routines, tweens, scheduled calls, the camera, the canvas and input routing.
+/// A frame: advance the clock; deliver input; Start pending nodes; Update active nodes; resume routines whose wait is over;
+/// advance tweens and scheduled calls; end-of-frame removals. Hosts draw after it.
+/// </summary>
+public sealed class Scene
+{
+    public const float CanvasWidth = 1920f, CanvasHeight = 1080f;
+
+    public static Scene? Current { get; private set; }
+
+    private readonly List<Node> updaters = new();
+    private readonly List<Node> pendingStart = new();
+    private readonly List<Routine> routineList = new();
+    private readonly List<Tween> tweens = new();
+    private readonly List<ScheduledCall> scheduled = new();
+    private readonly Queue<(InputKind kind, Vector2 pos)> input = new();
+    private object? pressed;
+    private Vector2 pressedAt;
+
+    public Scene()
+    {
+        Current = this;
+        Camera = new Camera(this);
+        Root = new Node("Root") { Scene = this };
+        Root.activeInHierarchy = true;
+        Root.awoken = Root.started = true;
+    }
+
+    public Node Root { get; }
+    public Camera Camera { get; }
+    public float Time { get; private set; }
+    public float DeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+
+    /// <summary>Window size in pixels (the headless host keeps the reference size).</summary>
+    public Vector2 ScreenSize { get; set; } = new(CanvasWidth, CanvasHeight);
+
+    /// <summary>Canvas units to pixels: the 1920 × 1080 reference fitted inside the window.</summary>
+    public float CanvasScale => MathF.Min(ScreenSize.X / CanvasWidth, ScreenSize.Y / CanvasHeight);
+
+    /// <summary>The canvas in canvas units: 1920 × 1080 on a 16:9 window, wider or taller otherwise.</summary>
+    public Vector2 CanvasSize => ScreenSize / CanvasScale;
+
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / CanvasScale;
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * CanvasScale;
+
+    /// <summary>The colour behind everything (the sea).</summary>
+    public Color ClearColor { get; set; } = new(0.07f, 0.2f, 0.33f);
+
+    /// <summary>Mouse wheel turns (positive away from the player) at a screen point.</summary>
+    public event Action<float, Vector2>? Wheeled;
+
+    public void Wheel(float amount, Vector2 screen) { if (Wheeled != null) Guard(() => Wheeled(amount, screen)); }
+
+    /// <summary>Whether a press is being held right now, and where it started.</summary>
+    public bool PointerHeld => pressed != null || pointerHeldOnNothing;
+    public Vector2 PressStart => pressedAt;
+    private bool pointerHeldOnNothing;
+
+    /// <summary>Receives presses that reach neither the UI nor a territory.</summary>
+    public IPointerTarget? Background { get; set; }
+
+    /// <summary>The back key (Escape on the desktop).</summary>
+    public event Action? BackPressed;
+
+    /// <summary>Raised once when the game quits, before the host closes.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Raised for every exception that escaped a routine, an update, a tween completion or a scheduled call.</summary>
+    public event Action<Exception>? Error;
+
+    public int ErrorCount { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+    public UiNode? HoveredUi { get; private set; }
+    public ShapeNode? HoveredShape { get; private set; }
+    public bool IsPressed(object target) => ReferenceEquals(pressed, target);
+
+    // ----- tree bookkeeping -----
+
+    internal void Attach(Node node, Node parent)
+    {
+        SetScene(node);
+        RefreshActive(node);
+    }
+
+    private void SetScene(Node node)
+    {
+        node.Scene = this;
+        if (node.OverridesUpdate && !updaters.Contains(node)) updaters.Add(node);
+        foreach (var c in node.Children) SetScene(c);
+    }
+
+    internal void Detach(Node node)
+    {
+        // a node taken out of the tree is treated as inactive
+        Deactivate(node);
+    }
+
+    internal void RefreshActive(Node node)
+    {
+        var parentActive = node.Parent == null ? ReferenceEquals(node, Root) : node.Parent.activeInHierarchy && node.Parent.Scene == this;
+        var now = parentActive && node.ActiveSelf && !node.destroyed;
+        if (now == node.activeInHierarchy)
+        {
+            // no change here, but children may still need to catch up (first attach)
+            foreach (var c in node.Children.ToArray()) RefreshActive(c);
+            return;
+        }
+        if (now) Activate(node); else Deactivate(node);
+    }
+
+    private void Activate(Node node)
+    {
+        if (!node.ActiveSelf || node.destroyed) return;
+        node.activeInHierarchy = true;
+        if (!node.awoken) { node.awoken = true; Guard(node.Awake); }
+        Guard(node.OnEnable);
+        if (!node.started && !pendingStart.Contains(node)) pendingStart.Add(node);
+        foreach (var c in node.Children.ToArray()) if (c.ActiveSelf) Activate(c);
+    }
+
+    private void Deactivate(Node node)
+    {
+        if (!node.activeInHierarchy) return;
+        node.activeInHierarchy = false;
+        foreach (var r in node.routines) r.Stop();
+        node.routines.Clear();
+        if (ReferenceEquals(pressed, node)) pressed = null;
+        Guard(node.OnDisable);
+        foreach (var c in node.Children.ToArray()) Deactivate(c);
+    }
+
+    internal void DestroyNow(Node node)
+    {
+        if (node.destroyed) return;
+        Deactivate(node);
+        MarkDestroyed(node);
+        node.Parent?.RemoveChild(node);
+    }
+
+    private void MarkDestroyed(Node node)
+    {
+        node.destroyed = true;
+        updaters.Remove(node);
+        pendingStart.Remove(node);
+        scheduled.RemoveAll(s => s.Owner == node && s.Name != "__destroy");
+        Guard(node.OnDestroy);
+        foreach (var c in node.Children) MarkDestroyed(c);
+    }
+
+    // ----- routines, tweens, scheduled calls -----
+
+    internal void AddRoutine(Routine r) => routineList.Add(r);
+    internal void AddTween(Tween t) => tweens.Add(t);
+
+    internal int KillTweens(object target, bool complete)
+    {
+        var n = 0;
+        foreach (var t in tweens.ToArray())
+            if (t.IsActive && ReferenceEquals(t.Target, target)) { Guard(() => t.Kill(complete)); n++; }
+        return n;
+    }
+
+    internal bool IsTweening(object target) => tweens.Any(t => t.IsActive && ReferenceEquals(t.Target, target));
+
+    private sealed record ScheduledCall(Node Owner, string Name, Action Call, float Due, bool IgnoreOwnerState);
+
+    internal void Schedule(Node owner, string name, Action call, float delay, bool ignoreOwnerState) =>
+        scheduled.Add(new ScheduledCall(owner, name, call, Time + Math.Max(0f, delay), ignoreOwnerState));
+
+    internal void CancelScheduled(Node owner, string? name) =>
+        scheduled.RemoveAll(s => s.Owner == owner && (name == null ? s.Name != "__destroy" : s.Name == name));
+
+    internal bool IsScheduled(Node owner, string name) => scheduled.Any(s => s.Owner == owner && s.Name == name);
+
+    // ----- input -----
+
+    private enum InputKind { Down, Up, Move, Back }
+
+    public void PointerDown(Vector2 screen) => input.Enqueue((InputKind.Down, screen));
+    public void PointerUp(Vector2 screen) => input.Enqueue((InputKind.Up, screen));
+    public void PointerMove(Vector2 screen) => input.Enqueue((InputKind.Move, screen));
+    public void Back() => input.Enqueue((InputKind.Back, default));
+
+    /// <summary>Press and release at a canvas point, delivered on the next two frames (as a quick tap).</summary>
+    public void TapCanvas(Vector2 canvas)
+    {
+        PointerDown(CanvasToScreen(canvas));
+        PointerUp(CanvasToScreen(canvas));
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs the quit hooks once.</summary>
+    public void Quit()
+    {
+        var q = Quitting;
+        Quitting = null;
+        if (q != null) Guard(q);
+        QuitRequested = true;
+    }
+
+    private void DeliverInput()
+    {
+        while (input.Count > 0)
+        {
+            var (kind, pos) = input.Dequeue();
+            switch (kind)
+            {
+                case InputKind.Move:
+                    PointerPosition = pos;
+                    break;
+                case InputKind.Back:
+                    if (BackPressed != null) Guard(BackPressed);
+                    break;
+                case InputKind.Down:
+                    PointerPosition = pos;
+                    pressedAt = pos;
+                    var hit = HitTest(pos);
+                    pressed = hit;
+                    pointerHeldOnNothing = hit == null;
+                    switch (hit)
+                    {
+                        case UiNode ui: Guard(ui.OnPointerDown); break;
+                        case IPointerTarget t: Guard(t.OnPointerDown); break;
+                    }
+                    break;
+                case InputKind.Up:
+                    PointerPosition = pos;
+                    var target = pressed;
+                    pressed = null;
+                    pointerHeldOnNothing = false;
+                    switch (target)
+                    {
+                        case UiNode ui:
+                            Guard(ui.OnPointerUp);
+                            if (ui.ActiveInHierarchy && ReferenceEquals(HitUi(pos), ui) && ui.IsInteractable) Guard(ui.OnClick);
+                            break;
+                        case IPointerTarget t: Guard(t.OnPointerUp); break;
+                    }
+                    break;
+            }
+        }
+        HoveredUi = HitUi(PointerPosition);
+        HoveredShape = HoveredUi == null ? HitShape(PointerPosition) : null;
+    }
+
+    /// <summary>What a press at this screen point reaches: the topmost UI element, else a territory, else the background.</summary>
+    public object? HitTest(Vector2 screen)
+    {
+        var ui = HitUi(screen);
+        if (ui != null) return ui;
+        var shape = HitShape(screen);
+        if (shape?.PointerTarget != null) return shape.PointerTarget;
+        return Background;
+    }
+
+    public UiNode? HitUi(Vector2 screen)
+    {
+        if (screen.X < 0 || screen.Y < 0) return null;
+        var canvas = ScreenToCanvas(screen);
+        UiNode? top = null;
+        foreach (var ui in UiDrawOrder())
+            if (ui.RaycastTarget && ui.BlocksInputInHierarchy && ui.Contains(canvas)) top = ui;
+        return top;
+    }
+
+    public ShapeNode? HitShape(Vector2 screen)
+    {
+        if (screen.X < 0 || screen.Y < 0) return null;
+        var world = Camera.ScreenToWorld(screen);
+        ShapeNode? best = null;
+        foreach (var s in WorldDrawOrder().OfType<ShapeNode>())
+            if (s.PointerTarget != null && s.IsHit(world)) best = s; // last drawn is on top
+        return best;
+    }
+
+    /// <summary>UI nodes in drawing order (tree order), active ones only.</summary>
+    public IEnumerable<UiNode> UiDrawOrder()
+    {
+        var list = new List<UiNode>();
+        CollectUi(Root, list);
+        return list;
+    }
+
+    private static void CollectUi(Node n, List<UiNode> list)
+    {
+        foreach (var c in n.Children)
+        {
+            if (!c.activeInHierarchy) continue;
+            if (c is UiNode u) list.Add(u);
+            CollectUi(c, list);
+        }
+    }
+
+    /// <summary>Drawable world nodes, far to near (larger z first), tree order among equals.</summary>
+    public List<Node> WorldDrawOrder()
+    {
+        var list = new List<(Node n, float z, int i)>();
+        CollectWorld(Root, 0f, list);
+        list.Sort((a, b) => a.z != b.z ? b.z.CompareTo(a.z) : a.i.CompareTo(b.i));
+        return list.ConvertAll(x => x.n);
+    }
+
+    private static void CollectWorld(Node n, float z, List<(Node, float, int)> list)
+    {
+        foreach (var c in n.Children)
+        {
+            if (!c.activeInHierarchy || c is UiNode) continue;
+            var cz = z + c.LocalPosition.Z;
+            if (c is IWorldDrawable) list.Add((c, cz, list.Count));
+            CollectWorld(c, cz, list);
+        }
+    }
+
+    // ----- the frame -----
+
+    /// <summary>Runs one frame of dt seconds of engine time.</summary>
+    public void Step(float dt)
+    {
+        Current = this;
+        DeltaTime = dt;
+        Time += dt;
+        FrameCount++;
+        DeliverInput();
+
+        if (pendingStart.Count > 0)
+        {
+            var starting = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var n in starting)
+            {
+                if (n.destroyed || n.started) continue;
+                if (!n.activeInHierarchy) { pendingStart.Add(n); continue; }
+                n.started = true;
+                Guard(n.Start);
+            }
+        }
+
+        foreach (var n in updaters.ToArray())
+            if (n.activeInHierarchy && n.started && !n.destroyed) Guard(n.Update);
+
+        if (routineList.Count > 0)
+        {
+            foreach (var r in routineList.ToArray())
+            {
+                if (!r.IsRunning || !r.Owner.activeInHierarchy) continue;
+                if (r.IsReady(this)) Guard(() => r.Advance(this));
+            }
+            routineList.RemoveAll(r => !r.IsRunning);
+            foreach (var r in routineList.ToArray()) if (!r.Owner.activeInHierarchy) r.Stop();
+        }
+
+        if (tweens.Count > 0)
+        {
+            foreach (var t in tweens.ToArray())
+                if (t.createdFrame < FrameCount) Guard(() => t.Advance(dt));
+            tweens.RemoveAll(t => !t.IsActive);
+        }
+
+        if (scheduled.Count > 0)
+        {
+            var due = scheduled.Where(s => s.Due <= Time + 1e-6f).OrderBy(s => s.Due).ToList();
+            foreach (var s in due)
+            {
+                if (!scheduled.Remove(s)) continue; // cancelled by an earlier call this frame
+                if (s.Owner.destroyed && !s.IgnoreOwnerState) continue;
+                Guard(s.Call);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Engine time of the next moment something is due, when nothing needs frames before it: routines waiting on time,
+    /// tweens whose completion runs code, scheduled calls. Null when a frame is needed now (a routine waits one frame or
+    /// on a condition, input is queued, a node is waiting to start); infinity when nothing is pending at all.
+    /// </summary>
+    public float? NextWakeTime()
+    {
+        if (input.Count > 0 || pendingStart.Any(n => n.activeInHierarchy)) return null;
+        float? next = null;
+        foreach (var r in routineList)
+        {
+            if (!r.IsRunning || !r.Owner.activeInHierarchy) continue;
+            if (r.NeedsFrames) return null;
+            if (r.WakeTime is float w) next = next is float n ? MathF.Min(n, w) : w;
+        }
+        foreach (var t in tweens)
+            if (t.IsActive && t.HasCompletion && t.Remaining is float rem)
+                next = next is float n ? MathF.Min(n, Time + rem) : Time + rem;
+        foreach (var s in scheduled)
+            next = next is float n ? MathF.Min(n, s.Due) : s.Due;
+        return next ?? float.PositiveInfinity;
+    }
+
+    public int RunningRoutineCount => routineList.Count(r => r.IsRunning);
+    public int ActiveTweenCount => tweens.Count(t => t.IsActive);
+
+    private void Guard(Action action)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            ErrorCount++;
+            Log.Info($"error: {e.GetType().Name}: {e.Message} at {FirstFrame(e)}");
+            Error?.Invoke(e);
+        }
+    }
+
+    private static string FirstFrame(Exception e)
+    {
+        var st = e.StackTrace ?? "";
+        var line = st.Split('\n').FirstOrDefault()?.Trim() ?? "";
+        return line.Length > 200 ? line[..200] : line;
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Hexarchy.Engine;
+
+/// <summary>
+/// Filled polygons in the node's local space (world units, y up), drawn from precomputed triangles, with an optional outline.
+/// When <see cref="PointerTarget"/> is set, presses inside the polygons go to it.
+/// </summary>
+public class ShapeNode : Node, IWorldDrawable
+{
+    public ShapeNode(string? name = null) : base(name) { }
+
+    public List<Vector2[]> Rings { get; } = new();
+    /// <summary>One flat index list per ring, three indices a triangle.</summary>
+    public List<int[]> Triangles { get; } = new();
+    public Color OutlineColor { get; set; } = Color.Clear;
+    /// <summary>Outline width in screen pixels at the reference canvas scale.</summary>
+    public float OutlineWidth { get; set; } = 0f;
+    public IPointerTarget? PointerTarget { get; set; }
+
+    public void AddRing(Vector2[] ring, int[]? triangles = null)
+    {
+        Rings.Add(ring);
+        Triangles.Add(triangles ?? Triangulate.EarClip(ring));
+    }
+
+    /// <summary>True when the world point lies inside one of the rings.</summary>
+    public bool IsHit(Vector2 world)
+    {
+        Matrix3x2.Invert(WorldMatrix, out var inv);
+        var local = Vector2.Transform(world, inv);
+        foreach (var r in Rings) if (Geometry.PointInPolygon(r, local)) return true;
+        return false;
+    }
+}

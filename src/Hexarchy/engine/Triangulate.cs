@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Hexarchy.Engine;
+
+/// <summary>Ear clipping for simple polygons without holes; used when content brings no triangles of its own.</summary>
+public static class Triangulate
+{
+    public static int[] EarClip(IReadOnlyList<Vector2> ring)
+    {
+        var n = ring.Count;
+        if (n < 3) return Array.Empty<int>();
+        var idx = new List<int>(Enumerable.Range(0, n));
+        if (SignedArea(ring) < 0) idx.Reverse(); // work counter-clockwise
+        var result = new List<int>((n - 2) * 3);
+        var guard = 0;
+        while (idx.Count > 3 && guard++ < n * n)
+        {
+            var clipped = false;
+            for (var i = 0; i < idx.Count; i++)
+            {
+                int a = idx[(i + idx.Count - 1) % idx.Count], b = idx[i], c = idx[(i + 1) % idx.Count];
+                if (Cross(ring[a], ring[b], ring[c]) <= 0) continue; // reflex corner
+                var inside = false;
+                foreach (var j in idx)
+                {
+                    if (j == a || j == b || j == c) continue;
+                    if (InTriangle(ring[j], ring[a], ring[b], ring[c])) { inside = true; break; }
+                }
+                if (inside) continue;
+                result.Add(a); result.Add(b); result.Add(c);
+                idx.RemoveAt(i);
+                clipped = true;
+                break;
+            }
+            if (!clipped) break; // degenerate: give up on the rest rather than loop
+        }
+        if (idx.Count == 3) { result.Add(idx[0]); result.Add(idx[1]); result.Add(idx[2]); }
+        return result.ToArray();
+    }
+
+    public static float SignedArea(IReadOnlyList<Vector2> ring)
+    {
+        double a = 0;
+        for (int i = 0, j = ring.Count - 1; i < ring.Count; j = i++) a += (double)ring[j].X * ring[i].Y - (double)ring[i].X * ring[j].Y;
+        return (float)(a / 2);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) =>
+        Cross(a, b, p) >= 0 && Cross(b, c, p) >= 0 && Cross(c, a, p) >= 0;
+}

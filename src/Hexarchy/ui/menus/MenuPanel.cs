@@ -1,0 +1,80 @@
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>How a screen closes: its own tear-down before the fade, after it, or not at all.</summary>
+public enum CloseForm { TearDownFirst, TearDownAfter, NoTearDown }
+
+/// <summary>
+/// Every screen and full-screen panel. Opening shows the root, runs the screen's own set-up and fades to 1 over 0.3 s;
+/// closing fades to 0 and hides the root when the fade ends, running the screen's tear-down before, after or not at all.
+/// A new fade never cancels one already running; every completion still runs. A panel is open exactly while it is active.
+/// Every screen but the main menu hides itself, without a fade, in its start-up step before the first frame is drawn.
+/// </summary>
+public abstract class MenuPanel : OpacityGroup
+{
+    public const float FadeTime = 0.3f;
+
+    private static readonly List<MenuPanel> all = new();
+
+    protected MenuPanel(string? name = null) : base(name)
+    {
+        all.RemoveAll(p => p.IsDestroyed || p.Scene != null && p.Scene != Scene.Current);
+        all.Add(this);
+        RaycastTarget = false;
+    }
+
+    /// <summary>Every panel of the current scene.</summary>
+    public static IReadOnlyList<MenuPanel> All => all;
+
+    public virtual CloseForm closeForm => CloseForm.TearDownFirst;
+    public virtual bool hiddenAtStartUp => true;
+
+    /// <summary>Set by screens that first need their own start-up work (records, loading switches) before hiding.</summary>
+    protected virtual void startUp() { }
+
+    protected internal override void Start()
+    {
+        startUp();
+        if (hiddenAtStartUp) SetActive(false);
+    }
+
+    protected internal override void Update() => FitCanvas();
+
+    protected internal override void Awake() => FitCanvas();
+
+    private void FitCanvas()
+    {
+        var s = Scene ?? Scene.Current;
+        if (s != null) Size = s.CanvasSize;
+    }
+
+    public bool isOpen => ActiveSelf && ActiveInHierarchy;
+
+    public virtual void openMenu()
+    {
+        SetActive(true);
+        openMenuOther();
+        TweenAlpha(1f, FadeTime);
+    }
+
+    public virtual void closeMenu()
+    {
+        switch (closeForm)
+        {
+            case CloseForm.TearDownFirst:
+                closeMenuOther();
+                TweenAlpha(0f, FadeTime).OnComplete(() => SetActive(false));
+                break;
+            case CloseForm.TearDownAfter:
+                TweenAlpha(0f, FadeTime).OnComplete(() => { closeMenuOther(); SetActive(false); });
+                break;
+            default:
+                TweenAlpha(0f, FadeTime).OnComplete(() => SetActive(false));
+                break;
+        }
+    }
+
+    public virtual void openMenuOther() { }
+    public virtual void closeMenuOther() { }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy.Tests.Engine;
+
+[Collection("Scene")]
+public class InputAndCanvasTests
+{
+    private readonly Scene scene = new();
+
+    private sealed class Target(string name, List<string> log) : IPointerTarget
+    {
+        public void OnPointerDown() => log.Add(name + " down");
+        public void OnPointerUp() => log.Add(name + " up");
+    }
+
+    private ShapeNode Square(float cx, float z, IPointerTarget target)
+    {
+        var s = scene.Root.AddChild(new ShapeNode { LocalPosition = new Vector3(cx, 0, z), PointerTarget = target });
+        s.AddRing(new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1) });
+        return s;
+    }
+
+    [Fact]
+    public void A_press_goes_to_the_topmost_ui_then_a_territory_then_the_background()
+    {
+        var log = new List<string>();
+        scene.Camera.OrthographicSize = 5;
+        Square(0, 0, new Target("far", log));
+        Square(0.5f, -1, new Target("near", log)); // smaller z is nearer the camera, so it is on top
+        scene.Background = new Target("background", log);
+        var clicks = 0;
+        var button = scene.Root.AddChild(new Button { Size = new Vector2(200, 100) });
+        button.Clicked += () => clicks++;
+        scene.Root.AddChild(new Label { Size = new Vector2(200, 100), Text = "over the button" }); // labels let presses through
+
+        scene.TapCanvas(new Vector2(100, 50));
+        scene.Step(0.016f);
+        Assert.Equal(1, clicks);
+        Assert.Empty(log);
+
+        var centre = scene.Camera.WorldToScreen(new Vector2(0.25f, 0));
+        scene.PointerDown(centre); scene.PointerUp(centre);
+        scene.Step(0.016f);
+        Assert.Equal(new[] { "near down", "near up" }, log);
+
+        log.Clear();
+        var left = scene.Camera.WorldToScreen(new Vector2(-0.9f, 0));
+        scene.PointerDown(left); scene.PointerUp(left);
+        var sea = scene.Camera.WorldToScreen(new Vector2(4, 4));
+        scene.PointerDown(sea); scene.PointerUp(sea);
+        scene.Step(0.016f);
+        Assert.Equal(new[] { "far down", "far up", "background down", "background up" }, log);
+    }
+
+    [Fact]
+    public void Hidden_or_non_interactable_ui_takes_no_click_and_a_group_can_let_presses_through()
+    {
+        var log = new List<string>();
+        scene.Background = new Target("background", log);
+        var clicks = 0;
+        var group = scene.Root.AddChild(new OpacityGroup { Size = new Vector2(400, 400) });
+        var button = group.AddChild(new Button { Size = new Vector2(200, 100) });
+        button.Clicked += () => clicks++;
+
+        group.Interactable = false; // still blocks, does not act
+        scene.TapCanvas(new Vector2(50, 50));
+        scene.Step(0.016f);
+        Assert.Equal(0, clicks);
+        Assert.Empty(log);
+
+        group.Interactable = true;
+        group.BlocksInput = false; // presses pass through to what lies below
+        scene.TapCanvas(new Vector2(50, 50));
+        scene.Step(0.016f);
+        Assert.Equal(0, clicks);
+        Assert.Equal(new[] { "background down", "background up" }, log);
+
+        group.BlocksInput = true;
+        group.SetActive(false);
+        log.Clear();
+        scene.TapCanvas(new Vector2(50, 50));
+        scene.Step(0.016f);
+        Assert.Equal(0, clicks);
+        Assert.Equal(2, log.Count);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f, 1920, 1080)]
+    [InlineData(1280, 720, 0.6667f, 1920, 1080)]
+    [InlineData(3840, 2160, 2f, 1920, 1080)]
+    [InlineData(1600, 1200, 0.8333f, 1920, 1440)] // taller than 16:9: the canvas grows in height
+    [InlineData(2560, 1080, 1f, 2560, 1080)] // wider: it grows in width
+    public void Canvas_scales_the_reference_to_the_window(int w, int h, float scale, float cw, float ch)
+    {
+        scene.ScreenSize = new Vector2(w, h);
+        Assert.Equal(scale, scene.CanvasScale, 3);
+        Assert.Equal(cw, scene.CanvasSize.X, 0);
+        Assert.Equal(ch, scene.CanvasSize.Y, 0);
+        var centre = scene.CanvasToScreen(new Vector2(960, 540));
+        Assert.Equal(new Vector2(960, 540), scene.ScreenToCanvas(centre));
+        // an element anchored to the right edge stays there
+        var e = scene.Root.AddChild(new UiNode { Size = new Vector2(100, 50), Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0) });
+        Assert.Equal(cw, e.CanvasRect.pos.X + e.CanvasRect.size.X, 1);
+    }
+
+    [Fact]
+    public void Camera_world_and_screen_round_trip()
+    {
+        scene.ScreenSize = new Vector2(1280, 720);
+        scene.Camera.Position = new Vector2(-1, 0.5f);
+        scene.Camera.OrthographicSize = 7;
+        Assert.Equal(new Vector2(640, 360), scene.Camera.WorldToScreen(new Vector2(-1, 0.5f)));
+        Assert.Equal(0f, scene.Camera.WorldToScreen(new Vector2(0, 7.5f)).Y, 3); // top edge is size above centre
+        var p = new Vector2(3.3f, -2.1f);
+        var back = scene.Camera.ScreenToWorld(scene.Camera.WorldToScreen(p));
+        Assert.Equal(p.X, back.X, 3);
+        Assert.Equal(p.Y, back.Y, 3);
+    }
+
+    [Fact]
+    public void Headless_fast_forward_jumps_to_the_next_wake_up()
+    {
+        var n = scene.Root.AddChild(new Node());
+        var woke = new List<float>();
+        IEnumerator<object?> Sleeper()
+        {
+            yield return Wait.Seconds(5f);
+            woke.Add(scene.Time);
+            yield return Wait.Seconds(3f);
+            woke.Add(scene.Time);
+        }
+        n.StartRoutine(Sleeper());
+        var host = new HeadlessHost(scene) { FastForward = true };
+        var frames = host.Run(10f);
+        Assert.Equal(2, woke.Count);
+        Assert.Equal(5f, woke[0], 2);
+        Assert.Equal(8f, woke[1], 2);
+        Assert.True(frames < 20, $"took {frames} frames");
+    }
+}
