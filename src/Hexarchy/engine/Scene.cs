@@ -57,6 +57,12 @@ public sealed class Scene
 
     public void Wheel(float amount, Vector2 screen) { if (Wheeled != null) Guard(() => Wheeled(amount, screen)); }
 
+    /// <summary>A drag of the map by this many pixels (the host decides which drags move the map).</summary>
+    public event Action<Vector2>? Dragged;
+
+    public void Drag(Vector2 deltaPixels) { if (Dragged != null) Guard(() => Dragged(deltaPixels)); }
+
+
     /// <summary>Whether a press is being held right now, and where it started.</summary>
     public bool PointerHeld => pressed != null || pointerHeldOnNothing;
     public Vector2 PressStart => pressedAt;

@@ -77,6 +77,7 @@ public sealed class DesktopHost : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
         var wasDown = false;
+        var wasDownOnSea = false;
         while (!scene.QuitRequested)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -88,10 +89,19 @@ public sealed class DesktopHost : IDisposable
             var mouse = Raylib.GetMousePosition();
             scene.PointerMove(mouse);
             var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            if (down && !wasDown) scene.PointerDown(mouse);
+            if (down && !wasDown)
+            {
+                scene.PointerDown(mouse);
+                var hit = scene.HitTest(mouse);
+                wasDownOnSea = hit == null || ReferenceEquals(hit, scene.Background);
+            }
             if (!down && wasDown) scene.PointerUp(mouse);
             wasDown = down;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) scene.Back();
+            // the right or middle button drags the map anywhere; the left one when the press began on the sea
+            var delta = Raylib.GetMouseDelta();
+            if (delta != Vector2.Zero && (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle) || (down && wasDownOnSea)))
+                scene.Drag(delta);
             var wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0) scene.Wheel(wheel, mouse);
 
