@@ -6,8 +6,23 @@ namespace Hexarchy.Engine;
 public static class Pictures
 {
     private static readonly Dictionary<string, Action<IPainter, Vector2>> painters = new();
+    private static readonly HashSet<string> live = new();
 
-    public static void Register(string name, Action<IPainter, Vector2> paint) => painters[name] = paint;
+    /// <summary>
+    /// Registers a picture. A still picture is painted once per size and kept (hosts cache it); a live one
+    /// (its look changes from frame to frame) is painted every frame.
+    /// </summary>
+    public static void Register(string name, Action<IPainter, Vector2> paint, bool isLive = false)
+    {
+        painters[name] = paint;
+        if (isLive) live.Add(name); else live.Remove(name);
+        Version++;
+    }
+
+    public static bool IsLive(string name) => live.Contains(name);
+
+    /// <summary>Changes whenever a picture is registered again, so hosts drop what they cached.</summary>
+    public static int Version { get; private set; }
 
     public static bool TryGet(string name, out Action<IPainter, Vector2> paint) => painters.TryGetValue(name, out paint!);
 

@@ -342,9 +342,58 @@ public sealed class DesktopHost : IDisposable
         }
         if (img.Picture != null && Pictures.TryGet(img.Picture, out var paint) && painter != null)
         {
-            painter.Begin(new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height) / MathF.Max(1e-3f, k), k, alpha * img.Color.A);
-            paint(painter, img.Size);
+            if (Pictures.IsLive(img.Picture)) PaintDirect(paint, img, rect, k, alpha);
+            else DrawCachedPicture(img.Picture, paint, img, rect, k, alpha);
         }
+    }
+
+    private void PaintDirect(Action<IPainter, Vector2> paint, ImageNode img, Rectangle rect, float k, float alpha)
+    {
+        painter!.Begin(new Vector2(rect.X, rect.Y), Vector2.Zero, k, alpha * img.Color.A);
+        paint(painter, img.Size);
+    }
+
+    // still pictures are painted once per pixel size into a texture and then drawn as one quad
+    private readonly Dictionary<(string, int, int), RenderTexture2D> pictureCache = new();
+    private int pictureVersion = -1;
+
+    private void DrawCachedPicture(string name, Action<IPainter, Vector2> paint, ImageNode img, Rectangle rect, float k, float alpha)
+    {
+        if (pictureVersion != Pictures.Version)
+        {
+            foreach (var t in pictureCache.Values) Raylib.UnloadRenderTexture(t);
+            pictureCache.Clear();
+            pictureVersion = Pictures.Version;
+        }
+        int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
+        if (w < 1 || h < 1) return;
+        if (w > 4096 || h > 4096) { PaintDirect(paint, img, rect, k, alpha); return; }
+        var key = (name, w, h);
+        if (!pictureCache.TryGetValue(key, out var rt))
+        {
+            if (pictureCache.Count > 256)
+            {
+                foreach (var t in pictureCache.Values) Raylib.UnloadRenderTexture(t);
+                pictureCache.Clear();
+            }
+            rt = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            // keep colours premultiplied in the texture so soft edges blend right when it is drawn
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            painter!.Begin(Vector2.Zero, Vector2.Zero, k, 1f);
+            paint(painter, img.Size);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            pictureCache[key] = rt;
+        }
+        var a = (byte)Math.Clamp(alpha * img.Color.A * 255f, 0, 255);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // render textures are stored upside down
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.EndBlendMode();
     }
 
     private void DrawLabel(Label label, Vector2 pos, Vector2 size, float alpha, float k)
@@ -378,6 +427,8 @@ public sealed class DesktopHost : IDisposable
         open = false;
         Audio.Backend = null;
         audio?.Dispose();
+        foreach (var t in pictureCache.Values) Raylib.UnloadRenderTexture(t);
+        pictureCache.Clear();
         foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         Raylib.CloseWindow();
     }
