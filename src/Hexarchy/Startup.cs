@@ -9,16 +9,54 @@ public static class Startup
 
     public static int Run(AppOptions options)
     {
+        if (NetworkSocketIO.ApplyCommandLine(options.Lobby, options.LobbyEmits) is string lobbyError)
+        {
+            Console.Error.WriteLine($"hexarchy: {lobbyError}");
+            return 2;
+        }
+        MatchOptions? match = null;
+        if (options.Match != null)
+        {
+            var args = new List<string> { "--match", options.Match };
+            if (options.MapName != null) { args.Add("--map"); args.Add(options.MapName); }
+            if (options.Manual) args.Add("--manual");
+            if (options.Soldiers is int n) { args.Add("--soldiers"); args.Add(n.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+            match = MatchOptions.Parse(args, out var matchError);
+            if (match == null)
+            {
+                Console.Error.WriteLine($"hexarchy: {matchError}");
+                return 2;
+            }
+        }
+        if (options.ShowMap != null && !MatchOptions.mapNames.Contains(options.ShowMap))
+        {
+            Console.Error.WriteLine($"hexarchy: --show-map takes one of {string.Join(", ", MatchOptions.mapNames)}, not '{options.ShowMap}'");
+            return 2;
+        }
+
         Prefs.Store = new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
         if (options.Seed is int seed) Rng.Seed(seed);
 
         var scene = new Scene();
-        BuildScene(scene, options);
+        GameScene game;
+        try
+        {
+            game = BuildScene(scene);
+        }
+        catch (MapContentException e)
+        {
+            // the game does not start on a broken map
+            Console.Error.WriteLine($"hexarchy: {e.Message}");
+            return 1;
+        }
+        if (match != null) game.StartCommandLineMatch(match);
+        if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
 
         if (options.Headless)
         {
             var host = new HeadlessHost(scene);
-            host.Run(options.Seconds);
+            // lobby events need the real clock to reach a server before the run ends
+            host.Run(options.Seconds, options.LobbyEmits.Count > 0 ? () => { Thread.Sleep(16); return false; } : null);
             scene.Quit();
             return 0;
         }
@@ -29,9 +67,13 @@ public static class Startup
         return 0;
     }
 
-    /// <summary>Builds every long-lived object of the game.</summary>
-    public static void BuildScene(Scene scene, AppOptions options)
+    /// <summary>Builds every long-lived object of the game, the lobby connection and the desktop helpers.</summary>
+    public static GameScene BuildScene(Scene scene)
     {
-        scene.Root.AddChild(new MainMenu());
+        var game = GameScene.create(scene);
+        scene.Root.AddChild(new TouchCamera());
+        scene.Root.AddChild(new NetworkSocketIO());
+        scene.Root.AddChild(new HoverName()); // last, so it draws over every screen
+        return game;
     }
 }

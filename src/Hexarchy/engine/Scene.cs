@@ -395,7 +395,8 @@ public sealed class Scene
         foreach (var r in routineList)
         {
             if (!r.IsRunning || !r.Owner.activeInHierarchy) continue;
-            if (r.NeedsFrames) return null;
+            // a routine that waited on another one which ended later in the last frame is ready to go on now
+            if (r.NeedsFrames || r.IsReady(this)) return null;
             if (r.WakeTime is float w) next = next is float n ? MathF.Min(n, w) : w;
         }
         foreach (var t in tweens)

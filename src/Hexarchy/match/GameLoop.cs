@@ -1,0 +1,137 @@
+using System.Text.Json.Nodes;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// The match controller: the match record written by the setup, the per-player lists, and the turn state.
+/// The match start, the turn engine, reinforcements and cards are in the other GameLoop files.
+/// A player is its position in <see cref="playerJson"/>; in the queries −1 means the current player.
+/// </summary>
+public sealed partial class GameLoop : Node
+{
+    public static GameLoop Instance { get; private set; } = null!;
+
+    // ----- the match record -----
+
+    /// <summary>"type" ("singleplayer"), "soldierStartCount" (number) and "isRandom" (boolean).</summary>
+    public JsonObject gameJson = new();
+    /// <summary>One entry per player, in slot order: "index" (slot), "color" (colour name), "type" ("Player" or "Bot").</summary>
+    public JsonArray playerJson = new();
+    /// <summary>The territories each player owns, in the order acquired; an empty list means the player is out.</summary>
+    public readonly List<List<Region>> playerRegionList = new();
+    /// <summary>Each player's start continent, chosen at match start.</summary>
+    public readonly List<int> playerStartContinentList = new();
+    /// <summary>Each player's cards: counts of kind 0, 1 and 2.</summary>
+    public readonly List<List<int>> playerCardList = new();
+    /// <summary>Player numbers of the humans, ascending; the first one's estimate is shown on the game screen.</summary>
+    public readonly List<int> playerIndexList = new();
+    /// <summary>Card awards pending for this turn: at most one "add".</summary>
+    public readonly List<string> cardTaskList = new();
+    public bool isTurnGotACard;
+    /// <summary>The chosen play mode is multiplayer; only the setup screen reads it.</summary>
+    public bool isMultiplayer;
+    /// <summary>Engine time at which the match start began.</summary>
+    public float gameStartTime;
+
+    // ----- the turn state -----
+
+    /// <summary>A match is running (false before, when decided or left, and while the world-map view is open).</summary>
+    public bool isStartGame;
+    /// <summary>Territory presses are accepted; false while an attack is fought.</summary>
+    public bool isMouseDownUp;
+    public int turnNowPlayerNumber = -1;
+    public int turnCount = 1;
+    /// <summary>−2 claim, −1 reinforce (manual placement); 0 Draft, 1 Attack, 2 Tactical Move.</summary>
+    public int turnMoveIndex;
+    /// <summary>Reinforcements the current player still has to place in this Draft.</summary>
+    public int turnDraftPawnCount;
+    /// <summary>The pool of attack arrows.</summary>
+    public readonly List<Node> arrowObjectList = new();
+    /// <summary>Arrows of the pool in use.</summary>
+    public int iArrow;
+
+    public const int arrowPoolSize = 10;
+    /// <summary>The phases of a turn: Draft, Attack, Tactical Move.</summary>
+    public static readonly string[] phaseNames = { "Draft", "Attack", "Tactical Move" };
+
+    public GameLoop() : base("GameLoop") => Instance = this;
+
+    protected internal override void Start() => arrowsCreate();
+
+    // ----- record helpers -----
+
+    public int playerCount => playerJson.Count;
+
+    private int resolve(int playerNumber) => playerNumber == -1 ? turnNowPlayerNumber : playerNumber;
+
+    private JsonObject? entry(int playerNumber)
+    {
+        var p = resolve(playerNumber);
+        return p >= 0 && p < playerJson.Count ? playerJson[p] as JsonObject : null;
+    }
+
+    /// <summary>The colour name of a player ("" when there is no such player).</summary>
+    public string colorOf(int playerNumber = -1) => stringField(entry(playerNumber), "color");
+
+    /// <summary>The setup slot a player came from (its portraits), truncated from the stored number.</summary>
+    public int slotIndexOf(int playerNumber = -1) => (int)number(entry(playerNumber)?["index"]);
+
+    private static string stringField(JsonObject? e, string key) =>
+        e != null && e[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+
+    /// <summary>"soldierStartCount" of the record, as the floating-point number it is stored as.</summary>
+    public double soldierStartCount => number(gameJson["soldierStartCount"]);
+
+    /// <summary>A JSON number as a double, whatever it was written from; 0 when it is not a number.</summary>
+    public static double number(JsonNode? node)
+    {
+        if (node is not JsonValue v) return 0;
+        if (v.TryGetValue<double>(out var d)) return d;
+        if (v.TryGetValue<int>(out var i)) return i;
+        if (v.TryGetValue<long>(out var l)) return l;
+        if (v.TryGetValue<float>(out var f)) return f;
+        if (v.TryGetValue<System.Text.Json.JsonElement>(out var e) && e.ValueKind == System.Text.Json.JsonValueKind.Number) return e.GetDouble();
+        return 0;
+    }
+
+    /// <summary>"isRandom" of the record.</summary>
+    public bool isRandom => gameJson["isRandom"] is JsonValue v && v.TryGetValue<bool>(out var b) && b;
+
+    /// <summary>True when the record has players and this one's "type" is "Player".</summary>
+    public bool isPlayer(int playerNumber = -1) => playerJson.Count > 0 && stringField(entry(playerNumber), "type") == "Player";
+
+    /// <summary>True when the player owns no territory.</summary>
+    public bool isPlayerDead(int playerNumber = -1)
+    {
+        var p = resolve(playerNumber);
+        return p < 0 || p >= playerRegionList.Count || playerRegionList[p].Count == 0;
+    }
+
+    /// <summary>The soldiers on all of a player's territories.</summary>
+    public int getPawnCount(int playerNumber = -1)
+    {
+        var p = resolve(playerNumber);
+        return p < 0 || p >= playerRegionList.Count ? 0 : playerRegionList[p].Sum(r => r.pawnKeepCount);
+    }
+
+    /// <summary>The current player's territories (empty before the first turn).</summary>
+    public List<Region> currentRegions => turnNowPlayerNumber >= 0 && turnNowPlayerNumber < playerRegionList.Count
+        ? playerRegionList[turnNowPlayerNumber] : new List<Region>();
+
+    // ----- arrows -----
+
+    /// <summary>Makes the pool of attack arrows, hidden.</summary>
+    public void arrowsCreate()
+    {
+        if (arrowObjectList.Count > 0) return;
+        for (var i = 0; i < arrowPoolSize; i++) arrowObjectList.Add(AddChild(AssetKeep.Instance.createArrow()));
+    }
+
+    /// <summary>Hides every arrow of the pool.</summary>
+    public void arrowsClose()
+    {
+        foreach (var arrow in arrowObjectList) arrow.SetActive(false);
+        iArrow = 0;
+    }
+}

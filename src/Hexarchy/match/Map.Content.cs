@@ -1,0 +1,33 @@
+namespace Hexarchy;
+
+/// <summary>Building a map from its content file.</summary>
+public sealed partial class Map
+{
+    /// <summary>
+    /// Builds a whole map from its loaded content: continents in order, territories centred on their label points,
+    /// neighbour lists, clone drawings, sea lanes and the continent bonus labels. The content is validated by its loader.
+    /// </summary>
+    public static Map fromData(MapData data)
+    {
+        var map = new Map(data.Name, data.DisplayName, data.Index);
+        var byId = new Dictionary<string, (Region region, MapTerritoryData data)>();
+        for (var ci = 0; ci < data.Continents.Count; ci++)
+        {
+            var cd = data.Continents[ci];
+            var continent = map.addContinent($"{data.Name}_continent{ci}", cd.Name, cd.Bonus);
+            foreach (var td in cd.Territories)
+            {
+                var region = map.addRegion(continent, new Region(td.Id, td.Name, td.Polygons, td.Triangles, td.Label, td.Label, td.LabelDepth));
+                byId[td.Id] = (region, td);
+            }
+        }
+        foreach (var (region, td) in byId.Values)
+        {
+            foreach (var id in td.Neighbors) region.neighborList.Add(byId[id].region);
+            if (td.Clone != null) map.addClone(region, td.Clone.Polygons, td.Clone.Triangles, td.Clone.Label, td.LabelDepth);
+        }
+        foreach (var (a, b) in data.SeaLinks) map.addSeaLane(byId[a].region, byId[b].region);
+        map.placeContinentLabels();
+        return map;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// The count label over a territory: a soldier icon with its frame, a main disc with its frame, and the soldier number.
+/// The number look shows the disc and the number; the battle look shows the soldier icon instead.
+/// </summary>
+public sealed class PawnLabel : Node
+{
+    public const float discRadius = 0.17f;
+    public const float frameRadius = 0.205f;
+    public const float textSize = 0.2f;
+    /// <summary>Where the number moves in the battle look, beside the soldier icon.</summary>
+    public const float battleTextX = 0.14f;
+
+    /// <summary>How far the label's drawings sit in front of the label's own depth.</summary>
+    private const float raise = -0.5f;
+
+    private static readonly Color frameColor = new(0.07f, 0.08f, 0.1f, 1f);
+
+    public readonly ShapeNode pawnFrameImage, pawnImage;
+    public readonly CircleNode mainFrameImage, mainImage;
+    public readonly WorldLabel textUI;
+
+    public PawnLabel() : base("PawnLabel")
+    {
+        // the drawings sit half a unit in front of the label itself, so a raised territory (local z −1) never covers
+        // its own label, whatever the label's depth; between labels the depth order stays
+        mainFrameImage = AddChild(new CircleNode("mainFrameImage") { Radius = frameRadius, Color = frameColor, LocalPosition = new Vector3(0, 0, raise - 0.01f) });
+        mainImage = AddChild(new CircleNode("mainImage") { Radius = discRadius, LocalPosition = new Vector3(0, 0, raise - 0.02f) });
+        pawnFrameImage = AddChild(soldierShape("pawnFrameImage", 1.25f, frameColor, raise - 0.03f));
+        pawnImage = AddChild(soldierShape("pawnImage", 1f, Color.White, raise - 0.04f));
+        // a thin dark halo keeps the pale number colours readable on the light discs (yellow above all)
+        textUI = AddChild(new WorldLabel("textUI") { Size = textSize, Weight = FontWeight.Black, OutlineColor = new Color(0f, 0f, 0f, 0.75f), LocalPosition = new Vector3(0, 0, raise - 0.05f) });
+        foreach (var n in images) n.Alpha = 0f;
+    }
+
+    private IEnumerable<Node> images => new Node[] { pawnImage, pawnFrameImage, mainImage, mainFrameImage };
+
+    /// <summary>The soldier number shown.</summary>
+    public string text
+    {
+        get => textUI.Text;
+        set => textUI.Text = value;
+    }
+
+    /// <summary>Colours the icon and disc with the owner colour and the number with its text colour, keeping every alpha.</summary>
+    public void setColors(Color ownerColor, Color textColor)
+    {
+        pawnImage.Color = ownerColor.WithAlpha(pawnImage.Alpha);
+        mainImage.Color = ownerColor.WithAlpha(mainImage.Alpha);
+        textUI.Color = textColor.WithAlpha(textUI.Alpha);
+    }
+
+    protected internal override void Start() => changePawn(false, 0.1f);
+
+    /// <summary>Switches between the battle look (true) and the number look (false) over <paramref name="wait"/> seconds.</summary>
+    public void changePawn(bool state, float wait = 0.1f)
+    {
+        foreach (var n in images) Tweens.KillAll(n);
+        Tweens.KillAll(textUI);
+        fade(pawnImage, state ? 1f : 0f, wait);
+        fade(pawnFrameImage, state ? 1f : 0f, wait);
+        fade(mainImage, state ? 0f : 1f, wait);
+        fade(mainFrameImage, state ? 0f : 1f, wait);
+        fade(textUI, state ? 0f : 1f, wait);
+        textUI.LocalPosition = textUI.LocalPosition with { X = state ? battleTextX : 0f };
+    }
+
+    private static void fade(Node n, float alpha, float wait)
+    {
+        if (wait <= 0f) n.Alpha = alpha;
+        else n.TweenAlpha(alpha, wait);
+    }
+
+    /// <summary>A small standing soldier: a head over a widening body, centred on the label.</summary>
+    private static ShapeNode soldierShape(string name, float scale, Color color, float z)
+    {
+        var shape = new ShapeNode(name) { Color = color, LocalPosition = new Vector3(0, 0, z), LocalScale = new Vector3(scale, scale, 1) };
+        var head = new Vector2[10];
+        for (var i = 0; i < head.Length; i++)
+        {
+            var a = i * MathF.Tau / head.Length;
+            head[i] = new Vector2(MathF.Cos(a) * 0.055f, 0.075f + MathF.Sin(a) * 0.055f);
+        }
+        shape.AddRing(head);
+        shape.AddRing(new[]
+        {
+            new Vector2(-0.1f, -0.15f), new Vector2(0.1f, -0.15f), new Vector2(0.07f, 0.0f),
+            new Vector2(0.035f, 0.02f), new Vector2(-0.035f, 0.02f), new Vector2(-0.07f, 0.0f),
+        });
+        return shape;
+    }
+}

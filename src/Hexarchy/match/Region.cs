@@ -1,0 +1,178 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// A territory of a map: its owner, soldiers and neighbours, and the drawing it is shown with.
+/// This file holds the data and the map queries; presses, drafting, attacking, fortifying and looks live
+/// in the other Region files. A clone is a second drawing of a real territory and holds no game state:
+/// presses on it act on the real territory, and owner colour and soldier label are mirrored onto it.
+/// </summary>
+public partial class Region : Node
+{
+    // ----- selection shared by all territories -----
+
+    /// <summary>The draft target in Draft, the attack source in Attack.</summary>
+    public static Region? regionSelect;
+    /// <summary>The move-in spinner after a conquest is open.</summary>
+    public static bool isAttackScroll;
+    /// <summary>The territory the move-in spinner belongs to (the conquered one).</summary>
+    public static Region? scrollSelect;
+    /// <summary>Fortify source and destination; after a conquest the attacker and the conquered territory.</summary>
+    public static Region? firstSelect, lastSelect;
+    /// <summary>Soldiers of firstSelect and lastSelect when they were chosen; restored on cancel.</summary>
+    public static int keepFirstPawnCount, keepLastPawnCount;
+    /// <summary>Territories reachable from the fortify source, in discovery order.</summary>
+    public static List<Region> fortifyList = new();
+
+    // ----- authored -----
+
+    /// <summary>The name shown to the player (the object name is the territory's id).</summary>
+    public string displayName;
+    public List<Region> neighborList = new();
+    public bool isClone;
+    /// <summary>On a clone: the real territory.</summary>
+    public Region? realRegion;
+    /// <summary>On a real territory: its clone, or null.</summary>
+    public Region? cloneRegion;
+    /// <summary>Where the count label sits, relative to the territory (x and y are used).</summary>
+    public Vector2 labelOffset;
+    /// <summary>Label depth: the label's local z is pawnZIndexOrder × 0.1 − 1.</summary>
+    public float pawnZIndexOrder;
+    /// <summary>The raised picture shown while the territory is pressed.</summary>
+    public RegionPicture pressedImage = RegionPicture.pressed;
+
+    // ----- computed -----
+
+    /// <summary>Owner's player number; −1 for none.</summary>
+    public int playerNumber = -1;
+    /// <summary>Index of the territory's continent; −1 until the first map reset.</summary>
+    public int continentNumber = -1;
+    /// <summary>Soldiers on the territory; write through <see cref="pawnCount"/> so the labels follow.</summary>
+    public int pawnKeepCount;
+    /// <summary>The committed soldier count: the count at the last phase start or last confirmed change.</summary>
+    public int draftKeepPawn;
+    /// <summary>Colour name of the owner as last applied; "" when neutral.</summary>
+    public string colorString = "";
+    /// <summary>The territory's drawn shape (fill colour, outline picture, position and scale).</summary>
+    public readonly ShapeNode image;
+    /// <summary>The resting picture and transform of <see cref="image"/>, captured at start-up.</summary>
+    public RegionPicture restingImage = RegionPicture.resting;
+    public Vector3 keeplocalPosition, keeplocalScale = Vector3.One;
+    /// <summary>The count label over the territory; created at start-up.</summary>
+    public PawnLabel? label;
+    public bool isStartDone;
+
+    /// <summary>
+    /// Builds a territory from its outline rings (world units) and their triangles. The image is centred on
+    /// <paramref name="center"/> so that the press look scales it about that point.
+    /// </summary>
+    public Region(string id, string displayNameLoc, IReadOnlyList<Vector2[]> rings, IReadOnlyList<int[]>? triangles,
+        Vector2 center, Vector2 labelOffsetLoc, float labelDepth = 0f) : base(id)
+    {
+        displayName = displayNameLoc;
+        labelOffset = labelOffsetLoc;
+        pawnZIndexOrder = labelDepth;
+        image = new ShapeNode("image")
+        {
+            LocalPosition = new Vector3(center, 0f),
+            Color = Color.White.WithAlpha(0.4f),
+            PointerTarget = this as IPointerTarget,
+        };
+        for (var i = 0; i < rings.Count; i++)
+        {
+            var local = rings[i].Select(p => p - center).ToArray();
+            image.AddRing(local, triangles != null && i < triangles.Count ? triangles[i] : null);
+        }
+        applyPicture(image, restingImage);
+        AddChild(image);
+    }
+
+    /// <summary>Soldiers on the territory. Writing also sets the label text here and on the clone (never the clone's own count).</summary>
+    public int pawnCount
+    {
+        get => pawnKeepCount;
+        set
+        {
+            pawnKeepCount = value;
+            var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (label != null) label.text = text;
+            if (cloneRegion?.label != null) cloneRegion.label.text = text;
+        }
+    }
+
+    /// <summary>The outline picture currently shown on the territory image.</summary>
+    public RegionPicture picture
+    {
+        get => new(image.OutlineColor, image.OutlineWidth);
+        set => applyPicture(image, value);
+    }
+
+    private static void applyPicture(ShapeNode shape, RegionPicture p)
+    {
+        shape.OutlineColor = p.outlineColor;
+        shape.OutlineWidth = p.outlineWidth;
+    }
+
+    /// <summary>World position of the count label (arrows and damage numbers start there).</summary>
+    public Vector3 labelPosition => label?.Position ?? Position + new Vector3(labelOffset, labelZ);
+
+    private float labelZ => pawnZIndexOrder * 0.1f - 1f;
+
+    /// <summary>Start-up of the territory: captures its resting look and creates its count label.</summary>
+    protected internal override void Start()
+    {
+        restingImage = picture;
+        keeplocalPosition = image.LocalPosition;
+        keeplocalScale = image.LocalScale;
+        label = AssetKeep.Instance.createPawnLabel();
+        label.LocalPosition = new Vector3(labelOffset, labelZ);
+        AddChild(label);
+        label.text = "";
+        isStartDone = true;
+        playerNumber = -1;
+    }
+
+    // ----- map queries -----
+
+    /// <summary>True when the selection is adjacent and belongs to the current player: this territory can be attacked from it.</summary>
+    public bool isNeighbor()
+    {
+        var selected = regionSelect;
+        return selected != null && neighborList.Contains(selected)
+            && selected.playerNumber == GameLoop.Instance.turnNowPlayerNumber;
+    }
+
+    /// <summary>True when at least one neighbour has another owner (neutral counts as another owner).</summary>
+    public bool isAttackNeighbor() => neighborList.Any(n => n.playerNumber != playerNumber);
+
+    /// <summary>The first neighbour in list order that the current player does not own, or null.</summary>
+    public Region? getNeighborAttack()
+    {
+        var current = GameLoop.Instance.turnNowPlayerNumber;
+        return neighborList.FirstOrDefault(n => n.playerNumber != current);
+    }
+
+    /// <summary>Returns the territory to neutral: no owner, no soldiers, white at alpha 0.4, label hidden, resting look.</summary>
+    internal void resetToNeutral()
+    {
+        Tweens.KillAll(image);
+        pawnCount = 0;
+        playerNumber = -1;
+        draftKeepPawn = 0;
+        if (label != null)
+        {
+            label.text = "";
+            label.SetActive(false);
+        }
+        picture = restingImage;
+        if (isStartDone)
+        {
+            image.LocalPosition = keeplocalPosition;
+            image.LocalScale = keeplocalScale;
+        }
+        image.Color = Color.White.WithAlpha(0.4f);
+        colorString = "";
+    }
+}

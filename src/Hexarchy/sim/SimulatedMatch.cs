@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// One all-bot match played through the real scene without a window: the same routines, waits and presses as in the
+/// window, on the virtual clock, as fast as the machine allows. Each match gets a fresh scene and an in-memory store
+/// in which the tutorial is finished, so a seed always plays the same match.
+/// </summary>
+public static class SimulatedMatch
+{
+    /// <summary>Engine seconds one turn may take at most before the match counts as stalled (normal speed needs a few).</summary>
+    public const float stallSecondsPerTurn = 120f;
+
+    /// <summary>
+    /// Plays one match. <paramref name="buildMaps"/> makes the boards of the fresh scene (content maps, or small
+    /// ones in tests); only the one named in the settings is played.
+    /// </summary>
+    public static MatchResult play(SimulationSettings settings, int seed, Func<IEnumerable<Map>> buildMaps)
+    {
+        var clock = Stopwatch.StartNew();
+        Prefs.Store = new PrefsStore();
+        Prefs.SetString(GameLoop.tutorialDoneKey, "done");
+        Rng.Seed(seed);
+
+        var scene = new Scene();
+        var game = new GameScene(scene, buildMaps());
+        var loop = game.gameLoop;
+        var bot = game.bot;
+        if (settings.fast && !bot.isGameSpeedToggle) bot.OnClickGameSpeed();
+
+        var host = new HeadlessHost(scene) { FastForward = !settings.fixedSteps };
+        host.Run(10f, () => game.isStartUpDone);
+        if (!game.isStartUpDone) throw new InvalidOperationException("the scene did not finish its start-up");
+
+        MatchChecks? checks = null;
+        var ended = false;
+        var overRounds = false;
+        var firstErrors = new List<Exception>();
+        void onRoutine()
+        {
+            checks ??= new MatchChecks(seed, Map.Instance, loop);
+            checks.routineStarting(loop);
+            if (loop.turnMoveIndex == 0 && loop.turnCount > settings.maxRounds) overRounds = true;
+        }
+        void onEnd()
+        {
+            checks ??= new MatchChecks(seed, Map.Instance, loop);
+            checks.endRequested(loop, scene.Time);
+            ended = true;
+        }
+        void onError(Exception e)
+        {
+            if (checks != null) checks.routineThrew(e, loop.turnCount);
+            else firstErrors.Add(e);
+        }
+        void onRound(BattleRound round) => checks?.roundThrown(round);
+
+        bot.routineStarting += onRoutine;
+        loop.endGameMenuRequested += onEnd;
+        scene.Error += onError;
+        QuickBattle.roundThrown += onRound;
+        try
+        {
+            var startTime = scene.Time;
+            game.startMatch(settings.mapName, settings.slots, settings.soldierCount, !settings.manual);
+            var limit = stallSecondsPerTurn * settings.players * (settings.maxRounds + 1)
+                + stallSecondsPerTurn * loop.soldierStartCount * settings.players;
+            host.Run((float)limit, () =>
+            {
+                if (!loop.isStartGame) checks?.decided(scene.Time);
+                return ended || overRounds;
+            });
+
+            checks ??= new MatchChecks(seed, Map.Instance, loop);
+            foreach (var e in firstErrors) checks.routineThrew(e, loop.turnCount);
+            var failures = checks.failures.ToList();
+            if (!ended && !overRounds)
+                failures.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"seed {seed}, round {loop.turnCount}: the match stopped moving in the {phaseText(loop.turnMoveIndex)} of player {loop.turnNowPlayerNumber}"));
+            var rounds = overRounds ? settings.maxRounds : loop.turnCount;
+            return new MatchResult
+            {
+                map = settings.mapName,
+                players = settings.players,
+                seed = seed,
+                winner = ended && loop.winnerNumber() is var w && w >= 0 ? w : null,
+                rounds = rounds,
+                turns = overRounds ? checks.turns - 1 : checks.turns,
+                engineSeconds = scene.Time - startTime,
+                wallMs = clock.Elapsed.TotalMilliseconds,
+                failures = failures,
+                frames = host.Frames,
+            };
+        }
+        finally
+        {
+            QuickBattle.roundThrown -= onRound;
+            bot.routineStarting -= onRoutine;
+            loop.endGameMenuRequested -= onEnd;
+            scene.Error -= onError;
+        }
+    }
+
+    private static string phaseText(int phase) => phase switch
+    {
+        -2 => "claim step",
+        -1 => "placement step",
+        >= 0 and < 3 => GameLoop.phaseNames[phase],
+        _ => "phase " + phase,
+    };
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// How a territory looks: its owner colour, raised while pressed or selected, highlighted as reachable, recoloured by
+/// continent in the world-map view, and the floating damage numbers after a battle. Changes are repeated on the clone.
+/// </summary>
+public partial class Region
+{
+    /// <summary>Alpha of an unowned territory.</summary>
+    public const float neutralAlpha = 0.4f;
+    /// <summary>A raised territory is this much larger than at rest.</summary>
+    public const float pressScale = 0.05f;
+    /// <summary>Depth of a raised territory (nearer than the map at 0).</summary>
+    public const float pressDepth = -1f;
+    public const float pressFadeTime = 0.2f;
+    public const float worldViewFadeTime = 0.15f;
+    public const float placeFlashTime = 0.15f;
+    public const float placeFlashAlpha = 0.6f;
+
+    /// <summary>The territory colour saved when the world-map view opened.</summary>
+    public Color keepWorldColor = Color.White;
+
+    private IEnumerable<Region> withClone => cloneRegion == null ? new[] { this } : new[] { this, cloneRegion };
+
+    private void setOpaque() => image.Color = image.Color.WithAlpha(1f);
+
+    /// <summary>Gives the territory (and its clone) the owner colour <paramref name="strColor"/> and shows its label.</summary>
+    public void changeColor(string strColor)
+    {
+        var assets = AssetKeep.Instance;
+        var c = assets.colorOf(strColor);
+        var t = assets.textColorOf(strColor);
+        foreach (var r in withClone)
+        {
+            r.image.Color = c.WithAlpha(1f);
+            r.label?.SetActive(true);
+            r.colorString = strColor;
+            r.label?.setColors(c, t);
+        }
+    }
+
+    /// <summary>
+    /// Back to the owner look: owner colour at full alpha, resting picture, resting position and scale. An unowned
+    /// territory goes back to its neutral look, white at alpha 0.4 at rest, so no highlight or raise sticks to it.
+    /// </summary>
+    public void rechangeColor()
+    {
+        image.Color = colorString == "" ? Color.White.WithAlpha(neutralAlpha) : AssetKeep.Instance.colorOf(colorString).WithAlpha(1f);
+        picture = restingImage;
+        // the resting transform is captured at start-up; before that the image is still at rest
+        if (!isStartDone) return;
+        image.LocalPosition = keeplocalPosition;
+        image.LocalScale = keeplocalScale;
+    }
+
+    private float restingAlpha => colorString == "" ? neutralAlpha : 1f;
+
+    /// <summary>Smooth return to the owner look, here and on the clone.</summary>
+    public void sprite04()
+    {
+        foreach (var r in withClone)
+        {
+            Tweens.KillAll(r.image);
+            r.image.TweenAlpha(r.restingAlpha, pressFadeTime);
+            r.rechangeColor();
+        }
+    }
+
+    /// <summary>Immediate return to the owner look, here and on the clone.</summary>
+    public void sprite04Speed()
+    {
+        foreach (var r in withClone)
+        {
+            r.image.Color = r.image.Color.WithAlpha(1f);
+            r.rechangeColor();
+        }
+    }
+
+    /// <summary>The press look: raised, larger and fully opaque. <paramref name="isRunUpLoc"/> false keeps it raised after the release.</summary>
+    public void buttonDownAnimation(bool isRunUpLoc = true)
+    {
+        foreach (var r in withClone)
+        {
+            r.isRunUp = isRunUpLoc;
+            Tweens.KillAll(r.image);
+            r.image.TweenAlpha(1f, pressFadeTime);
+            r.picture = r.pressedImage;
+            r.image.LocalPosition = new Vector3(r.keeplocalPosition.X, r.keeplocalPosition.Y, pressDepth);
+            r.image.LocalScale = r.keeplocalScale + r.keeplocalScale * pressScale;
+        }
+    }
+
+    /// <summary>The release look: lowers the territory and its clone where the press asked for it.</summary>
+    public void buttonUpAnimation()
+    {
+        foreach (var r in withClone)
+        {
+            if (!r.isRunUp) continue;
+            r.sprite04();
+            r.isRunUp = false;
+        }
+    }
+
+    /// <summary>The placement flash: a short dip of alpha, with the owner look restored halfway.</summary>
+    private void placeFlash()
+    {
+        Tweens.KillAll(image);
+        image.TweenAlpha(placeFlashAlpha, placeFlashTime);
+        image.TweenAlpha(1f, placeFlashTime).SetDelay(placeFlashTime);
+        CancelScheduled("placeFlash");
+        Schedule("placeFlash", rechangeColor, placeFlashTime);
+    }
+
+    /// <summary>The world-map view on (continent colours, no label) or off (colour and label as before).</summary>
+    public void showWorld(bool isWorldMapOpen)
+    {
+        Tweens.KillAll(image);
+        if (isWorldMapOpen)
+        {
+            label?.SetActive(false);
+            keepWorldColor = image.Color;
+            var c = continentNumber is >= 0 and < 6 ? AssetKeep.Instance.getContinentColor(continentNumber) : AssetKeep.neutralColor;
+            image.TweenColor(c.WithAlpha(1f), worldViewFadeTime);
+        }
+        else
+        {
+            if (pawnCount >= 1) label?.SetActive(true);
+            image.TweenColor(keepWorldColor, worldViewFadeTime);
+        }
+    }
+
+    /// <summary>A floating damage number (a negative value) over the count label, in the colour of <paramref name="colorName"/>.</summary>
+    public void decHealth(int keepValue, string colorName) =>
+        AssetKeep.Instance.decHealth(keepValue, colorName, labelPosition);
+}

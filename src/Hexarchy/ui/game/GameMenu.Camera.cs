@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>The camera between the overview and a territory, the phase banner, and the info button's blinking.</summary>
+public partial class GameMenu
+{
+    /// <summary>The world-map view is shown.</summary>
+    public bool isWorldMapOpen;
+    public Ease attackCameraEase = Ease.InOutQuad;
+    /// <summary>Duration of the camera's zoom and pan.</summary>
+    public float attackAnimationTime = 1f;
+
+    /// <summary>The player may pan and zoom the map by hand; off while the camera is zoomed onto a territory.</summary>
+    public bool isTouchCameraEnabled { get; set; }
+
+    private Tween? infoButtonTwenner, infoGearButtonTwenner;
+
+    private static Camera? camera => Scene.Current?.Camera;
+
+    /// <summary>
+    /// Zooms in on <paramref name="position"/> (<paramref name="state"/> true) or back out to the overview after
+    /// <paramref name="delay"/> seconds. The camera follows a human's moves only; computer turns leave it alone.
+    /// </summary>
+    public void attackCameraZoom(float delay = 0, bool state = false, Vector3 position = default)
+    {
+        var loop = GameLoop.Instance;
+        var cam = camera;
+        if (loop == null || !loop.isPlayer() || cam == null) return;
+        Tweens.KillAll(cam);
+        if (state)
+        {
+            isTouchCameraEnabled = false;
+            cam.TweenSize(zoomedInSize, attackAnimationTime).SetEase(attackCameraEase);
+            cam.TweenPosition(new Vector2(position.X, position.Y), attackAnimationTime);
+            return;
+        }
+        cam.TweenSize(zoomedOutSize, attackAnimationTime).SetEase(attackCameraEase).SetDelay(delay);
+        cam.TweenPosition(zoomedOutCentre, attackAnimationTime).SetDelay(delay).OnComplete(() =>
+        {
+            if (GameLoop.Instance.isStartGame) isTouchCameraEnabled = true;
+        });
+    }
+
+    /// <summary>The phase banner: slides in under the top edge, rests, and slides away. Shows nothing when <paramref name="state"/> is false.</summary>
+    public IEnumerator yourTurnPopupAnimation(string text, bool state)
+    {
+        if (!state) yield break;
+        Tweens.KillAll(yourTurnPopUp);
+        yourTurnPopUp.LocalPosition = yourTurnPopUp.LocalPosition with { Y = bannerHiddenY };
+        yourTurnPopUpTexts.Text = text;
+        var shownY = topEdgeMarker.LocalPosition.Y + bannerBelowTopEdge;
+        yourTurnPopUp.TweenLocalMoveY(shownY, bannerSlideTime).SetEase(Ease.OutSine).OnComplete(() =>
+            yourTurnPopUp.TweenLocalMoveY(bannerHiddenY, bannerSlideTime).SetEase(Ease.OutSine).SetDelay(bannerPause));
+    }
+
+    private void createBlinkLoops()
+    {
+        infoButtonTwenner?.Kill();
+        infoGearButtonTwenner?.Kill();
+        infoButtonTwenner = infoButtonImage.TweenAlpha(0.5f, 0.9f).SetLoops(-1, LoopType.Restart).Pause();
+        infoGearButtonTwenner = infoGearButtonImage.TweenAlpha(0.1f, 0.9f).SetLoops(-1, LoopType.Restart).Pause();
+    }
+
+    /// <summary>Blinks the info button while a card trade is possible; false leaves both images fully opaque.</summary>
+    public void infoBlink(bool stateLoc)
+    {
+        if (infoButtonTwenner == null || !infoButtonTwenner.IsActive) createBlinkLoops();
+        if (stateLoc)
+        {
+            infoButtonTwenner!.Play();
+            infoGearButtonTwenner!.Play();
+            return;
+        }
+        infoButtonTwenner!.Pause();
+        infoGearButtonTwenner!.Pause();
+        infoButtonImage.Alpha = 1f;
+        infoGearButtonImage.Alpha = 1f;
+    }
+
+    /// <summary>The world-map view: continent colours on every territory while open; the match is held meanwhile.</summary>
+    public void OnClickWorld()
+    {
+        isWorldMapOpen = !isWorldMapOpen;
+        Region.regionSelect?.sprite04Speed();
+        var map = Map.Instance;
+        var loop = GameLoop.Instance;
+        if (isWorldMapOpen || Region.scrollSelect == null)
+        {
+            isTouchCameraEnabled = false;
+            attackCameraZoom();
+            if (Region.scrollSelect != null) leftMainUI("close");
+        }
+        else
+        {
+            isTouchCameraEnabled = true;
+            attackCameraZoom(0, true, Region.scrollSelect.labelPosition);
+            leftMainUI("openHalf");
+        }
+        loop.isStartGame = !isWorldMapOpen;
+        if (map == null) return;
+        foreach (var region in map.mapRegion.SelectMany(c => c)) region.showWorld(isWorldMapOpen);
+        map.continentLabelLayer.SetActive(isWorldMapOpen);
+        foreach (var clone in map.cloneRegion) clone.SetActive(!isWorldMapOpen);
+    }
+}

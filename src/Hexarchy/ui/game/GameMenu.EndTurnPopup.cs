@@ -1,0 +1,53 @@
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>The end-of-phase confirmation popup.</summary>
+public partial class GameMenu
+{
+    public const string approveText = "Do you approve?";
+    public const string noCardText = "You will not receive cards for not attacking! Are you sure you want to pass?";
+
+    /// <summary>Asks the human to confirm the phase end; ending an Attack without a conquest warns about the card.</summary>
+    public void openEndTurnPopup()
+    {
+        endTurnPopupBackgroundImage.SetActive(true);
+        Tweens.KillAll(endTurnPopup);
+        endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupHiddenUpY };
+        endTurnPopup.TweenLocalMoveY(popupShownY, popupSlideTime).SetEase(Ease.OutSine);
+        Tweens.KillAll(endTurnPopupBackgroundImage);
+        endTurnPopupBackgroundImage.Alpha = 0f;
+        endTurnPopupBackgroundImage.TweenAlpha(popupDimAlpha, popupDimTime);
+        var loop = GameLoop.Instance;
+        endTurnPopupText.Text = loop.turnMoveIndex == 1 && !loop.cardTaskList.Contains("add") ? noCardText : approveText;
+    }
+
+    /// <summary>Slides the popup away, up (dismissed) or down (confirmed), and then hides the dimming.</summary>
+    public void closeEndTurnPopup(bool isUp = true)
+    {
+        Tweens.KillAll(endTurnPopup);
+        endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupShownY };
+        endTurnPopup.TweenLocalMoveY(isUp ? popupHiddenUpY : popupHiddenDownY, popupSlideTime).SetEase(Ease.OutSine)
+            .OnComplete(() => endTurnPopupBackgroundImage.SetActive(false));
+        Tweens.KillAll(endTurnPopupBackgroundImage);
+        endTurnPopupBackgroundImage.Alpha = popupDimAlpha;
+        endTurnPopupBackgroundImage.TweenAlpha(0f, popupDimTime);
+    }
+
+    /// <summary>OK on the popup: the phase ends.</summary>
+    public void OnClickEndTurnOK()
+    {
+        var tutorial = TutorialMenu.Instance;
+        if (tutorial != null)
+        {
+            switch (GameLoop.Instance.turnMoveIndex)
+            {
+                case 0: tutorial.complete("tutorial12"); break;
+                case 1: tutorial.complete("tutorial18"); break;
+                case 2: tutorial.complete("tutorial26"); break;
+            }
+        }
+        StartRoutine(gameDoneButton());
+        closeEndTurnPopup(false);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>The game screen's layout numbers, in canvas units (1920 × 1080, origin top-left, y down).</summary>
+public partial class GameMenu
+{
+    // left side panel: its x is measured from the left reference marker
+    private const float leftReferenceX = 0f;
+    // low on the left, where the maps leave open sea
+    private const float leftPanelY = 630f;
+    private static readonly Vector2 leftPanelSize = new(620, 300);
+    private const float leftClosedOffset = -1000f, leftHalfOffset = -310f, leftFullOffset = 10f;
+    private const float leftClosedTime = 0.3f, leftHalfTime = 0.3f, leftFullTime = 0.4f;
+    /// <summary>Where the panel waits before the first match.</summary>
+    private const float leftStartX = -1050f;
+
+    // confirmation panel (spinner, OK, Cancel), slid in from the left edge to the right of the map
+    private const float confirmationClosedX = -270f, confirmationOpenX = 1319f;
+    private const float confirmationCloseTime = 0.3f, confirmationOpenTime = 0.4f;
+    private const float confirmationY = 300f;
+    private static readonly Vector2 confirmationSize = new(270, 470);
+
+    // top bar: current player, phase strip, status line
+    private static readonly Vector2 topBarSize = new(1100, 132);
+    private const float topBarY = 14f;
+    private static readonly Vector2 phaseTileSize = new(64, 64);
+    private const float phaseTileX = 420f, phaseTileStep = 220f, phaseCaptionWidth = 150f;
+
+    // bottom right: Done and the speed button above it
+    private static readonly Vector2 doneSize = new(280, 100);
+    private const float doneMargin = 36f;
+    private static readonly Vector2 speedSize = new(120, 76);
+    private static readonly Vector2 infoSize = new(96, 96);
+    private static readonly Vector2 exitSize = new(150, 60);
+
+    // end-of-phase popup, slid from above to the centre; "up" is towards the top of the screen
+    private static readonly Vector2 popupSize = new(760, 330);
+    private const float popupHiddenUpY = -1000f, popupHiddenDownY = 1000f, popupShownY = 0f;
+    private const float popupSlideTime = 0.4f, popupDimTime = 0.25f;
+    private const float popupDimAlpha = 140f / 255f;
+
+    // phase banner, slid in from above to just under the top edge
+    private static readonly Vector2 bannerSize = new(720, 120);
+    private const float bannerHiddenY = -1000f, bannerBelowTopEdge = 160f;
+    private const float bannerSlideTime = 0.3f, bannerPause = 1.1f;
+
+    // camera
+    public const float zoomedOutSize = 7f, zoomedInSize = 4f;
+    public static readonly Vector2 zoomedOutCentre = new(-1f, 0.5f);
+
+    private static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 0.88f);
+    private static readonly Color panelEdge = new(0.85f, 0.72f, 0.35f, 0.9f);
+    private static readonly Color textColor = new(0.93f, 0.94f, 0.97f, 1f);
+    private static readonly Color dimTextColor = new(0.7f, 0.74f, 0.8f, 1f);
+}

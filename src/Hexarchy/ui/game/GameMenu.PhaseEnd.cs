@@ -1,0 +1,58 @@
+using System.Collections;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>The phase end: the Done button's handler and the routine that advances the phase.</summary>
+public partial class GameMenu
+{
+    /// <summary>
+    /// Ends the current phase: asks for confirmation first when the end-of-phase popup is on and a living human
+    /// has the turn, otherwise advances at once. Called by Done, by the turn engine for computer seats and players
+    /// who are out, by the last reinforcement and by the tutorial.
+    /// </summary>
+    public void OnClickDone()
+    {
+        var loop = GameLoop.Instance;
+        var tutorial = TutorialMenu.Instance;
+        if (tutorial != null)
+        {
+            switch (loop.turnMoveIndex)
+            {
+                case 0: tutorial.complete("tutorial11"); break;
+                case 1: tutorial.complete("tutorial17"); break;
+                case 2: tutorial.complete("tutorial25"); break;
+            }
+        }
+        if (StoredSwitches.endPopupOn && loop.isPlayer() && !loop.isPlayerDead())
+        {
+            openEndTurnPopup();
+            return;
+        }
+        StartRoutine(gameDoneButton());
+    }
+
+    /// <summary>
+    /// Advances the phase: the turn's card at the end of Tactical Move, then the next phase. It runs on the game
+    /// screen, so hiding the screen ends it, and the next phase's routine runs here too.
+    /// </summary>
+    public IEnumerator gameDoneButton()
+    {
+        var loop = GameLoop.Instance;
+        // the world-map view holds the match; a phase end that falls into it goes on when the view closes
+        if (isWorldMapOpen) yield return Wait.While(() => isWorldMapOpen);
+        if (!loop.isStartGame || loop.isAwardingCards) yield break;
+        if (loop.turnMoveIndex == 0 && !isTouchCameraEnabled) attackCameraZoom(0f, false);
+        if (loop.turnMoveIndex == 2)
+        {
+            yield return loop.awardTurnCards();
+            if (isWorldMapOpen) yield return Wait.While(() => isWorldMapOpen);
+            if (!loop.isStartGame) yield break;
+        }
+        loop.turnMoveIndex++;
+        if (loop.turnMoveIndex >= GameLoop.phaseNames.Length) loop.turnMoveIndex = 0;
+        StartRoutine(loop.playerTurn());
+        loop.arrowsClose();
+        goImage.SetActive(!loop.isPlayer());
+    }
+}

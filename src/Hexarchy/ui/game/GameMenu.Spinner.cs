@@ -1,0 +1,45 @@
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>What the soldier spinner's moves do: a live preview on the map while the confirmation panel is open.</summary>
+public partial class GameMenu
+{
+    /// <summary>The spinner is moving over <paramref name="indexLocal"/> (the centred number).</summary>
+    public void spinnerScrollerHandleDataIndexChange(int indexLocal)
+    {
+        isMoveing = true;
+        if (isOpenConfirmation) scrollResult(indexLocal);
+    }
+
+    /// <summary>The spinner settled on entry <paramref name="indexLocal"/> (0-based).</summary>
+    public void spinnerScrollerHandleSelectedIndexChanged(int indexLocal)
+    {
+        StartRoutine(isMoveingFalse());
+        if (isOpenConfirmation) scrollResult(indexLocal + 1);
+        var tutorial = TutorialMenu.Instance;
+        if (tutorial != null && Prefs.HasKey("tutorial9") && !Prefs.HasKey("tutorial10"))
+        {
+            // the tutorial's draft keeps the largest number
+            spinnerScroller.SelectCell(GameLoop.Instance.turnDraftPawnCount - 1);
+            tutorial.complete("tutorial10", 1);
+        }
+    }
+
+    /// <summary>
+    /// Previews <paramref name="data"/> soldiers: the remainder on the draft count label, the selected draft territory
+    /// at its committed count plus data, and a pending move's source and target at their committed counts − and + data.
+    /// </summary>
+    public void scrollResult(int data)
+    {
+        var loop = GameLoop.Instance;
+        var remainder = loop.turnDraftPawnCount - data;
+        if (remainder >= 0 && remainder < loop.turnDraftPawnCount) showDraftCount(remainder);
+        var selected = Region.regionSelect;
+        if (selected != null) selected.pawnCount = selected.draftKeepPawn + data;
+        var first = Region.firstSelect;
+        if (first != null) first.pawnCount = first.draftKeepPawn - data;
+        var last = Region.lastSelect;
+        if (last != null) last.pawnCount = last.draftKeepPawn + data;
+    }
+}

@@ -1,0 +1,386 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// The screen open while a match runs: the Done button, the confirmation panel with the soldier spinner, the
+/// end-of-phase popup, the phase strip, the current player, and the left panel with the soldiers still to place.
+/// It also owns the camera moves, the phase banner and the info button's blinking that the rules ask for.
+/// </summary>
+public partial class GameMenu : MenuPanel
+{
+    public static GameMenu Instance { get; private set; } = null!;
+
+    /// <summary>The confirmation panel is slid in; spinner moves change the preview only while it is.</summary>
+    public bool isOpenConfirmation;
+    /// <summary>The spinner moved or was refilled less than 0.3 s ago; OK waits for it to settle.</summary>
+    public bool isMoveing;
+
+    /// <summary>Spinner mode for drafting and moving: choose amounts on the spinner instead of one soldier per press.</summary>
+    public bool isScrollToggle;
+    /// <summary>The quick battle pauses between rounds so the counts can be followed.</summary>
+    public bool isAttackDiceAnimationToggle = true;
+
+    // the six maps, switched on with the screen so that each sets itself up
+    public Map? worldMap, northAmericaMap, southAmericaMap, europeMap, asiaMap, africaMap;
+
+    // ----- elements -----
+    public readonly UiNode leftPanel;
+    public readonly UiNode leftReferenceMarker;
+    public readonly ImageNode mainPortraitImage, main2PortraitImage;
+    public readonly ImageNode playerColorImage;
+    public readonly Label playerNameText;
+    public readonly Label draftPawnCountText;
+    public Label? estimatedSoldierText;
+    public readonly ImageNode[] turnMoveImageArray = new ImageNode[3];
+    public readonly Label statusText;
+    public readonly Button goButton;
+    public readonly ImageNode goImage;
+    public readonly UiNode confirmationPanel;
+    public readonly SpinnerScroller spinnerScroller;
+    public readonly Button draftOKButton, draftCancelButton;
+    public readonly Button infoButton;
+    public readonly ImageNode infoButtonImage, infoGearButtonImage;
+    public CardAnimation? cardAnimationScript;
+    public readonly OpacityGroup speedButton;
+    public readonly Button speedButtonControl;
+    public readonly ImageNode speedArraw1Image, speedArraw2Image;
+    public readonly ImageNode endTurnPopup, endTurnPopupBackgroundImage;
+    public readonly Label endTurnPopupText;
+    public readonly ImageNode yourTurnPopUp;
+    public readonly Label yourTurnPopUpTexts;
+    public readonly UiNode topEdgeMarker;
+
+    public GameMenu() : base("GameMenu")
+    {
+        Instance = this;
+        GameMenuPictures.registerAll();
+
+        topEdgeMarker = AddChild(new UiNode("topEdgeMarker") { Anchor = new(0.5f, 0f) });
+        leftReferenceMarker = AddChild(new UiNode("leftReferenceMarker") { LocalPosition = new Vector3(leftReferenceX, 0, 0) });
+
+        // ----- top bar -----
+        var topBar = AddChild(panel("topBar", topBarSize));
+        topBar.Anchor = new(0.5f, 0f);
+        topBar.Pivot = new(0.5f, 0f);
+        topBar.LocalPosition = new Vector3(0, topBarY, 0);
+        playerColorImage = topBar.AddChild(new ImageNode("playerColorImage") { Shape = ImageShape.Ellipse, OutlineColor = Color.White, OutlineWidth = 3 });
+        playerColorImage.SetRect(24, 18, 48, 48);
+        playerColorImage.RaycastTarget = false;
+        playerNameText = topBar.AddChild(label("playerNameText", "", 40, FontWeight.Bold, TextAlign.Left));
+        playerNameText.SetRect(86, 12, 300, 60);
+        for (var i = 0; i < turnMoveImageArray.Length; i++)
+        {
+            var x = phaseTileX + i * phaseTileStep;
+            var tile = topBar.AddChild(new ImageNode("turnMoveImage" + i) { Shape = ImageShape.Picture, RaycastTarget = false });
+            tile.SetRect(x, 10, phaseTileSize.X, phaseTileSize.Y);
+            turnMoveImageArray[i] = tile;
+            var caption = topBar.AddChild(label("turnMoveCaption" + i, GameLoop.phaseNames[i], 26, FontWeight.Bold, TextAlign.Left));
+            caption.SetRect(x + phaseTileSize.X + 10, 10, phaseCaptionWidth, phaseTileSize.Y);
+        }
+        statusText = topBar.AddChild(label("statusText", "", 30, FontWeight.Regular, TextAlign.Center));
+        statusText.SetRect(20, 82, topBarSize.X - 40, 42);
+        statusText.Color = dimTextColor;
+
+        // ----- left panel: soldiers to place and the current player's portraits -----
+        leftPanel = AddChild(panel("leftPanel", leftPanelSize));
+        leftPanel.LocalPosition = new Vector3(leftStartX, leftPanelY, 0);
+        var toPlace = leftPanel.AddChild(label("draftCaption", "Soldiers to place", 30, FontWeight.Bold, TextAlign.Center));
+        toPlace.SetRect(20, 16, 280, 44);
+        draftPawnCountText = leftPanel.AddChild(label("draftPawnCountText", "0", 110, FontWeight.Black, TextAlign.Center));
+        draftPawnCountText.SetRect(20, 56, 280, 130);
+        draftPawnCountText.Color = new Color(0.98f, 0.86f, 0.45f);
+        var next = leftPanel.AddChild(label("estimatedCaption", "Next reinforcement", 26, FontWeight.Regular, TextAlign.Center));
+        next.SetRect(20, 196, 280, 36);
+        next.Color = dimTextColor;
+        estimatedSoldierText = leftPanel.AddChild(label("estimatedSoldierText", "", 44, FontWeight.Bold, TextAlign.Center));
+        estimatedSoldierText.SetRect(20, 230, 280, 56);
+        mainPortraitImage = leftPanel.AddChild(new ImageNode("mainPortraitImage") { Shape = ImageShape.Picture, RaycastTarget = false });
+        mainPortraitImage.SetRect(336, 24, 200, 200);
+        main2PortraitImage = leftPanel.AddChild(new ImageNode("main2PortraitImage") { Shape = ImageShape.Picture, RaycastTarget = false });
+        main2PortraitImage.SetRect(530, 170, 72, 100);
+
+        // ----- confirmation panel: spinner, OK, Cancel -----
+        confirmationPanel = AddChild(panel("confirmationPanel", confirmationSize));
+        confirmationPanel.LocalPosition = new Vector3(confirmationClosedX, confirmationY, 0);
+        var how = confirmationPanel.AddChild(label("confirmationCaption", "How many?", 30, FontWeight.Bold, TextAlign.Center));
+        how.SetRect(0, 14, confirmationSize.X, 44);
+        spinnerScroller = confirmationPanel.AddChild(new SpinnerScroller());
+        spinnerScroller.SetRect(20, 64, confirmationSize.X - 40, 240);
+        draftOKButton = confirmationPanel.AddChild(button("draftOKButton", "OK", OnClickDraftOK));
+        draftOKButton.SetRect(20, 320, confirmationSize.X - 40, 62);
+        draftCancelButton = confirmationPanel.AddChild(button("draftCancelButton", "Cancel", () => OnClickDraftCancel(true)));
+        draftCancelButton.SetRect(20, 394, confirmationSize.X - 40, 56);
+        draftCancelButton.NormalColor = new Color(0.4f, 0.42f, 0.47f);
+        draftCancelButton.HoverColor = new Color(0.5f, 0.52f, 0.58f);
+
+        // ----- bottom right: speed button above Done -----
+        speedButton = AddChild(new OpacityGroup("speedButton") { Anchor = new(1, 1), Pivot = new(1, 1), Opacity = 0f });
+        speedButton.SetRect(-doneMargin, -doneMargin - doneSize.Y - 20, speedSize.X, speedSize.Y);
+        speedButtonControl = speedButton.AddChild(button("speedButtonControl", "", () => Bot.Instance?.OnClickGameSpeed()));
+        speedButtonControl.SetRect(0, 0, speedSize.X, speedSize.Y);
+        speedArraw1Image = speedButtonControl.AddChild(new ImageNode("speedArraw1Image") { Shape = ImageShape.Picture, Picture = Bot.speedArrow1Picture, RaycastTarget = false });
+        speedArraw1Image.SetRect(10, 8, speedSize.X - 20, speedSize.Y - 16);
+        speedArraw2Image = speedButtonControl.AddChild(new ImageNode("speedArraw2Image") { Shape = ImageShape.Picture, Picture = Bot.speedArrow2Picture, RaycastTarget = false });
+        speedArraw2Image.SetRect(10, 8, speedSize.X - 20, speedSize.Y - 16);
+        speedArraw2Image.SetActive(false);
+
+        goButton = AddChild(button("goButton", "Done", OnClickDone));
+        goButton.Anchor = new(1, 1);
+        goButton.Pivot = new(1, 1);
+        goButton.SetRect(-doneMargin, -doneMargin, doneSize.X, doneSize.Y);
+        goButton.Caption.FontSize = 48;
+        goButton.NormalColor = new Color(0.16f, 0.6f, 0.3f);
+        goButton.HoverColor = new Color(0.2f, 0.7f, 0.36f);
+        goButton.PressedColor = new Color(0.1f, 0.45f, 0.22f);
+        // while a computer player moves this lies over Done and takes its presses
+        goImage = AddChild(new ImageNode("goImage") { Shape = ImageShape.RoundedRect, Radius = 16, Anchor = new(1, 1), Pivot = new(1, 1), Color = new Color(0.12f, 0.13f, 0.16f, 0.92f) });
+        goImage.SetRect(-doneMargin, -doneMargin, doneSize.X, doneSize.Y);
+        var moving = goImage.AddChild(label("goImageText", "Computer's turn", 30, FontWeight.Bold, TextAlign.Center));
+        moving.SetRect(0, 0, doneSize.X, doneSize.Y);
+        goImage.SetActive(false);
+
+        // ----- bottom left: the info button -----
+        infoButton = AddChild(button("infoButton", "", () => InfoMenu.Instance?.openMenu()));
+        infoButton.Anchor = new(0, 1);
+        infoButton.Pivot = new(0, 1);
+        infoButton.SetRect(doneMargin, -doneMargin, infoSize.X, infoSize.Y);
+        infoButton.Shape = ImageShape.Ellipse;
+        infoButton.NormalColor = new Color(0.2f, 0.22f, 0.28f);
+        infoButton.HoverColor = new Color(0.28f, 0.3f, 0.38f);
+        infoGearButtonImage = infoButton.AddChild(new ImageNode("infoGearButtonImage") { Shape = ImageShape.Picture, Picture = GameMenuPictures.infoGear, RaycastTarget = false });
+        infoGearButtonImage.SetRect(0, 0, infoSize.X, infoSize.Y);
+        infoButtonImage = infoButton.AddChild(new ImageNode("infoButtonImage") { Shape = ImageShape.Picture, Picture = GameMenuPictures.infoCards, RaycastTarget = false });
+        infoButtonImage.SetRect(18, 18, infoSize.X - 36, infoSize.Y - 36);
+
+        cardAnimationScript = AddChild(new CardAnimation());
+
+        // ----- phase banner -----
+        yourTurnPopUp = AddChild(panel("yourTurnPopUp", bannerSize));
+        yourTurnPopUp.Anchor = new(0.5f, 0f);
+        yourTurnPopUp.Pivot = new(0.5f, 0f);
+        yourTurnPopUp.LocalPosition = new Vector3(0, bannerHiddenY, 0);
+        yourTurnPopUp.RaycastTarget = false;
+        yourTurnPopUpTexts = yourTurnPopUp.AddChild(label("yourTurnPopUpTexts", "", 64, FontWeight.Black, TextAlign.Center));
+        yourTurnPopUpTexts.SetRect(0, 0, bannerSize.X, bannerSize.Y);
+        yourTurnPopUpTexts.Color = new Color(0.98f, 0.86f, 0.45f);
+
+        // ----- end-of-phase popup over a dimming background -----
+        endTurnPopupBackgroundImage = AddChild(new ImageNode("endTurnPopupBackgroundImage") { Color = new Color(0, 0, 0, 0) });
+        endTurnPopupBackgroundImage.SetActive(false);
+        endTurnPopup = AddChild(panel("endTurnPopup", popupSize));
+        endTurnPopup.Anchor = new(0.5f, 0.5f);
+        endTurnPopup.Pivot = new(0.5f, 0.5f);
+        endTurnPopup.LocalPosition = new Vector3(0, popupHiddenUpY, 0);
+        endTurnPopupText = endTurnPopup.AddChild(label("endTurnPopupText", "", 36, FontWeight.Bold, TextAlign.Center));
+        endTurnPopupText.SetRect(40, 30, popupSize.X - 80, 170);
+        var ok = endTurnPopup.AddChild(button("endTurnOKButton", "OK", OnClickEndTurnOK));
+        ok.SetRect(popupSize.X / 2 + 20, popupSize.Y - 110, 260, 80);
+        var cancel = endTurnPopup.AddChild(button("endTurnCancelButton", "Cancel", () => closeEndTurnPopup(true)));
+        cancel.SetRect(popupSize.X / 2 - 280, popupSize.Y - 110, 260, 80);
+        cancel.NormalColor = new Color(0.4f, 0.42f, 0.47f);
+        cancel.HoverColor = new Color(0.5f, 0.52f, 0.58f);
+    }
+
+    private IEnumerable<Map?> maps => new[] { worldMap, northAmericaMap, southAmericaMap, europeMap, asiaMap, africaMap };
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        foreach (var m in maps) m?.SetActive(true);
+        // the dimming background covers the whole canvas
+        endTurnPopupBackgroundImage.Size = Size;
+    }
+
+    /// <summary>First frame: everything parked out of view, then the screen hides until a match opens it.</summary>
+    protected override void startUp()
+    {
+        isTouchCameraEnabled = false;
+        createBlinkLoops();
+        leftPanel.LocalPosition = leftPanel.LocalPosition with { X = leftStartX };
+        confirmationPanel.LocalPosition = confirmationPanel.LocalPosition with { X = confirmationClosedX };
+        spinnerScroller.selectedIndexChanged += spinnerScrollerHandleSelectedIndexChanged;
+        spinnerScroller.OnDataIndexChange += spinnerScrollerHandleDataIndexChange;
+        closeEndTurnPopup(true);
+    }
+
+    public override void openMenuOther()
+    {
+        isTouchCameraEnabled = true;
+        // shown again by the match start once placement is over
+        confirmationPanel.SetActive(false);
+    }
+
+    public override void closeMenuOther()
+    {
+        isTouchCameraEnabled = false;
+        var camera = (Scene ?? Scene.Current)?.Camera;
+        if (camera != null)
+        {
+            Tweens.KillAll(camera);
+            camera.TweenPosition(zoomedOutCentre, 0.05f);
+        }
+        if (isWorldMapOpen) OnClickWorld();
+    }
+
+    protected internal override void Update()
+    {
+        base.Update();
+        endTurnPopupBackgroundImage.Size = Size;
+        // a faded-out speed button takes no clicks
+        speedButton.BlocksInput = speedButton.Opacity > 0.5f;
+        refreshStatus();
+    }
+
+    // ----- panels -----
+
+    /// <summary>Slides the left panel: "close", "openHalf" (the spinner's side) or "openFull".</summary>
+    public void leftMainUI(string type)
+    {
+        var reference = leftReferenceMarker.LocalPosition.X;
+        var (x, time) = type switch
+        {
+            "close" => (reference + leftClosedOffset, leftClosedTime),
+            "openHalf" => (reference + leftHalfOffset, leftHalfTime),
+            "openFull" => (reference + leftFullOffset, leftFullTime),
+            _ => (float.NaN, 0f),
+        };
+        if (float.IsNaN(x)) return;
+        leftPanel.TweenLocalMoveX(x, time);
+    }
+
+    /// <summary>Opens ("open") or closes ("close") the confirmation panel; opening refills the spinner for the draft.</summary>
+    public void leftChildUI(string type)
+    {
+        switch (type)
+        {
+            case "close":
+                isOpenConfirmation = false;
+                confirmationPanel.TweenLocalMoveX(confirmationClosedX, confirmationCloseTime);
+                break;
+            case "open":
+                isOpenConfirmation = true;
+                confirmationPanel.TweenLocalMoveX(confirmationOpenX, confirmationOpenTime);
+                draftPawnCountText.Text = "0";
+                var loop = GameLoop.Instance;
+                if (isScrollUI() && loop.turnDraftPawnCount > 0)
+                {
+                    StartRoutine(isMoveingFalse());
+                    spinnerScroller.update(loop.turnDraftPawnCount, loop.turnDraftPawnCount - 1);
+                }
+                break;
+        }
+    }
+
+    /// <summary>Spinner mode: a human current player with the spinner toggle on.</summary>
+    public bool isScrollUI() => GameLoop.Instance.isPlayer() && isScrollToggle;
+
+    private int moveingRestarts;
+
+    /// <summary>The spinner settle timer: clears <see cref="isMoveing"/> 0.3 s after its latest start.</summary>
+    public IEnumerator isMoveingFalse()
+    {
+        var mine = ++moveingRestarts;
+        yield return Wait.Seconds(0.3f);
+        if (mine == moveingRestarts) isMoveing = false;
+    }
+
+    /// <summary>Shows a number of soldiers still to place on the draft count label.</summary>
+    public void showDraftCount(int count) => draftPawnCountText.Text = count.ToString(CultureInfo.InvariantCulture);
+
+    // ----- current player and phase strip -----
+
+    /// <summary>The current player's portraits, by the setup slot it came from.</summary>
+    public void showPortraits(int slotIndex)
+    {
+        var assets = AssetKeep.Instance;
+        if (slotIndex < 0 || slotIndex >= assets.mainPortraitList.Count) return;
+        mainPortraitImage.Picture = assets.mainPortraitList[slotIndex];
+        main2PortraitImage.Picture = assets.secondPortraitList[slotIndex];
+    }
+
+    /// <summary>Every picture of the phase strip inactive.</summary>
+    public void uiResetTurnMoveActive()
+    {
+        var assets = AssetKeep.Instance;
+        for (var i = 0; i < turnMoveImageArray.Length; i++) turnMoveImageArray[i].Picture = assets.inactiveTurnMoveImageList[i];
+    }
+
+    /// <summary>The current phase's picture active, the others inactive.</summary>
+    public void uiTurnMoveActive()
+    {
+        uiResetTurnMoveActive();
+        var phase = GameLoop.Instance.turnMoveIndex;
+        if (phase >= 0 && phase < turnMoveImageArray.Length)
+            turnMoveImageArray[phase].Picture = AssetKeep.Instance.activeTurnMoveImageList[phase];
+    }
+
+    /// <summary>The top bar's line: whose turn, which phase, and what to do.</summary>
+    private void refreshStatus()
+    {
+        var loop = GameLoop.Instance;
+        if (loop == null || loop.turnNowPlayerNumber < 0)
+        {
+            playerNameText.Text = "";
+            statusText.Text = "";
+            return;
+        }
+        var colour = loop.colorOf();
+        var name = colour.Length == 0 ? "" : char.ToUpperInvariant(colour[0]) + colour[1..];
+        var human = loop.isPlayer();
+        playerNameText.Text = human ? name : name + " (computer)";
+        statusText.Text = statusLine(loop, human);
+    }
+
+    private static string statusLine(GameLoop loop, bool human)
+    {
+        if (!loop.isStartGame) return "";
+        string count(int n, string what) => n + " " + what + (n == 1 ? "" : "s");
+        var phase = loop.turnMoveIndex;
+        if (!human) return (phase is >= 0 and < 3 ? GameLoop.phaseNames[phase] : "Manual Draft") + ": the computer is moving";
+        return phase switch
+        {
+            -2 => "Manual Draft: claim an empty territory (" + count((int)(loop.soldierStartCount + 1 - loop.turnCount), "soldier") + " left)",
+            -1 => "Manual Draft: reinforce one of your territories (" + count((int)(loop.soldierStartCount + 1 - loop.turnCount), "soldier") + " left)",
+            0 => loop.turnDraftPawnCount > 0
+                ? "Draft: click your territories to place " + count(loop.turnDraftPawnCount, "soldier")
+                : "Draft: all soldiers placed, press Done",
+            1 => "Attack: pick your territory, then an enemy neighbour; Done when finished",
+            2 => "Tactical Move: pick a source, then a connected territory of yours",
+            _ => "",
+        };
+    }
+
+    // ----- leaving -----
+
+    /// <summary>Leaves the match for the main menu.</summary>
+    public void OnClickExit()
+    {
+        GameLoop.Instance.exitGame();
+        MainMenu.Instance?.openMenu();
+        closeMenu();
+    }
+
+    // ----- element helpers -----
+
+    private static ImageNode panel(string name, Vector2 size) => new(name)
+    {
+        Shape = ImageShape.RoundedRect, Radius = 22, Color = panelColor, OutlineColor = panelEdge, OutlineWidth = 2, Size = size,
+    };
+
+    private static Label label(string name, string text, float size, FontWeight weight, TextAlign align) => new(name)
+    {
+        Text = text, FontSize = size, Weight = weight, Align = align, Color = textColor,
+    };
+
+    private static Button button(string name, string text, Action onClick)
+    {
+        var b = new Button(name) { Text = text, Radius = 18 };
+        b.Caption.FontSize = 36;
+        b.Clicked += onClick;
+        return b;
+    }
+}

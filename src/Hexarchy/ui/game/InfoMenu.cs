@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// The reinforcement info panel: every player's cards, soldiers and territories, the current player's cards, and
+/// during the Draft the card trades the hand allows. It also decides whether the info button blinks.
+/// </summary>
+public class InfoMenu : MenuPanel, ITerritoryPressBlocker
+{
+    public static InfoMenu Instance { get; private set; } = null!;
+
+    /// <summary>The trades: soldiers gained, and the cards of kind 0, 1 and 2 handed in.</summary>
+    public static readonly (int value, int[] cards)[] trades =
+    {
+        (8, new[] { 0, 0, 3 }), (6, new[] { 0, 3, 0 }), (4, new[] { 3, 0, 0 }), (10, new[] { 1, 1, 1 }),
+    };
+
+    private static readonly Vector2 panelSize = new(900, 720);
+    private static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 0.96f);
+    private static readonly Color edgeColor = new(0.85f, 0.72f, 0.35f, 0.9f);
+    private static readonly Color textColor = new(0.93f, 0.94f, 0.97f, 1f);
+
+    public readonly Label[] rowTexts = new Label[6];
+    public readonly ImageNode[] rowColorImages = new ImageNode[6];
+    public readonly Label[] cardTextArray = new Label[3];
+    public readonly ImageNode[] cardImageArray = new ImageNode[3];
+    public readonly Button[] draftButtonArray = new Button[4];
+
+    public InfoMenu() : base("InfoMenu")
+    {
+        Instance = this;
+        Opacity = 0f;
+        AddChild(new ImageNode("dim") { Color = new Color(0, 0, 0, 0.5f), Size = new Vector2(Scene.CanvasWidth * 2, Scene.CanvasHeight * 2) });
+        var panel = AddChild(new ImageNode("panel")
+        {
+            Shape = ImageShape.RoundedRect, Radius = 26, Color = panelColor, OutlineColor = edgeColor, OutlineWidth = 3,
+            Anchor = new(0.5f, 0.5f), Pivot = new(0.5f, 0.5f), Size = panelSize,
+        });
+        var title = panel.AddChild(text("title", "Standings", 48, FontWeight.Black, TextAlign.Center));
+        title.SetRect(0, 16, panelSize.X, 64);
+        var header = panel.AddChild(text("header", "cards    soldiers    territories", 26, FontWeight.Regular, TextAlign.Right));
+        header.SetRect(40, 84, panelSize.X - 80, 36);
+        for (var i = 0; i < rowTexts.Length; i++)
+        {
+            rowColorImages[i] = panel.AddChild(new ImageNode("rowColor" + i) { Shape = ImageShape.Ellipse, RaycastTarget = false });
+            rowColorImages[i].SetRect(48, 128 + i * 50, 34, 34);
+            rowTexts[i] = panel.AddChild(text("row" + i, "", 30, FontWeight.Bold, TextAlign.Right));
+            rowTexts[i].SetRect(100, 122 + i * 50, panelSize.X - 140, 46);
+        }
+        var cardsTitle = panel.AddChild(text("cardsTitle", "Your cards", 32, FontWeight.Bold, TextAlign.Left));
+        cardsTitle.SetRect(48, 430, 300, 44);
+        for (var k = 0; k < 3; k++)
+        {
+            cardImageArray[k] = panel.AddChild(new ImageNode("cardImage" + k) { Shape = ImageShape.Picture, RaycastTarget = false });
+            cardImageArray[k].SetRect(48 + k * 130, 480, 80, 116);
+            cardTextArray[k] = panel.AddChild(text("cardText" + k, "0", 40, FontWeight.Black, TextAlign.Left));
+            cardTextArray[k].SetRect(134 + k * 130, 510, 50, 60);
+        }
+        for (var b = 0; b < trades.Length; b++)
+        {
+            var value = trades[b].value;
+            var button = panel.AddChild(new Button("draftButton" + b) { Text = "+" + value, Radius = 14 });
+            button.SetRect(470 + (b % 2) * 200, 470 + (b / 2) * 84, 180, 70);
+            button.Caption.FontSize = 36;
+            button.Clicked += () => draftCalculate(value);
+            draftButtonArray[b] = button;
+        }
+        var close = panel.AddChild(new Button("closeButton") { Text = "Close", Radius = 16 });
+        close.SetRect(panelSize.X / 2 - 120, panelSize.Y - 90, 240, 70);
+        close.Caption.FontSize = 34;
+        close.Clicked += closeMenu;
+    }
+
+    public override CloseForm closeForm => CloseForm.TearDownAfter;
+
+    /// <summary>True when the current player's hand holds the set of this trade, in the Draft.</summary>
+    public static bool isTradePossible(int stateDraft)
+    {
+        var loop = GameLoop.Instance;
+        var p = loop.turnNowPlayerNumber;
+        if (loop.turnMoveIndex != 0 || p < 0 || p >= loop.playerCardList.Count) return false;
+        var hand = loop.playerCardList[p];
+        var set = trades.FirstOrDefault(t => t.value == stateDraft).cards;
+        if (set == null) return false;
+        for (var k = 0; k < 3; k++) if (hand[k] < set[k]) return false;
+        return true;
+    }
+
+    /// <summary>Blinks the info button while the current player can trade a set.</summary>
+    public void draftControle() => GameMenu.Instance.infoBlink(trades.Any(t => isTradePossible(t.value)));
+
+    /// <summary>Trades a set of cards for soldiers in this Draft: 4, 6, 8 or 10.</summary>
+    public void draftCalculate(int stateDraft)
+    {
+        var loop = GameLoop.Instance;
+        var p = loop.turnNowPlayerNumber;
+        var set = trades.FirstOrDefault(t => t.value == stateDraft).cards;
+        if (set == null || p < 0 || p >= loop.playerCardList.Count) return;
+        for (var k = 0; k < 3; k++) loop.playerCardList[p][k] -= set[k];
+        loop.turnDraftPawnCount += stateDraft;
+        var menu = GameMenu.Instance;
+        if (menu.isScrollUI())
+        {
+            menu.StartRoutine(menu.isMoveingFalse());
+            menu.spinnerScroller.update(loop.turnDraftPawnCount, loop.turnDraftPawnCount - 1);
+        }
+        menu.showDraftCount(loop.turnDraftPawnCount);
+        setDraftButton();
+        draftControle();
+    }
+
+    /// <summary>Enables the trades the hand allows and shows the current player's card counts.</summary>
+    public void setDraftButton()
+    {
+        for (var b = 0; b < trades.Length; b++) draftButtonArray[b].Disabled = !isTradePossible(trades[b].value);
+        var loop = GameLoop.Instance;
+        var p = loop.turnNowPlayerNumber;
+        for (var k = 0; k < 3; k++)
+        {
+            var count = p >= 0 && p < loop.playerCardList.Count ? loop.playerCardList[p][k] : 0;
+            cardTextArray[k].Text = count.ToString(CultureInfo.InvariantCulture);
+            cardImageArray[k].Picture = AssetKeep.Instance.cardImageList[k];
+        }
+    }
+
+    public override void openMenuOther()
+    {
+        Region.regionSelect?.prevSelectCancel(0, "UIBackgroundDown");
+        GameMenu.Instance.isTouchCameraEnabled = false;
+        var loop = GameLoop.Instance;
+        foreach (var row in rowTexts) row.SetActive(false);
+        foreach (var swatch in rowColorImages) swatch.SetActive(false);
+        for (var p = 0; p < loop.playerCount; p++)
+        {
+            var slot = loop.slotIndexOf(p);
+            if (slot < 0 || slot >= rowTexts.Length) continue;
+            var cards = p < loop.playerCardList.Count ? loop.playerCardList[p].Sum() : 0;
+            var territories = p < loop.playerRegionList.Count ? loop.playerRegionList[p].Count : 0;
+            rowColorImages[slot].Color = AssetKeep.Instance.colorOf(loop.colorOf(p));
+            rowColorImages[slot].SetActive(true);
+            rowTexts[slot].Text = $"{cards}          {loop.getPawnCount(p)}          {territories}";
+            rowTexts[slot].SetActive(true);
+        }
+        setDraftButton();
+        var tutorial = TutorialMenu.Instance;
+        if (tutorial != null && Prefs.HasKey("tutorial23") && !Prefs.HasKey("tutorial24")) tutorial.complete("tutorial24");
+    }
+
+    public override void closeMenuOther()
+    {
+        if (!Region.isAttackScroll) GameMenu.Instance.isTouchCameraEnabled = true;
+        var tutorial = TutorialMenu.Instance;
+        if (tutorial != null && Prefs.HasKey("tutorial24")) tutorial.StartRoutine(tutorial.startController());
+    }
+
+    private static Label text(string name, string value, float size, FontWeight weight, TextAlign align) => new(name)
+    {
+        Text = value, FontSize = size, Weight = weight, Align = align, Color = textColor,
+    };
+}

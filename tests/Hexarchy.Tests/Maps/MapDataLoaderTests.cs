@@ -1,0 +1,117 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Hexarchy.Tests;
+
+public class MapDataLoaderTests
+{
+    [Fact]
+    public void Parse_reads_every_field_of_a_valid_map()
+    {
+        var map = MapData.Parse(MapFixture.Build(index: 3, name: "europe").ToJsonString(), "maps/europe.json");
+
+        Assert.Equal("europe", map.Name);
+        Assert.Equal("Fixture", map.DisplayName);
+        Assert.Equal(3, map.Index);
+        Assert.Equal("maps/europe.json", map.SourceFile);
+        Assert.Equal(6, map.Continents.Count);
+        Assert.Equal(4, map.Continents[3].Bonus);
+        Assert.Equal(["t0", "t1", "t2", "t3", "t4", "t5"], map.Territories.Select(t => t.Id));
+
+        var t2 = map.Find("t2")!;
+        Assert.Equal("Land 2", t2.Name);
+        Assert.Equal(["t1", "t3"], t2.Neighbors);
+        Assert.Equal([new Vector2(4, 0), new Vector2(5, 0), new Vector2(5, 1), new Vector2(4, 1)], t2.Polygons.Single());
+        Assert.Equal([0, 1, 2, 0, 2, 3], t2.Triangles.Single());
+        Assert.Equal(new Vector2(4.5f, 0.5f), t2.Label);
+        Assert.Equal(0f, t2.LabelDepth);
+        Assert.Null(t2.Clone);
+
+        var clone = map.Find("t5")!.Clone!;
+        Assert.Equal(new Vector2(-3.5f, 0.5f), clone.Label);
+        Assert.Equal(new Vector2(-4, 0), clone.Polygons.Single()[0]);
+        Assert.Equal(("t2", "t3"), map.SeaLinks.Single());
+        Assert.Null(map.Find("nowhere"));
+    }
+
+    public static TheoryData<string, Action<JsonObject>, string?, string> BrokenMaps => new()
+    {
+        { "missing top-level key", m => m.Remove("index"), null, "missing key \"index\"" },
+        { "missing territory key", m => MapFixture.Territory(m, 2).Remove("polygons"), "t2", "missing key \"polygons\"" },
+        { "missing clone key", m => MapFixture.Territory(m, 1).Remove("clone"), "t1", "missing key \"clone\"" },
+        { "mistyped key", m => MapFixture.Territory(m, 1)["labelDepth"] = "deep", "t1", "\"labelDepth\" should be a number" },
+        { "duplicate id", m => MapFixture.Territory(m, 4)["id"] = "t0", "t0", "id used twice" },
+        { "unknown neighbour", m => ((JsonArray)MapFixture.Territory(m, 0)["neighbors"]!).Add("t9"), "t0", "neighbour \"t9\" does not exist" },
+        { "asymmetric neighbour", m => ((JsonArray)MapFixture.Territory(m, 0)["neighbors"]!).Add("t3"), "t0", "neighbour \"t3\" does not list it back" },
+        { "own neighbour", m => ((JsonArray)MapFixture.Territory(m, 4)["neighbors"]!).Add("t4"), "t4", "its own neighbour" },
+        { "five continents", m => ((JsonArray)m["continents"]!).RemoveAt(5), null, "has 5 continents" },
+        { "seven continents", m => ((JsonArray)m["continents"]!).Add(JsonNode.Parse("""{"name":"Extra","bonus":1,"territories":[]}""")), null, "has 7 continents" },
+        { "empty continent", m => ((JsonArray)m["continents"]![5]!["territories"]!).Clear(), null, "continent \"Continent 5\" has no territories" },
+        { "label outside", m => MapFixture.Territory(m, 3)["label"] = new JsonArray(0.5, 0.5), "t3", "label (0.5, 0.5) lies outside its shape" },
+        { "clone label outside", m => MapFixture.Territory(m, 5)["clone"]!["label"] = new JsonArray(10.5, 0.5), "t5", "clone label" },
+        { "sea link to an unknown id", m => ((JsonArray)m["seaLinks"]!).Add(new JsonArray("t1", "atlantis")), "atlantis", "names an unknown territory" },
+        { "sea link between non-neighbours", m => ((JsonArray)m["seaLinks"]!).Add(new JsonArray("t0", "t4")), "t0", "not neighbours" },
+        { "triangle index out of range", m => MapFixture.Territory(m, 1)["triangles"] = new JsonArray(new JsonArray(0, 1, 4)), "t1", "triangle index 4 out of range" },
+        { "negative triangle index", m => MapFixture.Territory(m, 1)["triangles"] = new JsonArray(new JsonArray(0, -1, 2)), "t1", "triangle index -1 out of range" },
+        { "clone triangle index out of range", m => MapFixture.Territory(m, 5)["clone"]!["triangles"] = new JsonArray(new JsonArray(0, 1, 7)), "t5", "clone triangle index 7" },
+        { "triangle list per ring missing", m => MapFixture.Territory(m, 2)["triangles"] = new JsonArray(), "t2", "0 triangle lists for 1 polygons" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenMaps))]
+    public void Parse_refuses_broken_content_naming_file_territory_and_fault(string _, Action<JsonObject> breakIt, string? territory, string fault)
+    {
+        var json = MapFixture.Build();
+        breakIt(json);
+
+        var e = Assert.Throws<MapContentException>(() => MapData.Parse(json.ToJsonString(), MapFixture.FileName));
+
+        Assert.StartsWith(MapFixture.FileName + ": ", e.Message);
+        Assert.Contains(fault, e.Message);
+        Assert.Equal(territory, e.TerritoryId);
+        if (territory != null) Assert.Contains($"territory \"{territory}\"", e.Message);
+    }
+
+    [Fact]
+    public void Parse_refuses_text_that_is_not_json()
+    {
+        var e = Assert.Throws<MapContentException>(() => MapData.Parse("{\"name\": \"world\",", "world.json"));
+        Assert.StartsWith("world.json: invalid JSON", e.Message);
+    }
+
+    [Fact]
+    public void LoadAll_orders_the_six_maps_by_index_and_refuses_a_missing_one()
+    {
+        var dir = Directory.CreateTempSubdirectory("hexarchy-maps-");
+        try
+        {
+            // File names sort differently from the indices on purpose.
+            string[] names = ["world", "northAmerica", "southAmerica", "europe", "asia", "africa"];
+            for (int i = 0; i < 6; i++)
+                File.WriteAllText(Path.Combine(dir.FullName, $"{(char)('f' - i)}.json"), MapFixture.Build(i, names[i]).ToJsonString());
+
+            Assert.Equal(names, MapData.LoadAll(dir.FullName).Select(m => m.Name));
+
+            File.Delete(Path.Combine(dir.FullName, "c.json"));
+            var e = Assert.Throws<MapContentException>(() => MapData.LoadAll(dir.FullName));
+            Assert.Contains("indices [0, 1, 2, 4, 5]", e.Message);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void Load_names_the_path_of_a_broken_file()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"hexarchy-broken-{Guid.NewGuid():N}.json");
+        var json = MapFixture.Build();
+        MapFixture.Territory(json, 2)["id"] = "t1";
+        File.WriteAllText(path, json.ToJsonString());
+        try
+        {
+            var e = Assert.Throws<MapContentException>(() => MapData.Load(path));
+            Assert.Equal(path, e.FileName);
+            Assert.StartsWith(path + ": territory \"t1\": id used twice", e.Message);
+        }
+        finally { File.Delete(path); }
+    }
+}

@@ -1,0 +1,178 @@
+using Hexarchy.Engine;
+
+namespace Hexarchy.Tests.Territory;
+
+/// <summary>Selecting an attacker, fighting through the battle screen's automatic choice, and the conquest.</summary>
+[Collection("Scene")]
+public class AttackTests
+{
+    //   t0  t1  t2  t3  t4
+    //   t5  t6  t7  t8  t9
+    //   t10 t11 t12 t13 t14
+    private const string layout = "0/5 - 1/2 1/2 1/2 0/2 1/1 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2";
+
+    /// <summary>Attacks <paramref name="target"/> from <paramref name="from"/> and takes the battle screen's automatic choice.</summary>
+    private static void attack(Board b, int from, int target)
+    {
+        b.press(from);
+        Assert.Same(b[from], Region.regionSelect);
+        b.press(target);
+        var war = WarMenu.Instance;
+        Assert.True(war.isOpen);
+        b.m.tap(war.attackButton);
+        b.m.runUntil(() => b.loop.isMouseDownUp && !war.ActiveSelf, 10f);
+        b.m.run(0.1f);
+    }
+
+    [Fact]
+    public void Selecting_shows_an_arrow_per_enemy_neighbour_and_a_second_press_deselects()
+    {
+        var b = new Board(layout, 1);
+        b.press(5);
+        Assert.Same(b[5], Region.regionSelect);
+        Assert.Equal(2, b.loop.iArrow);
+        Assert.Equal(2, b.loop.arrowObjectList.Count(a => a.ActiveSelf));
+        b.press(5);
+        Assert.Null(Region.regionSelect);
+        Assert.Equal(0, b.loop.arrowObjectList.Count(a => a.ActiveSelf));
+    }
+
+    [Fact]
+    public void Pressing_another_own_territory_moves_the_selection_and_reuses_the_arrows_from_the_first()
+    {
+        var b = new Board(layout, 1);
+        b.press(0);   // t0 faces t1 (neutral) only
+        Assert.Equal(1, b.loop.iArrow);
+        b.press(5);   // t5 faces t6 and t10
+        Assert.Same(b[5], Region.regionSelect);
+        Assert.Equal(2, b.loop.iArrow);
+        Assert.Equal(2, b.loop.arrowObjectList.Count(a => a.ActiveSelf));
+    }
+
+    [Fact]
+    public void An_arrow_starts_at_the_attacker_label_and_points_at_the_target()
+    {
+        var b = new Board(layout, 1);
+        b.press(0);
+        var arrow = b.loop.arrowObjectList[0];
+        Assert.Equal(b[0].labelPosition.X, arrow.Position.X, 3);
+        Assert.Equal(b[0].labelPosition.Y, arrow.Position.Y, 3);
+        // t1 lies to the right: angle 0, so the arrow (drawn along −y) is turned by 90°
+        Assert.Equal(90f, arrow.Rotation, 3);
+    }
+
+    [Fact]
+    public void Retreat_leaves_both_territories_as_they_were()
+    {
+        var b = new Board(layout, 1);
+        b.press(5);
+        b.press(6);
+        Assert.Equal(PawnLabel.battleTextX, b[5].label!.textUI.LocalPosition.X, 3); // the battle look while the screen is open
+        b.m.tap(WarMenu.Instance.cancelButton);
+        b.m.runUntil(() => !WarMenu.Instance.ActiveSelf, 2f);
+        b.m.run(0.2f);
+        Assert.Equal("0/2 1/1", $"{b[5].playerNumber}/{b[5].pawnCount} {b[6].playerNumber}/{b[6].pawnCount}");
+        Assert.Null(Region.regionSelect);
+        Assert.True(b.loop.isMouseDownUp);
+        Assert.Equal(0f, b[5].label!.textUI.LocalPosition.X);
+    }
+
+    [Fact]
+    public void An_empty_neutral_territory_falls_and_all_but_one_soldier_move_in()
+    {
+        var b = new Board(layout, 1);
+        attack(b, 0, 1);
+        Assert.Equal("0/1 0/4", $"{b[0].playerNumber}/{b[0].pawnCount} {b[1].playerNumber}/{b[1].pawnCount}");
+        Assert.Contains(b[1], b.loop.playerRegionList[0]);
+        Assert.Equal(new[] { "add" }, b.loop.cardTaskList);
+        // the new territory can attack on at once
+        Assert.Same(b[1], Region.regionSelect);
+    }
+
+    [Fact]
+    public void The_battle_screen_shows_a_neutral_defender_as_a_grey_side_with_its_own_emblem()
+    {
+        var b = new Board(layout, 1);
+        b.press(0);
+        b.press(1);
+        var war = WarMenu.Instance;
+        Assert.Equal(AssetKeep.neutralColor, war.rightColorImage.Color);
+        Assert.Equal(AssetKeep.neutralPortrait, war.rightPortraitImage.Picture);
+        Assert.Equal(AssetKeep.Instance.colorOf("blue"), war.leftColorImage.Color);
+        Assert.Equal("4", war.leftPawnText.Text);
+        Assert.Equal("0", war.rightPawnText.Text);
+    }
+
+    public static TheoryData<bool> SameEntry => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(SameEntry))]
+    public void With_the_spinner_the_move_in_reaches_the_conquered_territory_even_when_the_entry_stays_the_same(bool sameEntry)
+    {
+        var b = new Board(layout, 1, spinner: true);
+        var spinner = b.menu.spinnerScroller;
+        // t0 holds 5: the move-in spinner offers 1 to 4 with 4 preselected (entry 3)
+        spinner.update(4, sameEntry ? 3 : 0);
+        attack(b, 0, 1);
+        Assert.True(Region.isAttackScroll);
+        Assert.Equal(3, spinner.selectedIndex);
+        Assert.Equal("1 4", $"{b[0].pawnCount} {b[1].pawnCount}");
+        b.m.run(0.5f);
+        b.menu.OnClickDraftOK();
+        Assert.False(Region.isAttackScroll);
+        Assert.Equal("1/1 4/4", $"{b[0].pawnCount}/{b[0].draftKeepPawn} {b[1].pawnCount}/{b[1].draftKeepPawn}");
+        Assert.Same(b[1], Region.regionSelect);
+    }
+
+    [Fact]
+    public void A_move_in_left_open_when_the_phase_ends_never_leaves_the_conquered_territory_empty()
+    {
+        var b = new Board(layout, 1, spinner: true);
+        b.menu.spinnerScroller.update(4, 3);
+        attack(b, 0, 1);
+        b.m.done();
+        b.m.run(0.5f);
+        Assert.Equal(2, b.loop.turnMoveIndex);
+        Assert.All(b.loop.playerRegionList.SelectMany(l => l), r => Assert.True(r.pawnCount > 0, r.Name + " is empty"));
+    }
+
+    [Fact]
+    public void The_spinner_move_in_can_be_changed_before_it_is_confirmed()
+    {
+        var b = new Board(layout, 1, spinner: true);
+        attack(b, 0, 1);
+        b.menu.spinnerScroller.SelectCell(1);
+        b.m.run(0.5f);
+        b.menu.OnClickDraftOK();
+        Assert.Equal("3 2", $"{b[0].pawnCount} {b[1].pawnCount}");
+    }
+
+    [Fact]
+    public void Taking_the_last_territory_of_a_player_passes_its_cards_and_the_next_conquest_earns_the_turn_card()
+    {
+        // player 2 holds only t6, and player 1's t7 is empty: both fall at the first throw
+        var b = new Board(layout, 1, seats: "Player,Player,Player");
+        b.m.own(b[5], 0, 4);
+        b.m.own(b[6], 2, 0);
+        b.m.own(b[7], 1, 0);
+        b.loop.playerCardList[2] = new List<int> { 1, 0, 4 };
+        b.loop.playerCardList[0] = new List<int> { 0, 2, 0 };
+        attack(b, 5, 6);
+        Assert.Empty(b.loop.playerRegionList[2]);
+        Assert.Equal(new[] { 1, 2, 4 }, b.loop.playerCardList[0]);
+        Assert.Equal(new[] { 0, 0, 0 }, b.loop.playerCardList[2]);
+        Assert.Empty(b.loop.cardTaskList);
+        Assert.False(b.loop.isTurnGotACard);
+        Assert.True(b.loop.isStartGame);
+
+        // three soldiers moved into t6, which is selected to attack on
+        Assert.Same(b[6], Region.regionSelect);
+        b.press(7);
+        b.m.tap(WarMenu.Instance.attackButton);
+        b.m.runUntil(() => b.loop.isMouseDownUp && !WarMenu.Instance.ActiveSelf, 10f);
+        b.m.run(0.1f);
+        Assert.Equal(0, b[7].playerNumber);
+        Assert.Equal(new[] { "add" }, b.loop.cardTaskList);
+        Assert.True(b.loop.isTurnGotACard);
+    }
+}

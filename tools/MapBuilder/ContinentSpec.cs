@@ -1,0 +1,3 @@
+namespace MapBuilder;
+
+public sealed record ContinentSpec(string Name, IReadOnlyList<TerritorySpec> Territories);
