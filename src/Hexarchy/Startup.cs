@@ -71,6 +71,8 @@ public static class Startup
     public static GameScene BuildScene(Scene scene)
     {
         var game = GameScene.create(scene);
+        var endGame = scene.Root.AddChild(new EndGameMenu());
+        game.gameLoop.endGameMenuRequested += endGame.openMenu;
         scene.Root.AddChild(new TouchCamera());
         scene.Root.AddChild(new NetworkSocketIO());
         scene.Root.AddChild(new HoverName()); // last, so it draws over every screen

@@ -5,7 +5,7 @@ using NetTopologySuite.Geometries;
 NtsGeometryServices.Instance = new NtsGeometryServices(GeometryOverlay.NG);
 
 string? outDir = null, previewDir = null, only = null;
-string inputDir = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "input", "node_modules");
+string? inputDir = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -19,12 +19,9 @@ for (int i = 0; i < args.Length; i++)
             return 2;
     }
 }
-if (!Directory.Exists(inputDir))
-{
-    // dotnet run starts in the caller's folder; look for the inputs beside the project too.
-    foreach (var candidate in new[] { "tools/MapBuilder/input/node_modules", "input/node_modules" })
-        if (Directory.Exists(candidate)) { inputDir = candidate; break; }
-}
+// dotnet run starts in the caller's folder: the repository root or this project's folder.
+inputDir ??= new[] { "tools/MapBuilder/input/node_modules", "input/node_modules" }.FirstOrDefault(Directory.Exists)
+    ?? "tools/MapBuilder/input/node_modules";
 
 var sources = new Sources(inputDir);
 var builder = new Builder(sources, Console.Out);

@@ -30,7 +30,7 @@ public class WarMenu : MenuPanel
     private static readonly Vector2 sideSize = new(400, 330);
     private static readonly Vector2 emblemSize = new(170, 170);
     private static readonly Vector2 buttonSize = new(300, 92);
-    private static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 0.94f);
+    private static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 1f);
     private static readonly Color edgeColor = new(0.85f, 0.72f, 0.35f, 0.9f);
     private static readonly Color textColor = new(0.93f, 0.94f, 0.97f, 1f);
 
@@ -194,8 +194,11 @@ public class WarMenu : MenuPanel
         owner.SetRect(200, 40, sideSize.X - 210, 50);
         var count = box.AddChild(text(which + "PawnText", "0", 90, FontWeight.Black));
         count.SetRect(200, 90, sideSize.X - 210, 110);
+        var role = box.AddChild(text(which + "RoleText", which == "left" ? "can attack" : "defending", 24, FontWeight.Regular));
+        role.SetRect(200, 196, sideSize.X - 210, 30);
+        role.Color = new Color(0.75f, 0.78f, 0.84f, 1f);
         var name = box.AddChild(text(which + "NameText", "", 30, FontWeight.Regular));
-        name.SetRect(10, 230, sideSize.X - 20, 80);
+        name.SetRect(10, 240, sideSize.X - 20, 80);
         return (colour, portrait, name, owner, count);
     }
 }

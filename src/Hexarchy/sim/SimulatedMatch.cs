@@ -16,9 +16,10 @@ public static class SimulatedMatch
 
     /// <summary>
     /// Plays one match. <paramref name="buildMaps"/> makes the boards of the fresh scene (content maps, or small
-    /// ones in tests); only the one named in the settings is played.
+    /// ones in tests); only the one named in the settings is played. <paramref name="prepare"/> sees the scene before
+    /// the match starts (tests hook into it there).
     /// </summary>
-    public static MatchResult play(SimulationSettings settings, int seed, Func<IEnumerable<Map>> buildMaps)
+    public static MatchResult play(SimulationSettings settings, int seed, Func<IEnumerable<Map>> buildMaps, Action<GameScene>? prepare = null)
     {
         var clock = Stopwatch.StartNew();
         Prefs.Store = new PrefsStore();
@@ -30,6 +31,7 @@ public static class SimulatedMatch
         var loop = game.gameLoop;
         var bot = game.bot;
         if (settings.fast && !bot.isGameSpeedToggle) bot.OnClickGameSpeed();
+        prepare?.Invoke(game);
 
         var host = new HeadlessHost(scene) { FastForward = !settings.fixedSteps };
         host.Run(10f, () => game.isStartUpDone);

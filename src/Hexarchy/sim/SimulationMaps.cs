@@ -17,9 +17,6 @@ public sealed class SimulationMaps
     /// <summary>A fresh board for one match.</summary>
     public IEnumerable<Map> build(string name) => new[] { Map.fromData(find(name) ?? throw new ArgumentException("no map " + name)) };
 
-    /// <summary>Fresh boards of every map, for a scene that is shown in the window.</summary>
-    public IEnumerable<Map> buildAll() => data.Select(Map.fromData).ToList();
-
     /// <summary>Reads the maps shipped with the game; null (with a line on <paramref name="errors"/>) when they cannot be read.</summary>
     public static SimulationMaps? load(TextWriter errors, string? directory = null)
     {

@@ -62,9 +62,10 @@ public sealed class BotBoard
         var host = new HeadlessHost(scene) { FastForward = true };
         host.Run(limit, () => !r.IsRunning);
         if (r.IsRunning) throw new Xunit.Sdk.XunitException($"the bot routine was still running after {limit} s");
-        // the presses started last act on the next frame
+        var took = scene.Time - start;
+        // presses started last act on the next frame
         host.Run(0.1f);
-        return scene.Time - start;
+        return took;
     }
 
     /// <summary>Owner/soldiers of every territory, in the layout's notation.</summary>

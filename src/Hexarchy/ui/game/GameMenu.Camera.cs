@@ -13,8 +13,23 @@ public partial class GameMenu
     /// <summary>Duration of the camera's zoom and pan.</summary>
     public float attackAnimationTime = 1f;
 
+    private bool touchCameraFallback;
+
+    /// <summary>The scene's touch camera, when the scene has one.</summary>
+    private static TouchCamera? sceneTouchCamera =>
+        TouchCamera.Instance is { IsDestroyed: false } t && (t.Scene == null || t.Scene == Scene.Current) ? t : null;
+
     /// <summary>The player may pan and zoom the map by hand; off while the camera is zoomed onto a territory.</summary>
-    public bool isTouchCameraEnabled { get; set; }
+    public bool isTouchCameraEnabled
+    {
+        get => sceneTouchCamera?.Enabled ?? touchCameraFallback;
+        set
+        {
+            touchCameraFallback = value;
+            var touch = sceneTouchCamera;
+            if (touch != null) touch.Enabled = value;
+        }
+    }
 
     private Tween? infoButtonTwenner, infoGearButtonTwenner;
 
@@ -83,8 +98,11 @@ public partial class GameMenu
     /// <summary>The world-map view: continent colours on every territory while open; the match is held meanwhile.</summary>
     public void OnClickWorld()
     {
+        // a decided or left match stays stopped: only a running match opens the view, and closing it resumes it
+        if (!isWorldMapOpen && !GameLoop.Instance.isStartGame) return;
         isWorldMapOpen = !isWorldMapOpen;
         Region.regionSelect?.sprite04Speed();
+        uiBackground.DelayOnMouseDown();
         var map = Map.Instance;
         var loop = GameLoop.Instance;
         if (isWorldMapOpen || Region.scrollSelect == null)

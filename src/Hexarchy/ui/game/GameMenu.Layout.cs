@@ -9,8 +9,8 @@ public partial class GameMenu
     // left side panel: its x is measured from the left reference marker
     private const float leftReferenceX = 0f;
     // low on the left, where the maps leave open sea
-    private const float leftPanelY = 630f;
-    private static readonly Vector2 leftPanelSize = new(620, 300);
+    private const float leftPanelY = 684f;
+    private static readonly Vector2 leftPanelSize = new(620, 246);
     private const float leftClosedOffset = -1000f, leftHalfOffset = -310f, leftFullOffset = 10f;
     private const float leftClosedTime = 0.3f, leftHalfTime = 0.3f, leftFullTime = 0.4f;
     /// <summary>Where the panel waits before the first match.</summary>
@@ -20,7 +20,8 @@ public partial class GameMenu
     private const float confirmationClosedX = -270f, confirmationOpenX = 1319f;
     private const float confirmationCloseTime = 0.3f, confirmationOpenTime = 0.4f;
     private const float confirmationY = 300f;
-    private static readonly Vector2 confirmationSize = new(270, 470);
+    // a little narrower than its closed offset, so that no edge shows while it waits off-screen
+    private static readonly Vector2 confirmationSize = new(262, 470);
 
     // top bar: current player, phase strip, status line
     private static readonly Vector2 topBarSize = new(1100, 132);
@@ -33,7 +34,7 @@ public partial class GameMenu
     private const float doneMargin = 36f;
     private static readonly Vector2 speedSize = new(120, 76);
     private static readonly Vector2 infoSize = new(96, 96);
-    private static readonly Vector2 exitSize = new(150, 60);
+    private static readonly Vector2 worldSize = new(150, 68);
 
     // end-of-phase popup, slid from above to the centre; "up" is towards the top of the screen
     private static readonly Vector2 popupSize = new(760, 330);
@@ -50,7 +51,7 @@ public partial class GameMenu
     public const float zoomedOutSize = 7f, zoomedInSize = 4f;
     public static readonly Vector2 zoomedOutCentre = new(-1f, 0.5f);
 
-    private static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 0.88f);
+    private static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 0.95f);
     private static readonly Color panelEdge = new(0.85f, 0.72f, 0.35f, 0.9f);
     private static readonly Color textColor = new(0.93f, 0.94f, 0.97f, 1f);
     private static readonly Color dimTextColor = new(0.7f, 0.74f, 0.8f, 1f);

@@ -45,6 +45,9 @@ public partial class GameMenu : MenuPanel
     public readonly Button infoButton;
     public readonly ImageNode infoButtonImage, infoGearButtonImage;
     public CardAnimation? cardAnimationScript;
+    /// <summary>Takes presses on the sea around the map.</summary>
+    public readonly UIBackground uiBackground;
+    public readonly Button worldButton;
     public readonly OpacityGroup speedButton;
     public readonly Button speedButtonControl;
     public readonly ImageNode speedArraw1Image, speedArraw2Image;
@@ -59,6 +62,7 @@ public partial class GameMenu : MenuPanel
         Instance = this;
         GameMenuPictures.registerAll();
 
+        uiBackground = AddChild(new UIBackground());
         topEdgeMarker = AddChild(new UiNode("topEdgeMarker") { Anchor = new(0.5f, 0f) });
         leftReferenceMarker = AddChild(new UiNode("leftReferenceMarker") { LocalPosition = new Vector3(leftReferenceX, 0, 0) });
 
@@ -88,20 +92,20 @@ public partial class GameMenu : MenuPanel
         // ----- left panel: soldiers to place and the current player's portraits -----
         leftPanel = AddChild(panel("leftPanel", leftPanelSize));
         leftPanel.LocalPosition = new Vector3(leftStartX, leftPanelY, 0);
-        var toPlace = leftPanel.AddChild(label("draftCaption", "Soldiers to place", 30, FontWeight.Bold, TextAlign.Center));
-        toPlace.SetRect(20, 16, 280, 44);
-        draftPawnCountText = leftPanel.AddChild(label("draftPawnCountText", "0", 110, FontWeight.Black, TextAlign.Center));
-        draftPawnCountText.SetRect(20, 56, 280, 130);
+        var toPlace = leftPanel.AddChild(label("draftCaption", "Soldiers to place", 28, FontWeight.Bold, TextAlign.Center));
+        toPlace.SetRect(20, 12, 280, 40);
+        draftPawnCountText = leftPanel.AddChild(label("draftPawnCountText", "0", 96, FontWeight.Black, TextAlign.Center));
+        draftPawnCountText.SetRect(20, 46, 280, 110);
         draftPawnCountText.Color = new Color(0.98f, 0.86f, 0.45f);
-        var next = leftPanel.AddChild(label("estimatedCaption", "Next reinforcement", 26, FontWeight.Regular, TextAlign.Center));
-        next.SetRect(20, 196, 280, 36);
+        var next = leftPanel.AddChild(label("estimatedCaption", "Next reinforcement", 24, FontWeight.Regular, TextAlign.Center));
+        next.SetRect(20, 160, 280, 32);
         next.Color = dimTextColor;
-        estimatedSoldierText = leftPanel.AddChild(label("estimatedSoldierText", "", 44, FontWeight.Bold, TextAlign.Center));
-        estimatedSoldierText.SetRect(20, 230, 280, 56);
+        estimatedSoldierText = leftPanel.AddChild(label("estimatedSoldierText", "", 40, FontWeight.Bold, TextAlign.Center));
+        estimatedSoldierText.SetRect(20, 190, 280, 48);
         mainPortraitImage = leftPanel.AddChild(new ImageNode("mainPortraitImage") { Shape = ImageShape.Picture, RaycastTarget = false });
-        mainPortraitImage.SetRect(336, 24, 200, 200);
+        mainPortraitImage.SetRect(340, 20, 200, 200);
         main2PortraitImage = leftPanel.AddChild(new ImageNode("main2PortraitImage") { Shape = ImageShape.Picture, RaycastTarget = false });
-        main2PortraitImage.SetRect(530, 170, 72, 100);
+        main2PortraitImage.SetRect(534, 130, 70, 98);
 
         // ----- confirmation panel: spinner, OK, Cancel -----
         confirmationPanel = AddChild(panel("confirmationPanel", confirmationSize));
@@ -156,6 +160,14 @@ public partial class GameMenu : MenuPanel
         infoButtonImage = infoButton.AddChild(new ImageNode("infoButtonImage") { Shape = ImageShape.Picture, Picture = GameMenuPictures.infoCards, RaycastTarget = false });
         infoButtonImage.SetRect(18, 18, infoSize.X - 36, infoSize.Y - 36);
 
+        worldButton = AddChild(button("worldButton", "World", OnClickWorld));
+        worldButton.Anchor = new(0, 1);
+        worldButton.Pivot = new(0, 1);
+        worldButton.SetRect(doneMargin + infoSize.X + 24, -doneMargin - 14, worldSize.X, worldSize.Y);
+        worldButton.Caption.FontSize = 30;
+        worldButton.NormalColor = new Color(0.2f, 0.22f, 0.28f);
+        worldButton.HoverColor = new Color(0.28f, 0.3f, 0.38f);
+
         cardAnimationScript = AddChild(new CardAnimation());
 
         // ----- phase banner -----
@@ -190,6 +202,8 @@ public partial class GameMenu : MenuPanel
     protected internal override void Awake()
     {
         base.Awake();
+        var scene = Scene;
+        if (scene != null) scene.Background ??= uiBackground;
         foreach (var m in maps) m?.SetActive(true);
         // the dimming background covers the whole canvas
         endTurnPopupBackgroundImage.Size = Size;

@@ -19,11 +19,15 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     };
 
     private static readonly Vector2 panelSize = new(900, 720);
-    private static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 0.96f);
+    private static readonly string[] columnNames = { "cards", "soldiers", "territories" };
+    private static readonly float[] columnX = { 420, 570, 720 };
+    private const float columnWidth = 150;
+    private static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 1f);
     private static readonly Color edgeColor = new(0.85f, 0.72f, 0.35f, 0.9f);
     private static readonly Color textColor = new(0.93f, 0.94f, 0.97f, 1f);
 
-    public readonly Label[] rowTexts = new Label[6];
+    /// <summary>Per seat: name, cards, soldiers and territories.</summary>
+    public readonly Label[][] rowTexts = new Label[6][];
     public readonly ImageNode[] rowColorImages = new ImageNode[6];
     public readonly Label[] cardTextArray = new Label[3];
     public readonly ImageNode[] cardImageArray = new ImageNode[3];
@@ -41,14 +45,25 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         });
         var title = panel.AddChild(text("title", "Standings", 48, FontWeight.Black, TextAlign.Center));
         title.SetRect(0, 16, panelSize.X, 64);
-        var header = panel.AddChild(text("header", "cards    soldiers    territories", 26, FontWeight.Regular, TextAlign.Right));
-        header.SetRect(40, 84, panelSize.X - 80, 36);
+        for (var c = 0; c < columnNames.Length; c++)
+        {
+            var header = panel.AddChild(text("header" + c, columnNames[c], 26, FontWeight.Regular, TextAlign.Center));
+            header.SetRect(columnX[c], 84, columnWidth, 36);
+        }
         for (var i = 0; i < rowTexts.Length; i++)
         {
             rowColorImages[i] = panel.AddChild(new ImageNode("rowColor" + i) { Shape = ImageShape.Ellipse, RaycastTarget = false });
             rowColorImages[i].SetRect(48, 128 + i * 50, 34, 34);
-            rowTexts[i] = panel.AddChild(text("row" + i, "", 30, FontWeight.Bold, TextAlign.Right));
-            rowTexts[i].SetRect(100, 122 + i * 50, panelSize.X - 140, 46);
+            var name = panel.AddChild(text("rowName" + i, "", 30, FontWeight.Bold, TextAlign.Left));
+            name.SetRect(100, 122 + i * 50, 300, 46);
+            rowTexts[i] = new Label[1 + columnNames.Length];
+            rowTexts[i][0] = name;
+            for (var c = 0; c < columnNames.Length; c++)
+            {
+                var cell = panel.AddChild(text($"row{i}col{c}", "", 30, FontWeight.Bold, TextAlign.Center));
+                cell.SetRect(columnX[c], 122 + i * 50, columnWidth, 46);
+                rowTexts[i][c + 1] = cell;
+            }
         }
         var cardsTitle = panel.AddChild(text("cardsTitle", "Your cards", 32, FontWeight.Bold, TextAlign.Left));
         cardsTitle.SetRect(48, 430, 300, 44);
@@ -128,10 +143,10 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
 
     public override void openMenuOther()
     {
-        Region.regionSelect?.prevSelectCancel(0, "UIBackgroundDown");
+        UIBackground.Instance?.DelayOnMouseDown();
         GameMenu.Instance.isTouchCameraEnabled = false;
         var loop = GameLoop.Instance;
-        foreach (var row in rowTexts) row.SetActive(false);
+        foreach (var cell in rowTexts.SelectMany(r => r)) cell.SetActive(false);
         foreach (var swatch in rowColorImages) swatch.SetActive(false);
         for (var p = 0; p < loop.playerCount; p++)
         {
@@ -141,8 +156,16 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
             var territories = p < loop.playerRegionList.Count ? loop.playerRegionList[p].Count : 0;
             rowColorImages[slot].Color = AssetKeep.Instance.colorOf(loop.colorOf(p));
             rowColorImages[slot].SetActive(true);
-            rowTexts[slot].Text = $"{cards}          {loop.getPawnCount(p)}          {territories}";
-            rowTexts[slot].SetActive(true);
+            var colour = loop.colorOf(p);
+            var human = loop.isPlayer(p) ? "" : " (computer)";
+            var values = new[] { colour.Length == 0 ? "" : char.ToUpperInvariant(colour[0]) + colour[1..] + human,
+                cards.ToString(CultureInfo.InvariantCulture), loop.getPawnCount(p).ToString(CultureInfo.InvariantCulture),
+                territories.ToString(CultureInfo.InvariantCulture) };
+            for (var c = 0; c < values.Length; c++)
+            {
+                rowTexts[slot][c].Text = values[c];
+                rowTexts[slot][c].SetActive(true);
+            }
         }
         setDraftButton();
         var tutorial = TutorialMenu.Instance;

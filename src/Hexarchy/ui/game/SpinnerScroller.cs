@@ -30,7 +30,7 @@ public sealed class SpinnerScroller : UiNode
         moreButton.Caption.FontSize = 48;
         moreButton.Clicked += () => SelectCell(selectedIndex + 1);
         numberText = AddChild(new Label("numberText") { FontSize = 96, Weight = FontWeight.Black, Align = TextAlign.Center, Color = new Color(0.98f, 0.86f, 0.45f) });
-        fewerButton = AddChild(new Button("fewerButton") { Text = "\u2212", Radius = 14 });
+        fewerButton = AddChild(new Button("fewerButton") { Text = "-", Radius = 14 });
         fewerButton.Caption.FontSize = 48;
         fewerButton.Clicked += () => SelectCell(selectedIndex - 1);
     }

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// The screen of a decided match: the winner's portrait and colour, how long the match lasted, and the way back to the
+/// main menu. A human win unlocks the next map ("lockPage" never decreases).
+/// </summary>
+public class EndGameMenu : MenuPanel
+{
+    public static EndGameMenu? Instance { get; private set; }
+
+    // layout, in canvas units
+    private static readonly Vector2 CardSize = new(760, 640);
+    private const float PortraitSize = 260, StatusFont = 44, WinnerFont = 72, TimeFont = 40;
+    private static readonly Vector2 ButtonSize = new(320, 96);
+
+    public readonly OpacityGroup victoryGroup;
+    public readonly OpacityGroup loseGroup;
+    public readonly ImageNode winnerImage;
+    public readonly Label statusText, winnerText, timeText;
+    public readonly Button closeButton;
+
+    public EndGameMenu() : base("EndGameMenu")
+    {
+        Instance = this;
+        Opacity = 0f;
+        AddChild(new ImageNode("Shade") { Color = new Color(0, 0, 0, 0.55f) }).Size = new Vector2(4000, 4000);
+        var card = AddChild(new ImageNode("Card")
+        {
+            Shape = ImageShape.RoundedRect, Radius = 36, Size = CardSize, Anchor = new(0.5f, 0.5f), Pivot = new(0.5f, 0.5f),
+            Color = new Color(0.07f, 0.1f, 0.17f, 0.97f), OutlineColor = new Color(0.98f, 0.86f, 0.45f, 0.8f), OutlineWidth = 3,
+        });
+        victoryGroup = card.AddChild(new OpacityGroup("victory") { Size = CardSize });
+        loseGroup = card.AddChild(new OpacityGroup("lose") { Size = CardSize });
+        loseGroup.SetActive(false);
+        statusText = victoryGroup.AddChild(new Label("statusText")
+        {
+            Text = "Victory", FontSize = StatusFont, Weight = FontWeight.Bold, Align = TextAlign.Center,
+            Size = new Vector2(CardSize.X, 60), LocalPosition = new Vector3(0, 40, 0), Color = new Color(0.98f, 0.86f, 0.45f),
+        });
+        winnerImage = victoryGroup.AddChild(new ImageNode("winnerImage")
+        {
+            Shape = ImageShape.Picture, Size = new Vector2(PortraitSize, PortraitSize), Anchor = new(0.5f, 0), Pivot = new(0.5f, 0),
+            LocalPosition = new Vector3(0, 110, 0),
+        });
+        winnerText = victoryGroup.AddChild(new Label("winnerText")
+        {
+            FontSize = WinnerFont, Weight = FontWeight.Black, Align = TextAlign.Center, Shadow = true,
+            Size = new Vector2(CardSize.X, 90), LocalPosition = new Vector3(0, 385, 0),
+        });
+        timeText = victoryGroup.AddChild(new Label("timeText")
+        {
+            FontSize = TimeFont, Align = TextAlign.Center, Size = new Vector2(CardSize.X, 50), LocalPosition = new Vector3(0, 470, 0),
+            Color = new Color(0.85f, 0.9f, 1f),
+        });
+        closeButton = card.AddChild(new Button("closeButton")
+        {
+            Text = "Main menu", Size = ButtonSize, Anchor = new(0.5f, 1), Pivot = new(0.5f, 1), LocalPosition = new Vector3(0, -36, 0), Radius = 24,
+        });
+        closeButton.Caption.FontSize = 40;
+        closeButton.Clicked += closeMenu;
+    }
+
+    public override CloseForm closeForm => CloseForm.TearDownAfter;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        Scene!.BackPressed += () => { if (isOpen) closeMenu(); };
+    }
+
+    /// <summary>The winner: the first player in seat order who still holds territories; −1 when nobody does.</summary>
+    public static int winnerOf(GameLoop loop)
+    {
+        for (var p = 0; p < loop.playerRegionList.Count; p++)
+            if (loop.playerRegionList[p].Count > 0) return p;
+        return -1;
+    }
+
+    /// <summary>"mm:ss", minutes and seconds rounded down, at least two digits each.</summary>
+    public static string formatDuration(float seconds)
+    {
+        var whole = (long)MathF.Floor(MathF.Max(0f, seconds));
+        return (whole / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    public override void openMenuOther()
+    {
+        var loop = GameLoop.Instance;
+        var menu = GameMenu.Instance;
+        menu?.attackCameraZoom();
+        if (menu != null) menu.isTouchCameraEnabled = false;
+        menu?.leftMainUI("close");
+
+        var winner = winnerOf(loop);
+        var isHuman = false;
+        if (winner >= 0)
+        {
+            var seat = (int)((double?)loop.playerJson[winner]?["index"] ?? winner);
+            var colour = (string?)loop.playerJson[winner]?["color"] ?? "";
+            isHuman = (string?)loop.playerJson[winner]?["type"] == "Player";
+            var portraits = AssetKeep.Instance.mainPortraitList;
+            winnerImage.Picture = seat >= 0 && seat < portraits.Count ? portraits[seat] : null;
+            winnerText.Text = colour.Length > 0 ? char.ToUpperInvariant(colour[0]) + colour[1..] + " wins" : "";
+            winnerText.Color = AssetKeep.Instance.colorOf(colour);
+        }
+        menu?.closeMenu();
+        victoryGroup.SetActive(true);
+
+        if (isHuman && Map.Instance != null && Prefs.GetInt("lockPage") < Map.Instance.index + 1)
+            Prefs.SetInt("lockPage", Map.Instance.index + 1);
+
+        timeText.Text = "Match time " + formatDuration(Clock.Time - loop.gameStartTime);
+    }
+
+    public override void closeMenuOther()
+    {
+        victoryGroup.SetActive(false);
+        loseGroup.SetActive(false);
+        MainMenu.Instance?.openMenu();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy.Tests.Territory;
+
+/// <summary>The game screen's controls around the territory rules: the background, the world view, the popup, the camera.</summary>
+[Collection("Scene")]
+public class GameScreenTests
+{
+    private const string layout = "0/3 - 1/2 1/2 1/2 0/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2";
+
+    private static void pressSea(Board b)
+    {
+        var sea = b.m.scene.Camera.WorldToScreen(new Vector2(2.4f, -5.5f));
+        Assert.Same(UIBackground.Instance, b.m.scene.HitTest(sea));
+        b.m.scene.PointerDown(sea);
+        b.m.scene.PointerUp(sea);
+        b.m.run(0.2f);
+    }
+
+    [Fact]
+    public void A_press_on_the_sea_drops_the_attack_selection_and_its_arrows()
+    {
+        var b = new Board(layout, 1);
+        b.press(5);
+        Assert.NotNull(Region.regionSelect);
+        pressSea(b);
+        Assert.Null(Region.regionSelect);
+        Assert.Equal(0, b.loop.arrowObjectList.Count(a => a.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_press_on_the_sea_cancels_a_tactical_move()
+    {
+        var b = new Board("0/3 0/1 1/2 1/2 1/2 0/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2", 2);
+        b.press(0);
+        b.press(1);
+        Assert.Equal("2 2", $"{b[0].pawnCount} {b[1].pawnCount}");
+        pressSea(b);
+        Assert.Equal("3 1", $"{b[0].pawnCount} {b[1].pawnCount}");
+        Assert.Null(Region.firstSelect);
+    }
+
+    [Fact]
+    public void The_world_view_holds_the_match_and_colours_territories_by_continent_until_it_closes()
+    {
+        var b = new Board(layout, 1);
+        // t2 is red, in continent 0 which the view shows blue
+        var owner = b[2].image.Color;
+        b.menu.OnClickWorld();
+        Assert.False(b.loop.isStartGame);
+        b.m.run(0.3f);
+        Assert.Equal(AssetKeep.Instance.getContinentColor(0).B, b[2].image.Color.B, 3);
+        Assert.False(b[2].label!.ActiveSelf);
+        b.press(5);
+        Assert.Null(Region.regionSelect);
+        b.menu.OnClickWorld();
+        b.m.run(0.3f);
+        Assert.True(b.loop.isStartGame);
+        Assert.Equal(owner.R, b[2].image.Color.R, 3);
+        Assert.True(b[2].label!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_world_view_does_not_restart_a_match_that_has_been_decided()
+    {
+        var b = new Board(layout, 1);
+        b.loop.isStartGame = false;
+        b.menu.OnClickWorld();
+        b.menu.OnClickWorld();
+        Assert.False(b.loop.isStartGame);
+        Assert.False(b.menu.isWorldMapOpen);
+    }
+
+    [Theory]
+    [InlineData(0, false, GameMenu.approveText)]
+    [InlineData(1, false, GameMenu.noCardText)]
+    [InlineData(1, true, GameMenu.approveText)]
+    [InlineData(2, false, GameMenu.approveText)]
+    public void The_end_of_phase_popup_warns_about_the_card_only_when_an_attack_conquered_nothing(int phase, bool conquered, string text)
+    {
+        var b = new Board(layout, phase);
+        if (conquered) b.loop.cardTaskList.Add("add");
+        Prefs.SetFloat(StoredSwitches.endPopupKey, 1f);
+        b.m.done();
+        Assert.Equal(text, b.menu.endTurnPopupText.Text);
+        Assert.Equal(phase, b.loop.turnMoveIndex);
+        b.m.run(0.5f);
+        b.m.tap(b.menu.endTurnPopup.Find("endTurnOKButton") as UiNode ?? throw new InvalidOperationException());
+        b.m.run(0.5f);
+        Assert.Equal((phase + 1) % 3, b.loop.turnMoveIndex);
+    }
+
+    [Fact]
+    public void OK_waits_until_the_spinner_has_been_still_for_a_moment_after_its_last_move()
+    {
+        var b = new Board(layout, 0, spinner: true);
+        b.setPhase(0, 0, draft: 6);
+        b.press(0);
+        var spinner = b.menu.spinnerScroller;
+        for (var i = 0; i < 3; i++)
+        {
+            spinner.SelectCell(spinner.selectedIndex - 1);
+            b.m.run(0.2f);
+            b.menu.OnClickDraftOK();
+            Assert.Equal(6, b.loop.turnDraftPawnCount);
+        }
+        b.m.run(0.2f);
+        b.menu.OnClickDraftOK();
+        Assert.Equal(3, b.loop.turnDraftPawnCount);
+    }
+
+    [Fact]
+    public void Cancel_in_the_attack_phase_leaves_a_pending_move_in_alone()
+    {
+        var b = new Board(layout, 1, spinner: true);
+        b.press(0);
+        b.press(1);
+        b.m.tap(WarMenu.Instance.attackButton);
+        b.m.runUntil(() => b.loop.isMouseDownUp && !WarMenu.Instance.ActiveSelf, 10f);
+        b.menu.OnClickDraftCancel(true);
+        Assert.True(Region.isAttackScroll);
+        Assert.True(b.menu.isOpenConfirmation);
+    }
+
+    [Fact]
+    public void The_camera_follows_a_human_selection_but_not_a_computer_one()
+    {
+        var b = new Board(layout, 1, seats: "Player,Bot");
+        var camera = b.m.scene.Camera;
+        b.press(5);
+        b.m.run(1.2f);
+        Assert.Equal(GameMenu.zoomedInSize, camera.OrthographicSize, 2);
+        b.press(5);
+        b.m.run(1.2f);
+        Assert.Equal(GameMenu.zoomedOutSize, camera.OrthographicSize, 2);
+        b.setPhase(1, 1);
+        var bots = b[2];
+        bots.StartRoutine(bots.DelayOnMouseDown());
+        b.m.run(1.2f);
+        Assert.Same(bots, Region.regionSelect);
+        Assert.Equal(GameMenu.zoomedOutSize, camera.OrthographicSize, 2);
+    }
+}
