@@ -146,6 +146,7 @@ public sealed class DesktopHost : IDisposable
     private void Draw()
     {
         Raylib.ClearBackground(ToR(scene.ClearColor));
+        Rlgl.DisableBackfaceCulling(); // flat 2D: every triangle faces us, whatever its winding
         foreach (var node in scene.WorldDrawOrder()) DrawWorld(node);
         foreach (var ui in scene.UiDrawOrder()) DrawUi(ui);
     }
@@ -162,18 +163,22 @@ public sealed class DesktopHost : IDisposable
             case ShapeNode s:
             {
                 var fill = ToR(s.Color);
+                var screenRings = new Vector2[s.Rings.Count][];
                 for (var r = 0; r < s.Rings.Count; r++)
                 {
                     var ring = s.Rings[r];
                     var pts = new Vector2[ring.Length];
                     for (var i = 0; i < ring.Length; i++) pts[i] = ToScreen(ring[i]);
+                    screenRings[r] = pts;
                     if (fill.A > 0 && r < s.Triangles.Count)
                     {
                         var tri = s.Triangles[r];
                         for (var i = 0; i + 2 < tri.Length; i += 3) FillTriangle(pts[tri[i]], pts[tri[i + 1]], pts[tri[i + 2]], fill);
                     }
-                    if (s.OutlineWidth > 0 && s.OutlineColor.A > 0) Polyline(pts, true, s.OutlineWidth * PixelScale, ToR(s.OutlineColor));
                 }
+                // outlines after every fill, so no ring's border is covered by the next ring
+                if (s.OutlineWidth > 0 && s.OutlineColor.A > 0)
+                    foreach (var pts in screenRings) Polyline(pts, true, s.OutlineWidth * PixelScale, ToR(s.OutlineColor));
                 break;
             }
             case LineNode l when l.Points.Count >= 2:
@@ -230,8 +235,19 @@ public sealed class DesktopHost : IDisposable
     {
         var n = pts.Length;
         var segs = closed ? n : n - 1;
-        for (var i = 0; i < segs; i++) Raylib.DrawLineEx(pts[i], pts[(i + 1) % n], width, color);
+        for (var i = 0; i < segs; i++) Segment(pts[i], pts[(i + 1) % n], width, color);
         if (width > 2.5f) foreach (var p in pts) Raylib.DrawCircleV(p, width / 2, color); // round joins
+    }
+
+    /// <summary>A thick line as two triangles.</summary>
+    internal static void Segment(Vector2 a, Vector2 b, float width, RColor color)
+    {
+        var d = b - a;
+        var len = d.Length();
+        if (len < 1e-4f) return;
+        var n = new Vector2(-d.Y, d.X) / len * (width / 2);
+        FillTriangle(a + n, b + n, b - n, color);
+        FillTriangle(a + n, b - n, a - n, color);
     }
 
     private static void Dashed(Vector2[] pts, float dash, float gap, float width, RColor color)
