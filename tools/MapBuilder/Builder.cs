@@ -144,9 +144,9 @@ public sealed class Builder(Sources sources, TextWriter log)
 
         // Project and fit to the frame; fit again once the unpressable islands are gone.
         var projected = filled.Select(ps => ps.Select(p => Project(p, spec.Projection)).ToList()).ToList();
-        Fit(projected, stretch: true);
+        Fit(projected);
         DropSmallLand(projected, spec.MinLandArea);
-        Fit(projected, stretch: true);
+        Fit(projected);
         // Crumbs left where cut lines nearly meet a border are no part of what a player sees.
         foreach (var ps in projected)
         {
@@ -160,10 +160,11 @@ public sealed class Builder(Sources sources, TextWriter log)
         // Simplify the whole map as one coverage so neighbours keep the same border.
         var coverage = projected.Select(ps => (Geometry)geo.CreateMultiPolygon(ps.ToArray())).ToArray();
         var simplified = CoverageSimplifier.Simplify(coverage, spec.Tolerance);
-        var centred = simplified.Select(g => Polygons(g).ToList()).ToList();
-        Fit(centred, stretch: false);
-        simplified = centred.Select(ps => (Geometry)geo.CreateMultiPolygon(ps.ToArray())).ToArray();
-
+        // Simplifying trims the outline a little: shift the result back to the centre while rounding.
+        // (The simplified rings may share coordinate objects, so they are not moved in place.)
+        var simplifiedEnv = new Envelope();
+        foreach (var g in simplified) simplifiedEnv.ExpandToInclude(g.EnvelopeInternal);
+        double dx = (FrameMinX + FrameMaxX) / 2 - simplifiedEnv.Centre.X, dy = (FrameMinY + FrameMaxY) / 2 - simplifiedEnv.Centre.Y;
         var built = new List<BuiltTerritory>();
         int repaired = 0;
         for (int i = 0; i < territories.Count; i++)
@@ -171,7 +172,7 @@ public sealed class Builder(Sources sources, TextWriter log)
             var t = new BuiltTerritory { Id = territories[i].Spec.Id, Name = territories[i].Spec.Name, Continent = territories[i].Continent };
             foreach (var poly in Polygons(simplified[i]))
             {
-                var ring = RoundRing(poly.ExteriorRing.Coordinates);
+                var ring = RoundRing(poly.ExteriorRing.Coordinates.Select(c => new Coordinate(c.X + dx, c.Y + dy)).ToArray());
                 if (ring == null) continue;
                 var check = geo.CreatePolygon(ring.Append(ring[0]).Select(p => new Coordinate(p.X, p.Y)).ToArray());
                 if (check.IsValid) { t.Polygons.Add(ring); continue; }
@@ -210,7 +211,7 @@ public sealed class Builder(Sources sources, TextWriter log)
     Geometry Shape(string country, MapSpec spec)
     {
         if (shapes.TryGetValue((spec.Name, country), out var g)) return g;
-        g = GeometryFixer.Fix(Wrap(sources.Countries[country], spec));
+        g = GeometryFixer.Fix(Wrap(sources.Countries[country].Copy(), spec));
         if (spec.Clip != null) g = GeometryFixer.Fix(g.Intersection(Region.Parse("box:" + spec.Clip, geo).Outline!));
         return shapes[(spec.Name, country)] = g;
     }
@@ -359,6 +360,8 @@ public sealed class Builder(Sources sources, TextWriter log)
             var far = g.Intersection(geo.ToGeometry(new Envelope(180, 540, -90, 90)));
             if (far.IsEmpty) return g;
             var near = g.Intersection(geo.ToGeometry(new Envelope(-180, 180, -90, 90)));
+            // The overlay may hand back the input's own rings; shift a copy, never the source shapes.
+            far = far.Copy();
             far.Apply(new ShiftFilter(-360));
             far.GeometryChanged();
             return g is IPolygonal
@@ -393,12 +396,12 @@ public sealed class Builder(Sources sources, TextWriter log)
         }
     }
 
-    /// <summary>Centres the territories in the frame, and with stretch scales them to fill it.</summary>
-    static void Fit(List<List<Polygon>> territories, bool stretch)
+    /// <summary>Scales the territories to fill the frame and centres them in it.</summary>
+    static void Fit(List<List<Polygon>> territories)
     {
         var env = new Envelope();
         foreach (var ps in territories) foreach (var p in ps) env.ExpandToInclude(p.EnvelopeInternal);
-        double scale = stretch ? FrameFill * Math.Min((FrameMaxX - FrameMinX) / env.Width, (FrameMaxY - FrameMinY) / env.Height) : 1;
+        double scale = FrameFill * Math.Min((FrameMaxX - FrameMinX) / env.Width, (FrameMaxY - FrameMinY) / env.Height);
         var fit = new AffineFitFilter(env.Centre.X, env.Centre.Y, scale, (FrameMinX + FrameMaxX) / 2, (FrameMinY + FrameMaxY) / 2);
         foreach (var ps in territories) foreach (var p in ps) { p.Apply(fit); p.GeometryChanged(); }
     }

@@ -9,9 +9,9 @@ namespace Hexarchy;
 /// </summary>
 public sealed class PawnLabel : Node
 {
-    public const float discRadius = 0.17f;
-    public const float frameRadius = 0.205f;
-    public const float textSize = 0.2f;
+    public const float discRadius = 0.2f;
+    public const float frameRadius = 0.235f;
+    public const float textSize = 0.3f;
     /// <summary>Where the number moves in the battle look, beside the soldier icon.</summary>
     public const float battleTextX = 0.14f;
 

@@ -7,7 +7,7 @@ namespace Hexarchy;
 /// The checks every simulated all-bot match must pass, made at each moment a bot routine begins (the start of a
 /// placement step or of a phase) and once more at the end-of-game request:
 /// <list type="bullet">
-/// <item>every owned territory holds at least one soldier, every unowned one none;</item>
+/// <item>every owned territory holds at least one soldier, every unowned one none, and no battle is still blocking presses;</item>
 /// <item>owners and the players' territory lists agree, and no territory is in two lists;</item>
 /// <item>soldiers change only by the reinforcements placed, battle losses and moves (moves conserve);</item>
 /// <item>cards change only by transfer (conserved), by one per awarded card and by the automatic trade;</item>
@@ -130,6 +130,8 @@ public sealed class MatchChecks
 
     private void checkBoard(GameLoop loop, int round, string when)
     {
+        // no battle runs across a phase boundary: presses blocked now would stay blocked for good
+        if (!loop.isMouseDownUp) fail(round, $"at the {when}, territory presses are still blocked by a battle");
         var listed = new int[regions.Length];
         Array.Fill(listed, -1);
         for (var p = 0; p < loop.playerRegionList.Count; p++)
