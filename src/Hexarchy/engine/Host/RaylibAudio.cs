@@ -14,6 +14,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public static RaylibAudio? TryOpen()
     {
+        if (OperatingSystem.IsLinux() && !LinuxHasSoundOutput())
+        {
+            // asking the sound library anyway only fills the log with its own complaints
+            Log.Info("no sound device found; the game runs silently");
+            return null;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -25,6 +31,20 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         Log.Info("no sound device found; the game runs silently");
         return null;
+    }
+
+    /// <summary>A sound card, or a sound server the desktop runs (PulseAudio, PipeWire).</summary>
+    private static bool LinuxHasSoundOutput()
+    {
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcm*").Any()) return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* look for a server instead */ }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"));
     }
 
     public void Play(string sound, float volume)
