@@ -34,7 +34,17 @@ public static class Startup
             return 2;
         }
 
-        Prefs.Store = new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
+        // all-bot matches run on their own fresh scenes and never touch the player's settings
+        if (options.Benchmark) return Benchmark.Run(options);
+        if (options.Simulate != null) return Simulation.Run(options);
+
+        if (options.Watch && WatchMode.check(options) is string watchError)
+        {
+            Console.Error.WriteLine($"hexarchy: {watchError}");
+            return 2;
+        }
+
+        Prefs.Store = options.Watch ? WatchMode.store() : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
         if (options.Seed is int seed) Rng.Seed(seed);
 
         var scene = new Scene();
@@ -51,6 +61,7 @@ public static class Startup
         }
         if (match != null) game.StartCommandLineMatch(match);
         if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
+        if (options.Watch) WatchMode.startMatch(game, options);
 
         if (options.Headless)
         {
