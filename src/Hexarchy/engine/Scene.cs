@@ -164,17 +164,47 @@ public sealed class Scene
     // ----- routines, tweens, scheduled calls -----
 
     internal void AddRoutine(Routine r) => routineList.Add(r);
-    internal void AddTween(Tween t) => tweens.Add(t);
+    internal void AddTween(Tween t)
+    {
+        tweens.Add(t);
+        if (t.Target == null) return;
+        if (!tweensByTarget.TryGetValue(t.Target, out var list)) tweensByTarget[t.Target] = list = new List<Tween>(4);
+        list.Add(t);
+    }
 
     internal int KillTweens(object target, bool complete)
     {
+        if (!tweensByTarget.TryGetValue(target, out var list) || list.Count == 0) return 0;
         var n = 0;
-        foreach (var t in tweens.ToArray())
-            if (t.IsActive && ReferenceEquals(t.Target, target)) { Guard(() => t.Kill(complete)); n++; }
+        // a completion may start new tweens on the same target: kill only those running now
+        var running = list.ToArray();
+        foreach (var t in running)
+            if (t.IsActive) { Guard(() => t.Kill(complete)); n++; }
+        list.RemoveAll(t => !t.IsActive);
+        if (list.Count == 0) tweensByTarget.Remove(target);
         return n;
     }
 
-    internal bool IsTweening(object target) => tweens.Any(t => t.IsActive && ReferenceEquals(t.Target, target));
+    internal bool IsTweening(object target) =>
+        tweensByTarget.TryGetValue(target, out var list) && list.Exists(t => t.IsActive);
+
+    // tweens of each target, so killing a target's tweens does not scan every tween of the scene
+    private readonly Dictionary<object, List<Tween>> tweensByTarget = new(ReferenceEqualityComparer.Instance);
+
+    private void ForgetFinishedTweens()
+    {
+        tweens.RemoveAll(t => !t.IsActive);
+        if (tweensByTarget.Count == 0) return;
+        emptyTargets.Clear();
+        foreach (var (target, list) in tweensByTarget)
+        {
+            list.RemoveAll(t => !t.IsActive);
+            if (list.Count == 0) emptyTargets.Add(target);
+        }
+        foreach (var target in emptyTargets) tweensByTarget.Remove(target);
+    }
+
+    private readonly List<object> emptyTargets = new();
 
     private sealed record ScheduledCall(Node Owner, string Name, Action Call, float Due, bool IgnoreOwnerState);
 
@@ -350,25 +380,31 @@ public sealed class Scene
             }
         }
 
-        foreach (var n in updaters.ToArray())
+        frameNodes.Clear();
+        frameNodes.AddRange(updaters);
+        foreach (var n in frameNodes)
             if (n.activeInHierarchy && n.started && !n.destroyed) Guard(n.Update);
 
         if (routineList.Count > 0)
         {
-            foreach (var r in routineList.ToArray())
+            frameRoutines.Clear();
+            frameRoutines.AddRange(routineList);
+            foreach (var r in frameRoutines)
             {
                 if (!r.IsRunning || !r.Owner.activeInHierarchy) continue;
-                if (r.IsReady(this)) Guard(() => r.Advance(this));
+                if (r.IsReady(this)) AdvanceGuarded(r);
             }
+            foreach (var r in routineList) if (r.IsRunning && !r.Owner.activeInHierarchy) r.Stop();
             routineList.RemoveAll(r => !r.IsRunning);
-            foreach (var r in routineList.ToArray()) if (!r.Owner.activeInHierarchy) r.Stop();
         }
 
         if (tweens.Count > 0)
         {
-            foreach (var t in tweens.ToArray())
-                if (t.createdFrame < FrameCount) Guard(() => t.Advance(dt));
-            tweens.RemoveAll(t => !t.IsActive);
+            frameTweens.Clear();
+            frameTweens.AddRange(tweens);
+            foreach (var t in frameTweens)
+                if (t.createdFrame < FrameCount) AdvanceGuarded(t, dt);
+            ForgetFinishedTweens();
         }
 
         if (scheduled.Count > 0)
@@ -410,15 +446,34 @@ public sealed class Scene
     public int RunningRoutineCount => routineList.Count(r => r.IsRunning);
     public int ActiveTweenCount => tweens.Count(t => t.IsActive);
 
+    private readonly List<Node> frameNodes = new();
+    private readonly List<Routine> frameRoutines = new();
+    private readonly List<Tween> frameTweens = new();
+
+    // the guarded calls of the hot loops, without a closure per call
+    private void AdvanceGuarded(Routine r)
+    {
+        try { r.Advance(this); }
+        catch (Exception e) { Report(e); }
+    }
+
+    private void AdvanceGuarded(Tween t, float dt)
+    {
+        try { t.Advance(dt); }
+        catch (Exception e) { Report(e); }
+    }
+
+    private void Report(Exception e)
+    {
+        ErrorCount++;
+        Log.Info($"error: {e.GetType().Name}: {e.Message} at {FirstFrame(e)}");
+        Error?.Invoke(e);
+    }
+
     private void Guard(Action action)
     {
         try { action(); }
-        catch (Exception e)
-        {
-            ErrorCount++;
-            Log.Info($"error: {e.GetType().Name}: {e.Message} at {FirstFrame(e)}");
-            Error?.Invoke(e);
-        }
+        catch (Exception e) { Report(e); }
     }
 
     private static string FirstFrame(Exception e)
