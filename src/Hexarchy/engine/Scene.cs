@@ -395,7 +395,7 @@ public sealed class Scene
                 if (r.IsReady(this)) AdvanceGuarded(r);
             }
             foreach (var r in routineList) if (r.IsRunning && !r.Owner.activeInHierarchy) r.Stop();
-            routineList.RemoveAll(r => !r.IsRunning);
+            routineList.RemoveAll(forgetIfFinished);
         }
 
         if (tweens.Count > 0)
@@ -426,7 +426,8 @@ public sealed class Scene
     /// </summary>
     public float? NextWakeTime()
     {
-        if (input.Count > 0 || pendingStart.Any(n => n.activeInHierarchy)) return null;
+        if (input.Count > 0) return null;
+        foreach (var n in pendingStart) if (n.activeInHierarchy) return null;
         float? next = null;
         foreach (var r in routineList)
         {
@@ -445,6 +446,14 @@ public sealed class Scene
 
     public int RunningRoutineCount => routineList.Count(r => r.IsRunning);
     public int ActiveTweenCount => tweens.Count(t => t.IsActive);
+
+    // a finished routine leaves its owner's list too, or a long session keeps every routine it ever ran
+    private static readonly Predicate<Routine> forgetIfFinished = r =>
+    {
+        if (r.IsRunning) return false;
+        r.Owner.routines.Remove(r);
+        return true;
+    };
 
     private readonly List<Node> frameNodes = new();
     private readonly List<Routine> frameRoutines = new();

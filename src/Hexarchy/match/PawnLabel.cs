@@ -71,7 +71,8 @@ public sealed class PawnLabel : Node
 
     private static void fade(Node n, float alpha, float wait)
     {
-        if (wait <= 0f) n.Alpha = alpha;
+        // a fade to the alpha the node already has would change nothing on screen
+        if (wait <= 0f || n.Alpha == alpha) n.Alpha = alpha;
         else n.TweenAlpha(alpha, wait);
     }
 

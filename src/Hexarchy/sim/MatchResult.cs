@@ -20,6 +20,8 @@ public sealed record MatchResult
     public bool finished => winner != null;
     /// <summary>Checks that failed, each naming the seed, the round and what went wrong.</summary>
     public IReadOnlyList<string> failures { get; init; } = Array.Empty<string>();
+    /// <summary>Why an unfinished match was stopped before the round limit, or null (not part of the line).</summary>
+    public string? note { get; init; }
     /// <summary>Frames the host stepped (a measure of the work, not part of the line).</summary>
     public long frames { get; init; }
 

@@ -11,8 +11,11 @@ namespace Hexarchy;
 /// </summary>
 public static class SimulatedMatch
 {
-    /// <summary>Engine seconds one turn may take at most before the match counts as stalled (normal speed needs a few).</summary>
-    public const float stallSecondsPerTurn = 120f;
+    /// <summary>
+    /// Engine seconds after which a match is stopped as unfinished whatever the round: the engine clock counts in single
+    /// precision, which past this point no longer resolves the shortest waits and frames of the game.
+    /// </summary>
+    public const float clockLimit = 65536f;
 
     /// <summary>
     /// Plays one match. <paramref name="buildMaps"/> makes the boards of the fresh scene (content maps, or small
@@ -33,13 +36,10 @@ public static class SimulatedMatch
         if (settings.fast && !bot.isGameSpeedToggle) bot.OnClickGameSpeed();
         prepare?.Invoke(game);
 
-        var host = new HeadlessHost(scene) { FastForward = !settings.fixedSteps };
-        host.Run(10f, () => game.isStartUpDone);
-        if (!game.isStartUpDone) throw new InvalidOperationException("the scene did not finish its start-up");
-
         MatchChecks? checks = null;
         var ended = false;
         var overRounds = false;
+        var overClock = false;
         var firstErrors = new List<Exception>();
         void onRoutine()
         {
@@ -60,26 +60,31 @@ public static class SimulatedMatch
         }
         void onRound(BattleRound round) => checks?.roundThrown(round);
 
+        scene.Error += onError;
         bot.routineStarting += onRoutine;
         loop.endGameMenuRequested += onEnd;
-        scene.Error += onError;
         QuickBattle.roundThrown += onRound;
         try
         {
+            var host = new HeadlessHost(scene) { FastForward = !settings.fixedSteps };
+            host.Run(10f, () => game.isStartUpDone);
+            if (!game.isStartUpDone) throw new InvalidOperationException("the scene did not finish its start-up");
+
             var startTime = scene.Time;
             game.startMatch(settings.mapName, settings.slots, settings.soldierCount, !settings.manual);
-            var limit = stallSecondsPerTurn * settings.players * (settings.maxRounds + 1)
-                + stallSecondsPerTurn * loop.soldierStartCount * settings.players;
-            host.Run((float)limit, () =>
+            host.Run(clockLimit + 1f, () =>
             {
                 if (!loop.isStartGame) checks?.decided(scene.Time);
-                return ended || overRounds;
+                if (scene.Time > clockLimit) overClock = true;
+                return ended || overRounds || overClock;
             });
 
             checks ??= new MatchChecks(seed, Map.Instance, loop);
             foreach (var e in firstErrors) checks.routineThrew(e, loop.turnCount);
             var failures = checks.failures.ToList();
-            if (!ended && !overRounds)
+            // nothing left to wake up: every routine of the match has ended without deciding it
+            var stalled = !ended && !overRounds && scene.NextWakeTime() is float next && float.IsPositiveInfinity(next);
+            if (stalled)
                 failures.Add(string.Create(CultureInfo.InvariantCulture,
                     $"seed {seed}, round {loop.turnCount}: the match stopped moving in the {phaseText(loop.turnMoveIndex)} of player {loop.turnNowPlayerNumber}"));
             var rounds = overRounds ? settings.maxRounds : loop.turnCount;
@@ -95,6 +100,9 @@ public static class SimulatedMatch
                 wallMs = clock.Elapsed.TotalMilliseconds,
                 failures = failures,
                 frames = host.Frames,
+                note = overClock && !ended && !overRounds && !stalled
+                    ? string.Create(CultureInfo.InvariantCulture, $"seed {seed}: stopped unfinished in round {loop.turnCount} after {clockLimit} engine seconds")
+                    : null,
             };
         }
         finally

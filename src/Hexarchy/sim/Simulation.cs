@@ -70,7 +70,11 @@ public static class Simulation
                 var result = SimulatedMatch.play(settings, unchecked(firstSeed + i), buildMaps);
                 results.Add(result);
                 output?.WriteLine(result.toJson());
-                if (errors != null) foreach (var f in result.failures) errors.WriteLine("check failed: " + f);
+                if (errors != null)
+                {
+                    foreach (var f in result.failures) errors.WriteLine("check failed: " + f);
+                    if (result.note != null) errors.WriteLine(result.note);
+                }
             }
         }
         finally

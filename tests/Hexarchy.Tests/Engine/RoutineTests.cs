@@ -168,6 +168,17 @@ public class RoutineTests
         Assert.DoesNotContain(n, scene.Root.Children);
     }
 
+    [Fact]
+    public void Finished_routines_are_forgotten_by_their_owner()
+    {
+        var n = Add();
+        for (var i = 0; i < 100; i++) n.StartRoutine(Steps("r", null));
+        scene.Step(0.016f);
+        scene.Step(0.016f);
+        Assert.Empty(n.routines);
+        Assert.Equal(0, scene.RunningRoutineCount);
+    }
+
     private sealed class LifeNode(List<string> log) : Node
     {
         protected internal override void Awake() => log.Add("awake");

@@ -83,6 +83,7 @@ public sealed class SimulationTests
         { "empty", "holds 0 soldiers" },
         { "card", "cards" },
         { "throw", "a routine threw InvalidOperationException" },
+        { "stall", "the match stopped moving" },
     };
 
     [Theory]
@@ -104,6 +105,10 @@ public sealed class SimulationTests
                     case "empty": region.pawnCount = 0; break;
                     case "card": loop.playerCardList[loop.turnNowPlayerNumber][1] += 2; break;
                     case "throw": game.bot.StartRoutine(failing()); break;
+                    case "stall":
+                        game.gameMenu.StopAllRoutines();
+                        loop.StopAllRoutines();
+                        break;
                 }
             };
         }
