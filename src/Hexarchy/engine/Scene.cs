@@ -369,12 +369,13 @@ public sealed class Scene
 
         if (pendingStart.Count > 0)
         {
-            var starting = pendingStart.ToArray();
+            frameNodes.Clear();
+            frameNodes.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var n in starting)
+            // a node hidden before its first frame starts when it is shown again (Activate queues it once more)
+            foreach (var n in frameNodes)
             {
-                if (n.destroyed || n.started) continue;
-                if (!n.activeInHierarchy) { pendingStart.Add(n); continue; }
+                if (n.destroyed || n.started || !n.activeInHierarchy) continue;
                 n.started = true;
                 Guard(n.Start);
             }
