@@ -20,7 +20,7 @@ namespace MapBuilder;
 public sealed class Builder(Sources sources, TextWriter log)
 {
     // The frame every map is fitted into, in world units (y up).
-    public const double FrameMinX = -10.5, FrameMaxX = 11.0, FrameMinY = -6.0, FrameMaxY = 7.0;
+    public const double FrameMinX = -10.5, FrameMaxX = 11.0, FrameMinY = -6.2, FrameMaxY = 5.5;
     const double FrameFill = 0.985;
 
     readonly GeometryFactory geo = sources.Factory;

@@ -9,8 +9,9 @@ public class CommittedMapsTests
     static readonly string MapsDir = Path.Combine(AppContext.BaseDirectory, "content", "maps");
     static readonly Lazy<Dictionary<string, MapData>> Maps = new(() => MapData.LoadAll(MapsDir).ToDictionary(m => m.Name));
 
-    // The frame every map is fitted into (world units), which the zoomed-out camera shows beside the side panel.
-    const float FrameMinX = -10.5f, FrameMaxX = 11.0f, FrameMinY = -6.0f, FrameMaxY = 7.0f;
+    // The frame every map is fitted into (world units): what the zoomed-out camera shows beside the side panel and
+    // below the game screen's top bar.
+    const float FrameMinX = -10.5f, FrameMaxX = 11.0f, FrameMinY = -6.2f, FrameMaxY = 5.5f;
     // Smallest disc around the label that must fit inside the territory, and smallest extent of its largest piece.
     const float MinLabelRoom = 0.14f, MinExtent = 0.35f;
 
