@@ -141,7 +141,7 @@ public partial class GameMenu : MenuPanel
         goButton.HoverColor = new Color(0.2f, 0.7f, 0.36f);
         goButton.PressedColor = new Color(0.1f, 0.45f, 0.22f);
         // while a computer player moves this lies over Done and takes its presses
-        goImage = AddChild(new ImageNode("goImage") { Shape = ImageShape.RoundedRect, Radius = 16, Anchor = new(1, 1), Pivot = new(1, 1), Color = new Color(0.12f, 0.13f, 0.16f, 0.92f) });
+        goImage = AddChild(new ImageNode("goImage") { Shape = ImageShape.RoundedRect, Radius = 16, Anchor = new(1, 1), Pivot = new(1, 1), Color = new Color(0.12f, 0.13f, 0.16f, 1f) });
         goImage.SetRect(-doneMargin, -doneMargin, doneSize.X, doneSize.Y);
         var moving = goImage.AddChild(label("goImageText", "Computer's turn", 30, FontWeight.Bold, TextAlign.Center));
         moving.SetRect(0, 0, doneSize.X, doneSize.Y);
