@@ -13,7 +13,7 @@ public class EndGameMenu : MenuPanel
     public static EndGameMenu? Instance { get; private set; }
 
     // layout, in canvas units
-    private static readonly Vector2 CardSize = new(760, 640);
+    private static readonly Vector2 CardSize = new(760, 700);
     private const float PortraitSize = 260, StatusFont = 44, WinnerFont = 72, TimeFont = 40;
     private static readonly Vector2 ButtonSize = new(320, 96);
 
@@ -53,7 +53,7 @@ public class EndGameMenu : MenuPanel
         });
         timeText = victoryGroup.AddChild(new Label("timeText")
         {
-            FontSize = TimeFont, Align = TextAlign.Center, Size = new Vector2(CardSize.X, 50), LocalPosition = new Vector3(0, 470, 0),
+            FontSize = TimeFont, Align = TextAlign.Center, Size = new Vector2(CardSize.X, 50), LocalPosition = new Vector3(0, 482, 0),
             Color = new Color(0.85f, 0.9f, 1f),
         });
         closeButton = card.AddChild(new Button("closeButton")
