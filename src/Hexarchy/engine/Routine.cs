@@ -13,7 +13,7 @@ public sealed class Routine
     private enum WaitKind { None, Frame, Time, Condition, Other }
     private WaitKind waitKind;
     private long readyFrame;
-    private float wakeTime;
+    private double wakeTime;
     private Wait.ConditionWait? condition;
     private Routine? other;
 
@@ -43,7 +43,7 @@ public sealed class Routine
     }
 
     /// <summary>Time at which a time wait ends, or null when this routine waits on anything but time.</summary>
-    internal float? WakeTime => IsRunning && waitKind == WaitKind.Time ? wakeTime : null;
+    internal double? WakeTime => IsRunning && waitKind == WaitKind.Time ? wakeTime : null;
 
     /// <summary>True while the routine's wait needs the scene to keep stepping frames (one frame, a condition).</summary>
     internal bool NeedsFrames => IsRunning && waitKind is WaitKind.Frame or WaitKind.Condition;
@@ -52,7 +52,7 @@ public sealed class Routine
     {
         WaitKind.None => true,
         WaitKind.Frame => scene.FrameCount >= readyFrame,
-        WaitKind.Time => scene.FrameCount >= readyFrame && scene.Time >= wakeTime - 1e-6f,
+        WaitKind.Time => scene.FrameCount >= readyFrame && scene.PreciseTime >= wakeTime - 1e-6,
         WaitKind.Condition => scene.FrameCount >= readyFrame && condition!.Done,
         WaitKind.Other => !other!.IsRunning,
         _ => true,
@@ -86,7 +86,7 @@ public sealed class Routine
                 case null:
                     waitKind = WaitKind.Frame; readyFrame = scene.FrameCount + 1; return;
                 case Wait.SecondsWait s:
-                    waitKind = WaitKind.Time; wakeTime = scene.Time + s.Duration; readyFrame = scene.FrameCount + 1; return;
+                    waitKind = WaitKind.Time; wakeTime = scene.PreciseTime + s.Duration; readyFrame = scene.FrameCount + 1; return;
                 case Wait.ConditionWait c:
                     waitKind = WaitKind.Condition; condition = c; readyFrame = scene.FrameCount + 1; return;
                 case Routine r:

@@ -33,7 +33,14 @@ public sealed class Scene
 
     public Node Root { get; }
     public Camera Camera { get; }
-    public float Time { get; private set; }
+    // kept in double precision: a float clock stops resolving short waits after a day or so of play
+    private double time;
+
+    /// <summary>Engine seconds since start-up.</summary>
+    public float Time => (float)time;
+
+    /// <summary>The same clock in full precision (waits and scheduled calls are timed on it).</summary>
+    public double PreciseTime => time;
     public float DeltaTime { get; private set; }
     public long FrameCount { get; private set; }
 
@@ -206,10 +213,10 @@ public sealed class Scene
 
     private readonly List<object> emptyTargets = new();
 
-    private sealed record ScheduledCall(Node Owner, string Name, Action Call, float Due, bool IgnoreOwnerState);
+    private sealed record ScheduledCall(Node Owner, string Name, Action Call, double Due, bool IgnoreOwnerState);
 
     internal void Schedule(Node owner, string name, Action call, float delay, bool ignoreOwnerState) =>
-        scheduled.Add(new ScheduledCall(owner, name, call, Time + Math.Max(0f, delay), ignoreOwnerState));
+        scheduled.Add(new ScheduledCall(owner, name, call, time + Math.Max(0f, delay), ignoreOwnerState));
 
     internal void CancelScheduled(Node owner, string? name) =>
         scheduled.RemoveAll(s => s.Owner == owner && (name == null ? s.Name != "__destroy" : s.Name == name));
@@ -363,7 +370,7 @@ public sealed class Scene
     {
         Current = this;
         DeltaTime = dt;
-        Time += dt;
+        time += dt;
         FrameCount++;
         DeliverInput();
 
@@ -410,7 +417,7 @@ public sealed class Scene
 
         if (scheduled.Count > 0)
         {
-            var due = scheduled.Where(s => s.Due <= Time + 1e-6f).OrderBy(s => s.Due).ToList();
+            var due = scheduled.Where(s => s.Due <= time + 1e-6).OrderBy(s => s.Due).ToList();
             foreach (var s in due)
             {
                 if (!scheduled.Remove(s)) continue; // cancelled by an earlier call this frame
@@ -425,24 +432,24 @@ public sealed class Scene
     /// tweens whose completion runs code, scheduled calls. Null when a frame is needed now (a routine waits one frame or
     /// on a condition, input is queued, a node is waiting to start); infinity when nothing is pending at all.
     /// </summary>
-    public float? NextWakeTime()
+    public double? NextWakeTime()
     {
         if (input.Count > 0) return null;
         foreach (var n in pendingStart) if (n.activeInHierarchy) return null;
-        float? next = null;
+        double? next = null;
         foreach (var r in routineList)
         {
             if (!r.IsRunning || !r.Owner.activeInHierarchy) continue;
             // a routine that waited on another one which ended later in the last frame is ready to go on now
             if (r.NeedsFrames || r.IsReady(this)) return null;
-            if (r.WakeTime is float w) next = next is float n ? MathF.Min(n, w) : w;
+            if (r.WakeTime is double w) next = next is double n ? Math.Min(n, w) : w;
         }
         foreach (var t in tweens)
             if (t.IsActive && t.HasCompletion && t.Remaining is float rem)
-                next = next is float n ? MathF.Min(n, Time + rem) : Time + rem;
+                next = next is double n ? Math.Min(n, time + rem) : time + rem;
         foreach (var s in scheduled)
-            next = next is float n ? MathF.Min(n, s.Due) : s.Due;
-        return next ?? float.PositiveInfinity;
+            next = next is double n ? Math.Min(n, s.Due) : s.Due;
+        return next ?? double.PositiveInfinity;
     }
 
     public int RunningRoutineCount => routineList.Count(r => r.IsRunning);

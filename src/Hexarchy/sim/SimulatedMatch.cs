@@ -12,8 +12,8 @@ namespace Hexarchy;
 public static class SimulatedMatch
 {
     /// <summary>
-    /// Engine seconds after which a match is stopped as unfinished whatever the round: the engine clock counts in single
-    /// precision, which past this point no longer resolves the shortest waits and frames of the game.
+    /// Engine seconds after which a match is stopped as unfinished whatever the round (about 18 hours of play, far beyond
+    /// any round limit), so a match that stalls without ending its rounds cannot run on for ever.
     /// </summary>
     public const float clockLimit = 65536f;
 
@@ -83,7 +83,7 @@ public static class SimulatedMatch
             foreach (var e in firstErrors) checks.routineThrew(e, loop.turnCount);
             var failures = checks.failures.ToList();
             // nothing left to wake up: every routine of the match has ended without deciding it
-            var stalled = !ended && !overRounds && scene.NextWakeTime() is float next && float.IsPositiveInfinity(next);
+            var stalled = !ended && !overRounds && scene.NextWakeTime() is double next && double.IsPositiveInfinity(next);
             if (stalled)
                 failures.Add(string.Create(CultureInfo.InvariantCulture,
                     $"seed {seed}, round {loop.turnCount}: the match stopped moving in the {phaseText(loop.turnMoveIndex)} of player {loop.turnNowPlayerNumber}"));

@@ -169,6 +169,18 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Short_waits_still_resolve_after_weeks_of_engine_time()
+    {
+        scene.Step(2_000_000f); // about 23 days left running
+        var n = Add();
+        n.Schedule("later", () => log.Add("scheduled"), 0.05f);
+        n.StartRoutine(Steps("a", Wait.Seconds(0.05f)));
+        for (var i = 0; i < 4; i++) scene.Step(1f / 60f);
+        Assert.Contains("a1", log);
+        Assert.Contains("scheduled", log);
+    }
+
+    [Fact]
     public void Finished_routines_are_forgotten_by_their_owner()
     {
         var n = Add();

@@ -18,12 +18,12 @@ public sealed class HeadlessHost
     /// <summary>Steps until engine time reaches seconds, the scene asks to quit, or stop says so. Returns frames run.</summary>
     public long Run(float seconds, Func<bool>? stop = null)
     {
-        var end = Scene.Time + seconds;
-        while (Scene.Time < end - 1e-6f && !Scene.QuitRequested && (stop == null || !stop()))
+        var end = Scene.PreciseTime + seconds;
+        while (Scene.PreciseTime < end - 1e-6 && !Scene.QuitRequested && (stop == null || !stop()))
         {
             var dt = FixedStep;
-            if (FastForward && Scene.NextWakeTime() is float wake && wake - Scene.Time > dt)
-                dt = MathF.Min(wake - Scene.Time, end - Scene.Time);
+            if (FastForward && Scene.NextWakeTime() is double wake && wake - Scene.PreciseTime > dt)
+                dt = (float)Math.Min(wake - Scene.PreciseTime, end - Scene.PreciseTime);
             Scene.Step(dt);
             Frames++;
         }
