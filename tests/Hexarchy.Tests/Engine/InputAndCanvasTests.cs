@@ -139,3 +139,55 @@ public class InputAndCanvasTests
         Assert.True(frames < 20, $"took {frames} frames");
     }
 }
+
+[Collection("Scene")]
+public class TouchCameraTests
+{
+    private readonly Scene scene = new();
+    private readonly TouchCamera touch;
+
+    public TouchCameraTests()
+    {
+        touch = scene.Root.AddChild(new TouchCamera());
+        scene.Camera.Position = new Vector2(-1, 0.5f);
+        scene.Camera.OrthographicSize = 7;
+    }
+
+    [Fact]
+    public void Does_nothing_while_switched_off()
+    {
+        scene.Drag(new Vector2(300, 0));
+        scene.Wheel(3, new Vector2(960, 540));
+        Assert.Equal(new Vector2(-1, 0.5f), scene.Camera.Position);
+        Assert.Equal(7f, scene.Camera.OrthographicSize);
+    }
+
+    [Fact]
+    public void A_drag_moves_the_map_with_the_pointer_and_stays_in_bounds()
+    {
+        touch.Enabled = true;
+        var k = scene.Camera.PixelsPerUnit;
+        scene.Drag(new Vector2(k, -k)); // map follows the pointer: one unit right and one up on screen
+        Assert.Equal(-2f, scene.Camera.Position.X, 3);
+        Assert.Equal(-0.5f, scene.Camera.Position.Y, 3);
+        scene.Drag(new Vector2(100_000, 0));
+        Assert.Equal(touch.BoundsMin.X, scene.Camera.Position.X, 3);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_about_the_pointer_within_limits()
+    {
+        touch.Enabled = true;
+        var pointer = new Vector2(1500, 300);
+        var before = scene.Camera.ScreenToWorld(pointer);
+        scene.Wheel(2, pointer);
+        Assert.True(scene.Camera.OrthographicSize < 7f);
+        var after = scene.Camera.ScreenToWorld(pointer);
+        Assert.Equal(before.X, after.X, 3);
+        Assert.Equal(before.Y, after.Y, 3);
+        scene.Wheel(100, pointer);
+        Assert.Equal(touch.MinSize, scene.Camera.OrthographicSize, 3);
+        scene.Wheel(-100, pointer);
+        Assert.Equal(touch.MaxSize, scene.Camera.OrthographicSize, 3);
+    }
+}
