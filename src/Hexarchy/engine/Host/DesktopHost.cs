@@ -97,7 +97,9 @@ public sealed class DesktopHost : IDisposable
             }
             if (!down && wasDown) scene.PointerUp(mouse);
             wasDown = down;
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) scene.Back();
+            // the key queue keeps a tap that was pressed and released within one frame
+            for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+                if (key == (int)KeyboardKey.Escape) scene.Back();
             // the right or middle button drags the map anywhere; the left one when the press began on the sea
             var delta = Raylib.GetMouseDelta();
             if (delta != Vector2.Zero && (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle) || (down && wasDownOnSea)))
