@@ -9,7 +9,9 @@ namespace Hexarchy.Engine;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> stack = new();
+    // the running body, and the bodies it is nested in (most routines never nest, so that stack is made on demand)
+    private IEnumerator? current;
+    private Stack<IEnumerator>? outer;
     private enum WaitKind { None, Frame, Time, Condition, Other }
     private WaitKind waitKind;
     private long readyFrame;
@@ -23,7 +25,7 @@ public sealed class Routine
     internal Routine(Node owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        current = body;
         IsRunning = true;
     }
 
@@ -37,7 +39,8 @@ public sealed class Routine
     public void Stop()
     {
         IsRunning = false;
-        stack.Clear();
+        current = null;
+        outer?.Clear();
         other = null;
         condition = null;
     }
@@ -63,7 +66,7 @@ public sealed class Routine
     {
         while (IsRunning)
         {
-            var top = stack.Peek();
+            var top = current!;
             bool moved;
             try
             {
@@ -77,8 +80,8 @@ public sealed class Routine
             if (!IsRunning) return; // stopped from inside its own code
             if (!moved)
             {
-                stack.Pop();
-                if (stack.Count == 0) { IsRunning = false; waitKind = WaitKind.None; return; }
+                if (outer == null || outer.Count == 0) { current = null; IsRunning = false; waitKind = WaitKind.None; return; }
+                current = outer.Pop();
                 continue; // the outer routine resumes right away, as if its nested call returned
             }
             switch (top.Current)
@@ -93,7 +96,9 @@ public sealed class Routine
                     if (!r.IsRunning) continue;
                     waitKind = WaitKind.Other; other = r; return;
                 case IEnumerator nested:
-                    stack.Push(nested); continue;
+                    (outer ??= new Stack<IEnumerator>(2)).Push(top);
+                    current = nested;
+                    continue;
                 default:
                     // anything else waits one frame
                     waitKind = WaitKind.Frame; readyFrame = scene.FrameCount + 1; return;
