@@ -12,8 +12,21 @@ public sealed class Camera
     public Vector2 Position { get; set; } = Vector2.Zero;
     public float OrthographicSize { get; set; } = 5f;
 
-    /// <summary>Screen pixels per world unit.</summary>
-    public float PixelsPerUnit => scene.ScreenSize.Y / (2f * OrthographicSize);
+    /// <summary>The window shape the game is laid out for; a narrower window sees at least as much width as this.</summary>
+    public const float ReferenceAspect = 16f / 9f;
+
+    /// <summary>
+    /// Screen pixels per world unit: the orthographic size fills the window's height, except in windows narrower than
+    /// 16:9, where the view keeps the width a 16:9 window would show (and shows more height instead).
+    /// </summary>
+    public float PixelsPerUnit
+    {
+        get
+        {
+            var s = scene.ScreenSize;
+            return MathF.Min(s.Y / (2f * OrthographicSize), s.X / (2f * OrthographicSize * ReferenceAspect));
+        }
+    }
 
     public Vector2 WorldToScreen(Vector2 world)
     {

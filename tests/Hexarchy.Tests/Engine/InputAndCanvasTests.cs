@@ -191,3 +191,19 @@ public class TouchCameraTests
         Assert.Equal(touch.MaxSize, scene.Camera.OrthographicSize, 3);
     }
 }
+
+[Collection("Scene")]
+public class CameraFitTests
+{
+    [Theory]
+    [InlineData(1920, 1080, 14f, 24.889f)] // 16:9: the size fills the height
+    [InlineData(2560, 1080, 14f, 33.185f)] // wider: more width, same height
+    [InlineData(1024, 768, 18.667f, 24.889f)] // 4:3: the 16:9 width is kept, more height shows
+    public void The_view_never_shows_less_than_a_wide_screen_would(int w, int h, float visibleHeight, float visibleWidth)
+    {
+        var scene = new Scene { ScreenSize = new Vector2(w, h) };
+        scene.Camera.OrthographicSize = 7;
+        Assert.Equal(visibleHeight, h / scene.Camera.PixelsPerUnit, 2);
+        Assert.Equal(visibleWidth, w / scene.Camera.PixelsPerUnit, 2);
+    }
+}

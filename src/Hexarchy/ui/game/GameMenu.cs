@@ -91,7 +91,9 @@ public partial class GameMenu : MenuPanel
 
         // ----- left panel: soldiers to place and the current player's portraits -----
         leftPanel = AddChild(panel("leftPanel", leftPanelSize));
-        leftPanel.LocalPosition = new Vector3(leftStartX, leftPanelY, 0);
+        leftPanel.Anchor = new(0, 1);
+        leftPanel.Pivot = new(0, 1);
+        leftPanel.LocalPosition = new Vector3(leftStartX, -leftPanelBottomGap, 0);
         var toPlace = leftPanel.AddChild(label("draftCaption", "Soldiers to place", 28, FontWeight.Bold, TextAlign.Center));
         toPlace.SetRect(20, 12, 280, 40);
         draftPawnCountText = leftPanel.AddChild(label("draftPawnCountText", "0", 96, FontWeight.Black, TextAlign.Center));
