@@ -82,6 +82,8 @@ public static class Startup
     public static GameScene BuildScene(Scene scene)
     {
         var game = GameScene.create(scene);
+        SeaBackdrop.register();
+        scene.BackdropPicture = SeaBackdrop.pictureName;
         var endGame = scene.Root.AddChild(new EndGameMenu());
         game.gameLoop.endGameMenuRequested += endGame.openMenu;
         scene.Root.AddChild(new TouchCamera());

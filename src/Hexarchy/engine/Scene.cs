@@ -59,6 +59,9 @@ public sealed class Scene
     /// <summary>The colour behind everything (the sea).</summary>
     public Color ClearColor { get; set; } = new(0.07f, 0.2f, 0.33f);
 
+    /// <summary>A code-drawn picture (see <see cref="Pictures"/>) painted over the whole window behind the world, or null.</summary>
+    public string? BackdropPicture { get; set; }
+
     /// <summary>Mouse wheel turns (positive away from the player) at a screen point.</summary>
     public event Action<float, Vector2>? Wheeled;
 

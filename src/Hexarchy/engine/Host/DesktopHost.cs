@@ -149,6 +149,12 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.ClearBackground(ToR(scene.ClearColor));
         Rlgl.DisableBackfaceCulling(); // flat 2D: every triangle faces us, whatever its winding
+        if (scene.BackdropPicture is string backdrop && Pictures.TryGet(backdrop, out var paintBackdrop))
+        {
+            var k = PixelScale;
+            var size = scene.ScreenSize;
+            DrawCachedPicture(backdrop, paintBackdrop, new Rectangle(0, 0, size.X, size.Y), size / k, k, 1f);
+        }
         foreach (var node in scene.WorldDrawOrder()) DrawWorld(node);
         foreach (var ui in scene.UiDrawOrder()) DrawUi(ui);
     }
@@ -361,7 +367,7 @@ public sealed class DesktopHost : IDisposable
         if (img.Picture != null && Pictures.TryGet(img.Picture, out var paint) && painter != null)
         {
             if (Pictures.IsLive(img.Picture)) PaintDirect(paint, img, rect, k, alpha);
-            else DrawCachedPicture(img.Picture, paint, img, rect, k, alpha);
+            else DrawCachedPicture(img.Picture, paint, rect, img.Size, k, alpha * img.Color.A);
         }
     }
 
@@ -375,7 +381,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Dictionary<(string, int, int), RenderTexture2D> pictureCache = new();
     private int pictureVersion = -1;
 
-    private void DrawCachedPicture(string name, Action<IPainter, Vector2> paint, ImageNode img, Rectangle rect, float k, float alpha)
+    private void DrawCachedPicture(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k, float alpha)
     {
         if (pictureVersion != Pictures.Version)
         {
@@ -385,7 +391,12 @@ public sealed class DesktopHost : IDisposable
         }
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1) return;
-        if (w > 4096 || h > 4096) { PaintDirect(paint, img, rect, k, alpha); return; }
+        if (w > 4096 || h > 4096)
+        {
+            painter!.Begin(new Vector2(rect.X, rect.Y), Vector2.Zero, k, alpha);
+            paint(painter, canvasSize);
+            return;
+        }
         var key = (name, w, h);
         if (!pictureCache.TryGetValue(key, out var rt))
         {
@@ -402,12 +413,12 @@ public sealed class DesktopHost : IDisposable
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             painter!.Begin(Vector2.Zero, Vector2.Zero, k, 1f);
-            paint(painter, img.Size);
+            paint(painter, canvasSize);
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
             pictureCache[key] = rt;
         }
-        var a = (byte)Math.Clamp(alpha * img.Color.A * 255f, 0, 255);
+        var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // render textures are stored upside down
         Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
