@@ -76,6 +76,16 @@ public sealed class GameScene : Node
     /// <summary>The map with this object name, or null.</summary>
     public Map? findMap(string name) => maps.FirstOrDefault(m => m.Name == name);
 
+    /// <summary>Shows this map alone (it becomes the current map) and returns it to neutral.</summary>
+    public Map showMap(string mapName)
+    {
+        var chosen = findMap(mapName) ?? throw new ArgumentException("no map named " + mapName, nameof(mapName));
+        foreach (var map in maps) map.SetActive(false);
+        chosen.SetActive(true);
+        chosen.resetMap();
+        return chosen;
+    }
+
     /// <summary>True once every map has run its start-up and hidden itself.</summary>
     public bool isStartUpDone => maps.All(m => !m.ActiveSelf && m.regions.All(r => r.isStartDone));
 
@@ -106,10 +116,7 @@ public sealed class GameScene : Node
         loop.cardTaskList.Clear();
         loop.playerIndexList.Clear();
 
-        var chosen = findMap(mapName) ?? throw new ArgumentException("no map named " + mapName, nameof(mapName));
-        foreach (var map in maps) map.SetActive(false);
-        chosen.SetActive(true);
-        Map.Instance.resetMap();
+        showMap(mapName);
 
         var count = 0;
         for (var i = 0; i < slots.Count && i < AssetKeep.colorNames.Length; i++)

@@ -23,10 +23,7 @@ public sealed class MapPreview : Node
     private IEnumerator show()
     {
         yield return Wait.Until(() => game.isStartUpDone);
-        var map = game.findMap(mapName)!;
-        foreach (var m in game.maps) m.SetActive(false);
-        map.SetActive(true);
-        map.resetMap();
+        var map = game.showMap(mapName);
         game.mainMenu.SetActive(false);
         foreach (var region in map.regions)
         {

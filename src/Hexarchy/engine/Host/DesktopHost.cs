@@ -366,15 +366,15 @@ public sealed class DesktopHost : IDisposable
         }
         if (img.Picture != null && Pictures.TryGet(img.Picture, out var paint) && painter != null)
         {
-            if (Pictures.IsLive(img.Picture)) PaintDirect(paint, img, rect, k, alpha);
+            if (Pictures.IsLive(img.Picture)) PaintDirect(paint, rect, img.Size, k, alpha * img.Color.A);
             else DrawCachedPicture(img.Picture, paint, rect, img.Size, k, alpha * img.Color.A);
         }
     }
 
-    private void PaintDirect(Action<IPainter, Vector2> paint, ImageNode img, Rectangle rect, float k, float alpha)
+    private void PaintDirect(Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k, float alpha)
     {
-        painter!.Begin(new Vector2(rect.X, rect.Y), Vector2.Zero, k, alpha * img.Color.A);
-        paint(painter, img.Size);
+        painter!.Begin(new Vector2(rect.X, rect.Y), Vector2.Zero, k, alpha);
+        paint(painter, canvasSize);
     }
 
     // still pictures are painted once per pixel size into a texture and then drawn as one quad
@@ -391,12 +391,7 @@ public sealed class DesktopHost : IDisposable
         }
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1) return;
-        if (w > 4096 || h > 4096)
-        {
-            painter!.Begin(new Vector2(rect.X, rect.Y), Vector2.Zero, k, alpha);
-            paint(painter, canvasSize);
-            return;
-        }
+        if (w > 4096 || h > 4096) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
         var key = (name, w, h);
         if (!pictureCache.TryGetValue(key, out var rt))
         {
