@@ -164,8 +164,7 @@ public class WarMenu : MenuPanel
     {
         if (iDownCounter != automaticChoice) return;
         isAttack = true;
-        var tutorial = TutorialMenu.Instance;
-        if (tutorial != null && !Prefs.HasKey("tutorial15")) tutorial.complete("tutorial15");
+        Tutorial.reportPending(TutorialStep.battleAttack);
         closeMenu();
     }
 

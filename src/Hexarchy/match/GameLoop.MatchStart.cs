@@ -7,7 +7,7 @@ namespace Hexarchy;
 public sealed partial class GameLoop
 {
     /// <summary>The key that marks the tutorial as finished.</summary>
-    public const string tutorialDoneKey = "tutorial28";
+    public static readonly string tutorialDoneKey = TutorialStep.finishedKey;
 
     /// <summary>Distributes the territories and starts the match; called by the setup after writing the record.</summary>
     public void startGameSingleplayer()
@@ -198,7 +198,7 @@ public sealed partial class GameLoop
             }
             showCurrentPlayer();
         }
-        if (TutorialMenu.Instance != null && isPlayer()) TutorialMenu.Instance.StartRoutine(TutorialMenu.Instance.startController());
+        if (isPlayer()) Tutorial.startController(this);
     }
 
     /// <summary>The game screen's colour swatch and portraits show the current player.</summary>

@@ -67,8 +67,7 @@ public sealed partial class GameLoop
                     turnCount++;
                     Log.Info("turnCount " + turnCount);
                 }
-                if (turnCount == 2 && TutorialMenu.Instance != null && Prefs.HasKey("tutorial26") && !Prefs.HasKey("tutorial27"))
-                    TutorialMenu.Instance.complete("tutorial27");
+                if (turnCount == 2) Tutorial.reportPending(TutorialStep.gameSpeed, after: TutorialStep.movePopupOK);
                 turnNowPlayerNumber = (turnNowPlayerNumber + 1) % playerCount;
                 draftCalculature();
                 menu.showPortraits(slotIndexOf());
@@ -86,7 +85,7 @@ public sealed partial class GameLoop
                     if (!isPlayerDead()) yield return botPhase(0);
                     menu.OnClickDone();
                 }
-                if (TutorialMenu.Instance != null && isPlayer()) TutorialMenu.Instance.StartRoutine(TutorialMenu.Instance.startController());
+                if (isPlayer()) Tutorial.startController(this);
                 break;
             case 1:
                 Region.isAttackScroll = false;

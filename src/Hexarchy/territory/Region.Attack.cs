@@ -150,8 +150,7 @@ public partial class Region
         if (attacker == null) yield break;
         var targetDamage = 0;
         var attackerDamage = 0;
-        var attackerAlwaysWins = TutorialMenu.Instance != null
-            && Prefs.HasKey("tutorial14") && Prefs.HasKey("tutorial15") && !Prefs.HasKey("tutorial16");
+        var attackerAlwaysWins = Tutorial.isArrangedBattle;
         while (true)
         {
             var round = QuickBattle.throwRound(attacker.pawnCount, pawnCount, attackerAlwaysWins);

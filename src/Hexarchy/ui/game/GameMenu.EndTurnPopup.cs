@@ -37,16 +37,8 @@ public partial class GameMenu
     /// <summary>OK on the popup: the phase ends.</summary>
     public void OnClickEndTurnOK()
     {
-        var tutorial = TutorialMenu.Instance;
-        if (tutorial != null)
-        {
-            switch (GameLoop.Instance.turnMoveIndex)
-            {
-                case 0: tutorial.complete("tutorial12"); break;
-                case 1: tutorial.complete("tutorial18"); break;
-                case 2: tutorial.complete("tutorial26"); break;
-            }
-        }
+        var popupStep = TutorialStep.popupStepOf(GameLoop.Instance.turnMoveIndex);
+        if (popupStep >= 0) Tutorial.report(popupStep);
         StartRoutine(gameDoneButton());
         closeEndTurnPopup(false);
     }

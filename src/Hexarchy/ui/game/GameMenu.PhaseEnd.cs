@@ -14,16 +14,8 @@ public partial class GameMenu
     public void OnClickDone()
     {
         var loop = GameLoop.Instance;
-        var tutorial = TutorialMenu.Instance;
-        if (tutorial != null)
-        {
-            switch (loop.turnMoveIndex)
-            {
-                case 0: tutorial.complete("tutorial11"); break;
-                case 1: tutorial.complete("tutorial17"); break;
-                case 2: tutorial.complete("tutorial25"); break;
-            }
-        }
+        var doneStep = TutorialStep.doneStepOf(loop.turnMoveIndex);
+        if (doneStep >= 0) Tutorial.report(doneStep);
         if (StoredSwitches.endPopupOn && loop.isPlayer() && !loop.isPlayerDead())
         {
             openEndTurnPopup();

@@ -168,15 +168,14 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
             }
         }
         setDraftButton();
-        var tutorial = TutorialMenu.Instance;
-        if (tutorial != null && Prefs.HasKey("tutorial23") && !Prefs.HasKey("tutorial24")) tutorial.complete("tutorial24");
+        Tutorial.reportPending(TutorialStep.infoOpen, after: TutorialStep.worldClose);
     }
 
     public override void closeMenuOther()
     {
         if (!Region.isAttackScroll) GameMenu.Instance.isTouchCameraEnabled = true;
-        var tutorial = TutorialMenu.Instance;
-        if (tutorial != null && Prefs.HasKey("tutorial24")) tutorial.StartRoutine(tutorial.startController());
+        // the tutorial hid itself while the panel was open; closing it brings the next step
+        if (Tutorial.isDone(TutorialStep.infoOpen)) Tutorial.startController(GameMenu.Instance);
     }
 
     private static Label text(string name, string value, float size, FontWeight weight, TextAlign align) => new(name)
