@@ -62,6 +62,7 @@ public static class Startup
         if (match != null) game.StartCommandLineMatch(match);
         if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
         if (options.Watch) WatchMode.startMatch(game, options);
+        if (options.Gallery) scene.Root.AddChild(new Gallery(game));
 
         if (options.Headless)
         {

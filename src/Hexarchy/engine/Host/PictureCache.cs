@@ -12,6 +12,7 @@ internal sealed class PictureCache : IDisposable
 {
     private const int MaxSide = 4096;
     private const int MaxEntries = 256;
+    private const int Supersample = 2;
 
     private readonly RaylibPainter painter;
     private readonly Dictionary<(string, int, int), RenderTexture2D> cache = new();
@@ -36,28 +37,32 @@ internal sealed class PictureCache : IDisposable
         }
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1) return;
-        if (w > MaxSide || h > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
+        if (w * Supersample > MaxSide || h * Supersample > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
         var key = (name, w, h);
         if (!cache.TryGetValue(key, out var rt))
         {
             if (cache.Count > MaxEntries) Clear();
-            rt = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            // painted at twice the size and read back through mipmaps, so the edges come out smooth
+            rt = Raylib.LoadRenderTexture(w * Supersample, h * Supersample);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(new RColor(0, 0, 0, 0));
             // keep colours premultiplied in the texture so soft edges blend right when it is drawn
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            painter.Begin(Vector2.Zero, Vector2.Zero, k, 1f);
+            painter.Begin(Vector2.Zero, Vector2.Zero, k * Supersample, 1f);
             paint(painter, canvasSize);
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
+            var texture = rt.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            rt.Texture = texture;
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
             cache[key] = rt;
         }
         var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // render textures are stored upside down
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w * Supersample, -h * Supersample), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
         Raylib.EndBlendMode();
     }
 
