@@ -220,6 +220,10 @@ public partial class GameMenu : MenuPanel
         confirmationPanel.LocalPosition = confirmationPanel.LocalPosition with { X = confirmationClosedX };
         spinnerScroller.selectedIndexChanged += spinnerScrollerHandleSelectedIndexChanged;
         spinnerScroller.OnDataIndexChange += spinnerScrollerHandleDataIndexChange;
+        // coming to rest on the number already selected raises no selection event, but OK must still unblock
+        spinnerScroller.settled += _ => { if (!isSettleTimerRunning) StartRoutine(isMoveingFalse()); };
+        spinnerScroller.acceptsKeys = () => isOpenConfirmation && ActiveInHierarchy;
+        spinnerScroller.confirmed += () => { if (draftOKButton.IsInteractable) OnClickDraftOK(); };
         closeEndTurnPopup(true);
     }
 
@@ -295,13 +299,17 @@ public partial class GameMenu : MenuPanel
     public bool isScrollUI() => GameLoop.Instance.isPlayer() && isScrollToggle;
 
     private int moveingRestarts;
+    private bool isSettleTimerRunning;
 
     /// <summary>The spinner settle timer: clears <see cref="isMoveing"/> 0.3 s after its latest start.</summary>
     public IEnumerator isMoveingFalse()
     {
         var mine = ++moveingRestarts;
+        isSettleTimerRunning = true;
         yield return Wait.Seconds(0.3f);
-        if (mine == moveingRestarts) isMoveing = false;
+        if (mine != moveingRestarts) yield break;
+        isMoveing = false;
+        isSettleTimerRunning = false;
     }
 
     /// <summary>Shows a number of soldiers still to place on the draft count label.</summary>
