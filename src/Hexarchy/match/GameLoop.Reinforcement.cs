@@ -19,7 +19,7 @@ public sealed partial class GameLoop
 
     /// <summary>
     /// A player's reinforcement before cards: max(territories ÷ 3, 3) plus the bonus of every continent held whole.
-    /// Also refreshes the estimated-soldier label when the player is the first human.
+    /// Also refreshes the estimated-soldier label when the player has the turn (each player sees his own).
     /// </summary>
     public int calculateEstimated(int playerNumber = -1)
     {
@@ -30,7 +30,7 @@ public sealed partial class GameLoop
         for (var i = 0; i < map.mapRegion.Count; i++)
             if (isContinentOccupy(i, p)) result += map.continentList[i].pawnReward;
         var label = GameMenu.Instance?.estimatedSoldierText;
-        if (label != null && playerIndexList.Count > 0 && p == playerIndexList[0])
+        if (label != null && p == turnNowPlayerNumber)
             label.Text = result.ToString(CultureInfo.InvariantCulture);
         return result;
     }

@@ -134,7 +134,7 @@ public partial class GameMenu : MenuPanel
         speedArraw2Image.SetRect(10, 8, speedSize.X - 20, speedSize.Y - 16);
         speedArraw2Image.SetActive(false);
 
-        goButton = AddChild(button("goButton", "Done", OnClickDone));
+        goButton = AddChild(button("goButton", "Done", onDonePressed));
         goButton.Anchor = new(1, 1);
         goButton.Pivot = new(1, 1);
         goButton.SetRect(-doneMargin, -doneMargin, doneSize.X, doneSize.Y);
@@ -252,6 +252,7 @@ public partial class GameMenu : MenuPanel
         endTurnPopupBackgroundImage.Size = Size;
         // a faded-out speed button takes no clicks
         speedButton.BlocksInput = speedButton.Opacity > 0.5f;
+        trackPhase();
         refreshStatus();
     }
 
