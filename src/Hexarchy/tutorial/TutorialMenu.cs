@@ -145,15 +145,10 @@ public partial class TutorialMenu : MenuPanel
     }
 
     /// <summary>
-    /// The screen that runs the controller's routines: the controller itself may be hidden, and a routine started on a
-    /// hidden node never runs.
+    /// Runs the controller's own routines (the next step's choice, Next, Skip): the scene's root object, which is never
+    /// hidden. The layer itself hides between steps, and a routine of a hidden object stops.
     /// </summary>
-    private Node routineOwner()
-    {
-        if (ActiveInHierarchy) return this;
-        var open = MenuPanel.All.LastOrDefault(p => p != this && p.isOpen && p.Scene == Scene);
-        return open ?? (Node?)GameLoop.Instance ?? this;
-    }
+    private Node routineOwner() => GameScene.Instance is { IsDestroyed: false } game ? game : this;
 
     // ----- choosing and showing a step -----
 

@@ -292,7 +292,7 @@ public partial class GameMenu : MenuPanel
     }
 
     /// <summary>Spinner mode: a human current player with the spinner toggle on.</summary>
-    public bool isScrollUI() => GameLoop.Instance.isPlayer() && isScrollToggle;
+    public bool isScrollUI() => GameLoop.Instance.isPlayer() && (isScrollToggle || Tutorial.wantsSpinner);
 
     private int moveingRestarts;
 
