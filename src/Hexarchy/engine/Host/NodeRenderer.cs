@@ -198,26 +198,28 @@ internal sealed class NodeRenderer : IDisposable
     private void DrawImage(ImageNode img, Rectangle rect, float alpha)
     {
         var fill = ToR(img.FillColor, alpha);
-        var outline = img.OutlineWidth > 0 && img.OutlineColor.A > 0 ? ToR(img.OutlineColor, alpha) : (RColor?)null;
+        var (outlineColor, outlineWidth) = img.DrawOutline;
+        var outline = outlineWidth > 0 && outlineColor.A > 0 ? ToR(outlineColor, alpha) : (RColor?)null;
         var k = PixelScale * img.CanvasScale;
+        if (img.ShadowColor.A > 0 && img.Shape is ImageShape.Rect or ImageShape.RoundedRect) DrawShadow(img, rect, alpha, k);
         switch (img.Shape)
         {
             case ImageShape.Rect:
                 if (fill.A > 0) Raylib.DrawRectangleRec(rect, fill);
-                if (outline is RColor o1) Raylib.DrawRectangleLinesEx(rect, img.OutlineWidth * k, o1);
+                if (outline is RColor o1) Raylib.DrawRectangleLinesEx(rect, outlineWidth * k, o1);
                 break;
             case ImageShape.RoundedRect:
             {
                 var roundness = Math.Clamp(img.Radius * k * 2 / MathF.Max(1, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
                 if (fill.A > 0) Raylib.DrawRectangleRounded(rect, roundness, 16, fill);
-                if (outline is RColor o2) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, img.OutlineWidth * k, o2);
+                if (outline is RColor o2) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, outlineWidth * k, o2);
                 break;
             }
             case ImageShape.Ellipse:
             {
                 var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
                 if (fill.A > 0) Raylib.DrawEllipse((int)c.X, (int)c.Y, rect.Width / 2, rect.Height / 2, fill);
-                if (outline is RColor o3) Raylib.DrawRing(c, rect.Width / 2 - img.OutlineWidth * k, rect.Width / 2, 0, 360, 48, o3);
+                if (outline is RColor o3) Raylib.DrawRing(c, rect.Width / 2 - outlineWidth * k, rect.Width / 2, 0, 360, 48, o3);
                 break;
             }
             case ImageShape.Polygon when img.Points.Count >= 3:
@@ -225,7 +227,7 @@ internal sealed class NodeRenderer : IDisposable
                 var pts = img.Points.Select(p => new Vector2(rect.X + p.X * rect.Width, rect.Y + p.Y * rect.Height)).ToArray();
                 var tris = Triangulate.EarClip(img.Points);
                 for (var i = 0; i + 2 < tris.Length; i += 3) FillTriangle(pts[tris[i]], pts[tris[i + 1]], pts[tris[i + 2]], fill);
-                if (outline is RColor o4) Polyline(pts, true, img.OutlineWidth * k, o4);
+                if (outline is RColor o4) Polyline(pts, true, outlineWidth * k, o4);
                 break;
             }
             case ImageShape.Picture:
@@ -235,6 +237,22 @@ internal sealed class NodeRenderer : IDisposable
         {
             if (Pictures.IsLive(img.Picture)) pictures.PaintDirect(paint, rect, img.Size, k, alpha * img.Color.A);
             else pictures.Draw(img.Picture, paint, rect, img.Size, k, alpha * img.Color.A);
+        }
+    }
+
+    /// <summary>A soft shadow: a few widening rounded layers of falling opacity under the image.</summary>
+    private static void DrawShadow(ImageNode img, Rectangle rect, float alpha, float k)
+    {
+        const int layers = 5;
+        var spread = img.ShadowSpread * k;
+        var radius = img.Shape == ImageShape.RoundedRect ? img.Radius * k : 0f;
+        var each = img.ShadowColor.A * alpha / layers;
+        for (var i = layers; i >= 1; i--)
+        {
+            var grow = spread * i / layers;
+            var r = new Rectangle(rect.X + img.ShadowOffset.X * k - grow / 2, rect.Y + img.ShadowOffset.Y * k - grow / 2, rect.Width + grow, rect.Height + grow);
+            var roundness = Math.Clamp((radius + grow / 2) * 2 / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0f, 1f);
+            Raylib.DrawRectangleRounded(r, roundness, 12, ToR(img.ShadowColor.WithAlpha(each), 1f));
         }
     }
 
