@@ -26,14 +26,13 @@ public partial class GameMenu
 
     /// <summary>A press of Done this soon after a phase began belongs to the phase before (a double click).</summary>
     public const float donePressGuard = 0.4f;
-    private (float, int, int, int) shownPhase;
+    private int shownPhase = -1;
     private float phaseShownAt;
 
     /// <summary>Notes when the phase on screen changed, so that a double click on Done ends one phase only.</summary>
     private void trackPhase()
     {
-        var loop = GameLoop.Instance;
-        var phase = (loop.gameStartTime, loop.turnCount, loop.turnNowPlayerNumber, loop.turnMoveIndex);
+        var phase = GameLoop.Instance.phaseSerial;
         if (phase == shownPhase) return;
         shownPhase = phase;
         phaseShownAt = Clock.Time;
@@ -83,9 +82,11 @@ public partial class GameMenu
     public IEnumerator gameDoneButton()
     {
         var loop = GameLoop.Instance;
+        var asked = loop.phaseSerial;
         // the world-map view holds the match; a phase end that falls into it goes on when the view closes
         if (isWorldMapOpen) yield return Wait.While(() => isWorldMapOpen);
-        if (!loop.isStartGame || loop.isAwardingCards) yield break;
+        // a phase ends once: a second Done for the same phase (two taps while the view was open, a double OK) is void
+        if (!loop.claimPhaseEnd(asked)) yield break;
         settlePendingChoice();
         if (loop.turnMoveIndex == 0 && !isTouchCameraEnabled) attackCameraZoom(0f, false);
         if (loop.turnMoveIndex == 2)
@@ -94,8 +95,7 @@ public partial class GameMenu
             if (isWorldMapOpen) yield return Wait.While(() => isWorldMapOpen);
             if (!loop.isStartGame) yield break;
         }
-        loop.turnMoveIndex++;
-        if (loop.turnMoveIndex >= GameLoop.phaseNames.Length) loop.turnMoveIndex = 0;
+        loop.advancePhase();
         StartRoutine(loop.playerTurn());
         loop.arrowsClose();
         goImage.SetActive(!loop.isPlayer());
