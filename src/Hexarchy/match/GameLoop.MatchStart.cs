@@ -138,6 +138,7 @@ public sealed partial class GameLoop
         turnCount = 1;
         turnMoveIndex = 0;
         turnDraftPawnCount = 0;
+        restartPhases();
         StartRoutine(playerTurn());
     }
 
@@ -148,6 +149,7 @@ public sealed partial class GameLoop
         turnNowPlayerNumber = -1;
         turnCount = 1;
         turnMoveIndex = -2;
+        restartPhases();
         isDecided = false;
         isStartGame = true;
         isMouseDownUp = true;

@@ -19,6 +19,39 @@ public sealed partial class GameLoop
     /// <summary>Raised when the end-of-game screen is to open; the scene hands it to that screen.</summary>
     public event Action? endGameMenuRequested;
 
+    /// <summary>Counts the phases begun in this match; a phase end belongs to the phase in which it was asked.</summary>
+    public int phaseSerial { get; private set; }
+
+    /// <summary>A phase end has taken the current phase and is on its way (the card award, the world-map view).</summary>
+    private bool isPhaseEnding;
+
+    /// <summary>
+    /// Lets a phase end asked during phase <paramref name="askedSerial"/> go ahead: only while the match runs, that
+    /// phase is still the current one and no other phase end has taken it.
+    /// </summary>
+    public bool claimPhaseEnd(int askedSerial)
+    {
+        if (!isStartGame || isPhaseEnding || isAwardingCards || askedSerial != phaseSerial) return false;
+        isPhaseEnding = true;
+        return true;
+    }
+
+    /// <summary>The next phase of the turn (Tactical Move wraps to the next player's Draft); its routine starts next.</summary>
+    public void advancePhase()
+    {
+        isPhaseEnding = false;
+        phaseSerial++;
+        turnMoveIndex++;
+        if (turnMoveIndex >= phaseNames.Length) turnMoveIndex = 0;
+    }
+
+    /// <summary>A fresh count of phases for a match start.</summary>
+    private void restartPhases()
+    {
+        isPhaseEnding = false;
+        phaseSerial++;
+    }
+
     /// <summary>One phase of the current turn.</summary>
     public IEnumerator playerTurn()
     {

@@ -31,9 +31,11 @@ public partial class GameMenu
     public IEnumerator gameDoneButton()
     {
         var loop = GameLoop.Instance;
+        var asked = loop.phaseSerial;
         // the world-map view holds the match; a phase end that falls into it goes on when the view closes
         if (isWorldMapOpen) yield return Wait.While(() => isWorldMapOpen);
-        if (!loop.isStartGame || loop.isAwardingCards) yield break;
+        // a phase ends once: a second Done for the same phase (two taps while the view was open, a double OK) is void
+        if (!loop.claimPhaseEnd(asked)) yield break;
         if (loop.turnMoveIndex == 0 && !isTouchCameraEnabled) attackCameraZoom(0f, false);
         if (loop.turnMoveIndex == 2)
         {
@@ -41,8 +43,7 @@ public partial class GameMenu
             if (isWorldMapOpen) yield return Wait.While(() => isWorldMapOpen);
             if (!loop.isStartGame) yield break;
         }
-        loop.turnMoveIndex++;
-        if (loop.turnMoveIndex >= GameLoop.phaseNames.Length) loop.turnMoveIndex = 0;
+        loop.advancePhase();
         StartRoutine(loop.playerTurn());
         loop.arrowsClose();
         goImage.SetActive(!loop.isPlayer());
