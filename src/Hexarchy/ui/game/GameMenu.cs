@@ -198,6 +198,7 @@ public partial class GameMenu : MenuPanel
     protected internal override void Awake()
     {
         base.Awake();
+        listenToMatch();
         var scene = Scene;
         if (scene != null) scene.Background ??= uiBackground;
         foreach (var m in maps) m?.SetActive(true);
