@@ -87,6 +87,7 @@ public sealed class GameScene : Node
         foreach (var map in maps) map.SetActive(false);
         chosen.SetActive(true);
         chosen.resetMap();
+        gameMenu.showOverview(chosen);
         return chosen;
     }
 
