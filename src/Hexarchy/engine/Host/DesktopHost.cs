@@ -300,6 +300,18 @@ public sealed class DesktopHost : IDisposable
         var rect = new Rectangle(pos.X, pos.Y, size.X, size.Y);
         switch (ui)
         {
+            case PageCurl book:
+                DrawPageCurl(book, pos, k, alpha);
+                break;
+            case Slider { IsSwitch: true } sw:
+            {
+                var n = sw.Normalized;
+                Raylib.DrawRectangleRounded(rect, 1f, 16, ToR(Color.Lerp(sw.Color, sw.FillBarColor, n), alpha));
+                var knobAt = new Vector2(pos.X + size.Y / 2 + (size.X - size.Y) * n, pos.Y + size.Y / 2);
+                Raylib.DrawCircleV(knobAt + new Vector2(0, size.Y * 0.04f), size.Y * 0.4f, ToR(new Color(0, 0, 0, 0.3f), alpha));
+                Raylib.DrawCircleV(knobAt, size.Y * 0.38f, ToR(sw.KnobColor, alpha));
+                break;
+            }
             case Slider sl:
             {
                 var track = new Rectangle(pos.X, pos.Y + size.Y * 0.35f, size.X, size.Y * 0.3f);
@@ -383,15 +395,26 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawCachedPicture(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k, float alpha)
     {
+        int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
+        if (w < 1 || h < 1) return;
+        if (w > 4096 || h > 4096) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
+        var rt = PictureTexture(name, paint, w, h, canvasSize, k);
+        var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // render textures are stored upside down
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>A still picture painted at w × h pixels, from the cache (painted into it the first time).</summary>
+    private RenderTexture2D PictureTexture(string name, Action<IPainter, Vector2> paint, int w, int h, Vector2 canvasSize, float k)
+    {
         if (pictureVersion != Pictures.Version)
         {
             foreach (var t in pictureCache.Values) Raylib.UnloadRenderTexture(t);
             pictureCache.Clear();
             pictureVersion = Pictures.Version;
         }
-        int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
-        if (w < 1 || h < 1) return;
-        if (w > 4096 || h > 4096) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
         var key = (name, w, h);
         if (!pictureCache.TryGetValue(key, out var rt))
         {
@@ -413,11 +436,58 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndTextureMode();
             pictureCache[key] = rt;
         }
-        var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // render textures are stored upside down
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
-        Raylib.EndBlendMode();
+        return rt;
+    }
+
+    /// <summary>An open book with a turning page: each piece a convex polygon, filled with a page picture or with colours.</summary>
+    private void DrawPageCurl(PageCurl book, Vector2 pos, float k, float alpha)
+    {
+        var page = book.PageSize;
+        int w = (int)MathF.Ceiling(page.X * book.CanvasScale * k), h = (int)MathF.Ceiling(page.Y * book.CanvasScale * k);
+        if (w < 1 || h < 1 || w > 4096 || h > 4096) return;
+        var scale = book.CanvasScale * k;
+        foreach (var piece in book.Pieces())
+        {
+            var n = piece.Points.Length;
+            if (n < 3) continue;
+            var pts = new Vector2[n];
+            for (var i = 0; i < n; i++) pts[i] = pos + piece.Points[i] * scale;
+            if (piece.Picture != null)
+            {
+                if (!Pictures.TryGet(piece.Picture, out var paint)) continue;
+                var rt = PictureTexture(piece.Picture, paint, w, h, page, scale);
+                var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                Rlgl.CheckRenderBatchLimit(3 * n);
+                // a change of drawing mode resets the batch's texture, so the texture is set after Begin
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(rt.Texture.Id);
+                Rlgl.Color4ub(a, a, a, a);
+                for (var i = 1; i + 1 < n; i++)
+                    foreach (var j in new[] { 0, i, i + 1 })
+                    {
+                        // render textures are stored upside down
+                        Rlgl.TexCoord2f(piece.Uvs[j].X, 1 - piece.Uvs[j].Y);
+                        Rlgl.Vertex2f(pts[j].X, pts[j].Y);
+                    }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                Raylib.EndBlendMode();
+            }
+            else
+            {
+                Rlgl.CheckRenderBatchLimit(3 * n);
+                Rlgl.Begin(DrawMode.Triangles);
+                for (var i = 1; i + 1 < n; i++)
+                    foreach (var j in new[] { 0, i, i + 1 })
+                    {
+                        var c = ToR(piece.Colors[j], alpha);
+                        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                        Rlgl.Vertex2f(pts[j].X, pts[j].Y);
+                    }
+                Rlgl.End();
+            }
+        }
     }
 
     private void DrawLabel(Label label, Vector2 pos, Vector2 size, float alpha, float k)

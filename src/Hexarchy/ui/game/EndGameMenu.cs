@@ -16,12 +16,13 @@ public class EndGameMenu : MenuPanel
     private static readonly Vector2 CardSize = new(760, 700);
     private const float PortraitSize = 260, StatusFont = 44, WinnerFont = 72, TimeFont = 40;
     private static readonly Vector2 ButtonSize = new(320, 96);
+    private const float ButtonGap = 32;
 
     public readonly OpacityGroup victoryGroup;
     public readonly OpacityGroup loseGroup;
     public readonly ImageNode winnerImage;
     public readonly Label statusText, winnerText, timeText;
-    public readonly Button closeButton;
+    public readonly Button closeButton, replayButton;
 
     public EndGameMenu() : base("EndGameMenu")
     {
@@ -58,19 +59,18 @@ public class EndGameMenu : MenuPanel
         });
         closeButton = card.AddChild(new Button("closeButton")
         {
-            Text = "Main menu", Size = ButtonSize, Anchor = new(0.5f, 1), Pivot = new(0.5f, 1), LocalPosition = new Vector3(0, -36, 0), Radius = 24,
+            Text = "Main menu", Size = ButtonSize, Anchor = new(0.5f, 1), Pivot = new(1, 1), LocalPosition = new Vector3(-ButtonGap / 2, -36, 0), Radius = 24,
         });
         closeButton.Caption.FontSize = 40;
         closeButton.Clicked += closeMenu;
+        replayButton = card.AddChild(MenuLook.primaryButton("replayButton", "Replay", ButtonSize, OnClickReplay, 40));
+        replayButton.Anchor = new(0.5f, 1);
+        replayButton.Pivot = new(0, 1);
+        replayButton.LocalPosition = new Vector3(ButtonGap / 2, -36, 0);
     }
 
     public override CloseForm closeForm => CloseForm.TearDownAfter;
 
-    protected internal override void Awake()
-    {
-        base.Awake();
-        Scene!.BackPressed += () => { if (isOpen) closeMenu(); };
-    }
 
     /// <summary>The winner: the first player in seat order who still holds territories; −1 when nobody does.</summary>
     public static int winnerOf(GameLoop loop)
@@ -109,11 +109,23 @@ public class EndGameMenu : MenuPanel
         }
         menu?.closeMenu();
         victoryGroup.SetActive(true);
+        // this opening allows one replay
+        OpponentMenu.Instance?.allowOneStart();
 
         if (isHuman && Map.Instance != null && Prefs.GetInt("lockPage") < Map.Instance.index + 1)
             Prefs.SetInt("lockPage", Map.Instance.index + 1);
 
         timeText.Text = "Match time " + formatDuration(Clock.Time - loop.gameStartTime);
+    }
+
+    /// <summary>Replay: the screen fades away and the same setup starts again at once.</summary>
+    public void OnClickReplay()
+    {
+        if (!isShowing) return;
+        victoryGroup.SetActive(false);
+        loseGroup.SetActive(false);
+        fadeOutThen(FadeTime, () => SetActive(false));
+        OpponentMenu.Instance?.OnClickStart();
     }
 
     public override void closeMenuOther()
