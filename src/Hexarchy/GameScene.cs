@@ -32,6 +32,8 @@ public sealed class GameScene : Node
     public readonly SettingsMenu settingsMenu;
     public readonly PopupMenu popupMenu;
     public readonly TopMenu topMenu;
+    /// <summary>The tutorial layer, above every screen; null once it has gone.</summary>
+    public TutorialMenu? tutorialMenu => TutorialMenu.Instance;
 
     /// <summary>The folder the map files are read from, next to the executable.</summary>
     public static string defaultMapsDirectory => Path.Combine(AppContext.BaseDirectory, "content", "maps");
@@ -77,6 +79,8 @@ public sealed class GameScene : Node
         settingsMenu = root.AddChild(new SettingsMenu());
         popupMenu = root.AddChild(new PopupMenu());
         topMenu = root.AddChild(new TopMenu());
+        // the tutorial layer goes last so that it draws over every screen
+        root.AddChild(new TutorialMenu());
     }
 
     /// <summary>The map with this object name, or null.</summary>

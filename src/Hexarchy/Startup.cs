@@ -34,11 +34,6 @@ public static class Startup
             return 2;
         }
 
-        if (options.Device != null && !MainMenu.deviceNames.Contains(options.Device))
-        {
-            Console.Error.WriteLine($"hexarchy: --device takes one of {string.Join(", ", MainMenu.deviceNames)}, not '{options.Device}'");
-            return 2;
-        }
         MainMenu.requestedDevice = options.Device;
 
         // all-bot matches run on their own fresh scenes and never touch the player's settings

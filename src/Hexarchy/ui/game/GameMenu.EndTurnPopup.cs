@@ -9,7 +9,7 @@ public partial class GameMenu
     public const string noCardText = "You will not receive cards for not attacking! Are you sure you want to pass?";
 
     /// <summary>Asks the human to confirm the phase end; ending an Attack without a conquest warns about the card.</summary>
-    /// <summary>True from the popup's opening until it is dismissed or confirmed.</summary>
+    /// <summary>The popup is showing and waits for an answer; a second OK while it slides away is dropped.</summary>
     public bool isEndTurnPopupOpen { get; private set; }
 
     public void openEndTurnPopup()
@@ -42,6 +42,7 @@ public partial class GameMenu
     /// <summary>OK on the popup: the phase ends.</summary>
     public void OnClickEndTurnOK()
     {
+        if (!isEndTurnPopupOpen) return;
         var popupStep = TutorialStep.popupStepOf(GameLoop.Instance.turnMoveIndex);
         if (popupStep >= 0) Tutorial.report(popupStep);
         StartRoutine(gameDoneButton());

@@ -5,7 +5,7 @@ namespace Hexarchy;
 
 /// <summary>
 /// An on/off switch kept in the stored preferences under its object name (a float: 1.0 on, 0.0 off; on when nothing
-/// was stored). The knob can be dragged, and snaps to the nearer end on release; a tap flips it. The music and sound
+/// was stored, except the spinner switch). The knob can be dragged, and snaps to the nearer end on release; a tap flips it. The music and sound
 /// switches drive the sound sources, the spinner switch the game screen's spinner mode.
 /// </summary>
 public class CheckBox : Slider
@@ -20,13 +20,16 @@ public class CheckBox : Slider
     /// <summary>The value when the knob was pressed.</summary>
     public float keepDownValue;
     private float downX;
+    private readonly float storedDefault;
 
-    public CheckBox(string key) : base(key)
+    /// <param name="defaultOn">What a first run stores: on for every switch but the spinner's, which starts at one soldier per click.</param>
+    public CheckBox(string key, bool defaultOn = true) : base(key)
     {
+        storedDefault = defaultOn ? 1f : 0f;
         IsSwitch = true;
         Color = new Color(0.3f, 0.33f, 0.4f);
         FillBarColor = new Color(0.22f, 0.72f, 0.42f);
-        if (!Prefs.HasKey(key)) Prefs.SetFloat(key, 1f);
+        if (!Prefs.HasKey(key)) Prefs.SetFloat(key, storedDefault);
         valueUpdate();
     }
 
@@ -40,7 +43,7 @@ public class CheckBox : Slider
 
     public void valueUpdate()
     {
-        Value = Prefs.GetFloat(Name, 1f);
+        Value = Prefs.GetFloat(Name, storedDefault);
         controller();
     }
 

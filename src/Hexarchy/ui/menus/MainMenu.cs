@@ -13,7 +13,7 @@ public class MainMenu : MenuPanel
     public static MainMenu? Instance { get; private set; }
 
     /// <summary>The device classes with a layout of their own.</summary>
-    public static readonly IReadOnlyList<string> deviceNames = new[] { "iPhoneX", "iPhone4", "iPad", "galaxyS8" };
+    public static IReadOnlyList<string> deviceNames => AppOptions.DeviceNames;
 
     /// <summary>A device class asked for on the command line; null classifies by the window size.</summary>
     public static string? requestedDevice;
@@ -137,6 +137,7 @@ public class MainMenu : MenuPanel
     /// </summary>
     private void applyDeviceLayout()
     {
+        Tutorial.isTabletLayout = device == "iPad";
         if (!isTallDevice) return;
         titleAnimation.LocalScale = new Vector3(1.45f, 1.45f, 1.45f);
         logoParent.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
@@ -176,7 +177,7 @@ public class MainMenu : MenuPanel
     /// <summary>A match started without the setup screen (the command line): the menu slides and fades away, nothing opens.</summary>
     public void stepAside()
     {
-        if (!isShowing) return;
+        if (!isShown) return;
         closeButtonAnitmation();
         fadeOutThen(FadeTime, () =>
         {

@@ -4,32 +4,20 @@ using Hexarchy.Engine;
 namespace Hexarchy;
 
 /// <summary>
-/// The look the front-door screens share: palette, type sizes, panels, buttons, arrows and labels, and the deep-sea
-/// backdrop behind them. Screens build their elements through these helpers and never pick a colour of their own.
+/// The front-door screens' pieces, made from the theme: the deep-sea backdrop, the round arrow button, the glass
+/// quiet button and the row background. Colours, type and button looks all come from <see cref="Theme"/>.
 /// </summary>
 public static class MenuLook
 {
-    public static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 0.95f);
-    public static readonly Color panelEdge = new(0.85f, 0.72f, 0.35f, 0.9f);
-    public static readonly Color textColor = new(0.93f, 0.94f, 0.97f, 1f);
-    public static readonly Color dimTextColor = new(0.7f, 0.74f, 0.8f, 1f);
-    public static readonly Color gold = new(0.98f, 0.86f, 0.45f, 1f);
-    public static readonly Color rowColor = new(1f, 1f, 1f, 0.05f);
-    public static readonly Color shade = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color panelColor = Theme.panelOverBoard;
+    public static readonly Color textColor = Theme.text;
+    public static readonly Color dimTextColor = Theme.textDim;
+    public static readonly Color gold = Theme.gold;
+    public static readonly Color rowColor = Theme.panelInset;
+    public static readonly Color shade = Theme.scrim;
 
-    // the main call to action (Start, Single player) is gold on dark text
-    public static readonly Color primaryNormal = new(0.93f, 0.72f, 0.25f);
-    public static readonly Color primaryHover = new(1f, 0.8f, 0.35f);
-    public static readonly Color primaryPressed = new(0.78f, 0.58f, 0.18f);
-    public static readonly Color primaryText = new(0.12f, 0.09f, 0.04f);
-    // quiet controls (arrows, Back) are glass on the panel
-    public static readonly Color quietNormal = new(1f, 1f, 1f, 0.1f);
-    public static readonly Color quietHover = new(1f, 1f, 1f, 0.2f);
-    public static readonly Color quietPressed = new(1f, 1f, 1f, 0.04f);
-    public static readonly Color quietDisabled = new(1f, 1f, 1f, 0.03f);
-
-    public const float titleFont = 64, headingFont = 40, bodyFont = 32, smallFont = 26, buttonFont = 38;
-    public const float panelRadius = 28, buttonRadius = 22;
+    public const float titleFont = Theme.fontHeadline, headingFont = Theme.fontHeading, bodyFont = Theme.fontLead, smallFont = Theme.fontCaption,
+        buttonFont = Theme.fontButton;
 
     public const string backdropPicture = "menuBackdrop";
 
@@ -43,51 +31,41 @@ public static class MenuLook
     public static ImageNode backdrop()
     {
         register();
-        return new ImageNode("Backdrop") { Picture = backdropPicture, RaycastTarget = true, Color = new Color(0.06f, 0.11f, 0.2f) };
+        return new ImageNode("Backdrop") { Picture = backdropPicture, RaycastTarget = true, Color = Theme.abyss };
     }
 
-    public static ImageNode panel(string name, Vector2 size) => new(name)
+    public static ImageNode panel(string name, Vector2 size)
     {
-        Shape = ImageShape.RoundedRect, Radius = panelRadius, Color = panelColor, OutlineColor = panelEdge, OutlineWidth = 2,
-        Size = size, RaycastTarget = true,
-    };
+        var p = Theme.makePanel(name, size, Theme.panelOverBoard);
+        p.RaycastTarget = true;
+        return p;
+    }
 
-    public static Label label(string name, string text, float size, FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Left) => new(name)
-    {
-        Text = text, FontSize = size, Weight = weight, Align = align, Color = textColor,
-    };
+    public static Label label(string name, string text, float size, FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Left) =>
+        Theme.makeLabel(name, text, size, weight, align);
 
-    /// <summary>The everyday button (blue).</summary>
-    public static Button button(string name, string text, Vector2 size, Action onClick, float font = buttonFont)
+    private static Button themed(string name, string text, Vector2 size, Action onClick, Theme.ButtonStyle style, float font)
     {
-        var b = new Button(name) { Text = text, Size = size, Radius = buttonRadius };
-        b.Caption.FontSize = font;
+        var b = Theme.makeButton(name, text, style, font);
+        b.Size = size;
         b.Clicked += onClick;
         return b;
     }
 
-    /// <summary>The screen's main action (gold).</summary>
-    public static Button primaryButton(string name, string text, Vector2 size, Action onClick, float font = buttonFont)
-    {
-        var b = button(name, text, size, onClick, font);
-        b.NormalColor = primaryNormal;
-        b.HoverColor = primaryHover;
-        b.PressedColor = primaryPressed;
-        b.Caption.Color = primaryText;
-        b.Caption.Weight = FontWeight.Black;
-        return b;
-    }
+    /// <summary>The screen's main action.</summary>
+    public static Button primaryButton(string name, string text, Vector2 size, Action onClick, float font = buttonFont) =>
+        themed(name, text, size, onClick, Theme.primary, font);
 
-    /// <summary>A quiet glass button: arrows, Back, Close.</summary>
+    /// <summary>A second, plainer choice beside the main one.</summary>
+    public static Button button(string name, string text, Vector2 size, Action onClick, float font = buttonFont) =>
+        themed(name, text, size, onClick, Theme.secondary, font);
+
+    /// <summary>A quiet button: arrows, Back, Quit.</summary>
     public static Button quietButton(string name, string text, Vector2 size, Action onClick, float font = buttonFont)
     {
-        var b = button(name, text, size, onClick, font);
-        b.NormalColor = quietNormal;
-        b.HoverColor = quietHover;
-        b.PressedColor = quietPressed;
-        b.DisabledColor = quietDisabled;
-        b.OutlineColor = new Color(1f, 1f, 1f, 0.18f);
-        b.OutlineWidth = 2;
+        var b = themed(name, text, size, onClick, Theme.tool, font);
+        b.OutlineColor = Theme.edgeSoft;
+        b.OutlineWidth = Theme.strokeHair;
         return b;
     }
 
@@ -96,7 +74,7 @@ public static class MenuLook
     {
         var b = quietButton(name, "", new Vector2(size, size), onClick);
         b.Radius = size / 2;
-        var arrow = b.AddChild(new ImageNode("arrow") { Shape = ImageShape.Polygon, Color = textColor, RaycastTarget = false });
+        var arrow = b.AddChild(new ImageNode("arrow") { Shape = ImageShape.Polygon, Color = Theme.text, RaycastTarget = false });
         arrow.Anchor = arrow.Pivot = new Vector2(0.5f, 0.5f);
         arrow.Size = new Vector2(size * 0.36f, size * 0.42f);
         arrow.LocalPosition = new Vector3(direction * size * 0.03f, 0, 0);

@@ -52,7 +52,7 @@ public abstract class MenuPanel : OpacityGroup
     public bool isOpen => ActiveSelf && ActiveInHierarchy;
 
     /// <summary>Open and not on its way out: what the player sees as the screen in front.</summary>
-    public bool isShowing => isOpen && !isClosing;
+    public bool isShown => isOpen && !isClosing;
 
     public virtual void openMenu()
     {

@@ -115,7 +115,7 @@ public class OpponentMenu : MenuPanel
         soldiersLabel.SetRect(24, 14, 300, 60);
         soldierStartCountSlider = optionsBlock.AddChild(new SliderUI(SliderUI.soldierKey));
         soldierStartCountSlider.Color = new Color(0.3f, 0.33f, 0.4f);
-        soldierStartCountSlider.FillBarColor = MenuLook.primaryNormal;
+        soldierStartCountSlider.FillBarColor = Theme.gold;
         soldierStartCountSlider.SetRect(330, 22, optionsSliderSize.X, optionsSliderSize.Y);
         soldierStartCountSlider.ValueChanged += _ => OnChangeSlider();
         soldierStartCountText = optionsBlock.AddChild(MenuLook.label("soldierStartCountText", "", MenuLook.headingFont, FontWeight.Black, TextAlign.Right));
@@ -160,6 +160,25 @@ public class OpponentMenu : MenuPanel
         OnChangeSlider();
         refreshPlacementHint();
         refreshStart();
+        hookTutorial();
+    }
+
+    /// <summary>The tutorial's reach into this screen: the seat checks, turning the book, and the switch and slider steps.</summary>
+    private void hookTutorial()
+    {
+        Tutorial.setupGate = step => step != TutorialStep.seatType || slotCenterArray[0].playerType == "Player";
+        Tutorial.flipBook = direction => { if (direction > 0) book.flipForward(); else book.flipBack(); };
+        Tutorial.setupAction = step =>
+        {
+            switch (step)
+            {
+                case TutorialStep.placementSwitch: isRandomToogle.set(false); break;
+                case TutorialStep.soldierSlider:
+                    soldierStartCountSlider.Value = 0f;
+                    soldierStartCountSlider.up();
+                    break;
+            }
+        };
     }
 
     protected override void startUp()
@@ -305,7 +324,7 @@ public class OpponentMenu : MenuPanel
     /// <summary>Back to the main menu; the lobby hears that the player left it.</summary>
     public void OnClickExit()
     {
-        if (!isShowing) return;
+        if (!isShown) return;
         MainMenu.Instance?.openMenu();
         if (GameLoop.Instance.isMultiplayer) emitLobby("exitLobby");
         closeMenu();

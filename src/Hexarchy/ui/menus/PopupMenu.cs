@@ -58,8 +58,8 @@ public class PopupMenu : MenuPanel
     /// <summary>Leave: the match ends and the main menu opens (the game screen's exit closes this popup too).</summary>
     public void OnClickOK()
     {
-        if (!isShowing) return;
+        if (!isShown) return;
         GameMenu.Instance?.OnClickExit();
-        if (isShowing) closeMenu();
+        if (isShown) closeMenu();
     }
 }

@@ -45,7 +45,7 @@ public class SettingsMenu : MenuPanel
         soundCheckBox = row(1, CheckBox.soundKey, "Sound effects", "Dice, battles, buttons and pages");
         allowStartPopupCheckBox = row(2, StoredSwitches.startPopupKey, "Phase banner", "Announce each of your phases");
         allowEndPopupCheckBox = row(3, StoredSwitches.endPopupKey, "Confirm Done", "Ask before a phase ends");
-        spinnerCheckBox = row(4, CheckBox.spinnerKey, "Soldier spinner", "Pick counts on a wheel; off: one per click");
+        spinnerCheckBox = row(4, CheckBox.spinnerKey, "Soldier spinner", "Pick counts on a wheel; off: one per click", defaultOn: false);
 
         homeButton = body.AddChild(MenuLook.quietButton("homeButton", "Leave match", footerButtonSize, OnClickHome, 34));
         homeButton.Anchor = new Vector2(0.5f, 1f);
@@ -108,7 +108,7 @@ public class SettingsMenu : MenuPanel
         PopupMenu.Instance?.openMenu();
     }
 
-    private CheckBox row(int index, string key, string text, string hint)
+    private CheckBox row(int index, string key, string text, string hint, bool defaultOn = true)
     {
         var y = firstRowY + index * rowStep;
         var box = body.AddChild(new ImageNode(key + "Row") { Shape = ImageShape.RoundedRect, Radius = 18, Color = MenuLook.rowColor, RaycastTarget = false });
@@ -118,7 +118,7 @@ public class SettingsMenu : MenuPanel
         var sub = box.AddChild(MenuLook.label(key + "Hint", hint, rowHintFont));
         sub.Color = MenuLook.dimTextColor;
         sub.SetRect(28, 50, 560, 30);
-        var sw = box.AddChild(new CheckBox(key));
+        var sw = box.AddChild(new CheckBox(key, defaultOn));
         sw.Anchor = new Vector2(1f, 0.5f);
         sw.Pivot = new Vector2(1f, 0.5f);
         sw.SetRect(-24, 0, switchSize.X, switchSize.Y);

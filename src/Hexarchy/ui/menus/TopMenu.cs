@@ -11,7 +11,7 @@ public class TopMenu : Node
 {
     public static TopMenu? Instance { get; private set; }
 
-    public sealed record Row(string name, Func<bool> isShowing, Action act);
+    public sealed record Row(string name, Func<bool> isShown, Action act);
 
     /// <summary>The rows in the order they are tried.</summary>
     public readonly IReadOnlyList<Row> rows;
@@ -45,7 +45,7 @@ public class TopMenu : Node
     {
         foreach (var row in rows)
         {
-            if (!row.isShowing()) continue;
+            if (!row.isShown()) continue;
             row.act();
             return row.name;
         }
@@ -53,5 +53,5 @@ public class TopMenu : Node
     }
 
     // an instance left over from an earlier scene never counts
-    private bool showing(MenuPanel? panel) => panel != null && panel.Scene == Scene && panel.isShowing;
+    private bool showing(MenuPanel? panel) => panel != null && panel.Scene == Scene && panel.isShown;
 }
