@@ -383,6 +383,13 @@ public partial class GameMenu : MenuPanel
     /// <summary>Leaves the match for the main menu.</summary>
     public void OnClickExit()
     {
+        // nothing of the match stays over the menu: the battle (its round stopped), the panels and the popups close
+        var war = WarMenu.Instance;
+        if (war != null && war.isOpen) { war.StopAllRoutines(); war.closeMenu(); }
+        if (InfoMenu.Instance is { isOpen: true } info) info.closeMenu();
+        if (isEndTurnPopupOpen) closeEndTurnPopup(true);
+        if (PopupMenu.Instance is { isOpen: true } popup) popup.closeMenu();
+        if (SettingsMenu.Instance is { isOpen: true } settings) settings.closeMenu();
         GameLoop.Instance.exitGame();
         MainMenu.Instance?.openMenu();
         closeMenu();
