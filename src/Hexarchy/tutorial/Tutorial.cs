@@ -37,6 +37,9 @@ public static class Tutorial
     public static bool isPending(int step, int after = -1) =>
         isRunning && !isFinished && !isDone(step) && (after < 0 || isDone(after));
 
+    /// <summary>The tutorial teaches the spinner, so it is on while the tutorial runs, whatever the setting.</summary>
+    public static bool wantsSpinner => isRunning && !isFinished;
+
     /// <summary>The hooks guide a human's own moves only.</summary>
     private static bool guidesTurn => isRunning && !isFinished && GameLoop.Instance.isPlayer();
 

@@ -67,11 +67,11 @@ public partial class TutorialMenu : MenuPanel
             stepOverlays[step] = AddChild(new TutorialOverlay("tutorialOverlay" + step, step));
         step15TabletOverlay = AddChild(new TutorialOverlay("tutorialOverlay15Tablet", TutorialStep.battleAttack));
 
-        nextButton = AddChild(button("nextButton", "Next", OnClickNext));
-        skipButton = AddChild(button("skipButton", "Skip tutorial", OnClickSkip));
-        focus27NextButton = AddChild(button("focus27NextButton", "Next", OnClickNext));
-        continueButton = AddChild(button("continueButton", "Keep playing", () => OnClickFocus28("continue")));
-        restartButton = AddChild(button("restartButton", "Start over", () => OnClickFocus28("restart")));
+        nextButton = AddChild(button("nextButton", "Next", OnClickNext, Theme.primary));
+        skipButton = AddChild(button("skipButton", "Skip tutorial", OnClickSkip, Theme.secondary));
+        focus27NextButton = AddChild(button("focus27NextButton", "Next", OnClickNext, Theme.primary));
+        continueButton = AddChild(button("continueButton", "Keep playing", () => OnClickFocus28("continue"), Theme.confirm));
+        restartButton = AddChild(button("restartButton", "Start over", () => OnClickFocus28("restart"), Theme.primary));
         layoutButtons();
 
         var store = Prefs.Store;
@@ -145,15 +145,10 @@ public partial class TutorialMenu : MenuPanel
     }
 
     /// <summary>
-    /// The screen that runs the controller's routines: the controller itself may be hidden, and a routine started on a
-    /// hidden node never runs.
+    /// Runs the controller's own routines (the next step's choice, Next, Skip): the scene's root object, which is never
+    /// hidden. The layer itself hides between steps, and a routine of a hidden object stops.
     /// </summary>
-    private Node routineOwner()
-    {
-        if (ActiveInHierarchy) return this;
-        var open = MenuPanel.All.LastOrDefault(p => p != this && p.isOpen && p.Scene == Scene);
-        return open ?? (Node?)GameLoop.Instance ?? this;
-    }
+    private Node routineOwner() => GameScene.Instance is { IsDestroyed: false } game ? game : this;
 
     // ----- choosing and showing a step -----
 
@@ -352,9 +347,6 @@ public partial class TutorialMenu : MenuPanel
         place(focus27NextButton, 960 + 150, bottom, 220, 72);
         place(continueButton, 960 - 150, 640, 280, 80);
         place(restartButton, 960 + 150, 640, 280, 80);
-        skipButton.NormalColor = TutorialLook.skip;
-        skipButton.HoverColor = TutorialLook.skipHover;
-        skipButton.PressedColor = TutorialLook.skipPressed;
     }
 
     private static void place(UiNode node, float x, float y, float w, float h)
@@ -364,11 +356,10 @@ public partial class TutorialMenu : MenuPanel
         node.SetRect(x, y, w, h);
     }
 
-    private static Button button(string name, string text, Action onClick)
+    private static Button button(string name, string text, Action onClick, Theme.ButtonStyle style)
     {
-        var button = new Button(name) { Text = text, Radius = TutorialLook.buttonRadius };
-        button.Caption.FontSize = TutorialLook.buttonTextSize;
-        button.Clicked += onClick;
-        return button;
+        var b = Theme.makeButton(name, text, style, Theme.fontLead);
+        b.Clicked += onClick;
+        return b;
     }
 }

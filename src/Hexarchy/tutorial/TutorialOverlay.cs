@@ -22,15 +22,13 @@ public sealed class TutorialOverlay : UiNode
         step = stepLoc;
         Anchor = Vector2.Zero;
         Pivot = Vector2.Zero;
-        frame = AddChild(new ImageNode("frame")
-        {
-            Shape = ImageShape.RoundedRect, Radius = TutorialLook.frameRadius, Color = TutorialLook.frame,
-            OutlineColor = TutorialLook.frameOutline, OutlineWidth = 3f, RaycastTarget = false,
-            Anchor = Vector2.Zero, Pivot = Vector2.Zero,
-        });
+        frame = AddChild(Theme.makePanel("frame", Vector2.Zero, TutorialLook.frame, TutorialLook.frameRadius));
+        frame.RaycastTarget = false;
+        frame.Anchor = Vector2.Zero;
+        frame.Pivot = Vector2.Zero;
         stepText = frame.AddChild(new Label("stepText")
         {
-            FontSize = 22f, Weight = FontWeight.Bold, Align = TextAlign.Center, Color = TutorialLook.stepText,
+            FontSize = TutorialLook.stepTextSize, Weight = FontWeight.Bold, Align = TextAlign.Center, Color = TutorialLook.stepText,
             Anchor = Vector2.Zero, Pivot = Vector2.Zero, VerticalAlign = 0f,
             Text = $"TUTORIAL  {stepLoc + 1} / {TutorialStep.count}",
         });

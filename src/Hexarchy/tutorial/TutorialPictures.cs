@@ -57,6 +57,6 @@ public static class TutorialPictures
             p.FillRect(new Vector2((34 - grow) * s, top * s), new Vector2((32 + 2 * grow) * s, (46 + grow) * s), c);
         }
         arrow(4, TutorialLook.handOutline);
-        arrow(0, TutorialLook.frameOutline);
+        arrow(0, TutorialLook.arrow);
     }
 }

@@ -136,4 +136,70 @@ public class TutorialMatchTests
         Assert.Null(TutorialMenu.Instance);
         for (var k = 0; k < TutorialStep.count; k++) Assert.True(global::Hexarchy.Tutorial.isDone(k));
     }
+
+    [Theory]
+    [InlineData(TutorialStep.claimTerritory)]
+    [InlineData(TutorialStep.draftTerritory)]
+    [InlineData(TutorialStep.attackFrom)]
+    public void Skip_ends_the_tutorial_and_performs_the_showing_step_once(int skipAt)
+    {
+        var g = new Game();
+        g.startMatch();
+        var step = TutorialStep.claimTerritory;
+        while (step < skipAt)
+        {
+            step = g.waitForStep(step);
+            if (step >= skipAt) break;
+            g.run(0.5f);
+            g.tutorial.OnClickNext();
+            g.runUntil(() => global::Hexarchy.Tutorial.isDone(step), 30f, $"step {step}");
+        }
+        Assert.Equal(skipAt, g.waitForStep(skipAt));
+        var loop = g.game.gameLoop;
+        var phase = loop.turnMoveIndex;
+        var egypt = Hexarchy.Map.Instance!.regions.First(r => r.Name == Region.tutorialFocusName);
+        var soldiers = egypt.pawnCount;
+        g.tutorial.OnClickSkip();
+        Assert.True(Prefs.HasKey(TutorialStep.finishedKey));
+        g.run(1.5f);
+        // the step's own action ran once: the claim, the Draft's spinner, or the attacker's selection
+        switch (skipAt)
+        {
+            case TutorialStep.claimTerritory:
+                Assert.Equal((0, 1), (egypt.playerNumber, egypt.pawnCount));
+                break;
+            case TutorialStep.draftTerritory:
+                // with the tutorial over, the player's own setting (tap to place) is back
+                Assert.Equal(soldiers + 1, egypt.pawnCount);
+                break;
+            case TutorialStep.attackFrom:
+                Assert.Same(egypt, Region.regionSelect);
+                break;
+        }
+        Assert.Equal(phase, loop.turnMoveIndex);
+        g.run(6f);
+        Assert.Null(TutorialMenu.Instance);
+        Assert.Equal(0, g.scene.ErrorCount);
+    }
+
+    [Fact]
+    public void Next_twice_within_the_debounce_performs_the_step_once_and_other_territories_are_refused()
+    {
+        var g = new Game();
+        g.startMatch();
+        Assert.Equal(TutorialStep.claimTerritory, g.waitForStep(TutorialStep.claimTerritory));
+        var map = Hexarchy.Map.Instance!;
+        var other = map.regions.First(r => r.Name != Region.tutorialFocusName);
+        other.StartRoutine(other.DelayOnMouseDown(0));
+        g.run(0.2f);
+        Assert.Equal(-1, other.playerNumber);
+        g.tutorial.OnClickNext();
+        g.run(0.3f);
+        g.tutorial.OnClickNext();
+        g.run(0.2f);
+        var egypt = map.regions.First(r => r.Name == Region.tutorialFocusName);
+        Assert.Equal(1, egypt.pawnCount);
+        Assert.True(global::Hexarchy.Tutorial.isDone(TutorialStep.claimTerritory));
+        Assert.Single(g.game.gameLoop.playerRegionList[0]);
+    }
 }
