@@ -166,7 +166,10 @@ public sealed class DesktopHost : IDisposable
         // the key queue keeps a tap that was pressed and released within one frame
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) keys.Enqueue(key);
         while (keys.TryDequeue(out var key))
+        {
             if (key == (int)KeyboardKey.Escape) scene.Back();
+            else if (gameKey((KeyboardKey)key) is { } k) scene.KeyDown(k);
+        }
         // the right or middle button drags the map anywhere; the left one when the press began on the sea
         var delta = Raylib.GetMouseDelta();
         if (delta != Vector2.Zero && (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle) || (down && wasDownOnSea)))
@@ -174,6 +177,15 @@ public sealed class DesktopHost : IDisposable
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) scene.Wheel(wheel, mouse);
     }
+
+    /// <summary>The game's name of a keyboard key, or null for keys the game ignores.</summary>
+    private static Key? gameKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Up => Key.Up, KeyboardKey.Down => Key.Down, KeyboardKey.Left => Key.Left, KeyboardKey.Right => Key.Right,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter, KeyboardKey.Home => Key.Home, KeyboardKey.End => Key.End,
+        KeyboardKey.PageUp => Key.PageUp, KeyboardKey.PageDown => Key.PageDown, KeyboardKey.Space => Key.Space,
+        _ => null,
+    };
 
     private static void SaveScreenshot(string path)
     {

@@ -105,7 +105,7 @@ internal sealed class NodeRenderer : IDisposable
         var k = PixelScale;
         var size = scene.ScreenSize;
         var rect = new Rectangle(0, 0, size.X, size.Y);
-        return pictures.Prepare(name, paint, rect, size / k, k, out _) ? rect : null;
+        return pictures.Prepare(name, paint, rect, size / k, k) ? rect : null;
     }
 
     private void DrawBackdrop(Rectangle? rect)
@@ -203,11 +203,22 @@ internal sealed class NodeRenderer : IDisposable
         var rect = new Rectangle(pos.X, pos.Y, size.X, size.Y);
         switch (ui)
         {
+            case PageCurl book: PageCurlDrawing.Draw(book, pos, k, alpha, pictures); break;
+            case Slider { IsSwitch: true } sw: DrawSwitch(sw, rect, alpha); break;
             case Slider sl: DrawSlider(sl, rect, alpha); break;
             case Toggle tg: DrawToggle(tg, rect, alpha); break;
             case ImageNode img: DrawImage(img, rect, alpha); break;
             case Label label when label.Text.Length > 0: DrawLabel(label, pos, size, alpha, ui.CanvasScale * k); break;
         }
+    }
+
+    private static void DrawSwitch(Slider sw, Rectangle rect, float alpha)
+    {
+        var n = sw.Normalized;
+        Raylib.DrawRectangleRounded(rect, 1f, 16, ToR(Color.Lerp(sw.Color, sw.FillBarColor, n), alpha));
+        var knobAt = new Vector2(rect.X + rect.Height / 2 + (rect.Width - rect.Height) * n, rect.Y + rect.Height / 2);
+        Raylib.DrawCircleV(knobAt + new Vector2(0, rect.Height * 0.04f), rect.Height * 0.4f, ToR(new Color(0, 0, 0, 0.3f), alpha));
+        Raylib.DrawCircleV(knobAt, rect.Height * 0.38f, ToR(sw.KnobColor, alpha));
     }
 
     private static void DrawSlider(Slider sl, Rectangle rect, float alpha)
@@ -232,26 +243,28 @@ internal sealed class NodeRenderer : IDisposable
     private void DrawImage(ImageNode img, Rectangle rect, float alpha)
     {
         var fill = ToR(img.FillColor, alpha);
-        var outline = img.OutlineWidth > 0 && img.OutlineColor.A > 0 ? ToR(img.OutlineColor, alpha) : (RColor?)null;
+        var (outlineColor, outlineWidth) = img.DrawOutline;
+        var outline = outlineWidth > 0 && outlineColor.A > 0 ? ToR(outlineColor, alpha) : (RColor?)null;
         var k = PixelScale * img.CanvasScale;
+        if (img.ShadowColor.A > 0 && img.Shape is ImageShape.Rect or ImageShape.RoundedRect) DrawShadow(img, rect, alpha, k);
         switch (img.Shape)
         {
             case ImageShape.Rect:
                 if (fill.A > 0) Raylib.DrawRectangleRec(rect, fill);
-                if (outline is RColor o1) Raylib.DrawRectangleLinesEx(rect, img.OutlineWidth * k, o1);
+                if (outline is RColor o1) Raylib.DrawRectangleLinesEx(rect, outlineWidth * k, o1);
                 break;
             case ImageShape.RoundedRect:
             {
                 var radius = MathF.Min(img.Radius * k, MathF.Min(rect.Width, rect.Height) / 2);
                 if (fill.A > 0) SmoothShapes.RoundedRect(rect, radius, fill);
-                if (outline is RColor o2) SmoothShapes.RoundedRectOutline(rect, radius, img.OutlineWidth * k, o2);
+                if (outline is RColor o2) SmoothShapes.RoundedRectOutline(rect, radius, outlineWidth * k, o2);
                 break;
             }
             case ImageShape.Ellipse:
             {
                 var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
                 if (fill.A > 0) SmoothShapes.Ellipse(c, rect.Width / 2, rect.Height / 2, fill);
-                if (outline is RColor o3) SmoothShapes.Ring(c, rect.Width / 2 - img.OutlineWidth * k, rect.Width / 2, o3);
+                if (outline is RColor o3) SmoothShapes.Ring(c, rect.Width / 2 - outlineWidth * k, rect.Width / 2, o3);
                 break;
             }
             case ImageShape.Polygon when img.Points.Count >= 3:
@@ -259,7 +272,7 @@ internal sealed class NodeRenderer : IDisposable
                 var pts = img.Points.Select(p => new Vector2(rect.X + p.X * rect.Width, rect.Y + p.Y * rect.Height)).ToArray();
                 var tris = Triangulate.EarClip(img.Points);
                 for (var i = 0; i + 2 < tris.Length; i += 3) FillTriangle(pts[tris[i]], pts[tris[i + 1]], pts[tris[i + 2]], fill);
-                if (outline is RColor o4) Polyline(pts, true, img.OutlineWidth * k, o4);
+                if (outline is RColor o4) Polyline(pts, true, outlineWidth * k, o4);
                 break;
             }
             case ImageShape.Picture:
@@ -273,6 +286,22 @@ internal sealed class NodeRenderer : IDisposable
                 DrewLive = true;
             }
             else pictures.Draw(img.Picture, paint, rect, img.Size, k, alpha * img.Color.A);
+        }
+    }
+
+    /// <summary>A soft shadow: a few widening rounded layers of falling opacity under the image.</summary>
+    private static void DrawShadow(ImageNode img, Rectangle rect, float alpha, float k)
+    {
+        const int layers = 5;
+        var spread = img.ShadowSpread * k;
+        var radius = img.Shape == ImageShape.RoundedRect ? img.Radius * k : 0f;
+        var each = img.ShadowColor.A * alpha / layers;
+        for (var i = layers; i >= 1; i--)
+        {
+            var grow = spread * i / layers;
+            var r = new Rectangle(rect.X + img.ShadowOffset.X * k - grow / 2, rect.Y + img.ShadowOffset.Y * k - grow / 2, rect.Width + grow, rect.Height + grow);
+            var roundness = Math.Clamp((radius + grow / 2) * 2 / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0f, 1f);
+            Raylib.DrawRectangleRounded(r, roundness, 12, ToR(img.ShadowColor.WithAlpha(each), 1f));
         }
     }
 

@@ -29,9 +29,15 @@ internal sealed class PictureCache : IDisposable
     /// <summary>Draws a still picture from its cached texture, painting it first if this size is new.</summary>
     public void Draw(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k, float alpha)
     {
-        if (!Prepare(name, paint, rect, canvasSize, k, out var rt)) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
-        if (rt.Id == 0) return;
-        int w = rt.Texture.Width, h = rt.Texture.Height;
+        if (version != Pictures.Version)
+        {
+            Clear();
+            version = Pictures.Version;
+        }
+        int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
+        if (w < 1 || h < 1) return;
+        if (w > MaxSide || h > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
+        var rt = Texture(name, paint, w, h, canvasSize, k);
         var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // render textures are stored upside down
@@ -40,35 +46,47 @@ internal sealed class PictureCache : IDisposable
     }
 
     /// <summary>
-    /// Paints the picture's texture for this size if it is not cached yet (outside any other render target).
-    /// False when the size is too large to cache; an empty texture for an empty rectangle.
+    /// The cached texture of a still picture at w × h pixels (at most 4096 a side), painted first if this size is new.
+    /// Its colours are premultiplied and it is stored upside down.
     /// </summary>
-    public bool Prepare(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k, out RenderTexture2D rt)
+    public RenderTexture2D Texture(string name, Action<IPainter, Vector2> paint, int w, int h, Vector2 canvasSize, float k)
     {
         if (version != Pictures.Version)
         {
             Clear();
             version = Pictures.Version;
         }
-        rt = default;
-        int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
-        if (w < 1 || h < 1) return true;
-        if (w > MaxSide || h > MaxSide) return false;
         var key = (name, w, h);
-        if (cache.TryGetValue(key, out rt)) return true;
-        if (cache.Count > MaxEntries) Clear();
-        rt = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        // keep colours premultiplied in the texture so soft edges blend right when it is drawn
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Begin(Vector2.Zero, Vector2.Zero, k, 1f);
-        paint(painter, canvasSize);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        cache[key] = rt;
+        if (!cache.TryGetValue(key, out var rt))
+        {
+            if (cache.Count > MaxEntries) Clear();
+            rt = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            // keep colours premultiplied in the texture so soft edges blend right when it is drawn
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            painter.Begin(Vector2.Zero, Vector2.Zero, k, 1f);
+            paint(painter, canvasSize);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            cache[key] = rt;
+        }
+        return rt;
+    }
+
+    public const int MaxTextureSide = MaxSide;
+
+    /// <summary>
+    /// Paints the picture's texture for this rectangle if it is not cached yet, so it can later be drawn inside another
+    /// render target. False when the rectangle is empty or too large to cache.
+    /// </summary>
+    public bool Prepare(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k)
+    {
+        int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
+        if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return false;
+        Texture(name, paint, w, h, canvasSize, k);
         return true;
     }
 
