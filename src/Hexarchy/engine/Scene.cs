@@ -84,6 +84,9 @@ public sealed class Scene
     /// <summary>The back key (Escape on the desktop).</summary>
     public event Action? BackPressed;
 
+    /// <summary>Raised at the end of every frame, after the routines, tweens and scheduled calls of that frame.</summary>
+    public event Action? FrameEnded;
+
     /// <summary>Raised once when the game quits, before the host closes.</summary>
     public event Action? Quitting;
 
@@ -428,6 +431,8 @@ public sealed class Scene
                 Guard(s.Call);
             }
         }
+
+        if (FrameEnded != null) Guard(FrameEnded);
     }
 
     /// <summary>

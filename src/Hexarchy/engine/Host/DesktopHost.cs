@@ -109,6 +109,7 @@ public sealed class DesktopHost : IDisposable
 
             scene.Step(frames == 0 ? 1f / refresh : dt);
             frames++;
+            audio?.Update();
 
             Raylib.BeginDrawing();
             Draw();
