@@ -28,6 +28,8 @@ public sealed class GameScene : Node
     public readonly WarMenu warMenu;
     public readonly InfoMenu infoMenu;
     public readonly MainMenu mainMenu;
+    /// <summary>The tutorial layer, above every screen; null once it has gone.</summary>
+    public TutorialMenu? tutorialMenu => TutorialMenu.Instance;
 
     /// <summary>The folder the map files are read from, next to the executable.</summary>
     public static string defaultMapsDirectory => Path.Combine(AppContext.BaseDirectory, "content", "maps");
@@ -69,6 +71,8 @@ public sealed class GameScene : Node
         warMenu = root.AddChild(new WarMenu());
         infoMenu = root.AddChild(new InfoMenu());
         mainMenu = root.AddChild(new MainMenu());
+        // the tutorial layer goes last so that it draws over every screen
+        root.AddChild(new TutorialMenu());
 
         scene.BackPressed += onBack;
     }

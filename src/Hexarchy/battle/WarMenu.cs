@@ -30,9 +30,6 @@ public class WarMenu : MenuPanel
     private static readonly Vector2 sideSize = new(400, 330);
     private static readonly Vector2 emblemSize = new(170, 170);
     private static readonly Vector2 buttonSize = new(300, 92);
-    private static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 1f);
-    private static readonly Color edgeColor = new(0.85f, 0.72f, 0.35f, 0.9f);
-    private static readonly Color textColor = new(0.93f, 0.94f, 0.97f, 1f);
 
     public readonly ImageNode leftColorImage, rightColorImage, leftPortraitImage, rightPortraitImage;
     public readonly Label leftPawnText, rightPawnText, leftNameText, rightNameText, leftOwnerText, rightOwnerText;
@@ -44,38 +41,28 @@ public class WarMenu : MenuPanel
         Instance = this;
         Opacity = 0f;
         // the dimmed map behind takes no presses while the battle is on
-        var dim = AddChild(new ImageNode("dim") { Color = new Color(0, 0, 0, 0.45f), Anchor = Vector2.Zero });
+        var dim = AddChild(new ImageNode("dim") { Color = Theme.scrim, Anchor = Vector2.Zero });
         dim.Size = new Vector2(Scene.CanvasWidth * 2, Scene.CanvasHeight * 2);
-        var panel = AddChild(new ImageNode("panel")
-        {
-            Shape = ImageShape.RoundedRect, Radius = 26, Color = panelColor, OutlineColor = edgeColor, OutlineWidth = 3,
-            Anchor = new(0.5f, 0.5f), Pivot = new(0.5f, 0.5f), Size = panelSize,
-        });
-        var title = panel.AddChild(text("title", "Battle", 54, FontWeight.Black));
+        var panel = AddChild(Theme.makePanel("panel", panelSize));
+        panel.Anchor = panel.Pivot = new(0.5f, 0.5f);
+        var title = panel.AddChild(text("title", "Battle", Theme.fontHeadline, FontWeight.Black));
         title.SetRect(0, 18, panelSize.X, 70);
-        var vs = panel.AddChild(text("versus", "VS", 64, FontWeight.Black));
+        var vs = panel.AddChild(text("versus", "VS", Theme.fontHero, FontWeight.Black));
         vs.SetRect(panelSize.X / 2 - 60, 190, 120, 100);
-        vs.Color = edgeColor;
+        vs.Color = Theme.gold;
 
         (leftColorImage, leftPortraitImage, leftNameText, leftOwnerText, leftPawnText) = side(panel, "left", 40);
         (rightColorImage, rightPortraitImage, rightNameText, rightOwnerText, rightPawnText) = side(panel, "right", panelSize.X - 40 - sideSize.X);
 
-        autoResolveText = panel.AddChild(text("autoResolveText", "The dice roll round after round until one side gives way.", 26, FontWeight.Regular));
+        autoResolveText = panel.AddChild(text("autoResolveText", "The dice roll round after round until one side gives way.", Theme.fontCaption, FontWeight.Regular));
         autoResolveText.SetRect(0, 420, panelSize.X, 30);
-        autoResolveText.Color = new Color(0.75f, 0.78f, 0.84f, 1f);
+        autoResolveText.Color = Theme.textMuted;
 
-        attackButton = panel.AddChild(new Button("attackButton") { Text = "Auto Attack", Radius = 20 });
+        attackButton = panel.AddChild(Theme.makeButton("attackButton", "Auto Attack", Theme.danger, Theme.fontHeading));
         attackButton.SetRect(panelSize.X / 2 + 30, panelSize.Y - buttonSize.Y - 16, buttonSize.X, buttonSize.Y);
-        attackButton.Caption.FontSize = 40;
-        attackButton.NormalColor = new Color(0.72f, 0.18f, 0.14f);
-        attackButton.HoverColor = new Color(0.84f, 0.24f, 0.18f);
-        attackButton.PressedColor = new Color(0.55f, 0.12f, 0.1f);
         attackButton.Clicked += OnClickOK;
-        cancelButton = panel.AddChild(new Button("cancelButton") { Text = "Retreat", Radius = 20 });
+        cancelButton = panel.AddChild(Theme.makeButton("cancelButton", "Retreat", Theme.secondary, Theme.fontHeading));
         cancelButton.SetRect(panelSize.X / 2 - 30 - buttonSize.X, panelSize.Y - buttonSize.Y - 16, buttonSize.X, buttonSize.Y);
-        cancelButton.Caption.FontSize = 40;
-        cancelButton.NormalColor = new Color(0.4f, 0.42f, 0.47f);
-        cancelButton.HoverColor = new Color(0.5f, 0.52f, 0.58f);
         cancelButton.Clicked += OnClickCancel;
     }
 
@@ -176,27 +163,24 @@ public class WarMenu : MenuPanel
         closeMenu();
     }
 
-    private static Label text(string name, string value, float size, FontWeight weight) => new(name)
-    {
-        Text = value, FontSize = size, Weight = weight, Align = TextAlign.Center, Color = textColor,
-    };
+    private static Label text(string name, string value, float size, FontWeight weight) => Theme.makeLabel(name, value, size, weight);
 
     private static (ImageNode colour, ImageNode portrait, Label name, Label owner, Label count) side(UiNode panel, string which, float x)
     {
-        var box = panel.AddChild(new ImageNode(which + "Side") { Shape = ImageShape.RoundedRect, Radius = 18, Color = new Color(1, 1, 1, 0.05f), RaycastTarget = false });
+        var box = panel.AddChild(new ImageNode(which + "Side") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = Theme.panelInset, RaycastTarget = false });
         box.SetRect(x, 96, sideSize.X, sideSize.Y);
-        var colour = box.AddChild(new ImageNode(which + "ColorImage") { Shape = ImageShape.RoundedRect, Radius = 10, RaycastTarget = false });
+        var colour = box.AddChild(new ImageNode(which + "ColorImage") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusSmall, RaycastTarget = false });
         colour.SetRect(0, 0, sideSize.X, 14);
         var portrait = box.AddChild(new ImageNode(which + "PortraitImage") { Shape = ImageShape.Picture, RaycastTarget = false });
         portrait.SetRect(20, 34, emblemSize.X, emblemSize.Y);
-        var owner = box.AddChild(text(which + "OwnerText", "", 34, FontWeight.Bold));
+        var owner = box.AddChild(text(which + "OwnerText", "", Theme.fontLead, FontWeight.Bold));
         owner.SetRect(200, 40, sideSize.X - 210, 50);
-        var count = box.AddChild(text(which + "PawnText", "0", 90, FontWeight.Black));
+        var count = box.AddChild(text(which + "PawnText", "0", Theme.fontNumeral, FontWeight.Black));
         count.SetRect(200, 90, sideSize.X - 210, 110);
-        var role = box.AddChild(text(which + "RoleText", which == "left" ? "can attack" : "defending", 24, FontWeight.Regular));
+        var role = box.AddChild(text(which + "RoleText", which == "left" ? "can attack" : "defending", Theme.fontSmall, FontWeight.Regular));
         role.SetRect(200, 196, sideSize.X - 210, 30);
-        role.Color = new Color(0.75f, 0.78f, 0.84f, 1f);
-        var name = box.AddChild(text(which + "NameText", "", 30, FontWeight.Regular));
+        role.Color = Theme.textMuted;
+        var name = box.AddChild(text(which + "NameText", "", Theme.fontBody, FontWeight.Regular));
         name.SetRect(10, 240, sideSize.X - 20, 80);
         return (colour, portrait, name, owner, count);
     }

@@ -14,6 +14,7 @@ public sealed partial class GameLoop
     {
         gameStartTime = Clock.Time;
         if (!(gameJson["type"] is System.Text.Json.Nodes.JsonValue t && t.TryGetValue<string>(out var type) && type == "singleplayer")) return;
+        events.raiseMatchStarted(playerCount);
         chooseStartContinents();
         if (!isRandom)
         {
@@ -138,6 +139,7 @@ public sealed partial class GameLoop
         turnCount = 1;
         turnMoveIndex = 0;
         turnDraftPawnCount = 0;
+        restartPhases();
         StartRoutine(playerTurn());
     }
 
@@ -148,6 +150,7 @@ public sealed partial class GameLoop
         turnNowPlayerNumber = -1;
         turnCount = 1;
         turnMoveIndex = -2;
+        restartPhases();
         isDecided = false;
         isStartGame = true;
         isMouseDownUp = true;
@@ -183,6 +186,7 @@ public sealed partial class GameLoop
         if (turnMoveIndex == -2 && !isEmptyRegionContinent()) turnMoveIndex = -1;
         if (turnMoveIndex is -2 or -1)
         {
+            events.raise(new Core.PhaseStarted(turnNowPlayerNumber, turnMoveIndex, turnCount));
             if (!isPlayer())
             {
                 yield return botPlacement(turnMoveIndex);

@@ -37,8 +37,28 @@ public static class Tutorial
     public static bool isPending(int step, int after = -1) =>
         isRunning && !isFinished && !isDone(step) && (after < 0 || isDone(after));
 
+    /// <summary>The tutorial teaches the spinner, so it is on while the tutorial runs, whatever the setting.</summary>
+    public static bool wantsSpinner => isRunning && !isFinished;
+
     /// <summary>The hooks guide a human's own moves only.</summary>
     private static bool guidesTurn => isRunning && !isFinished && GameLoop.Instance.isPlayer();
+
+    /// <summary>
+    /// The setup screen's part in the tutorial: whether a seat step's press left the seat at the wanted choice, turning
+    /// the map book by spreads (+1 forward, −1 back), and performing the placement-switch and slider steps.
+    /// </summary>
+    public static Func<int, bool>? setupGate;
+    public static Action<int>? flipBook;
+    public static Action<int>? setupAction;
+
+    /// <summary>Set by the device layout: a tablet shows the battle step's own overlay.</summary>
+    public static bool isTabletLayout { get; set; }
+
+    /// <summary>Starts a tutorial routine on <paramref name="owner"/>, which must be showing for it to run.</summary>
+    public static void startRoutine(Node owner, System.Collections.IEnumerator routine)
+    {
+        if (owner.ActiveInHierarchy) owner.StartRoutine(routine);
+    }
 
     /// <summary>Starts choosing and showing the current step, as a routine of <paramref name="owner"/>.</summary>
     public static void startController(Node owner)
