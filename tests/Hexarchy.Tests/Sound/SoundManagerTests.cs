@@ -78,8 +78,7 @@ public class SoundManagerTests
     public void Without_a_sound_device_nothing_is_made_and_the_requests_are_still_noted()
     {
         Audio.Backend = null;
-        var sound = build(new RecordingAudio());
-        Audio.Backend = null;
+        var sound = build(null, music: 1f);
         Audio.History.Clear();
         sound.playSound("dice");
         sound.Scene!.Step(MatchScene.frame);

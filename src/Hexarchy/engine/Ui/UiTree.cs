@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Hexarchy.Engine;
 
@@ -16,8 +17,7 @@ public static class UiTree
 
     public static List<UiElement> VisibleElements(Scene scene)
     {
-        var list = new List<UiElement>();
-        var used = new Dictionary<string, int>();
+        var found = new List<(UiNode ui, string kind, string id, Vector4 rect)>();
         var k = scene.CanvasScale;
         var screen = scene.ScreenSize;
         foreach (var ui in scene.UiDrawOrder())
@@ -25,18 +25,38 @@ public static class UiTree
             var kind = KindOf(ui);
             if (kind == null || ui.DrawAlpha < VisibleAlpha) continue;
             var (pos, size) = ui.CanvasRect;
-            var x = pos.X * k;
-            var y = pos.Y * k;
-            var w = size.X * k;
-            var h = size.Y * k;
+            var rect = new Vector4(pos.X * k, pos.Y * k, size.X * k, size.Y * k);
             // nothing of it inside the window
-            if (w <= 0 || h <= 0 || x + w <= 0 || y + h <= 0 || x >= screen.X || y >= screen.Y) continue;
-            var id = IdOf(ui, kind);
+            if (rect.Z <= 0 || rect.W <= 0 || rect.X + rect.Z <= 0 || rect.Y + rect.W <= 0 || rect.X >= screen.X || rect.Y >= screen.Y) continue;
+            found.Add((ui, kind, IdOf(ui, kind), rect));
+        }
+
+        // a name used by several controls (each seat's "uiText") is told apart by the named node it sits in
+        var counts = found.GroupBy(f => f.id).ToDictionary(g => g.Key, g => g.Count());
+        var used = new Dictionary<string, int>();
+        var list = new List<UiElement>(found.Count);
+        foreach (var (ui, kind, baseId, r) in found)
+        {
+            var id = counts[baseId] > 1 ? Qualified(ui, baseId) : baseId;
             used[id] = used.TryGetValue(id, out var n) ? n + 1 : 1;
             if (n > 0) id += (n + 1).ToString(CultureInfo.InvariantCulture);
-            list.Add(new UiElement(id, kind, TextOf(ui), x + w / 2, y + h / 2, w, h, kind == "label" || ui.IsInteractable, ui));
+            list.Add(new UiElement(id, kind, TextOf(ui), r.X + r.Z / 2, r.Y + r.W / 2, r.Z, r.W, kind == "label" || ui.IsInteractable, ui));
         }
         return list;
+    }
+
+    private static string Qualified(UiNode ui, string id)
+    {
+        var skipSelf = !IsDefaultName(ui);
+        for (var p = ui.Parent; p != null && p.Parent != null; p = p.Parent)
+        {
+            if (IsDefaultName(p)) continue;
+            var prefix = LowerFirst(p.Name);
+            // a default-named element's id already starts with its nearest named ancestor
+            if (!skipSelf) { skipSelf = true; continue; }
+            return id.StartsWith(prefix, StringComparison.Ordinal) ? id : prefix + UpperFirst(id);
+        }
+        return id;
     }
 
     /// <summary>The element's kind, or null when it is not a control a tool would read or press.</summary>
