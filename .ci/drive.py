@@ -38,6 +38,7 @@ class Game:
         cmd = [GAME, "--data-dir", self.data_dir, "--windowed", f"{size[0]}x{size[1]}", "--ui-tree", self.tree_path] + list(args)
         self.log_file = open(self.log_path, "w")
         self.proc = subprocess.Popen(cmd, stdout=self.log_file, stderr=subprocess.STDOUT, env={**os.environ, **(env or {})})
+        self.size = size
         self.window = None
         self.tree = None
 
@@ -74,6 +75,10 @@ class Game:
         ids = [e["id"] for e in t.get("elements", []) if e["kind"] != "label"]
         return f"panels {t.get('panels')}, controls {ids}, match {t.get('match')}"
 
+    def inside(self, e):
+        w, h = self.size
+        return e["x"] - e["w"] / 2 >= 0 and e["y"] - e["h"] / 2 >= 0 and e["x"] + e["w"] / 2 <= w and e["y"] + e["h"] / 2 <= h
+
     def element(self, id_or_test, tree=None):
         tree = tree or self.tree or {}
         for e in tree.get("elements", []):
@@ -81,9 +86,22 @@ class Game:
                 return e
         return None
 
-    def wait_element(self, what, test, timeout=20.0, enabled=True):
-        tree = self.wait(what, lambda t: (e := self.element(test, t)) is not None and (e["enabled"] or not enabled), timeout)
-        return self.element(test, tree)
+    def wait_element(self, what, test, timeout=20.0, enabled=True, still=0.4):
+        """Waits for the element (enabled, unless told otherwise) to be wholly in the window and at rest (not sliding in)."""
+        seen = {"at": None, "since": 0.0}
+
+        def ready(t):
+            e = self.element(test, t)
+            if e is None or (enabled and not e["enabled"]) or not self.inside(e):
+                seen["at"] = None
+                return False
+            at = (e["x"], e["y"], e["w"], e["h"])
+            if at != seen["at"]:
+                seen["at"], seen["since"] = at, time.time()
+                return False
+            return time.time() - seen["since"] >= still
+
+        return self.element(test, self.wait(what, ready, timeout))
 
     # ----- the window and real input -----
 
@@ -101,8 +119,8 @@ class Game:
             time.sleep(0.1)
         raise Failure("the game's window did not appear")
 
-    def click_at(self, x, y, hold=0.08):
-        """A real press and release of the left button at window pixel (x, y), held over a few frames."""
+    def click_at(self, x, y, hold=0.2):
+        """A real press and release of the left button at window pixel (x, y), held long enough for a slow frame to see it."""
         if self.window is None:
             self.find_window()
         subprocess.run(["xdotool", "mousemove", "--window", self.window, str(int(round(x))), str(int(round(y)))], check=True)
@@ -121,7 +139,7 @@ class Game:
         log(f"key {name}")
         subprocess.run(["xdotool", "windowfocus", "--sync", self.window], capture_output=True)
         subprocess.run(["xdotool", "keydown", name], check=True)
-        time.sleep(0.06)
+        time.sleep(0.15)
         subprocess.run(["xdotool", "keyup", name], check=True)
 
     # ----- the end -----

@@ -7,7 +7,8 @@ import time
 
 from drive import Failure, Game, log, run_check
 
-SEATS = ["Player", "Bot", "Bot", "Empty", "Empty", "Empty"]
+# differs from the setup screen's first choices, so seats are really changed (each arrow press: Player, Bot, Empty)
+SEATS = ["Player", "Bot", "Empty", "Bot", "Empty", "Empty"]
 
 
 def find(game, tree, *tests):
@@ -32,9 +33,7 @@ def set_seats(game):
                 raise Failure(f"seat {i} is not on the setup screen; it shows {game.describe()}")
             if now == wanted:
                 break
-            arrow = find(game, tree, f"slotCenter{i}RightButton")
-            if arrow is None:
-                raise Failure(f"seat {i} has no arrow button; the setup screen shows {game.describe()}")
+            arrow = game.wait_element(f"seat {i}'s arrow button", f"slotCenter{i}RightButton", timeout=5)
             game.click(arrow)
             game.wait(f"seat {i} to change from {now}", lambda t, i=i, now=now: seat_text(game, t, i) != now, timeout=5)
         else:
@@ -85,30 +84,19 @@ def place_a_soldier(game):
 def front_door():
     game = Game([], name="e2e")
     try:
-        tree = game.wait("the main menu", lambda t: "MainMenu" in t["panels"], timeout=30)
+        game.wait("the main menu", lambda t: "MainMenu" in t["panels"], timeout=30)
         game.find_window()
-        try:
-            single = game.wait_element("the single-player button", "singlePlayerButton", timeout=8)
-        except Failure:
-            if game.element("quitButton") is None:
-                raise
-            single = None
-        if single is None:
-            # a build whose main menu has no way into a match yet: start one from the command line instead
-            log("the main menu has no single-player button; starting the match with --match")
-            game.stop()
-            game = Game(["--match", ",".join(SEATS), "--seed", "5"], name="e2e-match")
-            game.find_window()
-            place_a_soldier(game)
-            game.key("Escape")
-            game.wait("the main menu after leaving the match", lambda t: "MainMenu" in t["panels"] and t["match"] is None, timeout=10)
-            return
-
+        single = game.wait_element("the single-player button", "singlePlayerButton", timeout=10)
         game.click(single)
-        start = game.wait_element("the setup screen's Start button", "startButton", timeout=10, enabled=False)
+        game.wait_element("the setup screen's Start button", "startButton", timeout=10, enabled=False)
         set_seats(game)
         start = game.wait_element("Start to be enabled", "startButton", timeout=5)
         game.click(start)
+        tree = settled(game, "the match to start", in_draft)
+        owners = sorted({r["owner"] for r in tree["territories"]})
+        seated = sum(1 for s in SEATS if s != "Empty")
+        if owners != list(range(seated)):
+            raise Failure(f"the match was dealt to players {owners}, not to the {seated} seats chosen")
         place_a_soldier(game)
 
         game.key("Escape")
