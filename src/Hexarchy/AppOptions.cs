@@ -28,6 +28,7 @@ public sealed class AppOptions
     public bool Watch;
     public string? Device;
     public bool Benchmark;
+    public float? FrameBench;
 
     public const string Usage = """
         usage: Hexarchy [options]
@@ -49,6 +50,7 @@ public sealed class AppOptions
           --fast                game speed toggle on
           --watch               show an all-bot match in the window
           --benchmark           run the fixed set of seeded all-bot matches and print figures
+          --frame-bench S       window frame figures: an all-bot match for S seconds, then the idle menu
           --lobby URL           lobby server address for this run (ws://HOST:PORT); also HEXARCHY_LOBBY
           --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
           --device NAME         lay the screens out as for device class NAME (iPhoneX, iPhone4, iPad, galaxyS8)
@@ -109,6 +111,7 @@ public sealed class AppOptions
                     case "--fast": o.Fast = true; break;
                     case "--watch": o.Watch = true; break;
                     case "--benchmark": o.Benchmark = true; break;
+                    case "--frame-bench": o.FrameBench = NextInt(1, 3600); break;
                     case "--device":
                         o.Device = Next();
                         if (!DeviceNames.Contains(o.Device))
