@@ -28,6 +28,9 @@ public sealed class AppOptions
     public bool Watch;
     public string? Device;
     public bool Benchmark;
+    /// <summary>--simulate plays through the whole scene instead of the rules core.</summary>
+    public bool Scene;
+    public int Jobs = 1;
     public float? FrameBench;
 
     public const string Usage = """
@@ -45,6 +48,8 @@ public sealed class AppOptions
           --manual              manual placement instead of random dealing
           --soldiers N          starting soldiers per player
           --simulate N          play N all-bot matches headless and print one JSON line each
+          --scene               with --simulate: play through the whole scene with all its checks, not the rules core
+          --jobs N              with --simulate: spread the matches over N cores (same output, in seed order)
           --players K           bots in --simulate/--watch (2 to 6, default 6)
           --max-rounds R        rounds before a simulated match counts as unfinished (default 500)
           --fast                game speed toggle on
@@ -111,6 +116,8 @@ public sealed class AppOptions
                     case "--fast": o.Fast = true; break;
                     case "--watch": o.Watch = true; break;
                     case "--benchmark": o.Benchmark = true; break;
+                    case "--scene": o.Scene = true; break;
+                    case "--jobs": o.Jobs = NextInt(1, 256); break;
                     case "--frame-bench": o.FrameBench = NextInt(1, 3600); break;
                     case "--device":
                         o.Device = Next();
