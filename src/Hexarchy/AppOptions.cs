@@ -28,6 +28,7 @@ public sealed class AppOptions
     public bool Watch;
     public string? Device;
     public bool Benchmark;
+    public string? UiTree;
     /// <summary>--simulate plays through the whole scene instead of the rules core.</summary>
     public bool Scene;
     public int Jobs = 1;
@@ -59,6 +60,7 @@ public sealed class AppOptions
           --lobby URL           lobby server address for this run (ws://HOST:PORT); also HEXARCHY_LOBBY
           --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
           --device NAME         lay the screens out as for device class NAME (iPhoneX, iPhone4, iPad, galaxyS8)
+          --ui-tree FILE        keep FILE up to date with the open screens, controls and territories (JSON)
           --help                this text
         """;
 
@@ -124,6 +126,7 @@ public sealed class AppOptions
                         if (!DeviceNames.Contains(o.Device))
                             throw new FormatException($"--device takes one of {string.Join(", ", DeviceNames)}, not '{o.Device}'");
                         break;
+                    case "--ui-tree": o.UiTree = Next(); break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
