@@ -26,6 +26,7 @@ public sealed class GameScene : Node
     public readonly List<Map> maps = new();
     public readonly GameMenu gameMenu;
     public readonly WarMenu warMenu;
+    public readonly DiceGroup diceGroup;
     public readonly InfoMenu infoMenu;
     public readonly MainMenu mainMenu;
 
@@ -67,6 +68,7 @@ public sealed class GameScene : Node
         };
         root.AddChild(gameMenu);
         warMenu = root.AddChild(new WarMenu());
+        diceGroup = root.AddChild(new DiceGroup());
         infoMenu = root.AddChild(new InfoMenu());
         mainMenu = root.AddChild(new MainMenu());
 
@@ -170,6 +172,12 @@ public sealed class GameScene : Node
         if (infoMenu.isOpen)
         {
             infoMenu.closeMenu();
+            return;
+        }
+        if (warMenu.isOpen)
+        {
+            // on the battle screen the back key retreats; it never leaves the match in the middle of a battle
+            warMenu.onBackKey();
             return;
         }
         if (gameMenu.isOpen && !mainMenu.isOpen) leaveMatch();

@@ -55,7 +55,8 @@ public class ScriptedMatchTests
                 Assert.True(m.game.warMenu.isOpen);
                 m.tap(m.game.warMenu.attackButton);
                 m.runUntil(() => !m.game.warMenu.isOpen && m.loop.isMouseDownUp, 10f);
-                m.run(0.1f);
+                // the camera glides from the battle view to the next selection; a player presses once it is there
+                m.runUntil(() => !Hexarchy.Engine.Tweens.IsTweening(m.scene.Camera), 2f);
                 log.Add($"  {from.Name}->{to.Name} {from.pawnKeepCount}/{to.pawnKeepCount} owner {to.playerNumber}");
                 // nobody who owns a territory holds none of its soldiers once the move settles
                 Assert.All(m.map.regions, r => Assert.True(r.pawnKeepCount >= 1, $"{r.Name} holds {r.pawnKeepCount}"));

@@ -20,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Dictionary<FontWeight, Font> fonts = new();
     private RaylibPainter? painter;
     private RaylibAudio? audio;
+    private readonly DiceRenderer dice = new();
     private bool open;
 
     public DesktopHost(Scene scene, DesktopOptions options)
@@ -218,10 +219,23 @@ public sealed class DesktopHost : IDisposable
                 var at = centre - measure / 2;
                 if (w.OutlineColor.A > 0)
                 {
-                    var halo = ToR(w.OutlineColor);
-                    var o = MathF.Max(1f, size / 14f);
-                    foreach (var d in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o) })
-                        Raylib.DrawTextEx(font, w.Text, at + d, size, 0, halo);
+                    // the halo fades with the text
+                    var halo = ToR(w.OutlineColor, w.Color.A);
+                    if (w.OutlineWidth > 0)
+                    {
+                        var o = MathF.Max(1.5f, size * w.OutlineWidth);
+                        for (var i = 0; i < 12; i++)
+                        {
+                            var a = i * MathF.PI / 6f;
+                            Raylib.DrawTextEx(font, w.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, halo);
+                        }
+                    }
+                    else
+                    {
+                        var o = MathF.Max(1f, size / 14f);
+                        foreach (var d in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o) })
+                            Raylib.DrawTextEx(font, w.Text, at + d, size, 0, halo);
+                    }
                 }
                 Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
                 break;
@@ -319,6 +333,12 @@ public sealed class DesktopHost : IDisposable
                 Raylib.DrawCircleV(new Vector2(cx, pos.Y + size.Y / 2), r, ToR(Color.White, alpha));
                 break;
             }
+            case DieNode die:
+                dice.Draw(die, pos + size / 2, size.X, alpha);
+                break;
+            case ParticleBurst burst:
+                ParticleRenderer.Draw(burst, pos + size / 2, k * ui.CanvasScale, alpha);
+                break;
             case ImageNode img:
                 DrawImage(img, rect, alpha);
                 break;
@@ -453,6 +473,7 @@ public sealed class DesktopHost : IDisposable
         audio?.Dispose();
         foreach (var t in pictureCache.Values) Raylib.UnloadRenderTexture(t);
         pictureCache.Clear();
+        dice.Dispose();
         foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         Raylib.CloseWindow();
     }
