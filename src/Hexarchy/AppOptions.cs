@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hexarchy.Engine;
 
 namespace Hexarchy;
 
@@ -50,7 +51,7 @@ public sealed class AppOptions
           --benchmark           run the fixed set of seeded all-bot matches and print figures
           --lobby URL           lobby server address for this run (ws://HOST:PORT); also HEXARCHY_LOBBY
           --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
-          --device NAME         lay the screens out as for device class NAME
+          --device NAME         lay the screens out as for device class NAME (iPhoneX, iPhone4, iPad, galaxyS8)
           --help                this text
         """;
 
@@ -90,7 +91,10 @@ public sealed class AppOptions
                         if (wh.Length != 2 || !int.TryParse(wh[0], out o.Width) || !int.TryParse(wh[1], out o.Height) || o.Width < 320 || o.Height < 200 || o.Width > 16384 || o.Height > 16384)
                             throw new FormatException("--windowed takes WIDTHxHEIGHT, e.g. 1280x720");
                         break;
-                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--data-dir":
+                        o.DataDir = Next();
+                        if (PrefsStore.CheckDirectory(o.DataDir) is string badDir) throw new FormatException($"--data-dir: {badDir}");
+                        break;
                     case "--seed": o.Seed = NextInt(int.MinValue, int.MaxValue); break;
                     case "--show-map": o.ShowMap = Next(); break;
                     case "--match": o.Match = Next(); break;
@@ -105,7 +109,11 @@ public sealed class AppOptions
                     case "--fast": o.Fast = true; break;
                     case "--watch": o.Watch = true; break;
                     case "--benchmark": o.Benchmark = true; break;
-                    case "--device": o.Device = Next(); break;
+                    case "--device":
+                        o.Device = Next();
+                        if (!DeviceNames.Contains(o.Device))
+                            throw new FormatException($"--device takes one of {string.Join(", ", DeviceNames)}, not '{o.Device}'");
+                        break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
@@ -114,6 +122,12 @@ public sealed class AppOptions
                 return (null, e.Message);
             }
         }
+        // an option that would be silently ignored is a mistake the player should hear about
+        if (o.MapName != null && o.Match == null && o.Simulate == null && !o.Watch)
+            return (null, "--map needs --match, --simulate or --watch");
         return (o, null);
     }
+
+    /// <summary>The device classes the screens know how to lay out for.</summary>
+    public static readonly string[] DeviceNames = { "iPhoneX", "iPhone4", "iPad", "galaxyS8" };
 }

@@ -29,6 +29,8 @@ public sealed class GameScene : Node
     public readonly DiceGroup diceGroup;
     public readonly InfoMenu infoMenu;
     public readonly MainMenu mainMenu;
+    /// <summary>The tutorial layer, above every screen; null once it has gone.</summary>
+    public TutorialMenu? tutorialMenu => TutorialMenu.Instance;
 
     /// <summary>The folder the map files are read from, next to the executable.</summary>
     public static string defaultMapsDirectory => Path.Combine(AppContext.BaseDirectory, "content", "maps");
@@ -71,6 +73,8 @@ public sealed class GameScene : Node
         diceGroup = root.AddChild(new DiceGroup());
         infoMenu = root.AddChild(new InfoMenu());
         mainMenu = root.AddChild(new MainMenu());
+        // the tutorial layer goes last so that it draws over every screen
+        root.AddChild(new TutorialMenu());
 
         scene.BackPressed += onBack;
     }

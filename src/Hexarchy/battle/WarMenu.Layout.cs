@@ -11,6 +11,7 @@ public partial class WarMenu
 {
     private static readonly Vector2 bandSize = new(1600, 500);
     private const float bandBottomGap = 24f;
+    /// <summary>The map behind stays in sight: a lighter cover than a dialog's.</summary>
     private const float dimAlpha = 0.28f;
 
     private static readonly Vector4 headerRect = new(0, 14, 1600, 52);
@@ -45,14 +46,8 @@ public partial class WarMenu
     private static readonly Vector4 cancelRect = new(500, 404, 290, 80), attackRect = new(810, 404, 290, 80);
     private const float buttonFont = 38f;
 
-    private static readonly Color bandColor = new(0.07f, 0.09f, 0.13f, 0.97f);
-    private static readonly Color edgeColor = new(0.85f, 0.72f, 0.35f, 0.9f);
-    private static readonly Color cardColor = new(1f, 1f, 1f, 0.05f);
-    private static readonly Color textColor = new(0.93f, 0.94f, 0.97f, 1f);
-    private static readonly Color mutedColor = new(0.72f, 0.76f, 0.83f, 1f);
-    private static readonly Color lossColor = new(1f, 0.45f, 0.4f, 1f);
     /// <summary>The automatic choice's dark dice.</summary>
     public static readonly Color autoDiceColor = AssetKeep.HexToColor("352923FF");
-    private static readonly Color autoGlowColor = new(1f, 0.82f, 0.45f, 1f);
+    private static readonly Color autoGlowColor = Theme.gold;
 
 }

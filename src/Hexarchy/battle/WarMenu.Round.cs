@@ -32,8 +32,7 @@ public partial class WarMenu
         if (iDownCounter == automaticChoice)
         {
             isAttack = true;
-            var tutorial = TutorialMenu.Instance;
-            if (tutorial != null && !Prefs.HasKey("tutorial15")) tutorial.complete("tutorial15");
+            Tutorial.reportPending(TutorialStep.battleAttack);
             closeMenu();
             return;
         }
@@ -229,10 +228,10 @@ public partial class WarMenu
     private static void flashCount(Label count)
     {
         Tweens.KillAll(count);
-        count.Color = lossColor;
+        count.Color = Theme.defeat;
         count.LocalScale = new System.Numerics.Vector3(1.18f, 1.18f, 1f);
         count.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
-        count.TweenColor(textColor, 0.9f).SetDelay(0.6f);
+        count.TweenColor(Theme.text, 0.9f).SetDelay(0.6f);
     }
 
     /// <summary>

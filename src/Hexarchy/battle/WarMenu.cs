@@ -58,13 +58,11 @@ public partial class WarMenu : MenuPanel
         Instance = this;
         Opacity = 0f;
         // the map behind stays in sight but takes no presses while the battle is on
-        dim = AddChild(new ImageNode("dim") { Color = new Color(0, 0, 0, dimAlpha), Anchor = Vector2.Zero });
+        dim = AddChild(new ImageNode("dim") { Color = Theme.scrim.WithAlpha(dimAlpha), Anchor = Vector2.Zero });
         dim.Size = new Vector2(Scene.CanvasWidth * 2, Scene.CanvasHeight * 2);
-        band = AddChild(new ImageNode("band")
-        {
-            Shape = ImageShape.RoundedRect, Radius = 28, Color = bandColor, OutlineColor = edgeColor, OutlineWidth = 3,
-            Anchor = new(0.5f, 1f), Pivot = new(0.5f, 1f), Size = bandSize, LocalPosition = new Vector3(0, -bandBottomGap, 0),
-        });
+        band = AddChild(Theme.makePanel("band", bandSize, Theme.panelOverBoard, Theme.radiusCard));
+        band.Anchor = band.Pivot = new(0.5f, 1f);
+        band.LocalPosition = new Vector3(0, -bandBottomGap, 0);
         headerText = band.AddChild(text("headerText", "", headerFont, FontWeight.Bold, headerRect));
 
         (leftColorImage, leftPortraitImage, leftOwnerText, leftNameText, leftPawnText) = card("left", cardX, "can attack");
@@ -77,7 +75,7 @@ public partial class WarMenu : MenuPanel
 
         choiceDisplay = diceHolder.AddChild(new UiNode("choiceDisplay"));
         choiceDisplay.Size = arena.Size;
-        choiceDisplay.AddChild(text("choiceTitle", "Choose your dice", choiceTitleFont, FontWeight.Bold, choiceTitleRect)).Color = mutedColor;
+        choiceDisplay.AddChild(text("choiceTitle", "Choose your dice", choiceTitleFont, FontWeight.Bold, choiceTitleRect)).Color = Theme.textMuted;
         autoEffect = choiceDisplay.AddChild(new ParticleBurst("autoEffect")
         {
             Palette = new[] { new Color(1f, 0.85f, 0.45f), new Color(1f, 0.65f, 0.25f), new Color(1f, 0.95f, 0.8f) },
@@ -108,20 +106,11 @@ public partial class WarMenu : MenuPanel
             (rightDice[i], rightBursts[i]) = rollingSlot("right", i, 1);
         }
 
-        cancelButton = band.AddChild(new Button("cancelButton") { Text = "Retreat", Radius = 20 });
+        cancelButton = band.AddChild(Theme.makeButton("cancelButton", "Retreat", Theme.secondary, buttonFont));
         place(cancelButton, cancelRect);
-        cancelButton.Caption.FontSize = buttonFont;
-        cancelButton.NormalColor = new Color(0.36f, 0.39f, 0.45f);
-        cancelButton.HoverColor = new Color(0.46f, 0.49f, 0.56f);
-        cancelButton.PressedColor = new Color(0.28f, 0.3f, 0.35f);
-        cancelButton.DisabledColor = new Color(0.22f, 0.24f, 0.28f);
         cancelButton.Clicked += OnClickCancel;
-        attackButton = band.AddChild(new Button("attackButton") { Text = "Roll", Radius = 20 });
+        attackButton = band.AddChild(Theme.makeButton("attackButton", "Roll", Theme.danger, buttonFont));
         place(attackButton, attackRect);
-        attackButton.Caption.FontSize = buttonFont;
-        attackButton.NormalColor = new Color(0.74f, 0.17f, 0.13f);
-        attackButton.HoverColor = new Color(0.86f, 0.24f, 0.18f);
-        attackButton.PressedColor = new Color(0.55f, 0.12f, 0.1f);
         attackButton.Clicked += OnClickOK;
     }
 
@@ -331,16 +320,16 @@ public partial class WarMenu : MenuPanel
 
     private static Label text(string name, string value, float size, FontWeight weight, Vector4 r)
     {
-        var label = new Label(name) { Text = value, FontSize = size, Weight = weight, Align = TextAlign.Center, Color = textColor };
+        var label = Theme.makeLabel(name, value, size, weight);
         place(label, r);
         return label;
     }
 
     private (ImageNode colour, ImageNode portrait, Label owner, Label name, Label count) card(string which, float x, string caption)
     {
-        var box = band.AddChild(new ImageNode(which + "Side") { Shape = ImageShape.RoundedRect, Radius = 18, Color = cardColor, RaycastTarget = false });
+        var box = band.AddChild(new ImageNode(which + "Side") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = Theme.panelInset, RaycastTarget = false });
         box.SetRect(x, cardY, cardWidth, cardHeight);
-        var colour = box.AddChild(new ImageNode(which + "ColorImage") { Shape = ImageShape.RoundedRect, Radius = 6, RaycastTarget = false });
+        var colour = box.AddChild(new ImageNode(which + "ColorImage") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusSmall / 2, RaycastTarget = false });
         place(colour, colorBarRect);
         var portrait = box.AddChild(new ImageNode(which + "PortraitImage") { Shape = ImageShape.Picture, RaycastTarget = false });
         place(portrait, portraitRect);
@@ -348,23 +337,21 @@ public partial class WarMenu : MenuPanel
         owner.Align = TextAlign.Left;
         var role = box.AddChild(text(which + "RoleText", which == "left" ? "Attacker" : "Defender", roleFont, FontWeight.Regular, roleRect));
         role.Align = TextAlign.Left;
-        role.Color = mutedColor;
+        role.Color = Theme.textMuted;
         var name = box.AddChild(text(which + "NameText", "", territoryFont, FontWeight.Bold, territoryRect));
         name.Align = TextAlign.Left;
         var count = box.AddChild(text(which + "PawnText", "0", countFont, FontWeight.Black, countRect));
         count.Shadow = true;
         var under = box.AddChild(text(which + "CountCaption", caption, captionFont, FontWeight.Regular, countCaptionRect));
-        under.Color = mutedColor;
+        under.Color = Theme.textMuted;
         return (colour, portrait, owner, name, count);
     }
 
     private static Button arrowButton(string name, bool pointsRight)
     {
-        var button = new Button(name) { Shape = ImageShape.Ellipse, Text = "" };
-        button.NormalColor = new Color(1f, 1f, 1f, 0.12f);
-        button.HoverColor = new Color(1f, 1f, 1f, 0.24f);
-        button.PressedColor = new Color(1f, 1f, 1f, 0.06f);
-        var arrow = button.AddChild(new ImageNode(name + "Arrow") { Shape = ImageShape.Polygon, Color = textColor, RaycastTarget = false });
+        var button = Theme.makeButton(name, "", Theme.tool);
+        button.Shape = ImageShape.Ellipse;
+        var arrow = button.AddChild(new ImageNode(name + "Arrow") { Shape = ImageShape.Polygon, Color = Theme.text, RaycastTarget = false });
         arrow.SetRect(24, 22, 32, 36);
         if (pointsRight) arrow.Points.AddRange(new[] { new Vector2(0.1f, 0f), new Vector2(1f, 0.5f), new Vector2(0.1f, 1f) });
         else arrow.Points.AddRange(new[] { new Vector2(0.9f, 0f), new Vector2(0.9f, 1f), new Vector2(0f, 0.5f) });

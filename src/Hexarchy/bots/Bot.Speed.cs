@@ -34,8 +34,7 @@ public sealed partial class Bot
         }
         attackWait = fastAttackWait;
         mainWait = fastMainWait;
-        if (TutorialMenu.Instance != null && Prefs.HasKey("tutorial26") && !Prefs.HasKey("tutorial27"))
-            TutorialMenu.Instance.complete("tutorial27");
+        Tutorial.reportPending(TutorialStep.gameSpeed, after: TutorialStep.movePopupOK);
     }
 
     /// <summary>Registers the two arrow pictures of the speed button.</summary>

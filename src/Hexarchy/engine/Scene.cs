@@ -84,6 +84,9 @@ public sealed class Scene
     /// <summary>The back key (Escape on the desktop).</summary>
     public event Action? BackPressed;
 
+    /// <summary>A key other than the back key was tapped (delivered in order with the pointer input).</summary>
+    public event Action<Key>? KeyPressed;
+
     /// <summary>Raised once when the game quits, before the host closes.</summary>
     public event Action? Quitting;
 
@@ -228,12 +231,13 @@ public sealed class Scene
 
     // ----- input -----
 
-    private enum InputKind { Down, Up, Move, Back }
+    private enum InputKind { Down, Up, Move, Back, Key }
 
     public void PointerDown(Vector2 screen) => input.Enqueue((InputKind.Down, screen));
     public void PointerUp(Vector2 screen) => input.Enqueue((InputKind.Up, screen));
     public void PointerMove(Vector2 screen) => input.Enqueue((InputKind.Move, screen));
     public void Back() => input.Enqueue((InputKind.Back, default));
+    public void KeyDown(Key key) => input.Enqueue((InputKind.Key, new Vector2((int)key, 0)));
 
     /// <summary>Press and release at a canvas point, delivered on the next two frames (as a quick tap).</summary>
     public void TapCanvas(Vector2 canvas)
@@ -265,6 +269,10 @@ public sealed class Scene
                     break;
                 case InputKind.Back:
                     if (BackPressed != null) Guard(BackPressed);
+                    break;
+                case InputKind.Key:
+                    var key = (Key)(int)pos.X;
+                    if (KeyPressed != null) Guard(() => KeyPressed(key));
                     break;
                 case InputKind.Down:
                     PointerPosition = pos;

@@ -7,13 +7,14 @@ namespace Hexarchy;
 public sealed partial class GameLoop
 {
     /// <summary>The key that marks the tutorial as finished.</summary>
-    public const string tutorialDoneKey = "tutorial28";
+    public static readonly string tutorialDoneKey = TutorialStep.finishedKey;
 
     /// <summary>Distributes the territories and starts the match; called by the setup after writing the record.</summary>
     public void startGameSingleplayer()
     {
         gameStartTime = Clock.Time;
         if (!(gameJson["type"] is System.Text.Json.Nodes.JsonValue t && t.TryGetValue<string>(out var type) && type == "singleplayer")) return;
+        events.raiseMatchStarted(playerCount);
         chooseStartContinents();
         if (!isRandom)
         {
@@ -138,6 +139,7 @@ public sealed partial class GameLoop
         turnCount = 1;
         turnMoveIndex = 0;
         turnDraftPawnCount = 0;
+        restartPhases();
         StartRoutine(playerTurn());
     }
 
@@ -148,6 +150,7 @@ public sealed partial class GameLoop
         turnNowPlayerNumber = -1;
         turnCount = 1;
         turnMoveIndex = -2;
+        restartPhases();
         isDecided = false;
         isStartGame = true;
         isMouseDownUp = true;
@@ -183,6 +186,7 @@ public sealed partial class GameLoop
         if (turnMoveIndex == -2 && !isEmptyRegionContinent()) turnMoveIndex = -1;
         if (turnMoveIndex is -2 or -1)
         {
+            events.raise(new Core.PhaseStarted(turnNowPlayerNumber, turnMoveIndex, turnCount));
             if (!isPlayer())
             {
                 yield return botPlacement(turnMoveIndex);
@@ -196,7 +200,7 @@ public sealed partial class GameLoop
             }
             showCurrentPlayer();
         }
-        if (TutorialMenu.Instance != null && isPlayer()) TutorialMenu.Instance.StartRoutine(TutorialMenu.Instance.startController());
+        if (isPlayer()) Tutorial.startController(this);
     }
 
     /// <summary>The game screen's colour swatch and portraits show the current player.</summary>

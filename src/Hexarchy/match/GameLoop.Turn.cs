@@ -19,6 +19,39 @@ public sealed partial class GameLoop
     /// <summary>Raised when the end-of-game screen is to open; the scene hands it to that screen.</summary>
     public event Action? endGameMenuRequested;
 
+    /// <summary>Counts the phases begun in this match; a phase end belongs to the phase in which it was asked.</summary>
+    public int phaseSerial { get; private set; }
+
+    /// <summary>A phase end has taken the current phase and is on its way (the card award, the world-map view).</summary>
+    private bool isPhaseEnding;
+
+    /// <summary>
+    /// Lets a phase end asked during phase <paramref name="askedSerial"/> go ahead: only while the match runs, that
+    /// phase is still the current one and no other phase end has taken it.
+    /// </summary>
+    public bool claimPhaseEnd(int askedSerial)
+    {
+        if (!isStartGame || isPhaseEnding || isAwardingCards || askedSerial != phaseSerial) return false;
+        isPhaseEnding = true;
+        return true;
+    }
+
+    /// <summary>The next phase of the turn (Tactical Move wraps to the next player's Draft); its routine starts next.</summary>
+    public void advancePhase()
+    {
+        isPhaseEnding = false;
+        phaseSerial++;
+        turnMoveIndex++;
+        if (turnMoveIndex >= phaseNames.Length) turnMoveIndex = 0;
+    }
+
+    /// <summary>A fresh count of phases for a match start.</summary>
+    private void restartPhases()
+    {
+        isPhaseEnding = false;
+        phaseSerial++;
+    }
+
     /// <summary>One phase of the current turn.</summary>
     public IEnumerator playerTurn()
     {
@@ -34,9 +67,9 @@ public sealed partial class GameLoop
                     turnCount++;
                     Log.Info("turnCount " + turnCount);
                 }
-                if (turnCount == 2 && TutorialMenu.Instance != null && Prefs.HasKey("tutorial26") && !Prefs.HasKey("tutorial27"))
-                    TutorialMenu.Instance.complete("tutorial27");
+                if (turnCount == 2) Tutorial.reportPending(TutorialStep.gameSpeed, after: TutorialStep.movePopupOK);
                 turnNowPlayerNumber = (turnNowPlayerNumber + 1) % playerCount;
+                events.raise(new Core.PhaseStarted(turnNowPlayerNumber, 0, turnCount));
                 draftCalculature();
                 menu.showPortraits(slotIndexOf());
                 phaseBanner(0);
@@ -53,9 +86,10 @@ public sealed partial class GameLoop
                     if (!isPlayerDead()) yield return botPhase(0);
                     menu.OnClickDone();
                 }
-                if (TutorialMenu.Instance != null && isPlayer()) TutorialMenu.Instance.StartRoutine(TutorialMenu.Instance.startController());
+                if (isPlayer()) Tutorial.startController(this);
                 break;
             case 1:
+                events.raise(new Core.PhaseStarted(turnNowPlayerNumber, 1, turnCount));
                 Region.isAttackScroll = false;
                 phaseBanner(1);
                 if (isPlayer())
@@ -71,6 +105,7 @@ public sealed partial class GameLoop
                 }
                 break;
             case 2:
+                events.raise(new Core.PhaseStarted(turnNowPlayerNumber, 2, turnCount));
                 phaseBanner(2);
                 if (isPlayer())
                 {
@@ -139,6 +174,7 @@ public sealed partial class GameLoop
         if (alive != 1) return;
         isDecided = true;
         isStartGame = false;
+        events.raise(new Core.MatchDecided(winnerNumber(), turnCount));
         GameMenu.Instance.attackCameraZoom(0f, false);
         Schedule(endGameCall, endGameMenuOpenMenu, endGameDelay);
     }
@@ -160,11 +196,13 @@ public sealed partial class GameLoop
     /// <summary>Leaves the match from the game screen: stops it, zooms out and returns the map to neutral.</summary>
     public void exitGame()
     {
+        var running = isStartGame || isDecided;
         isStartGame = false;
         GameMenu.Instance.attackCameraZoom(0f, false);
         // nothing of the left match may act afterwards: its routines and a pending end-of-game call end here
         StopAllRoutines();
         CancelScheduled(endGameCall);
         Map.Instance.resetMap();
+        if (running && !isDecided) events.raiseMatchLeft();
     }
 }

@@ -72,14 +72,17 @@ public partial class Region
             DiceGroup.Instance?.hide();
             loop.isMouseDownUp = true;
             var a = regionSelect;
-            if (a != null && pawnCount < a.pawnCount - 1) move = conquer(a);
-            else move = false;
+            var conquered = a != null && pawnCount < a.pawnCount - 1;
+            move = conquered && conquer(a!);
+            loop.events.raise(new Core.BattleEnded(attacker.mapIndex, mapIndex, conquered));
         }
         else
         {
             loop.isMouseDownUp = true;
             cameraDelay = 0;
             move = false;
+            // the battle screen fought it out and took the territory itself, or the attacker withdrew
+            loop.events.raise(new Core.BattleEnded(attacker.mapIndex, mapIndex, playerNumber == loop.turnNowPlayerNumber));
         }
 
         if (loop.playerIndexList.Count > 0) loop.calculateEstimated(loop.playerIndexList[0]);
@@ -128,17 +131,7 @@ public partial class Region
             if (pawnCount < 2) move = false;
         }
 
-        var previous = playerNumber;
-        loop.playerRegionList[current].Add(this);
-        if (previous != -1) loop.playerRegionList[previous].Remove(this);
-        loop.gameDoneControler();
-        if (previous != -1 && loop.isPlayerDead(previous)) loop.transferCard(current, previous);
-        else if (!loop.isTurnGotACard)
-        {
-            loop.isTurnGotACard = true;
-            loop.cardTaskList.Add("add");
-        }
-        playerNumber = current;
+        loop.recordConquest(this);
         return move;
     }
 
@@ -152,8 +145,7 @@ public partial class Region
         if (attacker == null) yield break;
         var targetDamage = 0;
         var attackerDamage = 0;
-        var attackerAlwaysWins = TutorialMenu.Instance != null
-            && Prefs.HasKey("tutorial14") && Prefs.HasKey("tutorial15") && !Prefs.HasKey("tutorial16");
+        var attackerAlwaysWins = Tutorial.isArrangedBattle;
         while (true)
         {
             var round = QuickBattle.throwRound(attacker.pawnCount, pawnCount, attackerAlwaysWins);

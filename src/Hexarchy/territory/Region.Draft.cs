@@ -30,6 +30,6 @@ public partial class Region
         draftKeepPawn = pawnKeepCount;
         menu.showDraftCount(loop.turnDraftPawnCount);
         // the last reinforcement ends the draft once the tutorial is done
-        if (loop.turnDraftPawnCount <= 0 && Prefs.HasKey("tutorial28")) menu.OnClickDone();
+        if (loop.turnDraftPawnCount <= 0 && Tutorial.isFinished) menu.OnClickDone();
     }
 }

@@ -97,13 +97,6 @@ public partial class Region : IPointerTarget
         releaseAfterPress = false;
     }
 
-    private static bool stored(string key) => Prefs.HasKey(key);
-
-    /// <summary>The tutorial guides the match while its controller exists and a human is to move.</summary>
-    private static bool isTutorialActive => TutorialMenu.Instance != null && GameLoop.Instance.isPlayer();
-
-    private static void reportTutorial(string key, int? arg = null) => TutorialMenu.Instance?.complete(key, arg);
-
     private IEnumerator pressByPhase()
     {
         switch (GameLoop.Instance.turnMoveIndex)
@@ -134,15 +127,8 @@ public partial class Region : IPointerTarget
         if (!accepted) yield break;
         var human = loop.isPlayer();
         if (human) SoundManager.Instance?.playSound("downPawnDraft");
-        if (isTutorialActive)
-        {
-            var key = phase == -2 ? "tutorial7" : "tutorial8";
-            if (!stored(key))
-            {
-                if (Name != tutorialFocusName) yield break;
-                reportTutorial(key);
-            }
-        }
+        if (!Tutorial.allowsPress(this)) yield break;
+        Tutorial.reportPress(this);
         if (human) placeFlash();
         changeColor(loop.colorOf(current));
         pawnCount = pawnKeepCount + 1;
@@ -159,12 +145,8 @@ public partial class Region : IPointerTarget
     {
         var loop = GameLoop.Instance;
         if (loop.isPlayer()) SoundManager.Instance?.playSound("downPawnDraft");
-        if (isTutorialActive)
-        {
-            if ((!stored("tutorial9") || !stored("tutorial10")) && Name != tutorialFocusName) return;
-            if (TutorialMenu.Instance!.nowTutorialIndex == 28) return;
-            if (Name == tutorialFocusName && !stored("tutorial9")) reportTutorial("tutorial9");
-        }
+        if (!Tutorial.allowsPress(this)) return;
+        Tutorial.reportPress(this);
         if (playerNumber == loop.turnNowPlayerNumber) draft();
         else GameMenu.Instance.OnClickDraftCancel(false);
     }
@@ -173,16 +155,8 @@ public partial class Region : IPointerTarget
 
     private IEnumerator attackPhasePress()
     {
-        if (isTutorialActive)
-        {
-            var tutorial = TutorialMenu.Instance!;
-            var accepted = (stored("tutorial13") || Name == tutorialFocusName)
-                && (stored("tutorial14") || tutorial.focus14AttackRegion == null || Name == tutorial.focus14AttackRegion.Name)
-                && tutorial.nowTutorialIndex is not (17 or 18 or 28);
-            if (!accepted) yield break;
-            if (Name == tutorialFocusName && !stored("tutorial13")) reportTutorial("tutorial13");
-            else if (!stored("tutorial14")) reportTutorial("tutorial14");
-        }
+        if (!Tutorial.allowsPress(this)) yield break;
+        Tutorial.reportPress(this);
         yield return attackPress();
     }
 
@@ -190,26 +164,9 @@ public partial class Region : IPointerTarget
 
     private void fortifyPress()
     {
-        if (!isTutorialActive)
-        {
-            fortify();
-            return;
-        }
-        var tutorial = TutorialMenu.Instance!;
-        var step = tutorial.nowTutorialIndex;
-        var focus19 = tutorial.focus19TactileMoveRegion;
-        var focus20 = tutorial.focus20TactileMove2Region;
-        var accepted = (step != 19 || stored("tutorial19") || focus19 == null || Name == focus19.Name)
-            && (step != 20 || stored("tutorial20") || focus20 == null || Name == focus20.Name)
-            && step is not (21 or 22 or 23 or 24 or 25 or 26 or 28);
-        if (!accepted) return;
-        if (focus19 != null && Name == focus19.Name && !stored("tutorial19"))
-        {
-            reportTutorial("tutorial19");
-            fortify();
-            return;
-        }
-        if (focus20 != null && Name == focus20.Name && !stored("tutorial20")) reportTutorial("tutorial20");
+        if (!Tutorial.allowsPress(this)) return;
+        // the tutorial's move: reporting the source first lets the next step pick the target it points at
+        Tutorial.reportPress(this);
         fortify();
     }
 }

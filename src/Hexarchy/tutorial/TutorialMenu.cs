@@ -1,15 +1,25 @@
 using System.Collections;
+using System.Numerics;
 using Hexarchy.Engine;
 
 namespace Hexarchy;
 
 /// <summary>
-/// The guided first match. Every hook in the game first asks whether the controller exists, so once it is gone
-/// (finished, or never created) the hooks fall silent. Progress is stored under "tutorial0" to "tutorial28".
+/// The guided first match. Every hook in the game goes through <see cref="Tutorial"/>, which asks whether this
+/// controller exists, so once it is gone (finished, or never made) the hooks fall silent. Progress is stored under
+/// "tutorial0" to "tutorial28"; an unfinished tutorial starts again from the first step at the next launch.
 /// </summary>
-public class TutorialMenu : MenuPanel
+public partial class TutorialMenu : MenuPanel
 {
-    public const int stepCount = 29;
+    public const int stepCount = TutorialStep.count;
+    /// <summary>Next presses closer together than this count once.</summary>
+    public const float nextDebounce = 0.4f;
+    public const float fadeTime = 0.6f, fadeDelay = 0.15f;
+    /// <summary>A finished tutorial from an earlier run leaves this long after the scene is built.</summary>
+    public const float finishedLifetime = 2f;
+    /// <summary>The layer leaves this long after the last step.</summary>
+    public const float closingLifetime = 6f;
+    public const float travelTime = 0.9f, followTime = 0.3f;
 
     private static TutorialMenu? instance;
 
@@ -26,18 +36,69 @@ public class TutorialMenu : MenuPanel
     public bool isStartDone = true;
     /// <summary>What follows a completed step: "close", "next" or "wait".</summary>
     public string statusComplete = "close";
-    public float keepDownTime;
+    public float keepDownTime = float.NegativeInfinity;
 
     public Region? focusAfrica1Region;
     public Region? focus14AttackRegion;
     public Region? focus19TactileMoveRegion;
     public Region? focus20TactileMove2Region;
 
-    public TutorialMenu() : base("TutorialMenu") => Instance = this;
+    /// <summary>Overlay k belongs to step k.</summary>
+    public readonly TutorialOverlay[] stepOverlays = new TutorialOverlay[stepCount];
+    /// <summary>Used instead of overlay 15 on a tablet layout.</summary>
+    public readonly TutorialOverlay step15TabletOverlay;
+    public readonly Button skipButton, nextButton, focus27NextButton;
+    public readonly Button continueButton, restartButton;
+    /// <summary>Dims the screen around the control the step is about.</summary>
+    public readonly TutorialSpotlight spotlight;
+    /// <summary>The second hand of the two-hand steps: forward then back for the book, spin then OK for the spinner.</summary>
+    public bool isSecondHand;
+
+    private Tween? fade;
+    private bool isEnding;
+
+    public TutorialMenu() : base("TutorialMenu")
+    {
+        Instance = this;
+        Alpha = 0f;
+        TutorialPictures.register();
+        spotlight = AddChild(new TutorialSpotlight());
+        for (var step = 0; step < stepCount; step++)
+            stepOverlays[step] = AddChild(new TutorialOverlay("tutorialOverlay" + step, step));
+        step15TabletOverlay = AddChild(new TutorialOverlay("tutorialOverlay15Tablet", TutorialStep.battleAttack));
+
+        nextButton = AddChild(button("nextButton", "Next", OnClickNext, Theme.primary));
+        skipButton = AddChild(button("skipButton", "Skip tutorial", OnClickSkip, Theme.secondary));
+        focus27NextButton = AddChild(button("focus27NextButton", "Next", OnClickNext, Theme.primary));
+        continueButton = AddChild(button("continueButton", "Keep playing", () => OnClickFocus28("continue"), Theme.confirm));
+        restartButton = AddChild(button("restartButton", "Start over", () => OnClickFocus28("restart"), Theme.primary));
+        layoutButtons();
+
+        var store = Prefs.Store;
+        if (store.HasKey(TutorialStep.finishedKey))
+        {
+            // finished in an earlier run: every step counts as done and the layer leaves shortly
+            for (var step = 0; step < stepCount; step++) store.SetString(TutorialStep.keyOf(step), "done");
+            isEnding = true;
+        }
+        else
+        {
+            for (var step = 0; step < stepCount; step++) store.DeleteKey(TutorialStep.keyOf(step));
+        }
+    }
 
     public override CloseForm closeForm => CloseForm.NoTearDown;
 
-    public static string keyOf(int step) => "tutorial" + step;
+    protected override void startUp()
+    {
+        // a tutorial finished in an earlier run only lingers long enough for the scene to settle
+        if (isEnding) Destroy(finishedLifetime);
+    }
+
+    /// <summary>Presses pass through the layer to the game, except on its own buttons.</summary>
+    public override bool hiddenAtStartUp => true;
+
+    public static string keyOf(int step) => TutorialStep.keyOf(step);
 
     /// <summary>The step number a key names, or −1.</summary>
     public static int stepOf(string completeName)
@@ -47,17 +108,22 @@ public class TutorialMenu : MenuPanel
             System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 0 && n < stepCount ? n : -1;
     }
 
-    /// <summary>Reports that the player did what step <paramref name="completeName"/> asks; the step is stored as done.</summary>
+    private static bool stored(int step) => Prefs.HasKey(TutorialStep.keyOf(step));
+
+    // ----- completing a step -----
+
+    /// <summary>Reports that the player did what step <paramref name="completeName"/> asks; the step's gate decides.</summary>
     public void complete(string completeName, int? arg = null)
     {
         statusComplete = "wait";
         var step = stepOf(completeName);
-        if (step >= 0 && !Prefs.HasKey(completeName))
+        if (step >= 0 && !stored(step) && gateAndEffect(step, arg))
         {
             Prefs.SetString(completeName, "done");
-            statusComplete = step is 0 or 24 or 28 ? "close" : "next";
+            statusComplete = step is TutorialStep.play or TutorialStep.infoOpen or TutorialStep.finish ? "close" : "next";
+            if (step == TutorialStep.finish) endTutorial();
         }
-        if (Prefs.HasKey(keyOf(stepCount - 1))) statusComplete = "close";
+        if (Prefs.HasKey(TutorialStep.finishedKey)) statusComplete = "close";
         runStatusComplete();
     }
 
@@ -66,15 +132,234 @@ public class TutorialMenu : MenuPanel
         switch (statusComplete)
         {
             case "close": closeMenu(); break;
-            case "next": StartRoutine(startController()); break;
+            case "next": Tutorial.startController(routineOwner()); break;
         }
     }
 
-    /// <summary>Chooses and shows the current step. The steps' overlays come with the tutorial itself; until then nothing is shown.</summary>
+    /// <summary>The tutorial is over: the layer fades and leaves a few seconds later.</summary>
+    private void endTutorial()
+    {
+        if (isEnding) return;
+        isEnding = true;
+        Destroy(closingLifetime);
+    }
+
+    /// <summary>
+    /// Runs the controller's own routines (the next step's choice, Next, Skip): the scene's root object, which is never
+    /// hidden. The layer itself hides between steps, and a routine of a hidden object stops.
+    /// </summary>
+    private Node routineOwner() => GameScene.Instance is { IsDestroyed: false } game ? game : this;
+
+    // ----- choosing and showing a step -----
+
+    /// <summary>Chooses the first pending step whose screen and phase are showing, sets it up and places its overlay.</summary>
     public IEnumerator startController()
     {
         isStartDone = false;
+        allCloseFocus();
+        nextButton.SetActive(true);
+        focus27NextButton.SetActive(false);
+        continueButton.SetActive(false);
+        restartButton.SetActive(false);
+
+        var step = chooseStep();
+        if (step < 0)
+        {
+            closeMenu();
+            isStartDone = true;
+            yield break;
+        }
+        nowTutorialIndex = step;
+        setUp(step);
+        var delay = delayOf(step);
+        if (delay > 0) yield return Wait.Seconds(delay);
+        // another run may have taken over while this one waited
+        if (nowTutorialIndex != step || stored(step))
+        {
+            isStartDone = true;
+            yield break;
+        }
+        var overlay = overlayOf(step);
+        overlay.setText(textOf(step));
+        overlay.SetActive(true);
+        placeOverlay(step, overlay);
+        if (step == TutorialStep.gameSpeed)
+        {
+            nextButton.SetActive(false);
+            focus27NextButton.SetActive(true);
+        }
+        if (step == TutorialStep.finish)
+        {
+            nextButton.SetActive(false);
+            continueButton.SetActive(true);
+            restartButton.SetActive(true);
+        }
+        openMenu();
         isStartDone = true;
-        yield break;
+        // steps that travel to a count label follow it while the camera still moves
+        if (travelsToLabel(step) && focusOf(step) is { } region)
+        {
+            var start = overlay.LocalPosition;
+            yield return travel(overlay, start, () => canvasPointOf(region.labelPosition), travelTime);
+            if (nowTutorialIndex == step)
+                yield return travel(overlay, overlay.LocalPosition, () => canvasPointOf(region.labelPosition), followTime);
+        }
+    }
+
+    /// <summary>Hides every step's overlay and the tablet overlay.</summary>
+    public void allCloseFocus()
+    {
+        foreach (var overlay in stepOverlays) overlay.SetActive(false);
+        step15TabletOverlay.SetActive(false);
+        spotlight.clear();
+    }
+
+    private TutorialOverlay overlayOf(int step) =>
+        step == TutorialStep.battleAttack && Tutorial.isTabletLayout ? step15TabletOverlay : stepOverlays[step];
+
+    private static bool travelsToLabel(int step) =>
+        step is TutorialStep.attackTarget or TutorialStep.moveFrom or TutorialStep.moveTo;
+
+    private void placeOverlay(int step, TutorialOverlay overlay)
+    {
+        var target = anchorOf(step);
+        if (target != null)
+        {
+            var (pos, size) = target.CanvasRect;
+            overlay.pointAt(pos + size / 2f, size);
+            spotlight.around(pos, size);
+            return;
+        }
+        var region = focusOf(step);
+        if (region != null)
+        {
+            // steps that travel start from the screen's centre; the others point at the territory at once
+            var at = travelsToLabel(step) ? Scene!.CanvasSize / 2f : canvasPointOf(region.labelPosition);
+            overlay.pointAt(at, new Vector2(90, 90));
+            if (!travelsToLabel(step)) spotlight.around(at - new Vector2(80, 80), new Vector2(160, 160));
+            return;
+        }
+        // no control to point at: the frame stands in the middle of the screen
+        overlay.pointAt(null, Vector2.Zero);
+    }
+
+    private Vector2 canvasPointOf(Vector3 world) => (Scene ?? Scene.Current)!.Camera.WorldToCanvas(new Vector2(world.X, world.Y));
+
+    private IEnumerator travel(TutorialOverlay overlay, Vector3 from, Func<Vector2> to, float seconds)
+    {
+        var clock = Scene!;
+        var start = clock.Time;
+        while (true)
+        {
+            var t = Math.Clamp((clock.Time - start) / seconds, 0f, 1f);
+            var eased = Easing.Evaluate(Ease.OutQuad, t);
+            var target = to();
+            overlay.LocalPosition = Vector3.Lerp(from, new Vector3(target, 0), eased);
+            overlay.layoutFrame();
+            if (t >= 1f) yield break;
+            yield return null;
+        }
+    }
+
+    // ----- Next, Skip and the final choice -----
+
+    public void OnClickNext()
+    {
+        var now = Scene?.Time ?? 0f;
+        if (now - keepDownTime < nextDebounce) return;
+        keepDownTime = now;
+        Tutorial.startRoutine(routineOwner(), runComplete(TutorialStep.keyOf(nowTutorialIndex)));
+    }
+
+    /// <summary>Performs a step's action for the player, through the same call the player's own action makes.</summary>
+    public IEnumerator runComplete(string completeName)
+    {
+        nextButton.Interactable = false;
+        focus27NextButton.Interactable = false;
+        var step = stepOf(completeName);
+        // a step chosen as the previous phase ended acts once its own phase has begun
+        var giveUp = (Scene?.Time ?? 0f) + 5f;
+        while (!isStartDone || step >= 0 && !conditionHolds(step, true) && (Scene?.Time ?? 0f) < giveUp) yield return null;
+        if (step >= 0) yield return nextAction(step);
+        nextButton.Interactable = true;
+        focus27NextButton.Interactable = true;
+    }
+
+    /// <summary>Ends the tutorial, then performs the step that was showing, so the game goes on from there.</summary>
+    public void OnClickSkip()
+    {
+        var showingStep = nowTutorialIndex;
+        var owner = routineOwner();
+        complete(TutorialStep.finishedKey);
+        Tutorial.startRoutine(owner, skipThenNext(showingStep));
+    }
+
+    private IEnumerator skipThenNext(int showingStep)
+    {
+        yield return Wait.Seconds(1f);
+        if (IsDestroyed) yield break;
+        SetActive(true);
+        nowTutorialIndex = showingStep;
+        keepDownTime = float.NegativeInfinity;
+        OnClickNext();
+    }
+
+    /// <summary>The last step's two buttons: keep playing this match, or go back and set up a new one.</summary>
+    public void OnClickFocus28(string typeLoc)
+    {
+        if (Instance != this || !stored(TutorialStep.gameSpeed) || stored(TutorialStep.finish)) return;
+        var owner = routineOwner();
+        complete(TutorialStep.finishedKey);
+        if (typeLoc == "restart") Tutorial.startRoutine(GameScene.Instance ?? owner, restart());
+    }
+
+    private IEnumerator restart()
+    {
+        yield return Wait.Seconds(0.9f);
+        GameScene.Instance?.leaveMatch();
+        yield return Wait.Seconds(0.2f);
+        // the main menu's single-player button opens the setup screen
+        (anchorOf(TutorialStep.play) as Button)?.Click();
+    }
+
+    // ----- the layer's fades -----
+
+    public override void openMenu()
+    {
+        SetActive(true);
+        fade?.Kill();
+        fade = TweenAlpha(1f, fadeTime).SetDelay(fadeDelay);
+    }
+
+    public override void closeMenu()
+    {
+        fade?.Kill();
+        if (!ActiveSelf) return;
+        fade = TweenAlpha(0f, fadeTime).SetDelay(fadeDelay).OnComplete(() => SetActive(false));
+    }
+
+    private void layoutButtons()
+    {
+        // Skip and Next sit at the bottom centre, clear of the game screen's Done button and side panel
+        var bottom = 1080f - 56f;
+        place(skipButton, 960 - 150, bottom, 260, 72);
+        place(nextButton, 960 + 150, bottom, 220, 72);
+        place(focus27NextButton, 960 + 150, bottom, 220, 72);
+        place(continueButton, 960 - 150, 640, 280, 80);
+        place(restartButton, 960 + 150, 640, 280, 80);
+    }
+
+    private static void place(UiNode node, float x, float y, float w, float h)
+    {
+        node.Anchor = Vector2.Zero;
+        node.Pivot = new Vector2(0.5f, 0.5f);
+        node.SetRect(x, y, w, h);
+    }
+
+    private static Button button(string name, string text, Action onClick, Theme.ButtonStyle style)
+    {
+        var b = Theme.makeButton(name, text, style, Theme.fontLead);
+        b.Clicked += onClick;
+        return b;
     }
 }

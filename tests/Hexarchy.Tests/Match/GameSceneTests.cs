@@ -17,8 +17,9 @@ public class GameSceneTests
         Assert.Same(game.infoMenu, InfoMenu.Instance);
         Assert.Same(game.gameLoop, GameLoop.Instance);
         Assert.Same(game.assetKeep, AssetKeep.Instance);
-        Assert.Null(TutorialMenu.Instance);
+        Assert.NotNull(TutorialMenu.Instance);
         for (var i = 0; i < 5; i++) scene.Step(1f / 60f);
+        Assert.False(TutorialMenu.Instance!.isOpen);
         Assert.True(game.isStartUpDone);
         Assert.True(game.mainMenu.isOpen);
         Assert.False(game.gameMenu.isOpen);

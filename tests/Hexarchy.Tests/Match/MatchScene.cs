@@ -88,8 +88,12 @@ public sealed class MatchScene
         scene.Step(frame);
     }
 
-    /// <summary>Taps Done.</summary>
-    public void done() => tap(menu.goButton);
+    /// <summary>Done, pressed as a player would: not within a double click's time of the phase's start.</summary>
+    public void done()
+    {
+        run(GameMenu.donePressGuard);
+        tap(menu.goButton);
+    }
 
     /// <summary>Owner and soldiers of every territory in map order, for comparing matches.</summary>
     public string boardText() => string.Join(" ", map.regions.Select(r => $"{r.Name}:{r.playerNumber}/{r.pawnKeepCount}"));

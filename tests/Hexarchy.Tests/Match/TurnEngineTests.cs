@@ -157,4 +157,28 @@ public class TurnEngineTests
         m.runUntil(() => m.loop.turnNowPlayerNumber == 0, 30f);
         Assert.True(m.loop.isStartGame);
     }
+
+    [Fact]
+    public void Done_tapped_twice_while_the_world_view_is_open_ends_the_phase_once()
+    {
+        // both taps wait for the view to close; the second one belongs to a phase that is already over, and
+        // advancing again would run the computer's Attack beside its Draft (two attack routines on the one bot)
+        var m = new MatchScene();
+        m.startAndSettle("Player,Bot");
+        placeDraft(m);
+        m.done();
+        Assert.Equal(2, m.loop.turnMoveIndex);
+        m.tap(m.menu.worldButton);
+        m.done();
+        m.done();
+        m.tap(m.menu.worldButton);
+        m.run(0.1f);
+        Assert.Equal((1, 0), (m.loop.turnNowPlayerNumber, m.loop.turnMoveIndex));
+        var errors = m.scene.ErrorCount;
+        m.runUntil(() => m.loop.turnNowPlayerNumber == 0, 60f);
+        Assert.Equal((0, 2), (m.loop.turnMoveIndex, m.loop.turnCount));
+        m.run(5f);
+        Assert.Equal((0, 0), (m.loop.turnNowPlayerNumber, m.loop.turnMoveIndex)); // no second chain plays on
+        Assert.Equal(errors, m.scene.ErrorCount);
+    }
 }

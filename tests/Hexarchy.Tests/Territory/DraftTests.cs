@@ -12,6 +12,8 @@ public class DraftTests
     public void Five_reinforcements_take_five_presses(bool tutorialDone, int phaseAfter)
     {
         var b = new Board(layout, 0, tutorialDone: tutorialDone);
+        // the stored key decides, with or without the tutorial's layer (which would also turn the spinner on)
+        TutorialMenu.Instance?.Destroy();
         b.setPhase(0, 0, draft: 5);
         for (var i = 0; i < 4; i++) b.press(0);
         Assert.Equal(0, b.loop.turnMoveIndex);

@@ -141,4 +141,44 @@ public class GameScreenTests
         Assert.Same(bots, Region.regionSelect);
         Assert.Equal(GameMenu.zoomedOutSize, camera.OrthographicSize, 2);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_quick_presses_end_one_phase_only(bool withPopup)
+    {
+        var b = new Board(layout, 1);
+        if (withPopup)
+        {
+            b.menu.openEndTurnPopup();
+            b.menu.OnClickEndTurnOK();
+            b.menu.OnClickEndTurnOK();
+        }
+        else
+        {
+            // a double click: the second click lands 0.1 s after the first
+            b.m.run(0.5f);
+            b.m.tap(b.menu.goButton);
+            b.m.run(0.1f);
+            b.m.tap(b.menu.goButton);
+        }
+        b.m.run(0.5f);
+        Assert.Equal(2, b.loop.turnMoveIndex);
+        // the next phase still ends normally
+        b.m.done();
+        b.m.run(0.5f);
+        Assert.NotEqual(2, b.loop.turnMoveIndex);
+    }
+
+    [Fact]
+    public void Nobody_trades_a_computers_cards_from_the_info_panel()
+    {
+        var b = new Board(layout, 0, current: 1, seats: "Player,Bot");
+        b.loop.playerCardList[1] = new List<int> { 3, 3, 3 };
+        Assert.All(InfoMenu.trades, t => Assert.False(InfoMenu.isTradePossible(t.value)));
+        var before = b.loop.turnDraftPawnCount;
+        InfoMenu.Instance.draftCalculate(10);
+        Assert.Equal(new[] { 3, 3, 3 }, b.loop.playerCardList[1]);
+        Assert.Equal(before, b.loop.turnDraftPawnCount);
+    }
 }

@@ -173,6 +173,7 @@ public class PressTests
     public void Without_a_tutorial_controller_the_restrictions_fall_silent()
     {
         var b = new Board(layout, 0, tutorialDone: false);
+        TutorialMenu.Instance!.Destroy();
         b.setPhase(0, 0, draft: 3);
         b.press(0);
         Assert.Equal(4, b[0].pawnCount);

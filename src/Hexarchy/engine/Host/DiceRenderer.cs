@@ -67,7 +67,7 @@ internal sealed class DiceRenderer : IDisposable
         {
             var g = die.GlowColor;
             Raylib.BeginBlendMode(BlendMode.Additive);
-            Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, edge * 1.05f, DesktopHost.ToR(g, 0.55f * alpha), DesktopHost.ToR(g.WithAlpha(0), 1f));
+            Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, edge * 1.05f, NodeRenderer.ToR(g, 0.55f * alpha), NodeRenderer.ToR(g.WithAlpha(0), 1f));
             Raylib.EndBlendMode();
         }
         if (!ensureLoaded())
@@ -116,10 +116,10 @@ internal sealed class DiceRenderer : IDisposable
     private static void drawFlat(DieNode die, Vector2 centre, float edge, float alpha)
     {
         var r = new Rectangle(centre.X - edge / 2, centre.Y - edge / 2, edge, edge);
-        Raylib.DrawRectangleRounded(r, 0.3f, 8, DesktopHost.ToR(die.BodyColor, alpha));
+        Raylib.DrawRectangleRounded(r, 0.3f, 8, NodeRenderer.ToR(die.BodyColor, alpha));
         var n = die.FaceTowardViewer();
         var o = edge * 0.26f;
-        void pip(float x, float y) => Raylib.DrawCircleV(centre + new Vector2(x, y), edge * 0.09f, DesktopHost.ToR(die.PipColor, alpha));
+        void pip(float x, float y) => Raylib.DrawCircleV(centre + new Vector2(x, y), edge * 0.09f, NodeRenderer.ToR(die.PipColor, alpha));
         if (n % 2 == 1) pip(0, 0);
         if (n >= 2) { pip(-o, -o); pip(o, o); }
         if (n >= 4) { pip(o, -o); pip(-o, o); }

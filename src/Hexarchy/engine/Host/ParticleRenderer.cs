@@ -16,8 +16,8 @@ internal static class ParticleRenderer
             var fade = (1f - life) * (1f - life) * alpha;
             var at = centre + p.Position * k;
             var r = MathF.Max(0.8f, p.Size * k * (1f - 0.55f * life));
-            Raylib.DrawCircleGradient((int)at.X, (int)at.Y, r * 2.6f, DesktopHost.ToR(p.Color, 0.35f * fade), DesktopHost.ToR(p.Color.WithAlpha(0), 1f));
-            Raylib.DrawCircleV(at, r, DesktopHost.ToR(p.Color, fade));
+            Raylib.DrawCircleGradient((int)at.X, (int)at.Y, r * 2.6f, NodeRenderer.ToR(p.Color, 0.35f * fade), NodeRenderer.ToR(p.Color.WithAlpha(0), 1f));
+            Raylib.DrawCircleV(at, r, NodeRenderer.ToR(p.Color, fade));
         }
         if (burst.Additive) Raylib.EndBlendMode();
     }

@@ -6,11 +6,11 @@ namespace Hexarchy.Engine;
 /// <summary>Paints code-drawn pictures into a screen rectangle: canvas units inside the picture, scaled to pixels.</summary>
 internal sealed class RaylibPainter : IPainter
 {
-    private readonly DesktopHost host;
+    private readonly NodeRenderer host;
     private Vector2 origin;
     private float k = 1f, alpha = 1f;
 
-    public RaylibPainter(DesktopHost host) => this.host = host;
+    public RaylibPainter(NodeRenderer host) => this.host = host;
 
     public void Begin(Vector2 screenOrigin, Vector2 canvasSize, float scale, float alphaLoc)
     {
@@ -20,7 +20,7 @@ internal sealed class RaylibPainter : IPainter
     }
 
     private Vector2 P(Vector2 v) => origin + v * k;
-    private Raylib_cs.Color C(Color c) => DesktopHost.ToR(c, alpha);
+    private Raylib_cs.Color C(Color c) => NodeRenderer.ToR(c, alpha);
 
     public void FillRect(Vector2 pos, Vector2 size, Color color) =>
         Raylib.DrawRectangleRec(new Rectangle(P(pos).X, P(pos).Y, size.X * k, size.Y * k), C(color));
@@ -38,7 +38,7 @@ internal sealed class RaylibPainter : IPainter
     {
         var tris = Triangulate.EarClip(points);
         var c = C(color);
-        for (var i = 0; i + 2 < tris.Length; i += 3) DesktopHost.FillTriangle(P(points[tris[i]]), P(points[tris[i + 1]]), P(points[tris[i + 2]]), c);
+        for (var i = 0; i + 2 < tris.Length; i += 3) NodeRenderer.FillTriangle(P(points[tris[i]]), P(points[tris[i + 1]]), P(points[tris[i + 2]]), c);
     }
 
     public void Line(Vector2 a, Vector2 b, float width, Color color) => Raylib.DrawLineEx(P(a), P(b), width * k, C(color));

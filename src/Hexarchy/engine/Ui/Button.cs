@@ -20,6 +20,17 @@ public class Button : ImageNode
 
     public bool Disabled { get => !Interactable; set => Interactable = !value; }
 
+    /// <summary>Caption colours at rest and when disabled; left unset, the caption keeps whatever colour it was given.</summary>
+    public Color? CaptionColor { get; set; }
+    public Color? DisabledCaptionColor { get; set; }
+
+    /// <summary>The keyboard's current choice: drawn with a ring of the focus colour around it.</summary>
+    public bool Focused { get; set; }
+    public Color FocusColor { get; set; } = new(1f, 0.93f, 0.62f);
+    public float FocusWidth { get; set; } = 4f;
+
+    public override (Color color, float width) DrawOutline => Focused && IsInteractable ? (FocusColor, FocusWidth) : base.DrawOutline;
+
     public override Color FillColor
     {
         get
@@ -33,7 +44,12 @@ public class Button : ImageNode
         }
     }
 
-    protected internal override void Update() => Caption.Size = Size;
+    protected internal override void Update()
+    {
+        Caption.Size = Size;
+        var caption = IsInteractable ? CaptionColor : DisabledCaptionColor ?? CaptionColor;
+        if (caption is Color c) Caption.Color = c;
+    }
 
     public override void OnClick() => Clicked?.Invoke();
 

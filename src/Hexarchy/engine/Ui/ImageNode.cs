@@ -18,6 +18,13 @@ public class ImageNode : UiNode
     public string? Picture { get; set; }
     public Color OutlineColor { get; set; } = Color.Clear;
     public float OutlineWidth { get; set; }
+    /// <summary>A soft drop shadow under rectangles and rounded rectangles: where it falls, how far it spreads, its colour.</summary>
+    public Vector2 ShadowOffset { get; set; }
+    public float ShadowSpread { get; set; }
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>The outline as drawn now; a focused button draws its focus ring here.</summary>
+    public virtual (Color color, float width) DrawOutline => (OutlineColor, OutlineWidth);
 
     /// <summary>The fill as drawn now; buttons change it with their state.</summary>
     public virtual Color FillColor => Color;

@@ -14,7 +14,7 @@ public class EndGameMenu : MenuPanel
 
     // layout, in canvas units
     private static readonly Vector2 CardSize = new(760, 700);
-    private const float PortraitSize = 260, StatusFont = 44, WinnerFont = 72, TimeFont = 40;
+    private const float PortraitSize = 260, StatusFont = Theme.fontHeading, WinnerFont = Theme.fontHero, TimeFont = Theme.fontHeading;
     private static readonly Vector2 ButtonSize = new(320, 96);
 
     public readonly OpacityGroup victoryGroup;
@@ -27,19 +27,17 @@ public class EndGameMenu : MenuPanel
     {
         Instance = this;
         Opacity = 0f;
-        AddChild(new ImageNode("Shade") { Color = new Color(0, 0, 0, 0.55f) }).Size = new Vector2(4000, 4000);
-        var card = AddChild(new ImageNode("Card")
-        {
-            Shape = ImageShape.RoundedRect, Radius = 36, Size = CardSize, Anchor = new(0.5f, 0.5f), Pivot = new(0.5f, 0.5f),
-            Color = new Color(0.07f, 0.1f, 0.17f, 0.97f), OutlineColor = new Color(0.98f, 0.86f, 0.45f, 0.8f), OutlineWidth = 3,
-        });
+        AddChild(new ImageNode("Shade") { Color = Theme.scrim }).Size = new Vector2(4000, 4000);
+        // opaque, so none of the map's numbers show through the result
+        var card = AddChild(Theme.makePanel("Card", CardSize, radius: Theme.radiusCard));
+        card.Anchor = card.Pivot = new(0.5f, 0.5f);
         victoryGroup = card.AddChild(new OpacityGroup("victory") { Size = CardSize });
         loseGroup = card.AddChild(new OpacityGroup("lose") { Size = CardSize });
         loseGroup.SetActive(false);
         statusText = victoryGroup.AddChild(new Label("statusText")
         {
             Text = "Victory", FontSize = StatusFont, Weight = FontWeight.Bold, Align = TextAlign.Center,
-            Size = new Vector2(CardSize.X, 60), LocalPosition = new Vector3(0, 40, 0), Color = new Color(0.98f, 0.86f, 0.45f),
+            Size = new Vector2(CardSize.X, 60), LocalPosition = new Vector3(0, 40, 0), Color = Theme.gold,
         });
         winnerImage = victoryGroup.AddChild(new ImageNode("winnerImage")
         {
@@ -54,13 +52,13 @@ public class EndGameMenu : MenuPanel
         timeText = victoryGroup.AddChild(new Label("timeText")
         {
             FontSize = TimeFont, Align = TextAlign.Center, Size = new Vector2(CardSize.X, 50), LocalPosition = new Vector3(0, 482, 0),
-            Color = new Color(0.85f, 0.9f, 1f),
+            Color = Theme.textMuted,
         });
-        closeButton = card.AddChild(new Button("closeButton")
-        {
-            Text = "Main menu", Size = ButtonSize, Anchor = new(0.5f, 1), Pivot = new(0.5f, 1), LocalPosition = new Vector3(0, -36, 0), Radius = 24,
-        });
-        closeButton.Caption.FontSize = 40;
+        closeButton = card.AddChild(Theme.makeButton("closeButton", "Main menu", Theme.primary, Theme.fontHeading, Theme.radiusPanel));
+        closeButton.Size = ButtonSize;
+        closeButton.Anchor = new(0.5f, 1);
+        closeButton.Pivot = new(0.5f, 1);
+        closeButton.LocalPosition = new Vector3(0, -36, 0);
         closeButton.Clicked += closeMenu;
     }
 
@@ -105,7 +103,8 @@ public class EndGameMenu : MenuPanel
             var portraits = AssetKeep.Instance.mainPortraitList;
             winnerImage.Picture = seat >= 0 && seat < portraits.Count ? portraits[seat] : null;
             winnerText.Text = colour.Length > 0 ? char.ToUpperInvariant(colour[0]) + colour[1..] + " wins" : "";
-            winnerText.Color = AssetKeep.Instance.colorOf(colour);
+            // the seat colour, lifted until it reads on the panel (dark blue on navy would not)
+            winnerText.Color = Theme.legible(AssetKeep.Instance.colorOf(colour), Theme.panel);
         }
         menu?.closeMenu();
         victoryGroup.SetActive(true);

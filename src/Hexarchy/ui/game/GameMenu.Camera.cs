@@ -118,6 +118,8 @@ public partial class GameMenu
             leftMainUI("openHalf");
         }
         loop.isStartGame = !isWorldMapOpen;
+        if (isWorldMapOpen) Tutorial.reportPending(TutorialStep.worldOpen, after: TutorialStep.moveOK);
+        else Tutorial.reportPending(TutorialStep.worldClose, after: TutorialStep.worldOpen);
         if (map == null) return;
         foreach (var region in map.mapRegion.SelectMany(c => c)) region.showWorld(isWorldMapOpen);
         map.continentLabelLayer.SetActive(isWorldMapOpen);

@@ -8,7 +8,7 @@ public partial class GameMenu
     /// <summary>OK: commits the spinner's amount for the draft, the move-in after a conquest, or a tactical move.</summary>
     public void OnClickDraftOK()
     {
-        if (isMoveing) return;
+        if (isMoveing || spinnerScroller.isMoving) return;
         var loop = GameLoop.Instance;
         var phase = loop.turnMoveIndex;
         var selected = Region.regionSelect;
@@ -21,7 +21,7 @@ public partial class GameMenu
             selected.isRunUp = true;
             selected.buttonUpAnimation();
             // the last reinforcement ends the draft once the tutorial is done
-            if (loop.turnDraftPawnCount <= 0 && Prefs.HasKey("tutorial28")) OnClickDone();
+            if (loop.turnDraftPawnCount <= 0 && Tutorial.isFinished) OnClickDone();
         }
 
         if (phase is 0 or 2)
@@ -55,11 +55,11 @@ public partial class GameMenu
 
         leftChildUI("close");
 
-        var tutorial = TutorialMenu.Instance;
-        if (tutorial == null) return;
-        if (Prefs.HasKey("tutorial9") && !Prefs.HasKey("tutorial10")) tutorial.complete("tutorial10", 2);
-        else if (Prefs.HasKey("tutorial15") && !Prefs.HasKey("tutorial16")) tutorial.complete("tutorial16");
-        else if (Prefs.HasKey("tutorial20") && !Prefs.HasKey("tutorial21")) tutorial.complete("tutorial21");
+        if (Tutorial.isPending(TutorialStep.draftSpinner, after: TutorialStep.draftTerritory))
+            Tutorial.report(TutorialStep.draftSpinner, 2);
+        else if (Tutorial.isPending(TutorialStep.moveInOK, after: TutorialStep.battleAttack))
+            Tutorial.report(TutorialStep.moveInOK);
+        else Tutorial.reportPending(TutorialStep.moveOK, after: TutorialStep.moveTo);
     }
 
     /// <summary>

@@ -52,8 +52,6 @@ public partial class GameMenu
     public const float zoomedOutSize = 7f, zoomedInSize = 4f;
     public static readonly Vector2 zoomedOutCentre = new(-1f, 0.5f);
 
-    private static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 0.95f);
-    private static readonly Color panelEdge = new(0.85f, 0.72f, 0.35f, 0.9f);
-    private static readonly Color textColor = new(0.93f, 0.94f, 0.97f, 1f);
-    private static readonly Color dimTextColor = new(0.7f, 0.74f, 0.8f, 1f);
+    private static readonly Color panelColor = Theme.panelOverBoard;
+    private static readonly Color dimTextColor = Theme.textDim;
 }

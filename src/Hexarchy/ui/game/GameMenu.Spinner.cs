@@ -17,12 +17,11 @@ public partial class GameMenu
     {
         StartRoutine(isMoveingFalse());
         if (isOpenConfirmation) scrollResult(indexLocal + 1);
-        var tutorial = TutorialMenu.Instance;
-        if (tutorial != null && Prefs.HasKey("tutorial9") && !Prefs.HasKey("tutorial10"))
+        if (Tutorial.isPending(TutorialStep.draftSpinner, after: TutorialStep.draftTerritory))
         {
             // the tutorial's draft keeps the largest number
             spinnerScroller.SelectCell(GameLoop.Instance.turnDraftPawnCount - 1);
-            tutorial.complete("tutorial10", 1);
+            Tutorial.report(TutorialStep.draftSpinner, 1);
         }
     }
 

@@ -74,7 +74,7 @@ public partial class GameMenu : MenuPanel
         playerColorImage = topBar.AddChild(new ImageNode("playerColorImage") { Shape = ImageShape.Ellipse, OutlineColor = Color.White, OutlineWidth = 3 });
         playerColorImage.SetRect(24, 18, 48, 48);
         playerColorImage.RaycastTarget = false;
-        playerNameText = topBar.AddChild(label("playerNameText", "", 40, FontWeight.Bold, TextAlign.Left));
+        playerNameText = topBar.AddChild(label("playerNameText", "", Theme.fontHeading, FontWeight.Bold, TextAlign.Left));
         playerNameText.SetRect(86, 12, 300, 60);
         for (var i = 0; i < turnMoveImageArray.Length; i++)
         {
@@ -82,10 +82,10 @@ public partial class GameMenu : MenuPanel
             var tile = topBar.AddChild(new ImageNode("turnMoveImage" + i) { Shape = ImageShape.Picture, RaycastTarget = false });
             tile.SetRect(x, 10, phaseTileSize.X, phaseTileSize.Y);
             turnMoveImageArray[i] = tile;
-            var caption = topBar.AddChild(label("turnMoveCaption" + i, GameLoop.phaseNames[i], 26, FontWeight.Bold, TextAlign.Left));
+            var caption = topBar.AddChild(label("turnMoveCaption" + i, GameLoop.phaseNames[i], Theme.fontCaption, FontWeight.Bold, TextAlign.Left));
             caption.SetRect(x + phaseTileSize.X + 10, 10, phaseCaptionWidth, phaseTileSize.Y);
         }
-        statusText = topBar.AddChild(label("statusText", "", 30, FontWeight.Regular, TextAlign.Center));
+        statusText = topBar.AddChild(label("statusText", "", Theme.fontBody, FontWeight.Regular, TextAlign.Center));
         statusText.SetRect(20, 82, topBarSize.X - 40, 42);
         statusText.Color = dimTextColor;
 
@@ -94,15 +94,15 @@ public partial class GameMenu : MenuPanel
         leftPanel.Anchor = new(0, 1);
         leftPanel.Pivot = new(0, 1);
         leftPanel.LocalPosition = new Vector3(leftStartX, -leftPanelBottomGap, 0);
-        var toPlace = leftPanel.AddChild(label("draftCaption", "Soldiers to place", 28, FontWeight.Bold, TextAlign.Center));
+        var toPlace = leftPanel.AddChild(label("draftCaption", "Soldiers to place", Theme.fontCaption, FontWeight.Bold, TextAlign.Center));
         toPlace.SetRect(20, 12, 280, 40);
-        draftPawnCountText = leftPanel.AddChild(label("draftPawnCountText", "0", 96, FontWeight.Black, TextAlign.Center));
+        draftPawnCountText = leftPanel.AddChild(label("draftPawnCountText", "0", Theme.fontNumeral, FontWeight.Black, TextAlign.Center));
         draftPawnCountText.SetRect(20, 46, 280, 110);
-        draftPawnCountText.Color = new Color(0.98f, 0.86f, 0.45f);
-        var next = leftPanel.AddChild(label("estimatedCaption", "Next reinforcement", 24, FontWeight.Regular, TextAlign.Center));
+        draftPawnCountText.Color = Theme.gold;
+        var next = leftPanel.AddChild(label("estimatedCaption", "Next reinforcement", Theme.fontSmall, FontWeight.Regular, TextAlign.Center));
         next.SetRect(20, 160, 280, 32);
         next.Color = dimTextColor;
-        estimatedSoldierText = leftPanel.AddChild(label("estimatedSoldierText", "", 40, FontWeight.Bold, TextAlign.Center));
+        estimatedSoldierText = leftPanel.AddChild(label("estimatedSoldierText", "", Theme.fontHeading, FontWeight.Bold, TextAlign.Center));
         estimatedSoldierText.SetRect(20, 190, 280, 48);
         mainPortraitImage = leftPanel.AddChild(new ImageNode("mainPortraitImage") { Shape = ImageShape.Picture, RaycastTarget = false });
         mainPortraitImage.SetRect(340, 20, 200, 200);
@@ -112,7 +112,7 @@ public partial class GameMenu : MenuPanel
         // ----- confirmation panel: spinner, OK, Cancel -----
         confirmationPanel = AddChild(panel("confirmationPanel", confirmationSize));
         confirmationPanel.LocalPosition = new Vector3(confirmationClosedX, confirmationY, 0);
-        var how = confirmationPanel.AddChild(label("confirmationCaption", "How many?", 30, FontWeight.Bold, TextAlign.Center));
+        var how = confirmationPanel.AddChild(label("confirmationCaption", "How many?", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
         how.SetRect(0, 14, confirmationSize.X, 44);
         spinnerScroller = confirmationPanel.AddChild(new SpinnerScroller());
         spinnerScroller.SetRect(20, 64, confirmationSize.X - 40, 240);
@@ -120,8 +120,7 @@ public partial class GameMenu : MenuPanel
         draftOKButton.SetRect(20, 320, confirmationSize.X - 40, 62);
         draftCancelButton = confirmationPanel.AddChild(button("draftCancelButton", "Cancel", () => OnClickDraftCancel(true)));
         draftCancelButton.SetRect(20, 394, confirmationSize.X - 40, 56);
-        draftCancelButton.NormalColor = new Color(0.4f, 0.42f, 0.47f);
-        draftCancelButton.HoverColor = new Color(0.5f, 0.52f, 0.58f);
+        draftCancelButton.apply(Theme.secondary);
 
         // ----- bottom right: speed button above Done -----
         speedButton = AddChild(new OpacityGroup("speedButton") { Anchor = new(1, 1), Pivot = new(1, 1), Opacity = 0f });
@@ -134,18 +133,16 @@ public partial class GameMenu : MenuPanel
         speedArraw2Image.SetRect(10, 8, speedSize.X - 20, speedSize.Y - 16);
         speedArraw2Image.SetActive(false);
 
-        goButton = AddChild(button("goButton", "Done", OnClickDone));
+        goButton = AddChild(button("goButton", "Done", onDonePressed));
         goButton.Anchor = new(1, 1);
         goButton.Pivot = new(1, 1);
         goButton.SetRect(-doneMargin, -doneMargin, doneSize.X, doneSize.Y);
-        goButton.Caption.FontSize = 48;
-        goButton.NormalColor = new Color(0.16f, 0.6f, 0.3f);
-        goButton.HoverColor = new Color(0.2f, 0.7f, 0.36f);
-        goButton.PressedColor = new Color(0.1f, 0.45f, 0.22f);
+        goButton.Caption.FontSize = Theme.fontTitle;
+        goButton.apply(Theme.confirm);
         // while a computer player moves this lies over Done and takes its presses
-        goImage = AddChild(new ImageNode("goImage") { Shape = ImageShape.RoundedRect, Radius = 16, Anchor = new(1, 1), Pivot = new(1, 1), Color = new Color(0.12f, 0.13f, 0.16f, 1f) });
+        goImage = AddChild(new ImageNode("goImage") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Anchor = new(1, 1), Pivot = new(1, 1), Color = Theme.panelBlocked });
         goImage.SetRect(-doneMargin, -doneMargin, doneSize.X, doneSize.Y);
-        var moving = goImage.AddChild(label("goImageText", "Computer's turn", 30, FontWeight.Bold, TextAlign.Center));
+        var moving = goImage.AddChild(label("goImageText", "Computer's turn", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
         moving.SetRect(0, 0, doneSize.X, doneSize.Y);
         goImage.SetActive(false);
 
@@ -155,8 +152,7 @@ public partial class GameMenu : MenuPanel
         infoButton.Pivot = new(0, 1);
         infoButton.SetRect(doneMargin, -doneMargin, infoSize.X, infoSize.Y);
         infoButton.Shape = ImageShape.Ellipse;
-        infoButton.NormalColor = new Color(0.2f, 0.22f, 0.28f);
-        infoButton.HoverColor = new Color(0.28f, 0.3f, 0.38f);
+        infoButton.apply(Theme.tool);
         infoGearButtonImage = infoButton.AddChild(new ImageNode("infoGearButtonImage") { Shape = ImageShape.Picture, Picture = GameMenuPictures.infoGear, RaycastTarget = false });
         infoGearButtonImage.SetRect(0, 0, infoSize.X, infoSize.Y);
         infoButtonImage = infoButton.AddChild(new ImageNode("infoButtonImage") { Shape = ImageShape.Picture, Picture = GameMenuPictures.infoCards, RaycastTarget = false });
@@ -166,9 +162,8 @@ public partial class GameMenu : MenuPanel
         worldButton.Anchor = new(0, 1);
         worldButton.Pivot = new(0, 1);
         worldButton.SetRect(doneMargin + infoSize.X + 24, -doneMargin - 14, worldSize.X, worldSize.Y);
-        worldButton.Caption.FontSize = 30;
-        worldButton.NormalColor = new Color(0.2f, 0.22f, 0.28f);
-        worldButton.HoverColor = new Color(0.28f, 0.3f, 0.38f);
+        worldButton.Caption.FontSize = Theme.fontBody;
+        worldButton.apply(Theme.tool);
 
         cardAnimationScript = AddChild(new CardAnimation());
 
@@ -178,9 +173,9 @@ public partial class GameMenu : MenuPanel
         yourTurnPopUp.Pivot = new(0.5f, 0f);
         yourTurnPopUp.LocalPosition = new Vector3(0, bannerHiddenY, 0);
         yourTurnPopUp.RaycastTarget = false;
-        yourTurnPopUpTexts = yourTurnPopUp.AddChild(label("yourTurnPopUpTexts", "", 64, FontWeight.Black, TextAlign.Center));
+        yourTurnPopUpTexts = yourTurnPopUp.AddChild(label("yourTurnPopUpTexts", "", Theme.fontHeadline, FontWeight.Black, TextAlign.Center));
         yourTurnPopUpTexts.SetRect(0, 0, bannerSize.X, bannerSize.Y);
-        yourTurnPopUpTexts.Color = new Color(0.98f, 0.86f, 0.45f);
+        yourTurnPopUpTexts.Color = Theme.gold;
 
         // ----- end-of-phase popup over a dimming background -----
         endTurnPopupBackgroundImage = AddChild(new ImageNode("endTurnPopupBackgroundImage") { Color = new Color(0, 0, 0, 0) });
@@ -189,14 +184,13 @@ public partial class GameMenu : MenuPanel
         endTurnPopup.Anchor = new(0.5f, 0.5f);
         endTurnPopup.Pivot = new(0.5f, 0.5f);
         endTurnPopup.LocalPosition = new Vector3(0, popupHiddenUpY, 0);
-        endTurnPopupText = endTurnPopup.AddChild(label("endTurnPopupText", "", 36, FontWeight.Bold, TextAlign.Center));
+        endTurnPopupText = endTurnPopup.AddChild(label("endTurnPopupText", "", Theme.fontButton, FontWeight.Bold, TextAlign.Center));
         endTurnPopupText.SetRect(40, 30, popupSize.X - 80, 170);
         var ok = endTurnPopup.AddChild(button("endTurnOKButton", "OK", OnClickEndTurnOK));
         ok.SetRect(popupSize.X / 2 + 20, popupSize.Y - 110, 260, 80);
         var cancel = endTurnPopup.AddChild(button("endTurnCancelButton", "Cancel", () => closeEndTurnPopup(true)));
         cancel.SetRect(popupSize.X / 2 - 280, popupSize.Y - 110, 260, 80);
-        cancel.NormalColor = new Color(0.4f, 0.42f, 0.47f);
-        cancel.HoverColor = new Color(0.5f, 0.52f, 0.58f);
+        cancel.apply(Theme.secondary);
     }
 
     private IEnumerable<Map?> maps => new[] { worldMap, northAmericaMap, southAmericaMap, europeMap, asiaMap, africaMap };
@@ -204,6 +198,7 @@ public partial class GameMenu : MenuPanel
     protected internal override void Awake()
     {
         base.Awake();
+        listenToMatch();
         var scene = Scene;
         if (scene != null) scene.Background ??= uiBackground;
         foreach (var m in maps) m?.SetActive(true);
@@ -220,6 +215,10 @@ public partial class GameMenu : MenuPanel
         confirmationPanel.LocalPosition = confirmationPanel.LocalPosition with { X = confirmationClosedX };
         spinnerScroller.selectedIndexChanged += spinnerScrollerHandleSelectedIndexChanged;
         spinnerScroller.OnDataIndexChange += spinnerScrollerHandleDataIndexChange;
+        // coming to rest on the number already selected raises no selection event, but OK must still unblock
+        spinnerScroller.settled += _ => { if (!isSettleTimerRunning) StartRoutine(isMoveingFalse()); };
+        spinnerScroller.acceptsKeys = () => isOpenConfirmation && ActiveInHierarchy;
+        spinnerScroller.confirmed += () => { if (draftOKButton.IsInteractable) OnClickDraftOK(); };
         closeEndTurnPopup(true);
     }
 
@@ -248,6 +247,7 @@ public partial class GameMenu : MenuPanel
         endTurnPopupBackgroundImage.Size = Size;
         // a faded-out speed button takes no clicks
         speedButton.BlocksInput = speedButton.Opacity > 0.5f;
+        trackPhase();
         refreshStatus();
     }
 
@@ -292,16 +292,20 @@ public partial class GameMenu : MenuPanel
     }
 
     /// <summary>Spinner mode: a human current player with the spinner toggle on.</summary>
-    public bool isScrollUI() => GameLoop.Instance.isPlayer() && isScrollToggle;
+    public bool isScrollUI() => GameLoop.Instance.isPlayer() && (isScrollToggle || Tutorial.wantsSpinner);
 
     private int moveingRestarts;
+    private bool isSettleTimerRunning;
 
     /// <summary>The spinner settle timer: clears <see cref="isMoveing"/> 0.3 s after its latest start.</summary>
     public IEnumerator isMoveingFalse()
     {
         var mine = ++moveingRestarts;
+        isSettleTimerRunning = true;
         yield return Wait.Seconds(0.3f);
-        if (mine == moveingRestarts) isMoveing = false;
+        if (mine != moveingRestarts) yield break;
+        isMoveing = false;
+        isSettleTimerRunning = false;
     }
 
     /// <summary>Shows a number of soldiers still to place on the draft count label.</summary>
@@ -382,20 +386,13 @@ public partial class GameMenu : MenuPanel
 
     // ----- element helpers -----
 
-    private static ImageNode panel(string name, Vector2 size) => new(name)
-    {
-        Shape = ImageShape.RoundedRect, Radius = 22, Color = panelColor, OutlineColor = panelEdge, OutlineWidth = 2, Size = size,
-    };
+    private static ImageNode panel(string name, Vector2 size) => Theme.makePanel(name, size, panelColor, stroke: Theme.strokeHair);
 
-    private static Label label(string name, string text, float size, FontWeight weight, TextAlign align) => new(name)
-    {
-        Text = text, FontSize = size, Weight = weight, Align = align, Color = textColor,
-    };
+    private static Label label(string name, string text, float size, FontWeight weight, TextAlign align) => Theme.makeLabel(name, text, size, weight, align);
 
     private static Button button(string name, string text, Action onClick)
     {
-        var b = new Button(name) { Text = text, Radius = 18 };
-        b.Caption.FontSize = 36;
+        var b = Theme.makeButton(name, text, Theme.primary);
         b.Clicked += onClick;
         return b;
     }

@@ -6,15 +6,15 @@ namespace Hexarchy;
 /// <summary>A small tag by the mouse with the name of the territory under it.</summary>
 public sealed class HoverName : ImageNode
 {
-    private const float FontSize = 26, PadX = 16, Height = 42, OffsetX = 22, OffsetY = 18, CharWidth = 0.56f;
+    private const float FontSize = Theme.fontCaption, PadX = 16, Height = 42, OffsetX = 22, OffsetY = 18, CharWidth = 0.56f;
     private readonly Label text;
 
     public HoverName() : base("HoverName")
     {
         Shape = ImageShape.RoundedRect;
-        Radius = 12;
-        Color = new Color(0.05f, 0.08f, 0.14f, 0.82f);
-        OutlineColor = new Color(1, 1, 1, 0.25f);
+        Radius = Theme.radiusChip;
+        Color = Theme.hoverTag;
+        OutlineColor = Theme.edgeSoft;
         OutlineWidth = 1.5f;
         RaycastTarget = false; // never takes a press
         text = AddChild(new Label("Text") { FontSize = FontSize, Weight = FontWeight.Bold, Align = TextAlign.Center, Color = Color.White });

@@ -22,9 +22,6 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     private static readonly string[] columnNames = { "cards", "soldiers", "territories" };
     private static readonly float[] columnX = { 420, 570, 720 };
     private const float columnWidth = 150;
-    private static readonly Color panelColor = new(0.07f, 0.09f, 0.13f, 1f);
-    private static readonly Color edgeColor = new(0.85f, 0.72f, 0.35f, 0.9f);
-    private static readonly Color textColor = new(0.93f, 0.94f, 0.97f, 1f);
 
     /// <summary>Per seat: name, cards, soldiers and territories.</summary>
     public readonly Label[][] rowTexts = new Label[6][];
@@ -37,66 +34,62 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     {
         Instance = this;
         Opacity = 0f;
-        AddChild(new ImageNode("dim") { Color = new Color(0, 0, 0, 0.5f), Size = new Vector2(Scene.CanvasWidth * 2, Scene.CanvasHeight * 2) });
-        var panel = AddChild(new ImageNode("panel")
-        {
-            Shape = ImageShape.RoundedRect, Radius = 26, Color = panelColor, OutlineColor = edgeColor, OutlineWidth = 3,
-            Anchor = new(0.5f, 0.5f), Pivot = new(0.5f, 0.5f), Size = panelSize,
-        });
-        var title = panel.AddChild(text("title", "Standings", 48, FontWeight.Black, TextAlign.Center));
+        AddChild(new ImageNode("dim") { Color = Theme.scrim, Size = new Vector2(Scene.CanvasWidth * 2, Scene.CanvasHeight * 2) });
+        var panel = AddChild(Theme.makePanel("panel", panelSize));
+        panel.Anchor = panel.Pivot = new(0.5f, 0.5f);
+        var title = panel.AddChild(text("title", "Standings", Theme.fontTitle, FontWeight.Black, TextAlign.Center));
         title.SetRect(0, 16, panelSize.X, 64);
         for (var c = 0; c < columnNames.Length; c++)
         {
-            var header = panel.AddChild(text("header" + c, columnNames[c], 26, FontWeight.Regular, TextAlign.Center));
+            var header = panel.AddChild(text("header" + c, columnNames[c], Theme.fontCaption, FontWeight.Regular, TextAlign.Center));
             header.SetRect(columnX[c], 84, columnWidth, 36);
         }
         for (var i = 0; i < rowTexts.Length; i++)
         {
             rowColorImages[i] = panel.AddChild(new ImageNode("rowColor" + i) { Shape = ImageShape.Ellipse, RaycastTarget = false });
             rowColorImages[i].SetRect(48, 128 + i * 50, 34, 34);
-            var name = panel.AddChild(text("rowName" + i, "", 30, FontWeight.Bold, TextAlign.Left));
+            var name = panel.AddChild(text("rowName" + i, "", Theme.fontBody, FontWeight.Bold, TextAlign.Left));
             name.SetRect(100, 122 + i * 50, 300, 46);
             rowTexts[i] = new Label[1 + columnNames.Length];
             rowTexts[i][0] = name;
             for (var c = 0; c < columnNames.Length; c++)
             {
-                var cell = panel.AddChild(text($"row{i}col{c}", "", 30, FontWeight.Bold, TextAlign.Center));
+                var cell = panel.AddChild(text($"row{i}col{c}", "", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
                 cell.SetRect(columnX[c], 122 + i * 50, columnWidth, 46);
                 rowTexts[i][c + 1] = cell;
             }
         }
-        var cardsTitle = panel.AddChild(text("cardsTitle", "Your cards", 32, FontWeight.Bold, TextAlign.Left));
+        var cardsTitle = panel.AddChild(text("cardsTitle", "Your cards", Theme.fontLead, FontWeight.Bold, TextAlign.Left));
         cardsTitle.SetRect(48, 430, 300, 44);
         for (var k = 0; k < 3; k++)
         {
             cardImageArray[k] = panel.AddChild(new ImageNode("cardImage" + k) { Shape = ImageShape.Picture, RaycastTarget = false });
             cardImageArray[k].SetRect(48 + k * 130, 480, 80, 116);
-            cardTextArray[k] = panel.AddChild(text("cardText" + k, "0", 40, FontWeight.Black, TextAlign.Left));
+            cardTextArray[k] = panel.AddChild(text("cardText" + k, "0", Theme.fontHeading, FontWeight.Black, TextAlign.Left));
             cardTextArray[k].SetRect(134 + k * 130, 510, 50, 60);
         }
         for (var b = 0; b < trades.Length; b++)
         {
             var value = trades[b].value;
-            var button = panel.AddChild(new Button("draftButton" + b) { Text = "+" + value, Radius = 14 });
+            var button = panel.AddChild(Theme.makeButton("draftButton" + b, "+" + value, Theme.primary));
             button.SetRect(470 + (b % 2) * 200, 470 + (b / 2) * 84, 180, 70);
-            button.Caption.FontSize = 36;
             button.Clicked += () => draftCalculate(value);
             draftButtonArray[b] = button;
         }
-        var close = panel.AddChild(new Button("closeButton") { Text = "Close", Radius = 16 });
+        var close = panel.AddChild(Theme.makeButton("closeButton", "Close", Theme.secondary, Theme.fontLead));
         close.SetRect(panelSize.X / 2 - 120, panelSize.Y - 90, 240, 70);
-        close.Caption.FontSize = 34;
         close.Clicked += closeMenu;
     }
 
     public override CloseForm closeForm => CloseForm.TearDownAfter;
 
-    /// <summary>True when the current player's hand holds the set of this trade, in the Draft.</summary>
+    /// <summary>True when the current player is human and his hand holds the set of this trade, in his Draft.</summary>
     public static bool isTradePossible(int stateDraft)
     {
         var loop = GameLoop.Instance;
         var p = loop.turnNowPlayerNumber;
-        if (loop.turnMoveIndex != 0 || p < 0 || p >= loop.playerCardList.Count) return false;
+        // a computer's cards are the computer's: nobody trades them from the panel during its turn
+        if (loop.turnMoveIndex != 0 || p < 0 || p >= loop.playerCardList.Count || !loop.isPlayer(p)) return false;
         var hand = loop.playerCardList[p];
         var set = trades.FirstOrDefault(t => t.value == stateDraft).cards;
         if (set == null) return false;
@@ -113,7 +106,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         var loop = GameLoop.Instance;
         var p = loop.turnNowPlayerNumber;
         var set = trades.FirstOrDefault(t => t.value == stateDraft).cards;
-        if (set == null || p < 0 || p >= loop.playerCardList.Count) return;
+        if (set == null || !isTradePossible(stateDraft)) return;
         for (var k = 0; k < 3; k++) loop.playerCardList[p][k] -= set[k];
         loop.turnDraftPawnCount += stateDraft;
         var menu = GameMenu.Instance;
@@ -168,19 +161,15 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
             }
         }
         setDraftButton();
-        var tutorial = TutorialMenu.Instance;
-        if (tutorial != null && Prefs.HasKey("tutorial23") && !Prefs.HasKey("tutorial24")) tutorial.complete("tutorial24");
+        Tutorial.reportPending(TutorialStep.infoOpen, after: TutorialStep.worldClose);
     }
 
     public override void closeMenuOther()
     {
         if (!Region.isAttackScroll) GameMenu.Instance.isTouchCameraEnabled = true;
-        var tutorial = TutorialMenu.Instance;
-        if (tutorial != null && Prefs.HasKey("tutorial24")) tutorial.StartRoutine(tutorial.startController());
+        // the tutorial hid itself while the panel was open; closing it brings the next step
+        if (Tutorial.isDone(TutorialStep.infoOpen)) Tutorial.startController(GameMenu.Instance);
     }
 
-    private static Label text(string name, string value, float size, FontWeight weight, TextAlign align) => new(name)
-    {
-        Text = value, FontSize = size, Weight = weight, Align = align, Color = textColor,
-    };
+    private static Label text(string name, string value, float size, FontWeight weight, TextAlign align) => Theme.makeLabel(name, value, size, weight, align);
 }

@@ -30,12 +30,7 @@ public sealed class UIBackground : Node, IPointerTarget
     {
         var loop = GameLoop.Instance;
         if (!loop.isMouseDownUp) return;
-        var tutorial = TutorialMenu.Instance;
-        if (tutorial != null && loop.isPlayer())
-        {
-            for (var step = 9; step <= 14; step++) if (!Prefs.HasKey(TutorialMenu.keyOf(step))) return;
-            if (tutorial.nowTutorialIndex is 19 or 20 or 21 && tutorial.isOpen) return;
-        }
+        if (!Tutorial.allowsBackgroundPress()) return;
         var selected = Region.regionSelect;
         if (selected != null)
         {

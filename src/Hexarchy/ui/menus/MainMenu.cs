@@ -10,7 +10,7 @@ public class MainMenu : MenuPanel
 
     // layout, in canvas units
     private static readonly Vector2 TitleSize = new(1200, 200);
-    private const float TitleY = 300, TitleFont = 150, TaglineFont = 40, ButtonY = 640;
+    private const float TitleY = 300, TitleFont = Theme.fontDisplay, TaglineFont = Theme.fontHeading, ButtonY = 640;
     private static readonly Vector2 ButtonSize = new(360, 96);
 
     public Button QuitButton { get; }
@@ -21,25 +21,24 @@ public class MainMenu : MenuPanel
         Instance = this;
         Opacity = 1f;
         var backdrop = AddChild(new ImageNode("Backdrop") { Picture = "menuBackdrop", Anchor = Vector2.Zero, RaycastTarget = true });
-        backdrop.Color = new Color(0.06f, 0.11f, 0.2f);
+        backdrop.Color = Theme.abyss;
         Title = AddChild(new Label("Title")
         {
             Text = "HEXARCHY", FontSize = TitleFont, Weight = FontWeight.Black, Align = TextAlign.Center, Shadow = true,
             Anchor = new(0.5f, 0), Pivot = new(0.5f, 0.5f), LocalPosition = new(0, TitleY, 0), Size = TitleSize,
-            Color = new Color(0.98f, 0.86f, 0.45f),
+            Color = Theme.gold,
         });
         AddChild(new Label("Tagline")
         {
             Text = "Claim the world, one territory at a time", FontSize = TaglineFont, Align = TextAlign.Center,
             Anchor = new(0.5f, 0), Pivot = new(0.5f, 0.5f), LocalPosition = new(0, TitleY + 130, 0), Size = new(1200, 60),
-            Color = new Color(0.85f, 0.9f, 1f, 0.85f),
+            Color = Theme.textMuted,
         });
-        QuitButton = AddChild(new Button("QuitButton")
-        {
-            Text = "Quit", Anchor = new(0.5f, 0), Pivot = new(0.5f, 0), LocalPosition = new(0, ButtonY, 0), Size = ButtonSize,
-            Radius = 24,
-        });
-        QuitButton.Caption.FontSize = 44;
+        QuitButton = AddChild(Theme.makeButton("QuitButton", "Quit", Theme.primary, Theme.fontHeading, Theme.radiusPanel));
+        QuitButton.Anchor = new(0.5f, 0);
+        QuitButton.Pivot = new(0.5f, 0);
+        QuitButton.LocalPosition = new(0, ButtonY, 0);
+        QuitButton.Size = ButtonSize;
         QuitButton.Clicked += OnClickQuit;
         Pictures.Register("menuBackdrop", PaintBackdrop);
     }

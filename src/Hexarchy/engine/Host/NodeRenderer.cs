@@ -1,0 +1,367 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Hexarchy.Engine;
+
+/// <summary>
+/// A drawing pass in screen space that runs after the canvas, for instance a 3D scene composited over the UI.
+/// Add one to <see cref="NodeRenderer.Overlays"/>; it runs inside the frame, with the canvas already drawn.
+/// </summary>
+internal interface IRenderPass
+{
+    void Draw(NodeRenderer renderer);
+}
+
+/// <summary>
+/// Draws the node tree into the window, in passes: the backdrop picture, the world shapes under the camera, the
+/// canvas UI on top, then the overlay passes. Each drawable kind has one draw method; a new kind is one more case in
+/// <see cref="DrawWorld"/> or <see cref="DrawUi"/> and one more method.
+/// </summary>
+internal sealed class NodeRenderer : IDisposable
+{
+    private readonly DiceRenderer dice = new();
+    private readonly Scene scene;
+    private readonly Dictionary<FontWeight, Font> fonts = new();
+    private readonly RaylibPainter painter;
+    private readonly PictureCache pictures;
+
+    /// <summary>Passes drawn after the canvas, in order.</summary>
+    public List<IRenderPass> Overlays { get; } = new();
+
+    public NodeRenderer(Scene scene, string contentRoot)
+    {
+        this.scene = scene;
+        LoadFonts(contentRoot);
+        painter = new RaylibPainter(this);
+        pictures = new PictureCache(painter);
+    }
+
+    public Scene Scene => scene;
+
+    private void LoadFonts(string contentRoot)
+    {
+        // glyphs for Latin place names (Latin-1 and Latin Extended-A)
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).ToArray();
+        foreach (var (weight, file) in new[] { (FontWeight.Regular, "Lato-Regular.ttf"), (FontWeight.Bold, "Lato-Bold.ttf"), (FontWeight.Black, "Lato-Black.ttf") })
+        {
+            var path = Path.Combine(contentRoot, "fonts", file);
+            var font = File.Exists(path) ? Raylib.LoadFontEx(path, 96, codepoints, codepoints.Length) : Raylib.GetFontDefault();
+            if (!File.Exists(path)) Log.Info($"font {path} missing; using the built-in font");
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            fonts[weight] = font;
+        }
+    }
+
+    internal Font FontFor(FontWeight w) => fonts.TryGetValue(w, out var f) ? f : Raylib.GetFontDefault();
+
+    /// <summary>Canvas units to pixels.</summary>
+    private float PixelScale => scene.CanvasScale;
+
+    internal static RColor ToR(Color c, float alpha = 1f) => new(
+        (byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * alpha * 255f, 0, 255));
+
+    /// <summary>One frame, between BeginDrawing and EndDrawing.</summary>
+    public void Draw()
+    {
+        Raylib.ClearBackground(ToR(scene.ClearColor));
+        Rlgl.DisableBackfaceCulling(); // flat 2D: every triangle faces us, whatever its winding
+        DrawBackdrop();
+        foreach (var node in scene.WorldDrawOrder()) DrawWorld(node);
+        foreach (var ui in scene.UiDrawOrder()) DrawUi(ui);
+        foreach (var pass in Overlays) pass.Draw(this);
+    }
+
+    private void DrawBackdrop()
+    {
+        if (scene.BackdropPicture is not string backdrop || !Pictures.TryGet(backdrop, out var paint)) return;
+        var k = PixelScale;
+        var size = scene.ScreenSize;
+        pictures.Draw(backdrop, paint, new Rectangle(0, 0, size.X, size.Y), size / k, k, 1f);
+    }
+
+    // ----- the world, under the camera -----
+
+    private void DrawWorld(Node node)
+    {
+        switch (node)
+        {
+            case ShapeNode s: DrawShape(s); break;
+            case LineNode l when l.Points.Count >= 2: DrawLine(l); break;
+            case CircleNode c: DrawCircle(c); break;
+            case WorldLabel w when w.Text.Length > 0: DrawWorldLabel(w); break;
+        }
+    }
+
+    private Vector2 ToScreen(Node node, Vector2 local) => scene.Camera.WorldToScreen(Vector2.Transform(local, node.WorldMatrix));
+
+    private void DrawShape(ShapeNode s)
+    {
+        var fill = ToR(s.Color);
+        var screenRings = new Vector2[s.Rings.Count][];
+        for (var r = 0; r < s.Rings.Count; r++)
+        {
+            var ring = s.Rings[r];
+            var pts = new Vector2[ring.Length];
+            for (var i = 0; i < ring.Length; i++) pts[i] = ToScreen(s, ring[i]);
+            screenRings[r] = pts;
+            if (fill.A > 0 && r < s.Triangles.Count)
+            {
+                var tri = s.Triangles[r];
+                for (var i = 0; i + 2 < tri.Length; i += 3) FillTriangle(pts[tri[i]], pts[tri[i + 1]], pts[tri[i + 2]], fill);
+            }
+        }
+        // outlines after every fill, so no ring's border is covered by the next ring
+        if (s.OutlineWidth > 0 && s.OutlineColor.A > 0)
+            foreach (var pts in screenRings) Polyline(pts, true, s.OutlineWidth * PixelScale, ToR(s.OutlineColor));
+    }
+
+    private void DrawLine(LineNode l)
+    {
+        var pts = l.Points.Select(p => ToScreen(l, p)).ToArray();
+        var width = l.Width * PixelScale;
+        var color = ToR(l.Color);
+        if (l.DashLength > 0) Dashed(pts, l.DashLength * PixelScale, Math.Max(1f, l.GapLength * PixelScale), width, color);
+        else Polyline(pts, false, width, color);
+        if (l.ArrowHead > 0) ArrowHead(pts[^2], pts[^1], l.ArrowHead * PixelScale, color);
+    }
+
+    private void DrawCircle(CircleNode c)
+    {
+        var centre = ToScreen(c, Vector2.Zero);
+        var radius = c.Radius * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(c.WorldMatrix));
+        Raylib.DrawCircleV(centre, radius, ToR(c.Color));
+        if (c.OutlineWidth > 0 && c.OutlineColor.A > 0)
+            Raylib.DrawRing(centre, radius - c.OutlineWidth * PixelScale, radius, 0, 360, 48, ToR(c.OutlineColor));
+    }
+
+    private void DrawWorldLabel(WorldLabel w)
+    {
+        var centre = ToScreen(w, Vector2.Zero);
+        var size = w.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(w.WorldMatrix));
+        if (size < 4) return;
+        var font = FontFor(w.Weight);
+        var measure = Raylib.MeasureTextEx(font, w.Text, size, 0);
+        var at = centre - measure / 2;
+        if (w.OutlineColor.A > 0)
+        {
+            // the halo fades with the text
+            var halo = ToR(w.OutlineColor, w.Color.A);
+            if (w.OutlineWidth > 0)
+            {
+                var o = MathF.Max(1.5f, size * w.OutlineWidth);
+                for (var i = 0; i < 12; i++)
+                {
+                    var a = i * MathF.PI / 6f;
+                    Raylib.DrawTextEx(font, w.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, halo);
+                }
+            }
+            else
+            {
+                var o = MathF.Max(1f, size / 14f);
+                foreach (var d in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o) })
+                    Raylib.DrawTextEx(font, w.Text, at + d, size, 0, halo);
+            }
+        }
+        Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
+    }
+
+    private static float Scale(Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+
+    // ----- the canvas, in screen pixels -----
+
+    private void DrawUi(UiNode ui)
+    {
+        var alpha = ui.DrawAlpha;
+        if (alpha <= 0.003f) return;
+        var (cpos, csize) = ui.CanvasRect;
+        var k = PixelScale;
+        var pos = cpos * k;
+        var size = csize * k;
+        var rect = new Rectangle(pos.X, pos.Y, size.X, size.Y);
+        switch (ui)
+        {
+            case Slider sl: DrawSlider(sl, rect, alpha); break;
+            case Toggle tg: DrawToggle(tg, rect, alpha); break;
+            case DieNode die: dice.Draw(die, pos + size / 2, size.X, alpha); break;
+            case ParticleBurst burst: ParticleRenderer.Draw(burst, pos + size / 2, k * ui.CanvasScale, alpha); break;
+            case ImageNode img: DrawImage(img, rect, alpha); break;
+            case Label label when label.Text.Length > 0: DrawLabel(label, pos, size, alpha, ui.CanvasScale * k); break;
+        }
+    }
+
+    private static void DrawSlider(Slider sl, Rectangle rect, float alpha)
+    {
+        var track = new Rectangle(rect.X, rect.Y + rect.Height * 0.35f, rect.Width, rect.Height * 0.3f);
+        Raylib.DrawRectangleRounded(track, 1f, 12, ToR(sl.Color, alpha));
+        var fillW = rect.Width * sl.Normalized;
+        if (fillW > 1) Raylib.DrawRectangleRounded(new Rectangle(track.X, track.Y, fillW, track.Height), 1f, 12, ToR(sl.FillBarColor, alpha));
+        var knob = new Vector2(rect.X + fillW, rect.Y + rect.Height / 2);
+        Raylib.DrawCircleV(knob, rect.Height * 0.45f, ToR(new Color(0, 0, 0, 0.25f), alpha));
+        Raylib.DrawCircleV(knob, rect.Height * 0.4f, ToR(sl.KnobColor, alpha));
+    }
+
+    private static void DrawToggle(Toggle tg, Rectangle rect, float alpha)
+    {
+        Raylib.DrawRectangleRounded(rect, 1f, 16, ToR(tg.FillColor, alpha));
+        var r = rect.Height * 0.4f;
+        var cx = tg.IsOn ? rect.X + rect.Width - rect.Height / 2 : rect.X + rect.Height / 2;
+        Raylib.DrawCircleV(new Vector2(cx, rect.Y + rect.Height / 2), r, ToR(Color.White, alpha));
+    }
+
+    private void DrawImage(ImageNode img, Rectangle rect, float alpha)
+    {
+        var fill = ToR(img.FillColor, alpha);
+        var (outlineColor, outlineWidth) = img.DrawOutline;
+        var outline = outlineWidth > 0 && outlineColor.A > 0 ? ToR(outlineColor, alpha) : (RColor?)null;
+        var k = PixelScale * img.CanvasScale;
+        if (img.ShadowColor.A > 0 && img.Shape is ImageShape.Rect or ImageShape.RoundedRect) DrawShadow(img, rect, alpha, k);
+        switch (img.Shape)
+        {
+            case ImageShape.Rect:
+                if (fill.A > 0) Raylib.DrawRectangleRec(rect, fill);
+                if (outline is RColor o1) Raylib.DrawRectangleLinesEx(rect, outlineWidth * k, o1);
+                break;
+            case ImageShape.RoundedRect:
+            {
+                var roundness = Math.Clamp(img.Radius * k * 2 / MathF.Max(1, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
+                if (fill.A > 0) Raylib.DrawRectangleRounded(rect, roundness, 16, fill);
+                if (outline is RColor o2) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, outlineWidth * k, o2);
+                break;
+            }
+            case ImageShape.Ellipse:
+            {
+                var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+                if (fill.A > 0) Raylib.DrawEllipse((int)c.X, (int)c.Y, rect.Width / 2, rect.Height / 2, fill);
+                if (outline is RColor o3) Raylib.DrawRing(c, rect.Width / 2 - outlineWidth * k, rect.Width / 2, 0, 360, 48, o3);
+                break;
+            }
+            case ImageShape.Polygon when img.Points.Count >= 3:
+            {
+                var pts = img.Points.Select(p => new Vector2(rect.X + p.X * rect.Width, rect.Y + p.Y * rect.Height)).ToArray();
+                var tris = Triangulate.EarClip(img.Points);
+                for (var i = 0; i + 2 < tris.Length; i += 3) FillTriangle(pts[tris[i]], pts[tris[i + 1]], pts[tris[i + 2]], fill);
+                if (outline is RColor o4) Polyline(pts, true, outlineWidth * k, o4);
+                break;
+            }
+            case ImageShape.Picture:
+                break;
+        }
+        if (img.Picture != null && Pictures.TryGet(img.Picture, out var paint))
+        {
+            if (Pictures.IsLive(img.Picture)) pictures.PaintDirect(paint, rect, img.Size, k, alpha * img.Color.A);
+            else pictures.Draw(img.Picture, paint, rect, img.Size, k, alpha * img.Color.A);
+        }
+    }
+
+    /// <summary>A soft shadow: a few widening rounded layers of falling opacity under the image.</summary>
+    private static void DrawShadow(ImageNode img, Rectangle rect, float alpha, float k)
+    {
+        const int layers = 5;
+        var spread = img.ShadowSpread * k;
+        var radius = img.Shape == ImageShape.RoundedRect ? img.Radius * k : 0f;
+        var each = img.ShadowColor.A * alpha / layers;
+        for (var i = layers; i >= 1; i--)
+        {
+            var grow = spread * i / layers;
+            var r = new Rectangle(rect.X + img.ShadowOffset.X * k - grow / 2, rect.Y + img.ShadowOffset.Y * k - grow / 2, rect.Width + grow, rect.Height + grow);
+            var roundness = Math.Clamp((radius + grow / 2) * 2 / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0f, 1f);
+            Raylib.DrawRectangleRounded(r, roundness, 12, ToR(img.ShadowColor.WithAlpha(each), 1f));
+        }
+    }
+
+    private void DrawLabel(Label label, Vector2 pos, Vector2 size, float alpha, float k)
+    {
+        var font = FontFor(label.Weight);
+        var px = label.FontSize * k;
+        if (px < 3) return;
+        var lines = label.Text.Split('\n');
+        var lineH = px * 1.15f;
+        var totalH = lineH * lines.Length;
+        var y = pos.Y + (size.Y - totalH) * label.VerticalAlign;
+        var color = ToR(label.Color, alpha);
+        foreach (var line in lines)
+        {
+            var w = Raylib.MeasureTextEx(font, line, px, 0).X;
+            var x = label.Align switch
+            {
+                TextAlign.Center => pos.X + (size.X - w) / 2,
+                TextAlign.Right => pos.X + size.X - w,
+                _ => pos.X,
+            };
+            if (label.Shadow) Raylib.DrawTextEx(font, line, new Vector2(x + px * 0.04f, y + px * 0.06f), px, 0, ToR(new Color(0, 0, 0, 0.45f), alpha));
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), px, 0, color);
+            y += lineH;
+        }
+    }
+
+    // ----- primitives -----
+
+    internal static void FillTriangle(Vector2 a, Vector2 b, Vector2 c, RColor color)
+    {
+        // raylib wants counter-clockwise order on screen
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) Raylib.DrawTriangle(a, c, b, color);
+        else Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    internal static void Polyline(Vector2[] pts, bool closed, float width, RColor color)
+    {
+        var n = pts.Length;
+        var segs = closed ? n : n - 1;
+        for (var i = 0; i < segs; i++) Segment(pts[i], pts[(i + 1) % n], width, color);
+        if (width > 2.5f) foreach (var p in pts) Raylib.DrawCircleV(p, width / 2, color); // round joins
+    }
+
+    /// <summary>A thick line as two triangles.</summary>
+    internal static void Segment(Vector2 a, Vector2 b, float width, RColor color)
+    {
+        var d = b - a;
+        var len = d.Length();
+        if (len < 1e-4f) return;
+        var n = new Vector2(-d.Y, d.X) / len * (width / 2);
+        FillTriangle(a + n, b + n, b - n, color);
+        FillTriangle(a + n, b - n, a - n, color);
+    }
+
+    private static void Dashed(Vector2[] pts, float dash, float gap, float width, RColor color)
+    {
+        var on = true;
+        var left = dash;
+        for (var i = 0; i + 1 < pts.Length; i++)
+        {
+            var a = pts[i];
+            var b = pts[i + 1];
+            var len = Vector2.Distance(a, b);
+            var dir = len > 0 ? (b - a) / len : Vector2.Zero;
+            var pos = 0f;
+            while (pos < len)
+            {
+                var step = MathF.Min(left, len - pos);
+                if (on) Raylib.DrawLineEx(a + dir * pos, a + dir * (pos + step), width, color);
+                pos += step;
+                left -= step;
+                if (left <= 0) { on = !on; left = on ? dash : gap; }
+            }
+        }
+    }
+
+    private static void ArrowHead(Vector2 from, Vector2 tip, float length, RColor color)
+    {
+        var d = tip - from;
+        if (d.LengthSquared() < 1e-6f) return;
+        d = Vector2.Normalize(d);
+        var n = new Vector2(-d.Y, d.X);
+        FillTriangle(tip, tip - d * length + n * length * 0.55f, tip - d * length - n * length * 0.55f, color);
+    }
+
+    public void Dispose()
+    {
+        pictures.Dispose();
+        dice.Dispose();
+        foreach (var f in fonts.Values) Raylib.UnloadFont(f);
+        fonts.Clear();
+    }
+}

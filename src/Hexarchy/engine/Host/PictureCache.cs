@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Hexarchy.Engine;
+
+/// <summary>
+/// Still pictures painted once per pixel size into a texture and then drawn as one quad; live pictures are painted
+/// straight into the frame. Everything cached is dropped when a picture is registered again.
+/// </summary>
+internal sealed class PictureCache : IDisposable
+{
+    private const int MaxSide = 4096;
+    private const int MaxEntries = 256;
+
+    private readonly RaylibPainter painter;
+    private readonly Dictionary<(string, int, int), RenderTexture2D> cache = new();
+    private int version = -1;
+
+    public PictureCache(RaylibPainter painter) => this.painter = painter;
+
+    /// <summary>Paints a picture into the frame without caching it.</summary>
+    public void PaintDirect(Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k, float alpha)
+    {
+        painter.Begin(new Vector2(rect.X, rect.Y), Vector2.Zero, k, alpha);
+        paint(painter, canvasSize);
+    }
+
+    /// <summary>Draws a still picture from its cached texture, painting it first if this size is new.</summary>
+    public void Draw(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k, float alpha)
+    {
+        if (version != Pictures.Version)
+        {
+            Clear();
+            version = Pictures.Version;
+        }
+        int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
+        if (w < 1 || h < 1) return;
+        if (w > MaxSide || h > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
+        var key = (name, w, h);
+        if (!cache.TryGetValue(key, out var rt))
+        {
+            if (cache.Count > MaxEntries) Clear();
+            rt = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            // keep colours premultiplied in the texture so soft edges blend right when it is drawn
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            painter.Begin(Vector2.Zero, Vector2.Zero, k, 1f);
+            paint(painter, canvasSize);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            cache[key] = rt;
+        }
+        var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // render textures are stored upside down
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.EndBlendMode();
+    }
+
+    private void Clear()
+    {
+        foreach (var t in cache.Values) Raylib.UnloadRenderTexture(t);
+        cache.Clear();
+    }
+
+    public void Dispose() => Clear();
+}

@@ -1,0 +1,25 @@
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>The tutorial layer's sizes, and its colours taken from the theme, in one place.</summary>
+public static class TutorialLook
+{
+    public const float textSize = Theme.fontBody;
+    public const float stepTextSize = Theme.fontSmall;
+    public const float frameWidth = 660f, frameLinePadding = 24f, frameLineHeight = 42f;
+    public const float frameRadius = Theme.radiusPanel;
+    public const float frameGap = 150f;
+    public const float handSize = 120f;
+    public const float spotlightMargin = 18f;
+    public static Color frame => Theme.panelOverBoard;
+    public static Color frameOutline => Theme.edge;
+    public static Color text => Theme.text;
+    public static Color stepText => Theme.gold;
+    public static Color dim => Theme.scrim.WithAlpha(0.45f);
+    public static Color ring => Theme.focus;
+    public static readonly Color hand = new(0.99f, 0.86f, 0.72f);
+    public static Color handOutline => Theme.ink;
+    public static Color cuff => Theme.primary.Rest;
+    public static Color arrow => Theme.gold;
+}

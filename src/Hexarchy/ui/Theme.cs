@@ -1,0 +1,175 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// The game's one visual language: palette, type scale, corner radii, strokes, shadows and button looks, and the
+/// factories every screen builds its panels, labels and buttons with. Screens keep their own layout numbers; every
+/// colour, size of type and widget look comes from here.
+/// </summary>
+public static class Theme
+{
+    // ----- palette -----
+
+    /// <summary>The six seat colours, in the colour order (blue, red, green, yellow, turquoise, purple).</summary>
+    public static Color player(int slot) => AssetKeep.HexToColor(AssetKeep.colorHex[slot]);
+    public static int playerCount => AssetKeep.colorHex.Length;
+
+    // neutrals, darkest first: the night-sea blues the whole game sits on
+    /// <summary>Behind everything: menus and the deep sea.</summary>
+    public static readonly Color abyss = new(0.035f, 0.06f, 0.11f);
+    /// <summary>A full-screen cover that dims what lies under a dialog.</summary>
+    public static readonly Color scrim = new(0f, 0f, 0f, 0.55f);
+    /// <summary>Panels over the board: opaque, so nothing of the map shows through text.</summary>
+    public static readonly Color panel = new(0.07f, 0.09f, 0.13f);
+    /// <summary>The match panels that sit on the board's edge (a breath of the map shows at their rim).</summary>
+    public static readonly Color panelOverBoard = new(0.07f, 0.09f, 0.13f, 0.95f);
+    /// <summary>A card or inset inside a panel.</summary>
+    public static readonly Color panelRaised = new(0.12f, 0.145f, 0.2f);
+    /// <summary>A faint inset, for grouping inside a panel.</summary>
+    public static readonly Color panelInset = new(1f, 1f, 1f, 0.05f);
+    /// <summary>Covers a control that cannot be used now (the computer's turn).</summary>
+    public static readonly Color panelBlocked = new(0.12f, 0.13f, 0.16f);
+    public static readonly Color hoverTag = new(0.05f, 0.08f, 0.14f, 0.88f);
+
+    public static readonly Color text = new(0.93f, 0.94f, 0.97f);
+    public static readonly Color textDim = new(0.7f, 0.74f, 0.8f);
+    public static readonly Color textMuted = new(0.75f, 0.78f, 0.84f);
+    /// <summary>Text on light surfaces (cards, gold buttons).</summary>
+    public static readonly Color ink = new(0.07f, 0.08f, 0.11f);
+    public static readonly Color paper = new(0.96f, 0.93f, 0.84f);
+
+    // accents
+    public static readonly Color gold = new(0.98f, 0.86f, 0.45f);
+    public static readonly Color goldDeep = new(0.78f, 0.58f, 0.2f);
+    /// <summary>The gilt rim of panels.</summary>
+    public static readonly Color edge = new(0.85f, 0.72f, 0.35f, 0.9f);
+    public static readonly Color edgeSoft = new(1f, 1f, 1f, 0.25f);
+    public static readonly Color focus = new(1f, 0.93f, 0.62f);
+    public static readonly Color victory = gold;
+    public static readonly Color defeat = new(0.86f, 0.36f, 0.32f);
+
+    // ----- type scale (canvas units on the 1920 x 1080 reference) -----
+
+    public const float fontSmall = 24, fontCaption = 26, fontBody = 30, fontLead = 34, fontButton = 36, fontHeading = 40,
+        fontTitle = 48, fontHeadline = 56, fontHero = 72, fontNumeral = 96, fontDisplay = 150;
+
+    // ----- shape -----
+
+    public const float radiusSmall = 10, radiusChip = 12, radiusControl = 18, radiusPanel = 24, radiusCard = 36;
+    public const float strokeHair = 2, strokeEdge = 3, strokeFocus = 4;
+
+    /// <summary>A soft drop shadow: how far it falls, how far it spreads, and its darkness.</summary>
+    public readonly record struct Shadow(Vector2 Offset, float Spread, Color Color);
+    public static readonly Shadow shadowPanel = new(new Vector2(0, 10), 18, new Color(0, 0, 0, 0.45f));
+    public static readonly Shadow shadowButton = new(new Vector2(0, 4), 6, new Color(0, 0, 0, 0.35f));
+
+    // ----- buttons -----
+
+    /// <summary>A button's looks in its five states, and its caption colours.</summary>
+    public readonly record struct ButtonStyle(Color Rest, Color Hover, Color Pressed, Color Disabled, Color Caption, Color DisabledCaption);
+
+    /// <summary>The main action of a screen.</summary>
+    public static readonly ButtonStyle primary = new(
+        new(0.13f, 0.38f, 0.75f), new(0.17f, 0.44f, 0.84f), new(0.09f, 0.28f, 0.58f), new(0.26f, 0.28f, 0.32f), Color.White, new(0.72f, 0.74f, 0.78f));
+    /// <summary>Go ahead: confirm a move, end a phase.</summary>
+    public static readonly ButtonStyle confirm = new(
+        new(0.1f, 0.45f, 0.23f), new(0.12f, 0.52f, 0.27f), new(0.07f, 0.34f, 0.17f), new(0.26f, 0.28f, 0.32f), Color.White, new(0.72f, 0.74f, 0.78f));
+    /// <summary>Fight: attacks and other moves that cost soldiers.</summary>
+    public static readonly ButtonStyle danger = new(
+        new(0.66f, 0.16f, 0.13f), new(0.74f, 0.2f, 0.16f), new(0.5f, 0.11f, 0.09f), new(0.26f, 0.28f, 0.32f), Color.White, new(0.72f, 0.74f, 0.78f));
+    /// <summary>Back out: cancel, retreat, close.</summary>
+    public static readonly ButtonStyle secondary = new(
+        new(0.3f, 0.32f, 0.37f), new(0.36f, 0.38f, 0.44f), new(0.22f, 0.24f, 0.28f), new(0.2f, 0.21f, 0.24f), Color.White, new(0.66f, 0.68f, 0.72f));
+    /// <summary>Small tool buttons on the game screen (world, info, speed).</summary>
+    public static readonly ButtonStyle tool = new(
+        new(0.16f, 0.18f, 0.24f), new(0.22f, 0.25f, 0.32f), new(0.11f, 0.12f, 0.16f), new(0.14f, 0.15f, 0.18f), Color.White, new(0.62f, 0.64f, 0.68f));
+
+    public static readonly ButtonStyle[] buttonStyles = { primary, confirm, danger, secondary, tool };
+
+    /// <summary>Dresses a button in a style: its state colours, caption colour and shadow.</summary>
+    public static Button apply(this Button b, ButtonStyle style)
+    {
+        b.NormalColor = style.Rest;
+        b.HoverColor = style.Hover;
+        b.PressedColor = style.Pressed;
+        b.DisabledColor = style.Disabled;
+        b.CaptionColor = style.Caption;
+        b.DisabledCaptionColor = style.DisabledCaption;
+        b.FocusColor = focus;
+        b.FocusWidth = strokeFocus;
+        b.ShadowOffset = shadowButton.Offset;
+        b.ShadowSpread = shadowButton.Spread;
+        b.ShadowColor = shadowButton.Color;
+        return b;
+    }
+
+    // ----- factories -----
+
+    /// <summary>A rounded panel with the gilt rim and a soft shadow.</summary>
+    public static ImageNode makePanel(string name, Vector2 size, Color? fill = null, float radius = radiusPanel, float stroke = strokeEdge) => new ImageNode(name)
+    {
+        Shape = ImageShape.RoundedRect, Radius = radius, Color = fill ?? panel, OutlineColor = edge, OutlineWidth = stroke, Size = size,
+        ShadowOffset = shadowPanel.Offset, ShadowSpread = shadowPanel.Spread, ShadowColor = shadowPanel.Color,
+    };
+
+    /// <summary>A label in the theme's text colour.</summary>
+    public static Label makeLabel(string name, string value, float size, FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Center,
+        Color? color = null) => new(name)
+    {
+        Text = value, FontSize = size, Weight = weight, Align = align, Color = color ?? text,
+    };
+
+    /// <summary>A button with a bold caption in a style.</summary>
+    public static Button makeButton(string name, string caption, ButtonStyle style, float fontSize = fontButton, float radius = radiusControl)
+    {
+        var b = new Button(name) { Text = caption, Radius = radius };
+        b.Caption.FontSize = fontSize;
+        return b.apply(style);
+    }
+
+    // ----- contrast -----
+
+    /// <summary>Relative luminance of an opaque colour (sRGB channels linearised, weighted for the eye).</summary>
+    public static float luminance(Color c)
+    {
+        static float lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * lin(Math.Clamp(c.R, 0, 1)) + 0.7152f * lin(Math.Clamp(c.G, 0, 1)) + 0.0722f * lin(Math.Clamp(c.B, 0, 1));
+    }
+
+    /// <summary>A colour laid over another: what the eye sees where a see-through colour covers an opaque one.</summary>
+    public static Color over(Color top, Color under) => new(
+        under.R + (top.R - under.R) * top.A, under.G + (top.G - under.G) * top.A, under.B + (top.B - under.B) * top.A, 1f);
+
+    /// <summary>Contrast ratio (1 to 21) of text over a background; see-through text is first laid over it.</summary>
+    public static float contrast(Color textColor, Color background)
+    {
+        var bg = background with { A = 1f };
+        var fg = over(textColor, bg);
+        float a = luminance(fg), b = luminance(bg);
+        return (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+    }
+
+    /// <summary>The smallest contrast text must have on what lies under it.</summary>
+    public const float minimumContrast = 4.5f;
+
+    /// <summary>
+    /// A colour that keeps the hue of <paramref name="wanted"/> and reads on <paramref name="background"/>: lightened on a
+    /// dark background (darkened on a light one) just until its contrast reaches the minimum.
+    /// </summary>
+    public static Color legible(Color wanted, Color background)
+    {
+        if (contrast(wanted, background) >= minimumContrast) return wanted;
+        var toward = luminance(background with { A = 1f }) < 0.18f ? Color.White : Color.Black;
+        for (var t = 0.05f; t < 1f; t += 0.05f)
+        {
+            var c = Color.Lerp(wanted with { A = 1f }, toward, t);
+            if (contrast(c, background) >= minimumContrast) return c;
+        }
+        return toward;
+    }
+
+    /// <summary>White or ink, whichever reads better on a fill (captions on seat colours).</summary>
+    public static Color textOn(Color fill) => contrast(Color.White, fill) >= contrast(ink, fill) ? Color.White : ink;
+}
