@@ -34,6 +34,8 @@ public static class Startup
             return 2;
         }
 
+        MainMenu.requestedDevice = options.Device;
+
         // all-bot matches run on their own fresh scenes and never touch the player's settings
         if (options.Benchmark) return Benchmark.Run(options);
         if (options.Simulate != null) return Simulation.Run(options);

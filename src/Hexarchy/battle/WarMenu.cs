@@ -237,12 +237,6 @@ public partial class WarMenu : MenuPanel
         closeMenu();
     }
 
-    /// <summary>The back key on the battle screen retreats, when retreating is allowed.</summary>
-    public void onBackKey()
-    {
-        if (cancelButton.IsInteractable) OnClickCancel();
-    }
-
     // ----- the tutorial's lock on retreating -----
 
     private bool cancelDisabledByTutorial;

@@ -25,6 +25,8 @@ public sealed class MatchScene
         if (tutorialDone) Prefs.SetString(GameLoop.tutorialDoneKey, "done");
         Prefs.SetFloat(StoredSwitches.endPopupKey, endPopup ? 1f : 0f);
         Prefs.SetFloat(StoredSwitches.startPopupKey, 0f);
+        // presses place one soldier each unless a test asks for the spinner
+        Prefs.SetFloat(CheckBox.spinnerKey, 0f);
         Rng.Seed(seed);
         scene = new Scene();
         map = mapLoc ?? TestMaps.small();

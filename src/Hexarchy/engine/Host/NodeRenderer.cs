@@ -183,6 +183,8 @@ internal sealed class NodeRenderer : IDisposable
         var rect = new Rectangle(pos.X, pos.Y, size.X, size.Y);
         switch (ui)
         {
+            case PageCurl book: PageCurlDrawing.Draw(book, pos, k, alpha, pictures); break;
+            case Slider { IsSwitch: true } sw: DrawSwitch(sw, rect, alpha); break;
             case Slider sl: DrawSlider(sl, rect, alpha); break;
             case Toggle tg: DrawToggle(tg, rect, alpha); break;
             case DieNode die: dice.Draw(die, pos + size / 2, size.X, alpha); break;
@@ -190,6 +192,15 @@ internal sealed class NodeRenderer : IDisposable
             case ImageNode img: DrawImage(img, rect, alpha); break;
             case Label label when label.Text.Length > 0: DrawLabel(label, pos, size, alpha, ui.CanvasScale * k); break;
         }
+    }
+
+    private static void DrawSwitch(Slider sw, Rectangle rect, float alpha)
+    {
+        var n = sw.Normalized;
+        Raylib.DrawRectangleRounded(rect, 1f, 16, ToR(Color.Lerp(sw.Color, sw.FillBarColor, n), alpha));
+        var knobAt = new Vector2(rect.X + rect.Height / 2 + (rect.Width - rect.Height) * n, rect.Y + rect.Height / 2);
+        Raylib.DrawCircleV(knobAt + new Vector2(0, rect.Height * 0.04f), rect.Height * 0.4f, ToR(new Color(0, 0, 0, 0.3f), alpha));
+        Raylib.DrawCircleV(knobAt, rect.Height * 0.38f, ToR(sw.KnobColor, alpha));
     }
 
     private static void DrawSlider(Slider sl, Rectangle rect, float alpha)
