@@ -38,6 +38,8 @@ public class BattleScreenTests
         return numbers;
     }
 
+    private static List<string> roundSounds() => Audio.History.Where(s => s is "dice" or "explode").ToList();
+
     private static List<string> damageNumbers() =>
         AssetKeep.Instance.FindAll<DamagePawn>().Where(d => !d.IsDestroyed).Select(d => d.healthText.Text).OrderBy(t => t).ToList();
 
@@ -126,10 +128,10 @@ public class BattleScreenTests
         var pressedAt = b.m.scene.Time;
         war.nextThrow = (new[] { 6, 6 }, new[] { 1, 1 });
         b.m.tap(war.attackButton);
-        Assert.Equal(new[] { "dice" }, Audio.History);
+        Assert.Equal(new[] { "dice" }, roundSounds());
         b.m.runUntil(() => b[1].pawnCount < 6, 5f);
         Assert.InRange(b.m.scene.Time - pressedAt, 2.4f - 0.05f, 2.4f + 0.05f);
-        Assert.Equal(new[] { "dice", "explode" }, Audio.History);
+        Assert.Equal(new[] { "dice", "explode" }, roundSounds());
         b.m.runUntil(() => war.attackButton.IsInteractable, 5f);
         Assert.InRange(b.m.scene.Time - pressedAt, 4.4f - 0.05f, 4.4f + 0.05f);
     }

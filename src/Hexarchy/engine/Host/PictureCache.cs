@@ -78,6 +78,18 @@ internal sealed class PictureCache : IDisposable
 
     public const int MaxTextureSide = MaxSide;
 
+    /// <summary>
+    /// Paints the picture's texture for this rectangle if it is not cached yet, so it can later be drawn inside another
+    /// render target. False when the rectangle is empty or too large to cache.
+    /// </summary>
+    public bool Prepare(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k)
+    {
+        int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
+        if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return false;
+        Texture(name, paint, w, h, canvasSize, k);
+        return true;
+    }
+
     private void Clear()
     {
         foreach (var t in cache.Values) Raylib.UnloadRenderTexture(t);
