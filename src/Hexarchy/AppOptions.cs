@@ -28,6 +28,7 @@ public sealed class AppOptions
     public bool Watch;
     public string? Device;
     public bool Benchmark;
+    public long? Monkey;
 
     public const string Usage = """
         usage: Hexarchy [options]
@@ -51,6 +52,7 @@ public sealed class AppOptions
           --benchmark           run the fixed set of seeded all-bot matches and print figures
           --lobby URL           lobby server address for this run (ws://HOST:PORT); also HEXARCHY_LOBBY
           --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
+          --monkey FRAMES       drive the headless game with random input for FRAMES frames (with --seed); 1 on any error
           --device NAME         lay the screens out as for device class NAME (iPhoneX, iPhone4, iPad, galaxyS8)
           --help                this text
         """;
@@ -109,6 +111,7 @@ public sealed class AppOptions
                     case "--fast": o.Fast = true; break;
                     case "--watch": o.Watch = true; break;
                     case "--benchmark": o.Benchmark = true; break;
+                    case "--monkey": o.Monkey = NextInt(1, int.MaxValue); break;
                     case "--device":
                         o.Device = Next();
                         if (!DeviceNames.Contains(o.Device))
