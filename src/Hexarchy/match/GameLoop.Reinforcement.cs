@@ -42,7 +42,7 @@ public sealed partial class GameLoop
             // the first round after manual placement grants exactly 3, whatever is owned
             turnDraftPawnCount = 3;
             // the label shows the 3 of this round whoever drafts
-            if (playerIndexList.Count > 0) events.raise(new Core.EstimateWorkedOut(playerIndexList[0], 3));
+            events.raise(new Core.EstimateWorkedOut(turnNowPlayerNumber, 3));
         }
         else
         {

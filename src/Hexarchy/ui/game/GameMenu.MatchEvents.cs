@@ -3,7 +3,7 @@ using Hexarchy.Core;
 
 namespace Hexarchy;
 
-/// <summary>What the game screen shows of the match's events: the first human's estimate and the cards flying in.</summary>
+/// <summary>What the game screen shows of the match's events: each player's own estimate and the cards flying in.</summary>
 public partial class GameMenu
 {
     private bool isListening;
@@ -20,11 +20,11 @@ public partial class GameMenu
         loop.events.cardsTransferred += _ => showCardGain(0);
     }
 
-    /// <summary>The estimated-soldier label follows the first human, whoever is drafting.</summary>
+    /// <summary>The estimated-soldier label shows the player whose turn it is his own figure (each human his own).</summary>
     private void onEstimate(EstimateWorkedOut e)
     {
         var loop = GameLoop.Instance;
-        if (estimatedSoldierText != null && loop.playerIndexList.Count > 0 && e.player == loop.playerIndexList[0])
+        if (estimatedSoldierText != null && e.player == loop.turnNowPlayerNumber)
             estimatedSoldierText.Text = e.soldiers.ToString(CultureInfo.InvariantCulture);
     }
 
