@@ -29,6 +29,7 @@ public sealed class AppOptions
     public string? Device;
     public bool Benchmark;
     public long? Monkey;
+    public string? UiTree;
     /// <summary>--simulate plays through the whole scene instead of the rules core.</summary>
     public bool Scene;
     public int Jobs = 1;
@@ -61,6 +62,7 @@ public sealed class AppOptions
           --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
           --monkey FRAMES       drive the headless game with random input for FRAMES frames (with --seed); 1 on any error
           --device NAME         lay the screens out as for device class NAME (iPhoneX, iPhone4, iPad, galaxyS8)
+          --ui-tree FILE        keep FILE up to date with the open screens, controls and territories (JSON)
           --help                this text
         """;
 
@@ -127,6 +129,7 @@ public sealed class AppOptions
                         if (!DeviceNames.Contains(o.Device))
                             throw new FormatException($"--device takes one of {string.Join(", ", DeviceNames)}, not '{o.Device}'");
                         break;
+                    case "--ui-tree": o.UiTree = Next(); break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

@@ -67,6 +67,7 @@ public static class Startup
         if (match != null) game.StartCommandLineMatch(match);
         if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
         if (options.Watch) WatchMode.startMatch(game, options);
+        if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
         if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
 
         if (options.Headless)
@@ -93,6 +94,8 @@ public static class Startup
         scene.BackdropPicture = SeaBackdrop.pictureName;
         var endGame = scene.Root.AddChild(new EndGameMenu());
         game.gameLoop.endGameMenuRequested += endGame.openMenu;
+        var ads = scene.Root.AddChild(new AdService());
+        game.gameLoop.endGameMenuRequested += ads.requestInterstitial;
         scene.Root.AddChild(new TouchCamera());
         scene.Root.AddChild(new NetworkSocketIO());
         scene.Root.AddChild(new HoverName()); // last, so it draws over every screen
