@@ -29,6 +29,7 @@ public sealed class AppOptions
     public string? Device;
     public bool Benchmark;
     public long? Monkey;
+    public bool Gallery;
     public string? UiTree;
     /// <summary>--simulate plays through the whole scene instead of the rules core.</summary>
     public bool Scene;
@@ -62,6 +63,7 @@ public sealed class AppOptions
           --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
           --monkey FRAMES       drive the headless game with random input for FRAMES frames (with --seed); 1 on any error
           --device NAME         lay the screens out as for device class NAME (iPhoneX, iPhone4, iPad, galaxyS8)
+          --gallery             show every picture of the game side by side
           --ui-tree FILE        keep FILE up to date with the open screens, controls and territories (JSON)
           --help                this text
         """;
@@ -129,6 +131,7 @@ public sealed class AppOptions
                         if (!DeviceNames.Contains(o.Device))
                             throw new FormatException($"--device takes one of {string.Join(", ", DeviceNames)}, not '{o.Device}'");
                         break;
+                    case "--gallery": o.Gallery = true; break;
                     case "--ui-tree": o.UiTree = Next(); break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }

@@ -67,6 +67,7 @@ public static class Startup
         if (match != null) game.StartCommandLineMatch(match);
         if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
         if (options.Watch) WatchMode.startMatch(game, options);
+        if (options.Gallery) scene.Root.AddChild(new Gallery(game));
         if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
         if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
 
