@@ -39,6 +39,7 @@ public static class Startup
         // all-bot matches run on their own fresh scenes and never touch the player's settings
         if (options.Benchmark) return Benchmark.Run(options);
         if (options.Simulate != null) return Simulation.Run(options);
+        if (options.Monkey != null) return Monkey.Run(options);
 
         if (options.Watch && WatchMode.check(options) is string watchError)
         {
@@ -46,7 +47,9 @@ public static class Startup
             return 2;
         }
 
-        Prefs.Store = options.Watch ? WatchMode.store() : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
+        var bench = options.FrameBench is float benchSeconds ? new FrameMeter() : null;
+        if (bench != null) options.Seed ??= FrameBench.defaultSeed;
+        Prefs.Store = options.Watch || bench != null ? WatchMode.store() : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
         if (options.Seed is int seed) Rng.Seed(seed);
 
         var scene = new Scene();
@@ -64,6 +67,9 @@ public static class Startup
         if (match != null) game.StartCommandLineMatch(match);
         if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
         if (options.Watch) WatchMode.startMatch(game, options);
+        if (options.Gallery) scene.Root.AddChild(new Gallery(game));
+        if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
+        if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
 
         if (options.Headless)
         {
@@ -74,9 +80,10 @@ public static class Startup
             return 0;
         }
 
-        using var desktop = new DesktopHost(scene, new DesktopOptions(options.Width, options.Height, options.Screenshot, options.Frames, ContentRoot));
+        using var desktop = new DesktopHost(scene, new DesktopOptions(options.Width, options.Height, options.Screenshot, options.Frames, ContentRoot) { Meter = bench });
         if (!desktop.Open()) return 1;
         desktop.Run();
+        if (bench != null) Console.WriteLine(bench.Report($"frame bench: Hexarchy, {options.Width}x{options.Height}"));
         return 0;
     }
 
@@ -88,6 +95,8 @@ public static class Startup
         scene.BackdropPicture = SeaBackdrop.pictureName;
         var endGame = scene.Root.AddChild(new EndGameMenu());
         game.gameLoop.endGameMenuRequested += endGame.openMenu;
+        var ads = scene.Root.AddChild(new AdService());
+        game.gameLoop.endGameMenuRequested += ads.requestInterstitial;
         scene.Root.AddChild(new TouchCamera());
         scene.Root.AddChild(new NetworkSocketIO());
         scene.Root.AddChild(new HoverName()); // last, so it draws over every screen

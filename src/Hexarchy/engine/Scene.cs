@@ -84,6 +84,9 @@ public sealed class Scene
     /// <summary>The back key (Escape on the desktop).</summary>
     public event Action? BackPressed;
 
+    /// <summary>Raised at the end of every frame, after the routines, tweens and scheduled calls of that frame.</summary>
+    public event Action? FrameEnded;
+
     /// <summary>A key other than the back key was tapped (delivered in order with the pointer input).</summary>
     public event Action<Key>? KeyPressed;
 
@@ -357,13 +360,25 @@ public sealed class Scene
     /// <summary>Drawable world nodes, far to near (larger z first), tree order among equals.</summary>
     public List<Node> WorldDrawOrder()
     {
-        var list = new List<(Node n, float z, int i)>();
-        CollectWorld(Root, 0f, list);
-        list.Sort((a, b) => a.z != b.z ? b.z.CompareTo(a.z) : a.i.CompareTo(b.i));
-        return list.ConvertAll(x => x.n);
+        var list = new List<Node>();
+        CollectWorldDrawOrder(list);
+        return list;
     }
 
-    private static void CollectWorld(Node n, float z, List<(Node, float, int)> list)
+    /// <summary>The same, into a list the caller keeps (no allocation once the lists have grown).</summary>
+    public void CollectWorldDrawOrder(List<Node> into)
+    {
+        worldScratch.Clear();
+        CollectWorld(Root, 0f, worldScratch);
+        worldScratch.Sort(farToNear);
+        into.Clear();
+        foreach (var (n, _, _) in worldScratch) into.Add(n);
+    }
+
+    private readonly List<(Node n, float z, int i)> worldScratch = new();
+    private static readonly Comparison<(Node n, float z, int i)> farToNear = (a, b) => a.z != b.z ? b.z.CompareTo(a.z) : a.i.CompareTo(b.i);
+
+    private static void CollectWorld(Node n, float z, List<(Node n, float z, int i)> list)
     {
         foreach (var c in n.Children)
         {
@@ -380,6 +395,7 @@ public sealed class Scene
     public void Step(float dt)
     {
         Current = this;
+        Volatile.Write(ref frameRequested, false);
         DeltaTime = dt;
         time += dt;
         FrameCount++;
@@ -436,6 +452,8 @@ public sealed class Scene
                 Guard(s.Call);
             }
         }
+
+        if (FrameEnded != null) Guard(FrameEnded);
     }
 
     /// <summary>
@@ -462,6 +480,28 @@ public sealed class Scene
             next = next is double n ? Math.Min(n, s.Due) : s.Due;
         return next ?? double.PositiveInfinity;
     }
+
+    /// <summary>
+    /// Whether something moves, so the next frame may look different from the last one without any input: a tween
+    /// plays (timers excepted), a routine waits on frames or on a condition, a node waits to start, input is queued, or
+    /// someone asked for a frame (<see cref="RequestFrame"/>). While nothing moves the look changes only through input or
+    /// when something waiting on time wakes up (<see cref="NextWakeTime"/>), so a host may stop drawing until then.
+    /// Code that changes the look every frame on its own (outside tweens and routines) asks for frames each frame.
+    /// </summary>
+    public bool IsMoving
+    {
+        get
+        {
+            if (Volatile.Read(ref frameRequested)) return true;
+            foreach (var t in tweens) if (t.IsPlaying && !t.IsTimer) return true;
+            return NextWakeTime() == null;
+        }
+    }
+
+    private bool frameRequested;
+
+    /// <summary>Asks the host for one more frame; safe to call from any thread.</summary>
+    public void RequestFrame() => Volatile.Write(ref frameRequested, true);
 
     public int RunningRoutineCount => routineList.Count(r => r.IsRunning);
     public int ActiveTweenCount => tweens.Count(t => t.IsActive);

@@ -96,7 +96,7 @@ public sealed partial class Map : Node
         foreach (var p in from)
             foreach (var q in to)
                 if (Vector2.DistanceSquared(p, q) < Vector2.DistanceSquared(best.Item1, best.Item2)) best = (p, q);
-        var lane = new LineNode($"{a.Name}-{b.Name}") { Width = 2f, DashLength = 6f, GapLength = 5f, Color = new Color(0.9f, 0.95f, 1f, 0.55f) };
+        var lane = new LineNode($"{a.Name}-{b.Name}") { Width = 2f, DashLength = 6f, GapLength = 5f, Color = new Color(0.9f, 0.95f, 1f, 0.55f), Retained = true };
         lane.Points.Add(best.Item1);
         lane.Points.Add(best.Item2);
         seaLaneLayer.AddChild(lane);

@@ -92,6 +92,7 @@ public partial class Region : Node
             LocalPosition = new Vector3(center, 0f),
             Color = Color.White.WithAlpha(0.4f),
             PointerTarget = this as IPointerTarget,
+            Retained = true, // part of the board: drawn once per change, under the labels
         };
         for (var i = 0; i < rings.Count; i++)
         {

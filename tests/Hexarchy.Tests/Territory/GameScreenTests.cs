@@ -127,19 +127,52 @@ public class GameScreenTests
     public void The_camera_follows_a_human_selection_but_not_a_computer_one()
     {
         var b = new Board(layout, 1, seats: "Player,Bot");
+        Prefs.SetFloat(GameMenu.zoomOnSelectKey, 1f);
         var camera = b.m.scene.Camera;
         b.press(5);
         b.m.run(1.2f);
-        Assert.Equal(GameMenu.zoomedInSize, camera.OrthographicSize, 2);
+        var (overview, _) = b.menu.overview;
+        Assert.Equal(overview / GameMenu.maxZoomIn, camera.OrthographicSize, 2);
         b.press(5);
         b.m.run(1.2f);
-        Assert.Equal(GameMenu.zoomedOutSize, camera.OrthographicSize, 2);
+        Assert.Equal(overview, camera.OrthographicSize, 2);
         b.setPhase(1, 1);
         var bots = b[2];
         bots.StartRoutine(bots.DelayOnMouseDown());
         b.m.run(1.2f);
         Assert.Same(bots, Region.regionSelect);
-        Assert.Equal(GameMenu.zoomedOutSize, camera.OrthographicSize, 2);
+        Assert.Equal(overview, camera.OrthographicSize, 2);
+    }
+
+    [Fact]
+    public void Without_the_zoom_switch_the_view_holds_still_on_a_selection()
+    {
+        var b = new Board(layout, 1, seats: "Player,Bot");
+        var camera = b.m.scene.Camera;
+        var (size, centre) = (camera.OrthographicSize, camera.Position);
+        b.press(5);
+        b.m.run(1.2f);
+        Assert.Same(b[5], Region.regionSelect);
+        Assert.Equal((size, centre), (camera.OrthographicSize, camera.Position));
+    }
+
+    [Fact]
+    public void The_zoom_grows_about_the_mouse_so_the_territory_under_it_stays_put()
+    {
+        var b = new Board(layout, 1, seats: "Player,Bot");
+        Prefs.SetFloat(GameMenu.zoomOnSelectKey, 1f);
+        var camera = b.m.scene.Camera;
+        b.press(5);
+        // the player reaches for the neighbour while the zoom runs
+        var target = b[6].labelOffset;
+        var at = camera.WorldToScreen(target);
+        b.m.scene.PointerMove(at);
+        for (var i = 0; i < 70; i++)
+        {
+            b.m.scene.Step(Hexarchy.Tests.Match.MatchScene.frame);
+            Assert.True(Vector2.Distance(camera.WorldToScreen(target), at) < 3f, "the target slid from under the mouse");
+        }
+        Assert.True(camera.OrthographicSize < b.menu.overview.size - 0.5f);
     }
 
     [Theory]
@@ -180,5 +213,40 @@ public class GameScreenTests
         InfoMenu.Instance.draftCalculate(10);
         Assert.Equal(new[] { 3, 3, 3 }, b.loop.playerCardList[1]);
         Assert.Equal(before, b.loop.turnDraftPawnCount);
+    }
+
+    [Fact]
+    public void A_press_that_does_nothing_says_why_in_the_status_line_and_the_hover_tag()
+    {
+        // t0 is surrounded by its own side, t13 holds a single soldier beside the enemy's t14
+        var b = new Board("0/3 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/1 1/2", 1);
+        Assert.Equal("t0 has no enemy neighbour", PressNote.whyNot(b[0])!.Replace(b[0].displayName, "t0"));
+        Assert.Contains("needs at least 2 soldiers", PressNote.whyNot(b[13]));
+        Assert.Contains("Pick one of your territories", PressNote.whyNot(b[14]));
+        var at = b.m.scene.Camera.WorldToScreen(b[0].labelOffset);
+        b.m.scene.PointerMove(at);
+        b.m.run(0.1f);
+        Assert.Contains("no enemy neighbour", HoverName.noteFor(b[0]));
+        b.press(0);
+        Assert.Null(Region.regionSelect);
+        Assert.Contains("no enemy neighbour", b.menu.statusText.Text);
+        b.m.run(GameMenu.pressNoteTime + 0.1f);
+        Assert.DoesNotContain("no enemy neighbour", b.menu.statusText.Text);
+    }
+
+    [Fact]
+    public void Hovering_an_enemy_neighbour_of_the_attacker_shows_the_exact_chance_of_taking_it()
+    {
+        var b = new Board("0/5 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2", 1);
+        b.press(0);
+        Assert.Same(b[0], Region.regionSelect);
+        var chance = PressNote.attackChance(b[1]);
+        Assert.Equal(AttackOdds.conquestChance(5, 2), chance!.Value, 10);
+        var at = b.m.scene.Camera.WorldToScreen(b[1].labelOffset);
+        b.m.scene.PointerMove(at);
+        b.m.run(0.1f);
+        Assert.StartsWith(AttackOdds.percent(chance.Value) + " to take", b.menu.statusText.Text);
+        // a territory that is not next to the attacker has no odds
+        Assert.Null(PressNote.attackChance(b[14]));
     }
 }

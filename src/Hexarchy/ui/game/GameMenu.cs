@@ -29,6 +29,7 @@ public partial class GameMenu : MenuPanel
 
     // ----- elements -----
     public readonly UiNode leftPanel;
+    public readonly UiNode topBar;
     public readonly UiNode leftReferenceMarker;
     public readonly ImageNode mainPortraitImage, main2PortraitImage;
     public readonly ImageNode playerColorImage;
@@ -67,7 +68,7 @@ public partial class GameMenu : MenuPanel
         leftReferenceMarker = AddChild(new UiNode("leftReferenceMarker") { LocalPosition = new Vector3(leftReferenceX, 0, 0) });
 
         // ----- top bar -----
-        var topBar = AddChild(panel("topBar", topBarSize));
+        topBar = AddChild(panel("topBar", topBarSize));
         topBar.Anchor = new(0.5f, 0f);
         topBar.Pivot = new(0.5f, 0f);
         topBar.LocalPosition = new Vector3(0, topBarY, 0);
@@ -111,15 +112,17 @@ public partial class GameMenu : MenuPanel
 
         // ----- confirmation panel: spinner, OK, Cancel -----
         confirmationPanel = AddChild(panel("confirmationPanel", confirmationSize));
-        confirmationPanel.LocalPosition = new Vector3(confirmationClosedX, confirmationY, 0);
+        confirmationPanel.Anchor = new(1, 1);
+        confirmationPanel.Pivot = new(1, 1);
+        confirmationPanel.LocalPosition = new Vector3(confirmationClosedX, -confirmationBottomGap, 0);
         var how = confirmationPanel.AddChild(label("confirmationCaption", "How many?", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
-        how.SetRect(0, 14, confirmationSize.X, 44);
+        how.SetRect(0, 10, confirmationSize.X, 44);
         spinnerScroller = confirmationPanel.AddChild(new SpinnerScroller());
-        spinnerScroller.SetRect(20, 64, confirmationSize.X - 40, 240);
+        spinnerScroller.SetRect(12, 58, confirmationSize.X - 24, 216);
         draftOKButton = confirmationPanel.AddChild(button("draftOKButton", "OK", OnClickDraftOK));
-        draftOKButton.SetRect(20, 320, confirmationSize.X - 40, 62);
+        draftOKButton.SetRect(12, 284, confirmationSize.X - 24, 60);
         draftCancelButton = confirmationPanel.AddChild(button("draftCancelButton", "Cancel", () => OnClickDraftCancel(true)));
-        draftCancelButton.SetRect(20, 394, confirmationSize.X - 40, 56);
+        draftCancelButton.SetRect(12, 352, confirmationSize.X - 24, 54);
         draftCancelButton.apply(Theme.secondary);
 
         // ----- bottom right: speed button above Done -----
@@ -236,7 +239,7 @@ public partial class GameMenu : MenuPanel
         if (camera != null)
         {
             Tweens.KillAll(camera);
-            camera.TweenPosition(zoomedOutCentre, 0.05f);
+            camera.TweenPosition(overview.centre, 0.05f);
         }
         if (isWorldMapOpen) OnClickWorld();
     }
@@ -248,6 +251,7 @@ public partial class GameMenu : MenuPanel
         // a faded-out speed button takes no clicks
         speedButton.BlocksInput = speedButton.Opacity > 0.5f;
         trackPhase();
+        followWindowSize();
         refreshStatus();
     }
 
@@ -352,7 +356,37 @@ public partial class GameMenu : MenuPanel
         var name = colour.Length == 0 ? "" : char.ToUpperInvariant(colour[0]) + colour[1..];
         var human = loop.isPlayer();
         playerNameText.Text = human ? name : name + " (computer)";
-        statusText.Text = statusLine(loop, human);
+        statusText.Text = pressNoteLine() ?? statusLine(loop, human);
+    }
+
+    /// <summary>How long the status line keeps saying why a press did nothing.</summary>
+    public const float pressNoteTime = 3f;
+    private string? pressNote, hoverWhyNot;
+    private float pressNoteUntil;
+    private bool wasPointerHeld;
+
+    /// <summary>
+    /// The status line's own say about the board: why the last press did nothing (for a few seconds), else the odds of
+    /// the enemy neighbour under the mouse. Null when the ordinary line stands.
+    /// </summary>
+    private string? pressNoteLine()
+    {
+        var s = Scene;
+        if (s == null) return null;
+        var hovered = s.HoveredShape?.PointerTarget as Region;
+        if (hovered?.isClone == true) hovered = hovered.realRegion;
+        var held = s.PointerHeld;
+        // a press that begins now was judged on the board as it was a frame ago
+        if (held && !wasPointerHeld && hoverWhyNot != null)
+        {
+            pressNote = hoverWhyNot;
+            pressNoteUntil = Clock.Time + pressNoteTime;
+        }
+        wasPointerHeld = held;
+        hoverWhyNot = hovered == null ? null : PressNote.whyNot(hovered);
+        if (pressNote != null && Clock.Time < pressNoteUntil) return pressNote;
+        pressNote = null;
+        return hovered == null ? null : PressNote.attackLine(hovered);
     }
 
     private static string statusLine(GameLoop loop, bool human)
