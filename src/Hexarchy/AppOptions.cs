@@ -27,6 +27,7 @@ public sealed class AppOptions
     public bool Watch;
     public string? Device;
     public bool Benchmark;
+    public int? TutorialStep;
 
     public const string Usage = """
         usage: Hexarchy [options]
@@ -51,6 +52,7 @@ public sealed class AppOptions
           --lobby URL           lobby server address for this run (ws://HOST:PORT); also HEXARCHY_LOBBY
           --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
           --device NAME         lay the screens out as for device class NAME
+          --tutorial-step K     play the tutorial with Next up to step K (0 to 28) and leave it showing (settings untouched)
           --help                this text
         """;
 
@@ -106,6 +108,7 @@ public sealed class AppOptions
                     case "--watch": o.Watch = true; break;
                     case "--benchmark": o.Benchmark = true; break;
                     case "--device": o.Device = Next(); break;
+                    case "--tutorial-step": o.TutorialStep = NextInt(0, Hexarchy.TutorialStep.finish); break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

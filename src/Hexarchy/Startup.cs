@@ -44,7 +44,10 @@ public static class Startup
             return 2;
         }
 
-        Prefs.Store = options.Watch ? WatchMode.store() : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
+        // a watched match and a shown tutorial step run on a store of their own, leaving the player's alone
+        Prefs.Store = options.Watch ? WatchMode.store()
+            : options.TutorialStep != null ? new PrefsStore()
+            : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
         if (options.Seed is int seed) Rng.Seed(seed);
 
         var scene = new Scene();
@@ -62,6 +65,7 @@ public static class Startup
         if (match != null) game.StartCommandLineMatch(match);
         if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
         if (options.Watch) WatchMode.startMatch(game, options);
+        if (options.TutorialStep is int step) TutorialAutoplay.show(game, step);
 
         if (options.Headless)
         {

@@ -158,7 +158,7 @@ public partial class TutorialMenu
             case TutorialStep.placementSwitch: return visible(findControl(setupScreen(), "autoDraftcheckBox"));
             case TutorialStep.soldierSlider: return visible(findControl(setupScreen(), "soldierStartCountSlider"));
             case TutorialStep.start: return visible(findControl(setupScreen(), "startButton"));
-            case TutorialStep.draftSpinner: return visible(isSecondHand ? menu.draftOKButton : menu.spinnerScroller);
+            case TutorialStep.draftSpinner: return visible(isSecondHand ? menu.draftOKButton : menu.confirmationPanel);
             case TutorialStep.draftDone or TutorialStep.attackDone or TutorialStep.moveDone: return visible(menu.goButton);
             case TutorialStep.draftPopupOK or TutorialStep.attackPopupOK or TutorialStep.movePopupOK:
                 return visible(findControl(menu, "endTurnOKButton"));

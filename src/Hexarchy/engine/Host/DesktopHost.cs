@@ -56,6 +56,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
+        var shotFrames = 0;
         var wasDown = false;
         var wasDownOnSea = false;
         while (!scene.QuitRequested)
@@ -89,10 +90,11 @@ public sealed class DesktopHost : IDisposable
 
             scene.Step(frames == 0 ? 1f / refresh : dt);
             frames++;
+            if (!scene.HoldScreenshot) shotFrames++;
 
             Raylib.BeginDrawing();
             renderer!.Draw();
-            if (options.ScreenshotPath != null && frames >= options.ScreenshotFrames)
+            if (options.ScreenshotPath != null && shotFrames >= options.ScreenshotFrames)
             {
                 SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
