@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hexarchy.Engine;
 
 namespace Hexarchy;
 
@@ -28,6 +29,10 @@ public sealed class AppOptions
     public string? Device;
     public bool Benchmark;
     public int? TutorialStep;
+    /// <summary>--simulate plays through the whole scene instead of the rules core.</summary>
+    public bool Scene;
+    public int Jobs = 1;
+    public float? FrameBench;
 
     public const string Usage = """
         usage: Hexarchy [options]
@@ -44,14 +49,17 @@ public sealed class AppOptions
           --manual              manual placement instead of random dealing
           --soldiers N          starting soldiers per player
           --simulate N          play N all-bot matches headless and print one JSON line each
+          --scene               with --simulate: play through the whole scene with all its checks, not the rules core
+          --jobs N              with --simulate: spread the matches over N cores (same output, in seed order)
           --players K           bots in --simulate/--watch (2 to 6, default 6)
           --max-rounds R        rounds before a simulated match counts as unfinished (default 500)
           --fast                game speed toggle on
           --watch               show an all-bot match in the window
           --benchmark           run the fixed set of seeded all-bot matches and print figures
+          --frame-bench S       window frame figures: an all-bot match for S seconds, then the idle menu
           --lobby URL           lobby server address for this run (ws://HOST:PORT); also HEXARCHY_LOBBY
           --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
-          --device NAME         lay the screens out as for device class NAME
+          --device NAME         lay the screens out as for device class NAME (iPhoneX, iPhone4, iPad, galaxyS8)
           --tutorial-step K     play the tutorial with Next up to step K (0 to 28) and leave it showing (settings untouched)
           --help                this text
         """;
@@ -92,7 +100,10 @@ public sealed class AppOptions
                         if (wh.Length != 2 || !int.TryParse(wh[0], out o.Width) || !int.TryParse(wh[1], out o.Height) || o.Width < 320 || o.Height < 200 || o.Width > 16384 || o.Height > 16384)
                             throw new FormatException("--windowed takes WIDTHxHEIGHT, e.g. 1280x720");
                         break;
-                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--data-dir":
+                        o.DataDir = Next();
+                        if (PrefsStore.CheckDirectory(o.DataDir) is string badDir) throw new FormatException($"--data-dir: {badDir}");
+                        break;
                     case "--seed": o.Seed = NextInt(int.MinValue, int.MaxValue); break;
                     case "--show-map": o.ShowMap = Next(); break;
                     case "--match": o.Match = Next(); break;
@@ -107,8 +118,15 @@ public sealed class AppOptions
                     case "--fast": o.Fast = true; break;
                     case "--watch": o.Watch = true; break;
                     case "--benchmark": o.Benchmark = true; break;
-                    case "--device": o.Device = Next(); break;
                     case "--tutorial-step": o.TutorialStep = NextInt(0, Hexarchy.TutorialStep.finish); break;
+                    case "--scene": o.Scene = true; break;
+                    case "--jobs": o.Jobs = NextInt(1, 256); break;
+                    case "--frame-bench": o.FrameBench = NextInt(1, 3600); break;
+                    case "--device":
+                        o.Device = Next();
+                        if (!DeviceNames.Contains(o.Device))
+                            throw new FormatException($"--device takes one of {string.Join(", ", DeviceNames)}, not '{o.Device}'");
+                        break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
@@ -117,6 +135,12 @@ public sealed class AppOptions
                 return (null, e.Message);
             }
         }
+        // an option that would be silently ignored is a mistake the player should hear about
+        if (o.MapName != null && o.Match == null && o.Simulate == null && !o.Watch)
+            return (null, "--map needs --match, --simulate or --watch");
         return (o, null);
     }
+
+    /// <summary>The device classes the screens know how to lay out for.</summary>
+    public static readonly string[] DeviceNames = { "iPhoneX", "iPhone4", "iPad", "galaxyS8" };
 }

@@ -28,6 +28,10 @@ public sealed class GameScene : Node
     public readonly WarMenu warMenu;
     public readonly InfoMenu infoMenu;
     public readonly MainMenu mainMenu;
+    public readonly OpponentMenu opponentMenu;
+    public readonly SettingsMenu settingsMenu;
+    public readonly PopupMenu popupMenu;
+    public readonly TopMenu topMenu;
     /// <summary>The tutorial layer, above every screen; null once it has gone.</summary>
     public TutorialMenu? tutorialMenu => TutorialMenu.Instance;
 
@@ -71,10 +75,12 @@ public sealed class GameScene : Node
         warMenu = root.AddChild(new WarMenu());
         infoMenu = root.AddChild(new InfoMenu());
         mainMenu = root.AddChild(new MainMenu());
+        opponentMenu = root.AddChild(new OpponentMenu());
+        settingsMenu = root.AddChild(new SettingsMenu());
+        popupMenu = root.AddChild(new PopupMenu());
+        topMenu = root.AddChild(new TopMenu());
         // the tutorial layer goes last so that it draws over every screen
         root.AddChild(new TutorialMenu());
-
-        scene.BackPressed += onBack;
     }
 
     /// <summary>The map with this object name, or null.</summary>
@@ -87,6 +93,7 @@ public sealed class GameScene : Node
         foreach (var map in maps) map.SetActive(false);
         chosen.SetActive(true);
         chosen.resetMap();
+        gameMenu.showOverview(chosen);
         return chosen;
     }
 
@@ -104,78 +111,16 @@ public sealed class GameScene : Node
     }
 
     /// <summary>
-    /// Builds a new match record and starts it, as the setup screen's Start does: the record is replaced, the
-    /// chosen map shown and reset, one player per seat that is not Empty (seat i plays colour i), the soldier
-    /// count raised for manual placement when too few rounds could not claim every territory, then the game
-    /// screen opens and the match starts.
+    /// Starts a match with these choices through the setup screen's Start, as if the player had set them there: the
+    /// seats (seat i plays colour i), the map, the soldier count and the placement hold for this run and for Replay,
+    /// and are not stored as the player's own.
     /// </summary>
     public void startMatch(string mapName, IReadOnlyList<string> slots, int soldierCount, bool isRandom)
     {
-        var loop = gameLoop;
-        loop.playerJson = new System.Text.Json.Nodes.JsonArray();
-        loop.gameJson = new System.Text.Json.Nodes.JsonObject();
-        loop.playerRegionList.Clear();
-        loop.playerStartContinentList.Clear();
-        loop.playerCardList.Clear();
-        loop.cardTaskList.Clear();
-        loop.playerIndexList.Clear();
-
-        showMap(mapName);
-
-        var count = 0;
-        for (var i = 0; i < slots.Count && i < AssetKeep.colorNames.Length; i++)
-        {
-            if (slots[i] == "Empty") continue;
-            loop.playerJson.Add(new System.Text.Json.Nodes.JsonObject
-            {
-                ["index"] = (double)i,
-                ["color"] = AssetKeep.colorNames[i],
-                ["type"] = slots[i],
-            });
-            if (slots[i] == "Player") loop.playerIndexList.Add(count);
-            loop.playerRegionList.Add(new List<Region>());
-            loop.playerCardList.Add(new List<int> { 0, 0, 0 });
-            count++;
-        }
-
-        var soldiers = soldierCount;
-        var territories = Map.Instance.regionCount();
-        if (!isRandom && count > 0 && soldiers * count < territories)
-        {
-            soldiers = territories % 2 == 1 ? (territories + 1) / count : territories / count;
-            if (Map.Instance.Name == "asia" && count == 3) soldiers++;
-        }
-        Log.Info($"match: {count} players, {soldiers} soldiers, random {isRandom}, {territories} territories on {Map.Instance.Name}");
-        loop.gameJson["type"] = "singleplayer";
-        loop.gameJson["soldierStartCount"] = (double)soldiers;
-        loop.gameJson["isRandom"] = isRandom;
-
-        gameMenu.openMenu();
-        loop.startGameSingleplayer();
-        if (mainMenu.isOpen) mainMenu.closeMenu();
+        opponentMenu.useChoices(mapName, slots, soldierCount, isRandom);
+        opponentMenu.OnClickStart();
     }
 
     /// <summary>Leaves the running match for the main menu.</summary>
-    public void leaveMatch()
-    {
-        if (warMenu.isOpen) warMenu.closeMenu();
-        if (infoMenu.isOpen) infoMenu.closeMenu();
-        gameLoop.exitGame();
-        mainMenu.openMenu();
-        gameMenu.closeMenu();
-    }
-
-    /// <summary>
-    /// The back key: the reinforcement info panel closes first; on the game screen it leaves the match.
-    /// On the main menu the menu itself quits.
-    /// </summary>
-    private void onBack()
-    {
-        if (infoMenu.isOpen)
-        {
-            infoMenu.closeMenu();
-            return;
-        }
-        if (gameMenu.isOpen && !mainMenu.isOpen) leaveMatch();
-    }
+    public void leaveMatch() => gameMenu.OnClickExit();
 }

@@ -35,5 +35,7 @@ public sealed class MapPreview : Node
         }
         var touch = TouchCamera.Instance;
         if (touch != null) touch.Enabled = true;
+        // nothing to go back to here: the back key closes the preview
+        Scene!.BackPressed += () => Scene?.RequestQuit();
     }
 }

@@ -34,6 +34,8 @@ public static class Startup
             return 2;
         }
 
+        MainMenu.requestedDevice = options.Device;
+
         // all-bot matches run on their own fresh scenes and never touch the player's settings
         if (options.Benchmark) return Benchmark.Run(options);
         if (options.Simulate != null) return Simulation.Run(options);
@@ -44,8 +46,10 @@ public static class Startup
             return 2;
         }
 
-        // a watched match and a shown tutorial step run on a store of their own, leaving the player's alone
-        Prefs.Store = options.Watch ? WatchMode.store()
+        var bench = options.FrameBench is float benchSeconds ? new FrameMeter() : null;
+        if (bench != null) options.Seed ??= FrameBench.defaultSeed;
+        // a watched match, the frame benchmark and a shown tutorial step run on a store of their own
+        Prefs.Store = options.Watch || bench != null ? WatchMode.store()
             : options.TutorialStep != null ? new PrefsStore()
             : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
         if (options.Seed is int seed) Rng.Seed(seed);
@@ -65,6 +69,7 @@ public static class Startup
         if (match != null) game.StartCommandLineMatch(match);
         if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
         if (options.Watch) WatchMode.startMatch(game, options);
+        if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
         if (options.TutorialStep is int step) TutorialAutoplay.show(game, step);
 
         if (options.Headless)
@@ -76,9 +81,10 @@ public static class Startup
             return 0;
         }
 
-        using var desktop = new DesktopHost(scene, new DesktopOptions(options.Width, options.Height, options.Screenshot, options.Frames, ContentRoot));
+        using var desktop = new DesktopHost(scene, new DesktopOptions(options.Width, options.Height, options.Screenshot, options.Frames, ContentRoot) { Meter = bench });
         if (!desktop.Open()) return 1;
         desktop.Run();
+        if (bench != null) Console.WriteLine(bench.Report($"frame bench: Hexarchy, {options.Width}x{options.Height}"));
         return 0;
     }
 

@@ -35,6 +35,13 @@ public class Node
     public Color Color { get; set; } = Color.White;
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
 
+    /// <summary>
+    /// For world drawables that stay put most of the time (the board): the host keeps them in a picture it redraws only
+    /// when one of them, the camera or the window changes, under every drawable that is not retained. Their geometry
+    /// (rings, points) is fixed once shown; colours, outlines, transforms and visibility may change at any time.
+    /// </summary>
+    public bool Retained { get; set; }
+
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
 

@@ -5,8 +5,9 @@ namespace Hexarchy.Engine;
 
 /// <summary>
 /// Typed key-value store kept in one JSON file. Each change is written at once, atomically (temp file, flush, rename),
-/// so a crash or a kill never leaves a half-written file. A corrupt file is moved aside and the store starts empty.
-/// A folder that cannot be written is reported once; changes are then kept in memory for the session.
+/// so a crash or a kill never leaves a half-written file. A corrupt file is moved aside (never over an earlier one) and
+/// the store starts empty. A folder that cannot be written, a file we may not read, or something other than a file in
+/// its place is reported once; changes are then kept in memory for the session.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -15,6 +16,8 @@ public sealed class PrefsStore
     private enum Kind { Int, Float, String }
     private readonly Dictionary<string, (Kind kind, object value)> entries = new();
     private bool reportedWriteFailure;
+    // the file in place could not be read but is not ours to replace
+    private bool keepInMemory;
 
     /// <summary>A store that lives only in memory (tests, and runs without a data folder).</summary>
     public PrefsStore() { }
@@ -37,6 +40,30 @@ public sealed class PrefsStore
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
         return Path.Combine(root, "hexarchy");
+    }
+
+    /// <summary>
+    /// Null when the path can hold the settings folder (it may not exist yet, or be read-only: that is reported at the
+    /// first save), else why not: empty, not a folder, below a file, or a system folder such as /proc or /dev.
+    /// </summary>
+    public static string? CheckDirectory(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "the folder name is empty";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return e.Message; }
+        if (OperatingSystem.IsLinux())
+            foreach (var system in new[] { "/proc", "/sys", "/dev" })
+                if (full == system || full.StartsWith(system + "/", StringComparison.Ordinal))
+                    return $"{full} is a system folder, not a place for settings";
+        for (var p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            var kind = SafeFile.KindOf(p);
+            if (kind == SafeFile.Kind.Missing) continue;
+            if (kind == SafeFile.Kind.Folder) return null;
+            return p == full ? $"{full} is not a folder" : $"{full} lies below {p}, which is not a folder";
+        }
+        return null;
     }
 
     public bool HasKey(string key) => entries.ContainsKey(key);
@@ -69,43 +96,102 @@ public sealed class PrefsStore
         Save();
     }
 
+    /// <summary>The most a settings file may hold; anything larger is not ours.</summary>
+    public const long MaxFileBytes = SafeFile.Mebibyte;
+
     private void Load()
     {
         var path = FilePath!;
-        if (!File.Exists(path)) return;
+        string text;
         try
         {
-            var text = File.ReadAllText(path);
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("not a JSON object");
-            var loaded = new Dictionary<string, (Kind, object)>();
-            foreach (var (key, node) in root)
+            var kind = SafeFile.KindOf(path);
+            if (kind == SafeFile.Kind.Missing) return;
+            if (kind != SafeFile.Kind.Regular)
             {
-                if (node is not JsonObject o) throw new FormatException($"entry '{key}' is not an object");
-                var type = (string?)o["type"];
-                var v = o["value"];
-                loaded[key] = type switch
-                {
-                    "int" => (Kind.Int, (object)(int)v!),
-                    "float" => (Kind.Float, (float)v!),
-                    "string" => (Kind.String, (string?)v ?? ""),
-                    _ => throw new FormatException($"entry '{key}' has unknown type '{type}'"),
-                };
+                // a folder, a pipe or a device in the file's place is someone's on purpose: leave it be
+                KeepInMemory($"settings file {path} is {(kind == SafeFile.Kind.Folder ? "a folder" : "not a regular file")}; it is left as it is and changes are kept for this session only");
+                return;
             }
-            foreach (var (k, e) in loaded) entries[k] = e;
+            text = SafeFile.ReadText(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException or IOException or UnauthorizedAccessException or InvalidCastException or ArgumentException)
+        catch (SafeFile.RefusedException e)
         {
-            entries.Clear();
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception) { aside = "(could not move it aside)"; }
-            Log.Info($"settings file {path} was unreadable ({e.Message}); kept as {aside}, starting from defaults");
+            MoveAside(path, e.Message);
+            return;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a good file we may not read (permissions) is not corrupt: never rename or overwrite it
+            KeepInMemory($"cannot read settings file {path} ({e.Message}); it is left as it is and changes are kept for this session only");
+            return;
+        }
+        Dictionary<string, (Kind, object)> loaded;
+        try { loaded = Parse(text); }
+        catch (Exception e)
+        {
+            // whatever is wrong with the content, the game starts from defaults
+            MoveAside(path, e.Message);
+            return;
+        }
+        foreach (var (k, e) in loaded) entries[k] = e;
+    }
+
+    private static Dictionary<string, (Kind, object)> Parse(string text)
+    {
+        var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("not a JSON object");
+        var loaded = new Dictionary<string, (Kind, object)>();
+        foreach (var (key, node) in root)
+        {
+            if (node is not JsonObject o) throw new FormatException($"entry '{key}' is not an object");
+            var type = (string?)o["type"];
+            if (o["value"] is not JsonValue v) throw new FormatException($"entry '{key}' has no value");
+            loaded[key] = type switch
+            {
+                "int" => (Kind.Int, (object)(int)v),
+                "float" => (Kind.Float, (float)v),
+                "string" when v.GetValueKind() == System.Text.Json.JsonValueKind.String => (Kind.String, (string)v!),
+                "string" => throw new FormatException($"entry '{key}' holds no text"),
+                _ => throw new FormatException($"entry '{key}' has unknown type '{type}'"),
+            };
+        }
+        return loaded;
+    }
+
+    private void MoveAside(string path, string why)
+    {
+        entries.Clear();
+        var stamp = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string? aside = null;
+        // two corrupt files within one second each keep their own name
+        for (var n = 1; aside == null && n <= 1000; n++)
+        {
+            var candidate = n == 1 ? stamp : $"{stamp}-{n}";
+            if (File.Exists(candidate) || System.IO.Directory.Exists(candidate)) continue;
+            try { File.Move(path, candidate, overwrite: false); aside = candidate; }
+            catch (IOException) when (File.Exists(candidate)) { /* taken meanwhile: try the next */ }
+            catch (Exception) { break; }
+        }
+        if (aside == null)
+        {
+            // the bad file stays where it is: saving over it would destroy what the player might still rescue
+            KeepInMemory($"settings file {path} was unreadable ({why}) and could not be moved aside; starting from defaults, changes are kept for this session only");
+            return;
+        }
+        Log.Info($"settings file {path} was unreadable ({why}); kept as {aside}, starting from defaults");
+    }
+
+    private void KeepInMemory(string message)
+    {
+        Persisting = false;
+        reportedWriteFailure = true;
+        keepInMemory = true;
+        Log.Info(message);
     }
 
     private void Save()
     {
-        if (Directory == null) return;
+        if (Directory == null || keepInMemory) return;
         var root = new JsonObject();
         foreach (var (key, (kind, value)) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
         {

@@ -84,6 +84,9 @@ public sealed class Scene
     /// <summary>The back key (Escape on the desktop).</summary>
     public event Action? BackPressed;
 
+    /// <summary>A key other than the back key was tapped (delivered in order with the pointer input).</summary>
+    public event Action<Key>? KeyPressed;
+
     /// <summary>Raised once when the game quits, before the host closes.</summary>
     public event Action? Quitting;
 
@@ -234,12 +237,13 @@ public sealed class Scene
 
     // ----- input -----
 
-    private enum InputKind { Down, Up, Move, Back }
+    private enum InputKind { Down, Up, Move, Back, Key }
 
     public void PointerDown(Vector2 screen) => input.Enqueue((InputKind.Down, screen));
     public void PointerUp(Vector2 screen) => input.Enqueue((InputKind.Up, screen));
     public void PointerMove(Vector2 screen) => input.Enqueue((InputKind.Move, screen));
     public void Back() => input.Enqueue((InputKind.Back, default));
+    public void KeyDown(Key key) => input.Enqueue((InputKind.Key, new Vector2((int)key, 0)));
 
     /// <summary>Press and release at a canvas point, delivered on the next two frames (as a quick tap).</summary>
     public void TapCanvas(Vector2 canvas)
@@ -271,6 +275,10 @@ public sealed class Scene
                     break;
                 case InputKind.Back:
                     if (BackPressed != null) Guard(BackPressed);
+                    break;
+                case InputKind.Key:
+                    var key = (Key)(int)pos.X;
+                    if (KeyPressed != null) Guard(() => KeyPressed(key));
                     break;
                 case InputKind.Down:
                     PointerPosition = pos;
@@ -355,13 +363,25 @@ public sealed class Scene
     /// <summary>Drawable world nodes, far to near (larger z first), tree order among equals.</summary>
     public List<Node> WorldDrawOrder()
     {
-        var list = new List<(Node n, float z, int i)>();
-        CollectWorld(Root, 0f, list);
-        list.Sort((a, b) => a.z != b.z ? b.z.CompareTo(a.z) : a.i.CompareTo(b.i));
-        return list.ConvertAll(x => x.n);
+        var list = new List<Node>();
+        CollectWorldDrawOrder(list);
+        return list;
     }
 
-    private static void CollectWorld(Node n, float z, List<(Node, float, int)> list)
+    /// <summary>The same, into a list the caller keeps (no allocation once the lists have grown).</summary>
+    public void CollectWorldDrawOrder(List<Node> into)
+    {
+        worldScratch.Clear();
+        CollectWorld(Root, 0f, worldScratch);
+        worldScratch.Sort(farToNear);
+        into.Clear();
+        foreach (var (n, _, _) in worldScratch) into.Add(n);
+    }
+
+    private readonly List<(Node n, float z, int i)> worldScratch = new();
+    private static readonly Comparison<(Node n, float z, int i)> farToNear = (a, b) => a.z != b.z ? b.z.CompareTo(a.z) : a.i.CompareTo(b.i);
+
+    private static void CollectWorld(Node n, float z, List<(Node n, float z, int i)> list)
     {
         foreach (var c in n.Children)
         {
@@ -378,6 +398,7 @@ public sealed class Scene
     public void Step(float dt)
     {
         Current = this;
+        Volatile.Write(ref frameRequested, false);
         DeltaTime = dt;
         time += dt;
         FrameCount++;
@@ -460,6 +481,28 @@ public sealed class Scene
             next = next is double n ? Math.Min(n, s.Due) : s.Due;
         return next ?? double.PositiveInfinity;
     }
+
+    /// <summary>
+    /// Whether something moves, so the next frame may look different from the last one without any input: a tween
+    /// plays (timers excepted), a routine waits on frames or on a condition, a node waits to start, input is queued, or
+    /// someone asked for a frame (<see cref="RequestFrame"/>). While nothing moves the look changes only through input or
+    /// when something waiting on time wakes up (<see cref="NextWakeTime"/>), so a host may stop drawing until then.
+    /// Code that changes the look every frame on its own (outside tweens and routines) asks for frames each frame.
+    /// </summary>
+    public bool IsMoving
+    {
+        get
+        {
+            if (Volatile.Read(ref frameRequested)) return true;
+            foreach (var t in tweens) if (t.IsPlaying && !t.IsTimer) return true;
+            return NextWakeTime() == null;
+        }
+    }
+
+    private bool frameRequested;
+
+    /// <summary>Asks the host for one more frame; safe to call from any thread.</summary>
+    public void RequestFrame() => Volatile.Write(ref frameRequested, true);
 
     public int RunningRoutineCount => routineList.Count(r => r.IsRunning);
     public int ActiveTweenCount => tweens.Count(t => t.IsActive);

@@ -47,6 +47,8 @@ public sealed class TouchCamera : Node
     private void OnWheel(float amount, Vector2 screen)
     {
         if (!Enabled || !ActiveInHierarchy) return;
+        // a wheel over a panel (the spinner) is that panel's
+        if (Scene!.HitUi(screen) != null) return;
         var cam = Scene!.Camera;
         var before = cam.ScreenToWorld(screen);
         cam.OrthographicSize = Math.Clamp(cam.OrthographicSize * MathF.Pow(1f - WheelStep, amount), MinSize, MaxSize);

@@ -25,6 +25,8 @@ public sealed class Tween
     public bool IsActive { get; private set; } = true;
     public bool IsPlaying => IsActive && !paused;
     internal bool HasCompletion => onComplete != null;
+    /// <summary>True for a timer that animates nothing (<see cref="Delay"/>): it moves nothing on screen while it runs.</summary>
+    internal bool IsTimer { get; private init; }
 
     private Tween(object? target, float duration, Func<Action<float>> begin)
     {
@@ -52,7 +54,7 @@ public sealed class Tween
         new(target, duration, () => { var from = get(); return p => set(Color.Lerp(from, to, p)); });
 
     /// <summary>A tween that animates nothing: a timer with a completion (sequences use it for gaps).</summary>
-    public static Tween Delay(object? target, float duration) => new(target, duration, () => _ => { });
+    public static Tween Delay(object? target, float duration) => new(target, duration, () => _ => { }) { IsTimer = true };
 
     // ----- settings (fluent) -----
 

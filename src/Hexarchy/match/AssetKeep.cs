@@ -46,7 +46,8 @@ public sealed class AssetKeep : Node
         for (var i = 0; i < colorNames.Length; i++)
         {
             colorDictionary[colorNames[i]] = HexToColor(colorHex[i]);
-            colorTextDictionary[colorNames[i]] = HexToColor(colorTextHex[i]);
+            // the count's number keeps its tint but always reads on its own disc (pale on dark, deep on light colours)
+            colorTextDictionary[colorNames[i]] = Theme.legible(HexToColor(colorTextHex[i]), colorDictionary[colorNames[i]]);
         }
         playerTypeArray.AddRange(new[] { "Player", "Bot", "Empty" });
         botDifficultArray.AddRange(new[] { "Easy", "Medium", "Hard" });
@@ -91,8 +92,9 @@ public sealed class AssetKeep : Node
         var arrow = new ShapeNode("arrow")
         {
             Color = new Color(1f, 0.93f, 0.35f, 0.95f),
-            OutlineColor = new Color(0.15f, 0.08f, 0f, 0.9f),
-            OutlineWidth = 1.5f,
+            // a dark rim keeps the gold arrow visible over yellow land
+            OutlineColor = new Color(0.1f, 0.05f, 0f, 1f),
+            OutlineWidth = 3f,
         };
         arrow.AddRing(new[]
         {

@@ -18,11 +18,29 @@ public sealed partial class GameLoop
     /// <summary>True while a turn's card award is being shown; a phase end in that time is not a second one.</summary>
     public bool isAwardingCards => Clock.Time < awardingUntil;
 
+    /// <summary>
+    /// The bookkeeping of a conquest by the current player, for the quick battle and the battle screen alike, once
+    /// the soldiers have moved in: the territory joins the conqueror's list and leaves its previous owner's, the
+    /// victory check runs, the victim's cards pass on when it is out (or else the turn's card is earned), and the
+    /// territory changes owner.
+    /// </summary>
+    public void recordConquest(Region conquered)
+    {
+        var current = turnNowPlayerNumber;
+        var previous = conquered.playerNumber;
+        playerRegionList[current].Add(conquered);
+        if (previous != -1) playerRegionList[previous].Remove(conquered);
+        gameDoneControler();
+        cardOnConquest(previous);
+        conquered.playerNumber = current;
+    }
+
     /// <summary>Records a conquest of a territory whose previous owner was <paramref name="previousOwner"/> (−1 for none).</summary>
     public void cardOnConquest(int previousOwner)
     {
         if (previousOwner != -1 && isPlayerDead(previousOwner))
         {
+            events.raise(new Core.PlayerEliminated(previousOwner, turnNowPlayerNumber));
             transferCard(turnNowPlayerNumber, previousOwner);
         }
         else if (!isTurnGotACard)
@@ -38,7 +56,7 @@ public sealed partial class GameLoop
         var p = resolve(playerNumber);
         var kind = Rng.Range(0, 3);
         playerCardList[p][kind]++;
-        if (isPlayer()) startCardAnimation(kind);
+        events.raise(new Core.CardAwarded(p, kind));
     }
 
     /// <summary>Moves all cards of <paramref name="playerNumber"/> to <paramref name="turnNowPlayerNumberLocal"/>.</summary>
@@ -46,21 +64,15 @@ public sealed partial class GameLoop
     {
         var to = playerCardList[turnNowPlayerNumberLocal];
         var from = playerCardList[playerNumber];
+        var moved = (from[0], from[1], from[2]);
         for (var k = 0; k < 3; k++)
         {
             if (from[k] <= 0) continue;
             to[k] += from[k];
             from[k] = 0;
         }
-        if (isPlayer()) startCardAnimation(0);
+        events.raise(new Core.CardsTransferred(playerNumber, turnNowPlayerNumberLocal, Math.Max(moved.Item1, 0), Math.Max(moved.Item2, 0), Math.Max(moved.Item3, 0)));
         Log.Info("transferCard " + playerNumber + " " + turnNowPlayerNumberLocal);
-    }
-
-    private static void startCardAnimation(int kind)
-    {
-        var menu = GameMenu.Instance;
-        var animation = menu?.cardAnimationScript;
-        if (menu != null && animation != null) menu.StartRoutine(animation.start(kind));
     }
 
     /// <summary>

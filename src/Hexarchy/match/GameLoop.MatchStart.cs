@@ -14,6 +14,7 @@ public sealed partial class GameLoop
     {
         gameStartTime = Clock.Time;
         if (!(gameJson["type"] is System.Text.Json.Nodes.JsonValue t && t.TryGetValue<string>(out var type) && type == "singleplayer")) return;
+        events.raiseMatchStarted(playerCount);
         chooseStartContinents();
         if (!isRandom)
         {
@@ -185,6 +186,7 @@ public sealed partial class GameLoop
         if (turnMoveIndex == -2 && !isEmptyRegionContinent()) turnMoveIndex = -1;
         if (turnMoveIndex is -2 or -1)
         {
+            events.raise(new Core.PhaseStarted(turnNowPlayerNumber, turnMoveIndex, turnCount));
             if (!isPlayer())
             {
                 yield return botPlacement(turnMoveIndex);

@@ -29,9 +29,7 @@ public sealed partial class GameLoop
         var map = Map.Instance;
         for (var i = 0; i < map.mapRegion.Count; i++)
             if (isContinentOccupy(i, p)) result += map.continentList[i].pawnReward;
-        var label = GameMenu.Instance?.estimatedSoldierText;
-        if (label != null && playerIndexList.Count > 0 && p == playerIndexList[0])
-            label.Text = result.ToString(CultureInfo.InvariantCulture);
+        events.raise(new Core.EstimateWorkedOut(p, result));
         return result;
     }
 
@@ -43,13 +41,19 @@ public sealed partial class GameLoop
         {
             // the first round after manual placement grants exactly 3, whatever is owned
             turnDraftPawnCount = 3;
-            if (menu.estimatedSoldierText != null) menu.estimatedSoldierText.Text = "3";
+            // the label shows the 3 of this round whoever drafts
+            events.raise(new Core.EstimateWorkedOut(turnNowPlayerNumber, 3));
         }
         else
         {
             turnDraftPawnCount = calculateEstimated(turnNowPlayerNumber);
             var cards = playerCardList[turnNowPlayerNumber];
-            if (!isPlayer() || cards.Sum() > humanAutoTradeCards) turnDraftPawnCount += tradeCards(cards);
+            if (!isPlayer() || cards.Sum() > humanAutoTradeCards)
+            {
+                var traded = tradeCards(cards);
+                turnDraftPawnCount += traded;
+                if (traded > 0) events.raise(new Core.CardsTraded(turnNowPlayerNumber, traded));
+            }
         }
         if (menu.isScrollUI())
         {

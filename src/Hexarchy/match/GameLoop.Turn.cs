@@ -69,6 +69,7 @@ public sealed partial class GameLoop
                 }
                 if (turnCount == 2) Tutorial.reportPending(TutorialStep.gameSpeed, after: TutorialStep.movePopupOK);
                 turnNowPlayerNumber = (turnNowPlayerNumber + 1) % playerCount;
+                events.raise(new Core.PhaseStarted(turnNowPlayerNumber, 0, turnCount));
                 draftCalculature();
                 menu.showPortraits(slotIndexOf());
                 phaseBanner(0);
@@ -88,6 +89,7 @@ public sealed partial class GameLoop
                 if (isPlayer()) Tutorial.startController(this);
                 break;
             case 1:
+                events.raise(new Core.PhaseStarted(turnNowPlayerNumber, 1, turnCount));
                 Region.isAttackScroll = false;
                 phaseBanner(1);
                 if (isPlayer())
@@ -103,6 +105,7 @@ public sealed partial class GameLoop
                 }
                 break;
             case 2:
+                events.raise(new Core.PhaseStarted(turnNowPlayerNumber, 2, turnCount));
                 phaseBanner(2);
                 if (isPlayer())
                 {
@@ -171,6 +174,7 @@ public sealed partial class GameLoop
         if (alive != 1) return;
         isDecided = true;
         isStartGame = false;
+        events.raise(new Core.MatchDecided(winnerNumber(), turnCount));
         GameMenu.Instance.attackCameraZoom(0f, false);
         Schedule(endGameCall, endGameMenuOpenMenu, endGameDelay);
     }
@@ -192,11 +196,13 @@ public sealed partial class GameLoop
     /// <summary>Leaves the match from the game screen: stops it, zooms out and returns the map to neutral.</summary>
     public void exitGame()
     {
+        var running = isStartGame || isDecided;
         isStartGame = false;
         GameMenu.Instance.attackCameraZoom(0f, false);
         // nothing of the left match may act afterwards: its routines and a pending end-of-game call end here
         StopAllRoutines();
         CancelScheduled(endGameCall);
         Map.Instance.resetMap();
+        if (running && !isDecided) events.raiseMatchLeft();
     }
 }

@@ -12,6 +12,9 @@ public sealed partial class GameLoop : Node
 {
     public static GameLoop Instance { get; private set; } = null!;
 
+    /// <summary>What happens in the matches this controller plays, for the screens, the sound and the looks.</summary>
+    public readonly Core.MatchEvents events = new();
+
     // ----- the match record -----
 
     /// <summary>"type" ("singleplayer"), "soldierStartCount" (number) and "isRandom" (boolean).</summary>
@@ -45,7 +48,17 @@ public sealed partial class GameLoop : Node
     /// <summary>−2 claim, −1 reinforce (manual placement); 0 Draft, 1 Attack, 2 Tactical Move.</summary>
     public int turnMoveIndex;
     /// <summary>Reinforcements the current player still has to place in this Draft.</summary>
-    public int turnDraftPawnCount;
+    public int turnDraftPawnCount
+    {
+        get => draftPawns;
+        set
+        {
+            if (draftPawns == value) return;
+            draftPawns = value;
+            events.raise(new Core.ReinforcementsChanged(turnNowPlayerNumber, value));
+        }
+    }
+    private int draftPawns;
     /// <summary>The pool of attack arrows.</summary>
     public readonly List<Node> arrowObjectList = new();
     /// <summary>Arrows of the pool in use.</summary>

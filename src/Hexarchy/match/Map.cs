@@ -96,7 +96,7 @@ public sealed partial class Map : Node
         foreach (var p in from)
             foreach (var q in to)
                 if (Vector2.DistanceSquared(p, q) < Vector2.DistanceSquared(best.Item1, best.Item2)) best = (p, q);
-        var lane = new LineNode($"{a.Name}-{b.Name}") { Width = 2f, DashLength = 6f, GapLength = 5f, Color = new Color(0.9f, 0.95f, 1f, 0.55f) };
+        var lane = new LineNode($"{a.Name}-{b.Name}") { Width = 2f, DashLength = 6f, GapLength = 5f, Color = new Color(0.9f, 0.95f, 1f, 0.55f), Retained = true };
         lane.Points.Add(best.Item1);
         lane.Points.Add(best.Item2);
         seaLaneLayer.AddChild(lane);
@@ -126,6 +126,8 @@ public sealed partial class Map : Node
         Instance = this;
         mapRegion.Clear();
         for (var i = 0; i < Math.Min(continentCount, continentList.Count); i++) mapRegion.Add(continentList[i].regionList);
+        regionArray = regions.ToArray();
+        for (var i = 0; i < regionArray.Length; i++) regionArray[i].mapIndex = i;
         continentLabelLayer.SetActive(false);
     }
 
@@ -142,6 +144,11 @@ public sealed partial class Map : Node
     }
 
     // ----- queries and reset -----
+
+    private Region[] regionArray = Array.Empty<Region>();
+
+    /// <summary>The territory at a position in map order (the numbering of the match events).</summary>
+    public Region regionAt(int mapIndex) => regionArray[mapIndex];
 
     /// <summary>The number of real territories (clones are not counted).</summary>
     public int regionCount() => mapRegion.Sum(c => c.Count);

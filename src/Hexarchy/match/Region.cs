@@ -45,8 +45,21 @@ public partial class Region : Node
 
     // ----- computed -----
 
-    /// <summary>Owner's player number; −1 for none.</summary>
-    public int playerNumber = -1;
+    /// <summary>Owner's player number; −1 for none. A change on a real territory is told to the match's listeners.</summary>
+    public int playerNumber
+    {
+        get => owner;
+        set
+        {
+            if (owner == value) return;
+            var previous = owner;
+            owner = value;
+            if (!isClone && mapIndex >= 0) GameLoop.Instance?.events.raise(new Core.OwnerChanged(mapIndex, previous, value));
+        }
+    }
+    private int owner = -1;
+    /// <summary>Position of the territory in map order (continent by continent); −1 for a clone.</summary>
+    public int mapIndex = -1;
     /// <summary>Index of the territory's continent; −1 until the first map reset.</summary>
     public int continentNumber = -1;
     /// <summary>Soldiers on the territory; write through <see cref="pawnCount"/> so the labels follow.</summary>
@@ -79,6 +92,7 @@ public partial class Region : Node
             LocalPosition = new Vector3(center, 0f),
             Color = Color.White.WithAlpha(0.4f),
             PointerTarget = this as IPointerTarget,
+            Retained = true, // part of the board: drawn once per change, under the labels
         };
         for (var i = 0; i < rings.Count; i++)
         {
@@ -95,7 +109,10 @@ public partial class Region : Node
         get => pawnKeepCount;
         set
         {
+            var previous = pawnKeepCount;
             pawnKeepCount = value;
+            if (previous != value && !isClone && mapIndex >= 0 && GameLoop.Instance?.events is { hasSoldierListeners: true } events)
+                events.raise(new Core.SoldiersChanged(mapIndex, previous, value));
             var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (label != null) label.text = text;
             if (cloneRegion?.label != null) cloneRegion.label.text = text;

@@ -71,14 +71,17 @@ public partial class Region
             yield return StartRoutine(loopAttack());
             loop.isMouseDownUp = true;
             var a = regionSelect;
-            if (a != null && pawnCount < a.pawnCount - 1) move = conquer(a);
-            else move = false;
+            var conquered = a != null && pawnCount < a.pawnCount - 1;
+            move = conquered && conquer(a!);
+            loop.events.raise(new Core.BattleEnded(attacker.mapIndex, mapIndex, conquered));
         }
         else
         {
             loop.isMouseDownUp = true;
             cameraDelay = 0;
             move = false;
+            // the battle screen fought it out and took the territory itself, or the attacker withdrew
+            loop.events.raise(new Core.BattleEnded(attacker.mapIndex, mapIndex, playerNumber == loop.turnNowPlayerNumber));
         }
 
         if (loop.playerIndexList.Count > 0) loop.calculateEstimated(loop.playerIndexList[0]);
@@ -126,17 +129,7 @@ public partial class Region
             if (pawnCount < 2) move = false;
         }
 
-        var previous = playerNumber;
-        loop.playerRegionList[current].Add(this);
-        if (previous != -1) loop.playerRegionList[previous].Remove(this);
-        loop.gameDoneControler();
-        if (previous != -1 && loop.isPlayerDead(previous)) loop.transferCard(current, previous);
-        else if (!loop.isTurnGotACard)
-        {
-            loop.isTurnGotACard = true;
-            loop.cardTaskList.Add("add");
-        }
-        playerNumber = current;
+        loop.recordConquest(this);
         return move;
     }
 

@@ -11,6 +11,14 @@ public class CommandLineTests
     [InlineData(new[] { "--windowed", "big" }, "--windowed takes WIDTHxHEIGHT")]
     [InlineData(new[] { "--seconds", "-1" }, "--seconds takes a number")]
     [InlineData(new[] { "--players", "7" }, "--players takes a whole number from 2 to 6")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir: the folder name is empty")]
+    [InlineData(new[] { "--data-dir", "/dev/null" }, "--data-dir: /dev/null is a system folder")]
+    [InlineData(new[] { "--data-dir", "/proc/1" }, "--data-dir: /proc/1 is a system folder")]
+    [InlineData(new[] { "--data-dir", "/etc/hostname" }, "--data-dir: /etc/hostname is not a folder")]
+    [InlineData(new[] { "--data-dir", "/etc/hostname/hexarchy" }, "lies below /etc/hostname, which is not a folder")]
+    [InlineData(new[] { "--map", "europe" }, "--map needs --match, --simulate or --watch")]
+    [InlineData(new[] { "--headless", "--map", "europe", "--seconds", "1" }, "--map needs --match, --simulate or --watch")]
+    [InlineData(new[] { "--device", "nokia" }, "--device takes one of iPhoneX, iPhone4, iPad, galaxyS8, not 'nokia'")]
     public void Bad_arguments_are_refused_with_a_message(string[] args, string message)
     {
         var (options, error) = AppOptions.Parse(args);
@@ -30,12 +38,22 @@ public class CommandLineTests
         Assert.Equal(new[] { "a", "b" }, o.LobbyEmits);
         Assert.True(o.Headless);
         Assert.Equal(2.5f, o.Seconds);
+
+        var (d, _) = AppOptions.Parse(new[] { "--device", "galaxyS8", "--match", "Player,Bot,Empty,Empty,Empty,Empty", "--map", "asia" });
+        Assert.Equal(("galaxyS8", "asia"), (d!.Device, d.MapName));
     }
 
-    private static (int code, string stderr) RunGame(params string[] args)
+    // root reads and writes whatever the permissions say: the game runs without that power where a test needs it
+    private static bool IsRoot => Environment.UserName == "root";
+
+    private static (int code, string stderr) RunGame(params string[] args) => RunGame(false, args);
+
+    private static (int code, string stderr) RunGame(bool withoutFilePower, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Hexarchy.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo(withoutFilePower && IsRoot ? "setpriv" : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (withoutFilePower && IsRoot)
+            foreach (var a in new[] { "--bounding-set=-dac_override,-dac_read_search", "dotnet" }) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["HEXARCHY_LOBBY"] = "ws://127.0.0.1:9"; // nothing listens there: the game must not care
@@ -46,24 +64,58 @@ public class CommandLineTests
         return (p.ExitCode, err.Result);
     }
 
-    [Fact]
-    public void An_unknown_option_prints_the_usage_and_exits_with_status_2()
+    [Theory]
+    [InlineData("--no-such-thing")]
+    [InlineData("--data-dir", "/dev/null", "--headless")]
+    [InlineData("--map", "europe")]
+    [InlineData("--device", "nokia")]
+    public void A_refused_command_line_prints_the_usage_and_exits_with_status_2(params string[] args)
     {
-        var (code, stderr) = RunGame("--no-such-thing");
+        var (code, stderr) = RunGame(args);
         Assert.Equal(2, code);
         Assert.Contains("usage: Hexarchy", stderr);
     }
 
     [Fact]
-    public void The_headless_game_runs_its_seconds_and_exits_0_even_with_an_unwritable_data_folder()
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void An_existing_read_only_data_folder_is_reported_once_and_the_game_runs()
     {
-        var file = Path.GetTempFileName(); // a data folder below a file can never be made
+        var dir = Directory.CreateTempSubdirectory("hexarchy-ro-").FullName;
         try
         {
-            var (code, stderr) = RunGame("--headless", "--seconds", "3", "--data-dir", Path.Combine(file, "data"));
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            var (code, stderr) = RunGame(true, "--headless", "--seconds", "2", "--data-dir", dir, "--match", "Player,Bot,Empty,Empty,Empty,Empty");
             Assert.Equal(0, code);
             Assert.DoesNotContain("error:", stderr);
+            Assert.DoesNotContain("usage:", stderr);
+            Assert.True(stderr.Split('\n').Count(l => l.Contains("cannot save settings")) <= 1);
         }
-        finally { File.Delete(file); }
+        finally
+        {
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_settings_file_the_game_may_not_read_is_left_in_place_and_reported_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("hexarchy-noread-").FullName;
+        var path = Path.Combine(dir, "prefs.json");
+        const string content = "{\"tutorialDone\":{\"type\":\"string\",\"value\":\"done\"}}";
+        try
+        {
+            File.WriteAllText(path, content);
+            File.SetUnixFileMode(path, UnixFileMode.None);
+            var (code, stderr) = RunGame(true, "--headless", "--seconds", "2", "--data-dir", dir, "--match", "Player,Bot,Empty,Empty,Empty,Empty");
+            Assert.Equal(0, code);
+            Assert.DoesNotContain("error:", stderr);
+            Assert.Single(stderr.Split('\n'), l => l.Contains("cannot read settings file"));
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(content, File.ReadAllText(path));
+            Assert.Equal(new[] { path }, Directory.GetFiles(dir));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -58,20 +58,27 @@ public class PanelTests
         Assert.Equal(1f, p.Opacity);
     }
 
-    [Fact]
-    public void A_new_fade_does_not_cancel_a_running_one_and_every_completion_runs()
+    [Theory]
+    [InlineData(CloseForm.TearDownFirst)]
+    [InlineData(CloseForm.TearDownAfter)]
+    [InlineData(CloseForm.NoTearDown)]
+    public void Opening_while_a_close_fades_cancels_the_pending_hiding(CloseForm form)
     {
         var log = new List<string>();
-        var p = scene.Root.AddChild(new TestPanel(CloseForm.TearDownAfter, log));
+        var p = scene.Root.AddChild(new TestPanel(form, log));
         scene.Step(0.01f);
         p.openMenu();
         Run(0.4f);
         p.closeMenu();
         Run(0.1f);
-        p.openMenu(); // opening again while closing: both fades run on
-        Run(0.4f);
-        Assert.Contains(log, l => l.StartsWith("close")); // the earlier close fade was not cancelled: its completion ran
-        Assert.False(p.isOpen); // and hid the panel, while the later fade ran on to its own end
+        log.Clear();
+        p.openMenu();
+        Run(0.6f);
+        Assert.True(p.isOpen); // the earlier close's completion never hides the panel it was opened again
         Assert.Equal(1f, p.Opacity);
+        Assert.DoesNotContain(log, l => l.StartsWith("close"));
+        p.closeMenu(); // and a later close still works
+        Run(0.4f);
+        Assert.False(p.isOpen);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Hexarchy.Engine;
 
 namespace Hexarchy.Tests.Engine;
@@ -11,7 +12,8 @@ public sealed class PrefsStoreTests : IDisposable
     {
         if (Directory.Exists(dir))
         {
-            foreach (var f in Directory.GetFiles(dir)) File.SetAttributes(f, FileAttributes.Normal);
+            foreach (var f in Directory.GetFiles(dir))
+                if (new FileInfo(f).LinkTarget == null) File.SetAttributes(f, FileAttributes.Normal);
             Directory.Delete(dir, true);
         }
     }
@@ -51,6 +53,12 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"a\":{\"type\":\"int\",\"value\":\"x\"}}")]
     [InlineData("{\"a\":{\"type\":\"blob\",\"value\":1}}")]
+    [InlineData("{\"lockPage\":{\"type\":\"int\"}}")]
+    [InlineData("{\"lockPage\":{\"type\":\"int\",\"value\":null}}")]
+    [InlineData("{\"music\":{\"type\":\"float\",\"value\":null}}")]
+    [InlineData("{\"slot0\":{\"type\":\"string\",\"value\":null}}")]
+    [InlineData("{\"slot0\":{\"type\":\"string\",\"value\":[1]}}")]
+    [InlineData("{\"a\":{\"type\":\"int\",\"value\":1e20}}")]
     public void A_corrupt_file_is_moved_aside_and_the_store_starts_from_defaults(string content)
     {
         Directory.CreateDirectory(dir);
@@ -68,6 +76,73 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside[0]));
         s.SetInt("b", 1);
         Assert.Equal(1, new PrefsStore(dir).GetInt("b"));
+    }
+
+    private List<string> Capture(Action action)
+    {
+        var lines = new List<string>();
+        var old = Log.Sink;
+        Log.Sink = lines.Add;
+        try { action(); }
+        finally { Log.Sink = old; }
+        return lines;
+    }
+
+    [Fact]
+    public void A_settings_file_above_one_mebibyte_is_moved_aside_unread()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PrefsStore.FileName);
+        // valid JSON, but far more than settings ever need
+        File.WriteAllText(path, "{\"a\":{\"type\":\"string\",\"value\":\"" + new string('x', 2 * 1024 * 1024) + "\"}}");
+        PrefsStore s = null!;
+        var lines = Capture(() => s = new PrefsStore(dir));
+        Assert.False(s.HasKey("a"));
+        Assert.Contains("larger than 1 MiB", Assert.Single(lines));
+        Assert.Single(Directory.GetFiles(dir, PrefsStore.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void Two_corrupt_files_within_one_second_are_both_kept()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PrefsStore.FileName);
+        File.WriteAllText(path, "first");
+        Capture(() => new PrefsStore(dir));
+        File.WriteAllText(path, "second");
+        Capture(() => new PrefsStore(dir));
+        File.WriteAllText(path, "third");
+        Capture(() => new PrefsStore(dir));
+        var kept = Directory.GetFiles(dir, PrefsStore.FileName + ".corrupt-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "first", "second", "third" }, kept);
+    }
+
+    public static TheoryData<string, Action<string>, string> NotAFile => new()
+    {
+        { "a folder", path => Directory.CreateDirectory(path), "is a folder" },
+        { "a pipe", path => Process.Start("mkfifo", path)!.WaitForExit(), "not a regular file" },
+        { "a link to /dev/zero", path => File.CreateSymbolicLink(path, "/dev/zero"), "not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotAFile))]
+    public void Something_other_than_a_file_in_its_place_is_left_alone_and_reported_once(string _, Action<string> make, string message)
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PrefsStore.FileName);
+        make(path);
+        var before = new FileInfo(path).Attributes;
+        var lines = Capture(() =>
+        {
+            var s = new PrefsStore(dir); // must neither hang on the pipe nor read the endless device
+            s.SetInt("a", 1);
+            s.SetInt("b", 2);
+            Assert.Equal(2, s.GetInt("b"));
+            Assert.False(s.Persisting);
+        });
+        Assert.Contains(message, Assert.Single(lines));
+        Assert.Equal(before, new FileInfo(path).Attributes);
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
     }
 
     [Fact]

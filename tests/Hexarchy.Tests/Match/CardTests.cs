@@ -49,8 +49,8 @@ public class CardTests
         m.done(); // the turn ends
         Assert.Equal(1, m.loop.playerCardList[0].Sum());
         Assert.Empty(m.loop.cardTaskList);
-        m.done(); // a second Done while the card flies in changes nothing
-        m.run(1.8f);
+        m.done(); // a second Done while the card flies in changes nothing (0.4 s after the turn's end)
+        m.run(1.4f);
         Assert.Equal((0, 2), (m.loop.turnNowPlayerNumber, m.loop.turnMoveIndex));
         m.run(0.3f);
         Assert.Equal((1, 0), (m.loop.turnNowPlayerNumber, m.loop.turnMoveIndex));

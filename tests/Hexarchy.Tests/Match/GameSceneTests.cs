@@ -50,11 +50,15 @@ public class GameSceneTests
     }
 
     [Fact]
-    public void The_back_key_leaves_a_match_for_the_main_menu()
+    public void The_back_key_asks_first_and_Leave_goes_back_to_the_main_menu()
     {
         var m = new MatchScene();
         m.startAndSettle("Player,Bot");
         m.scene.Back();
+        m.run(0.5f);
+        Assert.True(m.game.popupMenu.isOpen);
+        Assert.True(m.loop.isStartGame); // asking does not end the match
+        m.tap(m.game.popupMenu.okButton);
         m.run(0.5f);
         Assert.False(m.loop.isStartGame);
         Assert.False(m.menu.isOpen);

@@ -25,6 +25,8 @@ public sealed class MatchScene
         if (tutorialDone) Prefs.SetString(GameLoop.tutorialDoneKey, "done");
         Prefs.SetFloat(StoredSwitches.endPopupKey, endPopup ? 1f : 0f);
         Prefs.SetFloat(StoredSwitches.startPopupKey, 0f);
+        // presses place one soldier each unless a test asks for the spinner
+        Prefs.SetFloat(CheckBox.spinnerKey, 0f);
         Rng.Seed(seed);
         scene = new Scene();
         map = mapLoc ?? TestMaps.small();
@@ -88,8 +90,12 @@ public sealed class MatchScene
         scene.Step(frame);
     }
 
-    /// <summary>Taps Done.</summary>
-    public void done() => tap(menu.goButton);
+    /// <summary>Done, pressed as a player would: not within a double click's time of the phase's start.</summary>
+    public void done()
+    {
+        run(GameMenu.donePressGuard);
+        tap(menu.goButton);
+    }
 
     /// <summary>Owner and soldiers of every territory in map order, for comparing matches.</summary>
     public string boardText() => string.Join(" ", map.regions.Select(r => $"{r.Name}:{r.playerNumber}/{r.pawnKeepCount}"));

@@ -99,20 +99,22 @@ public class ReinforcementTests
     }
 
     [Fact]
-    public void The_estimate_shown_is_always_the_first_humans()
+    public void Each_human_sees_his_own_estimate_on_his_turn_and_other_players_sums_leave_it_alone()
     {
         var m = bigScene("Bot,Player,Player");
         var regions = m.map.regions.ToList();
-        // players 1 and 2 own two territories of every continent each (12), player 0 the rest (24)
-        for (var i = 0; i < regions.Count; i++) m.own(regions[i], i % 4 == 1 ? 1 : i % 4 == 2 ? 2 : 0, 1);
+        // player 1 owns 12 territories (estimate 4), player 2 owns 18 (estimate 6), the computer the rest
+        for (var i = 0; i < regions.Count; i++) m.own(regions[i], i % 4 == 1 ? 1 : i % 4 == 2 || i % 8 == 3 ? 2 : 0, 1);
+        m.loop.turnNowPlayerNumber = 1;
         Assert.Equal(4, m.loop.calculateEstimated(1));
         Assert.Equal("4", m.menu.estimatedSoldierText!.Text);
-        Assert.Equal(8, m.loop.calculateEstimated(0));
+        m.loop.calculateEstimated(0);
         m.loop.calculateEstimated(2);
-        m.loop.turnCount = 2;
-        m.loop.turnNowPlayerNumber = 0;
-        m.loop.draftCalculature(); // the computer drafts
         Assert.Equal("4", m.menu.estimatedSoldierText.Text);
+        // the second human's turn: his own figure, not the first human's
+        m.loop.turnNowPlayerNumber = 2;
+        Assert.Equal(6, m.loop.calculateEstimated(2));
+        Assert.Equal("6", m.menu.estimatedSoldierText.Text);
     }
 
     [Fact]

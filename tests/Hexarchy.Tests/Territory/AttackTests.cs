@@ -137,6 +137,26 @@ public class AttackTests
     }
 
     [Fact]
+    public void Done_with_the_move_in_open_commits_it_as_OK_would_and_leaves_nothing_pending()
+    {
+        var b = new Board(layout, 1, spinner: true);
+        b.menu.spinnerScroller.update(4, 3);
+        attack(b, 0, 1);
+        b.menu.spinnerScroller.SelectCell(1);
+        b.m.run(0.5f);
+        b.menu.OnClickDone();
+        b.m.run(0.5f);
+        Assert.Equal(2, b.loop.turnMoveIndex);
+        Assert.False(Region.isAttackScroll);
+        Assert.Null(Region.scrollSelect);
+        Assert.Null(Region.firstSelect);
+        Assert.Null(Region.lastSelect);
+        Assert.False(b.menu.isOpenConfirmation);
+        // two soldiers moved in, and that stays the count
+        Assert.Equal("3/3 2/2", $"{b[0].pawnCount}/{b[0].draftKeepPawn} {b[1].pawnCount}/{b[1].draftKeepPawn}");
+    }
+
+    [Fact]
     public void The_spinner_move_in_can_be_changed_before_it_is_confirmed()
     {
         var b = new Board(layout, 1, spinner: true);

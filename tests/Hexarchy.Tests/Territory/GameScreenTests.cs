@@ -127,18 +127,91 @@ public class GameScreenTests
     public void The_camera_follows_a_human_selection_but_not_a_computer_one()
     {
         var b = new Board(layout, 1, seats: "Player,Bot");
+        Prefs.SetFloat(GameMenu.zoomOnSelectKey, 1f);
         var camera = b.m.scene.Camera;
         b.press(5);
         b.m.run(1.2f);
-        Assert.Equal(GameMenu.zoomedInSize, camera.OrthographicSize, 2);
+        var (overview, _) = b.menu.overview;
+        Assert.Equal(overview / GameMenu.maxZoomIn, camera.OrthographicSize, 2);
         b.press(5);
         b.m.run(1.2f);
-        Assert.Equal(GameMenu.zoomedOutSize, camera.OrthographicSize, 2);
+        Assert.Equal(overview, camera.OrthographicSize, 2);
         b.setPhase(1, 1);
         var bots = b[2];
         bots.StartRoutine(bots.DelayOnMouseDown());
         b.m.run(1.2f);
         Assert.Same(bots, Region.regionSelect);
-        Assert.Equal(GameMenu.zoomedOutSize, camera.OrthographicSize, 2);
+        Assert.Equal(overview, camera.OrthographicSize, 2);
+    }
+
+    [Fact]
+    public void Without_the_zoom_switch_the_view_holds_still_on_a_selection()
+    {
+        var b = new Board(layout, 1, seats: "Player,Bot");
+        var camera = b.m.scene.Camera;
+        var (size, centre) = (camera.OrthographicSize, camera.Position);
+        b.press(5);
+        b.m.run(1.2f);
+        Assert.Same(b[5], Region.regionSelect);
+        Assert.Equal((size, centre), (camera.OrthographicSize, camera.Position));
+    }
+
+    [Fact]
+    public void The_zoom_grows_about_the_mouse_so_the_territory_under_it_stays_put()
+    {
+        var b = new Board(layout, 1, seats: "Player,Bot");
+        Prefs.SetFloat(GameMenu.zoomOnSelectKey, 1f);
+        var camera = b.m.scene.Camera;
+        b.press(5);
+        // the player reaches for the neighbour while the zoom runs
+        var target = b[6].labelOffset;
+        var at = camera.WorldToScreen(target);
+        b.m.scene.PointerMove(at);
+        for (var i = 0; i < 70; i++)
+        {
+            b.m.scene.Step(Hexarchy.Tests.Match.MatchScene.frame);
+            Assert.True(Vector2.Distance(camera.WorldToScreen(target), at) < 3f, "the target slid from under the mouse");
+        }
+        Assert.True(camera.OrthographicSize < b.menu.overview.size - 0.5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_quick_presses_end_one_phase_only(bool withPopup)
+    {
+        var b = new Board(layout, 1);
+        if (withPopup)
+        {
+            b.menu.openEndTurnPopup();
+            b.menu.OnClickEndTurnOK();
+            b.menu.OnClickEndTurnOK();
+        }
+        else
+        {
+            // a double click: the second click lands 0.1 s after the first
+            b.m.run(0.5f);
+            b.m.tap(b.menu.goButton);
+            b.m.run(0.1f);
+            b.m.tap(b.menu.goButton);
+        }
+        b.m.run(0.5f);
+        Assert.Equal(2, b.loop.turnMoveIndex);
+        // the next phase still ends normally
+        b.m.done();
+        b.m.run(0.5f);
+        Assert.NotEqual(2, b.loop.turnMoveIndex);
+    }
+
+    [Fact]
+    public void Nobody_trades_a_computers_cards_from_the_info_panel()
+    {
+        var b = new Board(layout, 0, current: 1, seats: "Player,Bot");
+        b.loop.playerCardList[1] = new List<int> { 3, 3, 3 };
+        Assert.All(InfoMenu.trades, t => Assert.False(InfoMenu.isTradePossible(t.value)));
+        var before = b.loop.turnDraftPawnCount;
+        InfoMenu.Instance.draftCalculate(10);
+        Assert.Equal(new[] { 3, 3, 3 }, b.loop.playerCardList[1]);
+        Assert.Equal(before, b.loop.turnDraftPawnCount);
     }
 }

@@ -46,7 +46,8 @@ public class TutorialMatchTests
 
         public string describe() =>
             $"step {TutorialMenu.Instance?.nowTutorialIndex}, phase {game.gameLoop.turnMoveIndex}, player {game.gameLoop.turnNowPlayerNumber}, " +
-            $"errors {scene.ErrorCount}, done [{string.Join(",", Enumerable.Range(0, TutorialStep.count).Where(global::Hexarchy.Tutorial.isDone))}]";
+            $"errors {scene.ErrorCount}, open {TutorialMenu.Instance?.isOpen} placed {TutorialMenu.Instance?.isStartDone} next {TutorialMenu.Instance?.nextButton.Interactable}, " +
+            $"setup {OpponentMenu.Instance?.isOpen} seat0 {OpponentMenu.Instance?.slotCenterArray[0].playerTypeIndex}, done [{string.Join(",", Enumerable.Range(0, TutorialStep.count).Where(global::Hexarchy.Tutorial.isDone))}]";
 
         /// <summary>Starts the tutorial's match as the setup screen does once its steps are done.</summary>
         public void startMatch()
@@ -66,18 +67,19 @@ public class TutorialMatchTests
     }
 
     [Fact]
-    public void Next_alone_takes_a_new_player_from_the_first_claim_to_the_end()
+    public void Next_alone_takes_a_new_player_from_the_main_menu_through_the_setup_and_a_first_turn_to_the_end()
     {
         var g = new Game();
-        g.startMatch();
-        var player = g.playTo(-1);
-        Assert.True(player.isFinished);
-        // two players claim the world's 56 territories in 28 rounds, so no soldiers are left to place and the
-        // placement step never comes; every other step shows, in order, and is stored
-        var expected = Enumerable.Range(TutorialStep.claimTerritory, TutorialStep.count - TutorialStep.claimTerritory)
-            .Where(k => k != TutorialStep.placeSoldier).ToList();
+        var player = g.playTo(-1, 600f);
+        Assert.True(player.isFinished, g.describe());
+        // every step shows once and in order; the placement step only when claims leave soldiers to place
+        var expected = Enumerable.Range(0, TutorialStep.count).ToList();
+        if (!player.seen.Contains(TutorialStep.placeSoldier)) expected.Remove(TutorialStep.placeSoldier);
         Assert.Equal(expected, player.seen);
         Assert.All(expected, k => Assert.True(global::Hexarchy.Tutorial.isDone(k), $"step {k} is not stored"));
+        // the tutorial's match: the world map, manual placement, 15 soldiers chosen on the slider
+        Assert.Equal("world", Hexarchy.Map.Instance!.Name);
+        Assert.False(g.game.gameLoop.gameJson["isRandom"]!.GetValue<bool>());
         // the match goes on after the tutorial, which leaves a few seconds later
         Assert.True(g.game.gameLoop.isStartGame);
         g.run(7f);

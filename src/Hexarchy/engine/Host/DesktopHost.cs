@@ -5,12 +5,16 @@ using Raylib_cs;
 namespace Hexarchy.Engine;
 
 /// <summary>Options of the desktop window.</summary>
-public sealed record DesktopOptions(int Width = 1600, int Height = 900, string? ScreenshotPath = null, int ScreenshotFrames = 30, string ContentRoot = "content");
+public sealed record DesktopOptions(int Width = 1600, int Height = 900, string? ScreenshotPath = null, int ScreenshotFrames = 30, string ContentRoot = "content")
+{
+    /// <summary>Records frame figures when set (the frame benchmark).</summary>
+    public FrameMeter? Meter { get; init; }
+}
 
 /// <summary>
 /// The native window and its input loop: feeds the scene real frame time and mouse/keyboard input, and has the
-/// <see cref="NodeRenderer"/> draw each frame. Frames are paced by vsync, or by sleeping when vsync does not block,
-/// so the game never spins a core.
+/// <see cref="NodeRenderer"/> draw each frame. Frames are paced at the display's rate (vsync, or sleeping when vsync
+/// does not block), and an idle scene draws nothing at all until input comes, so the game never spins a core.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -29,10 +33,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and loads fonts and audio. Returns false when no window could be made.</summary>
     public bool Open()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Hexarchy");
-        if (!Raylib.IsWindowReady())
+        if (!WindowSetup.Open(options.Width, options.Height, "Hexarchy"))
         {
             Log.Info("could not open a window (is a display available?)");
             return false;
@@ -47,68 +48,146 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Runs frames until the scene or the window asks to quit (or the screenshot is taken).</summary>
+    /// <summary>While resting, the scene still steps this often (background work such as the lobby gets its turn).</summary>
+    private const double RestTick = 0.5;
+    /// <summary>Every this many quiet rest ticks the frame is drawn anyway.</summary>
+    private const int QuietRedraw = 4;
+    /// <summary>A frame longer than this (a stall) does not leap the game forward by more.</summary>
+    private const double MaxStep = 0.1;
+
+    private readonly Queue<int> keys = new();
+    private bool wasDown, wasDownOnSea;
+
+    /// <summary>
+    /// Runs frames until the scene or the window asks to quit (or the screenshot is taken). Frames are paced at the
+    /// display's refresh rate; while nothing moves in the scene (see <see cref="Scene.IsMoving"/>) the host draws
+    /// nothing and waits for input or for the scene's next wake-up.
+    /// </summary>
     public void Run()
     {
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        if (refresh < 30 || refresh > 360) refresh = 60;
-        var framePeriod = 1.0 / refresh;
+        var refresh = WindowSetup.RefreshRate();
         var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer(clock, refresh);
         var last = clock.Elapsed.TotalSeconds;
+        var rested = 0.0;
         var frames = 0;
         var shotFrames = 0;
-        var wasDown = false;
-        var wasDownOnSea = false;
+        var quietTick = false;
+        var quietFrames = 0;
         while (!scene.QuitRequested)
         {
             if (Raylib.WindowShouldClose()) break;
             var frameStart = clock.Elapsed.TotalSeconds;
-            var dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a long stall does not leap the game forward
+            // time spent resting is time in which nothing moved: the clock may catch up on all of it
+            var dt = (float)Math.Clamp(frameStart - last, 0.0, MaxStep + rested);
             last = frameStart;
 
-            scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var mouse = Raylib.GetMousePosition();
-            scene.PointerMove(mouse);
-            var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            if (down && !wasDown)
-            {
-                scene.PointerDown(mouse);
-                var hit = scene.HitTest(mouse);
-                wasDownOnSea = hit == null || ReferenceEquals(hit, scene.Background);
-            }
-            if (!down && wasDown) scene.PointerUp(mouse);
-            wasDown = down;
-            // the key queue keeps a tap that was pressed and released within one frame
-            for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-                if (key == (int)KeyboardKey.Escape) scene.Back();
-            // the right or middle button drags the map anywhere; the left one when the press began on the sea
-            var delta = Raylib.GetMouseDelta();
-            if (delta != Vector2.Zero && (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle) || (down && wasDownOnSea)))
-                scene.Drag(delta);
-            var wheel = Raylib.GetMouseWheelMove();
-            if (wheel != 0) scene.Wheel(wheel, mouse);
-
+            ReadInput();
             scene.Step(frames == 0 ? 1f / refresh : dt);
             frames++;
             if (!scene.HoldScreenshot) shotFrames++;
 
-            Raylib.BeginDrawing();
-            renderer!.Draw();
-            if (options.ScreenshotPath != null && shotFrames >= options.ScreenshotFrames)
+            // a rest tick that set nothing in motion draws nothing, but now and then the frame is shown afresh anyway
+            // (a window uncovered without a compositor, or a change made from outside the frame loop)
+            var draw = !quietTick || scene.IsMoving || ++quietFrames >= QuietRedraw;
+            if (draw)
             {
-                SaveScreenshot(options.ScreenshotPath);
+                quietFrames = 0;
+                renderer!.Prepare();
+                Raylib.BeginDrawing();
+                renderer.Draw();
+                if (options.ScreenshotPath != null && shotFrames >= options.ScreenshotFrames)
+                {
+                    SaveScreenshot(options.ScreenshotPath);
+                    Raylib.EndDrawing();
+                    break;
+                }
                 Raylib.EndDrawing();
-                break;
+                options.Meter?.FrameShown(clock.Elapsed.TotalSeconds - frameStart);
+                pacer.Wait();
             }
-            Raylib.EndDrawing();
 
-            // when vsync does not hold the frame (no compositor, a virtual display), sleep off the rest of it
-            var spent = clock.Elapsed.TotalSeconds - frameStart;
-            var rest = framePeriod - spent;
-            if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest - 0.0005));
+            rested = 0;
+            quietTick = false;
+            if (options.ScreenshotPath == null && !scene.IsMoving && !renderer!.DrewLive)
+            {
+                var restStart = clock.Elapsed.TotalSeconds;
+                quietTick = !Rest(clock, pacer.Period);
+                rested = clock.Elapsed.TotalSeconds - restStart;
+                options.Meter?.Rested(rested);
+                pacer.Restart();
+            }
         }
         scene.Quit();
     }
+
+    /// <summary>
+    /// Draws nothing and polls for input once a refresh period, until input comes, the window changes, something starts
+    /// moving, the scene's next wake-up is due (true for all of these) or the rest tick has passed (false).
+    /// </summary>
+    private bool Rest(Stopwatch clock, double period)
+    {
+        var untilWake = scene.NextWakeTime() is double wake ? wake - scene.PreciseTime : double.PositiveInfinity;
+        var tick = untilWake > RestTick;
+        var end = clock.Elapsed.TotalSeconds + Math.Min(untilWake, RestTick);
+        var mouse = Raylib.GetMousePosition();
+        while (true)
+        {
+            var left = end - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return !tick;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, period)));
+            Raylib.PollInputEvents();
+            var any = false;
+            for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) { keys.Enqueue(key); any = true; }
+            if (any || Raylib.WindowShouldClose() || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0
+                || Raylib.GetMousePosition() != mouse || AnyButtonChanged() || scene.IsMoving)
+                return true;
+        }
+    }
+
+    private static bool AnyButtonChanged() =>
+        Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
+        || Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Right)
+        || Raylib.IsMouseButtonPressed(MouseButton.Middle) || Raylib.IsMouseButtonReleased(MouseButton.Middle);
+
+    /// <summary>Hands this frame's mouse and keyboard input to the scene.</summary>
+    private void ReadInput()
+    {
+        scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var mouse = Raylib.GetMousePosition();
+        scene.PointerMove(mouse);
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !wasDown)
+        {
+            scene.PointerDown(mouse);
+            var hit = scene.HitTest(mouse);
+            wasDownOnSea = hit == null || ReferenceEquals(hit, scene.Background);
+        }
+        if (!down && wasDown) scene.PointerUp(mouse);
+        wasDown = down;
+        // the key queue keeps a tap that was pressed and released within one frame
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) keys.Enqueue(key);
+        while (keys.TryDequeue(out var key))
+        {
+            if (key == (int)KeyboardKey.Escape) scene.Back();
+            else if (gameKey((KeyboardKey)key) is { } k) scene.KeyDown(k);
+        }
+        // the right or middle button drags the map anywhere; the left one when the press began on the sea
+        var delta = Raylib.GetMouseDelta();
+        if (delta != Vector2.Zero && (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle) || (down && wasDownOnSea)))
+            scene.Drag(delta);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) scene.Wheel(wheel, mouse);
+    }
+
+    /// <summary>The game's name of a keyboard key, or null for keys the game ignores.</summary>
+    private static Key? gameKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Up => Key.Up, KeyboardKey.Down => Key.Down, KeyboardKey.Left => Key.Left, KeyboardKey.Right => Key.Right,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter, KeyboardKey.Home => Key.Home, KeyboardKey.End => Key.End,
+        KeyboardKey.PageUp => Key.PageUp, KeyboardKey.PageDown => Key.PageDown, KeyboardKey.Space => Key.Space,
+        _ => null,
+    };
 
     private static void SaveScreenshot(string path)
     {

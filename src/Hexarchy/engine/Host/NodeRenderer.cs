@@ -62,23 +62,57 @@ internal sealed class NodeRenderer : IDisposable
         (byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255),
         (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * alpha * 255f, 0, 255));
 
-    /// <summary>One frame, between BeginDrawing and EndDrawing.</summary>
+    /// <summary>True when the last frame painted a live picture, whose look may change on the next frame by itself.</summary>
+    public bool DrewLive { get; private set; }
+
+    private readonly BoardLayer board = new();
+    private readonly List<Node> worldOrder = new(), retained = new(), moving = new();
+
+    /// <summary>How many times the board has been drawn afresh.</summary>
+    public int BoardRedraws => board.Redraws;
+
+    /// <summary>
+    /// Brings the board up to date (outside the frame's drawing: it draws into its own texture). Call before
+    /// BeginDrawing.
+    /// </summary>
+    public void Prepare()
+    {
+        scene.CollectWorldDrawOrder(worldOrder);
+        retained.Clear();
+        moving.Clear();
+        foreach (var n in worldOrder) (n.Retained ? retained : moving).Add(n);
+        if (!board.IsStale(scene, retained)) return;
+        var backdrop = PrepareBackdrop();
+        Rlgl.DisableBackfaceCulling();
+        board.Redraw(scene, retained, () => DrawBackdrop(backdrop), DrawWorld);
+    }
+
+    /// <summary>One frame, between BeginDrawing and EndDrawing, after <see cref="Prepare"/>.</summary>
     public void Draw()
     {
-        Raylib.ClearBackground(ToR(scene.ClearColor));
+        DrewLive = false;
         Rlgl.DisableBackfaceCulling(); // flat 2D: every triangle faces us, whatever its winding
-        DrawBackdrop();
-        foreach (var node in scene.WorldDrawOrder()) DrawWorld(node);
+        board.Draw();
+        foreach (var node in moving) DrawWorld(node);
         foreach (var ui in scene.UiDrawOrder()) DrawUi(ui);
         foreach (var pass in Overlays) pass.Draw(this);
     }
 
-    private void DrawBackdrop()
+    // the backdrop's texture is painted before the board's target is bound
+    private Rectangle? PrepareBackdrop()
     {
-        if (scene.BackdropPicture is not string backdrop || !Pictures.TryGet(backdrop, out var paint)) return;
+        if (scene.BackdropPicture is not string name || !Pictures.TryGet(name, out var paint)) return null;
         var k = PixelScale;
         var size = scene.ScreenSize;
-        pictures.Draw(backdrop, paint, new Rectangle(0, 0, size.X, size.Y), size / k, k, 1f);
+        var rect = new Rectangle(0, 0, size.X, size.Y);
+        return pictures.Prepare(name, paint, rect, size / k, k) ? rect : null;
+    }
+
+    private void DrawBackdrop(Rectangle? rect)
+    {
+        if (rect is not Rectangle r || scene.BackdropPicture is not string name || !Pictures.TryGet(name, out var paint)) return;
+        var k = PixelScale;
+        pictures.Draw(name, paint, r, scene.ScreenSize / k, k, 1f);
     }
 
     // ----- the world, under the camera -----
@@ -131,9 +165,9 @@ internal sealed class NodeRenderer : IDisposable
     {
         var centre = ToScreen(c, Vector2.Zero);
         var radius = c.Radius * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(c.WorldMatrix));
-        Raylib.DrawCircleV(centre, radius, ToR(c.Color));
+        SmoothShapes.Disc(centre, radius, ToR(c.Color));
         if (c.OutlineWidth > 0 && c.OutlineColor.A > 0)
-            Raylib.DrawRing(centre, radius - c.OutlineWidth * PixelScale, radius, 0, 360, 48, ToR(c.OutlineColor));
+            SmoothShapes.Ring(centre, radius - c.OutlineWidth * PixelScale, radius, ToR(c.OutlineColor));
     }
 
     private void DrawWorldLabel(WorldLabel w)
@@ -169,6 +203,8 @@ internal sealed class NodeRenderer : IDisposable
         var rect = new Rectangle(pos.X, pos.Y, size.X, size.Y);
         switch (ui)
         {
+            case PageCurl book: PageCurlDrawing.Draw(book, pos, k, alpha, pictures); break;
+            case Slider { IsSwitch: true } sw: DrawSwitch(sw, rect, alpha); break;
             case Slider sl: DrawSlider(sl, rect, alpha); break;
             case Toggle tg: DrawToggle(tg, rect, alpha); break;
             case ImageNode img: DrawImage(img, rect, alpha); break;
@@ -176,23 +212,32 @@ internal sealed class NodeRenderer : IDisposable
         }
     }
 
+    private static void DrawSwitch(Slider sw, Rectangle rect, float alpha)
+    {
+        var n = sw.Normalized;
+        Raylib.DrawRectangleRounded(rect, 1f, 16, ToR(Color.Lerp(sw.Color, sw.FillBarColor, n), alpha));
+        var knobAt = new Vector2(rect.X + rect.Height / 2 + (rect.Width - rect.Height) * n, rect.Y + rect.Height / 2);
+        Raylib.DrawCircleV(knobAt + new Vector2(0, rect.Height * 0.04f), rect.Height * 0.4f, ToR(new Color(0, 0, 0, 0.3f), alpha));
+        Raylib.DrawCircleV(knobAt, rect.Height * 0.38f, ToR(sw.KnobColor, alpha));
+    }
+
     private static void DrawSlider(Slider sl, Rectangle rect, float alpha)
     {
         var track = new Rectangle(rect.X, rect.Y + rect.Height * 0.35f, rect.Width, rect.Height * 0.3f);
-        Raylib.DrawRectangleRounded(track, 1f, 12, ToR(sl.Color, alpha));
+        SmoothShapes.RoundedRect(track, track.Height / 2, ToR(sl.Color, alpha));
         var fillW = rect.Width * sl.Normalized;
-        if (fillW > 1) Raylib.DrawRectangleRounded(new Rectangle(track.X, track.Y, fillW, track.Height), 1f, 12, ToR(sl.FillBarColor, alpha));
+        if (fillW > 1) SmoothShapes.RoundedRect(new Rectangle(track.X, track.Y, fillW, track.Height), track.Height / 2, ToR(sl.FillBarColor, alpha));
         var knob = new Vector2(rect.X + fillW, rect.Y + rect.Height / 2);
-        Raylib.DrawCircleV(knob, rect.Height * 0.45f, ToR(new Color(0, 0, 0, 0.25f), alpha));
-        Raylib.DrawCircleV(knob, rect.Height * 0.4f, ToR(sl.KnobColor, alpha));
+        SmoothShapes.Disc(knob, rect.Height * 0.45f, ToR(new Color(0, 0, 0, 0.25f), alpha));
+        SmoothShapes.Disc(knob, rect.Height * 0.4f, ToR(sl.KnobColor, alpha));
     }
 
     private static void DrawToggle(Toggle tg, Rectangle rect, float alpha)
     {
-        Raylib.DrawRectangleRounded(rect, 1f, 16, ToR(tg.FillColor, alpha));
+        SmoothShapes.RoundedRect(rect, SmoothShapes.RadiusOf(rect, 1f), ToR(tg.FillColor, alpha));
         var r = rect.Height * 0.4f;
         var cx = tg.IsOn ? rect.X + rect.Width - rect.Height / 2 : rect.X + rect.Height / 2;
-        Raylib.DrawCircleV(new Vector2(cx, rect.Y + rect.Height / 2), r, ToR(Color.White, alpha));
+        SmoothShapes.Disc(new Vector2(cx, rect.Y + rect.Height / 2), r, ToR(Color.White, alpha));
     }
 
     private void DrawImage(ImageNode img, Rectangle rect, float alpha)
@@ -210,16 +255,16 @@ internal sealed class NodeRenderer : IDisposable
                 break;
             case ImageShape.RoundedRect:
             {
-                var roundness = Math.Clamp(img.Radius * k * 2 / MathF.Max(1, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
-                if (fill.A > 0) Raylib.DrawRectangleRounded(rect, roundness, 16, fill);
-                if (outline is RColor o2) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, outlineWidth * k, o2);
+                var radius = MathF.Min(img.Radius * k, MathF.Min(rect.Width, rect.Height) / 2);
+                if (fill.A > 0) SmoothShapes.RoundedRect(rect, radius, fill);
+                if (outline is RColor o2) SmoothShapes.RoundedRectOutline(rect, radius, outlineWidth * k, o2);
                 break;
             }
             case ImageShape.Ellipse:
             {
                 var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-                if (fill.A > 0) Raylib.DrawEllipse((int)c.X, (int)c.Y, rect.Width / 2, rect.Height / 2, fill);
-                if (outline is RColor o3) Raylib.DrawRing(c, rect.Width / 2 - outlineWidth * k, rect.Width / 2, 0, 360, 48, o3);
+                if (fill.A > 0) SmoothShapes.Ellipse(c, rect.Width / 2, rect.Height / 2, fill);
+                if (outline is RColor o3) SmoothShapes.Ring(c, rect.Width / 2 - outlineWidth * k, rect.Width / 2, o3);
                 break;
             }
             case ImageShape.Polygon when img.Points.Count >= 3:
@@ -235,7 +280,11 @@ internal sealed class NodeRenderer : IDisposable
         }
         if (img.Picture != null && Pictures.TryGet(img.Picture, out var paint))
         {
-            if (Pictures.IsLive(img.Picture)) pictures.PaintDirect(paint, rect, img.Size, k, alpha * img.Color.A);
+            if (Pictures.IsLive(img.Picture))
+            {
+                pictures.PaintDirect(paint, rect, img.Size, k, alpha * img.Color.A);
+                DrewLive = true;
+            }
             else pictures.Draw(img.Picture, paint, rect, img.Size, k, alpha * img.Color.A);
         }
     }
@@ -343,6 +392,7 @@ internal sealed class NodeRenderer : IDisposable
 
     public void Dispose()
     {
+        board.Dispose();
         pictures.Dispose();
         foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         fonts.Clear();

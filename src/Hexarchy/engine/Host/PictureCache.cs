@@ -37,6 +37,25 @@ internal sealed class PictureCache : IDisposable
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1) return;
         if (w > MaxSide || h > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
+        var rt = Texture(name, paint, w, h, canvasSize, k);
+        var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // render textures are stored upside down
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// The cached texture of a still picture at w × h pixels (at most 4096 a side), painted first if this size is new.
+    /// Its colours are premultiplied and it is stored upside down.
+    /// </summary>
+    public RenderTexture2D Texture(string name, Action<IPainter, Vector2> paint, int w, int h, Vector2 canvasSize, float k)
+    {
+        if (version != Pictures.Version)
+        {
+            Clear();
+            version = Pictures.Version;
+        }
         var key = (name, w, h);
         if (!cache.TryGetValue(key, out var rt))
         {
@@ -54,11 +73,21 @@ internal sealed class PictureCache : IDisposable
             Raylib.EndTextureMode();
             cache[key] = rt;
         }
-        var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // render textures are stored upside down
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
-        Raylib.EndBlendMode();
+        return rt;
+    }
+
+    public const int MaxTextureSide = MaxSide;
+
+    /// <summary>
+    /// Paints the picture's texture for this rectangle if it is not cached yet, so it can later be drawn inside another
+    /// render target. False when the rectangle is empty or too large to cache.
+    /// </summary>
+    public bool Prepare(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k)
+    {
+        int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
+        if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return false;
+        Texture(name, paint, w, h, canvasSize, k);
+        return true;
     }
 
     private void Clear()

@@ -11,6 +11,8 @@ public class Slider : ImageNode
     public bool WholeNumbers { get; set; }
     public Color FillBarColor { get; set; } = new(0.2f, 0.55f, 0.95f);
     public Color KnobColor { get; set; } = Color.White;
+    /// <summary>Drawn as an on/off switch: a pill whose knob travels inside it and whose colour goes from the track's to the fill's.</summary>
+    public bool IsSwitch { get; set; }
     public event Action<float>? ValueChanged;
 
     public float Value

@@ -16,12 +16,13 @@ public class EndGameMenu : MenuPanel
     private static readonly Vector2 CardSize = new(760, 700);
     private const float PortraitSize = 260, StatusFont = Theme.fontHeading, WinnerFont = Theme.fontHero, TimeFont = Theme.fontHeading;
     private static readonly Vector2 ButtonSize = new(320, 96);
+    private const float ButtonGap = 32;
 
     public readonly OpacityGroup victoryGroup;
     public readonly OpacityGroup loseGroup;
     public readonly ImageNode winnerImage;
     public readonly Label statusText, winnerText, timeText;
-    public readonly Button closeButton;
+    public readonly Button closeButton, replayButton;
 
     public EndGameMenu() : base("EndGameMenu")
     {
@@ -54,21 +55,20 @@ public class EndGameMenu : MenuPanel
             FontSize = TimeFont, Align = TextAlign.Center, Size = new Vector2(CardSize.X, 50), LocalPosition = new Vector3(0, 482, 0),
             Color = Theme.textMuted,
         });
-        closeButton = card.AddChild(Theme.makeButton("closeButton", "Main menu", Theme.primary, Theme.fontHeading, Theme.radiusPanel));
+        closeButton = card.AddChild(Theme.makeButton("closeButton", "Main menu", Theme.secondary, Theme.fontHeading, Theme.radiusPanel));
         closeButton.Size = ButtonSize;
         closeButton.Anchor = new(0.5f, 1);
-        closeButton.Pivot = new(0.5f, 1);
-        closeButton.LocalPosition = new Vector3(0, -36, 0);
+        closeButton.Pivot = new(1, 1);
+        closeButton.LocalPosition = new Vector3(-ButtonGap / 2, -36, 0);
         closeButton.Clicked += closeMenu;
+        replayButton = card.AddChild(MenuLook.primaryButton("replayButton", "Replay", ButtonSize, OnClickReplay, 40));
+        replayButton.Anchor = new(0.5f, 1);
+        replayButton.Pivot = new(0, 1);
+        replayButton.LocalPosition = new Vector3(ButtonGap / 2, -36, 0);
     }
 
     public override CloseForm closeForm => CloseForm.TearDownAfter;
 
-    protected internal override void Awake()
-    {
-        base.Awake();
-        Scene!.BackPressed += () => { if (isOpen) closeMenu(); };
-    }
 
     /// <summary>The winner: the first player in seat order who still holds territories; −1 when nobody does.</summary>
     public static int winnerOf(GameLoop loop)
@@ -108,11 +108,23 @@ public class EndGameMenu : MenuPanel
         }
         menu?.closeMenu();
         victoryGroup.SetActive(true);
+        // this opening allows one replay
+        OpponentMenu.Instance?.allowOneStart();
 
         if (isHuman && Map.Instance != null && Prefs.GetInt("lockPage") < Map.Instance.index + 1)
             Prefs.SetInt("lockPage", Map.Instance.index + 1);
 
         timeText.Text = "Match time " + formatDuration(Clock.Time - loop.gameStartTime);
+    }
+
+    /// <summary>Replay: the screen fades away and the same setup starts again at once.</summary>
+    public void OnClickReplay()
+    {
+        if (!isShown) return;
+        victoryGroup.SetActive(false);
+        loseGroup.SetActive(false);
+        fadeOutThen(FadeTime, () => SetActive(false));
+        OpponentMenu.Instance?.OnClickStart();
     }
 
     public override void closeMenuOther()

@@ -45,18 +45,51 @@ public partial class GameMenu
         var cam = camera;
         if (loop == null || !loop.isPlayer() || cam == null) return;
         Tweens.KillAll(cam);
+        var (overviewSize, overviewCentre) = overview;
         if (state)
         {
             isTouchCameraEnabled = false;
-            cam.TweenSize(zoomedInSize, attackAnimationTime).SetEase(attackCameraEase);
-            cam.TweenPosition(new Vector2(position.X, position.Y), attackAnimationTime);
+            // the view holds still unless the player asked for the zoom: a target never moves from under the mouse
+            if (!isZoomOnSelectOn) return;
+            var scene = Scene ?? Scene.Current;
+            var pointer = scene?.PointerPosition ?? new Vector2(-1, -1);
+            var size = scene?.ScreenSize ?? Vector2.Zero;
+            var inSize = overviewSize / maxZoomIn;
+            if (pointer.X < 0 || pointer.Y < 0 || pointer.X > size.X || pointer.Y > size.Y)
+            {
+                // no mouse over the window (the tutorial, a test): centre on the territory
+                cam.TweenSize(inSize, attackAnimationTime).SetEase(attackCameraEase);
+                cam.TweenPosition(clampToBoard(new Vector2(position.X, position.Y)), attackAnimationTime);
+                return;
+            }
+            // the zoom grows about the mouse: whatever is under it stays under it, so a neighbour the player is
+            // reaching for never slides away from the cursor
+            Tween.To(cam, () => cam.OrthographicSize, v =>
+            {
+                var at = scene!.PointerPosition;
+                var before = cam.ScreenToWorld(at);
+                cam.OrthographicSize = v;
+                cam.Position += before - cam.ScreenToWorld(at);
+            }, inSize, attackAnimationTime).SetEase(attackCameraEase);
             return;
         }
-        cam.TweenSize(zoomedOutSize, attackAnimationTime).SetEase(attackCameraEase).SetDelay(delay);
-        cam.TweenPosition(zoomedOutCentre, attackAnimationTime).SetDelay(delay).OnComplete(() =>
+        cam.TweenSize(overviewSize, attackAnimationTime).SetEase(attackCameraEase).SetDelay(delay);
+        cam.TweenPosition(overviewCentre, attackAnimationTime).SetDelay(delay).OnComplete(() =>
         {
             if (GameLoop.Instance.isStartGame) isTouchCameraEnabled = true;
         });
+    }
+
+    /// <summary>Stored switch (1 on, 0 off; off when absent): the camera zooms onto a selected territory.</summary>
+    public const string zoomOnSelectKey = "zoomOnSelect";
+    public static bool isZoomOnSelectOn => Prefs.GetFloat(zoomOnSelectKey, 0f) == 1f;
+
+    /// <summary>A camera centre kept near the overview, so a zoom on an edge territory leaves no empty half screen.</summary>
+    private Vector2 clampToBoard(Vector2 centre)
+    {
+        var (size, middle) = overview;
+        var reach = new Vector2(size * 0.8f, size * 0.45f);
+        return Vector2.Clamp(centre, middle - reach, middle + reach);
     }
 
     /// <summary>The phase banner: slides in under the top edge, rests, and slides away. Shows nothing when <paramref name="state"/> is false.</summary>

@@ -8,7 +8,7 @@ public partial class GameMenu
     /// <summary>OK: commits the spinner's amount for the draft, the move-in after a conquest, or a tactical move.</summary>
     public void OnClickDraftOK()
     {
-        if (isMoveing) return;
+        if (isMoveing || spinnerScroller.isMoving) return;
         var loop = GameLoop.Instance;
         var phase = loop.turnMoveIndex;
         var selected = Region.regionSelect;

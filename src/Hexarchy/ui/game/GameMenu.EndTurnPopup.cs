@@ -9,8 +9,12 @@ public partial class GameMenu
     public const string noCardText = "You will not receive cards for not attacking! Are you sure you want to pass?";
 
     /// <summary>Asks the human to confirm the phase end; ending an Attack without a conquest warns about the card.</summary>
+    /// <summary>The popup is showing and waits for an answer; a second OK while it slides away is dropped.</summary>
+    public bool isEndTurnPopupOpen { get; private set; }
+
     public void openEndTurnPopup()
     {
+        isEndTurnPopupOpen = true;
         endTurnPopupBackgroundImage.SetActive(true);
         Tweens.KillAll(endTurnPopup);
         endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupHiddenUpY };
@@ -25,6 +29,7 @@ public partial class GameMenu
     /// <summary>Slides the popup away, up (dismissed) or down (confirmed), and then hides the dimming.</summary>
     public void closeEndTurnPopup(bool isUp = true)
     {
+        isEndTurnPopupOpen = false;
         Tweens.KillAll(endTurnPopup);
         endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupShownY };
         endTurnPopup.TweenLocalMoveY(isUp ? popupHiddenUpY : popupHiddenDownY, popupSlideTime).SetEase(Ease.OutSine)
@@ -37,6 +42,7 @@ public partial class GameMenu
     /// <summary>OK on the popup: the phase ends.</summary>
     public void OnClickEndTurnOK()
     {
+        if (!isEndTurnPopupOpen) return;
         var popupStep = TutorialStep.popupStepOf(GameLoop.Instance.turnMoveIndex);
         if (popupStep >= 0) Tutorial.report(popupStep);
         StartRoutine(gameDoneButton());

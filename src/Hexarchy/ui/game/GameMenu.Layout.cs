@@ -17,12 +17,13 @@ public partial class GameMenu
     /// <summary>Where the panel waits before the first match.</summary>
     private const float leftStartX = -1050f;
 
-    // confirmation panel (spinner, OK, Cancel), slid in from the left edge to the right of the map
-    private const float confirmationClosedX = -270f, confirmationOpenX = 1319f;
+    // confirmation panel (spinner, OK, Cancel): slid in from the right edge to rest above the speed button, in the
+    // column the board keeps clear; its x is measured from the right edge
+    private static readonly Vector2 confirmationSize = new(250, 420);
+    private const float confirmationOpenX = -36f, confirmationClosedX = 320f;
     private const float confirmationCloseTime = 0.3f, confirmationOpenTime = 0.4f;
-    private const float confirmationY = 300f;
-    // a little narrower than its closed offset, so that no edge shows while it waits off-screen
-    private static readonly Vector2 confirmationSize = new(262, 470);
+    /// <summary>The panel's bottom edge sits this far above the bottom of the screen (over the speed button).</summary>
+    private const float confirmationBottomGap = 244f;
 
     // top bar: current player, phase strip, status line
     private static readonly Vector2 topBarSize = new(1100, 132);
@@ -48,9 +49,10 @@ public partial class GameMenu
     private const float bannerHiddenY = -1000f, bannerBelowTopEdge = 160f;
     private const float bannerSlideTime = 0.3f, bannerPause = 1.1f;
 
-    // camera
-    public const float zoomedOutSize = 7f, zoomedInSize = 4f;
-    public static readonly Vector2 zoomedOutCentre = new(-1f, 0.5f);
+    // camera: the overview is fitted to each map and window (GameMenu.Board.cs); zooming in halves the view at most
+    public const float zoomedInSize = 4f;
+    /// <summary>Zooming onto a territory never magnifies the overview by more than this.</summary>
+    public const float maxZoomIn = 1.75f;
 
     private static readonly Color panelColor = Theme.panelOverBoard;
     private static readonly Color dimTextColor = Theme.textDim;

@@ -24,6 +24,57 @@ public partial class GameMenu
         StartRoutine(gameDoneButton());
     }
 
+    /// <summary>A press of Done this soon after a phase began belongs to the phase before (a double click).</summary>
+    public const float donePressGuard = 0.4f;
+    private int shownPhase = -1;
+    private float phaseShownAt;
+
+    /// <summary>Notes when the phase on screen changed, so that a double click on Done ends one phase only.</summary>
+    private void trackPhase()
+    {
+        var phase = GameLoop.Instance.phaseSerial;
+        if (phase == shownPhase) return;
+        shownPhase = phase;
+        phaseShownAt = Clock.Time;
+    }
+
+    /// <summary>The Done button: one phase end per phase, however fast the clicks come.</summary>
+    private void onDonePressed()
+    {
+        trackPhase();
+        if (Clock.Time - phaseShownAt < donePressGuard || isEndTurnPopupOpen) return;
+        OnClickDone();
+    }
+
+    /// <summary>
+    /// A phase that ends with the confirmation panel open: a move-in after a conquest or a tactical move is committed
+    /// as OK would commit it, a draft preview is dropped; the panel closes and nothing stays selected.
+    /// </summary>
+    private void settlePendingChoice()
+    {
+        var loop = GameLoop.Instance;
+        var phase = loop.turnMoveIndex;
+        if (phase == 0)
+        {
+            if (isOpenConfirmation) OnClickDraftCancel(false);
+            return;
+        }
+        var first = Region.firstSelect;
+        var last = Region.lastSelect;
+        if ((Region.isAttackScroll || isOpenConfirmation) && first != null && last != null)
+        {
+            first.draftKeepPawn = first.pawnKeepCount;
+            last.draftKeepPawn = last.pawnKeepCount;
+            last.isRunUp = true;
+            last.buttonUpAnimation();
+            Region.firstSelect = null;
+            Region.lastSelect = null;
+        }
+        Region.isAttackScroll = false;
+        Region.scrollSelect = null;
+        if (isOpenConfirmation) leftChildUI("close");
+    }
+
     /// <summary>
     /// Advances the phase: the turn's card at the end of Tactical Move, then the next phase. It runs on the game
     /// screen, so hiding the screen ends it, and the next phase's routine runs here too.
@@ -36,6 +87,7 @@ public partial class GameMenu
         if (isWorldMapOpen) yield return Wait.While(() => isWorldMapOpen);
         // a phase ends once: a second Done for the same phase (two taps while the view was open, a double OK) is void
         if (!loop.claimPhaseEnd(asked)) yield break;
+        settlePendingChoice();
         if (loop.turnMoveIndex == 0 && !isTouchCameraEnabled) attackCameraZoom(0f, false);
         if (loop.turnMoveIndex == 2)
         {

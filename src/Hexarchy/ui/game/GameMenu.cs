@@ -29,6 +29,7 @@ public partial class GameMenu : MenuPanel
 
     // ----- elements -----
     public readonly UiNode leftPanel;
+    public readonly UiNode topBar;
     public readonly UiNode leftReferenceMarker;
     public readonly ImageNode mainPortraitImage, main2PortraitImage;
     public readonly ImageNode playerColorImage;
@@ -67,7 +68,7 @@ public partial class GameMenu : MenuPanel
         leftReferenceMarker = AddChild(new UiNode("leftReferenceMarker") { LocalPosition = new Vector3(leftReferenceX, 0, 0) });
 
         // ----- top bar -----
-        var topBar = AddChild(panel("topBar", topBarSize));
+        topBar = AddChild(panel("topBar", topBarSize));
         topBar.Anchor = new(0.5f, 0f);
         topBar.Pivot = new(0.5f, 0f);
         topBar.LocalPosition = new Vector3(0, topBarY, 0);
@@ -111,15 +112,17 @@ public partial class GameMenu : MenuPanel
 
         // ----- confirmation panel: spinner, OK, Cancel -----
         confirmationPanel = AddChild(panel("confirmationPanel", confirmationSize));
-        confirmationPanel.LocalPosition = new Vector3(confirmationClosedX, confirmationY, 0);
+        confirmationPanel.Anchor = new(1, 1);
+        confirmationPanel.Pivot = new(1, 1);
+        confirmationPanel.LocalPosition = new Vector3(confirmationClosedX, -confirmationBottomGap, 0);
         var how = confirmationPanel.AddChild(label("confirmationCaption", "How many?", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
-        how.SetRect(0, 14, confirmationSize.X, 44);
+        how.SetRect(0, 10, confirmationSize.X, 44);
         spinnerScroller = confirmationPanel.AddChild(new SpinnerScroller());
-        spinnerScroller.SetRect(20, 64, confirmationSize.X - 40, 240);
+        spinnerScroller.SetRect(12, 58, confirmationSize.X - 24, 216);
         draftOKButton = confirmationPanel.AddChild(button("draftOKButton", "OK", OnClickDraftOK));
-        draftOKButton.SetRect(20, 320, confirmationSize.X - 40, 62);
+        draftOKButton.SetRect(12, 284, confirmationSize.X - 24, 60);
         draftCancelButton = confirmationPanel.AddChild(button("draftCancelButton", "Cancel", () => OnClickDraftCancel(true)));
-        draftCancelButton.SetRect(20, 394, confirmationSize.X - 40, 56);
+        draftCancelButton.SetRect(12, 352, confirmationSize.X - 24, 54);
         draftCancelButton.apply(Theme.secondary);
 
         // ----- bottom right: speed button above Done -----
@@ -133,7 +136,7 @@ public partial class GameMenu : MenuPanel
         speedArraw2Image.SetRect(10, 8, speedSize.X - 20, speedSize.Y - 16);
         speedArraw2Image.SetActive(false);
 
-        goButton = AddChild(button("goButton", "Done", OnClickDone));
+        goButton = AddChild(button("goButton", "Done", onDonePressed));
         goButton.Anchor = new(1, 1);
         goButton.Pivot = new(1, 1);
         goButton.SetRect(-doneMargin, -doneMargin, doneSize.X, doneSize.Y);
@@ -198,6 +201,7 @@ public partial class GameMenu : MenuPanel
     protected internal override void Awake()
     {
         base.Awake();
+        listenToMatch();
         var scene = Scene;
         if (scene != null) scene.Background ??= uiBackground;
         foreach (var m in maps) m?.SetActive(true);
@@ -214,6 +218,10 @@ public partial class GameMenu : MenuPanel
         confirmationPanel.LocalPosition = confirmationPanel.LocalPosition with { X = confirmationClosedX };
         spinnerScroller.selectedIndexChanged += spinnerScrollerHandleSelectedIndexChanged;
         spinnerScroller.OnDataIndexChange += spinnerScrollerHandleDataIndexChange;
+        // coming to rest on the number already selected raises no selection event, but OK must still unblock
+        spinnerScroller.settled += _ => { if (!isSettleTimerRunning) StartRoutine(isMoveingFalse()); };
+        spinnerScroller.acceptsKeys = () => isOpenConfirmation && ActiveInHierarchy;
+        spinnerScroller.confirmed += () => { if (draftOKButton.IsInteractable) OnClickDraftOK(); };
         closeEndTurnPopup(true);
     }
 
@@ -231,7 +239,7 @@ public partial class GameMenu : MenuPanel
         if (camera != null)
         {
             Tweens.KillAll(camera);
-            camera.TweenPosition(zoomedOutCentre, 0.05f);
+            camera.TweenPosition(overview.centre, 0.05f);
         }
         if (isWorldMapOpen) OnClickWorld();
     }
@@ -242,6 +250,8 @@ public partial class GameMenu : MenuPanel
         endTurnPopupBackgroundImage.Size = Size;
         // a faded-out speed button takes no clicks
         speedButton.BlocksInput = speedButton.Opacity > 0.5f;
+        trackPhase();
+        followWindowSize();
         refreshStatus();
     }
 
@@ -289,13 +299,17 @@ public partial class GameMenu : MenuPanel
     public bool isScrollUI() => GameLoop.Instance.isPlayer() && (isScrollToggle || Tutorial.wantsSpinner);
 
     private int moveingRestarts;
+    private bool isSettleTimerRunning;
 
     /// <summary>The spinner settle timer: clears <see cref="isMoveing"/> 0.3 s after its latest start.</summary>
     public IEnumerator isMoveingFalse()
     {
         var mine = ++moveingRestarts;
+        isSettleTimerRunning = true;
         yield return Wait.Seconds(0.3f);
-        if (mine == moveingRestarts) isMoveing = false;
+        if (mine != moveingRestarts) yield break;
+        isMoveing = false;
+        isSettleTimerRunning = false;
     }
 
     /// <summary>Shows a number of soldiers still to place on the draft count label.</summary>
@@ -369,6 +383,13 @@ public partial class GameMenu : MenuPanel
     /// <summary>Leaves the match for the main menu.</summary>
     public void OnClickExit()
     {
+        // nothing of the match stays over the menu: the battle (its round stopped), the panels and the popups close
+        var war = WarMenu.Instance;
+        if (war != null && war.isOpen) { war.StopAllRoutines(); war.closeMenu(); }
+        if (InfoMenu.Instance is { isOpen: true } info) info.closeMenu();
+        if (isEndTurnPopupOpen) closeEndTurnPopup(true);
+        if (PopupMenu.Instance is { isOpen: true } popup) popup.closeMenu();
+        if (SettingsMenu.Instance is { isOpen: true } settings) settings.closeMenu();
         GameLoop.Instance.exitGame();
         MainMenu.Instance?.openMenu();
         closeMenu();

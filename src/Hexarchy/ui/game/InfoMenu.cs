@@ -83,12 +83,13 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
 
     public override CloseForm closeForm => CloseForm.TearDownAfter;
 
-    /// <summary>True when the current player's hand holds the set of this trade, in the Draft.</summary>
+    /// <summary>True when the current player is human and his hand holds the set of this trade, in his Draft.</summary>
     public static bool isTradePossible(int stateDraft)
     {
         var loop = GameLoop.Instance;
         var p = loop.turnNowPlayerNumber;
-        if (loop.turnMoveIndex != 0 || p < 0 || p >= loop.playerCardList.Count) return false;
+        // a computer's cards are the computer's: nobody trades them from the panel during its turn
+        if (loop.turnMoveIndex != 0 || p < 0 || p >= loop.playerCardList.Count || !loop.isPlayer(p)) return false;
         var hand = loop.playerCardList[p];
         var set = trades.FirstOrDefault(t => t.value == stateDraft).cards;
         if (set == null) return false;
@@ -105,7 +106,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         var loop = GameLoop.Instance;
         var p = loop.turnNowPlayerNumber;
         var set = trades.FirstOrDefault(t => t.value == stateDraft).cards;
-        if (set == null || p < 0 || p >= loop.playerCardList.Count) return;
+        if (set == null || !isTradePossible(stateDraft)) return;
         for (var k = 0; k < 3; k++) loop.playerCardList[p][k] -= set[k];
         loop.turnDraftPawnCount += stateDraft;
         var menu = GameMenu.Instance;

@@ -3,84 +3,275 @@ using Hexarchy.Engine;
 
 namespace Hexarchy;
 
-/// <summary>The main menu. For now: the title and a Quit button; Escape on it quits.</summary>
+/// <summary>
+/// The first screen: the title animation and the logo, the play group (single player, multiplayer) and the settings
+/// group (settings, quit), each sliding in when the menu opens and out when it closes. At start-up it classifies the
+/// device and lays the screens out for it. Play closes the menu; the setup screen opens when its fade has ended.
+/// </summary>
 public class MainMenu : MenuPanel
 {
     public static MainMenu? Instance { get; private set; }
 
-    // layout, in canvas units
-    private static readonly Vector2 TitleSize = new(1200, 200);
-    private const float TitleY = 300, TitleFont = Theme.fontDisplay, TaglineFont = Theme.fontHeading, ButtonY = 640;
-    private static readonly Vector2 ButtonSize = new(360, 96);
+    /// <summary>The device classes with a layout of their own.</summary>
+    public static IReadOnlyList<string> deviceNames => AppOptions.DeviceNames;
 
-    public Button QuitButton { get; }
-    public Label Title { get; }
+    /// <summary>A device class asked for on the command line; null classifies by the window size.</summary>
+    public static string? requestedDevice;
+
+    /// <summary>The device model text; a desktop has none.</summary>
+    public static string deviceModel = "";
+
+    // ----- layout, in canvas units (groups are anchored at the top centre) -----
+    private const float logoY = 200, logoSize = 150, titleY = 345, titleFont = 150, taglineY = 450, taglineFont = 38;
+    private const float playY = 610, playGap = 36;
+    private static readonly Vector2 playSize = new(440, 120);
+    private const float settingsY = 790, settingsGap = 28;
+    private static readonly Vector2 settingsSize = new(300, 92);
+    private const float footerFont = 24, footerBottom = 40;
+    private const float titleAnimationY = 330;
+    private static readonly float[] ringSizes = { 620, 860, 1120 };
+
+    // ----- timings, in seconds -----
+    public const float slideDistance = 500f, closeFadeTime = 0.6f, titleHideDelay = 0.7f, tutorialDelay = 0.8f;
+    private const float logoOpenTime = 0.6f, groupOpenTime = 0.5f, playOpenDelay = 0.1f, settingsOpenDelay = 0.2f;
+    private const float closeSlideTime = 0.4f, logoCloseDelay = 0.2f, playCloseDelay = 0.15f;
+    private const string mainAnimationFalseCall = "mainAnimationFalse", waitTutroialCall = "waitTutroial";
+
+    /// <summary>The device class: "iPhoneX", "iPhone4", "iPad", "galaxyS8", or empty. Set once at start-up.</summary>
+    public string device = "";
+
+    public float keepLogoParentY, keepSinglePlayerParentY, keepSettingsParentY;
+
+    public readonly UiNode titleAnimation, logoParent, singlePlayerParent, settingsParent;
+    public readonly ImageNode logo;
+    public readonly Label title;
+    public readonly Button singlePlayerButton, multiplayerButton, settingsButton, quitButton;
+    private readonly ImageNode backdropImage;
 
     public MainMenu() : base("MainMenu")
     {
         Instance = this;
         Opacity = 1f;
-        var backdrop = AddChild(new ImageNode("Backdrop") { Picture = "menuBackdrop", Anchor = Vector2.Zero, RaycastTarget = true });
-        backdrop.Color = Theme.abyss;
-        Title = AddChild(new Label("Title")
+        backdropImage = AddChild(MenuLook.backdrop());
+
+        titleAnimation = AddChild(group("titleAnimation", titleAnimationY));
+        foreach (var size in ringSizes) titleAnimation.AddChild(hexRing(size));
+
+        logoParent = AddChild(group("logoParent", 0));
+        // the emblem's picture is drawn by the art set; until it exists the title stands alone
+        logo = logoParent.AddChild(new ImageNode("logo") { Shape = ImageShape.Picture, Picture = "logo", RaycastTarget = false });
+        centre(logo, 0, logoY, new Vector2(logoSize, logoSize));
+        title = logoParent.AddChild(new Label("title")
         {
-            Text = "HEXARCHY", FontSize = TitleFont, Weight = FontWeight.Black, Align = TextAlign.Center, Shadow = true,
-            Anchor = new(0.5f, 0), Pivot = new(0.5f, 0.5f), LocalPosition = new(0, TitleY, 0), Size = TitleSize,
-            Color = Theme.gold,
+            Text = "HEXARCHY", FontSize = titleFont, Weight = FontWeight.Black, Align = TextAlign.Center, Shadow = true, Color = MenuLook.gold,
         });
-        AddChild(new Label("Tagline")
-        {
-            Text = "Claim the world, one territory at a time", FontSize = TaglineFont, Align = TextAlign.Center,
-            Anchor = new(0.5f, 0), Pivot = new(0.5f, 0.5f), LocalPosition = new(0, TitleY + 130, 0), Size = new(1200, 60),
-            Color = Theme.textMuted,
-        });
-        QuitButton = AddChild(Theme.makeButton("QuitButton", "Quit", Theme.primary, Theme.fontHeading, Theme.radiusPanel));
-        QuitButton.Anchor = new(0.5f, 0);
-        QuitButton.Pivot = new(0.5f, 0);
-        QuitButton.LocalPosition = new(0, ButtonY, 0);
-        QuitButton.Size = ButtonSize;
-        QuitButton.Clicked += OnClickQuit;
-        Pictures.Register("menuBackdrop", PaintBackdrop);
+        centre(title, 0, titleY, new Vector2(1400, 180));
+        var tagline = logoParent.AddChild(MenuLook.label("tagline", "Claim the world, one territory at a time", taglineFont, FontWeight.Regular, TextAlign.Center));
+        tagline.Color = new Color(0.85f, 0.9f, 1f, 0.85f);
+        centre(tagline, 0, taglineY, new Vector2(1400, 60));
+
+        singlePlayerParent = AddChild(group("singlePlayerParent", 0));
+        singlePlayerButton = singlePlayerParent.AddChild(MenuLook.primaryButton("singlePlayerButton", "Single player", playSize, () => OnClickPlay("singleplayer"), 44));
+        centre(singlePlayerButton, -(playSize.X + playGap) / 2, playY, playSize);
+        multiplayerButton = singlePlayerParent.AddChild(MenuLook.button("multiplayerButton", "Multiplayer", playSize, () => OnClickPlay("multiplayer"), 44));
+        centre(multiplayerButton, (playSize.X + playGap) / 2, playY, playSize);
+
+        settingsParent = AddChild(group("settingsParent", 0));
+        settingsButton = settingsParent.AddChild(MenuLook.quietButton("settingsButton", "Settings", settingsSize, () => SettingsMenu.Instance?.OnClickOpen()));
+        centre(settingsButton, -(settingsSize.X + settingsGap) / 2, settingsY, settingsSize);
+        quitButton = settingsParent.AddChild(MenuLook.quietButton("quitButton", "Quit", settingsSize, OnClickQuit));
+        centre(quitButton, (settingsSize.X + settingsGap) / 2, settingsY, settingsSize);
+
+        var footer = AddChild(MenuLook.label("footer", "Up to six players on one computer  ·  Escape goes back", footerFont, FontWeight.Regular, TextAlign.Center));
+        footer.Color = MenuLook.dimTextColor;
+        footer.Anchor = new Vector2(0.5f, 1f);
+        footer.Pivot = new Vector2(0.5f, 1f);
+        footer.SetRect(0, -footerBottom, 1400, 40);
     }
 
     public override bool hiddenAtStartUp => false;
 
-    protected internal override void Awake()
-    {
-        base.Awake();
-        var s = Scene;
-        if (s != null) s.BackPressed += OnBack;
-        var backdrop = (UiNode)Find("Backdrop")!;
-        backdrop.Size = Size;
-    }
-
     protected internal override void Update()
     {
         base.Update();
-        ((UiNode)Find("Backdrop")!).Size = Size;
+        backdropImage.Size = Size;
     }
 
-    private void OnBack()
+    /// <summary>Start-up: classify the device, lay the screens out for it, record the resting heights, open.</summary>
+    protected override void startUp()
     {
-        // Escape quits only from the main menu itself, with no other screen open over it
-        if (!isOpen) return;
-        if (All.Any(p => p != this && p.isOpen)) return;
-        OnClickQuit();
+        var scene = Scene ?? Scene.Current;
+        device = classifyDevice(scene?.ScreenSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight), deviceModel, requestedDevice);
+        Log.Info("device " + (device.Length == 0 ? "(no device class: the window keeps its size)" : device));
+        applyDeviceLayout();
+        keepLogoParentY = logoParent.LocalPosition.Y;
+        keepSinglePlayerParentY = singlePlayerParent.LocalPosition.Y;
+        keepSettingsParentY = settingsParent.LocalPosition.Y;
+        backdropImage.Size = Size;
+        startTitleAnimation();
+        openMenuOther();
+    }
+
+    /// <summary>
+    /// The device class of a screen size in pixels and a model text; each later test overrides an earlier one. A class
+    /// asked for by name wins over them all.
+    /// </summary>
+    public static string classifyDevice(Vector2 screen, string model, string? requested = null)
+    {
+        if (requested != null && deviceNames.Contains(requested)) return requested;
+        var result = "";
+        if (screen == new Vector2(2436, 1125)) result = "iPhoneX";
+        if (screen == new Vector2(960, 640)) result = "iPhone4";
+        if (model.Contains("iPad", StringComparison.Ordinal)) result = "iPad";
+        if (screen == new Vector2(2960, 1440)) result = "galaxyS8";
+        return result;
+    }
+
+    /// <summary>True on the tall phone layouts, which scale the title and the setup screen's blocks.</summary>
+    public bool isTallDevice => device is "iPhoneX" or "galaxyS8";
+
+    /// <summary>
+    /// The device layouts. The tall phones enlarge the title animation and tighten the logo and the setup screen;
+    /// the others keep the desktop layout. No class ever changes the window or the display mode: on the desktop the
+    /// player chose the window.
+    /// </summary>
+    private void applyDeviceLayout()
+    {
+        Tutorial.isTabletLayout = device == "iPad";
+        if (!isTallDevice) return;
+        titleAnimation.LocalScale = new Vector3(1.45f, 1.45f, 1.45f);
+        logoParent.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
+        logoParent.LocalPosition = logoParent.LocalPosition with { Y = 30 };
+        OpponentMenu.Instance?.applyTallLayout();
+    }
+
+    // ----- the panel -----
+
+    public override void openMenuOther()
+    {
+        CancelScheduled(mainAnimationFalseCall);
+        titleAnimation.SetActive(true);
+        openButtonAnitmation();
+        Schedule(waitTutroialCall, waitTutroial, tutorialDelay);
+    }
+
+    /// <summary>Slides the groups out and fades the menu; when the fade ends the setup screen opens.</summary>
+    public override void closeMenu()
+    {
+        closeButtonAnitmation();
+        fadeOutThen(closeFadeTime, () =>
+        {
+            closeMenuOther();
+            SetActive(false);
+        });
+    }
+
+    public override void closeMenuOther()
+    {
+        // the title animation stays 0.7 s longer than the menu itself
+        CancelScheduled(mainAnimationFalseCall);
+        Schedule(mainAnimationFalseCall, mainAnimationFalse, titleHideDelay);
+        OpponentMenu.Instance?.openMenu();
+    }
+
+    /// <summary>A match started without the setup screen (the command line): the menu slides and fades away, nothing opens.</summary>
+    public void stepAside()
+    {
+        if (!isShown) return;
+        closeButtonAnitmation();
+        fadeOutThen(FadeTime, () =>
+        {
+            CancelScheduled(mainAnimationFalseCall);
+            Schedule(mainAnimationFalseCall, mainAnimationFalse, titleHideDelay);
+            SetActive(false);
+        });
+    }
+
+    /// <summary>Starts the tutorial controller, when there is a tutorial.</summary>
+    public void waitTutroial() => Tutorial.startController(this);
+
+    public void mainAnimationFalse() => titleAnimation.SetActive(false);
+
+    /// <summary>Single player or multiplayer: remembered for the lobby, then the menu closes towards the setup screen.</summary>
+    public void OnClickPlay(string gameType)
+    {
+        // a second press while the menu closes would open the setup screen twice and enter the lobby twice
+        if (isClosing || !isOpen) return;
+        Log.Info(gameType);
+        GameLoop.Instance.isMultiplayer = gameType == "multiplayer";
+        Tutorial.report(TutorialStep.play);
+        closeMenu();
     }
 
     public void OnClickQuit() => (Scene ?? Scene.Current)?.RequestQuit();
 
-    private static void PaintBackdrop(IPainter p, Vector2 size)
+    // ----- the slides -----
+
+    public void openButtonAnitmation()
     {
-        // a deep sea with a soft glow behind the title and a faint grid of meridians
-        p.FillRect(Vector2.Zero, size, new Color(0.05f, 0.1f, 0.19f));
-        for (var i = 0; i < 10; i++)
+        killSlides();
+        moveY(logoParent, logoParent.LocalPosition.Y - slideDistance);
+        moveY(singlePlayerParent, singlePlayerParent.LocalPosition.Y + slideDistance);
+        moveY(settingsParent, settingsParent.LocalPosition.Y + slideDistance);
+        logoParent.TweenLocalMoveY(keepLogoParentY, logoOpenTime).SetEase(Ease.OutSine);
+        singlePlayerParent.TweenLocalMoveY(keepSinglePlayerParentY, groupOpenTime).SetDelay(playOpenDelay).SetEase(Ease.OutSine);
+        settingsParent.TweenLocalMoveY(keepSettingsParentY, groupOpenTime).SetDelay(settingsOpenDelay).SetEase(Ease.OutSine);
+    }
+
+    public void closeButtonAnitmation()
+    {
+        killSlides();
+        moveY(logoParent, keepLogoParentY);
+        moveY(singlePlayerParent, keepSinglePlayerParentY);
+        moveY(settingsParent, keepSettingsParentY);
+        logoParent.TweenLocalMoveY(keepLogoParentY - slideDistance, closeSlideTime).SetDelay(logoCloseDelay);
+        singlePlayerParent.TweenLocalMoveY(keepSinglePlayerParentY + slideDistance, closeSlideTime).SetDelay(playCloseDelay);
+        settingsParent.TweenLocalMoveY(keepSettingsParentY + slideDistance, closeSlideTime);
+    }
+
+    private void killSlides()
+    {
+        Tweens.KillAll(logoParent);
+        Tweens.KillAll(singlePlayerParent);
+        Tweens.KillAll(settingsParent);
+    }
+
+    private static void moveY(Node n, float y) => n.LocalPosition = n.LocalPosition with { Y = y };
+
+    // ----- the title animation: slow hexagonal rings breathing behind the title -----
+
+    private void startTitleAnimation()
+    {
+        var i = 0;
+        foreach (var ring in titleAnimation.Children)
         {
-            var r = size.Y * (0.75f - i * 0.06f);
-            p.FillCircle(new Vector2(size.X / 2, size.Y * 0.32f), r, new Color(0.12f, 0.24f, 0.42f, 0.06f));
+            var period = 3.2f + i * 0.9f;
+            ring.TweenScale(1.06f, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+            ring.TweenAlpha(0.1f, period * 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+            i++;
         }
-        var grid = new Color(0.5f, 0.7f, 1f, 0.06f);
-        for (var x = 0f; x < size.X; x += size.X / 16) p.Line(new Vector2(x, 0), new Vector2(x, size.Y), 2, grid);
-        for (var y = 0f; y < size.Y; y += size.Y / 9) p.Line(new Vector2(0, y), new Vector2(size.X, y), 2, grid);
+    }
+
+    private static ImageNode hexRing(float size)
+    {
+        var ring = new ImageNode("ring") { Shape = ImageShape.Polygon, RaycastTarget = false, Color = new Color(0.35f, 0.55f, 0.9f, 0.24f) };
+        ring.OutlineColor = new Color(0.98f, 0.86f, 0.45f, 0.8f);
+        ring.OutlineWidth = 3;
+        for (var k = 0; k < 6; k++)
+        {
+            var a = MathF.PI / 3 * k + MathF.PI / 6;
+            ring.Points.Add(new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)));
+        }
+        ring.Anchor = ring.Pivot = new Vector2(0.5f, 0.5f);
+        ring.Size = new Vector2(size, size * 0.87f);
+        return ring;
+    }
+
+    private static UiNode group(string name, float y) => new(name) { Anchor = new Vector2(0.5f, 0f), LocalPosition = new Vector3(0, y, 0) };
+
+    private static void centre(UiNode n, float x, float y, Vector2 size)
+    {
+        n.Pivot = new Vector2(0.5f, 0.5f);
+        n.SetRect(x, y, size.X, size.Y);
     }
 }

@@ -51,8 +51,13 @@ public abstract class MenuPanel : OpacityGroup
 
     public bool isOpen => ActiveSelf && ActiveInHierarchy;
 
+    /// <summary>Open and not on its way out: what the player sees as the screen in front.</summary>
+    public bool isShown => isOpen && !isClosing;
+
     public virtual void openMenu()
     {
+        // a close still fading out must not hide the panel (or tear it down) after it has been opened again
+        cancelPendingClose();
         SetActive(true);
         openMenuOther();
         TweenAlpha(1f, FadeTime);
@@ -64,15 +69,37 @@ public abstract class MenuPanel : OpacityGroup
         {
             case CloseForm.TearDownFirst:
                 closeMenuOther();
-                TweenAlpha(0f, FadeTime).OnComplete(() => SetActive(false));
+                fadeOutThen(FadeTime, () => SetActive(false));
                 break;
             case CloseForm.TearDownAfter:
-                TweenAlpha(0f, FadeTime).OnComplete(() => { closeMenuOther(); SetActive(false); });
+                fadeOutThen(FadeTime, () => { closeMenuOther(); SetActive(false); });
                 break;
             default:
-                TweenAlpha(0f, FadeTime).OnComplete(() => SetActive(false));
+                fadeOutThen(FadeTime, () => SetActive(false));
                 break;
         }
+    }
+
+    /// <summary>Stops a running close fade without its completion, so the deactivation it would run never comes.</summary>
+    protected void cancelPendingClose()
+    {
+        if (!isClosing) return;
+        isClosing = false;
+        Tweens.KillAll(this);
+    }
+
+    /// <summary>True from a close until its fade has ended (or an opening cancelled it).</summary>
+    public bool isClosing { get; private set; }
+
+    /// <summary>Fades the panel out and then runs <paramref name="done"/>; an opening before the end cancels both.</summary>
+    protected Tween fadeOutThen(float duration, Action done)
+    {
+        isClosing = true;
+        return TweenAlpha(0f, duration).OnComplete(() =>
+        {
+            isClosing = false;
+            done();
+        });
     }
 
     public virtual void openMenuOther() { }

@@ -18,6 +18,11 @@ public class SoundManager : Node
     /// <summary>The effect source is on; the sound switch turns it off, which silences every effect.</summary>
     public bool isEffectSourceEnabled { get; set; } = true;
 
+    /// <summary>Whether the music source plays; the music switch plays and pauses it.</summary>
+    public bool isMusicPlaying { get; private set; }
+
+    public void setMusicPlaying(bool isOn) => isMusicPlaying = isOn;
+
     public void playSound(string soundName)
     {
         if (!isEffectSourceEnabled || !effectNames.Contains(soundName)) return;

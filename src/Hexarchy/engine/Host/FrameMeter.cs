@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Hexarchy.Engine;
+
+/// <summary>
+/// Frame figures of a window run, in phases (for instance a match, then an idle menu): frames drawn, main-thread
+/// busy time per frame, process CPU per frame, bytes allocated on the main thread, and for the whole run the peak
+/// resident memory and the time from process start to the first frame shown. Shared with the bare-window tool, so
+/// both print the same figures.
+/// </summary>
+public sealed class FrameMeter
+{
+    private sealed class Phase(string name)
+    {
+        public readonly string Name = name;
+        public readonly List<double> BusyMs = new(8192);
+        public double StartWall, EndWall, Rested;
+        public TimeSpan StartCpu, EndCpu;
+        public long StartAlloc, EndAlloc;
+        public bool Closed;
+    }
+
+    private readonly Stopwatch wall = Stopwatch.StartNew();
+    private readonly List<Phase> phases = new();
+    private Phase? current;
+    private double? firstFrameSeconds;
+
+    /// <summary>Starts a new phase now (ending the one before).</summary>
+    public void BeginPhase(string name)
+    {
+        EndPhase();
+        current = new Phase(name) { StartWall = wall.Elapsed.TotalSeconds, StartCpu = ProcessCpu(), StartAlloc = GC.GetAllocatedBytesForCurrentThread() };
+        phases.Add(current);
+    }
+
+    /// <summary>Ends the running phase, if any.</summary>
+    public void EndPhase()
+    {
+        if (current == null) return;
+        current.EndWall = wall.Elapsed.TotalSeconds;
+        current.EndCpu = ProcessCpu();
+        current.EndAlloc = GC.GetAllocatedBytesForCurrentThread();
+        current.Closed = true;
+        current = null;
+    }
+
+    /// <summary>A frame was shown; busy is the main thread's time on it, pacing sleep excluded.</summary>
+    public void FrameShown(double busySeconds)
+    {
+        firstFrameSeconds ??= SinceProcessStart();
+        current?.BusyMs.Add(busySeconds * 1000.0);
+    }
+
+    private static TimeSpan ProcessCpu()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var p = Process.GetCurrentProcess();
+        return (DateTime.Now - p.StartTime).TotalSeconds;
+    }
+
+    private static double PeakRssMegabytes()
+    {
+        // VmHWM is the resident high-water mark; elsewhere the runtime's peak working set stands in
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        using var p = Process.GetCurrentProcess();
+        return p.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    /// <summary>The host drew nothing for this long because nothing moved.</summary>
+    public void Rested(double seconds)
+    {
+        if (current != null) current.Rested += seconds;
+    }
+
+    /// <summary>The figures, one per line.</summary>
+    public string Report(string title)
+    {
+        EndPhase();
+        var inv = CultureInfo.InvariantCulture;
+        var lines = new List<string> { title };
+        foreach (var p in phases)
+        {
+            var seconds = Math.Max(1e-9, p.EndWall - p.StartWall);
+            var frames = p.BusyMs.Count;
+            var cpuMs = (p.EndCpu - p.StartCpu).TotalMilliseconds;
+            var sorted = p.BusyMs.ToArray();
+            Array.Sort(sorted);
+            double Pct(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Floor(q * sorted.Length))];
+            lines.Add(string.Format(inv, "{0}: {1} frames drawn in {2:0.0} s, {3:0.0} fps", p.Name, frames, seconds, frames / seconds));
+            if (p.Rested > 0)
+                lines.Add(string.Format(inv, "  resting (nothing moved) {0:0.0} s; {1:0.0} fps while something moved", p.Rested, frames / Math.Max(1e-9, seconds - p.Rested)));
+            lines.Add(string.Format(inv, "  main thread ms per frame: median {0:0.00}, p99 {1:0.00}", Pct(0.5), Pct(0.99)));
+            lines.Add(string.Format(inv, "  process CPU ms per frame: {0:0.00}", frames > 0 ? cpuMs / frames : 0));
+            lines.Add(string.Format(inv, "  process CPU share: {0:0.0} % of one core", cpuMs / 10.0 / seconds));
+            lines.Add(string.Format(inv, "  main-thread bytes allocated per frame: {0:0}", frames > 0 ? (double)(p.EndAlloc - p.StartAlloc) / frames : 0));
+        }
+        lines.Add(string.Format(inv, "peak RSS: {0:0} MB", PeakRssMegabytes()));
+        lines.Add(string.Format(inv, "time to first frame: {0:0.000} s", firstFrameSeconds ?? double.NaN));
+        return string.Join(Environment.NewLine, lines);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>The board's overview: fitted to the map and the window so that the screen's panels never cover a count.</summary>
+public partial class GameMenu
+{
+    private readonly Dictionary<(Map, Vector2), (float size, Vector2 centre)> overviewCache = new();
+    private Vector2 lastCanvas;
+
+    /// <summary>
+    /// Where the screen's panels and buttons lie on a canvas of the current size when open: the top bar, the left
+    /// panel, the confirmation panel, Done with the speed button above it, the info and world buttons.
+    /// </summary>
+    public IReadOnlyList<BoardFit.Rect> hudRects()
+    {
+        var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
+        var rects = new List<BoardFit.Rect>();
+        void add(UiNode n)
+        {
+            var (pos, size) = n.CanvasRect;
+            rects.Add(new BoardFit.Rect(pos, size));
+        }
+        add(topBar);
+        add(goButton);
+        add(speedButton);
+        add(infoButton);
+        add(worldButton);
+        var left = leftReferenceMarker.LocalPosition.X + leftFullOffset;
+        rects.Add(new BoardFit.Rect(new Vector2(left, canvas.Y - leftPanelBottomGap - leftPanelSize.Y), leftPanelSize));
+        rects.Add(new BoardFit.Rect(
+            new Vector2(canvas.X + confirmationOpenX - confirmationSize.X, canvas.Y - confirmationBottomGap - confirmationSize.Y), confirmationSize));
+        return rects;
+    }
+
+    /// <summary>The fitted overview of the shown map in the current window: the camera's size and centre.</summary>
+    public (float size, Vector2 centre) overview => Map.Instance is { } map ? overviewOf(map) : (7f, new Vector2(-1f, 0.5f));
+
+    /// <summary>The fitted overview of <paramref name="map"/> in the current window.</summary>
+    public (float size, Vector2 centre) overviewOf(Map map)
+    {
+        var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
+        if (overviewCache.TryGetValue((map, canvas), out var cached)) return cached;
+        var view = BoardFit.fit(BoardFit.boardOf(map), canvas, hudRects(), PawnLabel.frameRadius);
+        var result = view.camera(canvas);
+        overviewCache[(map, canvas)] = result;
+        return result;
+    }
+
+    /// <summary>Puts the camera on the map's overview at once (a match or a preview opens on it).</summary>
+    public void showOverview(Map map)
+    {
+        var cam = (Scene ?? Scene.Current)?.Camera;
+        if (cam == null) return;
+        Tweens.KillAll(cam);
+        var (size, centre) = overviewOf(map);
+        cam.OrthographicSize = size;
+        cam.Position = centre;
+        fitTouchCamera(size, centre);
+    }
+
+    /// <summary>The player's own zoom and pan stay around the board: out to the overview, in to a few territories.</summary>
+    private static void fitTouchCamera(float size, Vector2 centre)
+    {
+        var touch = TouchCamera.Instance;
+        if (touch == null) return;
+        touch.MaxSize = size;
+        touch.MinSize = MathF.Min(size / 3f, zoomedInSize);
+        touch.BoundsMin = centre - new Vector2(size * 1.6f, size);
+        touch.BoundsMax = centre + new Vector2(size * 1.6f, size);
+    }
+
+    /// <summary>When the window changes size, an overview refits to it (a zoomed-in view is left alone).</summary>
+    private void followWindowSize()
+    {
+        var s = Scene;
+        var map = Map.Instance;
+        if (s == null || map == null) return;
+        var canvas = s.CanvasSize;
+        if (canvas == lastCanvas) return;
+        var before = lastCanvas;
+        lastCanvas = canvas;
+        if (before == default) return;
+        var cam = s.Camera;
+        var was = overviewCacheFor(map, before);
+        if (was is { } o && MathF.Abs(cam.OrthographicSize - o.size) < 0.01f && Vector2.Distance(cam.Position, o.centre) < 0.01f && !Tweens.IsTweening(cam))
+            showOverview(map);
+        else if (was is { } o2) fitTouchCamera(overviewOf(map).size, overviewOf(map).centre);
+    }
+
+    private (float size, Vector2 centre)? overviewCacheFor(Map map, Vector2 canvas) =>
+        overviewCache.TryGetValue((map, canvas), out var v) ? v : null;
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+using Hexarchy.Core;
+
+namespace Hexarchy;
+
+/// <summary>What the game screen shows of the match's events: each player's own estimate and the cards flying in.</summary>
+public partial class GameMenu
+{
+    private bool isListening;
+
+    /// <summary>Subscribes the screen to the match controller's events, once.</summary>
+    private void listenToMatch()
+    {
+        var loop = GameLoop.Instance;
+        if (isListening || loop == null) return;
+        isListening = true;
+        loop.events.estimateWorkedOut += onEstimate;
+        loop.events.cardAwarded += e => showCardGain(e.kind);
+        // a transfer shows the kind-0 picture
+        loop.events.cardsTransferred += _ => showCardGain(0);
+    }
+
+    /// <summary>The estimated-soldier label shows the player whose turn it is his own figure (each human his own).</summary>
+    private void onEstimate(EstimateWorkedOut e)
+    {
+        var loop = GameLoop.Instance;
+        if (estimatedSoldierText != null && e.player == loop.turnNowPlayerNumber)
+            estimatedSoldierText.Text = e.soldiers.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A human's card flies to the info button; a bot receives its cards silently.</summary>
+    private void showCardGain(int kind)
+    {
+        var animation = cardAnimationScript;
+        if (animation != null && GameLoop.Instance.isPlayer()) StartRoutine(animation.start(kind));
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// The front-door screens' pieces, made from the theme: the deep-sea backdrop, the round arrow button, the glass
+/// quiet button and the row background. Colours, type and button looks all come from <see cref="Theme"/>.
+/// </summary>
+public static class MenuLook
+{
+    public static readonly Color panelColor = Theme.panelOverBoard;
+    public static readonly Color textColor = Theme.text;
+    public static readonly Color dimTextColor = Theme.textDim;
+    public static readonly Color gold = Theme.gold;
+    public static readonly Color rowColor = Theme.panelInset;
+    public static readonly Color shade = Theme.scrim;
+
+    public const float titleFont = Theme.fontHeadline, headingFont = Theme.fontHeading, bodyFont = Theme.fontLead, smallFont = Theme.fontCaption,
+        buttonFont = Theme.fontButton;
+
+    public const string backdropPicture = "menuBackdrop";
+
+    /// <summary>Registers the shared pictures (the backdrop) once per run.</summary>
+    public static void register()
+    {
+        if (!Pictures.Has(backdropPicture)) Pictures.Register(backdropPicture, paintBackdrop);
+    }
+
+    /// <summary>A full-canvas backdrop that also stops presses from reaching what lies behind the screen.</summary>
+    public static ImageNode backdrop()
+    {
+        register();
+        return new ImageNode("Backdrop") { Picture = backdropPicture, RaycastTarget = true, Color = Theme.abyss };
+    }
+
+    public static ImageNode panel(string name, Vector2 size)
+    {
+        var p = Theme.makePanel(name, size, Theme.panelOverBoard);
+        p.RaycastTarget = true;
+        return p;
+    }
+
+    public static Label label(string name, string text, float size, FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Left) =>
+        Theme.makeLabel(name, text, size, weight, align);
+
+    private static Button themed(string name, string text, Vector2 size, Action onClick, Theme.ButtonStyle style, float font)
+    {
+        var b = Theme.makeButton(name, text, style, font);
+        b.Size = size;
+        b.Clicked += onClick;
+        return b;
+    }
+
+    /// <summary>The screen's main action.</summary>
+    public static Button primaryButton(string name, string text, Vector2 size, Action onClick, float font = buttonFont) =>
+        themed(name, text, size, onClick, Theme.primary, font);
+
+    /// <summary>A second, plainer choice beside the main one.</summary>
+    public static Button button(string name, string text, Vector2 size, Action onClick, float font = buttonFont) =>
+        themed(name, text, size, onClick, Theme.secondary, font);
+
+    /// <summary>A quiet button: arrows, Back, Quit.</summary>
+    public static Button quietButton(string name, string text, Vector2 size, Action onClick, float font = buttonFont)
+    {
+        var b = themed(name, text, size, onClick, Theme.tool, font);
+        b.OutlineColor = Theme.edgeSoft;
+        b.OutlineWidth = Theme.strokeHair;
+        return b;
+    }
+
+    /// <summary>A round arrow button pointing left (−1) or right (+1), drawn as a triangle inside the circle.</summary>
+    public static Button arrowButton(string name, int direction, float size, Action onClick)
+    {
+        var b = quietButton(name, "", new Vector2(size, size), onClick);
+        b.Radius = size / 2;
+        var arrow = b.AddChild(new ImageNode("arrow") { Shape = ImageShape.Polygon, Color = Theme.text, RaycastTarget = false });
+        arrow.Anchor = arrow.Pivot = new Vector2(0.5f, 0.5f);
+        arrow.Size = new Vector2(size * 0.36f, size * 0.42f);
+        arrow.LocalPosition = new Vector3(direction * size * 0.03f, 0, 0);
+        if (direction < 0) arrow.Points.AddRange(new[] { new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 0.5f) });
+        else arrow.Points.AddRange(new[] { new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0, 1) });
+        return b;
+    }
+
+    private static void paintBackdrop(IPainter p, Vector2 size)
+    {
+        // a deep sea with a soft glow behind the title and a faint grid of meridians
+        p.FillRect(Vector2.Zero, size, new Color(0.05f, 0.1f, 0.19f));
+        for (var i = 0; i < 10; i++)
+        {
+            var r = size.Y * (0.75f - i * 0.06f);
+            p.FillCircle(new Vector2(size.X / 2, size.Y * 0.32f), r, new Color(0.12f, 0.24f, 0.42f, 0.06f));
+        }
+        var grid = new Color(0.5f, 0.7f, 1f, 0.06f);
+        for (var x = 0f; x < size.X; x += size.X / 16) p.Line(new Vector2(x, 0), new Vector2(x, size.Y), 2, grid);
+        for (var y = 0f; y < size.Y; y += size.Y / 9) p.Line(new Vector2(0, y), new Vector2(size.X, y), 2, grid);
+    }
+}

@@ -1,0 +1,468 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// The new-game setup screen: the book of maps (the later ones locked until a win on the map before), six seats with
+/// their bot difficulties, the starting-soldier slider and the placement switch, and Start, the one way a match begins
+/// (the end screen's Replay and the command line come through it too).
+/// </summary>
+public class OpponentMenu : MenuPanel
+{
+    public static OpponentMenu? Instance { get; private set; }
+
+    /// <summary>The book pages of the five lockable maps, in unlock order.</summary>
+    public static readonly int[] lockPageArray = { 4, 6, 8, 10, 12 };
+    public const int pageCount = 13;
+    public const string lockPageKey = "lockPage";
+    /// <summary>The seats as a new player finds them: one human against two bots.</summary>
+    public static readonly int[] authoredSeats = { 0, 1, 1, 2, 2, 2 };
+    public const int minimumPlayers = 2;
+
+    // ----- layout, in canvas units; the two columns are placed from the canvas centre -----
+    private const float headerY = 70, titleFont = 56;
+    private static readonly Vector2 exitSize = new(190, 80);
+    private const float bookX = -380, bookY = 555;
+    private static readonly Vector2 tableSize = new(1110, 900);
+    private const float columnX = 210, columnWidth = 720;
+    private const float seatsTop = 120, seatsHeading = 66, seatStep = 86;
+    private const float optionsTop = 728, optionsHeight = 172;
+    private static readonly Vector2 optionsSliderSize = new(300, 44);
+    private static readonly Vector2 switchSize = new(120, 58);
+    private static readonly Vector2 startSize = new(330, 108);
+    private const float startTop = 918, hintFont = 24;
+    private static readonly Vector2 warningSize = new(780, 380);
+    // the tall phones have canvas to spare at the sides: the columns move apart
+    private const float tallBookX = -440, tallColumnX = 250;
+
+    public const float bookFadeTime = 0.2f;
+
+    public readonly SlotCenter[] slotCenterArray = new SlotCenter[6];
+    public readonly SliderUI soldierStartCountSlider;
+    public readonly Label soldierStartCountText;
+    public readonly CheckBox isRandomToogle;
+    public readonly OpacityGroup bookGroup;
+    public readonly Book book;
+    public readonly ImageNode table;
+    public readonly UiNode slotBlock, optionsBlock, startGroup;
+    public readonly Button startButton, exitButton;
+    public readonly Label startHintText, placementHintText;
+    public readonly OpacityGroup warningPopup;
+    public readonly Label warningText;
+    public readonly string?[] bookActiveArray = new string?[5], bookInactiveArray = new string?[5];
+    public bool isLock;
+
+    /// <summary>Raised with each lobby event the screen sends.</summary>
+    public event Action<string>? lobbyEmitted;
+
+    private bool isStartAllowed;
+    private string? mapOverride;
+    private int? soldierOverride;
+    private readonly ImageNode backdropImage, warningShade;
+
+    public OpponentMenu() : base("OpponentMenu")
+    {
+        Instance = this;
+        Opacity = 0f;
+        backdropImage = AddChild(MenuLook.backdrop());
+
+        exitButton = AddChild(MenuLook.quietButton("exitButton", "Back", exitSize, OnClickExit));
+        exitButton.Pivot = new Vector2(0f, 0.5f);
+        exitButton.SetRect(48, headerY, exitSize.X, exitSize.Y);
+        var title = AddChild(MenuLook.label("title", "New game", titleFont, FontWeight.Black));
+        title.Color = MenuLook.gold;
+        title.Pivot = new Vector2(0f, 0.5f);
+        title.SetRect(48 + exitSize.X + 36, headerY, 600, 80);
+
+        // ----- the book on its table -----
+        table = AddChild(new ImageNode("table") { Shape = ImageShape.RoundedRect, Radius = 40, Color = new Color(0.16f, 0.11f, 0.08f, 0.92f), RaycastTarget = false });
+        table.OutlineColor = new Color(0.5f, 0.36f, 0.2f, 0.7f);
+        table.OutlineWidth = 3;
+        table.Anchor = new Vector2(0.5f, 0f);
+        table.Pivot = new Vector2(0.5f, 0.5f);
+        table.SetRect(bookX, bookY + 40, tableSize.X, tableSize.Y);
+        bookGroup = AddChild(new OpacityGroup("bookGroup") { Anchor = new Vector2(0.5f, 0f) });
+        book = bookGroup.AddChild(new Book(pageCount));
+        book.Pivot = new Vector2(0.5f, 0.5f);
+        book.LocalPosition = new Vector3(bookX, bookY, 0);
+        book.flipCompleted = onFlipCompleted;
+
+        // ----- the seats -----
+        slotBlock = AddChild(MenuLook.panel("slotBlock", new Vector2(columnWidth, seatsHeading + 6 * seatStep + 14)));
+        slotBlock.Anchor = new Vector2(0.5f, 0f);
+        slotBlock.SetRect(columnX, seatsTop, columnWidth, seatsHeading + 6 * seatStep + 14);
+        var seats = slotBlock.AddChild(MenuLook.label("seatsHeading", "Players", MenuLook.headingFont, FontWeight.Bold));
+        seats.SetRect(24, 8, 400, seatsHeading - 8);
+        var seatsHint = slotBlock.AddChild(MenuLook.label("seatsHint", "human, computer or nobody in each colour", MenuLook.smallFont - 4, FontWeight.Regular, TextAlign.Right));
+        seatsHint.Color = MenuLook.dimTextColor;
+        seatsHint.SetRect(columnWidth - 24 - 420, 14, 420, seatsHeading - 18);
+        for (var i = 0; i < 6; i++)
+        {
+            var slot = slotBlock.AddChild(new SlotCenter(i, authoredSeats[i]));
+            slot.SetRect(20, seatsHeading + i * seatStep, SlotCenter.rowSize.X, SlotCenter.rowSize.Y);
+            slot.changed += refreshStart;
+            slotCenterArray[i] = slot;
+        }
+
+        // ----- starting soldiers and placement -----
+        optionsBlock = AddChild(MenuLook.panel("optionsBlock", new Vector2(columnWidth, optionsHeight)));
+        optionsBlock.Anchor = new Vector2(0.5f, 0f);
+        optionsBlock.SetRect(columnX, optionsTop, columnWidth, optionsHeight);
+        var soldiersLabel = optionsBlock.AddChild(MenuLook.label("soldiersLabel", "Starting soldiers", MenuLook.bodyFont, FontWeight.Bold));
+        soldiersLabel.SetRect(24, 14, 300, 60);
+        soldierStartCountSlider = optionsBlock.AddChild(new SliderUI(SliderUI.soldierKey));
+        soldierStartCountSlider.Color = new Color(0.3f, 0.33f, 0.4f);
+        soldierStartCountSlider.FillBarColor = Theme.gold;
+        soldierStartCountSlider.SetRect(330, 22, optionsSliderSize.X, optionsSliderSize.Y);
+        soldierStartCountSlider.ValueChanged += _ => OnChangeSlider();
+        soldierStartCountText = optionsBlock.AddChild(MenuLook.label("soldierStartCountText", "", MenuLook.headingFont, FontWeight.Black, TextAlign.Right));
+        soldierStartCountText.Color = MenuLook.gold;
+        soldierStartCountText.SetRect(columnWidth - 24 - 70, 14, 70, 60);
+        var placementLabel = optionsBlock.AddChild(MenuLook.label("placementLabel", "Random placement", MenuLook.bodyFont, FontWeight.Bold));
+        placementLabel.SetRect(24, 92, 300, 60);
+        isRandomToogle = optionsBlock.AddChild(new CheckBox(CheckBox.autoDraftKey));
+        isRandomToogle.SetRect(330, 93, switchSize.X, switchSize.Y);
+        isRandomToogle.changed += _ => refreshPlacementHint();
+        placementHintText = optionsBlock.AddChild(MenuLook.label("placementHint", "", MenuLook.smallFont - 2, FontWeight.Regular));
+        placementHintText.Color = MenuLook.dimTextColor;
+        placementHintText.SetRect(330 + switchSize.X + 20, 92, columnWidth - 330 - switchSize.X - 40, 60);
+
+        // ----- Start -----
+        startGroup = AddChild(new UiNode("startGroup") { Anchor = new Vector2(0.5f, 0f), Size = new Vector2(columnWidth, startSize.Y) });
+        startGroup.SetRect(columnX, startTop, columnWidth, startSize.Y);
+        startButton = startGroup.AddChild(MenuLook.primaryButton("startButton", "Start", startSize, OnClickStart, 48));
+        startButton.Anchor = new Vector2(1f, 0f);
+        startButton.Pivot = new Vector2(1f, 0f);
+        startButton.SetRect(0, 0, startSize.X, startSize.Y);
+        startHintText = startGroup.AddChild(MenuLook.label("startHint", "Seat at least two players to start", hintFont, FontWeight.Bold, TextAlign.Right));
+        startHintText.Color = MenuLook.gold;
+        startHintText.SetRect(0, 0, columnWidth - startSize.X - 28, startSize.Y);
+
+        // ----- the locked-map warning -----
+        warningPopup = AddChild(new OpacityGroup("warningPopup") { Opacity = 0f });
+        warningShade = warningPopup.AddChild(new ImageNode("warningShade") { Color = MenuLook.shade, RaycastTarget = true });
+        var card = warningPopup.AddChild(MenuLook.panel("warningCard", warningSize));
+        card.Anchor = card.Pivot = new Vector2(0.5f, 0.5f);
+        var heading = card.AddChild(MenuLook.label("warningHeading", "This map is locked", MenuLook.headingFont + 4, FontWeight.Black, TextAlign.Center));
+        heading.Color = MenuLook.gold;
+        heading.SetRect(0, 40, warningSize.X, 70);
+        warningText = card.AddChild(MenuLook.label("warningText", "", MenuLook.bodyFont - 2, FontWeight.Regular, TextAlign.Center));
+        warningText.SetRect(40, 124, warningSize.X - 80, 110);
+        var ok = card.AddChild(MenuLook.button("warningOKButton", "OK", new Vector2(240, 86), warningPopupClose));
+        ok.Anchor = new Vector2(0.5f, 1f);
+        ok.Pivot = new Vector2(0.5f, 1f);
+        ok.SetRect(0, -40, 240, 86);
+        warningPopup.SetActive(false);
+
+        OnChangeSlider();
+        refreshPlacementHint();
+        refreshStart();
+    }
+
+    protected override void startUp()
+    {
+        setUpPages();
+        lockCheck();
+        backdropImage.Size = Size;
+    }
+
+    protected internal override void Update()
+    {
+        base.Update();
+        backdropImage.Size = Size;
+        warningPopup.Size = Size;
+        warningShade.Size = Size;
+        var pageMap = mapOfPage(book.currentPage);
+        book.pageLabel.Text = book.currentPage == 0 ? "" : (pageMap?.displayName ?? "");
+        refreshPageButtons();
+    }
+
+    // ----- the book -----
+
+    /// <summary>The six maps by book spread: world, North America, South America, Europe, Asia, Africa.</summary>
+    public IReadOnlyList<Map?> bookMaps
+    {
+        get
+        {
+            var g = GameMenu.Instance;
+            return g == null ? new Map?[6] : new[] { g.worldMap, g.northAmericaMap, g.southAmericaMap, g.europeMap, g.asiaMap, g.africaMap };
+        }
+    }
+
+    /// <summary>The map a page plays: page ÷ 2 picks it, the cover and anything unknown play the world.</summary>
+    public Map? mapOfPage(int page)
+    {
+        var k = page / 2;
+        var maps = bookMaps;
+        return k >= 1 && k <= 6 ? maps[k - 1] : maps[0];
+    }
+
+    /// <summary>The book page of a map (the world's is 2), or −1.</summary>
+    public int pageOfMap(string mapName)
+    {
+        var maps = bookMaps;
+        for (var i = 0; i < maps.Count; i++) if (maps[i]?.Name == mapName) return 2 * (i + 1);
+        return -1;
+    }
+
+    private void setUpPages()
+    {
+        BookPages.registerCover();
+        book.pagePictures[0] = BookPages.coverPicture;
+        var maps = bookMaps;
+        for (var i = 0; i < maps.Count; i++)
+        {
+            var map = maps[i];
+            if (map == null) continue;
+            BookPages.register(map, i == 0 ? null : maps[i - 1]?.displayName);
+            book.pagePictures[2 * i + 1] = BookPages.infoPicture(map.Name);
+            book.pagePictures[2 * i + 2] = BookPages.mapPicture(map.Name);
+            if (i == 0) continue;
+            bookActiveArray[i - 1] = BookPages.mapPicture(map.Name);
+            bookInactiveArray[i - 1] = BookPages.lockedPicture(map.Name);
+        }
+    }
+
+    /// <summary>
+    /// The lock check: the stored count of unlocked maps opens that many lockable pages in book order; the map on the
+    /// right-hand page is locked when it shows its locked picture. Run at once whenever it matters (opening, the end of
+    /// every turn of a page, Start), so a quick Start never plays a map that is still locked.
+    /// </summary>
+    public void lockCheck()
+    {
+        var unlocked = Prefs.GetInt(lockPageKey);
+        for (var j = 0; j < lockPageArray.Length; j++)
+            if (lockPageArray[j] < book.pagePictures.Length)
+                book.pagePictures[lockPageArray[j]] = j < unlocked ? bookActiveArray[j] : bookInactiveArray[j];
+        var shown = book.rightSidePicture;
+        isLock = shown != null && bookInactiveArray.Contains(shown);
+        refreshStart();
+    }
+
+    private void onFlipCompleted(int direction)
+    {
+        mapOverride = null;
+        lockCheck();
+        Tutorial.report(TutorialStep.bookFlip, book.currentPage);
+        refreshPageButtons();
+    }
+
+    private void refreshPageButtons()
+    {
+        book.leftPageButton.Interactable = book.currentPage > 2;
+        book.rightPageButton.Interactable = book.currentPage < book.pagePictures.Length - 1;
+    }
+
+    // ----- the panel -----
+
+    public override void openMenuOther()
+    {
+        if (GameLoop.Instance.isMultiplayer) emitLobby("enterLobby");
+        isStartAllowed = true;
+        // from here on the player's own choices count
+        mapOverride = null;
+        soldierOverride = null;
+        foreach (var slot in slotCenterArray) slot.reload();
+        isRandomToogle.valueUpdate();
+        bookGroup.Interactable = true;
+        bookGroup.BlocksInput = true;
+        Tweens.KillAll(bookGroup);
+        bookGroup.TweenAlpha(1f, bookFadeTime);
+        placeBook();
+        if (book.currentPage == 0) book.flipForward();
+        Tutorial.startController(this);
+        lockCheck();
+        warningPopupClose();
+    }
+
+    public override void closeMenuOther()
+    {
+        bookGroup.Interactable = false;
+        bookGroup.BlocksInput = false;
+        Tweens.KillAll(bookGroup);
+        bookGroup.TweenAlpha(0f, bookFadeTime);
+        warningPopupClose();
+    }
+
+    private void placeBook()
+    {
+        var tall = MainMenu.Instance?.isTallDevice ?? false;
+        book.LocalPosition = new Vector3(tall ? tallBookX : bookX, bookY, 0);
+    }
+
+    /// <summary>The tall phones' layout: the book and the columns further apart on the wider canvas.</summary>
+    public void applyTallLayout()
+    {
+        table.LocalPosition = table.LocalPosition with { X = tallBookX };
+        foreach (var block in new UiNode[] { slotBlock, optionsBlock, startGroup })
+            block.LocalPosition = block.LocalPosition with { X = tallColumnX };
+        placeBook();
+    }
+
+    /// <summary>Back to the main menu; the lobby hears that the player left it.</summary>
+    public void OnClickExit()
+    {
+        if (!isShown) return;
+        MainMenu.Instance?.openMenu();
+        if (GameLoop.Instance.isMultiplayer) emitLobby("exitLobby");
+        closeMenu();
+    }
+
+    private void emitLobby(string name)
+    {
+        NetworkSocketIO.Instance?.Emit(name);
+        lobbyEmitted?.Invoke(name);
+    }
+
+    // ----- soldiers and seats -----
+
+    /// <summary>The starting soldiers the slider stands at: value × 30 + 15, to the nearest whole soldier.</summary>
+    public static int soldierCountOf(float value) => (int)MathF.Round(value * 30f + 15f, MidpointRounding.AwayFromZero);
+
+    /// <summary>The count a start uses: the slider's, unless the command line named one for this run.</summary>
+    public int soldierStartCount => soldierOverride ?? soldierCountOf(soldierStartCountSlider.Value);
+
+    public void OnChangeSlider()
+    {
+        soldierOverride = null;
+        soldierStartCountText.Text = soldierCountOf(soldierStartCountSlider.Value).ToString("####", CultureInfo.InvariantCulture);
+    }
+
+    public int takenSeatCount => slotCenterArray.Count(s => s != null && s.isTaken);
+
+    private void refreshStart()
+    {
+        if (startButton == null) return;
+        var enough = takenSeatCount >= minimumPlayers;
+        startButton.Interactable = enough;
+        startHintText.SetActive(!enough);
+    }
+
+    private void refreshPlacementHint() =>
+        placementHintText.Text = isRandomToogle.isOn ? "territories dealt at random" : "players claim territories in turn";
+
+    /// <summary>
+    /// Puts the command line's choices on the screen for this run, without storing them: seats (missing ones empty),
+    /// the map's page, the soldier count and the placement. The next Start (and Replay) plays them.
+    /// </summary>
+    public void useChoices(string mapName, IReadOnlyList<string> slots, int soldiers, bool isRandom)
+    {
+        for (var i = 0; i < slotCenterArray.Length; i++)
+        {
+            var type = i < slots.Count ? Array.IndexOf(SlotCenter.playerTypes, slots[i]) : SlotCenter.emptyIndex;
+            slotCenterArray[i].setUnstored(type < 0 ? SlotCenter.emptyIndex : type);
+        }
+        // the command line plays its map whether or not the book has opened it yet
+        var page = pageOfMap(mapName);
+        mapOverride = mapName;
+        if (page >= 0) book.showPage(page);
+        soldierOverride = soldiers;
+        isRandomToogle.setUnstored(isRandom);
+        isLock = false;
+        isStartAllowed = true;
+    }
+
+    /// <summary>Lets the next Start through: each opening of this screen or of the end screen allows one start.</summary>
+    public void allowOneStart() => isStartAllowed = true;
+
+    // ----- Start -----
+
+    /// <summary>
+    /// Builds the match record from the screen and starts the match: a locked map opens the warning instead; fewer than
+    /// two seats start nothing; a second press before the next opening is ignored.
+    /// </summary>
+    public void OnClickStart()
+    {
+        if (!isStartAllowed) return;
+        if (mapOverride == null) lockCheck();
+        if (isLock)
+        {
+            warningPopupOpen();
+            return;
+        }
+        var count = takenSeatCount;
+        if (count < minimumPlayers)
+        {
+            Log.Info($"start: {count} seat(s) taken, at least {minimumPlayers} needed");
+            return;
+        }
+        isStartAllowed = false;
+        var loop = GameLoop.Instance;
+        // a match still running (its turn loop, a pending end screen) stops before the next one is dealt
+        if (loop.playerJson.Count > 0) loop.exitGame();
+
+        loop.playerJson = new JsonArray();
+        loop.gameJson = new JsonObject();
+        loop.playerRegionList.Clear();
+        loop.playerStartContinentList.Clear();
+        loop.playerCardList.Clear();
+        loop.cardTaskList.Clear();
+        loop.playerIndexList.Clear();
+
+        var map = GameScene.Instance!.showMap(mapOverride ?? mapOfPage(book.currentPage)?.Name ?? "world");
+
+        var players = 0;
+        foreach (var slot in slotCenterArray)
+        {
+            if (!slot.isTaken) continue;
+            var entry = new JsonObject { ["index"] = (double)slot.index, ["color"] = slot.colorName, ["type"] = slot.playerType };
+            if (slot.playerType == "Player") loop.playerIndexList.Add(players);
+            loop.playerRegionList.Add(new List<Region>());
+            loop.playerCardList.Add(new List<int> { 0, 0, 0 });
+            loop.playerJson.Add(entry);
+            players++;
+        }
+
+        var soldiers = soldierStartCount;
+        var territories = map.regionCount();
+        var isRandom = isRandomToogle.isOn;
+        Log.Info($"start: {players} players, {soldiers} soldiers, random {isRandom}, {territories} territories on {map.Name}");
+        soldiers = adjustedSoldiers(soldiers, players, territories, isRandom, map.Name);
+        loop.gameJson["type"] = "singleplayer";
+        loop.gameJson["soldierStartCount"] = (double)soldiers;
+        loop.gameJson["isRandom"] = isRandom;
+
+        GameMenu.Instance.openMenu();
+        loop.startGameSingleplayer();
+        if (isOpen) closeMenu();
+        // a start from the command line finds the main menu still up: it steps aside without opening this screen
+        MainMenu.Instance?.stepAside();
+        Tutorial.report(TutorialStep.start);
+    }
+
+    /// <summary>
+    /// Manual placement needs enough rounds for every territory to be claimed: a count too small becomes the territory
+    /// count (rounded up to even) divided by the players, the fraction dropped; three players on Asia get one more.
+    /// </summary>
+    public static int adjustedSoldiers(int soldiers, int players, int territories, bool isRandom, string mapName)
+    {
+        if (isRandom || players <= 0 || soldiers * players >= territories) return soldiers;
+        var s = territories % 2 == 1 ? (territories + 1) / players : territories / players;
+        if (mapName == "asia" && players == 3) s++;
+        return s;
+    }
+
+    // ----- the locked-map warning -----
+
+    public void warningPopupOpen()
+    {
+        var k = book.currentPage / 2;
+        var maps = bookMaps;
+        var here = mapOfPage(book.currentPage)?.displayName ?? "this map";
+        var before = k >= 2 && k - 2 < maps.Count ? maps[k - 2]?.displayName : null;
+        warningText.Text = before == null ? "Win a match on the map before it to open " + here + "." : "Win a match on " + before + "\nto open " + here + ".";
+        Tweens.KillAll(warningPopup);
+        warningPopup.SetActive(true);
+        warningPopup.TweenAlpha(1f, FadeTime);
+    }
+
+    public void warningPopupClose()
+    {
+        Tweens.KillAll(warningPopup);
+        if (!warningPopup.ActiveSelf) return;
+        warningPopup.TweenAlpha(0f, FadeTime).OnComplete(() => warningPopup.SetActive(false));
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// The settings panel: music, sound effects, the phase banner, the end-of-phase confirmation and the spinner mode,
+/// each a stored switch; during a match also a home button. It slides up as it fades in and down as it fades out.
+/// Opened from the main menu and from the game screen.
+/// </summary>
+public class SettingsMenu : MenuPanel
+{
+    public static SettingsMenu? Instance { get; private set; }
+
+    // ----- layout, in canvas units -----
+    private static readonly Vector2 bodySize = new(860, 820);
+    private const float headerY = 56, firstRowY = 150, rowStep = 104, rowHeight = 88, rowInset = 40;
+    private static readonly Vector2 switchSize = new(132, 64);
+    private const float rowTextFont = 34, rowHintFont = 22;
+    private static readonly Vector2 footerButtonSize = new(300, 88);
+    private const float footerY = 56, footerGap = 24;
+
+    public const float slideDistance = 800f;
+
+    /// <summary>The body's resting height, recorded at start-up.</summary>
+    public float keepY;
+
+    public readonly ImageNode body;
+    public readonly CheckBox musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox;
+    public readonly Button homeButton, closeButton;
+    private readonly ImageNode shadeImage;
+
+    public SettingsMenu() : base("SettingsMenu")
+    {
+        Instance = this;
+        Opacity = 0f;
+        shadeImage = AddChild(new ImageNode("shade") { Color = MenuLook.shade, RaycastTarget = true });
+        body = AddChild(MenuLook.panel("body", bodySize));
+        body.Anchor = body.Pivot = new Vector2(0.5f, 0.5f);
+        var heading = body.AddChild(MenuLook.label("heading", "Settings", MenuLook.titleFont, FontWeight.Black, TextAlign.Center));
+        heading.Color = MenuLook.gold;
+        heading.SetRect(0, headerY - 40, bodySize.X, 80);
+
+        musicCheckBox = row(0, CheckBox.musicKey, "Music", "The music behind the menus and the match");
+        soundCheckBox = row(1, CheckBox.soundKey, "Sound effects", "Dice, battles, buttons and pages");
+        allowStartPopupCheckBox = row(2, StoredSwitches.startPopupKey, "Phase banner", "Announce each of your phases");
+        allowEndPopupCheckBox = row(3, StoredSwitches.endPopupKey, "Confirm Done", "Ask before a phase ends");
+        spinnerCheckBox = row(4, CheckBox.spinnerKey, "Soldier spinner", "Pick counts on a wheel; off: one per click", defaultOn: false);
+
+        homeButton = body.AddChild(MenuLook.quietButton("homeButton", "Leave match", footerButtonSize, OnClickHome, 34));
+        homeButton.Anchor = new Vector2(0.5f, 1f);
+        homeButton.Pivot = new Vector2(1f, 1f);
+        homeButton.SetRect(-footerGap / 2, -footerY + footerButtonSize.Y / 2 - 10, footerButtonSize.X, footerButtonSize.Y);
+        closeButton = body.AddChild(MenuLook.button("closeButton", "Close", footerButtonSize, closeMenu, 36));
+        closeButton.Anchor = new Vector2(0.5f, 1f);
+        closeButton.Pivot = new Vector2(0f, 1f);
+        closeButton.SetRect(footerGap / 2, -footerY + footerButtonSize.Y / 2 - 10, footerButtonSize.X, footerButtonSize.Y);
+    }
+
+    public override CloseForm closeForm => CloseForm.NoTearDown;
+
+    public IEnumerable<CheckBox> switches => new[] { musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox };
+
+    protected override void startUp()
+    {
+        keepY = body.LocalPosition.Y;
+        foreach (var s in switches) s.valueUpdate();
+    }
+
+    protected internal override void Update()
+    {
+        base.Update();
+        shadeImage.Size = Size;
+    }
+
+    public void OnClickOpen() => openMenu();
+
+    /// <summary>Fades in while the body slides up from 800 units below its height to its resting height.</summary>
+    public override void openMenu()
+    {
+        base.openMenu();
+        Tweens.KillAll(body);
+        body.LocalPosition = body.LocalPosition with { Y = body.LocalPosition.Y + slideDistance };
+        body.TweenLocalMoveY(keepY, FadeTime).SetEase(Ease.OutSine);
+    }
+
+    /// <summary>Fades out while the body slides 800 units down.</summary>
+    public override void closeMenu()
+    {
+        base.closeMenu();
+        body.TweenLocalMoveY(body.LocalPosition.Y + slideDistance, FadeTime).SetEase(Ease.OutSine);
+    }
+
+    /// <summary>The home button shows only when the panel is opened away from the main menu (during a match).</summary>
+    public override void openMenuOther()
+    {
+        var inMatch = !(MainMenu.Instance?.isOpen ?? false);
+        homeButton.SetActive(inMatch);
+        closeButton.Pivot = inMatch ? new Vector2(0f, 1f) : new Vector2(0.5f, 1f);
+        closeButton.LocalPosition = closeButton.LocalPosition with { X = inMatch ? footerGap / 2 : 0 };
+        foreach (var child in homeButton.Children) child.SetActive(inMatch);
+    }
+
+    /// <summary>Home during a match: the panel closes and the exit confirmation asks whether to leave.</summary>
+    public void OnClickHome()
+    {
+        closeMenu();
+        PopupMenu.Instance?.openMenu();
+    }
+
+    private CheckBox row(int index, string key, string text, string hint, bool defaultOn = true)
+    {
+        var y = firstRowY + index * rowStep;
+        var box = body.AddChild(new ImageNode(key + "Row") { Shape = ImageShape.RoundedRect, Radius = 18, Color = MenuLook.rowColor, RaycastTarget = false });
+        box.SetRect(rowInset, y, bodySize.X - 2 * rowInset, rowHeight);
+        var name = box.AddChild(MenuLook.label(key + "Text", text, rowTextFont, FontWeight.Bold));
+        name.SetRect(28, 8, 520, 44);
+        var sub = box.AddChild(MenuLook.label(key + "Hint", hint, rowHintFont));
+        sub.Color = MenuLook.dimTextColor;
+        sub.SetRect(28, 50, 560, 30);
+        var sw = box.AddChild(new CheckBox(key, defaultOn));
+        sw.Anchor = new Vector2(1f, 0.5f);
+        sw.Pivot = new Vector2(1f, 0.5f);
+        sw.SetRect(-24, 0, switchSize.X, switchSize.Y);
+        return sw;
+    }
+}

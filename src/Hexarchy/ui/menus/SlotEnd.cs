@@ -1,0 +1,54 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>A bot seat's difficulty, stepped through "Easy", "Medium" and "Hard" and stored under "slotEnd" + seat.</summary>
+public class SlotEnd : UiNode
+{
+    public static readonly string[] difficulties = { "Easy", "Medium", "Hard" };
+
+    // ----- layout, in canvas units -----
+    public static readonly Vector2 size = new(250, 58);
+    private const float arrowSize = 50, textFont = 26;
+
+    public readonly int index;
+    public int botDifficultIndex;
+    public readonly Label uiText;
+    public readonly Button leftButton, rightButton;
+
+    public SlotEnd(int indexLoc) : base("slotEnd" + indexLoc)
+    {
+        index = indexLoc;
+        Size = size;
+        leftButton = AddChild(MenuLook.arrowButton(Name + "LeftButton", -1, arrowSize, OnClickLeft));
+        leftButton.SetRect(0, (size.Y - arrowSize) / 2, arrowSize, arrowSize);
+        uiText = AddChild(MenuLook.label("uiText", "", textFont, FontWeight.Regular, TextAlign.Center));
+        uiText.Color = MenuLook.dimTextColor;
+        uiText.SetRect(arrowSize, 0, size.X - 2 * arrowSize, size.Y);
+        rightButton = AddChild(MenuLook.arrowButton(Name + "RightButton", 1, arrowSize, OnClickRight));
+        rightButton.SetRect(size.X - arrowSize, (size.Y - arrowSize) / 2, arrowSize, arrowSize);
+        botDifficultIndex = Math.Clamp(Prefs.GetInt(Name), 0, difficulties.Length - 1);
+        updateSlotText();
+    }
+
+    public void OnClickLeft() => amountChange(-1);
+
+    public void OnClickRight()
+    {
+        amountChange(1);
+        Tutorial.report(TutorialStep.botDifficulty);
+    }
+
+    public void amountChange(int amount)
+    {
+        var n = botDifficultIndex + amount;
+        if (n >= difficulties.Length) n = 0;
+        if (n < 0) n = difficulties.Length - 1;
+        botDifficultIndex = n;
+        Prefs.SetInt(Name, n);
+        updateSlotText();
+    }
+
+    public void updateSlotText() => uiText.Text = difficulties[botDifficultIndex];
+}

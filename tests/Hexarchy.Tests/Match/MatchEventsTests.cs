@@ -1,0 +1,66 @@
+using Hexarchy.Core;
+
+namespace Hexarchy.Tests.Match;
+
+[Collection("Scene")]
+public class MatchEventsTests
+{
+    [Fact]
+    public void The_events_of_a_whole_match_replay_its_board_turns_cards_and_end()
+    {
+        var m = new MatchScene(seed: 3);
+        var events = m.loop.events;
+        var n = m.map.regions.Count();
+        var owners = Enumerable.Repeat(-1, n).ToArray();
+        var soldiers = new int[n];
+        var phases = new List<PhaseStarted>();
+        var eliminated = new List<PlayerEliminated>();
+        var transfers = 0;
+        MatchDecided? decided = null;
+        void onOwner(OwnerChanged e) { Assert.Equal(owners[e.territory], e.previousOwner); owners[e.territory] = e.owner; }
+        void onSoldiers(SoldiersChanged e) { Assert.Equal(soldiers[e.territory], e.previous); soldiers[e.territory] = e.soldiers; }
+        events.ownerChanged += onOwner;
+        events.soldiersChanged += onSoldiers;
+        events.phaseStarted += phases.Add;
+        events.playerEliminated += eliminated.Add;
+        events.cardsTransferred += _ => transfers++;
+        events.matchDecided += e => decided = e;
+
+        m.start("Bot,Bot,Bot");
+        m.runUntil(() => !m.loop.isStartGame, 3000f);
+
+        Assert.Equal(m.map.regions.Select(r => r.playerNumber), owners);
+        Assert.Equal(m.map.regions.Select(r => r.pawnKeepCount), soldiers);
+        Assert.NotNull(decided);
+        Assert.Equal((m.loop.winnerNumber(), m.loop.turnCount), (decided!.Value.winner, decided.Value.round));
+        // the two losers went out, each to someone, and their cards went with them
+        Assert.Equal(2, eliminated.Select(e => e.player).Distinct().Count());
+        Assert.Equal(2, transfers);
+        // phases come in turn order, Draft, Attack, Tactical Move, with rounds counted from player 0's Draft
+        Assert.Equal(new PhaseStarted(0, 0, 1), phases[0]);
+        for (var i = 1; i < phases.Count; i++)
+        {
+            var (a, b) = (phases[i - 1], phases[i]);
+            var expected = a.phase < 2 ? a with { phase = a.phase + 1 }
+                : new PhaseStarted((a.player + 1) % 3, 0, a.player == 2 ? a.round + 1 : a.round);
+            Assert.Equal(expected, b);
+        }
+    }
+
+    [Fact]
+    public void Leaving_a_running_match_is_told_once_and_a_decided_one_is_not_left()
+    {
+        var m = new MatchScene();
+        var left = 0;
+        m.loop.events.matchLeft += () => left++;
+        m.start("Bot,Bot");
+        m.run(0.5f);
+        m.game.leaveMatch();
+        Assert.Equal(1, left);
+        m.run(0.5f); // the game screen has faded out
+        m.start("Bot,Bot");
+        m.runUntil(() => !m.loop.isStartGame, 3000f);
+        m.game.leaveMatch();
+        Assert.Equal(1, left);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy.Tests.Ui;
+
+/// <summary>The board's overview against the game screen's panels, on every committed map and common window sizes.</summary>
+[Collection("Scene")]
+public class BoardLayoutTests
+{
+    private static readonly Lazy<(Scene scene, GameScene game)> content = new(() =>
+    {
+        Prefs.Store = new PrefsStore();
+        Prefs.SetString(GameLoop.tutorialDoneKey, "done");
+        var scene = new Scene();
+        var game = GameScene.create(scene);
+        for (var i = 0; i < 10 && !game.isStartUpDone; i++) scene.Step(1f / 60f);
+        return (scene, game);
+    });
+
+    public static TheoryData<string, int, int> MapsAndWindows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var map in MatchOptions.mapNames)
+            foreach (var (w, h) in new[] { (1920, 1080), (1600, 900), (1280, 720), (1000, 900) })
+                data.Add(map, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MapsAndWindows))]
+    public void No_count_lies_under_a_panel_or_button_and_the_map_stays_in_the_window(string mapName, int w, int h)
+    {
+        var (scene, game) = content.Value;
+        scene.ScreenSize = new Vector2(w, h);
+        var map = game.showMap(mapName);
+        scene.Step(1f / 60f);
+        var canvas = scene.CanvasSize;
+        var hud = game.gameMenu.hudRects();
+        var k = scene.Camera.PixelsPerUnit / scene.CanvasScale;
+        var radius = PawnLabel.frameRadius * k;
+        foreach (var r in map.regions.Concat(map.cloneRegion))
+        {
+            var c = scene.Camera.WorldToCanvas(new Vector2(r.labelPosition.X, r.labelPosition.Y));
+            Assert.InRange(c.X, radius, canvas.X - radius);
+            Assert.InRange(c.Y, radius, canvas.Y - radius);
+            foreach (var rect in hud)
+                Assert.False(rect.hitsDisc(c, radius), $"{r.displayName}'s count lies under a panel at {rect}");
+        }
+        // the board uses its room: it spans most of the free width or height
+        var board = BoardFit.boardOf(map);
+        var span = (board.max - board.min) * k;
+        Assert.True(span.X > canvas.X * 0.6f || span.Y > canvas.Y * 0.6f, $"the board fills only {span} of {canvas}");
+        // and counts stay readable at the overview
+        Assert.True(radius >= 9f, $"count discs of {radius:0.0} units are too small to read");
+    }
+}

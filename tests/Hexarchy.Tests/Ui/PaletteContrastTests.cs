@@ -1,0 +1,39 @@
+using Hexarchy.Engine;
+
+namespace Hexarchy.Tests.Ui;
+
+/// <summary>Every player colour reads: the count's number on its disc, and the attack arrow against the land.</summary>
+[Collection("Scene")]
+public class PaletteContrastTests
+{
+    public static TheoryData<string> Colours()
+    {
+        var data = new TheoryData<string>();
+        foreach (var c in AssetKeep.colorNames) data.Add(c);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Colours))]
+    public void The_number_on_a_disc_of_each_colour_has_at_least_4_5_to_1_contrast(string colour)
+    {
+        var scene = new Scene();
+        var assets = scene.Root.AddChild(new AssetKeep());
+        var ratio = Theme.contrast(assets.textColorOf(colour), assets.colorOf(colour));
+        Assert.True(ratio >= 4.5f, $"{colour}: {ratio:0.00}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Colours))]
+    public void The_attack_arrow_is_outlined_so_it_shows_on_land_of_any_colour(string colour)
+    {
+        var scene = new Scene();
+        var assets = scene.Root.AddChild(new AssetKeep());
+        var arrow = (ShapeNode)assets.createArrow();
+        var land = assets.colorOf(colour);
+        // the arrow's fill or its outline stands out from the land beneath
+        var best = MathF.Max(Theme.contrast(arrow.Color with { A = 1f }, land), Theme.contrast(arrow.OutlineColor with { A = 1f }, land));
+        Assert.True(arrow.OutlineWidth >= 2f, "the arrow needs a visible outline");
+        Assert.True(best >= 3f, $"{colour}: {best:0.00}");
+    }
+}
