@@ -39,6 +39,7 @@ public static class Startup
         // all-bot matches run on their own fresh scenes and never touch the player's settings
         if (options.Benchmark) return Benchmark.Run(options);
         if (options.Simulate != null) return Simulation.Run(options);
+        if (options.Monkey != null) return Monkey.Run(options);
 
         if (options.Watch && WatchMode.check(options) is string watchError)
         {
@@ -69,6 +70,8 @@ public static class Startup
         if (match != null) game.StartCommandLineMatch(match);
         if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
         if (options.Watch) WatchMode.startMatch(game, options);
+        if (options.Gallery) scene.Root.AddChild(new Gallery(game));
+        if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
         if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
         if (options.TutorialStep is int step) TutorialAutoplay.show(game, step);
 
@@ -96,6 +99,8 @@ public static class Startup
         scene.BackdropPicture = SeaBackdrop.pictureName;
         var endGame = scene.Root.AddChild(new EndGameMenu());
         game.gameLoop.endGameMenuRequested += endGame.openMenu;
+        var ads = scene.Root.AddChild(new AdService());
+        game.gameLoop.endGameMenuRequested += ads.requestInterstitial;
         scene.Root.AddChild(new TouchCamera());
         scene.Root.AddChild(new NetworkSocketIO());
         scene.Root.AddChild(new HoverName()); // last, so it draws over every screen

@@ -84,6 +84,9 @@ public sealed class Scene
     /// <summary>The back key (Escape on the desktop).</summary>
     public event Action? BackPressed;
 
+    /// <summary>Raised at the end of every frame, after the routines, tweens and scheduled calls of that frame.</summary>
+    public event Action? FrameEnded;
+
     /// <summary>A key other than the back key was tapped (delivered in order with the pointer input).</summary>
     public event Action<Key>? KeyPressed;
 
@@ -455,6 +458,8 @@ public sealed class Scene
                 Guard(s.Call);
             }
         }
+
+        if (FrameEnded != null) Guard(FrameEnded);
     }
 
     /// <summary>
