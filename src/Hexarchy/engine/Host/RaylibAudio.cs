@@ -3,18 +3,35 @@ using Raylib_cs;
 namespace Hexarchy.Engine;
 
 /// <summary>
-/// Sound through the audio device. Effects are synthesized in code, one short tone per sound name, until the game brings
-/// its own sound set. Without a device the game runs silently, and says so once.
+/// Sound through the audio device: the game's clips become device sounds on first use, each with a few voices so
+/// that the same effect can overlap itself; the music loop is streamed from its samples, refilled every frame.
+/// Without a device the game runs silently, and says so once.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<string, Sound> sounds = new();
+    /// <summary>How many copies of one effect may sound at once; a further one restarts the oldest.</summary>
+    private const int voicesPerClip = 4;
+    /// <summary>Music frames handed to the device at a time (two such buffers are queued): about 0.19 s.</summary>
+    private const int musicChunk = 8192;
+
+    private sealed class Voices
+    {
+        public readonly List<Sound> sounds = new();
+        public int next;
+    }
+
+    private readonly Dictionary<AudioClip, Voices> voices = new(ReferenceEqualityComparer.Instance);
+    private AudioClip? musicClip;
+    private AudioStream musicStream;
+    private int musicPos;
+    private bool musicPlaying;
+    private readonly float[] chunk = new float[musicChunk];
 
     private RaylibAudio() { }
 
     public static RaylibAudio? TryOpen()
     {
-        if (OperatingSystem.IsLinux() && !LinuxHasSoundOutput())
+        if (OperatingSystem.IsLinux() && !SoundOutput.LinuxHasOutput())
         {
             // asking the sound library anyway only fills the log with its own complaints
             Log.Info("no sound device found; the game runs silently");
@@ -33,58 +50,101 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return null;
     }
 
-    /// <summary>A sound card, or a sound server the desktop runs (PulseAudio, PipeWire).</summary>
-    private static bool LinuxHasSoundOutput()
+    public unsafe void Play(AudioClip clip, float volume)
     {
-        try
+        if (!voices.TryGetValue(clip, out var v))
         {
-            if (Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcm*").Any()) return true;
+            v = new Voices();
+            fixed (float* p = clip.Samples)
+            {
+                var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = p };
+                v.sounds.Add(Raylib.LoadSoundFromWave(wave));
+            }
+            voices[clip] = v;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* look for a server instead */ }
-        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
-            return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"));
+        // a free voice if there is one, else a new copy, else the one that started longest ago
+        var free = v.sounds.FindIndex(s => !Raylib.IsSoundPlaying(s));
+        Sound sound;
+        if (free >= 0) sound = v.sounds[free];
+        else if (v.sounds.Count < voicesPerClip) v.sounds.Add(sound = Raylib.LoadSoundAlias(v.sounds[0]));
+        else
+        {
+            sound = v.sounds[v.next];
+            v.next = (v.next + 1) % v.sounds.Count;
+            Raylib.StopSound(sound);
+        }
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.PlaySound(sound);
     }
 
-    public void Play(string sound, float volume)
+    public void StopSounds()
     {
-        if (!sounds.TryGetValue(sound, out var s))
-        {
-            s = Synthesize(sound);
-            sounds[sound] = s;
-        }
-        Raylib.SetSoundVolume(s, volume);
-        Raylib.PlaySound(s);
+        foreach (var v in voices.Values)
+            foreach (var s in v.sounds) Raylib.StopSound(s);
     }
 
-    public void PlayMusic(string music, bool loop, float volume) { }
-    public void StopMusic() { }
-
-    private static unsafe Sound Synthesize(string name)
+    public void PlayMusic(AudioClip loop, float volume)
     {
-        const int rate = 22050;
-        var hash = (uint)name.GetHashCode(StringComparison.Ordinal);
-        var freq = 330f + hash % 660;
-        var length = (int)(rate * 0.09f);
-        var samples = new short[length];
-        for (var i = 0; i < length; i++)
+        if (!ReferenceEquals(loop, musicClip))
         {
-            var t = i / (float)rate;
-            var env = MathF.Exp(-t * 38f);
-            samples[i] = (short)(MathF.Sin(2 * MathF.PI * freq * t) * env * 9000);
+            CloseMusic();
+            musicClip = loop;
+            musicPos = 0;
+            Raylib.SetAudioStreamBufferSizeDefault(musicChunk);
+            musicStream = Raylib.LoadAudioStream((uint)loop.SampleRate, 32, 1);
+            Refill();
+            Raylib.PlayAudioStream(musicStream);
         }
-        fixed (short* p = samples)
+        else Raylib.ResumeAudioStream(musicStream);
+        Raylib.SetAudioStreamVolume(musicStream, volume);
+        musicPlaying = true;
+    }
+
+    public void PauseMusic()
+    {
+        if (musicClip == null) return;
+        Raylib.PauseAudioStream(musicStream);
+        musicPlaying = false;
+    }
+
+    /// <summary>Called once a frame: hands the device the next stretch of music as each buffer is used up.</summary>
+    public void Update()
+    {
+        if (musicPlaying) Refill();
+    }
+
+    private unsafe void Refill()
+    {
+        if (musicClip == null) return;
+        var samples = musicClip.Samples;
+        while (Raylib.IsAudioStreamProcessed(musicStream))
         {
-            var wave = new Wave { SampleCount = (uint)length, SampleRate = rate, SampleSize = 16, Channels = 1, Data = p };
-            return Raylib.LoadSoundFromWave(wave);
+            for (var i = 0; i < chunk.Length; i++)
+            {
+                chunk[i] = samples[musicPos];
+                if (++musicPos >= samples.Length) musicPos = 0;
+            }
+            fixed (float* p = chunk) Raylib.UpdateAudioStream(musicStream, p, chunk.Length);
         }
+    }
+
+    private void CloseMusic()
+    {
+        if (musicClip == null) return;
+        Raylib.UnloadAudioStream(musicStream);
+        musicClip = null;
+        musicPlaying = false;
     }
 
     public void Dispose()
     {
-        foreach (var s in sounds.Values) Raylib.UnloadSound(s);
-        sounds.Clear();
+        CloseMusic();
+        foreach (var v in voices.Values)
+        {
+            for (var i = 1; i < v.sounds.Count; i++) Raylib.UnloadSoundAlias(v.sounds[i]);
+            Raylib.UnloadSound(v.sounds[0]);
+        }
+        voices.Clear();
         Raylib.CloseAudioDevice();
     }
 }
