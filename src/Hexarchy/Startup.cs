@@ -39,6 +39,7 @@ public static class Startup
         // all-bot matches run on their own fresh scenes and never touch the player's settings
         if (options.Benchmark) return Benchmark.Run(options);
         if (options.Simulate != null) return Simulation.Run(options);
+        if (options.Monkey != null) return Monkey.Run(options);
 
         if (options.Watch && WatchMode.check(options) is string watchError)
         {
@@ -66,6 +67,7 @@ public static class Startup
         if (match != null) game.StartCommandLineMatch(match);
         if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
         if (options.Watch) WatchMode.startMatch(game, options);
+        if (options.Gallery) scene.Root.AddChild(new Gallery(game));
         if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
         if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
 

@@ -107,7 +107,7 @@ public partial class TutorialMenu
                 focus14AttackRegion = focusAfrica1Region?.getNeighborAttack();
                 break;
             case TutorialStep.battleAttack:
-                if (WarMenu.Instance != null) WarMenu.Instance.cancelButton.Interactable = false;
+                if (WarMenu.Instance != null) WarMenu.Instance.isCancelDisabledByTutorial = true;
                 break;
             case TutorialStep.moveFrom:
                 focus19TactileMoveRegion = pickMoveSource();
@@ -216,7 +216,7 @@ public partial class TutorialMenu
                 if (arg == 2) { GameMenu.Instance.draftOKButton.Interactable = true; return true; }
                 return false;
             case TutorialStep.battleAttack:
-                if (WarMenu.Instance != null) WarMenu.Instance.cancelButton.Interactable = true;
+                if (WarMenu.Instance != null) WarMenu.Instance.isCancelDisabledByTutorial = false;
                 return true;
             case TutorialStep.moveInOK:
                 focus14AttackRegion?.prevSelectCancel();

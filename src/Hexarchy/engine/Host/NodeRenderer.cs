@@ -20,6 +20,7 @@ internal interface IRenderPass
 /// </summary>
 internal sealed class NodeRenderer : IDisposable
 {
+    private readonly DiceRenderer dice = new();
     private readonly Scene scene;
     private readonly Dictionary<FontWeight, Font> fonts = new();
     private readonly RaylibPainter painter;
@@ -180,10 +181,23 @@ internal sealed class NodeRenderer : IDisposable
         var at = centre - measure / 2;
         if (w.OutlineColor.A > 0)
         {
-            var halo = ToR(w.OutlineColor);
-            var o = MathF.Max(1f, size / 14f);
-            foreach (var d in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o) })
-                Raylib.DrawTextEx(font, w.Text, at + d, size, 0, halo);
+            // the halo fades with the text
+            var halo = ToR(w.OutlineColor, w.Color.A);
+            if (w.OutlineWidth > 0)
+            {
+                var o = MathF.Max(1.5f, size * w.OutlineWidth);
+                for (var i = 0; i < 12; i++)
+                {
+                    var a = i * MathF.PI / 6f;
+                    Raylib.DrawTextEx(font, w.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, halo);
+                }
+            }
+            else
+            {
+                var o = MathF.Max(1f, size / 14f);
+                foreach (var d in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o) })
+                    Raylib.DrawTextEx(font, w.Text, at + d, size, 0, halo);
+            }
         }
         Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
     }
@@ -207,6 +221,8 @@ internal sealed class NodeRenderer : IDisposable
             case Slider { IsSwitch: true } sw: DrawSwitch(sw, rect, alpha); break;
             case Slider sl: DrawSlider(sl, rect, alpha); break;
             case Toggle tg: DrawToggle(tg, rect, alpha); break;
+            case DieNode die: dice.Draw(die, pos + size / 2, size.X, alpha); break;
+            case ParticleBurst burst: ParticleRenderer.Draw(burst, pos + size / 2, k * ui.CanvasScale, alpha); break;
             case ImageNode img: DrawImage(img, rect, alpha); break;
             case Label label when label.Text.Length > 0: DrawLabel(label, pos, size, alpha, ui.CanvasScale * k); break;
         }
@@ -394,6 +410,7 @@ internal sealed class NodeRenderer : IDisposable
     {
         board.Dispose();
         pictures.Dispose();
+        dice.Dispose();
         foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         fonts.Clear();
     }
