@@ -86,7 +86,6 @@ public sealed class DesktopHost : IDisposable
             scene.Step(frames == 0 ? 1f / refresh : dt);
             frames++;
             if (!scene.HoldScreenshot) shotFrames++;
-            audio?.Update();
 
             // a rest tick that set nothing in motion draws nothing, but now and then the frame is shown afresh anyway
             // (a window uncovered without a compositor, or a change made from outside the frame loop)
