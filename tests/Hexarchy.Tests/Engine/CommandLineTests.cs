@@ -107,7 +107,8 @@ public class CommandLineTests
         var data = Directory.CreateTempSubdirectory("hexarchy-shot-").FullName;
         try
         {
-            var xvfb = new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x720x24" };
+            // a display number of its own: two virtual displays started at once on the first free number clash
+            var xvfb = new[] { "xvfb-run", "-a", "-n", Random.Shared.Next(1000, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24" };
             var (code, stderr) = RunGame(xvfb, null, "--data-dir", data, "--windowed", "1280x720", "--frames", "3", "--screenshot", "/proc/no-such-folder/shot.png");
             Assert.Equal(1, code);
             Assert.Contains("could not save the screenshot", stderr);
