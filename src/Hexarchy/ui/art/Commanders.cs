@@ -147,12 +147,18 @@ public static class Commanders
                 cx + side * (rx - 0.05f), cy + 0.08f, cx + side * (rx - 0.02f), cy - 0.04f);
         s.Smooth(grey, cx - 0.06f, cy + 0.1f, cx - 0.03f, cy + 0.08f, cx, cy + 0.088f, cx + 0.03f, cy + 0.08f, cx + 0.06f, cy + 0.1f, cx, cy + 0.1f);
         // the bicorne, worn athwart
-        s.Smooth(ink, 0.11f, 0.345f, 0.27f, 0.27f, 0.38f, 0.11f, 0.5f, 0.085f, 0.62f, 0.11f, 0.73f, 0.27f, 0.89f, 0.345f, 0.5f, 0.32f);
-        s.Smooth(new Color(0.2f, 0.22f, 0.28f), 0.2f, 0.3f, 0.33f, 0.22f, 0.42f, 0.12f, 0.5f, 0.105f, 0.47f, 0.2f, 0.4f, 0.28f);
-        s.Curve(gold, 0.016f, 0.13f, 0.338f, 0.3f, 0.305f, 0.5f, 0.315f, 0.7f, 0.305f, 0.87f, 0.338f);
-        s.Circle(gold, 0.5f, 0.225f, 0.05f);
-        s.Circle(seat, 0.5f, 0.225f, 0.036f);
-        s.Star(paper, 0.5f, 0.225f, 0.026f, 0.011f);
+        // grey hair at the temples, under the hat
+        s.Smooth(grey, cx - rx - 0.012f, cy - 0.02f, cx - rx - 0.005f, cy - 0.12f, cx - 0.05f, cy - ry - 0.01f, cx + 0.05f, cy - ry - 0.01f,
+            cx + rx + 0.005f, cy - 0.12f, cx + rx + 0.012f, cy - 0.02f, cx + rx - 0.012f, cy - 0.07f, cx, cy - 0.115f, cx - rx + 0.012f, cy - 0.07f);
+        const float hatDrop = 0.045f;
+        s.Smooth(ink, 0.11f, 0.345f + hatDrop, 0.27f, 0.27f + hatDrop, 0.38f, 0.11f + hatDrop, 0.5f, 0.085f + hatDrop, 0.62f, 0.11f + hatDrop,
+            0.73f, 0.27f + hatDrop, 0.89f, 0.345f + hatDrop, 0.5f, 0.335f + hatDrop);
+        s.Smooth(new Color(0.2f, 0.22f, 0.28f), 0.2f, 0.3f + hatDrop, 0.33f, 0.22f + hatDrop, 0.42f, 0.12f + hatDrop, 0.5f, 0.105f + hatDrop,
+            0.47f, 0.2f + hatDrop, 0.4f, 0.28f + hatDrop);
+        s.Curve(gold, 0.016f, 0.13f, 0.338f + hatDrop, 0.3f, 0.315f + hatDrop, 0.5f, 0.328f + hatDrop, 0.7f, 0.315f + hatDrop, 0.87f, 0.338f + hatDrop);
+        s.Circle(gold, 0.5f, 0.225f + hatDrop, 0.05f);
+        s.Circle(seat, 0.5f, 0.225f + hatDrop, 0.036f);
+        s.Star(paper, 0.5f, 0.225f + hatDrop, 0.026f, 0.011f);
     }
 
     /// <summary>Red: the knight in a steel helmet with cheek guards and a tall crest.</summary>

@@ -36,7 +36,8 @@ public partial class GameMenu
     private const float doneMargin = 36f;
     private static readonly Vector2 speedSize = new(120, 76);
     private static readonly Vector2 infoSize = new(96, 96);
-    private static readonly Vector2 worldSize = new(150, 68);
+    private static readonly Vector2 worldSize = new(164, 68);
+    private const float worldIconSize = 40f, worldIconInset = 12f;
 
     // end-of-phase popup, slid from above to the centre; "up" is towards the top of the screen
     private static readonly Vector2 popupSize = new(760, 330);

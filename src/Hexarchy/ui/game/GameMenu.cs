@@ -167,6 +167,9 @@ public partial class GameMenu : MenuPanel
         worldButton.SetRect(doneMargin + infoSize.X + 24, -doneMargin - 14, worldSize.X, worldSize.Y);
         worldButton.Caption.FontSize = Theme.fontBody;
         worldButton.apply(Theme.tool);
+        var globe = worldButton.AddChild(new ImageNode("worldIcon") { Shape = ImageShape.Picture, Picture = GamePictures.iconWorld, RaycastTarget = false });
+        globe.SetRect(worldIconInset, (worldSize.Y - worldIconSize) / 2, worldIconSize, worldIconSize);
+        worldButton.Caption.LocalPosition = new Vector3(worldIconSize / 2 + 4, 0, 0);
 
         cardAnimationScript = AddChild(new CardAnimation());
 
