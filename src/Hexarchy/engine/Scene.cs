@@ -215,8 +215,8 @@ public sealed class Scene
 
     private void ForgetFinishedTweens()
     {
-        tweens.RemoveAll(t => !t.IsActive);
-        if (tweensByTarget.Count == 0) return;
+        // every tween of the target lists is in the main list too: when none ended there, none ended anywhere
+        if (tweens.RemoveAll(t => !t.IsActive) == 0 || tweensByTarget.Count == 0) return;
         emptyTargets.Clear();
         foreach (var (target, list) in tweensByTarget)
         {
