@@ -84,6 +84,9 @@ public sealed class Scene
     /// <summary>The back key (Escape on the desktop).</summary>
     public event Action? BackPressed;
 
+    /// <summary>Raised at the end of every frame, after the routines, tweens and scheduled calls of that frame.</summary>
+    public event Action? FrameEnded;
+
     /// <summary>A key other than the back key was tapped (delivered in order with the pointer input).</summary>
     public event Action<Key>? KeyPressed;
 
@@ -95,6 +98,12 @@ public sealed class Scene
 
     public int ErrorCount { get; private set; }
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// While set, frames do not count towards the screenshot's frame count: a scripted scene holds the picture until
+    /// what it wants to show is on screen.
+    /// </summary>
+    public bool HoldScreenshot { get; set; }
 
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
     public UiNode? HoveredUi { get; private set; }
@@ -465,6 +474,8 @@ public sealed class Scene
                 Guard(s.Call);
             }
         }
+
+        if (FrameEnded != null) Guard(FrameEnded);
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Hexarchy;
 
 /// <summary>
 /// <c>--simulate N</c>: plays N all-bot matches headless, match i with seed X + i, and prints one JSON line per match
-/// and a summary line. Exits 1 when any check failed in any match; a match still running at the round limit is
+/// and a summary line: on the rules core alone, or with <c>--scene</c> through the whole scene with all its checks. Exits 1 when any check failed in any match; a match still running at the round limit is
 /// reported as unfinished, which is not a failure.
 /// </summary>
 public static class Simulation
@@ -30,7 +30,18 @@ public static class Simulation
             return 2;
         }
         var seed = options.Seed ?? 1;
-        var summary = playAll(settings, seed, options.Simulate ?? 1, () => maps.build(settings.mapName), output, errors);
+        var count = options.Simulate ?? 1;
+        Summary summary;
+        if (options.Scene)
+        {
+            if (options.Jobs > 1) return SceneJobs.run(options, settings, seed, count, output, errors);
+            summary = playAll(settings, seed, count, () => maps.build(settings.mapName), output, errors);
+        }
+        else
+        {
+            var board = BoardMaps.fromData(maps.find(settings.mapName)!);
+            summary = playAll(seed, count, s => CoreSimulatedMatch.play(settings, s, board), options.Jobs, output, errors);
+        }
         return summary.failed > 0 ? 1 : 0;
     }
 
@@ -54,38 +65,102 @@ public static class Simulation
         }
     }
 
-    /// <summary>Plays <paramref name="count"/> matches, printing each line as it finishes and the summary at the end.</summary>
+    /// <summary>Plays <paramref name="count"/> matches through the whole scene, printing each line as it finishes and the summary at the end.</summary>
     public static Summary playAll(SimulationSettings settings, int firstSeed, int count, Func<IEnumerable<Map>> buildMaps,
-        TextWriter? output, TextWriter? errors)
+        TextWriter? output, TextWriter? errors) =>
+        playAll(firstSeed, count, seed => SimulatedMatch.play(settings, seed, buildMaps), 1, output, errors);
+
+    /// <summary>
+    /// Plays <paramref name="count"/> matches, match i with seed <paramref name="firstSeed"/> + i, on
+    /// <paramref name="jobs"/> threads; the lines are printed in seed order as soon as each is next in line, so the
+    /// output is the same whatever the number of threads.
+    /// </summary>
+    public static Summary playAll(int firstSeed, int count, Func<int, MatchResult> play, int jobs, TextWriter? output, TextWriter? errors)
     {
-        var results = new List<MatchResult>(count);
+        var results = new MatchResult?[count];
         var clock = Stopwatch.StartNew();
         var sink = Log.Sink;
         // the game's diagnostic lines would drown the results; failures are reported by the checks
         Log.Sink = _ => { };
         try
         {
-            for (var i = 0; i < count; i++)
+            if (jobs <= 1)
             {
-                var result = SimulatedMatch.play(settings, unchecked(firstSeed + i), buildMaps);
-                results.Add(result);
-                output?.WriteLine(result.toJson());
-                if (errors != null)
+                for (var i = 0; i < count; i++)
                 {
-                    foreach (var f in result.failures) errors.WriteLine("check failed: " + f);
-                    if (result.note != null) errors.WriteLine(result.note);
+                    results[i] = play(unchecked(firstSeed + i));
+                    print(results[i]!, output, errors);
                 }
+            }
+            else
+            {
+                playParallel(firstSeed, count, play, jobs, results, output, errors);
             }
         }
         finally
         {
             Log.Sink = sink;
         }
-        var finished = results.Count(r => r.finished);
-        var failed = results.Count(r => r.failures.Count > 0);
-        var summary = new Summary(results.Count, finished, results.Count - finished, failed, clock.Elapsed.TotalMilliseconds, results);
+        var list = results.Select(r => r!).ToList();
+        var finished = list.Count(r => r.finished);
+        var failed = list.Count(r => r.failures.Count > 0);
+        var summary = new Summary(list.Count, finished, list.Count - finished, failed, clock.Elapsed.TotalMilliseconds, list);
         output?.WriteLine(summary.toJson());
         output?.Flush();
         return summary;
+    }
+
+    private static void print(MatchResult result, TextWriter? output, TextWriter? errors)
+    {
+        output?.WriteLine(result.toJson());
+        if (errors == null) return;
+        foreach (var f in result.failures) errors.WriteLine("check failed: " + f);
+        if (result.note != null) errors.WriteLine(result.note);
+    }
+
+    /// <summary>Worker threads take the next seed in turn; this thread prints the results in seed order.</summary>
+    private static void playParallel(int firstSeed, int count, Func<int, MatchResult> play, int jobs, MatchResult?[] results,
+        TextWriter? output, TextWriter? errors)
+    {
+        var next = -1;
+        var gate = new object();
+        Exception? failure = null;
+        var workers = Enumerable.Range(0, Math.Min(jobs, count)).Select(_ => new Thread(() =>
+        {
+            try
+            {
+                int i;
+                while ((i = Interlocked.Increment(ref next)) < count)
+                {
+                    var r = play(unchecked(firstSeed + i));
+                    lock (gate)
+                    {
+                        results[i] = r;
+                        Monitor.PulseAll(gate);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                lock (gate)
+                {
+                    failure ??= e;
+                    Monitor.PulseAll(gate);
+                }
+            }
+        }) { IsBackground = true }).ToList();
+        foreach (var w in workers) w.Start();
+        for (var i = 0; i < count; i++)
+        {
+            MatchResult r;
+            lock (gate)
+            {
+                while (results[i] == null && failure == null) Monitor.Wait(gate);
+                if (failure != null) throw new InvalidOperationException("a simulated match failed to run", failure);
+                r = results[i]!;
+            }
+            print(r, output, errors);
+        }
+        foreach (var w in workers) w.Join();
     }
 }

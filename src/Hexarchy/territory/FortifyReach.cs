@@ -12,7 +12,7 @@ public static class FortifyReach
     /// in discovery order. Iterative, so a long chain of territories cannot exhaust the stack.
     /// </summary>
     public static List<T> find<T>(IEnumerable<T> startNeighbors, Func<T, bool> isOwn, Func<T, IEnumerable<T>> neighborsOf)
-        where T : class
+        where T : notnull
     {
         var found = new List<T>();
         var seen = new HashSet<T>();

@@ -65,9 +65,16 @@ public sealed class MatchScene
         }
     }
 
+    /// <summary>A turn card that greets a human is clicked away first, as the player would.</summary>
+    public void dismissTurnCard()
+    {
+        if (menu.isTurnCardShowing) tap(menu.turnCardButton!);
+    }
+
     /// <summary>Presses and releases a territory with the pointer, then lets the press routine run.</summary>
     public void press(Region region)
     {
+        dismissTurnCard();
         var screen = scene.Camera.WorldToScreen(region.labelOffset);
         var hit = scene.HitTest(screen);
         if (!ReferenceEquals(hit, region)) throw new Xunit.Sdk.XunitException($"a press on {region.Name} reaches {hit?.ToString() ?? "nothing"}");
@@ -81,6 +88,7 @@ public sealed class MatchScene
     /// <summary>Taps a button on the canvas at its centre.</summary>
     public void tap(UiNode button)
     {
+        if (!ReferenceEquals(button, menu.turnCardButton)) dismissTurnCard();
         var (pos, size) = button.CanvasRect;
         var centre = pos + size / 2f;
         var hit = scene.HitUi(scene.CanvasToScreen(centre));

@@ -214,4 +214,39 @@ public class GameScreenTests
         Assert.Equal(new[] { 3, 3, 3 }, b.loop.playerCardList[1]);
         Assert.Equal(before, b.loop.turnDraftPawnCount);
     }
+
+    [Fact]
+    public void A_press_that_does_nothing_says_why_in_the_status_line_and_the_hover_tag()
+    {
+        // t0 is surrounded by its own side, t13 holds a single soldier beside the enemy's t14
+        var b = new Board("0/3 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/1 1/2", 1);
+        Assert.Equal("t0 has no enemy neighbour", PressNote.whyNot(b[0])!.Replace(b[0].displayName, "t0"));
+        Assert.Contains("needs at least 2 soldiers", PressNote.whyNot(b[13]));
+        Assert.Contains("Pick one of your territories", PressNote.whyNot(b[14]));
+        var at = b.m.scene.Camera.WorldToScreen(b[0].labelOffset);
+        b.m.scene.PointerMove(at);
+        b.m.run(0.1f);
+        Assert.Contains("no enemy neighbour", HoverName.noteFor(b[0]));
+        b.press(0);
+        Assert.Null(Region.regionSelect);
+        Assert.Contains("no enemy neighbour", b.menu.statusText.Text);
+        b.m.run(GameMenu.pressNoteTime + 0.1f);
+        Assert.DoesNotContain("no enemy neighbour", b.menu.statusText.Text);
+    }
+
+    [Fact]
+    public void Hovering_an_enemy_neighbour_of_the_attacker_shows_the_exact_chance_of_taking_it()
+    {
+        var b = new Board("0/5 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2", 1);
+        b.press(0);
+        Assert.Same(b[0], Region.regionSelect);
+        var chance = PressNote.attackChance(b[1]);
+        Assert.Equal(AttackOdds.conquestChance(5, 2), chance!.Value, 10);
+        var at = b.m.scene.Camera.WorldToScreen(b[1].labelOffset);
+        b.m.scene.PointerMove(at);
+        b.m.run(0.1f);
+        Assert.StartsWith(AttackOdds.percent(chance.Value) + " to take", b.menu.statusText.Text);
+        // a territory that is not next to the attacker has no odds
+        Assert.Null(PressNote.attackChance(b[14]));
+    }
 }

@@ -13,7 +13,7 @@ namespace Hexarchy.Engine;
 /// </summary>
 internal sealed class BoardLayer : IDisposable
 {
-    /// <summary>Adds the screen areas a node covers with this world matrix and outline width.</summary>
+    /// <summary>Adds the screen areas a node covers with this world matrix and outline (or shore) width.</summary>
     public delegate void AddAreas(Node node, System.Numerics.Matrix3x2 world, float outlineWidth, List<Rectangle> into);
 
     /// <summary>The board is drawn at this many times the window's resolution in each direction, then filtered down.</summary>
@@ -37,7 +37,7 @@ internal sealed class BoardLayer : IDisposable
 
     private static Look LookOf(Node n) => n switch
     {
-        ShapeNode s => new Look(n, n.WorldMatrix, n.Color, s.OutlineColor, new Vector4(s.OutlineWidth, 0, 0, 0), s.Rings.Count, null),
+        ShapeNode s => new Look(n, n.WorldMatrix, n.Color, s.OutlineColor, new Vector4(s.OutlineWidth, s.Relief, s.ShoreWidth, s.ShoreColor.A), s.Rings.Count, null),
         LineNode l => new Look(n, n.WorldMatrix, n.Color, default, new Vector4(l.Width, l.DashLength, l.GapLength, l.ArrowHead), l.Points.Count, null),
         CircleNode c => new Look(n, n.WorldMatrix, n.Color, c.OutlineColor, new Vector4(c.OutlineWidth, c.Radius, 0, 0), 0, null),
         WorldLabel w => new Look(n, n.WorldMatrix, n.Color, w.OutlineColor, new Vector4(w.Size, (float)w.Weight, 0, 0), 0, w.Text),
@@ -66,8 +66,9 @@ internal sealed class BoardLayer : IDisposable
             var look = LookOf(retained[i]);
             var was = drawn[i];
             if (was == look) continue;
-            addAreas(was.Node, was.Matrix, was.Sizes.X, areas);
-            addAreas(look.Node, look.Matrix, look.Sizes.X, areas);
+            // outline or shore, whichever reaches further out
+            addAreas(was.Node, was.Matrix, MathF.Max(was.Sizes.X, was.Sizes.Z), areas);
+            addAreas(look.Node, look.Matrix, MathF.Max(look.Sizes.X, look.Sizes.Z), areas);
         }
     }
 
@@ -76,7 +77,7 @@ internal sealed class BoardLayer : IDisposable
     /// <paramref name="drawBackdrop"/> and <paramref name="drawNode"/> draw in window pixels, as they would straight
     /// into the frame. Call outside any other render target.
     /// </summary>
-    public void Redraw(Scene scene, List<Node> retained, List<Rectangle> areas, Func<Node, Rectangle> boundsOf, Action drawBackdrop, Action<Node> drawNode)
+    public void Redraw(Scene scene, List<Node> retained, List<Rectangle> areas, Func<Node, Rectangle> boundsOf, Action drawBackdrop, Action<Node> drawNode, Action<Node> drawShore)
     {
         var size = scene.ScreenSize;
         int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
@@ -108,6 +109,9 @@ internal sealed class BoardLayer : IDisposable
             // the board stays opaque: alpha adds up instead of being blended away
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            // shores first, under every land fill, so they show only on the sea
+            for (var i = 0; i < retained.Count; i++)
+                if (ScreenDamage.Overlaps(drawnBounds[i], area)) drawShore(retained[i]);
             for (var i = 0; i < retained.Count; i++)
                 if (ScreenDamage.Overlaps(drawnBounds[i], area)) drawNode(retained[i]);
             Raylib.EndBlendMode();
@@ -144,11 +148,14 @@ internal sealed class BoardLayer : IDisposable
         Math.Clamp((int)MathF.Floor(r.X), 0, w), Math.Clamp((int)MathF.Floor(r.Y), 0, h),
         Math.Clamp((int)MathF.Ceiling(r.X + r.Width), 0, w), Math.Clamp((int)MathF.Ceiling(r.Y + r.Height), 0, h));
 
+    private static (int x, int y, int w, int h)? scissor;
+
     /// <summary>Limits drawing to a rectangle given top-down in a target of this height.</summary>
     public static void Scissor(int x, int y, int w, int h, int targetHeight)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
+        scissor = (x, targetHeight - y - h, w, h);
         Rlgl.Scissor(x, targetHeight - y - h, w, h);
     }
 
@@ -156,6 +163,25 @@ internal sealed class BoardLayer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+        scissor = null;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="paint"/> with no scissor (a picture painted into its own texture in the middle of a frame
+    /// drawn in part must be painted whole), then limits drawing again as before.
+    /// </summary>
+    public static void Unclipped(Action paint)
+    {
+        if (scissor is not var (x, y, w, h)) { paint(); return; }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        try { paint(); }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
     }
 
     private void Resize(int w, int h)

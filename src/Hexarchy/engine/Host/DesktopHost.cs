@@ -74,6 +74,7 @@ public sealed class DesktopHost : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var rested = 0.0;
         var frames = 0;
+        var shotFrames = 0;
         var quietTick = false;
         var quietFrames = 0;
         // where the window keeps its last frame, only what changed is drawn again
@@ -95,6 +96,7 @@ public sealed class DesktopHost : IDisposable
             }
             scene.Step(frames == 0 ? 1f / refresh : dt);
             frames++;
+            if (!scene.HoldScreenshot) shotFrames++;
 
             // a rest tick that set nothing in motion draws nothing, but now and then the frame is drawn entire anyway
             // (a window uncovered without a compositor, or a change made from outside the frame loop)
@@ -106,7 +108,7 @@ public sealed class DesktopHost : IDisposable
             {
                 Raylib.BeginDrawing();
                 renderer.Draw();
-                if (options.ScreenshotPath != null && frames >= options.ScreenshotFrames)
+                if (options.ScreenshotPath != null && shotFrames >= options.ScreenshotFrames)
                 {
                     SaveScreenshot(options.ScreenshotPath);
                     Raylib.EndDrawing();

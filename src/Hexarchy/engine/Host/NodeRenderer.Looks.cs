@@ -73,7 +73,7 @@ internal sealed partial class NodeRenderer
             case ShapeNode s:
             {
                 var box = BoxOf(s);
-                return ScreenBox(box.Min, box.Max, s.WorldMatrix, s.OutlineWidth * PixelScale / 2 + 1);
+                return ScreenBox(box.Min, box.Max, s.WorldMatrix, MathF.Max(s.OutlineWidth, s.ShoreWidth) * PixelScale / 2 + 1);
             }
             case LineNode l when l.Points.Count >= 2:
             {
@@ -96,7 +96,7 @@ internal sealed partial class NodeRenderer
                 var size = w.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(w.WorldMatrix));
                 if (size < 4) return default;
                 var measure = Raylib.MeasureTextEx(FontFor(w.Weight), w.Text, size, 0);
-                var halo = MathF.Max(1f, size / 14f) + 1;
+                var halo = (w.OutlineWidth > 0 ? MathF.Max(1.5f, size * w.OutlineWidth) : MathF.Max(1f, size / 14f)) + 1;
                 return ScreenDamage.Around(ToScreen(w, Vector2.Zero), measure.X / 2 + halo, measure.Y / 2 + halo);
             }
             default:
@@ -123,6 +123,7 @@ internal sealed partial class NodeRenderer
         {
             case ShapeNode s:
                 h.Add(s.OutlineColor); h.Add(s.OutlineWidth); h.Add(s.Rings.Count);
+                h.Add(s.Relief); h.Add(s.ShoreColor); h.Add(s.ShoreWidth);
                 if (s.Rings.Count > 0) h.Add(RuntimeHelpers.GetHashCode(s.Rings[0]));
                 break;
             case LineNode l:
@@ -133,7 +134,7 @@ internal sealed partial class NodeRenderer
                 h.Add(c.Radius); h.Add(c.OutlineColor); h.Add(c.OutlineWidth);
                 break;
             case WorldLabel w:
-                h.Add(w.Text); h.Add(w.Size); h.Add(w.Weight); h.Add(w.OutlineColor);
+                h.Add(w.Text); h.Add(w.Size); h.Add(w.Weight); h.Add(w.OutlineColor); h.Add(w.OutlineWidth);
                 break;
         }
         return h.ToHashCode();
@@ -148,6 +149,23 @@ internal sealed partial class NodeRenderer
         var kk = k * ui.CanvasScale;
         switch (ui)
         {
+            case PageCurl:
+                // a turning page lifts its corner past the book's edge
+                return ScreenDamage.Grow(rect, rect.Height * (PageCurl.cornerLift + 0.05f) + 2);
+            case DieNode:
+                // the glow and the shadow reach past the die's square
+                return ScreenDamage.Grow(rect, rect.Width * 0.75f + 2);
+            case ParticleBurst burst:
+            {
+                var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+                var r = ScreenDamage.Around(centre, 1, 1);
+                foreach (var p in burst.Particles)
+                {
+                    var reach = p.Size * kk * 2.6f + 2;
+                    r = ScreenDamage.Union(r, ScreenDamage.Around(centre + p.Position * kk, reach, reach));
+                }
+                return r;
+            }
             case Slider sl:
                 return ScreenDamage.Grow(rect, rect.Height * 0.5f + 1);
             case ImageNode img:
@@ -196,6 +214,18 @@ internal sealed partial class NodeRenderer
         h.Add(ui.Color);
         switch (ui)
         {
+            case PageCurl book:
+                h.Add(book.LeftPicture); h.Add(book.RightPicture); h.Add(book.IsTurning); h.Add(book.Forward); h.Add(book.Progress);
+                h.Add(book.TurnFront); h.Add(book.TurnBack); h.Add(book.Uncovered); h.Add(book.Covered);
+                break;
+            case DieNode die:
+                h.Add(die.Orientation); h.Add(die.BodyColor); h.Add(die.PipColor); h.Add(die.GlowColor); h.Add(die.CastsShadow);
+                foreach (var f in die.FaceValues) h.Add(f);
+                break;
+            case ParticleBurst burst:
+                h.Add(burst.Additive);
+                foreach (var p in burst.Particles) { h.Add(p.Position); h.Add(p.Age); }
+                break;
             case Slider sl:
                 h.Add(sl.Normalized); h.Add(sl.FillBarColor); h.Add(sl.KnobColor);
                 break;

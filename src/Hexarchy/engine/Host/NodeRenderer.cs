@@ -28,6 +28,7 @@ internal interface IRenderPass
 /// </summary>
 internal sealed partial class NodeRenderer : IDisposable
 {
+    private readonly DiceRenderer dice = new();
     private readonly Scene scene;
     private readonly Dictionary<FontWeight, Font> fonts = new();
     private readonly RaylibPainter painter;
@@ -44,6 +45,7 @@ internal sealed partial class NodeRenderer : IDisposable
         pictures = new PictureCache(painter);
         worldBounds = WorldBounds;
         addWorldAreas = AddWorldAreas;
+        drawShore = DrawShore;
         drawWorld = DrawWorld;
     }
 
@@ -83,7 +85,7 @@ internal sealed partial class NodeRenderer : IDisposable
     private readonly List<Rectangle> movingBounds = new(), uiBounds = new();
     private readonly Func<Node, Rectangle> worldBounds;
     private readonly BoardLayer.AddAreas addWorldAreas;
-    private readonly Action<Node> drawWorld;
+    private readonly Action<Node> drawWorld, drawShore;
     private Vector2 lastScreen;
     private int lastPictureVersion = -1;
 
@@ -117,7 +119,7 @@ internal sealed partial class NodeRenderer : IDisposable
         {
             var backdrop = PrepareBackdrop();
             Rlgl.DisableBackfaceCulling();
-            board.Redraw(scene, retained, boardAreas, worldBounds, () => DrawBackdrop(backdrop), drawWorld);
+            board.Redraw(scene, retained, boardAreas, worldBounds, () => DrawBackdrop(backdrop), drawWorld, drawShore);
             foreach (var a in boardAreas) damage.Add(a);
         }
         movingBounds.Clear();
@@ -223,7 +225,8 @@ internal sealed partial class NodeRenderer : IDisposable
             if (fill.A > 0 && r < s.Triangles.Count)
             {
                 var tri = s.Triangles[r];
-                for (var i = 0; i + 2 < tri.Length; i += 3) FillTriangle(pts[tri[i]], pts[tri[i + 1]], pts[tri[i + 2]], fill);
+                if (s.Relief > 0) FillShaded(pts, tri, fill, s.Relief);
+                else for (var i = 0; i + 2 < tri.Length; i += 3) FillTriangle(pts[tri[i]], pts[tri[i + 1]], pts[tri[i + 2]], fill);
             }
         }
         // outlines after every fill, so no ring's border is covered by the next ring
@@ -245,6 +248,64 @@ internal sealed partial class NodeRenderer : IDisposable
         var k = cam.PixelsPerUnit;
         var size = scene.ScreenSize;
         return new Matrix3x2(k, 0, 0, -k, size.X / 2f - cam.Position.X * k, size.Y / 2f + cam.Position.Y * k);
+    }
+
+    /// <summary>A fill lit from above: each corner's colour follows its height in the ring, lighter at the top.</summary>
+    private static void FillShaded(ReadOnlySpan<Vector2> pts, int[] tri, RColor fill, float relief)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var p in pts) { top = MathF.Min(top, p.Y); bottom = MathF.Max(bottom, p.Y); }
+        var span = MathF.Max(1f, bottom - top);
+        void vertex(Vector2 p)
+        {
+            var k = 1f + relief * (1f - 2f * (p.Y - top) / span);
+            Rlgl.Color4ub((byte)Math.Clamp(fill.R * k, 0, 255), (byte)Math.Clamp(fill.G * k, 0, 255), (byte)Math.Clamp(fill.B * k, 0, 255), fill.A);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Rlgl.CheckRenderBatchLimit(tri.Length);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i + 2 < tri.Length; i += 3)
+        {
+            Vector2 a = pts[tri[i]], b = pts[tri[i + 1]], c = pts[tri[i + 2]];
+            // raylib wants counter-clockwise order on screen
+            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0) (b, c) = (c, b);
+            vertex(a);
+            vertex(b);
+            vertex(c);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The shore round a land shape: a band along its outline, drawn before any land so the land covers its inner half.</summary>
+    private void DrawShore(Node node)
+    {
+        if (node is not ShapeNode { ShoreWidth: > 0 } s || s.ShoreColor.A <= 0) return;
+        var width = s.ShoreWidth * PixelScale;
+        var shore = ToR(s.ShoreColor);
+        var surf = ToR(Color.Lerp(s.ShoreColor, Color.White, 0.3f));
+        var m = s.WorldMatrix * WorldToScreenMatrix();
+        foreach (var ring in s.Rings)
+        {
+            var pts = ScreenPoints(ring.Length);
+            for (var i = 0; i < ring.Length; i++) pts[i] = Vector2.Transform(ring[i], m);
+            CappedStroke(pts, width, shore);
+            CappedStroke(pts, width * 0.4f, surf);
+        }
+    }
+
+    /// <summary>A closed stroke of opaque segments, each lengthened by half the width so the corners close without joins.</summary>
+    private static void CappedStroke(ReadOnlySpan<Vector2> pts, float width, RColor color)
+    {
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % pts.Length];
+            var d = b - a;
+            var len = d.Length();
+            if (len < 1e-3f) continue;
+            var ext = d / len * (width / 2);
+            Segment(a - ext, b + ext, width, color);
+        }
     }
 
     private void DrawLine(LineNode l)
@@ -278,12 +339,25 @@ internal sealed partial class NodeRenderer : IDisposable
         var at = centre - measure / 2;
         if (w.OutlineColor.A > 0)
         {
-            var halo = ToR(w.OutlineColor);
-            var o = MathF.Max(1f, size / 14f);
-            Raylib.DrawTextEx(font, w.Text, at + new Vector2(-o, 0), size, 0, halo);
-            Raylib.DrawTextEx(font, w.Text, at + new Vector2(o, 0), size, 0, halo);
-            Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, -o), size, 0, halo);
-            Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, o), size, 0, halo);
+            // the halo fades with the text
+            var halo = ToR(w.OutlineColor, w.Color.A);
+            if (w.OutlineWidth > 0)
+            {
+                var o = MathF.Max(1.5f, size * w.OutlineWidth);
+                for (var i = 0; i < 12; i++)
+                {
+                    var a = i * MathF.PI / 6f;
+                    Raylib.DrawTextEx(font, w.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, halo);
+                }
+            }
+            else
+            {
+                var o = MathF.Max(1f, size / 14f);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(-o, 0), size, 0, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(o, 0), size, 0, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, -o), size, 0, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, o), size, 0, halo);
+            }
         }
         Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
     }
@@ -307,6 +381,8 @@ internal sealed partial class NodeRenderer : IDisposable
             case Slider { IsSwitch: true } sw: DrawSwitch(sw, rect, alpha); break;
             case Slider sl: DrawSlider(sl, rect, alpha); break;
             case Toggle tg: DrawToggle(tg, rect, alpha); break;
+            case DieNode die: dice.Draw(die, pos + size / 2, size.X, alpha); break;
+            case ParticleBurst burst: ParticleRenderer.Draw(burst, pos + size / 2, k * ui.CanvasScale, alpha); break;
             case ImageNode img: DrawImage(img, rect, alpha); break;
             case Label label when label.Text.Length > 0: DrawLabel(label, pos, size, alpha, ui.CanvasScale * k); break;
         }
@@ -512,6 +588,7 @@ internal sealed partial class NodeRenderer : IDisposable
     {
         board.Dispose();
         pictures.Dispose();
+        dice.Dispose();
         foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         fonts.Clear();
     }

@@ -1,20 +1,39 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Hexarchy.Engine;
 
 /// <summary>
-/// Sound through the audio device. Effects are synthesized in code, one short tone per sound name, until the game brings
-/// its own sound set. Without a device the game runs silently, and says so once.
+/// Sound through the audio device: the game's clips become device sounds on first use, each with a few voices so
+/// that the same effect can overlap itself. The music loop is streamed from its samples by the sound thread itself,
+/// so it never runs dry while the window rests or a frame stalls. Without a device the game runs silently, and says
+/// so once.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<string, Sound> sounds = new();
+    /// <summary>How many copies of one effect may sound at once; a further one restarts the oldest.</summary>
+    private const int voicesPerClip = 4;
+
+    private sealed class Voices
+    {
+        public readonly List<Sound> sounds = new();
+        public int next;
+    }
+
+    private readonly Dictionary<AudioClip, Voices> voices = new(ReferenceEqualityComparer.Instance);
+    private AudioClip? musicClip;
+    private AudioStream musicStream;
+
+    // read by the sound thread: the loop's samples and where it has got to
+    private static float[] musicSamples = Array.Empty<float>();
+    private static int musicPos;
 
     private RaylibAudio() { }
 
     public static RaylibAudio? TryOpen()
     {
-        if (OperatingSystem.IsLinux() && !LinuxHasSoundOutput())
+        if (OperatingSystem.IsLinux() && !SoundOutput.LinuxHasOutput())
         {
             // asking the sound library anyway only fills the log with its own complaints
             Log.Info("no sound device found; the game runs silently");
@@ -33,58 +52,100 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return null;
     }
 
-    /// <summary>A sound card, or a sound server the desktop runs (PulseAudio, PipeWire).</summary>
-    private static bool LinuxHasSoundOutput()
+    public unsafe void Play(AudioClip clip, float volume)
     {
-        try
+        if (!voices.TryGetValue(clip, out var v))
         {
-            if (Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcm*").Any()) return true;
+            v = new Voices();
+            fixed (float* p = clip.Samples)
+            {
+                var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = p };
+                v.sounds.Add(Raylib.LoadSoundFromWave(wave));
+            }
+            voices[clip] = v;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* look for a server instead */ }
-        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
-            return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"));
+        // a free voice if there is one, else a new copy, else the one that started longest ago
+        var free = v.sounds.FindIndex(s => !Raylib.IsSoundPlaying(s));
+        Sound sound;
+        if (free >= 0) sound = v.sounds[free];
+        else if (v.sounds.Count < voicesPerClip) v.sounds.Add(sound = Raylib.LoadSoundAlias(v.sounds[0]));
+        else
+        {
+            sound = v.sounds[v.next];
+            v.next = (v.next + 1) % v.sounds.Count;
+            Raylib.StopSound(sound);
+        }
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.PlaySound(sound);
     }
 
-    public void Play(string sound, float volume)
+    public void StopSounds()
     {
-        if (!sounds.TryGetValue(sound, out var s))
-        {
-            s = Synthesize(sound);
-            sounds[sound] = s;
-        }
-        Raylib.SetSoundVolume(s, volume);
-        Raylib.PlaySound(s);
+        foreach (var v in voices.Values)
+            foreach (var s in v.sounds) Raylib.StopSound(s);
     }
 
-    public void PlayMusic(string music, bool loop, float volume) { }
-    public void StopMusic() { }
-
-    private static unsafe Sound Synthesize(string name)
+    public unsafe void PlayMusic(AudioClip loop, float volume)
     {
-        const int rate = 22050;
-        var hash = (uint)name.GetHashCode(StringComparison.Ordinal);
-        var freq = 330f + hash % 660;
-        var length = (int)(rate * 0.09f);
-        var samples = new short[length];
-        for (var i = 0; i < length; i++)
+        if (!ReferenceEquals(loop, musicClip))
         {
-            var t = i / (float)rate;
-            var env = MathF.Exp(-t * 38f);
-            samples[i] = (short)(MathF.Sin(2 * MathF.PI * freq * t) * env * 9000);
+            CloseMusic();
+            musicClip = loop;
+            musicSamples = loop.Samples;
+            musicPos = 0;
+            musicStream = Raylib.LoadAudioStream((uint)loop.SampleRate, 32, 1);
+            Raylib.SetAudioStreamCallback(musicStream, &FillMusic);
+            Raylib.PlayAudioStream(musicStream);
         }
-        fixed (short* p = samples)
+        else Raylib.ResumeAudioStream(musicStream);
+        Raylib.SetAudioStreamVolume(musicStream, volume);
+    }
+
+    public void PauseMusic()
+    {
+        if (musicClip != null) Raylib.PauseAudioStream(musicStream);
+    }
+
+    /// <summary>The sound thread asks for the next frames of music: they are copied from the loop, wrapping at its end.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void FillMusic(void* buffer, uint frames)
+    {
+        var samples = musicSamples;
+        var output = new Span<float>(buffer, (int)frames);
+        if (samples.Length == 0)
         {
-            var wave = new Wave { SampleCount = (uint)length, SampleRate = rate, SampleSize = 16, Channels = 1, Data = p };
-            return Raylib.LoadSoundFromWave(wave);
+            output.Clear();
+            return;
         }
+        var pos = musicPos;
+        var done = 0;
+        while (done < output.Length)
+        {
+            var n = Math.Min(output.Length - done, samples.Length - pos);
+            samples.AsSpan(pos, n).CopyTo(output[done..]);
+            done += n;
+            pos = (pos + n) % samples.Length;
+        }
+        musicPos = pos;
+    }
+
+    private void CloseMusic()
+    {
+        if (musicClip == null) return;
+        Raylib.UnloadAudioStream(musicStream);
+        musicClip = null;
+        musicSamples = Array.Empty<float>();
     }
 
     public void Dispose()
     {
-        foreach (var s in sounds.Values) Raylib.UnloadSound(s);
-        sounds.Clear();
+        CloseMusic();
+        foreach (var v in voices.Values)
+        {
+            for (var i = 1; i < v.sounds.Count; i++) Raylib.UnloadSoundAlias(v.sounds[i]);
+            Raylib.UnloadSound(v.sounds[0]);
+        }
+        voices.Clear();
         Raylib.CloseAudioDevice();
     }
 }

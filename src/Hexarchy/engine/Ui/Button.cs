@@ -13,6 +13,9 @@ public class Button : ImageNode
     public string Text { get => Caption.Text; set => Caption.Text = value; }
     public event Action? Clicked;
 
+    /// <summary>Told of every press on any interactable button, before its click (the game plays the press sound).</summary>
+    public static Action<Button>? AnyPressed { get; set; }
+
     public Color NormalColor { get; set; } = new(0.16f, 0.45f, 0.85f);
     public Color HoverColor { get; set; } = new(0.22f, 0.54f, 0.95f);
     public Color PressedColor { get; set; } = new(0.1f, 0.33f, 0.68f);
@@ -49,6 +52,11 @@ public class Button : ImageNode
         Caption.Size = Size;
         var caption = IsInteractable ? CaptionColor : DisabledCaptionColor ?? CaptionColor;
         if (caption is Color c) Caption.Color = c;
+    }
+
+    public override void OnPointerDown()
+    {
+        if (IsInteractable) AnyPressed?.Invoke(this);
     }
 
     public override void OnClick() => Clicked?.Invoke();

@@ -18,6 +18,10 @@ public class UiNode : Node
     /// <summary>Whether a press on this element stops here (and reaches it).</summary>
     public bool RaycastTarget { get; set; }
     public bool Interactable { get; set; } = true;
+    /// <summary>The kind the UI tree reports for this element ("spinner", "page", "toggle" …); null lets the tree decide.</summary>
+    public string? TreeKind { get; set; }
+    /// <summary>The text the UI tree reports for this element when it is not simply its label's (a spinner's choice).</summary>
+    public virtual string? TreeText => null;
 
     public virtual void OnPointerDown() { }
     public virtual void OnPointerUp() { }

@@ -13,14 +13,17 @@ public class EndGameMenu : MenuPanel
     public static EndGameMenu? Instance { get; private set; }
 
     // layout, in canvas units
-    private static readonly Vector2 CardSize = new(760, 700);
-    private const float PortraitSize = 260, StatusFont = Theme.fontHeading, WinnerFont = Theme.fontHero, TimeFont = Theme.fontHeading;
+    private static readonly Vector2 CardSize = new(760, 740);
+    private const float PortraitSize = 224, ResultSize = 350, ResultCentreY = 268, StatusY = 26, WinnerY = 452, TimeY = 540;
+    private const float StatusFont = Theme.fontHeading, WinnerFont = Theme.fontHero, TimeFont = Theme.fontHeading;
     private static readonly Vector2 ButtonSize = new(320, 96);
     private const float ButtonGap = 32;
 
     public readonly OpacityGroup victoryGroup;
     public readonly OpacityGroup loseGroup;
     public readonly ImageNode winnerImage;
+    /// <summary>The laurels round the winner's portrait, or, when the computer beat the humans, the broken sword.</summary>
+    public readonly ImageNode resultImage;
     public readonly Label statusText, winnerText, timeText;
     public readonly Button closeButton, replayButton;
 
@@ -38,21 +41,31 @@ public class EndGameMenu : MenuPanel
         statusText = victoryGroup.AddChild(new Label("statusText")
         {
             Text = "Victory", FontSize = StatusFont, Weight = FontWeight.Bold, Align = TextAlign.Center,
-            Size = new Vector2(CardSize.X, 60), LocalPosition = new Vector3(0, 40, 0), Color = Theme.gold,
+            Size = new Vector2(CardSize.X, 60), LocalPosition = new Vector3(0, StatusY, 0), Color = Theme.gold,
+        });
+        resultImage = victoryGroup.AddChild(new ImageNode("resultImage")
+        {
+            Shape = ImageShape.Picture, Picture = GamePictures.victory, Size = new Vector2(ResultSize, ResultSize), Anchor = new(0.5f, 0),
+            Pivot = new(0.5f, 0.5f), LocalPosition = new Vector3(0, ResultCentreY, 0), RaycastTarget = false,
         });
         winnerImage = victoryGroup.AddChild(new ImageNode("winnerImage")
         {
-            Shape = ImageShape.Picture, Size = new Vector2(PortraitSize, PortraitSize), Anchor = new(0.5f, 0), Pivot = new(0.5f, 0),
-            LocalPosition = new Vector3(0, 110, 0),
+            Shape = ImageShape.Picture, Size = new Vector2(PortraitSize, PortraitSize), Anchor = new(0.5f, 0), Pivot = new(0.5f, 0.5f),
+            LocalPosition = new Vector3(0, ResultCentreY, 0),
+        });
+        loseGroup.AddChild(new ImageNode("defeatImage")
+        {
+            Shape = ImageShape.Picture, Picture = GamePictures.defeat, Size = new Vector2(ResultSize, ResultSize), Anchor = new(0.5f, 0),
+            Pivot = new(0.5f, 0.5f), LocalPosition = new Vector3(0, ResultCentreY, 0), RaycastTarget = false,
         });
         winnerText = victoryGroup.AddChild(new Label("winnerText")
         {
             FontSize = WinnerFont, Weight = FontWeight.Black, Align = TextAlign.Center, Shadow = true,
-            Size = new Vector2(CardSize.X, 90), LocalPosition = new Vector3(0, 385, 0),
+            Size = new Vector2(CardSize.X, 90), LocalPosition = new Vector3(0, WinnerY, 0),
         });
         timeText = victoryGroup.AddChild(new Label("timeText")
         {
-            FontSize = TimeFont, Align = TextAlign.Center, Size = new Vector2(CardSize.X, 50), LocalPosition = new Vector3(0, 482, 0),
+            FontSize = TimeFont, Align = TextAlign.Center, Size = new Vector2(CardSize.X, 50), LocalPosition = new Vector3(0, TimeY, 0),
             Color = Theme.textMuted,
         });
         closeButton = card.AddChild(Theme.makeButton("closeButton", "Main menu", Theme.secondary, Theme.fontHeading, Theme.radiusPanel));
@@ -106,6 +119,11 @@ public class EndGameMenu : MenuPanel
             // the seat colour, lifted until it reads on the panel (dark blue on navy would not)
             winnerText.Color = Theme.legible(AssetKeep.Instance.colorOf(colour), Theme.panel);
         }
+        // a computer's win over the humans at the table is their defeat
+        var humansLost = !isHuman && loop.playerJson.Any(j => (string?)j?["type"] == "Player");
+        statusText.Text = humansLost ? "Defeat" : "Victory";
+        statusText.Color = humansLost ? Theme.legible(Theme.defeat, Theme.panel) : Theme.gold;
+        resultImage.Picture = humansLost ? GamePictures.defeat : GamePictures.victory;
         menu?.closeMenu();
         victoryGroup.SetActive(true);
         // this opening allows one replay

@@ -8,6 +8,9 @@ public partial class GameMenu
 {
     private bool isListening;
 
+    /// <summary>The match as it goes, for the turn card and the end-of-game summary.</summary>
+    public readonly MatchLog matchLog = new();
+
     /// <summary>Subscribes the screen to the match controller's events, once.</summary>
     private void listenToMatch()
     {
@@ -15,6 +18,8 @@ public partial class GameMenu
         if (isListening || loop == null) return;
         isListening = true;
         loop.events.estimateWorkedOut += onEstimate;
+        matchLog.listen(loop);
+        loop.events.phaseStarted += onPhaseStarted;
         loop.events.cardAwarded += e => showCardGain(e.kind);
         // a transfer shows the kind-0 picture
         loop.events.cardsTransferred += _ => showCardGain(0);

@@ -356,7 +356,37 @@ public partial class GameMenu : MenuPanel
         var name = colour.Length == 0 ? "" : char.ToUpperInvariant(colour[0]) + colour[1..];
         var human = loop.isPlayer();
         playerNameText.Text = human ? name : name + " (computer)";
-        statusText.Text = statusLine(loop, human);
+        statusText.Text = pressNoteLine() ?? statusLine(loop, human);
+    }
+
+    /// <summary>How long the status line keeps saying why a press did nothing.</summary>
+    public const float pressNoteTime = 3f;
+    private string? pressNote, hoverWhyNot;
+    private float pressNoteUntil;
+    private bool wasPointerHeld;
+
+    /// <summary>
+    /// The status line's own say about the board: why the last press did nothing (for a few seconds), else the odds of
+    /// the enemy neighbour under the mouse. Null when the ordinary line stands.
+    /// </summary>
+    private string? pressNoteLine()
+    {
+        var s = Scene;
+        if (s == null) return null;
+        var hovered = s.HoveredShape?.PointerTarget as Region;
+        if (hovered?.isClone == true) hovered = hovered.realRegion;
+        var held = s.PointerHeld;
+        // a press that begins now was judged on the board as it was a frame ago
+        if (held && !wasPointerHeld && hoverWhyNot != null)
+        {
+            pressNote = hoverWhyNot;
+            pressNoteUntil = Clock.Time + pressNoteTime;
+        }
+        wasPointerHeld = held;
+        hoverWhyNot = hovered == null ? null : PressNote.whyNot(hovered);
+        if (pressNote != null && Clock.Time < pressNoteUntil) return pressNote;
+        pressNote = null;
+        return hovered == null ? null : PressNote.attackLine(hovered);
     }
 
     private static string statusLine(GameLoop loop, bool human)

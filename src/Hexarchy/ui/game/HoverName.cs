@@ -3,11 +3,18 @@ using Hexarchy.Engine;
 
 namespace Hexarchy;
 
-/// <summary>A small tag by the mouse with the name of the territory under it.</summary>
+/// <summary>
+/// A small tag by the mouse with the name of the territory under it and, for a human's move, one line more: the chance
+/// of taking a hovered enemy neighbour, or why a press there would do nothing. It sits where it covers no count.
+/// </summary>
 public sealed class HoverName : ImageNode
 {
-    private const float FontSize = Theme.fontCaption, PadX = 16, Height = 42, OffsetX = 22, OffsetY = 18, CharWidth = 0.56f;
-    private readonly Label text;
+    private const float FontSize = Theme.fontCaption, NoteSize = 22, PadX = 16, LineHeight = 40, NoteHeight = 30,
+        OffsetX = 22, OffsetY = 18, CharWidth = 0.56f;
+    private readonly Label text, note;
+
+    /// <summary>The territory the tag names now (null while hidden).</summary>
+    public Region? shown { get; private set; }
 
     public HoverName() : base("HoverName")
     {
@@ -18,6 +25,15 @@ public sealed class HoverName : ImageNode
         OutlineWidth = 1.5f;
         RaycastTarget = false; // never takes a press
         text = AddChild(new Label("Text") { FontSize = FontSize, Weight = FontWeight.Bold, Align = TextAlign.Center, Color = Color.White });
+        note = AddChild(new Label("Note") { FontSize = NoteSize, Align = TextAlign.Center, Color = Theme.gold });
+    }
+
+    /// <summary>The tag's second line for a territory: the odds of taking it, or why a press does nothing.</summary>
+    public static string noteFor(Region region)
+    {
+        var chance = PressNote.attackChance(region);
+        if (chance != null) return AttackOdds.percent(chance.Value) + " to take it";
+        return PressNote.whyNot(region) ?? "";
     }
 
     protected internal override void Update()
@@ -26,22 +42,73 @@ public sealed class HoverName : ImageNode
         var region = s.HoveredShape?.PointerTarget as Region;
         if (region?.isClone == true) region = region.realRegion;
         var name = region?.displayName;
-        if (string.IsNullOrEmpty(name) || s.PointerHeld)
+        if (region == null || string.IsNullOrEmpty(name) || s.PointerHeld)
         {
+            shown = null;
             Alpha = 0f;
             text.Alpha = 0f;
+            note.Alpha = 0f;
             return;
         }
-        Alpha = 0.82f;
+        shown = region;
+        Alpha = Theme.hoverTag.A;
         text.Alpha = 1f;
         text.Text = name;
-        var width = name.Length * FontSize * CharWidth + PadX * 2;
-        Size = new Vector2(width, Height);
-        text.Size = Size;
-        var p = s.ScreenToCanvas(s.PointerPosition) + new Vector2(OffsetX, OffsetY);
-        var canvas = s.CanvasSize;
-        if (p.X + width > canvas.X) p.X -= width + OffsetX * 2;
-        if (p.Y + Height > canvas.Y) p.Y -= Height + OffsetY * 2;
-        LocalPosition = new Vector3(p, 0);
+        var second = noteFor(region);
+        note.Text = second;
+        note.Alpha = second.Length > 0 ? 1f : 0f;
+        var width = MathF.Max(name.Length * FontSize * CharWidth, second.Length * NoteSize * 0.5f) + PadX * 2;
+        var height = LineHeight + (second.Length > 0 ? NoteHeight : 0) + 4;
+        Size = new Vector2(width, height);
+        text.SetRect(0, 2, width, LineHeight);
+        note.SetRect(0, LineHeight - 2, width, NoteHeight);
+        var pointer = s.ScreenToCanvas(s.PointerPosition);
+        LocalPosition = new Vector3(placeClear(pointer, Size, s.CanvasSize, countDiscs(s)), 0);
+    }
+
+    /// <summary>The count discs on the canvas now: centre and radius, canvas units.</summary>
+    private static List<(Vector2 centre, float radius)> countDiscs(Scene s)
+    {
+        var discs = new List<(Vector2, float)>();
+        var map = Map.Instance;
+        if (map == null) return discs;
+        var radius = PawnLabel.frameRadius * s.Camera.PixelsPerUnit / s.CanvasScale + 2f;
+        foreach (var r in map.regions.Concat(map.cloneRegion))
+        {
+            if (r.label is not { ActiveInHierarchy: true }) continue;
+            discs.Add((s.Camera.WorldToCanvas(new Vector2(r.labelPosition.X, r.labelPosition.Y)), radius));
+        }
+        return discs;
+    }
+
+    /// <summary>
+    /// Where a tag of <paramref name="size"/> goes by the pointer: the first spot around it, nearest first, that covers no
+    /// count and stays on the canvas; failing that, the spot covering the fewest counts.
+    /// </summary>
+    public static Vector2 placeClear(Vector2 pointer, Vector2 size, Vector2 canvas, IReadOnlyList<(Vector2 centre, float radius)> discs)
+    {
+        var best = pointer + new Vector2(OffsetX, OffsetY);
+        var bestHits = int.MaxValue;
+        foreach (var reach in new[] { 1f, 2.2f, 3.6f, 5.2f })
+        {
+            var dx = OffsetX * reach;
+            var dy = OffsetY * reach;
+            var spots = new[]
+            {
+                pointer + new Vector2(dx, dy), pointer + new Vector2(dx, -dy - size.Y),
+                pointer + new Vector2(-dx - size.X, dy), pointer + new Vector2(-dx - size.X, -dy - size.Y),
+                pointer + new Vector2(-size.X / 2f, dy + 8), pointer + new Vector2(-size.X / 2f, -dy - size.Y - 8),
+            };
+            foreach (var spot in spots)
+            {
+                var at = Vector2.Clamp(spot, Vector2.Zero, Vector2.Max(Vector2.Zero, canvas - size));
+                var rect = new BoardFit.Rect(at, size);
+                var hits = 0;
+                foreach (var (c, r) in discs) if (rect.hitsDisc(c, r)) hits++;
+                if (hits == 0) return at;
+                if (hits < bestHits) { best = at; bestHits = hits; }
+            }
+        }
+        return best;
     }
 }

@@ -109,6 +109,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         if (set == null || !isTradePossible(stateDraft)) return;
         for (var k = 0; k < 3; k++) loop.playerCardList[p][k] -= set[k];
         loop.turnDraftPawnCount += stateDraft;
+        loop.events.raise(new Core.CardsTraded(p, stateDraft));
         var menu = GameMenu.Instance;
         if (menu.isScrollUI())
         {

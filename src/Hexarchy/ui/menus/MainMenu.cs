@@ -56,6 +56,7 @@ public class MainMenu : MenuPanel
 
         titleAnimation = AddChild(group("titleAnimation", titleAnimationY));
         foreach (var size in ringSizes) titleAnimation.AddChild(hexRing(size));
+        centre(titleAnimation.AddChild(new TitleAnimation()), 0, 0, TitleAnimation.naturalSize);
 
         logoParent = AddChild(group("logoParent", 0));
         // the emblem's picture is drawn by the art set; until it exists the title stands alone
@@ -243,7 +244,7 @@ public class MainMenu : MenuPanel
     private void startTitleAnimation()
     {
         var i = 0;
-        foreach (var ring in titleAnimation.Children)
+        foreach (var ring in titleAnimation.Children.Where(c => c.Name == "ring"))
         {
             var period = 3.2f + i * 0.9f;
             ring.TweenScale(1.06f, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);

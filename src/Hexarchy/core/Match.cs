@@ -1,0 +1,223 @@
+namespace Hexarchy.Core;
+
+/// <summary>
+/// A match as plain data and rules: who owns each territory and with how many soldiers, each player's territories in
+/// the order acquired, start continents, cards and the pending card task, the turn, the phase, the round and the
+/// pending selection; and the operations that change them. Draws come from the match's random source; nothing here
+/// knows how the match is shown. Players are numbered in seat order; −1 is no player.
+/// </summary>
+public sealed partial class Match
+{
+    public readonly MatchSetup setup;
+    public readonly BoardMap map;
+    public readonly MatchRandom random;
+    public readonly MatchEvents events;
+
+    // ----- the board -----
+
+    /// <summary>Owner of each territory; −1 for none.</summary>
+    public readonly int[] owner;
+    /// <summary>Soldiers on each territory.</summary>
+    public readonly int[] soldiers;
+    /// <summary>Committed soldiers: the count at the last phase start or the last confirmed change.</summary>
+    public readonly int[] committed;
+    /// <summary>Each player's territories in the order acquired; empty means the player is out.</summary>
+    public readonly List<int>[] territories;
+    /// <summary>Territories each player owns per continent (kept with the lists, for the continent questions).</summary>
+    private readonly int[][] ownedIn;
+
+    // ----- players -----
+
+    public readonly List<int> startContinents = new();
+    /// <summary>Each player's cards: counts of kind 0, 1 and 2.</summary>
+    public readonly int[][] cards;
+    /// <summary>Cards earned this turn and awarded at its end (at most one).</summary>
+    public int cardTasks;
+    public bool isTurnGotACard;
+
+    // ----- the turn -----
+
+    public int turnPlayer = -1;
+    public int turnCount = 1;
+    /// <summary>−2 claim, −1 reinforce (manual placement); 0 Draft, 1 Attack, 2 Tactical Move.</summary>
+    public int phase;
+    /// <summary>Reinforcements the current player still has to place.</summary>
+    public int draftCount;
+    /// <summary>The match runs (false before the start and once decided).</summary>
+    public bool isStarted;
+    /// <summary>Territory presses are taken; false while a battle is fought.</summary>
+    public bool pressesOpen = true;
+    public bool isDecided;
+    public readonly Selection selection = new();
+
+    public int playerCount => setup.playerCount;
+
+    public Match(MatchSetup setupLoc, MatchRandom randomLoc, MatchEvents? eventsLoc = null)
+    {
+        setup = setupLoc;
+        map = setup.map;
+        random = randomLoc;
+        events = eventsLoc ?? new MatchEvents();
+        owner = new int[map.count];
+        soldiers = new int[map.count];
+        committed = new int[map.count];
+        territories = new List<int>[playerCount];
+        ownedIn = new int[playerCount][];
+        cards = new int[playerCount][];
+        for (var p = 0; p < playerCount; p++)
+        {
+            territories[p] = new List<int>();
+            ownedIn[p] = new int[map.continents.Length];
+            cards[p] = new int[3];
+        }
+        reset();
+    }
+
+    /// <summary>The whole match back to its start: a neutral board, no cards, no selection, the first round.</summary>
+    public void reset()
+    {
+        Array.Fill(owner, -1);
+        Array.Clear(soldiers);
+        Array.Clear(committed);
+        for (var p = 0; p < playerCount; p++)
+        {
+            territories[p].Clear();
+            Array.Clear(ownedIn[p]);
+            Array.Clear(cards[p]);
+        }
+        startContinents.Clear();
+        cardTasks = 0;
+        isTurnGotACard = false;
+        turnPlayer = -1;
+        turnCount = 1;
+        phase = 0;
+        draftCount = 0;
+        isStarted = false;
+        pressesOpen = true;
+        isDecided = false;
+        selection.reset();
+    }
+
+    // ----- changing the board -----
+
+    /// <summary>Sets a territory's soldiers.</summary>
+    public void setSoldiers(int t, int count)
+    {
+        var previous = soldiers[t];
+        soldiers[t] = count;
+        if (previous != count && events.hasSoldierListeners) events.raise(new SoldiersChanged(t, previous, count));
+    }
+
+    /// <summary>Sets a territory's owner (the lists are kept by the callers, in the order the rules keep them).</summary>
+    public void setOwner(int t, int player)
+    {
+        var previous = owner[t];
+        if (previous == player) return;
+        owner[t] = player;
+        events.raise(new OwnerChanged(t, previous, player));
+    }
+
+    /// <summary>Appends a territory to a player's list.</summary>
+    public void addToList(int player, int t)
+    {
+        territories[player].Add(t);
+        ownedIn[player][map.continentOf[t]]++;
+    }
+
+    /// <summary>Removes a territory from a player's list.</summary>
+    public void removeFromList(int player, int t)
+    {
+        if (territories[player].Remove(t)) ownedIn[player][map.continentOf[t]]--;
+    }
+
+    // ----- questions -----
+
+    private int resolve(int player) => player == -1 ? turnPlayer : player;
+
+    public bool isHuman(int player = -1)
+    {
+        var p = resolve(player);
+        return p >= 0 && p < playerCount && setup.seats[p].isHuman;
+    }
+
+    /// <summary>True when the player owns no territory.</summary>
+    public bool isPlayerDead(int player = -1)
+    {
+        var p = resolve(player);
+        return p < 0 || p >= playerCount || territories[p].Count == 0;
+    }
+
+    /// <summary>The soldiers on all of a player's territories.</summary>
+    public int pawnCount(int player = -1)
+    {
+        var p = resolve(player);
+        if (p < 0 || p >= playerCount) return 0;
+        var sum = 0;
+        foreach (var t in territories[p]) sum += soldiers[t];
+        return sum;
+    }
+
+    /// <summary>True when the player owns every territory of the continent.</summary>
+    public bool isContinentOccupy(int continent, int player = -1)
+    {
+        var p = resolve(player);
+        return p >= 0 && p < playerCount && ownedIn[p][continent] == map.continents[continent].Length;
+    }
+
+    /// <summary>True when the player owns at least one territory of the continent.</summary>
+    public bool isAtLeastOneContinent(int continent, int player = -1)
+    {
+        var p = resolve(player);
+        return p >= 0 && p < playerCount && ownedIn[p][continent] > 0;
+    }
+
+    /// <summary>True when the continent (−1: the whole map) has an unowned territory.</summary>
+    public bool isEmptyRegionContinent(int continent = -1)
+    {
+        if (continent == -1)
+        {
+            foreach (var o in owner) if (o == -1) return true;
+            return false;
+        }
+        foreach (var t in map.continents[continent]) if (owner[t] == -1) return true;
+        return false;
+    }
+
+    /// <summary>The players who still own territories.</summary>
+    public int aliveCount()
+    {
+        var alive = 0;
+        for (var p = 0; p < playerCount; p++) if (territories[p].Count > 0) alive++;
+        return alive;
+    }
+
+    /// <summary>The one player who owns territories, or −1.</summary>
+    public int winner()
+    {
+        var found = -1;
+        for (var p = 0; p < playerCount; p++)
+        {
+            if (territories[p].Count == 0) continue;
+            if (found != -1) return -1;
+            found = p;
+        }
+        return found;
+    }
+
+    /// <summary>True when at least one neighbour has another owner than the territory (neutral counts as another).</summary>
+    public bool isAttackNeighbor(int t)
+    {
+        foreach (var n in map.neighbors[t]) if (owner[n] != owner[t]) return true;
+        return false;
+    }
+
+    /// <summary>True when the selection is a neighbour of <paramref name="t"/> and belongs to the current player.</summary>
+    public bool isNeighbor(int t)
+    {
+        var s = selection.regionSelect;
+        return s != -1 && Array.IndexOf(map.neighbors[t], s) >= 0 && owner[s] == turnPlayer;
+    }
+
+    /// <summary>True when the continent lists this territory.</summary>
+    public bool isIn(int continent, int t) => map.continentOf[t] == continent;
+}

@@ -1,0 +1,92 @@
+using Hexarchy.Core;
+
+namespace Hexarchy.Tests.Core;
+
+/// <summary>The same seeds played on the rules core alone and through the whole scene give the same matches.</summary>
+[Collection("Scene")]
+public sealed class TwoSimulationsTests
+{
+    private static readonly Lazy<SimulationMaps> shipped = new(() =>
+        SimulationMaps.load(TextWriter.Null, Path.Combine(AppContext.BaseDirectory, "content", "maps"))
+        ?? throw new InvalidOperationException("the shipped maps cannot be read"));
+
+    /// <summary>The board at the start of every Draft: round, player, then owner and soldiers of each territory.</summary>
+    private sealed class Turns
+    {
+        public readonly List<(int round, int player, int[] owners, int[] soldiers)> list = new();
+
+        public void add(PhaseStarted e, Func<int[]> owners, Func<int[]> soldiers)
+        {
+            if (e.phase == 0) list.Add((e.round, e.player, owners(), soldiers()));
+        }
+    }
+
+    public static TheoryData<string, int, bool> configurations()
+    {
+        var data = new TheoryData<string, int, bool>();
+        foreach (var map in MatchOptions.mapNames)
+            for (var players = 2; players <= 6; players++)
+                foreach (var manual in new[] { false, true })
+                    data.Add(map, players, manual);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(configurations))]
+    public void Core_and_scene_play_the_same_match(string map, int players, bool manual)
+    {
+        var board = BoardMaps.fromData(shipped.Value.find(map)!);
+        var settings = new SimulationSettings { mapName = map, players = players, manual = manual };
+        foreach (var seed in new[] { 1, 2 })
+        {
+            var sceneTurns = new Turns();
+            Region[] regions = [];
+            var scene = SimulatedMatch.play(settings, seed, () => shipped.Value.build(map), game =>
+            {
+                regions = game.findMap(map)!.regions.ToArray();
+                game.gameLoop.events.phaseStarted += e => sceneTurns.add(e,
+                    () => regions.Select(r => r.playerNumber).ToArray(), () => regions.Select(r => r.pawnKeepCount).ToArray());
+            });
+            var coreTurns = new Turns();
+            var core = playCore(settings, seed, board, coreTurns, out var finalOwners, out var finalSoldiers);
+
+            // the final board counts as one more turn
+            sceneTurns.list.Add((-1, -1, regions.Select(r => r.playerNumber).ToArray(), regions.Select(r => r.pawnKeepCount).ToArray()));
+            coreTurns.list.Add((-1, -1, finalOwners, finalSoldiers));
+            var first = firstDifference(sceneTurns, coreTurns, board);
+            Assert.True(first == null, $"{map}, {players} players, {(manual ? "manual" : "random")}, seed {seed}: {first}");
+            Assert.Equal((scene.winner, scene.rounds, scene.turns), (core.winner, core.rounds, core.turns));
+            Assert.Empty(scene.failures);
+            Assert.Empty(core.failures);
+        }
+    }
+
+    private static MatchResult playCore(SimulationSettings settings, int seed, BoardMap board, Turns turns, out int[] owners, out int[] soldiers)
+    {
+        var setup = MatchSetup.of(board, settings.slots, settings.soldierCount, !settings.manual);
+        var played = new BotMatch(setup, new SeededRandom(seed), settings.fast, maxRoundsLoc: settings.maxRounds);
+        var m = played.match;
+        m.events.phaseStarted += e => turns.add(e, () => (int[])m.owner.Clone(), () => (int[])m.soldiers.Clone());
+        played.play();
+        owners = m.owner;
+        soldiers = m.soldiers;
+        return new MatchResult { map = settings.mapName, players = settings.players, seed = seed, winner = m.isDecided ? m.winner() : null,
+            rounds = played.overRounds ? settings.maxRounds : m.turnCount, turns = played.turns, engineSeconds = 0, wallMs = 0 };
+    }
+
+    /// <summary>The first Draft at which the two boards differ, naming the round, the player and the territory; null when none does.</summary>
+    private static string? firstDifference(Turns scene, Turns core, BoardMap board)
+    {
+        var n = Math.Min(scene.list.Count, core.list.Count);
+        for (var i = 0; i < n; i++)
+        {
+            var (a, b) = (scene.list[i], core.list[i]);
+            if ((a.round, a.player) != (b.round, b.player))
+                return $"turn {i + 1}: the scene has player {a.player} in round {a.round}, the core player {b.player} in round {b.round}";
+            for (var t = 0; t < board.count; t++)
+                if (a.owners[t] != b.owners[t] || a.soldiers[t] != b.soldiers[t])
+                    return $"turn {i + 1} (round {a.round}, player {a.player}): {board.ids[t]} is {a.owners[t]}/{a.soldiers[t]} in the scene, {b.owners[t]}/{b.soldiers[t]} on the core";
+        }
+        return scene.list.Count != core.list.Count ? $"the scene played {scene.list.Count} turns, the core {core.list.Count}" : null;
+    }
+}

@@ -1,0 +1,73 @@
+using Hexarchy.Core;
+using Hexarchy.Tests.Territory;
+
+namespace Hexarchy.Tests.Ui;
+
+/// <summary>What the screens tell of a match: what happened to a player while he waited, the dice luck, the turn card.</summary>
+[Collection("Scene")]
+public class MatchLogTests
+{
+    private const string layout = "0/3 0/2 0/2 0/2 0/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2";
+
+    /// <summary>Player 1 takes t<paramref name="territory"/> from player 0 in a battle, as the rules report it.</summary>
+    private static void conquest(Board b, int attackerTerritory, int territory)
+    {
+        var events = b.loop.events;
+        b[territory].playerNumber = 1;
+        events.raise(new BattleEnded(b[attackerTerritory].mapIndex, b[territory].mapIndex, true));
+    }
+
+    [Fact]
+    public void A_returning_player_reads_one_line_per_opponent_once()
+    {
+        var b = new Board(layout, 1, current: 1);
+        var log = b.menu.matchLog;
+        conquest(b, 5, 0);
+        conquest(b, 6, 1);
+        b.loop.events.raise(new CardsTraded(1, 10));
+        // an attack that took nothing from player 0 tells him nothing
+        b.loop.events.raise(new BattleEnded(b[7].mapIndex, b[2].mapIndex, false));
+        var lines = log.whatHappenedTo(0, GameMenu.playerName);
+        Assert.Equal(new[] { "Red took " + b[0].displayName + ", " + b[1].displayName + " from you; traded cards for 10 soldiers" }, lines);
+        Assert.Empty(log.whatHappenedTo(0, GameMenu.playerName));
+        Assert.Equal(3, log.battles);
+        Assert.Equal(2, log.conquests);
+    }
+
+    [Fact]
+    public void Dice_luck_sets_the_soldiers_lost_against_what_the_odds_expected()
+    {
+        var b = new Board(layout, 1, current: 1);
+        var log = b.menu.matchLog;
+        // three dice against two that the attacker always wins: he loses nothing where the odds expected 0.92
+        QuickBattle.throwRound(4, 2, attackerAlwaysWins: true);
+        b.loop.events.raise(new BattleEnded(b[5].mapIndex, b[4].mapIndex, false));
+        var (att, def) = AttackOdds.expectedLosses(3, 2);
+        Assert.Equal(0, log.lost[1]);
+        Assert.Equal(att, log.expectedLoss[1], 6);
+        Assert.Equal(2, log.lost[0]);
+        Assert.Equal(def, log.expectedLoss[0], 6);
+        Assert.True(log.luckOf(1) > 0);
+        Assert.True(log.luckOf(0) < 0);
+    }
+
+    [Fact]
+    public void Hot_seat_the_next_humans_turn_waits_behind_a_card_that_names_him()
+    {
+        var b = new Board(layout, 0, seats: "Player,Player");
+        var menu = b.menu;
+        b.loop.events.raise(new PhaseStarted(0, 0, 2));
+        b.loop.turnNowPlayerNumber = 1;
+        conquest(b, 5, 0);
+        b.loop.events.raise(new PhaseStarted(1, 0, 2));
+        b.loop.turnNowPlayerNumber = 0;
+        b.loop.events.raise(new PhaseStarted(0, 0, 3));
+        Assert.True(menu.isTurnCardShowing);
+        b.m.run(0.1f);
+        // the board takes no press while the card waits
+        var at = b.m.scene.Camera.WorldToScreen(b[1].labelOffset);
+        Assert.Same(menu.turnCardButton, b.m.scene.HitTest(at));
+        b.m.tap(menu.turnCardButton!);
+        Assert.False(menu.isTurnCardShowing);
+    }
+}
