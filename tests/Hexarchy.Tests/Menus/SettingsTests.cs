@@ -69,8 +69,9 @@ public class SettingsTests
 
         f.game.startMatch("world", new[] { "Player", "Bot" }, 15, true);
         f.run(1f);
-        settings.OnClickOpen();
+        f.tap((UiNode)f.game.gameMenu.Find("settingsButton")!); // the game screen's gear
         f.run(0.5f);
+        Assert.True(settings.isOpen);
         Assert.True(settings.homeButton.ActiveInHierarchy);
         Assert.Equal(settings.keepY, settings.body.LocalPosition.Y, 3);
         f.tap(settings.homeButton);
