@@ -8,6 +8,7 @@ public partial class GameMenu
 {
     private readonly Dictionary<(Map, Vector2), (float size, Vector2 centre)> overviewCache = new();
     private Vector2 lastCanvas;
+    private static readonly Dictionary<(string, int, Vector2, Vector2, Vector2, string), BoardFit.View> sharedFits = new();
 
     /// <summary>
     /// Where the screen's panels and buttons lie on a canvas of the current size when open: the top bar, the left
@@ -42,7 +43,19 @@ public partial class GameMenu
     {
         var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
         if (overviewCache.TryGetValue((map, canvas), out var cached)) return cached;
-        var view = BoardFit.fit(BoardFit.boardOf(map), canvas, hudRects(), PawnLabel.frameRadius);
+        var board = BoardFit.boardOf(map);
+        var hud = hudRects();
+        // the same board in the same window fits the same way (a new scene over the same maps needs no new search)
+        var key = (map.Name, board.discs.Count, board.min, board.max, canvas, string.Join(";", hud));
+        BoardFit.View view;
+        lock (sharedFits)
+        {
+            if (!sharedFits.TryGetValue(key, out view))
+            {
+                view = BoardFit.fit(board, canvas, hud, PawnLabel.frameRadius);
+                sharedFits[key] = view;
+            }
+        }
         var result = view.camera(canvas);
         overviewCache[(map, canvas)] = result;
         return result;
