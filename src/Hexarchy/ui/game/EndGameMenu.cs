@@ -167,8 +167,8 @@ public class EndGameMenu : MenuPanel
         log.snapshot();
         summaryText.Text = string.Join("\n", summaryLines(log, loop));
         var colours = Enumerable.Range(0, loop.playerCount).Select(p => Theme.legible(AssetKeep.Instance.colorOf(loop.colorOf(p)), Theme.panel)).ToList();
-        territoryChart.show(log.territoriesByRound, colours);
-        soldierChart.show(log.soldiersByRound, colours);
+        territoryChart.show(log.territoriesByRound, colours, log.rounds);
+        soldierChart.show(log.soldiersByRound, colours, log.rounds);
     }
 
     /// <summary>Replay: the screen fades away and the same setup starts again at once.</summary>

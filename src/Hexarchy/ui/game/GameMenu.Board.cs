@@ -35,6 +35,16 @@ public partial class GameMenu
         return rects;
     }
 
+    /// <summary>The board's scale in its fitted room: 1, or 0.85 on the tablet layout.</summary>
+    public float mapHolderScale { get; private set; } = 1f;
+
+    /// <summary>Lays the game screen out for a device class: the tablet shows the board at 0.85 of its room.</summary>
+    public void applyDeviceLayout(string device)
+    {
+        mapHolderScale = device == "iPad" ? tabletMapScale : 1f;
+        overviewCache.Clear();
+    }
+
     /// <summary>The fitted overview of the shown map in the current window: the camera's size and centre.</summary>
     public (float size, Vector2 centre) overview => Map.Instance is { } map ? overviewOf(map) : (7f, new Vector2(-1f, 0.5f));
 
@@ -57,6 +67,8 @@ public partial class GameMenu
             }
         }
         var result = view.camera(canvas);
+        // the tablet layout shows the board a little smaller, with more sea around it
+        result.size /= mapHolderScale;
         overviewCache[(map, canvas)] = result;
         return result;
     }

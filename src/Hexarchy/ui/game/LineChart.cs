@@ -25,7 +25,7 @@ public sealed class LineChart : UiNode
     /// Draws <paramref name="byRound"/> (entry r: each player's value after round r) with one colour per player; a
     /// player whose values are all zero draws no line.
     /// </summary>
-    public void show(IReadOnlyList<int[]> byRound, IReadOnlyList<Color> colours)
+    public void show(IReadOnlyList<int[]> byRound, IReadOnlyList<Color> colours, int rounds)
     {
         foreach (var child in lines.Children.ToList()) child.Destroy();
         var frame = (UiNode)Children[0];
@@ -36,7 +36,7 @@ public sealed class LineChart : UiNode
         if (byRound.Count == 0) { topLabel.Text = ""; roundsLabel.Text = ""; return; }
         var top = Math.Max(1, byRound.Max(r => r.Length == 0 ? 0 : r.Max()));
         topLabel.Text = top.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        roundsLabel.Text = byRound.Count == 1 ? "1 round" : byRound.Count + " rounds";
+        roundsLabel.Text = rounds == 1 ? "1 round" : rounds + " rounds";
         var players = byRound.Max(r => r.Length);
         var area = new Vector2(Size.X - 2 * pad, Size.Y - 2 * pad - 34);
         Vector2 at(int round, int value) => new(
