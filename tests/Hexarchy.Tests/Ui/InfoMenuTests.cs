@@ -60,7 +60,7 @@ public class InfoMenuTests
         var info = InfoMenu.Instance;
         info.openMenu();
         b.m.run(0.4f);
-        info.infoPopupOpen();
+        b.m.tap((Hexarchy.Engine.UiNode)info.Find("helpButton")!);
         b.m.run(0.4f);
         Assert.True(info.isHelpOpen);
         var rows = info.helpPopup.Children.Where(c => c.Name.StartsWith("helpRow")).ToList();

@@ -19,10 +19,10 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     };
 
     // layout, in canvas units
-    private static readonly Vector2 panelSize = new(1000, 780);
-    private static readonly Vector2 tradeSize = new(214, 128);
-    private const float rowsTop = 128, rowStep = 50, cardsTop = 470, tradeX = 330;
-    private static readonly Vector2 helpSize = new(900, 640);
+    private static readonly Vector2 panelSize = new(1000, 880);
+    private static readonly Vector2 tradeSize = new(250, 112);
+    private const float rowsTop = 128, rowStep = 50, cardsTop = 446, tradeX = 400;
+    private static readonly Vector2 helpSize = new(900, 730);
     /// <summary>Wobble of a card picture that can be traded: an angle either way, one swing in 0.15 to 0.2 s.</summary>
     public const float wobbleAngle = 3f, wobbleMin = 0.15f, wobbleMax = 0.2f;
 
@@ -62,9 +62,10 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         for (var k = 0; k < 3; k++)
         {
             cardImageArray[k] = panel.AddChild(new ImageNode("cardImage" + k) { Shape = ImageShape.Picture, RaycastTarget = false, Pivot = new(0.5f, 0.5f) });
-            cardImageArray[k].SetRect(88 + (k % 2) * 120, cardsTop + 100 + (k / 2) * 130, 72, 104);
+            // pivot in the middle, so the wobble turns each card about its centre
+            cardImageArray[k].SetRect(48 + 28 + k * 110, cardsTop + 60 + 44, 56, 82);
             cardTextArray[k] = panel.AddChild(text("cardText" + k, "0", Theme.fontHeading, FontWeight.Black, TextAlign.Left));
-            cardTextArray[k].SetRect(130 + (k % 2) * 120, cardsTop + 60 + (k / 2) * 130, 50, 60);
+            cardTextArray[k].SetRect(48 + 62 + k * 110, cardsTop + 74, 50, 60);
         }
         var tradesTitle = panel.AddChild(text("tradesTitle", "Trade a set for soldiers", Theme.fontLead, FontWeight.Bold, TextAlign.Left));
         tradesTitle.SetRect(tradeX, cardsTop - 4, 520, 44);
@@ -72,17 +73,17 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         {
             var value = trades[b].value;
             var button = panel.AddChild(Theme.makeButton("draftButton" + b, "", Theme.tool));
-            button.SetRect(tradeX + (b % 2) * (tradeSize.X + 16), cardsTop + 48 + (b / 2) * (tradeSize.Y + 12), tradeSize.X, tradeSize.Y);
+            button.SetRect(tradeX + (b % 2) * (tradeSize.X + 20), cardsTop + 52 + (b / 2) * (tradeSize.Y + 14), tradeSize.X, tradeSize.Y);
             button.Clicked += () => draftCalculate(value);
             draftActiveImageArray[b] = button.AddChild(new ImageNode("active") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = Theme.gold, RaycastTarget = false });
             draftActiveImageArray[b].Size = tradeSize;
             draftInActiveImageArray[b] = button.AddChild(new ImageNode("inactive") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = Theme.panelRaised, RaycastTarget = false });
             draftInActiveImageArray[b].Size = tradeSize;
-            setIcons(button, trades[b].cards, 14, 10, 36, 52);
+            setIcons(button, trades[b].cards, 16, 12, 40, 58);
             var gain = button.AddChild(text("gain", "+" + value, Theme.fontHeading, FontWeight.Black, TextAlign.Right));
-            gain.SetRect(0, 8, tradeSize.X - 16, 60);
-            var what = button.AddChild(text("what", trades[b].cards.Max() == 3 ? "three alike" : "one of each", Theme.fontSmall, FontWeight.Regular, TextAlign.Center));
-            what.SetRect(0, tradeSize.Y - 46, tradeSize.X, 36);
+            gain.SetRect(0, 10, tradeSize.X - 18, 56);
+            var what = button.AddChild(text("what", trades[b].cards.Max() == 3 ? "three alike" : "one of each", Theme.fontSmall, FontWeight.Regular, TextAlign.Left));
+            what.SetRect(16, tradeSize.Y - 40, tradeSize.X - 32, 34);
             draftButtonArray[b] = button;
         }
         var help = panel.AddChild(Theme.makeButton("helpButton", "?", Theme.secondary, Theme.fontHeading, 30));
