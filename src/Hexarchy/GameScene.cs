@@ -26,6 +26,7 @@ public sealed class GameScene : Node
     public readonly List<Map> maps = new();
     public readonly GameMenu gameMenu;
     public readonly WarMenu warMenu;
+    public readonly DiceGroup diceGroup;
     public readonly InfoMenu infoMenu;
     public readonly MainMenu mainMenu;
     public readonly OpponentMenu opponentMenu;
@@ -73,10 +74,12 @@ public sealed class GameScene : Node
         };
         root.AddChild(gameMenu);
         warMenu = root.AddChild(new WarMenu());
+        diceGroup = root.AddChild(new DiceGroup());
         infoMenu = root.AddChild(new InfoMenu());
         mainMenu = root.AddChild(new MainMenu());
         opponentMenu = root.AddChild(new OpponentMenu());
         settingsMenu = root.AddChild(new SettingsMenu());
+        gameMenu.AddChild(SettingsMenu.makeGameScreenButton());
         popupMenu = root.AddChild(new PopupMenu());
         topMenu = root.AddChild(new TopMenu());
         // the tutorial layer goes last so that it draws over every screen

@@ -5,65 +5,119 @@ using Hexarchy.Engine;
 namespace Hexarchy;
 
 /// <summary>
-/// The battle screen, opened over the map when a human attacks. For now it shows both sides (emblem, colour,
-/// territory and soldiers) and offers the automatic choice, which closes the screen and lets the territory fight
-/// the battle out by itself, and Retreat. An unowned defender is shown as a grey, neutral side.
+/// The battle screen, opened over the map when a human attacks. It shows both sides (portrait, colour, territory and
+/// the soldiers that can fight), lets the player choose 1, 2 or 3 dice or the automatic choice, and rolls one round
+/// per press of the attack button with real dice. The automatic choice closes the screen and lets the territory
+/// fight the battle out by itself. An unowned defender is shown as a grey, neutral side.
 /// </summary>
-public class WarMenu : MenuPanel
+public partial class WarMenu : MenuPanel
 {
     public static WarMenu Instance { get; private set; } = null!;
 
-    /// <summary>The dice choice: 1 to 3 dice, or 4 for the automatic choice (the only one offered for now).</summary>
-    public const int automaticChoice = 4;
+    /// <summary>The number of choice dice; the choice runs from 1 to this + 1, the last being the automatic choice.</summary>
+    public const int choiceDiceCount = 3;
+    /// <summary>The dice choice that stands for the automatic choice.</summary>
+    public const int automaticChoice = choiceDiceCount + 1;
     /// <summary>The camera's glide to the fight.</summary>
     public const float cameraGlideTime = 0.7f;
 
     public Region? leftRegion, rightRegion;
     public int leftPawnKeepCount, rightPawnKeepCount;
+    /// <summary>1 to 3 dice, or 4 for the automatic choice; kept from one battle to the next.</summary>
     public int iDownCounter = automaticChoice;
     /// <summary>Set when the screen closes: true means the rest of the battle is fought as a quick battle.</summary>
     public bool isAttack;
+    /// <summary>Engine time at which the last round started.</summary>
     public float keepTime;
 
-    // layout, in canvas units
-    private static readonly Vector2 panelSize = new(1000, 560);
-    private static readonly Vector2 sideSize = new(400, 330);
-    private static readonly Vector2 emblemSize = new(170, 170);
-    private static readonly Vector2 buttonSize = new(300, 92);
-
+    public readonly ImageNode dim, band;
+    public readonly Label headerText;
     public readonly ImageNode leftColorImage, rightColorImage, leftPortraitImage, rightPortraitImage;
     public readonly Label leftPawnText, rightPawnText, leftNameText, rightNameText, leftOwnerText, rightOwnerText;
-    public readonly Label autoResolveText;
-    public readonly Button attackButton, cancelButton;
+    public readonly Label autoResolveText, choiceText;
+    public readonly Button attackButton, cancelButton, leftButton, rightButton;
+
+    /// <summary>Holds every die of the screen; shown while the screen is open.</summary>
+    public readonly UiNode diceHolder;
+    /// <summary>The dice choice: its title, the three choice dice and the two buttons' places.</summary>
+    public readonly UiNode choiceDisplay;
+    public readonly DiceAnimation[] choiceDice = new DiceAnimation[choiceDiceCount];
+    /// <summary>Plays while the automatic choice is selected.</summary>
+    public readonly ParticleBurst autoEffect;
+    /// <summary>Holds the rolling dice; shown during a round.</summary>
+    public readonly OpacityGroup rollingArea;
+    public readonly DiceAnimation[] leftDice = new DiceAnimation[DiceRule.maxAttackDice];
+    public readonly DiceAnimation[] rightDice = new DiceAnimation[DiceRule.maxAttackDice];
+    public readonly ParticleBurst[] leftBursts = new ParticleBurst[DiceRule.maxAttackDice];
+    public readonly ParticleBurst[] rightBursts = new ParticleBurst[DiceRule.maxAttackDice];
+
+    private string leftSideName = "", rightSideName = "";
 
     public WarMenu() : base("WarMenu")
     {
         Instance = this;
         Opacity = 0f;
-        // the dimmed map behind takes no presses while the battle is on
-        var dim = AddChild(new ImageNode("dim") { Color = Theme.scrim, Anchor = Vector2.Zero });
+        // the map behind stays in sight but takes no presses while the battle is on
+        dim = AddChild(new ImageNode("dim") { Color = Theme.scrim.WithAlpha(dimAlpha), Anchor = Vector2.Zero });
         dim.Size = new Vector2(Scene.CanvasWidth * 2, Scene.CanvasHeight * 2);
-        var panel = AddChild(Theme.makePanel("panel", panelSize));
-        panel.Anchor = panel.Pivot = new(0.5f, 0.5f);
-        var title = panel.AddChild(text("title", "Battle", Theme.fontHeadline, FontWeight.Black));
-        title.SetRect(0, 18, panelSize.X, 70);
-        var vs = panel.AddChild(text("versus", "VS", Theme.fontHero, FontWeight.Black));
-        vs.SetRect(panelSize.X / 2 - 60, 190, 120, 100);
-        vs.Color = Theme.gold;
+        band = AddChild(Theme.makePanel("band", bandSize, Theme.panelOverBoard, Theme.radiusCard));
+        band.Anchor = band.Pivot = new(0.5f, 1f);
+        band.LocalPosition = new Vector3(0, -bandBottomGap, 0);
+        headerText = band.AddChild(text("headerText", "", headerFont, FontWeight.Bold, headerRect));
 
-        (leftColorImage, leftPortraitImage, leftNameText, leftOwnerText, leftPawnText) = side(panel, "left", 40);
-        (rightColorImage, rightPortraitImage, rightNameText, rightOwnerText, rightPawnText) = side(panel, "right", panelSize.X - 40 - sideSize.X);
+        (leftColorImage, leftPortraitImage, leftOwnerText, leftNameText, leftPawnText) = card("left", cardX, "can attack");
+        (rightColorImage, rightPortraitImage, rightOwnerText, rightNameText, rightPawnText) = card("right", bandSize.X - cardX - cardWidth, "defending");
 
-        autoResolveText = panel.AddChild(text("autoResolveText", "The dice roll round after round until one side gives way.", Theme.fontCaption, FontWeight.Regular));
-        autoResolveText.SetRect(0, 420, panelSize.X, 30);
-        autoResolveText.Color = Theme.textMuted;
+        var arena = band.AddChild(new UiNode("arena"));
+        place(arena, arenaRect);
+        diceHolder = arena.AddChild(new UiNode("diceHolder"));
+        diceHolder.Size = arena.Size;
 
-        attackButton = panel.AddChild(Theme.makeButton("attackButton", "Auto Attack", Theme.danger, Theme.fontHeading));
-        attackButton.SetRect(panelSize.X / 2 + 30, panelSize.Y - buttonSize.Y - 16, buttonSize.X, buttonSize.Y);
-        attackButton.Clicked += OnClickOK;
-        cancelButton = panel.AddChild(Theme.makeButton("cancelButton", "Retreat", Theme.secondary, Theme.fontHeading));
-        cancelButton.SetRect(panelSize.X / 2 - 30 - buttonSize.X, panelSize.Y - buttonSize.Y - 16, buttonSize.X, buttonSize.Y);
+        choiceDisplay = diceHolder.AddChild(new UiNode("choiceDisplay"));
+        choiceDisplay.Size = arena.Size;
+        choiceDisplay.AddChild(text("choiceTitle", "Choose your dice", choiceTitleFont, FontWeight.Bold, choiceTitleRect)).Color = Theme.textMuted;
+        autoEffect = choiceDisplay.AddChild(new ParticleBurst("autoEffect")
+        {
+            Palette = new[] { new Color(1f, 0.85f, 0.45f), new Color(1f, 0.65f, 0.25f), new Color(1f, 0.95f, 0.8f) },
+            SpeedRange = new(30, 110), LifeRange = new(0.7f, 1.5f), SizeRange = new(2.5f, 6f), Gravity = -60f, Drag = 0.6f,
+            SpawnRadius = 150f, StreamRate = 34f,
+        });
+        autoEffect.SetRect(arena.Size.X / 2, choiceDiceY, 0, 0);
+        for (var i = 0; i < choiceDiceCount; i++)
+        {
+            var die = choiceDisplay.AddChild(new DiceAnimation("choiceDice" + i) { idleFace = new[] { 5, 2, 4 }[i], Anchor = Vector2.Zero });
+            die.SetRect(arena.Size.X / 2 + (i - 1) * choiceDieStep, choiceDiceY, choiceDieSize, choiceDieSize);
+            choiceDice[i] = die;
+        }
+        autoResolveText = choiceDisplay.AddChild(text("autoResolveText", "Automatic: round after round until one side gives way", choiceTextFont, FontWeight.Regular, choiceTextRect));
+        choiceText = choiceDisplay.AddChild(text("choiceText", "", choiceTextFont + 4, FontWeight.Bold, choiceTextRect));
+        leftButton = band.AddChild(arrowButton("leftButton", false));
+        place(leftButton, offset(leftButtonRect, arenaRect));
+        leftButton.Clicked += OnClickLeftButton;
+        rightButton = band.AddChild(arrowButton("rightButton", true));
+        place(rightButton, offset(rightButtonRect, arenaRect));
+        rightButton.Clicked += OnClickRightButton;
+
+        rollingArea = diceHolder.AddChild(new OpacityGroup("rollingArea") { BlocksInput = false });
+        rollingArea.Size = arena.Size;
+        for (var i = 0; i < DiceRule.maxAttackDice; i++)
+        {
+            (leftDice[i], leftBursts[i]) = rollingSlot("left", i, -1);
+            (rightDice[i], rightBursts[i]) = rollingSlot("right", i, 1);
+        }
+
+        cancelButton = band.AddChild(Theme.makeButton("cancelButton", "Retreat", Theme.secondary, buttonFont));
+        place(cancelButton, cancelRect);
         cancelButton.Clicked += OnClickCancel;
+        attackButton = band.AddChild(Theme.makeButton("attackButton", "Roll", Theme.danger, buttonFont));
+        place(attackButton, attackRect);
+        attackButton.Clicked += OnClickOK;
+    }
+
+    protected override void startUp()
+    {
+        startDiceIdleAnimation();
+        setSelectDice();
     }
 
     /// <summary>The attacker's soldiers that may fight: all but the one that stays home.</summary>
@@ -88,6 +142,8 @@ public class WarMenu : MenuPanel
         }
     }
 
+    // ----- set-up, opening and closing -----
+
     /// <summary>Prepares a battle of <paramref name="leftRegionLoc"/> (the attacker) against <paramref name="rightRegionLoc"/>.</summary>
     public void setRegion(Region leftRegionLoc, Region rightRegionLoc, bool isDownClone)
     {
@@ -95,67 +151,85 @@ public class WarMenu : MenuPanel
         rightRegion = rightRegionLoc;
         leftRegionLoc.label?.changePawn(true, 0.1f);
         rightRegionLoc.label?.changePawn(true, 0.1f);
-        showSide(leftRegionLoc, leftPortraitImage, leftColorImage, leftNameText, leftOwnerText);
-        showSide(rightRegionLoc, rightPortraitImage, rightColorImage, rightNameText, rightOwnerText);
+        leftSideName = showSide(leftRegionLoc, leftPortraitImage, leftColorImage, leftNameText, leftOwnerText);
+        rightSideName = showSide(rightRegionLoc, rightPortraitImage, rightColorImage, rightNameText, rightOwnerText);
         rightPawnCount = rightRegionLoc.pawnCount;
         leftPawnCount = leftRegionLoc.pawnCount - 1;
         leftRegionLoc.selectCancel(rightRegionLoc);
+        showHeader();
         var camera = (Scene ?? Scene.Current)?.Camera;
         if (camera == null) return;
         var defended = isDownClone && rightRegionLoc.cloneRegion != null ? rightRegionLoc.cloneRegion : rightRegionLoc;
-        var a = leftRegionLoc.labelPosition;
-        var b = defended.labelPosition;
-        camera.TweenPosition(new Vector2((a.X + b.X) / 2f, (a.Y + b.Y) / 2f), cameraGlideTime);
+        camera.TweenPosition(fightView(leftRegionLoc.labelPosition, defended.labelPosition, camera.OrthographicSize), cameraGlideTime);
     }
 
-    /// <summary>A side's emblem and colour come from its owner's seat; an unowned territory fights as a grey, neutral side.</summary>
-    private static void showSide(Region region, ImageNode portrait, ImageNode colour, Label name, Label owner)
+    /// <summary>
+    /// Where the camera looks during a battle: the point halfway between the two count labels, shown in the middle of
+    /// the part of the window that the battle band leaves free.
+    /// </summary>
+    public static Vector2 fightView(Vector3 a, Vector3 b, float orthographicSize)
+    {
+        var middle = new Vector2((a.X + b.X) / 2f, (a.Y + b.Y) / 2f);
+        var freeCentreY = (Scene.CanvasHeight - bandSize.Y - bandBottomGap) / 2f;
+        var shiftCanvas = Scene.CanvasHeight / 2f - freeCentreY;
+        return middle - new Vector2(0, shiftCanvas / Scene.CanvasHeight * 2f * orthographicSize);
+    }
+
+    /// <summary>A side's emblem and colour come from its owner's seat; an unowned territory fights as a grey, neutral side. Returns the side's name.</summary>
+    private static string showSide(Region region, ImageNode portrait, ImageNode colour, Label name, Label owner)
     {
         var loop = GameLoop.Instance;
         var assets = AssetKeep.Instance;
         name.Text = region.displayName;
+        name.FontSize = region.displayName.Length > longTerritoryName ? longTerritoryFont : territoryFont;
         var p = region.playerNumber;
         if (p < 0 || p >= loop.playerCount)
         {
             portrait.Picture = AssetKeep.neutralPortrait;
             colour.Color = AssetKeep.neutralColor;
             owner.Text = "Neutral";
-            return;
+            return owner.Text;
         }
         var slot = loop.slotIndexOf(p);
         portrait.Picture = slot >= 0 && slot < assets.mainPortraitList.Count ? assets.mainPortraitList[slot] : AssetKeep.neutralPortrait;
-        colour.Color = assets.colorOf(loop.colorOf(p)).WithAlpha(1f);
         var colourName = loop.colorOf(p);
+        colour.Color = assets.colorOf(colourName).WithAlpha(1f);
         owner.Text = colourName.Length == 0 ? "" : char.ToUpperInvariant(colourName[0]) + colourName[1..];
+        return owner.Text;
     }
+
+    private void showHeader() =>
+        headerText.Text = leftRegion == null || rightRegion == null ? "" : $"{leftRegion.displayName}  attacks  {rightRegion.displayName}";
 
     public override void openMenuOther()
     {
+        stopRound();
+        // a battle starts with no round behind it: the first press always rolls
+        keepTime = float.NegativeInfinity;
+        diceHolder.SetActive(true);
         attackButton.SetActive(true);
         attackButton.Interactable = true;
-        cancelButton.Interactable = true;
-        autoResolveText.SetActive(iDownCounter == automaticChoice);
+        rollingArea.SetActive(false);
+        animationReset();
+        selectWarToggle(true);
+        startDiceIdleAnimation();
+        setSelectDice();
+        refreshCancel();
         SoundManager.Instance?.playSound("war");
         isAttack = false;
     }
 
     public override void closeMenuOther()
     {
+        // closing ends a round that is still running, so nothing it would do later reaches the map
+        stopRound();
+        diceHolder.SetActive(false);
         leftRegion?.label?.changePawn(false, 0.1f);
         rightRegion?.label?.changePawn(false, 0.1f);
         SoundManager.Instance?.stopSound();
     }
 
-    /// <summary>The attack button: with the automatic choice the screen closes and the quick battle fights it out.</summary>
-    public void OnClickOK()
-    {
-        if (iDownCounter != automaticChoice) return;
-        isAttack = true;
-        Tutorial.reportPending(TutorialStep.battleAttack);
-        closeMenu();
-    }
-
-    /// <summary>Retreat: no battle, the selection is cleared and the screen closes.</summary>
+    /// <summary>Retreat: no more rounds, the selection is cleared and the screen closes.</summary>
     public void OnClickCancel()
     {
         isAttack = false;
@@ -163,25 +237,132 @@ public class WarMenu : MenuPanel
         closeMenu();
     }
 
-    private static Label text(string name, string value, float size, FontWeight weight) => Theme.makeLabel(name, value, size, weight);
+    // ----- the tutorial's lock on retreating -----
 
-    private static (ImageNode colour, ImageNode portrait, Label name, Label owner, Label count) side(UiNode panel, string which, float x)
+    private bool cancelDisabledByTutorial;
+
+    /// <summary>Set by the tutorial while it points at the battle screen: Retreat stays disabled until it is cleared.</summary>
+    public bool isCancelDisabledByTutorial
     {
-        var box = panel.AddChild(new ImageNode(which + "Side") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = Theme.panelInset, RaycastTarget = false });
-        box.SetRect(x, 96, sideSize.X, sideSize.Y);
-        var colour = box.AddChild(new ImageNode(which + "ColorImage") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusSmall, RaycastTarget = false });
-        colour.SetRect(0, 0, sideSize.X, 14);
+        get => cancelDisabledByTutorial;
+        set
+        {
+            cancelDisabledByTutorial = value;
+            refreshCancel();
+        }
+    }
+
+    private void refreshCancel() => cancelButton.Interactable = !cancelDisabledByTutorial && !isRoundRunning;
+
+    // ----- the dice choice -----
+
+    /// <summary>One die fewer; below one die comes the automatic choice.</summary>
+    public void OnClickLeftButton()
+    {
+        iDownCounter = iDownCounter <= 1 ? automaticChoice : iDownCounter - 1;
+        setSelectDice();
+    }
+
+    /// <summary>One die more; after three dice comes the automatic choice, and after it one die.</summary>
+    public void OnClickRightButton()
+    {
+        iDownCounter = iDownCounter >= automaticChoice ? 1 : iDownCounter + 1;
+        setSelectDice();
+    }
+
+    /// <summary>Shows as many choice dice as chosen (all three for the automatic choice): dark and glowing for the automatic choice, white otherwise.</summary>
+    public void setSelectDice()
+    {
+        var auto = iDownCounter == automaticChoice;
+        for (var i = 0; i < choiceDice.Length; i++)
+        {
+            var die = choiceDice[i];
+            die.SetActive(i < iDownCounter);
+            die.tint(auto ? autoDiceColor : DiceAnimation.white);
+            die.PipColor = auto ? new Color(0.98f, 0.9f, 0.7f) : new Color(0.1f, 0.1f, 0.12f);
+            die.GlowColor = auto ? autoGlowColor : Color.Clear;
+        }
+        autoEffect.Streaming = auto;
+        if (!auto) autoEffect.Clear();
+        autoResolveText.SetActive(auto);
+        choiceText.SetActive(!auto);
+        choiceText.Text = choiceCaption();
+        attackButton.Text = auto ? "Auto Attack" : "Roll";
+        startDiceIdleAnimation();
+    }
+
+    /// <summary>"2 dice", with a note when fewer soldiers than that can fight.</summary>
+    private string choiceCaption()
+    {
+        if (iDownCounter == automaticChoice) return "";
+        var caption = iDownCounter == 1 ? "1 die" : $"{iDownCounter} dice";
+        var can = Math.Clamp(leftPawnCount, 0, DiceRule.maxAttackDice);
+        if (leftRegion != null && can < iDownCounter) caption += can == 1 ? "  (1 soldier can roll)" : $"  ({can} soldiers can roll)";
+        return caption;
+    }
+
+    public void startDiceIdleAnimation()
+    {
+        foreach (var die in choiceDice) die.setFlag("diceIdle");
+    }
+
+    // ----- building -----
+
+    private static void place(UiNode node, Vector4 r) => node.SetRect(r.X, r.Y, r.Z, r.W);
+
+    private static Vector4 offset(Vector4 r, Vector4 by) => new(r.X + by.X, r.Y + by.Y, r.Z, r.W);
+
+    private static Label text(string name, string value, float size, FontWeight weight, Vector4 r)
+    {
+        var label = Theme.makeLabel(name, value, size, weight);
+        place(label, r);
+        return label;
+    }
+
+    private (ImageNode colour, ImageNode portrait, Label owner, Label name, Label count) card(string which, float x, string caption)
+    {
+        var box = band.AddChild(new ImageNode(which + "Side") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = Theme.panelInset, RaycastTarget = false });
+        box.SetRect(x, cardY, cardWidth, cardHeight);
+        var colour = box.AddChild(new ImageNode(which + "ColorImage") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusSmall / 2, RaycastTarget = false });
+        place(colour, colorBarRect);
         var portrait = box.AddChild(new ImageNode(which + "PortraitImage") { Shape = ImageShape.Picture, RaycastTarget = false });
-        portrait.SetRect(20, 34, emblemSize.X, emblemSize.Y);
-        var owner = box.AddChild(text(which + "OwnerText", "", Theme.fontLead, FontWeight.Bold));
-        owner.SetRect(200, 40, sideSize.X - 210, 50);
-        var count = box.AddChild(text(which + "PawnText", "0", Theme.fontNumeral, FontWeight.Black));
-        count.SetRect(200, 90, sideSize.X - 210, 110);
-        var role = box.AddChild(text(which + "RoleText", which == "left" ? "can attack" : "defending", Theme.fontSmall, FontWeight.Regular));
-        role.SetRect(200, 196, sideSize.X - 210, 30);
+        place(portrait, portraitRect);
+        var owner = box.AddChild(text(which + "OwnerText", "", ownerFont, FontWeight.Black, ownerRect));
+        owner.Align = TextAlign.Left;
+        var role = box.AddChild(text(which + "RoleText", which == "left" ? "Attacker" : "Defender", roleFont, FontWeight.Regular, roleRect));
+        role.Align = TextAlign.Left;
         role.Color = Theme.textMuted;
-        var name = box.AddChild(text(which + "NameText", "", Theme.fontBody, FontWeight.Regular));
-        name.SetRect(10, 240, sideSize.X - 20, 80);
-        return (colour, portrait, name, owner, count);
+        var name = box.AddChild(text(which + "NameText", "", territoryFont, FontWeight.Bold, territoryRect));
+        name.Align = TextAlign.Left;
+        var count = box.AddChild(text(which + "PawnText", "0", countFont, FontWeight.Black, countRect));
+        count.Shadow = true;
+        var under = box.AddChild(text(which + "CountCaption", caption, captionFont, FontWeight.Regular, countCaptionRect));
+        under.Color = Theme.textMuted;
+        return (colour, portrait, owner, name, count);
+    }
+
+    private static Button arrowButton(string name, bool pointsRight)
+    {
+        var button = Theme.makeButton(name, "", Theme.tool);
+        button.Shape = ImageShape.Ellipse;
+        var arrow = button.AddChild(new ImageNode(name + "Arrow") { Shape = ImageShape.Polygon, Color = Theme.text, RaycastTarget = false });
+        arrow.SetRect(24, 22, 32, 36);
+        if (pointsRight) arrow.Points.AddRange(new[] { new Vector2(0.1f, 0f), new Vector2(1f, 0.5f), new Vector2(0.1f, 1f) });
+        else arrow.Points.AddRange(new[] { new Vector2(0.9f, 0f), new Vector2(0.9f, 1f), new Vector2(0f, 0.5f) });
+        return button;
+    }
+
+    private (DiceAnimation die, ParticleBurst burst) rollingSlot(string side, int i, int direction)
+    {
+        var slot = rollingArea.AddChild(new UiNode(side + "RollSlot" + i));
+        slot.LocalPosition = new Vector3(rollingArea.Size.X / 2 + direction * rollingSpread, rollingRowStep * (i + 0.5f), 0);
+        var die = slot.AddChild(new DiceAnimation(side + "RollDice" + i) { direction = direction });
+        die.Size = new Vector2(rollingDieSize, rollingDieSize);
+        var burst = slot.AddChild(new ParticleBurst(side + "Burst" + i)
+        {
+            Palette = new[] { new Color(1f, 0.97f, 0.9f), new Color(1f, 0.6f, 0.25f), new Color(0.95f, 0.3f, 0.22f), new Color(1f, 0.85f, 0.4f) },
+            SpeedRange = new(260, 820), SizeRange = new(4, 13), SpawnRadius = 18f,
+        });
+        return (die, burst);
     }
 }

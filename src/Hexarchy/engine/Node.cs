@@ -152,9 +152,23 @@ public class Node
         var r = new Routine(this, body);
         routines.Add(r);
         scene.AddRoutine(r);
-        r.Advance(scene);
+        // a routine runs at once up to its first wait; one that starts another that starts another, with never a
+        // wait between them, is a loop that would end the game with a stack overflow: it fails here instead
+        if (startDepth >= MaxStartDepth)
+        {
+            r.Stop();
+            throw new InvalidOperationException($"more than {MaxStartDepth} routines started one inside another without a wait");
+        }
+        startDepth++;
+        try { r.Advance(scene); }
+        finally { startDepth--; }
         return r;
     }
+
+    /// <summary>How deep routines may start one another before any of them waits.</summary>
+    public const int MaxStartDepth = 200;
+
+    [ThreadStatic] private static int startDepth;
 
     public void StopRoutine(Routine? routine)
     {

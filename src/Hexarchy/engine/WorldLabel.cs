@@ -12,4 +12,6 @@ public class WorldLabel : Node, IWorldDrawable
     public FontWeight Weight { get; set; } = FontWeight.Bold;
     /// <summary>A thin halo behind the glyphs so the text reads on any colour.</summary>
     public Color OutlineColor { get; set; } = Color.Clear;
+    /// <summary>Thickness of the halo as a share of the text size (0: a thin one).</summary>
+    public float OutlineWidth { get; set; }
 }

@@ -37,8 +37,8 @@ public sealed class AssetKeep : Node
     public readonly List<string> activeTurnMoveImageList = new();
     public readonly List<string> inactiveTurnMoveImageList = new();
 
-    /// <summary>Damage numbers rise this far while they fade.</summary>
-    public const float damageRise = 0.7f, damageTime = 1.2f;
+    /// <summary>Depth of the floating damage numbers: in front of every count label.</summary>
+    public const float damageDepth = -6f;
 
     public AssetKeep() : base("AssetKeep")
     {
@@ -106,20 +106,16 @@ public sealed class AssetKeep : Node
         return arrow;
     }
 
+    /// <summary>A new floating damage counter (not yet in the scene).</summary>
+    public DamagePawn createDamagePawn() => new();
+
     /// <summary>Shows a floating damage number (a negative value) in a player's colour at a world position.</summary>
     public void decHealth(int keepValue, string colorName, Vector3 position)
     {
-        var number = new WorldLabel("damageCounter")
-        {
-            Text = keepValue.ToString(CultureInfo.InvariantCulture),
-            Size = 0.34f,
-            Weight = FontWeight.Black,
-            Color = colorOf(colorName),
-            OutlineColor = new Color(0, 0, 0, 0.85f),
-            LocalPosition = new Vector3(position.X, position.Y, -6f),
-        };
-        AddChild(number);
-        number.TweenMoveY(position.Y + damageRise, damageTime).SetEase(Ease.OutCubic);
-        number.TweenAlpha(0f, damageTime * 0.5f).SetDelay(damageTime * 0.5f).OnComplete(() => number.Destroy());
+        var counter = createDamagePawn();
+        // in front of the count labels, without rotation
+        counter.LocalPosition = new Vector3(position.X, position.Y, damageDepth);
+        AddChild(counter);
+        counter.startDec(keepValue, colorName);
     }
 }

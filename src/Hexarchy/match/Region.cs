@@ -93,6 +93,7 @@ public partial class Region : Node
             Color = Color.White.WithAlpha(0.4f),
             PointerTarget = this as IPointerTarget,
             Retained = true, // part of the board: drawn once per change, under the labels
+            Relief = Theme.landRelief, ShoreColor = Theme.shore, ShoreWidth = Theme.shoreWidth,
         };
         for (var i = 0; i < rings.Count; i++)
         {

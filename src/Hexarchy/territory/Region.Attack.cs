@@ -69,6 +69,7 @@ public partial class Region
         if (quickBattle)
         {
             yield return StartRoutine(loopAttack());
+            DiceGroup.Instance?.hide();
             loop.isMouseDownUp = true;
             var a = regionSelect;
             var conquered = a != null && pawnCount < a.pawnCount - 1;
@@ -91,10 +92,11 @@ public partial class Region
     }
 
     /// <summary>
-    /// The conquest of this territory by the current player from <paramref name="attacker"/>. Returns whether the
-    /// conquered territory is to become the selection (it holds soldiers enough to attack on).
+    /// The conquest of this territory by the current player from <paramref name="attacker"/>, after a quick battle or
+    /// a round on the battle screen. Returns whether the conquered territory is to become the selection (it holds
+    /// soldiers enough to attack on). <paramref name="zoomOnTarget"/> false keeps the camera where the battle screen put it.
     /// </summary>
-    private bool conquer(Region attacker)
+    internal bool conquer(Region attacker, bool zoomOnTarget = true)
     {
         var loop = GameLoop.Instance;
         var menu = GameMenu.Instance;
@@ -118,7 +120,7 @@ public partial class Region
             menu.scrollResult(menu.spinnerScroller.selectedIndex + 1);
             if (pawnCount > 1) move = false;
             buttonDownAnimation(false);
-            menu.attackCameraZoom(0, true, labelPosition);
+            if (zoomOnTarget) menu.attackCameraZoom(0, true, labelPosition);
         }
         else
         {

@@ -33,6 +33,40 @@ public class RoutineTests
         Assert.Equal(new[] { "a0", "a1" }, log);
     }
 
+    // two routines that end each other's turn at once, with no wait anywhere: a loop that never yields
+    private IEnumerator PassesAtOnce(Node n, List<int> depths, int depth)
+    {
+        depths.Add(depth);
+        n.StartRoutine(PassesAtOnce(n, depths, depth + 1));
+        yield return null;
+    }
+
+    [Fact]
+    public void Routines_that_start_each_other_forever_without_a_wait_fail_as_one_error_instead_of_overflowing_the_stack()
+    {
+        var n = Add();
+        var depths = new List<int>();
+        var errors = new List<Exception>();
+        scene.Error += errors.Add;
+        var old = Log.Sink;
+        Log.Sink = _ => { };
+        try
+        {
+            n.StartRoutine(Wrapper());
+            scene.Step(0.016f);
+        }
+        finally { Log.Sink = old; }
+        IEnumerator Wrapper()
+        {
+            yield return null;
+            n.StartRoutine(PassesAtOnce(n, depths, 0));
+        }
+        Assert.Contains("without a wait", Assert.Single(errors).Message);
+        Assert.Equal(Node.MaxStartDepth, depths.Count);
+        scene.Step(0.016f); // the scene goes on
+        Assert.Equal(0, scene.RunningRoutineCount);
+    }
+
     [Fact]
     public void Seconds_wait_resumes_on_the_first_frame_at_or_after_the_deadline()
     {

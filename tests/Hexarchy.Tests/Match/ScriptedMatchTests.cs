@@ -27,6 +27,22 @@ public class ScriptedMatchTests
             .Select(p => ((Region, Region)?)p).FirstOrDefault();
     }
 
+    /// <summary>
+    /// Presses a territory as a player would: one out of sight (off the window or under a panel) is pressed once the camera has come to rest, after
+    /// zooming out if it is still not in the window.
+    /// </summary>
+    private static void pressInSight(MatchScene m, Region region)
+    {
+        bool inSight() => ReferenceEquals(m.scene.HitTest(m.scene.Camera.WorldToScreen(region.labelOffset)), region);
+        if (!inSight()) m.runUntil(() => !Hexarchy.Engine.Tweens.IsTweening(m.scene.Camera), 2f);
+        if (!inSight())
+        {
+            m.menu.attackCameraZoom();
+            m.runUntil(() => !Hexarchy.Engine.Tweens.IsTweening(m.scene.Camera), 2f);
+        }
+        m.press(region);
+    }
+
     private static Outcome play(int seed)
     {
         var m = new MatchScene(seed: seed);
@@ -49,9 +65,9 @@ public class ScriptedMatchTests
             // Attack: the best lead first, through the battle screen's automatic choice
             for (var k = 0; k < 12 && m.loop.isStartGame && bestAttack(m) is var (from, to); k++)
             {
-                if (Region.regionSelect != from) m.press(from);
+                if (Region.regionSelect != from) pressInSight(m, from);
                 Assert.Same(from, Region.regionSelect);
-                m.press(to);
+                pressInSight(m, to);
                 Assert.True(m.game.warMenu.isOpen);
                 m.tap(m.game.warMenu.attackButton);
                 m.runUntil(() => !m.game.warMenu.isOpen && m.loop.isMouseDownUp, 10f);

@@ -20,6 +20,7 @@ internal interface IRenderPass
 /// </summary>
 internal sealed class NodeRenderer : IDisposable
 {
+    private readonly DiceRenderer dice = new();
     private readonly Scene scene;
     private readonly Dictionary<FontWeight, Font> fonts = new();
     private readonly RaylibPainter painter;
@@ -84,7 +85,7 @@ internal sealed class NodeRenderer : IDisposable
         if (!board.IsStale(scene, retained)) return;
         var backdrop = PrepareBackdrop();
         Rlgl.DisableBackfaceCulling();
-        board.Redraw(scene, retained, () => DrawBackdrop(backdrop), DrawWorld);
+        board.Redraw(scene, retained, () => DrawBackdrop(backdrop), DrawWorld, DrawShore);
     }
 
     /// <summary>One frame, between BeginDrawing and EndDrawing, after <see cref="Prepare"/>.</summary>
@@ -143,12 +144,72 @@ internal sealed class NodeRenderer : IDisposable
             if (fill.A > 0 && r < s.Triangles.Count)
             {
                 var tri = s.Triangles[r];
-                for (var i = 0; i + 2 < tri.Length; i += 3) FillTriangle(pts[tri[i]], pts[tri[i + 1]], pts[tri[i + 2]], fill);
+                if (s.Relief > 0) FillShaded(pts, tri, fill, s.Relief);
+                else for (var i = 0; i + 2 < tri.Length; i += 3) FillTriangle(pts[tri[i]], pts[tri[i + 1]], pts[tri[i + 2]], fill);
             }
         }
         // outlines after every fill, so no ring's border is covered by the next ring
         if (s.OutlineWidth > 0 && s.OutlineColor.A > 0)
             foreach (var pts in screenRings) Polyline(pts, true, s.OutlineWidth * PixelScale, ToR(s.OutlineColor));
+    }
+
+    /// <summary>A fill lit from above: each corner's colour follows its height in the ring, lighter at the top.</summary>
+    private static void FillShaded(Vector2[] pts, int[] tri, RColor fill, float relief)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var p in pts) { top = MathF.Min(top, p.Y); bottom = MathF.Max(bottom, p.Y); }
+        var span = MathF.Max(1f, bottom - top);
+        RColor shade(Vector2 p)
+        {
+            var k = 1f + relief * (1f - 2f * (p.Y - top) / span);
+            byte ch(byte v) => (byte)Math.Clamp(v * k, 0, 255);
+            return new RColor(ch(fill.R), ch(fill.G), ch(fill.B), fill.A);
+        }
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i + 2 < tri.Length; i += 3)
+        {
+            Vector2 a = pts[tri[i]], b = pts[tri[i + 1]], c = pts[tri[i + 2]];
+            // raylib wants counter-clockwise order on screen
+            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0) (b, c) = (c, b);
+            foreach (var v in new[] { a, b, c })
+            {
+                var col = shade(v);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Rlgl.Vertex2f(v.X, v.Y);
+            }
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The shore round a land shape: a band along its outline, drawn before any land so the land covers its inner half.</summary>
+    private void DrawShore(Node node)
+    {
+        if (node is not ShapeNode { ShoreWidth: > 0 } s || s.ShoreColor.A <= 0) return;
+        var width = s.ShoreWidth * PixelScale;
+        var shore = ToR(s.ShoreColor);
+        var surf = ToR(Color.Lerp(s.ShoreColor, Color.White, 0.3f));
+        foreach (var ring in s.Rings)
+        {
+            var pts = new Vector2[ring.Length];
+            for (var i = 0; i < ring.Length; i++) pts[i] = ToScreen(s, ring[i]);
+            CappedStroke(pts, width, shore);
+            CappedStroke(pts, width * 0.4f, surf);
+        }
+    }
+
+    /// <summary>A closed stroke of opaque segments, each lengthened by half the width so the corners close without joins.</summary>
+    private static void CappedStroke(Vector2[] pts, float width, RColor color)
+    {
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % pts.Length];
+            var d = b - a;
+            var len = d.Length();
+            if (len < 1e-3f) continue;
+            var ext = d / len * (width / 2);
+            Segment(a - ext, b + ext, width, color);
+        }
     }
 
     private void DrawLine(LineNode l)
@@ -180,10 +241,23 @@ internal sealed class NodeRenderer : IDisposable
         var at = centre - measure / 2;
         if (w.OutlineColor.A > 0)
         {
-            var halo = ToR(w.OutlineColor);
-            var o = MathF.Max(1f, size / 14f);
-            foreach (var d in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o) })
-                Raylib.DrawTextEx(font, w.Text, at + d, size, 0, halo);
+            // the halo fades with the text
+            var halo = ToR(w.OutlineColor, w.Color.A);
+            if (w.OutlineWidth > 0)
+            {
+                var o = MathF.Max(1.5f, size * w.OutlineWidth);
+                for (var i = 0; i < 12; i++)
+                {
+                    var a = i * MathF.PI / 6f;
+                    Raylib.DrawTextEx(font, w.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, halo);
+                }
+            }
+            else
+            {
+                var o = MathF.Max(1f, size / 14f);
+                foreach (var d in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o) })
+                    Raylib.DrawTextEx(font, w.Text, at + d, size, 0, halo);
+            }
         }
         Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
     }
@@ -207,6 +281,8 @@ internal sealed class NodeRenderer : IDisposable
             case Slider { IsSwitch: true } sw: DrawSwitch(sw, rect, alpha); break;
             case Slider sl: DrawSlider(sl, rect, alpha); break;
             case Toggle tg: DrawToggle(tg, rect, alpha); break;
+            case DieNode die: dice.Draw(die, pos + size / 2, size.X, alpha); break;
+            case ParticleBurst burst: ParticleRenderer.Draw(burst, pos + size / 2, k * ui.CanvasScale, alpha); break;
             case ImageNode img: DrawImage(img, rect, alpha); break;
             case Label label when label.Text.Length > 0: DrawLabel(label, pos, size, alpha, ui.CanvasScale * k); break;
         }
@@ -394,6 +470,7 @@ internal sealed class NodeRenderer : IDisposable
     {
         board.Dispose();
         pictures.Dispose();
+        dice.Dispose();
         foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         fonts.Clear();
     }

@@ -12,9 +12,11 @@ internal sealed class PictureCache : IDisposable
 {
     private const int MaxSide = 4096;
     private const int MaxEntries = 256;
+    /// <summary>Pictures drawn on screen are painted at this many times their size and read back through mipmaps, for smooth edges.</summary>
+    private const int Supersample = 2;
 
     private readonly RaylibPainter painter;
-    private readonly Dictionary<(string, int, int), RenderTexture2D> cache = new();
+    private readonly Dictionary<(string, int, int, int), RenderTexture2D> cache = new();
     private int version = -1;
 
     public PictureCache(RaylibPainter painter) => this.painter = painter;
@@ -37,40 +39,49 @@ internal sealed class PictureCache : IDisposable
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1) return;
         if (w > MaxSide || h > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
-        var rt = Texture(name, paint, w, h, canvasSize, k);
+        var ss = SupersampleFor(w, h);
+        var rt = Texture(name, paint, w, h, canvasSize, k, ss);
         var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // render textures are stored upside down
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w * ss, -h * ss), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
         Raylib.EndBlendMode();
     }
 
     /// <summary>
     /// The cached texture of a still picture at w × h pixels (at most 4096 a side), painted first if this size is new.
-    /// Its colours are premultiplied and it is stored upside down.
+    /// Its colours are premultiplied and it is stored upside down. With a supersample above 1 the texture is that many
+    /// times larger, with mipmaps.
     /// </summary>
-    public RenderTexture2D Texture(string name, Action<IPainter, Vector2> paint, int w, int h, Vector2 canvasSize, float k)
+    public RenderTexture2D Texture(string name, Action<IPainter, Vector2> paint, int w, int h, Vector2 canvasSize, float k, int supersample = 1)
     {
         if (version != Pictures.Version)
         {
             Clear();
             version = Pictures.Version;
         }
-        var key = (name, w, h);
+        var key = (name, w, h, supersample);
         if (!cache.TryGetValue(key, out var rt))
         {
             if (cache.Count > MaxEntries) Clear();
-            rt = Raylib.LoadRenderTexture(w, h);
+            rt = Raylib.LoadRenderTexture(w * supersample, h * supersample);
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(new RColor(0, 0, 0, 0));
             // keep colours premultiplied in the texture so soft edges blend right when it is drawn
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            painter.Begin(Vector2.Zero, Vector2.Zero, k, 1f);
+            painter.Begin(Vector2.Zero, Vector2.Zero, k * supersample, 1f);
             paint(painter, canvasSize);
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
+            if (supersample > 1)
+            {
+                var texture = rt.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                rt.Texture = texture;
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+            }
             cache[key] = rt;
         }
         return rt;
@@ -86,9 +97,13 @@ internal sealed class PictureCache : IDisposable
     {
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return false;
-        Texture(name, paint, w, h, canvasSize, k);
+        // the same texture Draw will ask for, so that Draw never paints while another target is bound
+        Texture(name, paint, w, h, canvasSize, k, SupersampleFor(w, h));
         return true;
     }
+
+    /// <summary>Supersampled when the larger texture still fits, otherwise at its own size.</summary>
+    private static int SupersampleFor(int w, int h) => w * Supersample <= MaxSide && h * Supersample <= MaxSide ? Supersample : 1;
 
     private void Clear()
     {

@@ -15,7 +15,7 @@ public class EndGameMenu : MenuPanel
     // layout, in canvas units: the result on the left, the match's story on the right, the buttons below
     private static readonly Vector2 CardSize = new(1560, 860);
     private const float LeftWidth = 620, RightX = 660, RightWidth = 860;
-    private const float PortraitSize = 240, StatusFont = Theme.fontHero, WinnerFont = Theme.fontHero, TimeFont = 56;
+    private const float PortraitSize = 224, ResultSize = 350, ResultCentreY = 268, StatusFont = Theme.fontTitle, WinnerFont = Theme.fontHero, TimeFont = 56;
     private static readonly Vector2 ButtonSize = new(320, 96);
     private const float ButtonGap = 32;
     private static readonly Vector2 ChartSize = new(410, 300);
@@ -24,7 +24,7 @@ public class EndGameMenu : MenuPanel
     public readonly OpacityGroup victoryGroup;
     public readonly OpacityGroup loseGroup;
     public readonly ImageNode winnerImage;
-    /// <summary>The result's picture: victory when a human (or, with no human, anyone) won, defeat when the computer beat the humans.</summary>
+    /// <summary>The laurels round the winner's portrait, or, when the computer beat the humans, the broken sword.</summary>
     public readonly ImageNode resultImage;
     public readonly Label statusText, winnerText, timeText, timeCaption, summaryText;
     public readonly LineChart territoryChart, soldierChart;
@@ -41,19 +41,20 @@ public class EndGameMenu : MenuPanel
         victoryGroup = card.AddChild(new OpacityGroup("victory") { Size = CardSize });
         loseGroup = card.AddChild(new OpacityGroup("lose") { Size = CardSize });
         loseGroup.SetActive(false);
-        resultImage = victoryGroup.AddChild(new ImageNode("resultImage") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusPanel, RaycastTarget = false });
-        resultImage.SetRect(40, 28, LeftWidth - 40, 96);
-        statusText = victoryGroup.AddChild(Theme.makeLabel("statusText", "Victory", StatusFont, FontWeight.Black, TextAlign.Center, Theme.ink));
-        statusText.SetRect(40, 28, LeftWidth - 40, 96);
+        statusText = victoryGroup.AddChild(Theme.makeLabel("statusText", "Victory", StatusFont, FontWeight.Black, TextAlign.Center, Theme.gold));
+        statusText.SetRect(20, 22, LeftWidth, 70);
+        var middle = 20 + LeftWidth / 2;
+        resultImage = victoryGroup.AddChild(new ImageNode("resultImage") { Shape = ImageShape.Picture, Picture = GamePictures.victory, RaycastTarget = false });
+        resultImage.SetRect(middle - ResultSize / 2, ResultCentreY - ResultSize / 2, ResultSize, ResultSize);
         winnerImage = victoryGroup.AddChild(new ImageNode("winnerImage") { Shape = ImageShape.Picture, RaycastTarget = false });
-        winnerImage.SetRect(20 + LeftWidth / 2 - PortraitSize / 2, 146, PortraitSize, PortraitSize);
+        winnerImage.SetRect(middle - PortraitSize / 2, ResultCentreY - PortraitSize / 2, PortraitSize, PortraitSize);
         winnerText = victoryGroup.AddChild(Theme.makeLabel("winnerText", "", WinnerFont, FontWeight.Black));
         winnerText.Shadow = true;
-        winnerText.SetRect(20, 400, LeftWidth, 90);
+        winnerText.SetRect(20, 448, LeftWidth, 90);
         timeCaption = victoryGroup.AddChild(Theme.makeLabel("timeCaption", "Match time", Theme.fontBody, FontWeight.Regular, TextAlign.Center, Theme.textDim));
-        timeCaption.SetRect(20, 500, LeftWidth, 40);
+        timeCaption.SetRect(20, 546, LeftWidth, 40);
         timeText = victoryGroup.AddChild(Theme.makeLabel("timeText", "", TimeFont, FontWeight.Bold, TextAlign.Center, Theme.textMuted));
-        timeText.SetRect(20, 540, LeftWidth, 70);
+        timeText.SetRect(20, 586, LeftWidth, 70);
 
         var summaryTitle = victoryGroup.AddChild(Theme.makeLabel("summaryTitle", "The match", Theme.fontHeading, FontWeight.Bold, TextAlign.Left, Theme.gold));
         summaryTitle.SetRect(RightX, 30, RightWidth, 56);
@@ -145,8 +146,8 @@ public class EndGameMenu : MenuPanel
         var anyHuman = Enumerable.Range(0, loop.playerCount).Any(p => loop.isPlayer(p));
         var defeat = winner >= 0 && !isHuman && anyHuman;
         statusText.Text = defeat ? "Defeat" : "Victory";
-        resultImage.Color = defeat ? Theme.defeat : Theme.victory;
-        statusText.Color = Theme.textOn(resultImage.Color);
+        statusText.Color = defeat ? Theme.legible(Theme.defeat, Theme.panel) : Theme.gold;
+        resultImage.Picture = defeat ? GamePictures.defeat : GamePictures.victory;
         fillSummary(loop, menu);
         menu?.closeMenu();
         victoryGroup.SetActive(true);

@@ -160,25 +160,6 @@ public class OpponentMenu : MenuPanel
         OnChangeSlider();
         refreshPlacementHint();
         refreshStart();
-        hookTutorial();
-    }
-
-    /// <summary>The tutorial's reach into this screen: the seat checks, turning the book, and the switch and slider steps.</summary>
-    private void hookTutorial()
-    {
-        Tutorial.setupGate = step => step != TutorialStep.seatType || slotCenterArray[0].playerType == "Player";
-        Tutorial.flipBook = direction => { if (direction > 0) book.flipForward(); else book.flipBack(); };
-        Tutorial.setupAction = step =>
-        {
-            switch (step)
-            {
-                case TutorialStep.placementSwitch: isRandomToogle.set(false); break;
-                case TutorialStep.soldierSlider:
-                    soldierStartCountSlider.Value = 0f;
-                    soldierStartCountSlider.up();
-                    break;
-            }
-        };
     }
 
     protected override void startUp()

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// The battle screen's layout numbers, in canvas units. The screen is a band along the bottom of the window, so that
+/// the two territories, their count labels and the damage numbers stay in sight above it.
+/// </summary>
+public partial class WarMenu
+{
+    private static readonly Vector2 bandSize = new(1600, 500);
+    private const float bandBottomGap = 24f;
+    /// <summary>The map behind stays in sight: a lighter cover than a dialog's.</summary>
+    private const float dimAlpha = 0.28f;
+
+    private static readonly Vector4 headerRect = new(0, 14, 1600, 52);
+    private const float headerFont = 34f;
+
+    // the two side cards: colour bar, portrait, owner and role, territory name, the big count and its caption
+    private const float cardX = 24f, cardY = 76f, cardWidth = 440f, cardHeight = 400f;
+    private static readonly Vector4 colorBarRect = new(0, 0, cardWidth, 12);
+    private static readonly Vector4 portraitRect = new(24, 36, 150, 150);
+    private static readonly Vector4 ownerRect = new(192, 40, 232, 46);
+    private static readonly Vector4 roleRect = new(192, 88, 232, 30);
+    private static readonly Vector4 territoryRect = new(192, 124, 240, 56);
+    private static readonly Vector4 countRect = new(0, 196, cardWidth, 130);
+    private static readonly Vector4 countCaptionRect = new(0, 328, cardWidth, 34);
+    private const float ownerFont = 38f, roleFont = 24f, territoryFont = 26f, longTerritoryFont = 21f, countFont = 124f, captionFont = 26f;
+    private const int longTerritoryName = 17;
+
+    // the arena between the cards: the dice choice when idle, the rolling dice during a round
+    private static readonly Vector4 arenaRect = new(488, 76, 624, 312);
+    private const float rollingDieSize = 80f, rollingSpread = 150f, rollingRowStep = 108f;
+    /// <summary>Where a winning die lunges to, from the arena's centre: + for the attacker's, − for the defender's.</summary>
+    private const float lungeX = 52f;
+    private const float winScale = 1.2f;
+
+    private static readonly Vector4 choiceTitleRect = new(0, 0, 624, 40);
+    private const float choiceDieSize = 100f, choiceDieStep = 124f, choiceDiceY = 138f;
+    private static readonly Vector4 leftButtonRect = new(14, 98, 80, 80), rightButtonRect = new(530, 98, 80, 80);
+    private static readonly Vector4 choiceTextRect = new(20, 226, 584, 80);
+    private const float choiceTitleFont = 28f, choiceTextFont = 26f;
+
+    // the two buttons under the arena
+    private static readonly Vector4 cancelRect = new(500, 404, 290, 80), attackRect = new(810, 404, 290, 80);
+    private const float buttonFont = 38f;
+
+    /// <summary>The automatic choice's dark dice.</summary>
+    public static readonly Color autoDiceColor = AssetKeep.HexToColor("352923FF");
+    private static readonly Color autoGlowColor = Theme.gold;
+
+}

@@ -1,0 +1,308 @@
+using System.Collections;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// One round on the battle screen: both sides roll, the dice are compared highest against highest, each lost pair
+/// costs the loser a soldier, and the battle goes on, ends, or ends in a conquest.
+/// </summary>
+public partial class WarMenu
+{
+    // the round's timeline, 4.4 s from the press to the outcome
+    public const float rollTime = 1.5f, settleTime = 0.8f, compareTime = 0.1f, resultTime = 2.0f;
+    public const float burstDelay = 0.3f;
+    private const int burstSparks = 70;
+    // the winning die's grow and lunge
+    private const float growTime = 0.1f, growHold = 0.7f, lungeTime = 0.3f, lungeHold = 0.3f;
+    private const float receedTime = 0.4f;
+
+    private Routine? roundRoutine;
+    private readonly List<Routine> bombs = new();
+
+    /// <summary>A round is being rolled; the attack button takes no presses until it ends.</summary>
+    public bool isRoundRunning => roundRoutine is { IsRunning: true };
+
+    /// <summary>
+    /// The attack button. With the automatic choice the screen closes and the quick battle fights it out; otherwise a
+    /// round is rolled, unless one is still running.
+    /// </summary>
+    public void OnClickOK()
+    {
+        if (iDownCounter == automaticChoice)
+        {
+            isAttack = true;
+            Tutorial.reportPending(TutorialStep.battleAttack);
+            closeMenu();
+            return;
+        }
+        isAttack = false;
+        if (isRoundRunning || !isOpen) return;
+        keepTime = (Scene ?? Scene.Current)?.Time ?? 0f;
+        roundRoutine = StartRoutine(startAttack());
+    }
+
+    /// <summary>Attacker's and defender's dice for the chosen dice and the soldiers that can fight; a defender with no soldier throws none.</summary>
+    public static (int attacker, int defender) diceCounts(int choice, int leftAvailable, int rightSoldiers) =>
+        (Math.Clamp(Math.Min(choice, leftAvailable), 1, DiceRule.maxAttackDice),
+         rightSoldiers <= 0 ? 0 : Math.Clamp(rightSoldiers, 1, DiceRule.maxDefendDice));
+
+    /// <summary>Throws <paramref name="count"/> dice of 1 to 6, highest first.</summary>
+    public static int[] throwDice(int count)
+    {
+        var dice = new int[count];
+        for (var i = 0; i < count; i++) dice[i] = Rng.Range(1, 7);
+        DiceRule.sortHighFirst(dice);
+        return dice;
+    }
+
+    /// <summary>Dice a test wants thrown instead of random ones, for the next round only (attacker's, defender's).</summary>
+    internal (int[] attacker, int[] defender)? nextThrow;
+
+    /// <summary>The round, from the press to the outcome.</summary>
+    public IEnumerator startAttack()
+    {
+        var attacker = leftRegion;
+        var defender = rightRegion;
+        if (attacker == null || defender == null) yield break;
+        var loop = GameLoop.Instance;
+
+        // 1. lock the controls and set the dice rolling
+        lockControls();
+        selectWarToggle(false);
+        animatorState(true);
+
+        // 2 to 5. count, roll, sort and show the dice
+        var (leftCount, rightCount) = diceCounts(iDownCounter, leftPawnCount, rightPawnCount);
+        if (rightCount == 0)
+        {
+            // nobody defends: no dice, the territory falls at once
+            finishRound();
+            conquest(attacker, defender);
+            yield break;
+        }
+        var leftRand = nextThrow?.attacker ?? throwDice(leftCount);
+        var rightRand = nextThrow?.defender ?? throwDice(rightCount);
+        nextThrow = null;
+        DiceRule.sortHighFirst(leftRand);
+        DiceRule.sortHighFirst(rightRand);
+        showDice(leftDice, leftRand);
+        showDice(rightDice, rightRand);
+        headerText.Text = "Rolling the dice";
+        Log.Info($"battle dice {string.Join(",", leftRand)} against {string.Join(",", rightRand)}");
+
+        // 6. roll
+        var length = Math.Min(leftRand.Length, rightRand.Length);
+        SoundManager.Instance?.playSound("dice");
+        yield return Wait.Seconds(rollTime);
+        if (!loop.isStartGame) { stopRound(); yield break; }
+
+        // 7. settle
+        animatorState(false);
+        yield return Wait.Seconds(settleTime);
+        if (!loop.isStartGame) { stopRound(); yield break; }
+
+        // 8. compare the pairs: the winner lunges, the loser bursts
+        var wins = DiceRule.comparePairs(leftRand, rightRand);
+        for (var i = 0; i < length; i++)
+        {
+            if (wins[i])
+            {
+                winAnimation(leftDice[i], lungeX);
+                leftDice[i].tint(DiceAnimation.winTint);
+                rightDice[i].tint(DiceAnimation.loseTint);
+                bombs.Add(StartRoutine(rightBomb(i, burstDelay)));
+            }
+            else
+            {
+                winAnimation(rightDice[i], -lungeX);
+                rightDice[i].tint(DiceAnimation.winTint);
+                leftDice[i].tint(DiceAnimation.loseTint);
+                bombs.Add(StartRoutine(leftBomb(i, burstDelay)));
+            }
+        }
+        // dice without a partner took no part: they fade back
+        for (var i = length; i < leftRand.Length; i++) leftDice[i].Alpha = unpairedAlpha;
+        for (var i = length; i < rightRand.Length; i++) rightDice[i].Alpha = unpairedAlpha;
+        SoundManager.Instance?.playSound("explode");
+        var rightDamage = 0;
+        var leftDamage = 0;
+        yield return Wait.Seconds(compareTime);
+        if (!loop.isStartGame) { stopRound(); yield break; }
+
+        // 9. the losses, written back to the map
+        for (var i = 0; i < length; i++)
+        {
+            if (wins[i] && rightPawnCount > 0)
+            {
+                rightPawnCount--;
+                rightDamage--;
+            }
+            else if (!wins[i] && leftPawnCount > 0)
+            {
+                leftPawnCount--;
+                leftDamage--;
+            }
+        }
+        attacker.pawnCount = leftPawnCount + 1;
+        defender.pawnCount = rightPawnCount;
+        attacker.draftKeepPawn = attacker.pawnKeepCount;
+        defender.draftKeepPawn = defender.pawnKeepCount;
+        if (rightDamage < 0) defender.decHealth(rightDamage, defender.colorString);
+        if (leftDamage < 0) attacker.decHealth(leftDamage, attacker.colorString);
+        showLosses(leftDamage, rightDamage);
+        yield return Wait.Seconds(resultTime);
+        if (!loop.isStartGame) { stopRound(); yield break; }
+
+        // 10 and 11. the outcome; the controls come back before a closing screen fades
+        finishRound();
+        if (leftPawnCount >= 1 && rightPawnCount >= 1)
+        {
+            attackButton.Interactable = true;
+            selectWarToggle(true);
+        }
+        else if (rightPawnCount >= 1) OnClickCancel();
+        else conquest(attacker, defender);
+    }
+
+    private const float unpairedAlpha = 0.4f;
+
+    private void lockControls()
+    {
+        cancelButton.Interactable = false;
+        attackButton.Interactable = false;
+    }
+
+    /// <summary>The end of every round: the labels' normal look and Retreat enabled again (the round is over by now).</summary>
+    private void finishRound()
+    {
+        roundRoutine = null;
+        leftRegion?.label?.changePawn(false, 0.1f);
+        rightRegion?.label?.changePawn(false, 0.1f);
+        refreshCancel();
+        showHeader();
+    }
+
+    /// <summary>Stops a round that is running, and its bursts; the dice stay where they are.</summary>
+    private void stopRound()
+    {
+        StopRoutine(roundRoutine);
+        roundRoutine = null;
+        foreach (var b in bombs) StopRoutine(b);
+        bombs.Clear();
+    }
+
+    private static void showDice(DiceAnimation[] dice, int[] values)
+    {
+        for (var i = 0; i < dice.Length; i++)
+        {
+            dice[i].SetActive(i < values.Length);
+            if (i < values.Length) dice[i].setFlag("diceBool" + values[i]);
+        }
+    }
+
+    private void winAnimation(DiceAnimation die, float toArenaX)
+    {
+        var slotX = die.Parent!.LocalPosition.X - rollingArea.Size.X / 2;
+        var restScale = die.LocalScale.X;
+        die.TweenScale(restScale * winScale, growTime).OnComplete(() => die.TweenScale(restScale, growTime).SetDelay(growHold));
+        die.TweenLocalMoveX(toArenaX - slotX, lungeTime).SetEase(Ease.InCubic)
+            .OnComplete(() => die.TweenLocalMoveX(0f, lungeTime).SetDelay(lungeHold).SetEase(Ease.OutCubic));
+    }
+
+    /// <summary>Says in the header who lost what, and flashes the counts that fell.</summary>
+    private void showLosses(int leftDamage, int rightDamage)
+    {
+        string loss(string who, int d) => $"{who} loses {-d}";
+        headerText.Text = (leftDamage < 0, rightDamage < 0) switch
+        {
+            (true, true) => loss(leftSideName, leftDamage) + "   ·   " + loss(rightSideName, rightDamage),
+            (true, false) => loss(leftSideName, leftDamage),
+            (false, true) => loss(rightSideName, rightDamage),
+            _ => "",
+        };
+        if (leftDamage < 0) flashCount(leftPawnText);
+        if (rightDamage < 0) flashCount(rightPawnText);
+    }
+
+    private static void flashCount(Label count)
+    {
+        Tweens.KillAll(count);
+        count.Color = Theme.defeat;
+        count.LocalScale = new System.Numerics.Vector3(1.18f, 1.18f, 1f);
+        count.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
+        count.TweenColor(Theme.text, 0.9f).SetDelay(0.6f);
+    }
+
+    /// <summary>
+    /// The conquest of <paramref name="defender"/>: it takes the current player's colour and owner, soldiers move in
+    /// (at once, or preselected on the move-in spinner), the lists, the victory check and the cards follow, and the
+    /// screen closes. The move-in and what follows are the quick battle's own conquest.
+    /// </summary>
+    private void conquest(Region attacker, Region defender)
+    {
+        Region.firstSelect = attacker;
+        Region.lastSelect = defender;
+        defender.conquer(attacker, zoomOnTarget: false);
+        OnClickCancel();
+    }
+
+    // ----- screen operations of the round -----
+
+    /// <summary>Shows the dice choice (true), or the rolling area in its place (false).</summary>
+    public void selectWarToggle(bool state)
+    {
+        choiceDisplay.SetActive(state);
+        attackButton.SetActive(state);
+        leftButton.SetActive(state);
+        rightButton.SetActive(state);
+        Tweens.KillAll(rollingArea);
+        if (state)
+        {
+            if (!rollingArea.ActiveSelf) return;
+            // the dice of the last round recede and go
+            rollingArea.TweenAlpha(0f, receedTime).SetEase(Ease.InQuad).OnComplete(() => rollingArea.SetActive(false));
+            rollingArea.TweenScale(0.85f, receedTime).SetEase(Ease.InQuad);
+            if (iDownCounter != automaticChoice) choiceText.Text = choiceCaption();
+        }
+        else
+        {
+            rollingArea.Opacity = 1f;
+            rollingArea.LocalScale = System.Numerics.Vector3.One;
+            rollingArea.SetActive(true);
+        }
+    }
+
+    /// <summary>Every rolling die starts tumbling (true), or stops and glides back to its place to rest on its face (false).</summary>
+    public void animatorState(bool state)
+    {
+        foreach (var die in leftDice.Concat(rightDice))
+        {
+            if (state) die.startRolling();
+            else die.settle();
+        }
+    }
+
+    /// <summary>Clears the faces and tints of the last battle's dice, and any burst still flying.</summary>
+    public void animationReset()
+    {
+        foreach (var die in leftDice.Concat(rightDice))
+        {
+            die.resetFace();
+            die.Alpha = 1f;
+            die.SetActive(true);
+        }
+        foreach (var b in leftBursts.Concat(rightBursts)) b.Clear();
+    }
+
+    public IEnumerator leftBomb(int i, float waitTime) => bomb(leftDice, leftBursts, i, waitTime);
+
+    public IEnumerator rightBomb(int i, float waitTime) => bomb(rightDice, rightBursts, i, waitTime);
+
+    private static IEnumerator bomb(DiceAnimation[] dice, ParticleBurst[] bursts, int i, float waitTime)
+    {
+        yield return Wait.Seconds(waitTime);
+        bursts[i].Burst(burstSparks);
+        dice[i].SetActive(false);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Hexarchy.Engine;
+
+/// <summary>
+/// Sparks on the canvas around the centre of the element's rectangle: a burst thrown out at once, or a steady
+/// stream while <see cref="Streaming"/> is on. Particles move, slow, fall and fade on the engine clock; the host draws
+/// each one as a glowing dot. Directions and sizes come from the cosmetic random source.
+/// </summary>
+public class ParticleBurst : UiNode
+{
+    public struct Particle
+    {
+        public Vector2 Position, Velocity;
+        public float Age, Life, Size;
+        public Color Color;
+    }
+
+    private readonly List<Particle> particles = new();
+    private float streamCarry;
+
+    public ParticleBurst(string? name = null) : base(name) { }
+
+    public IReadOnlyList<Particle> Particles => particles;
+
+    /// <summary>Colours a spark is given, one picked at random per spark.</summary>
+    public Color[] Palette { get; set; } = { new(1f, 0.85f, 0.4f), new(1f, 0.55f, 0.2f), new(1f, 1f, 0.9f) };
+    /// <summary>Start speed range in canvas units per second.</summary>
+    public Vector2 SpeedRange { get; set; } = new(200, 620);
+    /// <summary>Life range in seconds.</summary>
+    public Vector2 LifeRange { get; set; } = new(0.35f, 0.8f);
+    /// <summary>Dot radius range in canvas units.</summary>
+    public Vector2 SizeRange { get; set; } = new(4, 11);
+    /// <summary>Downward pull in canvas units per second squared.</summary>
+    public float Gravity { get; set; } = 700f;
+    /// <summary>Share of the speed lost per second.</summary>
+    public float Drag { get; set; } = 2.2f;
+    /// <summary>Sparks start this far from the centre (a ring), in canvas units.</summary>
+    public float SpawnRadius { get; set; }
+    /// <summary>Draws the dots additively, so that overlapping sparks shine.</summary>
+    public bool Additive { get; set; } = true;
+
+    public bool Streaming { get; set; }
+    /// <summary>Sparks per second while streaming.</summary>
+    public float StreamRate { get; set; } = 40f;
+
+    public bool IsPlaying => Streaming || particles.Count > 0;
+
+    /// <summary>Throws <paramref name="count"/> sparks out from the centre.</summary>
+    public void Burst(int count)
+    {
+        for (var i = 0; i < count; i++) spawn();
+    }
+
+    public void Clear()
+    {
+        particles.Clear();
+        streamCarry = 0;
+    }
+
+    private void spawn()
+    {
+        var angle = CosmeticRandom.Range(0f, MathF.PI * 2f);
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        particles.Add(new Particle
+        {
+            Position = dir * SpawnRadius,
+            Velocity = dir * CosmeticRandom.Range(SpeedRange.X, SpeedRange.Y),
+            Life = CosmeticRandom.Range(LifeRange.X, LifeRange.Y),
+            Size = CosmeticRandom.Range(SizeRange.X, SizeRange.Y),
+            Color = Palette.Length == 0 ? Color.White : Palette[CosmeticRandom.Range(0, Palette.Length)],
+        });
+    }
+
+    protected internal override void Update()
+    {
+        var dt = (Scene ?? Scene.Current)?.DeltaTime ?? 0f;
+        if (Streaming)
+        {
+            streamCarry += StreamRate * dt;
+            while (streamCarry >= 1f) { spawn(); streamCarry -= 1f; }
+        }
+        var keep = Math.Max(0f, 1f - Drag * dt);
+        for (var i = particles.Count - 1; i >= 0; i--)
+        {
+            var p = particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life) { particles.RemoveAt(i); continue; }
+            p.Velocity = p.Velocity * keep + new Vector2(0, Gravity * dt);
+            p.Position += p.Velocity * dt;
+            particles[i] = p;
+        }
+    }
+
+    protected internal override void OnDisable() => Clear();
+}

@@ -1,0 +1,145 @@
+using System.Collections;
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// --gallery: every picture of the game on one screen, to judge the art at a glance and to catch a missing one. Each
+/// commander is shown in all six colours and in grey; then the shields, cards, phase pictures, icons, the button
+/// looks in their five states, the logo and the end-of-game pictures.
+/// </summary>
+public sealed class Gallery : UiNode
+{
+    // layout, in canvas units
+    private const float margin = 28, gap = 10, captionHeight = 26;
+    private const float portraitSide = 104;
+    private const float rightX = 1000;
+
+    private readonly GameScene game;
+
+    public Gallery(GameScene gameLoc) : base("Gallery")
+    {
+        game = gameLoc;
+        RaycastTarget = true;
+    }
+
+    /// <summary>The name of commander <paramref name="slot"/> drawn in colour <paramref name="colour"/> (or in grey for −1).</summary>
+    public static string portraitIn(int slot, int colour) => $"gallery.portrait{slot}.{colour}";
+
+    /// <summary>Every picture the gallery shows, by section (registered once the scene is built).</summary>
+    public static IEnumerable<(string section, string picture)> sections()
+    {
+        for (var k = 0; k < Theme.playerCount; k++) yield return ("shields", AssetPictures.secondPortrait(k));
+        yield return ("shields", AssetKeep.neutralPortrait);
+        for (var k = 0; k < 3; k++) yield return ("cards", AssetPictures.card(k));
+        foreach (var (name, _) in GamePictures.extraCards) yield return ("cards", name);
+        for (var k = 0; k < 3; k++) yield return ("phases", AssetPictures.phase(k, true));
+        for (var k = 0; k < 3; k++) yield return ("phases", AssetPictures.phase(k, false));
+        foreach (var name in GamePictures.icons) yield return ("icons", name);
+        foreach (var name in GamePictures.emblems) yield return ("emblems", name);
+    }
+
+    protected internal override void Start() => StartRoutine(show());
+
+    private IEnumerator show()
+    {
+        yield return Wait.Until(() => game.isStartUpDone);
+        game.mainMenu.SetActive(false);
+        build();
+    }
+
+    protected internal override void Update()
+    {
+        var s = Scene;
+        if (s != null) Size = s.CanvasSize;
+        if (Find("backdrop") is UiNode b) b.Size = Size;
+    }
+
+    private void build()
+    {
+        AddChild(new ImageNode("backdrop") { Color = Theme.abyss, RaycastTarget = true });
+        // commanders: six colours and grey, one row each
+        for (var slot = 0; slot < Theme.playerCount; slot++)
+        {
+            for (var colour = -1; colour < Theme.playerCount; colour++)
+            {
+                var c = colour < 0 ? Color.White : Theme.player(colour);
+                var s = slot;
+                var name = portraitIn(slot, colour);
+                if (colour < 0) Pictures.Register(name, (p, size) => Commanders.paintPortrait(new GreyPainter(p), size, Theme.player(s), s));
+                else Pictures.Register(name, (p, size) => Commanders.paintPortrait(p, size, c, s));
+                var x = margin + (colour + 1) * (portraitSide + gap) + (colour < 0 ? 0 : 14);
+                var y = margin + captionHeight + slot * (portraitSide + gap);
+                picture(name, x, y, portraitSide, portraitSide);
+            }
+            caption(Commanders.names[slot], margin + 7 * (portraitSide + gap) + 20, margin + captionHeight + slot * (portraitSide + gap) + 30, 200, TextAlign.Left);
+        }
+        caption("grey", margin, margin - 4, portraitSide, TextAlign.Center);
+        for (var colour = 0; colour < Theme.playerCount; colour++)
+            caption(AssetKeep.colorNames[colour], margin + (colour + 1) * (portraitSide + gap) + 14, margin - 4, portraitSide, TextAlign.Center);
+
+        // the other pictures, section by section, in rows on the right
+        var y0 = margin;
+        foreach (var group in sections().GroupBy(e => e.section))
+        {
+            var (w, h) = group.Key switch
+            {
+                "cards" => (118f, 172f),
+                "emblems" => (290f, 170f),
+                "shields" => (92f, 92f),
+                _ => (84f, 84f),
+            };
+            caption(group.Key, rightX, y0 - 4, 300, TextAlign.Left);
+            var x = rightX;
+            foreach (var (_, name) in group)
+            {
+                if (x + w > Scene.CanvasWidth - margin) { x = rightX; y0 += h + gap; }
+                picture(name, x, y0 + captionHeight, w, h);
+                x += w + gap;
+            }
+            y0 += h + captionHeight + gap * 2;
+        }
+
+        // buttons: each look in its five states
+        caption("buttons: rest, hover, pressed, disabled, focused", margin, 740, 900, TextAlign.Left);
+        for (var i = 0; i < Theme.buttonStyles.Length; i++)
+        {
+            var st = Theme.buttonStyles[i];
+            var looks = new[] { (st.Rest, st.Caption, false), (st.Hover, st.Caption, false), (st.Pressed, st.Caption, false), (st.Disabled, st.DisabledCaption, false), (st.Rest, st.Caption, true) };
+            for (var j = 0; j < looks.Length; j++)
+            {
+                var (fill, text, focused) = looks[j];
+                var b = AddChild(new ImageNode("button" + i + "." + j)
+                {
+                    Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = fill,
+                    OutlineColor = focused ? Theme.focus : Color.Clear, OutlineWidth = focused ? Theme.strokeFocus : 0,
+                    ShadowOffset = Theme.shadowButton.Offset, ShadowSpread = Theme.shadowButton.Spread, ShadowColor = Theme.shadowButton.Color,
+                });
+                b.SetRect(margin + j * 176, 776 + i * 58, 164, 48);
+                var l = b.AddChild(Theme.makeLabel("caption", "Button", Theme.fontCaption, FontWeight.Bold, color: text));
+                l.Size = b.Size;
+            }
+        }
+    }
+
+    private void picture(string name, float x, float y, float w, float h)
+    {
+        var tile = AddChild(new ImageNode("tile." + name) { Shape = ImageShape.RoundedRect, Radius = Theme.radiusSmall, Color = Theme.panelRaised });
+        tile.SetRect(x - 4, y - 4, w + 8, h + 8);
+        var img = AddChild(new ImageNode(name) { Shape = ImageShape.Picture, Picture = name });
+        img.SetRect(x, y, w, h);
+        if (!Pictures.Has(name))
+        {
+            // a missing picture shows as a red cross, so it cannot pass unnoticed
+            tile.Color = Theme.defeat;
+            caption("missing", x, y + h / 2 - 14, w, TextAlign.Center);
+        }
+    }
+
+    private void caption(string text, float x, float y, float w, TextAlign align)
+    {
+        var l = AddChild(Theme.makeLabel("caption." + text, text, Theme.fontSmall, FontWeight.Bold, align, Theme.textDim));
+        l.SetRect(x, y, w, captionHeight);
+    }
+}
