@@ -394,13 +394,7 @@ public class OpponentMenu : MenuPanel
         // a match still running (its turn loop, a pending end screen) stops before the next one is dealt
         if (loop.playerJson.Count > 0) loop.exitGame();
 
-        loop.playerJson = new JsonArray();
-        loop.gameJson = new JsonObject();
-        loop.playerRegionList.Clear();
-        loop.playerStartContinentList.Clear();
-        loop.playerCardList.Clear();
-        loop.cardTaskList.Clear();
-        loop.playerIndexList.Clear();
+        loop.resetMatch();
 
         var map = GameScene.Instance!.showMap(mapOverride ?? mapOfPage(book.currentPage)?.Name ?? "world");
 
@@ -437,13 +431,8 @@ public class OpponentMenu : MenuPanel
     /// Manual placement needs enough rounds for every territory to be claimed: a count too small becomes the territory
     /// count (rounded up to even) divided by the players, the fraction dropped; three players on Asia get one more.
     /// </summary>
-    public static int adjustedSoldiers(int soldiers, int players, int territories, bool isRandom, string mapName)
-    {
-        if (isRandom || players <= 0 || soldiers * players >= territories) return soldiers;
-        var s = territories % 2 == 1 ? (territories + 1) / players : territories / players;
-        if (mapName == "asia" && players == 3) s++;
-        return s;
-    }
+    public static int adjustedSoldiers(int soldiers, int players, int territories, bool isRandom, string mapName) =>
+        Core.MatchSetup.startingSoldiers(soldiers, players, territories, isRandom, mapName);
 
     // ----- the locked-map warning -----
 
