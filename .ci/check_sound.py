@@ -30,13 +30,18 @@ def music_plays():
             time.sleep(0.1)
         if started is None:
             raise Failure(f"no music came out within 10 s of the main menu (loudest {level:.4f})\n{game.tail()}")
-        time.sleep(3)
+        time.sleep(4)
         s = capture.samples()
-        music = s[started:started + 3 * RATE]
+        # from a moment after it came in (the window that found it may hold a little of the silence before)
+        music = s[started + RATE // 5:started + RATE // 5 + 3 * RATE]
         level = rms(music)
-        log(f"music: {len(music) / RATE:.1f} s captured at RMS {level:.3f}")
+        # a gap (the device running dry while the window rests) shows as a stretch far quieter than the rest
+        quietest = min(rms(music[i:i + RATE // 20]) for i in range(0, len(music) - RATE // 20, RATE // 20))
+        log(f"music: {len(music) / RATE:.1f} s captured at RMS {level:.3f}, its quietest 50 ms at {quietest:.4f}")
         if level < AUDIBLE:
             raise Failure(f"the music is nearly silent (RMS {level:.4f})")
+        if quietest < SILENT:
+            raise Failure(f"the music drops out (a 50 ms stretch at RMS {quietest:.4f})")
         found["music"] = music
     finally:
         game.stop()

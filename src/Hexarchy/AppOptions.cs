@@ -28,6 +28,7 @@ public sealed class AppOptions
     public bool Watch;
     public string? Device;
     public bool Benchmark;
+    public int? TutorialStep;
     public long? Monkey;
     public bool Gallery;
     public string? UiTree;
@@ -63,6 +64,7 @@ public sealed class AppOptions
           --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
           --monkey FRAMES       drive the headless game with random input for FRAMES frames (with --seed); 1 on any error
           --device NAME         lay the screens out as for device class NAME (iPhoneX, iPhone4, iPad, galaxyS8)
+          --tutorial-step K     play the tutorial with Next up to step K (0 to 28) and leave it showing (settings untouched)
           --gallery             show every picture of the game side by side
           --ui-tree FILE        keep FILE up to date with the open screens, controls and territories (JSON)
           --help                this text
@@ -122,6 +124,7 @@ public sealed class AppOptions
                     case "--fast": o.Fast = true; break;
                     case "--watch": o.Watch = true; break;
                     case "--benchmark": o.Benchmark = true; break;
+                    case "--tutorial-step": o.TutorialStep = NextInt(0, Hexarchy.TutorialStep.finish); break;
                     case "--monkey": o.Monkey = NextInt(1, int.MaxValue); break;
                     case "--scene": o.Scene = true; break;
                     case "--jobs": o.Jobs = NextInt(1, 256); break;

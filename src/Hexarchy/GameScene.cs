@@ -79,6 +79,7 @@ public sealed class GameScene : Node
         mainMenu = root.AddChild(new MainMenu());
         opponentMenu = root.AddChild(new OpponentMenu());
         settingsMenu = root.AddChild(new SettingsMenu());
+        gameMenu.AddChild(SettingsMenu.makeGameScreenButton());
         popupMenu = root.AddChild(new PopupMenu());
         topMenu = root.AddChild(new TopMenu());
         // the tutorial layer goes last so that it draws over every screen

@@ -49,7 +49,10 @@ public static class Startup
 
         var bench = options.FrameBench is float benchSeconds ? new FrameMeter() : null;
         if (bench != null) options.Seed ??= FrameBench.defaultSeed;
-        Prefs.Store = options.Watch || bench != null ? WatchMode.store() : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
+        // a watched match, the frame benchmark and a shown tutorial step run on a store of their own
+        Prefs.Store = options.Watch || bench != null ? WatchMode.store()
+            : options.TutorialStep != null ? new PrefsStore()
+            : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
         if (options.Seed is int seed) Rng.Seed(seed);
 
         var scene = new Scene();
@@ -70,6 +73,7 @@ public static class Startup
         if (options.Gallery) scene.Root.AddChild(new Gallery(game));
         if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
         if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
+        if (options.TutorialStep is int step) TutorialAutoplay.show(game, step);
 
         if (options.Headless)
         {

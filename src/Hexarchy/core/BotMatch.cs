@@ -42,7 +42,7 @@ public sealed class BotMatch
     /// <summary>Raised when a bot routine begins (the turn state is that of the routine).</summary>
     public event Action? routineStarting;
 
-    public BotMatch(MatchSetup setup, IMatchRandom random, bool fast = false, bool diceAnimationLoc = true, int maxRoundsLoc = 500)
+    public BotMatch(MatchSetup setup, MatchRandom random, bool fast = false, bool diceAnimationLoc = true, int maxRoundsLoc = 500)
     {
         match = new Match(setup, random);
         diceAnimation = diceAnimationLoc;
@@ -203,30 +203,77 @@ public sealed class BotMatch
 
     // ----- presses -----
 
-    /// <summary>Presses a territory as a finger would: the press acts on the next frame.</summary>
-    private RoutineClock.Task press(int t) => clock.start(pressRoutine(t));
+    /// <summary>Presses a territory as a finger would: the press acts on the next frame. Returns the press, to wait for its battle.</summary>
+    private RoutineClock.Task press(int t) => clock.start(new Press(this, t));
 
-    private IEnumerator pressRoutine(int t)
+    /// <summary>A press whose end nothing waits for.</summary>
+    private void tap(int t)
     {
-        yield return null;
+        var p = sparePresses.Count > 0 ? sparePresses.Pop() : new Press(this, -1);
+        p.aim(t);
+        clock.startDetached(p);
+    }
+
+    private readonly Stack<Press> sparePresses = new();
+
+    /// <summary>The press routine: one frame, then the press acts by phase (and waits for what it started).</summary>
+    private sealed class Press(BotMatch owner, int territory) : RoutineClock.IReusable
+    {
+        private int t = territory, state;
+
+        public object? Current { get; private set; }
+
+        public void aim(int territoryLoc)
+        {
+            t = territoryLoc;
+            state = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    state = 1;
+                    Current = null;
+                    return true;
+                case 1:
+                    state = 2;
+                    Current = owner.act(t);
+                    return Current != null;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => aim(t);
+
+        public void ended() => owner.sparePresses.Push(this);
+    }
+
+    /// <summary>What a press does once it lands; returns the routine it waits for (the next placement step, the battle), or null.</summary>
+    private RoutineClock.Task? act(int t)
+    {
         var m = match;
-        if (!m.pressesOpen) yield break;
+        if (!m.pressesOpen) return null;
         switch (m.phase)
         {
             case -2:
             case -1:
-                if (m.placementPress(t)) yield return clock.start(placePLayer());
+                if (m.placementPress(t)) return clock.start(placePLayer());
                 break;
             case 0:
                 m.draftPress(t);
                 break;
             case 1:
-                if (m.attackPress(t) >= 0) yield return clock.start(attack(t));
+                if (m.attackPress(t) >= 0) return clock.start(attack(t));
                 break;
             case 2:
                 m.fortifyPress(t);
                 break;
         }
+        return null;
     }
 
     /// <summary>The battle a press started: the quick battle to the end, then the conquest if the target was wiped out.</summary>
@@ -268,7 +315,7 @@ public sealed class BotMatch
         starting();
         yield return null;
         var choice = match.claimChoice();
-        if (choice != -1) press(choice);
+        if (choice != -1) tap(choice);
     }
 
     private IEnumerator placeBotRand()
@@ -276,7 +323,7 @@ public sealed class BotMatch
         starting();
         yield return null;
         var choice = match.placeChoice(out _);
-        if (choice != -1) press(choice);
+        if (choice != -1) tap(choice);
     }
 
     private IEnumerator draftBot()
@@ -309,7 +356,7 @@ public sealed class BotMatch
                 if (m.soldiers[t] < 2) continue;
                 if (!keepAttackRegion[t])
                 {
-                    press(t);
+                    tap(t);
                     keepAttackRegion[t] = true;
                     yield return halfAttackWait;
                 }
@@ -338,11 +385,11 @@ public sealed class BotMatch
         var source = m.fortifySource();
         if (source != -1)
         {
-            press(source);
+            tap(source);
             var count = m.soldiers[source];
             var destination = m.fortifyDestination();
             if (destination != -1)
-                for (var i = 0; i < count; i++) press(destination);
+                for (var i = 0; i < count; i++) tap(destination);
         }
         yield return phaseWait;
     }

@@ -10,7 +10,7 @@ public sealed partial class Match
 {
     public readonly MatchSetup setup;
     public readonly BoardMap map;
-    public readonly IMatchRandom random;
+    public readonly MatchRandom random;
     public readonly MatchEvents events;
 
     // ----- the board -----
@@ -52,7 +52,7 @@ public sealed partial class Match
 
     public int playerCount => setup.playerCount;
 
-    public Match(MatchSetup setupLoc, IMatchRandom randomLoc, MatchEvents? eventsLoc = null)
+    public Match(MatchSetup setupLoc, MatchRandom randomLoc, MatchEvents? eventsLoc = null)
     {
         setup = setupLoc;
         map = setup.map;

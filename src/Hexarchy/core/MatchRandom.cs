@@ -1,19 +1,64 @@
 namespace Hexarchy.Core;
 
 /// <summary>A source of uniform integers from a half-open range, as every draw of the rules takes them.</summary>
-public interface IMatchRandom
+public abstract class MatchRandom
 {
     /// <summary>Uniform over [min, max); min when the range is empty.</summary>
-    int range(int min, int max);
+    public abstract int range(int min, int max);
 }
 
 /// <summary>
-/// The seeded source of a match. The same seed gives the same draws as the game's own random source, so a match
-/// played on the core and the same match played in the scene draw the same dice, cards and deals.
+/// The seeded source of a match: the subtractive generator of the standard library's seeded <c>System.Random</c>,
+/// draw for draw, so a match played on the core and the same match played in the scene (whose random source is a
+/// seeded <c>System.Random</c>) draw the same dice, cards and deals. Written out here because the rules draw tens of
+/// thousands of numbers a match and this form costs no virtual call.
 /// </summary>
-public sealed class SeededRandom(int seed) : IMatchRandom
+public sealed class SeededRandom : MatchRandom
 {
-    private readonly Random random = new(seed);
+    private readonly int[] seedArray = new int[56];
+    private int inext, inextp = 21;
 
-    public int range(int min, int max) => max <= min ? min : random.Next(min, max);
+    public SeededRandom(int seed)
+    {
+        var subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
+        var mj = 161803398 - subtraction;
+        seedArray[55] = mj;
+        var mk = 1;
+        var ii = 0;
+        for (var i = 1; i < 55; i++)
+        {
+            if ((ii += 21) >= 55) ii -= 55;
+            seedArray[ii] = mk;
+            mk = mj - mk;
+            if (mk < 0) mk += int.MaxValue;
+            mj = seedArray[ii];
+        }
+        for (var k = 1; k < 5; k++)
+        {
+            for (var i = 1; i < 56; i++)
+            {
+                var n = i + 30;
+                if (n >= 55) n -= 55;
+                seedArray[i] -= seedArray[1 + n];
+                if (seedArray[i] < 0) seedArray[i] += int.MaxValue;
+            }
+        }
+    }
+
+    private int sample()
+    {
+        var a = inext + 1;
+        if (a >= 56) a = 1;
+        var b = inextp + 1;
+        if (b >= 56) b = 1;
+        var value = seedArray[a] - seedArray[b];
+        if (value == int.MaxValue) value--;
+        if (value < 0) value += int.MaxValue;
+        seedArray[a] = value;
+        inext = a;
+        inextp = b;
+        return value;
+    }
+
+    public override int range(int min, int max) => max <= min ? min : (int)(sample() * (1.0 / int.MaxValue) * ((long)max - min)) + min;
 }

@@ -21,9 +21,16 @@ public sealed class RoutineClock
         public readonly float duration = duration;
     }
 
+    /// <summary>The body of a routine started with <see cref="startDetached"/>: told when it has ended, so it can be used again.</summary>
+    public interface IReusable : IEnumerator
+    {
+        void ended();
+    }
+
     /// <summary>A running routine; yield it from another routine to wait until it has ended.</summary>
     public sealed class Task
     {
+        internal IReusable? reusable;
         internal IEnumerator? current;
         internal Stack<IEnumerator>? outer;
         internal int kind; // 0 none, 1 frame, 2 time, 3 other routine
@@ -34,30 +41,61 @@ public sealed class RoutineClock
         public bool isRunning { get; internal set; } = true;
     }
 
-    private readonly List<Task> tasks = new();
-    private readonly List<Task> frameTasks = new();
+    private Task[] tasks = new Task[16];
+    private int taskCount;
     private double time;
     private long frameCount;
+    // what the routines wait for, as it stood at the end of the last frame (or as a routine started since asks)
+    private bool needFrame;
+    private double nextWakeTime = double.PositiveInfinity;
 
     public double now => time;
     public long frames => frameCount;
 
+    private readonly Stack<Task> spareTasks = new();
+
     /// <summary>Starts a routine: it runs at once up to its first wait.</summary>
-    public Task start(IEnumerator body)
+    public Task start(IEnumerator body) => run(new Task { current = body });
+
+    /// <summary>
+    /// Starts a routine that nothing waits for; once it has ended, its body is told and the clock keeps the rest for
+    /// the next one, so the many short routines of a match (a bot's presses) cost no garbage.
+    /// </summary>
+    public void startDetached(IReusable body)
     {
-        var task = new Task { current = body };
-        tasks.Add(task);
+        var task = spareTasks.Count > 0 ? spareTasks.Pop() : new Task();
+        task.current = body;
+        task.reusable = body;
+        task.isRunning = true;
+        task.kind = 0;
+        task.outer?.Clear();
+        task.other = null;
+        run(task);
+    }
+
+    private Task run(Task task)
+    {
+        if (taskCount == tasks.Length) Array.Resize(ref tasks, tasks.Length * 2);
+        tasks[taskCount++] = task;
         advance(task);
+        note(task);
         return task;
     }
 
     /// <summary>Stops every routine (a match left or over).</summary>
     public void stopAll()
     {
-        foreach (var t in tasks) t.isRunning = false;
-        tasks.Clear();
+        for (var i = 0; i < taskCount; i++)
+        {
+            tasks[i].isRunning = false;
+            tasks[i] = null!;
+        }
+        taskCount = 0;
+        needFrame = false;
+        nextWakeTime = double.PositiveInfinity;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool isReady(Task t) => t.kind switch
     {
         1 => frameCount >= t.readyFrame,
@@ -66,17 +104,13 @@ public sealed class RoutineClock
         _ => true,
     };
 
-    /// <summary>The time of the next wake-up when no frame is needed before it; null when one is; infinity when nothing waits.</summary>
-    private double? nextWake()
+    /// <summary>Takes a waiting routine into account for the next step: whether it needs a frame, or when it wakes.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void note(Task t)
     {
-        double next = double.PositiveInfinity;
-        foreach (var t in tasks)
-        {
-            if (!t.isRunning) continue;
-            if (t.kind == 1 || isReady(t)) return null;
-            if (t.kind == 2 && t.wake < next) next = t.wake;
-        }
-        return next;
+        if (!t.isRunning) return;
+        if (t.kind == 1 || isReady(t)) needFrame = true;
+        else if (t.kind == 2 && t.wake < nextWakeTime) nextWakeTime = t.wake;
     }
 
     /// <summary>
@@ -86,20 +120,46 @@ public sealed class RoutineClock
     public bool step()
     {
         var dt = frame;
-        var next = nextWake();
-        if (next is double w)
+        if (!needFrame)
         {
-            if (double.IsPositiveInfinity(w)) return false;
-            if (w - time > dt) dt = (float)(w - time);
+            if (double.IsPositiveInfinity(nextWakeTime)) return false;
+            if (nextWakeTime - time > dt) dt = (float)(nextWakeTime - time);
         }
         time += dt;
         frameCount++;
-        frameTasks.Clear();
-        frameTasks.AddRange(tasks);
-        foreach (var t in frameTasks)
+        // routines started during this frame first go on in a later one
+        var count = taskCount;
+        for (var i = 0; i < count; i++)
+        {
+            var t = tasks[i];
             if (t.isRunning && isReady(t)) advance(t);
-        tasks.RemoveAll(static t => !t.isRunning);
+        }
+        needFrame = false;
+        nextWakeTime = double.PositiveInfinity;
+        var kept = 0;
+        for (var i = 0; i < taskCount; i++)
+        {
+            var t = tasks[i];
+            if (!t.isRunning)
+            {
+                if (t.reusable != null) recycle(t);
+                continue;
+            }
+            tasks[kept++] = t;
+            note(t);
+        }
+        Array.Clear(tasks, kept, taskCount - kept);
+        taskCount = kept;
         return true;
+    }
+
+    private void recycle(Task t)
+    {
+        var body = t.reusable!;
+        t.reusable = null;
+        t.current = null;
+        spareTasks.Push(t);
+        body.ended();
     }
 
     private void advance(Task task)

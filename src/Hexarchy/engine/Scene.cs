@@ -99,6 +99,12 @@ public sealed class Scene
     public int ErrorCount { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// While set, frames do not count towards the screenshot's frame count: a scripted scene holds the picture until
+    /// what it wants to show is on screen.
+    /// </summary>
+    public bool HoldScreenshot { get; set; }
+
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
     public UiNode? HoveredUi { get; private set; }
     public ShapeNode? HoveredShape { get; private set; }

@@ -17,6 +17,14 @@ public class ShapeNode : Node, IWorldDrawable
     /// <summary>Outline width in screen pixels at the reference canvas scale.</summary>
     public float OutlineWidth { get; set; } = 0f;
     public IPointerTarget? PointerTarget { get; set; }
+    /// <summary>
+    /// The land look, for shapes that are part of the board: the fill shaded this much lighter at the top and darker at
+    /// the bottom, and a shore of <see cref="ShoreColor"/> drawn round it on the sea. 0 draws a flat shape.
+    /// </summary>
+    public float Relief { get; set; }
+    public Color ShoreColor { get; set; } = Color.Clear;
+    /// <summary>Shore width in screen pixels at the reference canvas scale.</summary>
+    public float ShoreWidth { get; set; }
 
     public void AddRing(Vector2[] ring, int[]? triangles = null)
     {

@@ -9,10 +9,38 @@ public sealed partial class GameLoop
     /// <summary>The key that marks the tutorial as finished.</summary>
     public static readonly string tutorialDoneKey = TutorialStep.finishedKey;
 
+    /// <summary>
+    /// A new, empty match record and turn state, before the setup writes the next match into it: no players, no
+    /// lists, no cards, no pending card or selection, nothing decided.
+    /// </summary>
+    public void resetMatch()
+    {
+        playerJson = new System.Text.Json.Nodes.JsonArray();
+        gameJson = new System.Text.Json.Nodes.JsonObject();
+        playerRegionList.Clear();
+        playerStartContinentList.Clear();
+        playerCardList.Clear();
+        cardTaskList.Clear();
+        playerIndexList.Clear();
+        selection.reset();
+        isTurnGotACard = false;
+        isDecided = false;
+        isStartGame = false;
+        isMouseDownUp = false;
+        turnNowPlayerNumber = -1;
+        turnCount = 1;
+        turnMoveIndex = 0;
+        turnDraftPawnCount = 0;
+        awardingUntil = float.NegativeInfinity;
+        restartPhases();
+    }
+
     /// <summary>Distributes the territories and starts the match; called by the setup after writing the record.</summary>
     public void startGameSingleplayer()
     {
         gameStartTime = Clock.Time;
+        // nothing selected survives from the match before (one left during a move-in, for instance)
+        selection.reset();
         if (!(gameJson["type"] is System.Text.Json.Nodes.JsonValue t && t.TryGetValue<string>(out var type) && type == "singleplayer")) return;
         events.raiseMatchStarted(playerCount);
         chooseStartContinents();

@@ -15,6 +15,9 @@ public sealed partial class GameLoop : Node
     /// <summary>What happens in the matches this controller plays, for the screens, the sound and the looks.</summary>
     public readonly Core.MatchEvents events = new();
 
+    /// <summary>The pending selection of the running match; reset at every match start.</summary>
+    public readonly RegionSelection selection = new();
+
     // ----- the match record -----
 
     /// <summary>"type" ("singleplayer"), "soldierStartCount" (number) and "isRandom" (boolean).</summary>

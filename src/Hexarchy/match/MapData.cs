@@ -13,6 +13,12 @@ public sealed class MapData
 {
     /// <summary>Every map has exactly this many continents.</summary>
     public const int ContinentCount = 6;
+    /// <summary>The most neighbours a territory may have.</summary>
+    public const int MaxNeighbours = 10;
+    /// <summary>A continent's bonus lies from 0 to this many soldiers.</summary>
+    public const int MaxBonus = 100;
+    /// <summary>The largest map file read.</summary>
+    public const long MaxFileBytes = 16 * SafeFile.Mebibyte;
 
     /// <summary>The map's object name ("world", "asia", ...).</summary>
     public required string Name { get; init; }
@@ -34,8 +40,9 @@ public sealed class MapData
     public static MapData Load(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { json = SafeFile.ReadText(path, MaxFileBytes); }
+        catch (SafeFile.RefusedException e) { throw new MapContentException(path, null, e.Message, e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {
             throw new MapContentException(path, null, $"cannot be read: {e.Message}", e);
         }
@@ -47,6 +54,9 @@ public sealed class MapData
     {
         if (!Directory.Exists(mapsDirectory)) throw new MapContentException(mapsDirectory, null, "no such folder");
         var maps = Directory.GetFiles(mapsDirectory, "*.json").Order(StringComparer.Ordinal).Select(Load).OrderBy(m => m.Index).ToList();
+        // a second map of the same name would never be found by name
+        foreach (var group in maps.GroupBy(m => m.Name, StringComparer.Ordinal).Where(g => g.Count() > 1))
+            throw new MapContentException(group.Last().SourceFile, null, $"map name \"{group.Key}\" is already used by {group.First().SourceFile}");
         var indices = maps.Select(m => m.Index).ToList();
         if (!indices.SequenceEqual(Enumerable.Range(0, ContinentCount)))
             throw new MapContentException(mapsDirectory, null, $"expected six maps with indices 0 to 5, found indices [{string.Join(", ", indices)}]");
@@ -81,6 +91,8 @@ public sealed class MapData
 
         foreach (var t in map.Territories)
         {
+            if (t.Neighbors.Count == 0) throw new MapContentException(file, t.Id, "has no neighbours");
+            if (t.Neighbors.Count > MaxNeighbours) throw new MapContentException(file, t.Id, $"has {t.Neighbors.Count} neighbours, at most {MaxNeighbours} are allowed");
             foreach (var n in t.Neighbors)
             {
                 if (n == t.Id) throw new MapContentException(file, t.Id, "is its own neighbour");
@@ -91,6 +103,16 @@ public sealed class MapData
             CheckShape(file, t.Id, "", t.Polygons, t.Triangles, t.Label);
             if (t.Clone is { } clone) CheckShape(file, t.Id, "clone ", clone.Polygons, clone.Triangles, clone.Label);
         }
+
+        // every territory must be reachable from every other, or a match could never end
+        var first = map.Territories.First();
+        var reached = new HashSet<string>(StringComparer.Ordinal) { first.Id };
+        var queue = new Queue<MapTerritoryData>(new[] { first });
+        while (queue.Count > 0)
+            foreach (var n in queue.Dequeue().Neighbors)
+                if (reached.Add(n)) queue.Enqueue(byId[n]);
+        if (map.Territories.FirstOrDefault(t => !reached.Contains(t.Id)) is { } cut)
+            throw new MapContentException(file, cut.Id, $"cannot be reached from \"{first.Id}\": the map is not connected");
 
         foreach (var (a, b) in map.SeaLinks)
         {
@@ -179,6 +201,7 @@ public sealed class MapData
             var name = Str(c, "name", where);
             where = $"continent \"{name}\"";
             var bonus = Int(c, "bonus", where);
+            if (bonus < 0 || bonus > MaxBonus) throw Fault($"{where} has bonus {bonus}, which should be from 0 to {MaxBonus}");
             var territories = Key(c, "territories", JsonValueKind.Array, where).EnumerateArray().Select((t, k) => ReadTerritory(t, k, name)).ToList();
             return new MapContinentData { Name = name, Bonus = bonus, Territories = territories };
         }
@@ -199,7 +222,7 @@ public sealed class MapData
             var polygons = Rings(Key(t, "polygons", JsonValueKind.Array, where), "polygons");
             var triangles = Indices(Key(t, "triangles", JsonValueKind.Array, where), "triangles");
             var label = Point(Key(t, "label", JsonValueKind.Array, where), "label");
-            var depth = Key(t, "labelDepth", JsonValueKind.Number, where).GetSingle();
+            var depth = Finite(Key(t, "labelDepth", JsonValueKind.Number, where), "labelDepth");
             if (!t.TryGetProperty("clone", out var c)) throw Fault($"{where} is missing key \"clone\"");
             MapCloneData? clone = null;
             if (c.ValueKind != JsonValueKind.Null)
@@ -224,7 +247,16 @@ public sealed class MapData
             if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2
                 || p[0].ValueKind != JsonValueKind.Number || p[1].ValueKind != JsonValueKind.Number)
                 throw Fault($"{what}: a point should be [x, y]");
-            return new Vector2(p[0].GetSingle(), p[1].GetSingle());
+            return new Vector2(Finite(p[0], what), Finite(p[1], what));
+        }
+
+        // 1e999 reads as infinity, and 1e39 too as a float: neither is a place on the map
+        float Finite(JsonElement number, string what)
+        {
+            var v = number.GetDouble();
+            var f = (float)v;
+            if (!double.IsFinite(v) || !float.IsFinite(f)) throw Fault($"{what}: {number.GetRawText()} is not a finite number");
+            return f;
         }
 
         List<Vector2[]> Rings(JsonElement list, string what)

@@ -11,20 +11,29 @@ namespace Hexarchy;
 /// </summary>
 public partial class Region : Node
 {
-    // ----- selection shared by all territories -----
+    // ----- selection shared by all territories: the running match's, reset at every match start -----
+
+    private static readonly RegionSelection unattached = new();
+
+    /// <summary>The selection of the running match (the match controller's).</summary>
+    public static RegionSelection selection => GameLoop.Instance?.selection ?? unattached;
 
     /// <summary>The draft target in Draft, the attack source in Attack.</summary>
-    public static Region? regionSelect;
+    public static Region? regionSelect { get => selection.regionSelect; set => selection.regionSelect = value; }
     /// <summary>The move-in spinner after a conquest is open.</summary>
-    public static bool isAttackScroll;
+    public static bool isAttackScroll { get => selection.isAttackScroll; set => selection.isAttackScroll = value; }
     /// <summary>The territory the move-in spinner belongs to (the conquered one).</summary>
-    public static Region? scrollSelect;
-    /// <summary>Fortify source and destination; after a conquest the attacker and the conquered territory.</summary>
-    public static Region? firstSelect, lastSelect;
-    /// <summary>Soldiers of firstSelect and lastSelect when they were chosen; restored on cancel.</summary>
-    public static int keepFirstPawnCount, keepLastPawnCount;
+    public static Region? scrollSelect { get => selection.scrollSelect; set => selection.scrollSelect = value; }
+    /// <summary>Fortify source; after a conquest the attacker.</summary>
+    public static Region? firstSelect { get => selection.firstSelect; set => selection.firstSelect = value; }
+    /// <summary>Fortify destination; after a conquest the conquered territory.</summary>
+    public static Region? lastSelect { get => selection.lastSelect; set => selection.lastSelect = value; }
+    /// <summary>Soldiers of firstSelect when it was chosen; restored on cancel.</summary>
+    public static int keepFirstPawnCount { get => selection.keepFirstPawnCount; set => selection.keepFirstPawnCount = value; }
+    /// <summary>Soldiers of lastSelect when it was chosen; restored on cancel.</summary>
+    public static int keepLastPawnCount { get => selection.keepLastPawnCount; set => selection.keepLastPawnCount = value; }
     /// <summary>Territories reachable from the fortify source, in discovery order.</summary>
-    public static List<Region> fortifyList = new();
+    public static List<Region> fortifyList => selection.fortifyList;
 
     // ----- authored -----
 
@@ -93,6 +102,7 @@ public partial class Region : Node
             Color = Color.White.WithAlpha(0.4f),
             PointerTarget = this as IPointerTarget,
             Retained = true, // part of the board: drawn once per change, under the labels
+            Relief = Theme.landRelief, ShoreColor = Theme.shore, ShoreWidth = Theme.shoreWidth,
         };
         for (var i = 0; i < rings.Count; i++)
         {

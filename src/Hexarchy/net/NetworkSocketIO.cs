@@ -58,6 +58,7 @@ public class NetworkSocketIO : Node
     protected internal override void Update()
     {
         client.DispatchPending();
+        ClearFaultsOnceSteady();
         // once the server has taken us into its namespace, so its handlers see the events
         if (!emittedOnOpen && EmitOnOpen.Count > 0 && client.IsReady)
         {
@@ -77,22 +78,47 @@ public class NetworkSocketIO : Node
     /// <summary>Sends a lobby event with JSON data ("enterLobby" and "exitLobby" carry null). False when refused.</summary>
     public bool Emit(string name, string json = "null") => client.Emit(name, json);
 
-    // the handlers: "open" and "close" come on the client's own threads, so they only log and write the flag
+    // the handlers: "open" and "close" come on the client's own threads, so they only log and write the flags.
+    // The log tells the connection's story once: a close that breaks it is said, the same close again is not, and
+    // the opens and welcomes of the retries after it are not either, until a connection has held for SteadyAfter.
 
-    public void Open(SocketIOEvent e) => Log.Info("[SocketIO] Open received: " + e.LogText);
+    /// <summary>How long a connection must hold before the lobby log counts a fault said before as over.</summary>
+    public TimeSpan SteadyAfter { get; set; } = TimeSpan.FromSeconds(10);
+
+    private readonly FaultLine brokenBy = new(Log.Info);
+    private readonly FaultLine lastError = new(Log.Info);
+    private long connectedAt;
+
+    public void Open(SocketIOEvent e)
+    {
+        // "open" comes twice: the WebSocket's own, then the server's handshake; the handshake says it for both
+        if (e.data == null || brokenBy.Active) return;
+        Log.Info("[SocketIO] Open received: " + e.LogText);
+    }
 
     public void Close(SocketIOEvent e)
     {
-        Log.Info("[SocketIO] Close received: " + e.LogText);
         isConnected = false;
+        var line = "[SocketIO] Close received: " + e.LogText;
+        if (e.data == "\"quit\"") Log.Info(line);
+        else brokenBy.Report(line);
     }
 
-    public void Error(SocketIOEvent e) => Log.Info("[SocketIO] Error received: " + e.LogText);
+    public void Error(SocketIOEvent e) => lastError.Report("[SocketIO] Error received: " + e.LogText);
 
     public void Connected(SocketIOEvent e)
     {
         isConnected = true;
-        Log.Info("[SocketIO] Connected received: " + e.LogText);
+        Interlocked.Exchange(ref connectedAt, System.Diagnostics.Stopwatch.GetTimestamp());
+        if (!brokenBy.Active) Log.Info("[SocketIO] Connected received: " + e.LogText);
+    }
+
+    private void ClearFaultsOnceSteady()
+    {
+        if (!isConnected || !brokenBy.Active) return;
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(Interlocked.Read(ref connectedAt)) < SteadyAfter) return;
+        brokenBy.Clear($"[SocketIO] connected again and steady for {SteadyAfter.TotalSeconds:0.#} s");
+        lastError.Clear();
     }
 
     /// <summary>

@@ -15,10 +15,9 @@ public sealed partial class SocketIOClient
 
     private void ConnectionLoop()
     {
-        var unreachableLogged = false;
         while (!stopping)
         {
-            try { Session(ref unreachableLogged); }
+            try { Session(); }
             catch (Exception e)
             {
                 // a background thread must never take the game down
@@ -29,7 +28,7 @@ public sealed partial class SocketIOClient
     }
 
     // one connection attempt and, when it succeeds, the session until it ends; then the wait before the next attempt
-    private void Session(ref bool unreachableLogged)
+    private void Session()
     {
         var conn = new SocketIOConnection(stop.Token, Settings.PingTimeout);
         Interlocked.Increment(ref connectAttempts);
@@ -41,18 +40,13 @@ public sealed partial class SocketIOClient
         {
             conn.Abort("connect failed");
             if (stopping) return;
-            // quiet while the server stays away: one line until a connection succeeds again
-            if (!unreachableLogged)
-            {
-                unreachableLogged = true;
-                log($"[SocketIO] cannot reach {Address}: {SafeText.Clean(Innermost(e), 200)}; retrying every {Settings.ReconnectIntervalMs} ms");
-            }
+            // quiet while the server stays away: one line, and another only when the reason changes
+            unreachable.Report($"[SocketIO] cannot reach {Address}: {SafeText.Clean(Innermost(e), 200)}; retrying every {Settings.ReconnectIntervalMs} ms");
             Sleep(Settings.ReconnectInterval);
             return;
         }
         if (stopping) { conn.Abort("quit"); return; }
 
-        unreachableLogged = false;
         current = conn;
         Raise(new SocketIOEvent("open", null));
         Receive(conn);
@@ -113,6 +107,9 @@ public sealed partial class SocketIOClient
                 break;
             case PacketKind.Pong:
                 conn.Pong.Set();
+                // a session that answers pings is a healthy one: the faults said before are over
+                unreachable.Clear();
+                silentServer.Clear();
                 break;
             case PacketKind.Connect:
                 conn.Ready = true;
@@ -169,7 +166,7 @@ public sealed partial class SocketIOClient
                 if (conn.Pong.Wait(PongPoll)) { answered = true; break; }
             if (!answered && !stopping && conn.IsOpen)
             {
-                log($"[SocketIO] no pong within {Settings.PingTimeoutSeconds} s; closing the connection");
+                silentServer.Report($"[SocketIO] no pong within {Settings.PingTimeoutSeconds} s; closing the connection");
                 conn.Abort("ping timeout");
             }
         }

@@ -47,6 +47,8 @@ public sealed partial class SocketIOClient
     private Thread? connectionThread, pingThread;
     private volatile SocketIOConnection? current;
     private int connectAttempts;
+    // faults of the connection's life, each said once until a session answers pings again
+    private readonly FaultLine unreachable, silentServer;
     private bool lastOpenSeen;
 
     /// <param name="settings">Timings; the address comes from them unless <paramref name="address"/> is given.</param>
@@ -56,6 +58,8 @@ public sealed partial class SocketIOClient
     public SocketIOClient(LobbySettings settings, string? address = null, Action<string>? log = null, Func<double>? clock = null)
     {
         this.log = log ?? Engine.Log.Info;
+        unreachable = new FaultLine(this.log);
+        silentServer = new FaultLine(this.log);
         Settings = settings.Sanitized(p => this.log("[SocketIO] settings: " + p));
         Address = address ?? Settings.Address;
         if (!Uri.TryCreate(Address, UriKind.Absolute, out var parsed) || parsed.Scheme is not ("ws" or "wss"))

@@ -48,7 +48,15 @@ internal sealed class SocketIOConnection
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cts.Token);
         limit.CancelAfter(timeout);
-        await socket.ConnectAsync(uri, limit.Token).ConfigureAwait(false);
+        try
+        {
+            await socket.ConnectAsync(uri, limit.Token).ConfigureAwait(false);
+        }
+        catch (Exception) when (limit.IsCancellationRequested && !cts.IsCancellationRequested)
+        {
+            // the socket says "operation canceled"; what happened is that the server never answered in time
+            throw new TimeoutException($"timed out: no answer to the WebSocket upgrade within {timeout.TotalSeconds:0.##} s");
+        }
         sender = Task.Run(SendLoop);
     }
 

@@ -1,17 +1,19 @@
 using System.Diagnostics;
 using System.Globalization;
+using Hexarchy.Engine;
 
 namespace Hexarchy;
 
 /// <summary>
-/// <c>--benchmark</c>: a fixed set of seeded all-bot matches on the world map (six bots, then two), played one after
-/// the other on one thread. Prints matches per second, the median wall time per match and the peak memory.
+/// <c>--benchmark</c>: fixed sets of seeded all-bot matches on the world map, one after the other on one thread, on
+/// the rules core and through the whole scene. Prints matches, rounds and battles per second for each set, so the
+/// figures can be set beside other simulators, then the managed memory along 10,000 core matches in this one process.
 /// </summary>
 public static class Benchmark
 {
-    public const int matchesPerSet = 200;
+    public const int coreMatches = 2000, sceneMatches = 100, memoryMatches = 10_000;
     public const int firstSeed = 1;
-    private const int warmUpMatches = 10;
+    private const int warmUpMatches = 20;
 
     public static int Run(AppOptions options) => Run(Console.Out, Console.Error);
 
@@ -20,31 +22,75 @@ public static class Benchmark
         var maps = SimulationMaps.load(errors);
         if (maps == null) return 2;
         var c = CultureInfo.InvariantCulture;
-        var sets = new[]
-        {
-            new SimulationSettings { mapName = "world", players = 6 },
-            new SimulationSettings { mapName = "world", players = 2 },
-        };
+        var board = BoardMaps.fromData(maps.find("world")!);
+        var sink = Log.Sink;
+        Log.Sink = _ => { };
         var failed = false;
-        output.WriteLine(string.Create(c, $"benchmark: {matchesPerSet} seeded matches per set (seeds {firstSeed} to {firstSeed + matchesPerSet - 1}), normal speed, one thread"));
-        foreach (var settings in sets)
+        try
         {
-            IEnumerable<Hexarchy.Map> build() => maps.build(settings.mapName);
-            // the first matches pay for compiling the code; they are not counted
-            Simulation.playAll(settings, -warmUpMatches, warmUpMatches, build, null, null);
-            var summary = Simulation.playAll(settings, firstSeed, matchesPerSet, build, null, null);
-            var walls = summary.results.Select(r => r.wallMs).OrderBy(w => w).ToList();
-            var median = walls.Count % 2 == 1 ? walls[walls.Count / 2] : (walls[walls.Count / 2 - 1] + walls[walls.Count / 2]) / 2;
-            var frames = summary.results.Average(r => (double)r.frames);
-            var rounds = summary.results.Average(r => (double)r.rounds);
-            output.WriteLine(string.Create(c,
-                $"{settings.players} bots on {settings.mapName}: {summary.matchesPerSecond:0.0} matches/s, median {median:0.00} ms per match, " +
-                $"{rounds:0.0} rounds and {frames:0} frames per match on average, {summary.finished} finished, {summary.unfinished} unfinished, {summary.failed} failed"));
-            if (summary.failed > 0) failed = true;
+            output.WriteLine("benchmark: seeded matches on the world map at normal speed, one thread");
+            foreach (var players in new[] { 6, 2 })
+            {
+                var settings = new SimulationSettings { mapName = "world", players = players };
+                var battles = 0L;
+                MatchResult core(int seed) => CoreSimulatedMatch.play(settings, seed, board, out _,
+                    m => m.match.events.battleEnded += _ => battles++);
+                failed |= report(output, $"core,  {players} bots", coreMatches, core, () => battles, () => battles = 0);
+                MatchResult scene(int seed) => SimulatedMatch.play(settings, seed, () => maps.build("world"),
+                    g => g.gameLoop.events.battleEnded += _ => battles++);
+                failed |= report(output, $"scene, {players} bots", players == 6 ? sceneMatches : coreMatches / 4, scene, () => battles, () => battles = 0);
+            }
+            memory(output, board);
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>One set: warm-up matches first (they pay for compiling the code), then the counted ones.</summary>
+    private static bool report(TextWriter output, string name, int count, Func<int, MatchResult> play, Func<long> battles, Action resetBattles)
+    {
+        for (var i = 0; i < warmUpMatches; i++) play(-1 - i);
+        resetBattles();
+        var clock = Stopwatch.StartNew();
+        var rounds = 0L;
+        var finished = 0;
+        var failures = 0;
+        var walls = new List<double>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var r = play(firstSeed + i);
+            rounds += r.rounds;
+            walls.Add(r.wallMs);
+            if (r.finished) finished++;
+            if (r.failures.Count > 0) failures++;
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        walls.Sort();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {count / seconds:0.0} matches/s, {rounds / seconds:0} rounds/s, {battles() / seconds:0} battles/s, median {walls[walls.Count / 2]:0.00} ms per match; {finished} of {count} finished, {failures} failed"));
+        return failures > 0;
+    }
+
+    /// <summary>The managed heap after a full collection, every 1,000 core matches: flat when nothing of a match stays behind.</summary>
+    private static void memory(TextWriter output, Core.BoardMap board)
+    {
+        var settings = new SimulationSettings { mapName = "world", players = 6 };
+        var marks = new List<string>();
+        for (var i = 1; i <= memoryMatches; i++)
+        {
+            CoreSimulatedMatch.play(settings, firstSeed + i, board);
+            if (i % 1000 != 0 && i != 1) continue;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            marks.Add(string.Create(CultureInfo.InvariantCulture, $"{GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.00}"));
         }
         using var process = Process.GetCurrentProcess();
         process.Refresh();
-        output.WriteLine(string.Create(c, $"peak memory: {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB working set, {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0.0} MiB managed heap at the end"));
-        return failed ? 1 : 0;
+        output.WriteLine($"managed heap (MiB) after match 1 and every 1,000 of {memoryMatches:N0} core matches: {string.Join(", ", marks)}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak working set: {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
     }
 }

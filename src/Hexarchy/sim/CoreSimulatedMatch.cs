@@ -13,12 +13,16 @@ public static class CoreSimulatedMatch
 {
     public static MatchResult play(SimulationSettings settings, int seed, BoardMap board) => play(settings, seed, board, out _);
 
-    /// <summary>Plays one match and hands back the finished match as well, for comparing boards.</summary>
-    public static MatchResult play(SimulationSettings settings, int seed, BoardMap board, out BotMatch played)
+    /// <summary>
+    /// Plays one match and hands back the finished match as well, for comparing boards; <paramref name="prepare"/> sees
+    /// the match before it starts (to listen to its events).
+    /// </summary>
+    public static MatchResult play(SimulationSettings settings, int seed, BoardMap board, out BotMatch played, Action<BotMatch>? prepare = null)
     {
         var clock = Stopwatch.StartNew();
         var setup = MatchSetup.of(board, settings.slots, settings.soldierCount, !settings.manual);
         played = new BotMatch(setup, new SeededRandom(seed), settings.fast, maxRoundsLoc: settings.maxRounds);
+        prepare?.Invoke(played);
         played.play(SimulatedMatch.clockLimit);
         var m = played.match;
         var failures = check(m, seed);

@@ -43,14 +43,6 @@ public static class Tutorial
     /// <summary>The hooks guide a human's own moves only.</summary>
     private static bool guidesTurn => isRunning && !isFinished && GameLoop.Instance.isPlayer();
 
-    /// <summary>
-    /// The setup screen's part in the tutorial: whether a seat step's press left the seat at the wanted choice, turning
-    /// the map book by spreads (+1 forward, −1 back), and performing the placement-switch and slider steps.
-    /// </summary>
-    public static Func<int, bool>? setupGate;
-    public static Action<int>? flipBook;
-    public static Action<int>? setupAction;
-
     /// <summary>Set by the device layout: a tablet shows the battle step's own overlay.</summary>
     public static bool isTabletLayout { get; set; }
 

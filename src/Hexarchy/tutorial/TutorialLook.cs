@@ -16,7 +16,8 @@ public static class TutorialLook
     public static Color frameOutline => Theme.edge;
     public static Color text => Theme.text;
     public static Color stepText => Theme.gold;
-    public static Color dim => Theme.scrim.WithAlpha(0.45f);
+    public static Color dim => Theme.abyss;
+    public const float dimOpacity = 0.5f;
     public static Color ring => Theme.focus;
     public static readonly Color hand = new(0.99f, 0.86f, 0.72f);
     public static Color handOutline => Theme.ink;

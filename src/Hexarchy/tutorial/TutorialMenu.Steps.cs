@@ -39,7 +39,10 @@ public partial class TutorialMenu
     }
 
     /// <summary>The new-game setup screen, when the scene has one.</summary>
-    private static MenuPanel? setupScreen() => MenuPanel.All.FirstOrDefault(p => p.Name == "OpponentMenu" && p.Scene == Scene.Current);
+    private static OpponentMenu? setupScreen() => OpponentMenu.Instance;
+
+    /// <summary>Step 5 starts the soldier slider at 20 soldiers, for the player to slide down to 15.</summary>
+    public const float sliderPreset = 0.1574464f;
 
     /// <summary>
     /// Steps chosen as the previous phase ends (the first attack, the first move, the game speed): they are seen, and
@@ -96,8 +99,30 @@ public partial class TutorialMenu
     {
         focusAfrica1Region = Map.Instance?.regions.FirstOrDefault(r => r.Name == Region.tutorialFocusName);
         var menu = GameMenu.Instance;
+        var setup = setupScreen();
         switch (step)
         {
+            case TutorialStep.seatType when setup != null:
+            {
+                // the first seat starts as a computer: two presses on its right arrow make it the player's
+                var seat = setup.slotCenterArray[0];
+                seat.leftButton.Interactable = false;
+                seat.playerTypeIndex = 1;
+                seat.updateSlotText();
+                break;
+            }
+            case TutorialStep.botDifficulty when setup != null:
+            {
+                var difficulty = setup.slotCenterArray[1].slotEnd;
+                difficulty.leftButton.Interactable = false;
+                difficulty.botDifficultIndex = 1;
+                difficulty.updateSlotText();
+                break;
+            }
+            case TutorialStep.soldierSlider when setup != null:
+                setup.soldierStartCountSlider.Value = sliderPreset;
+                setup.OnChangeSlider();
+                break;
             case TutorialStep.bookFlip:
             case TutorialStep.draftSpinner:
                 isSecondHand = false;
@@ -152,13 +177,13 @@ public partial class TutorialMenu
         switch (step)
         {
             case TutorialStep.play: return visible(findControl(GameScene.Instance?.mainMenu, "singleplayer", "singlePlayer", "play"));
-            case TutorialStep.seatType: return visible(findControl(setupScreen(), "slotCenter0RightButton", "slotCenter0"));
-            case TutorialStep.botDifficulty: return visible(findControl(setupScreen(), "slotEnd1RightButton", "slotEnd1"));
+            case TutorialStep.seatType: return visible(setupScreen()?.slotCenterArray[0].rightButton);
+            case TutorialStep.botDifficulty: return visible(setupScreen()?.slotCenterArray[1].slotEnd.rightButton);
             case TutorialStep.bookFlip: return visible(findControl(setupScreen(), isSecondHand ? "leftPageButton" : "rightPageButton"));
-            case TutorialStep.placementSwitch: return visible(findControl(setupScreen(), "autoDraftcheckBox"));
-            case TutorialStep.soldierSlider: return visible(findControl(setupScreen(), "soldierStartCountSlider"));
+            case TutorialStep.placementSwitch: return visible(setupScreen()?.isRandomToogle);
+            case TutorialStep.soldierSlider: return visible(setupScreen()?.soldierStartCountSlider);
             case TutorialStep.start: return visible(findControl(setupScreen(), "startButton"));
-            case TutorialStep.draftSpinner: return visible(isSecondHand ? menu.draftOKButton : menu.spinnerScroller);
+            case TutorialStep.draftSpinner: return visible(isSecondHand ? menu.draftOKButton : menu.confirmationPanel);
             case TutorialStep.draftDone or TutorialStep.attackDone or TutorialStep.moveDone: return visible(menu.goButton);
             case TutorialStep.draftPopupOK or TutorialStep.attackPopupOK or TutorialStep.movePopupOK:
                 return visible(findControl(menu, "endTurnOKButton"));
@@ -234,12 +259,30 @@ public partial class TutorialMenu
         if (overlay.ActiveSelf) placeOverlay(step, overlay);
     }
 
-    /// <summary>The seat steps complete when the seat shows the wanted choice after the press; the screen tells.</summary>
-    private static bool gateOfSetup(int step) => step switch
+    /// <summary>The seat steps complete when the press leaves the seat at the first choice; its left arrow works again.</summary>
+    private static bool gateOfSetup(int step)
     {
-        TutorialStep.seatType or TutorialStep.botDifficulty => Tutorial.setupGate?.Invoke(step) ?? true,
-        _ => true,
-    };
+        var setup = setupScreen();
+        if (setup == null) return true;
+        switch (step)
+        {
+            case TutorialStep.seatType:
+            {
+                var seat = setup.slotCenterArray[0];
+                if (seat.playerTypeIndex != 0) return false;
+                seat.leftButton.Interactable = true;
+                return true;
+            }
+            case TutorialStep.botDifficulty:
+            {
+                var difficulty = setup.slotCenterArray[1].slotEnd;
+                if (difficulty.botDifficultIndex != 0) return false;
+                difficulty.leftButton.Interactable = true;
+                return true;
+            }
+        }
+        return true;
+    }
 
     // ----- Next -----
 
@@ -259,14 +302,24 @@ public partial class TutorialMenu
                 }
                 break;
             case TutorialStep.bookFlip:
-                Tutorial.flipBook?.Invoke(1);
+                setupScreen()?.book.flipForward();
                 yield return Wait.Seconds(2f);
-                Tutorial.flipBook?.Invoke(-1);
+                setupScreen()?.book.flipBack();
                 yield return Wait.Seconds(2f);
                 break;
-            case TutorialStep.placementSwitch or TutorialStep.soldierSlider:
-                Tutorial.setupAction?.Invoke(step);
+            case TutorialStep.placementSwitch:
+                // press, then release in the off position, as a tap on the switch would
+                setupScreen()?.isRandomToogle.set(false);
                 yield return Wait.Seconds(0.1f);
+                complete(TutorialStep.keyOf(step));
+                break;
+            case TutorialStep.soldierSlider:
+                if (setupScreen() is { } setup)
+                {
+                    setup.soldierStartCountSlider.Value = 0f;
+                    setup.soldierStartCountSlider.up();
+                    setup.OnChangeSlider();
+                }
                 complete(TutorialStep.keyOf(step));
                 break;
             case TutorialStep.start:

@@ -60,7 +60,7 @@ public partial class TutorialMenu : MenuPanel
     public TutorialMenu() : base("TutorialMenu")
     {
         Instance = this;
-        Alpha = 0f;
+        Opacity = 0f;
         TutorialPictures.register();
         spotlight = AddChild(new TutorialSpotlight());
         for (var step = 0; step < stepCount; step++)

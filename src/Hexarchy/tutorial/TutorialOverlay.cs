@@ -15,7 +15,6 @@ public sealed class TutorialOverlay : UiNode
     private const float headerHeight = 34f;
     private Vector2? point;
     private Vector2 targetSize;
-    private bool isBelow;
 
     public TutorialOverlay(string name, int stepLoc) : base(name)
     {
@@ -68,11 +67,14 @@ public sealed class TutorialOverlay : UiNode
         {
             // the hand bobs towards the point and back
             var rest = hand.LocalPosition;
-            var towards = isBelow ? -14f : 14f;
+            // up towards the point for a hand below it, down for one above
+            var towards = hand.Picture == TutorialPictures.handUp ? 14f : -14f;
             hand.LocalPosition = rest;
             hand.TweenLocalMoveY(rest.Y - towards, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
         }
     }
+
+    private enum Side { Below, Above, Left, Right }
 
     /// <summary>Lays the frame, arrow and hand out around the current position.</summary>
     public void layoutFrame()
@@ -94,22 +96,65 @@ public sealed class TutorialOverlay : UiNode
         }
         hand.SetActive(true);
         arrow.SetActive(true);
-        // the frame goes to the side with more room: below a point in the upper half, above one in the lower half
-        isBelow = here.Y < canvas.Y * 0.5f;
-        var half = targetSize.Y / 2f;
+
+        // the frame goes where it covers neither the control nor the tutorial's own buttons at the bottom
+        var (side, framePos) = chooseSide(here, new Vector2(w, h), canvas);
+        frame.LocalPosition = new Vector3(framePos - here, 0);
+        var half = targetSize / 2f;
+        switch (side)
+        {
+            case Side.Below:
+            case Side.Above:
+                arrow.Picture = side == Side.Below ? TutorialPictures.arrowUp : TutorialPictures.arrowDown;
+                var edgeY = side == Side.Below ? framePos.Y - here.Y - 26 : framePos.Y - here.Y + h + 26;
+                arrow.LocalPosition = new Vector3(Math.Clamp(0, framePos.X - here.X + 40, framePos.X - here.X + w - 40), edgeY, 0);
+                break;
+            default:
+                arrow.Picture = side == Side.Left ? TutorialPictures.arrowRight : TutorialPictures.arrowLeft;
+                var edgeX = side == Side.Left ? framePos.X - here.X + w + 26 : framePos.X - here.X - 26;
+                arrow.LocalPosition = new Vector3(edgeX, Math.Clamp(0, framePos.Y - here.Y + 30, framePos.Y - here.Y + h - 30), 0);
+                break;
+        }
+        // the hand's fingertip rests beside the point, on the side away from the frame, so the number stays in view
+        var fromBelow = side != Side.Below;
+        hand.Picture = fromBelow ? TutorialPictures.handUp : TutorialPictures.handDown;
+        hand.Pivot = fromBelow ? new Vector2(0.45f, 0f) : new Vector2(0.45f, 1f);
+        // the fingertip touches the control's edge, or as near it as the screen's bottom allows
+        var tipY = fromBelow ? half.Y * 0.8f : -half.Y * 0.8f;
+        var lowest = canvas.Y - TutorialLook.handSize * 0.95f - here.Y;
+        if (fromBelow && tipY > lowest) tipY = Math.Max(lowest, -half.Y * 0.5f);
+        hand.LocalPosition = new Vector3(Math.Min(half.X, 60f) * 0.4f, tipY, 0);
+    }
+
+    /// <summary>The first side, in order of preference, where the frame fits on screen clear of the control.</summary>
+    private (Side, Vector2) chooseSide(Vector2 here, Vector2 size, Vector2 canvas)
+    {
+        const float margin = 16f, buttonsTop = 1080f - 110f;
         var gap = TutorialLook.frameGap;
-        var top = isBelow ? here.Y + half + gap : here.Y - half - gap - h;
-        top = Math.Clamp(top, 16, canvas.Y - h - 16);
-        var left = Math.Clamp(here.X - w / 2f, 16, canvas.X - w - 16);
-        frame.LocalPosition = new Vector3(left - here.X, top - here.Y, 0);
-        // the hand's fingertip rests on the edge of the control facing the frame
-        hand.Picture = isBelow ? TutorialPictures.handUp : TutorialPictures.handDown;
-        hand.Pivot = isBelow ? new Vector2(0.45f, 0f) : new Vector2(0.45f, 1f);
-        hand.LocalPosition = new Vector3(TutorialLook.handSize * 0.35f, isBelow ? Math.Min(half, 40) * 0.6f : -Math.Min(half, 40) * 0.6f, 0);
-        arrow.Picture = isBelow ? TutorialPictures.arrowUp : TutorialPictures.arrowDown;
-        var arrowY = isBelow ? top - here.Y - 26 : top - here.Y + h + 26;
-        var arrowX = Math.Clamp(0, left - here.X + 40, left - here.X + w - 40);
-        arrow.LocalPosition = new Vector3(arrowX, arrowY, 0);
+        var half = targetSize / 2f;
+        var bottomLimit = Math.Min(canvas.Y, buttonsTop) - margin;
+        var preferBelow = here.Y < canvas.Y * 0.5f;
+        var order = preferBelow
+            ? new[] { Side.Below, Side.Above, Side.Left, Side.Right }
+            : new[] { Side.Above, Side.Below, Side.Left, Side.Right };
+        var target = (min: here - half, max: here + half);
+        (Side, Vector2)? fallback = null;
+        foreach (var side in order)
+        {
+            var pos = side switch
+            {
+                Side.Below => new Vector2(here.X - size.X / 2f, here.Y + half.Y + gap * 0.6f),
+                Side.Above => new Vector2(here.X - size.X / 2f, here.Y - half.Y - gap * 0.6f - size.Y),
+                Side.Left => new Vector2(here.X - half.X - gap * 0.5f - size.X, here.Y - size.Y / 2f),
+                _ => new Vector2(here.X + half.X + gap * 0.5f, here.Y - size.Y / 2f),
+            };
+            var clamped = new Vector2(Math.Clamp(pos.X, margin, canvas.X - size.X - margin), Math.Clamp(pos.Y, margin, bottomLimit - size.Y));
+            fallback ??= (side, clamped);
+            var overlaps = clamped.X < target.max.X + 12 && clamped.X + size.X > target.min.X - 12
+                && clamped.Y < target.max.Y + 12 && clamped.Y + size.Y > target.min.Y - 12;
+            if (!overlaps) return (side, clamped);
+        }
+        return fallback!.Value;
     }
 
     /// <summary>Two-hand steps swap to their second hand; the controller re-points the overlay.</summary>

@@ -8,14 +8,17 @@ public static class TutorialPictures
 {
     public const string handUp = "tutorialHandUp", handDown = "tutorialHandDown";
     public const string arrowUp = "tutorialArrowUp", arrowDown = "tutorialArrowDown";
+    public const string arrowLeft = "tutorialArrowLeft", arrowRight = "tutorialArrowRight";
 
     public static void register()
     {
         if (Pictures.Has(handUp)) return;
         Pictures.Register(handUp, (p, size) => paintHand(p, size, false));
         Pictures.Register(handDown, (p, size) => paintHand(p, size, true));
-        Pictures.Register(arrowUp, (p, size) => paintArrow(p, size, false));
-        Pictures.Register(arrowDown, (p, size) => paintArrow(p, size, true));
+        Pictures.Register(arrowUp, (p, size) => paintArrow(p, size, false, false));
+        Pictures.Register(arrowDown, (p, size) => paintArrow(p, size, true, false));
+        Pictures.Register(arrowLeft, (p, size) => paintArrow(p, size, false, true));
+        Pictures.Register(arrowRight, (p, size) => paintArrow(p, size, true, true));
     }
 
     /// <summary>A hand with its index finger pointing at the top edge (or the bottom edge when flipped).</summary>
@@ -45,16 +48,22 @@ public static class TutorialPictures
         rect(37, 83, 38, 14, 3, TutorialLook.cuff);
     }
 
-    /// <summary>A bold arrow pointing at the top edge (or the bottom edge when flipped), with a dark rim.</summary>
-    private static void paintArrow(IPainter p, Vector2 size, bool flipped)
+    /// <summary>
+    /// A bold arrow with a dark rim pointing at the top edge; flipped it points down, and turned on its side it points
+    /// left (or right when also flipped).
+    /// </summary>
+    private static void paintArrow(IPainter p, Vector2 size, bool flipped, bool sideways)
     {
         var s = size.X / 100f;
-        Vector2 at(float x, float y) => new(x * s, (flipped ? 100 - y : y) * s);
+        Vector2 at(float x, float y)
+        {
+            var yy = flipped ? 100 - y : y;
+            return sideways ? new Vector2(yy * s, x * s) : new Vector2(x * s, yy * s);
+        }
         void arrow(float grow, Color c)
         {
             p.FillPolygon(new[] { at(50, 4 - grow), at(90 + grow, 52 + grow * 0.5f), at(10 - grow, 52 + grow * 0.5f) }, c);
-            var top = flipped ? 100 - 96 - grow : 50 - grow;
-            p.FillRect(new Vector2((34 - grow) * s, top * s), new Vector2((32 + 2 * grow) * s, (46 + grow) * s), c);
+            p.FillPolygon(new[] { at(34 - grow, 50), at(66 + grow, 50), at(66 + grow, 96 + grow), at(34 - grow, 96 + grow) }, c);
         }
         arrow(4, TutorialLook.handOutline);
         arrow(0, TutorialLook.arrow);

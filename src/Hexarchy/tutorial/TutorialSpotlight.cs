@@ -14,12 +14,13 @@ public sealed class TutorialSpotlight : UiNode
 
     public TutorialSpotlight() : base("tutorialSpotlight")
     {
+        // the four panels are opaque inside a translucent group, so where two meet they do not darken twice
+        var dimLayer = AddChild(new OpacityGroup("dimLayer") { Opacity = TutorialLook.dimOpacity, RaycastTarget = false, BlocksInput = false });
         for (var i = 0; i < panels.Length; i++)
-            panels[i] = AddChild(new ImageNode("dim" + i) { Color = TutorialLook.dim, RaycastTarget = false });
-        ring = AddChild(new ImageNode("spotlightRing")
+            panels[i] = dimLayer.AddChild(new ImageNode("dim" + i) { Color = TutorialLook.dim, RaycastTarget = false });
+        ring = AddChild(new Outline("spotlightRing")
         {
-            Shape = ImageShape.RoundedRect, Color = Color.Clear, OutlineColor = TutorialLook.ring, OutlineWidth = 5f,
-            RaycastTarget = false,
+            Shape = ImageShape.RoundedRect, OutlineColor = TutorialLook.ring, OutlineWidth = 4f, RaycastTarget = false,
         });
         clear();
     }
@@ -43,4 +44,11 @@ public sealed class TutorialSpotlight : UiNode
     }
 
     public void clear() => SetActive(false);
+
+    /// <summary>An outline with no fill.</summary>
+    private sealed class Outline : ImageNode
+    {
+        public Outline(string name) : base(name) { }
+        public override Color FillColor => Color.Clear;
+    }
 }

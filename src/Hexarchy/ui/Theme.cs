@@ -50,6 +50,13 @@ public static class Theme
     public static readonly Color victory = gold;
     public static readonly Color defeat = new(0.86f, 0.36f, 0.32f);
 
+    // the board
+    /// <summary>Territories are shaded this much lighter at the top and darker at the bottom.</summary>
+    public const float landRelief = 0.09f;
+    /// <summary>The shallows along every coast, drawn on the sea (its outer half shows), with a lighter surf line inside.</summary>
+    public static readonly Color shore = new(0.12f, 0.29f, 0.42f);
+    public const float shoreWidth = 10f;
+
     // ----- type scale (canvas units on the 1920 x 1080 reference) -----
 
     public const float fontSmall = 24, fontCaption = 26, fontBody = 30, fontLead = 34, fontButton = 36, fontHeading = 40,

@@ -105,3 +105,25 @@ public sealed class CoreIndependenceTests
         Assert.Contains(typeof(DiceRule), seen);
     }
 }
+
+public sealed class SeededRandomTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-7)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void Draws_what_the_standard_seeded_generator_draws(int seed)
+    {
+        var mine = new SeededRandom(seed);
+        var standard = new Random(seed);
+        int[] widths = [1, 2, 3, 6, 7, 49, 56, 1000, int.MaxValue];
+        for (var i = 0; i < 20000; i++)
+        {
+            var width = widths[i % widths.Length];
+            var min = i % 3 - 1;
+            Assert.Equal(standard.Next(min, min + Math.Min(width, int.MaxValue - 1)), mine.range(min, min + Math.Min(width, int.MaxValue - 1)));
+        }
+        Assert.Equal(4, mine.range(4, 4));
+    }
+}

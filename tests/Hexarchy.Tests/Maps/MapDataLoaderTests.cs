@@ -54,6 +54,15 @@ public class MapDataLoaderTests
         { "triangle index out of range", m => MapFixture.Territory(m, 1)["triangles"] = new JsonArray(new JsonArray(0, 1, 4)), "t1", "triangle index 4 out of range" },
         { "negative triangle index", m => MapFixture.Territory(m, 1)["triangles"] = new JsonArray(new JsonArray(0, -1, 2)), "t1", "triangle index -1 out of range" },
         { "clone triangle index out of range", m => MapFixture.Territory(m, 5)["clone"]!["triangles"] = new JsonArray(new JsonArray(0, 1, 7)), "t5", "clone triangle index 7" },
+        { "negative bonus", m => m["continents"]![2]!["bonus"] = -3, null, "continent \"Continent 2\" has bonus -3, which should be from 0 to 100" },
+        { "huge bonus", m => m["continents"]![2]!["bonus"] = int.MaxValue, null, "has bonus 2147483647" },
+        { "no neighbour", m => { MapFixture.Territory(m, 0)["neighbors"] = new JsonArray(); MapFixture.Territory(m, 1)["neighbors"] = new JsonArray("t2"); }, "t0", "has no neighbours" },
+        { "eleven neighbours", m => MapFixture.Territory(m, 0)["neighbors"] = new JsonArray(Enumerable.Range(0, 11).Select(i => (JsonNode)$"x{i}").ToArray()), "t0", "has 11 neighbours, at most 10" },
+        { "not connected", m => { MapFixture.Territory(m, 3)["neighbors"] = new JsonArray("t2"); MapFixture.Territory(m, 4)["neighbors"] = new JsonArray("t5"); }, "t4", "cannot be reached from \"t0\"" },
+        { "infinite point", m => MapFixture.Territory(m, 1)["polygons"]![0]![2]![0] = JsonNode.Parse("1e999"), "t1", "polygons: 1e999 is not a finite number" },
+        { "infinite label", m => MapFixture.Territory(m, 1)["label"]![1] = JsonNode.Parse("-1e999"), "t1", "label: -1e999 is not a finite number" },
+        { "infinite labelDepth", m => MapFixture.Territory(m, 4)["labelDepth"] = JsonNode.Parse("1e999"), "t4", "labelDepth: 1e999 is not a finite number" },
+        { "labelDepth beyond a float", m => MapFixture.Territory(m, 4)["labelDepth"] = JsonNode.Parse("1e39"), "t4", "labelDepth: 1e39 is not a finite number" },
         { "triangle list per ring missing", m => MapFixture.Territory(m, 2)["triangles"] = new JsonArray(), "t2", "0 triangle lists for 1 polygons" },
     };
 
@@ -95,6 +104,44 @@ public class MapDataLoaderTests
             File.Delete(Path.Combine(dir.FullName, "c.json"));
             var e = Assert.Throws<MapContentException>(() => MapData.LoadAll(dir.FullName));
             Assert.Contains("indices [0, 1, 2, 4, 5]", e.Message);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void LoadAll_refuses_two_maps_of_one_name()
+    {
+        var dir = Directory.CreateTempSubdirectory("hexarchy-maps-");
+        try
+        {
+            string[] names = ["world", "northAmerica", "southAmerica", "europe", "asia", "europe"];
+            for (int i = 0; i < 6; i++)
+                File.WriteAllText(Path.Combine(dir.FullName, $"{i}.json"), MapFixture.Build(i, names[i]).ToJsonString());
+            var e = Assert.Throws<MapContentException>(() => MapData.LoadAll(dir.FullName));
+            Assert.Equal(Path.Combine(dir.FullName, "5.json"), e.FileName);
+            Assert.Contains($"map name \"europe\" is already used by {Path.Combine(dir.FullName, "3.json")}", e.Message);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    public static TheoryData<string, Action<string>, string> HostileFiles => new()
+    {
+        { "a pipe", path => System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(), "is not a regular file" },
+        { "a link to /dev/zero", path => File.CreateSymbolicLink(path, "/dev/zero"), "is not a regular file" },
+        { "a file above 16 MiB", path => { using var f = File.Create(path); f.SetLength(16 * 1024 * 1024 + 1); }, "is larger than 16 MiB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void Load_opens_only_regular_files_of_at_most_16_MiB(string _, Action<string> make, string fault)
+    {
+        var dir = Directory.CreateTempSubdirectory("hexarchy-hostile-");
+        var path = Path.Combine(dir.FullName, "world.json");
+        try
+        {
+            make(path);
+            var e = Assert.Throws<MapContentException>(() => MapData.Load(path)); // must neither hang nor read without end
+            Assert.Equal($"{path}: {fault}", e.Message.Split(" (")[0]);
         }
         finally { dir.Delete(recursive: true); }
     }

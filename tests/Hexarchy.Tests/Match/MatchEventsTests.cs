@@ -64,3 +64,35 @@ public class MatchEventsTests
         Assert.Equal(1, left);
     }
 }
+
+[Collection("Scene")]
+public class MatchResetTests
+{
+    [Fact]
+    public void A_match_left_during_a_move_in_leaves_nothing_selected_for_the_next_one()
+    {
+        var m = new MatchScene();
+        m.startAndSettle("Player,Bot");
+        var a = m.loop.playerRegionList[0][0];
+        var b = m.loop.playerRegionList[1][0];
+        // as the move-in spinner leaves it after a conquest
+        Region.isAttackScroll = true;
+        Region.firstSelect = a;
+        Region.lastSelect = b;
+        Region.scrollSelect = b;
+        Region.regionSelect = a;
+        Region.fortifyList.Add(a);
+        m.game.leaveMatch();
+        m.run(0.5f);
+        m.startAndSettle("Player,Bot");
+        Assert.False(Region.isAttackScroll);
+        Assert.Equal(new Region?[] { null, null, null, null }, new[] { Region.regionSelect, Region.firstSelect, Region.lastSelect, Region.scrollSelect });
+        Assert.Empty(Region.fortifyList);
+        // and the human's first press in the new match selects, as a first press does
+        var own = m.loop.currentRegions.First(r => r.pawnKeepCount > 1 && r.isAttackNeighbor());
+        m.loop.turnDraftPawnCount = 0;
+        m.done();
+        m.press(own);
+        Assert.Same(own, Region.regionSelect);
+    }
+}

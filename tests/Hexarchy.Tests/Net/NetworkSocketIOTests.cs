@@ -44,8 +44,8 @@ public sealed class NetworkSocketIOTests : IDisposable
 
         Assert.True(StepUntil(() => lobby.IsConnected));
         Assert.True(StepUntil(() => Logged("""[SocketIO] Error received: error {"message":"lobby full"}""")));
-        Assert.True(Logged("[SocketIO] Open received: open "));
-        Assert.Contains(lines, l => l.StartsWith("""[SocketIO] Open received: open {"sid":"""));
+        // the WebSocket's open and the handshake's are one event for the log: said once, with the session id
+        Assert.StartsWith("""[SocketIO] Open received: open {"sid":""", Assert.Single(lines, l => l.Contains("Open received")));
         Assert.True(Logged("[SocketIO] Connected received: connected \"welcome\""));
 
         // the emit asked for on the command line goes out once
@@ -83,6 +83,27 @@ public sealed class NetworkSocketIOTests : IDisposable
         scene.Step(1f / 60f);
         Assert.Null(NetworkSocketIO.Instance);
         Assert.False(lobby.client.ThreadsRunning);
+    }
+
+    [Fact]
+    public void A_server_that_drops_every_connection_is_logged_once_and_once_more_when_it_holds_again()
+    {
+        peer = LobbyPeer.Start();
+        lobby = scene.Root.AddChild(new NetworkSocketIO(SocketIOClientPeerTests.Quick, peer.Address) { SteadyAfter = TimeSpan.FromSeconds(1) });
+        for (var drop = 1; drop <= 4; drop++)
+        {
+            Assert.True(StepUntil(() => lobby.IsConnected && peer.Connections == drop));
+            peer.Command(new { cmd = "drop" });
+            Assert.True(StepUntil(() => !lobby.IsConnected));
+        }
+        Assert.True(StepUntil(() => lobby.IsConnected && peer.Connections == 5));
+        var story = lines.Where(l => l.StartsWith("[SocketIO]")).ToList();
+        Assert.Single(story, l => l.Contains("Open received"));
+        Assert.Single(story, l => l.Contains("Connected received"));
+        Assert.InRange(story.Count(l => l.Contains("Close received")), 1, 2); // a drop is seen as one or two kinds of close
+        Assert.True(StepUntil(() => Logged("[SocketIO] connected again and steady for 1 s")));
+        Poll.For(TimeSpan.FromMilliseconds(1500), () => scene.Step(1f / 60f));
+        Assert.Single(lines, l => l.Contains("steady"));
     }
 
     [Theory]

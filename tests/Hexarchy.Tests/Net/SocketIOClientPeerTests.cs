@@ -287,6 +287,45 @@ public sealed class SocketIOClientPeerTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_never_answers_the_upgrade_is_named_a_timeout_once()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var held = new List<Socket>();
+        var accept = Task.Run(() =>
+        {
+            try { while (true) lock (held) held.Add(listener.AcceptSocket()); }
+            catch (SocketException) { } catch (ObjectDisposedException) { }
+        });
+        try
+        {
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            var client = Client($"ws://127.0.0.1:{port}{LobbySettings.EndpointPath}");
+            client.Connect();
+            Assert.True(Poll.Until(() => client.ConnectAttempts >= 3, Patience));
+            var line = Assert.Single(log.Containing("cannot reach"));
+            Assert.Contains("timed out: no answer to the WebSocket upgrade within 0.5 s", line);
+            Assert.DoesNotContain("canceled", line);
+            client.Close();
+        }
+        finally
+        {
+            listener.Stop();
+            lock (held) foreach (var s in held) s.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_pings_is_logged_once_over_every_retry()
+    {
+        var peer = Peer("no-pong");
+        var client = Client(peer.Address);
+        client.Connect();
+        Assert.True(Poll.Until(() => client.ConnectAttempts >= 3, Patience));
+        Assert.Single(log.Containing("no pong within"));
+    }
+
+    [Fact]
     public void Quitting_sends_disconnect_then_close_and_ends_the_threads()
     {
         var peer = Peer();

@@ -4,7 +4,7 @@ namespace Hexarchy.Tests.Tutorial;
 
 /// <summary>
 /// The tutorial's match on the real world map: a fresh store, one human against one computer, manual placement,
-/// stepped on the virtual clock through the tutorial's own Next button or through the player's own presses.
+/// stepped on the virtual clock. A patient player presses Next on every step and makes his own claims in between.
 /// </summary>
 [Collection("Scene")]
 public class TutorialMatchTests
@@ -45,80 +45,43 @@ public class TutorialMatchTests
         }
 
         public string describe() =>
-            $"step {TutorialMenu.Instance?.nowTutorialIndex}, phase {game.gameLoop.turnMoveIndex}, " +
-            $"player {game.gameLoop.turnNowPlayerNumber}, egypt {Hexarchy.Map.Instance?.regions.FirstOrDefault(r => r.Name == Region.tutorialFocusName)?.playerNumber}, mouse {game.gameLoop.isMouseDownUp}, startDone {TutorialMenu.Instance?.isStartDone}, nextOK {TutorialMenu.Instance?.nextButton.Interactable}, errors {scene.ErrorCount}, done [{string.Join(",", Enumerable.Range(0, TutorialStep.count).Where(global::Hexarchy.Tutorial.isDone))}]";
+            $"step {TutorialMenu.Instance?.nowTutorialIndex}, phase {game.gameLoop.turnMoveIndex}, player {game.gameLoop.turnNowPlayerNumber}, " +
+            $"errors {scene.ErrorCount}, open {TutorialMenu.Instance?.isOpen} placed {TutorialMenu.Instance?.isStartDone} next {TutorialMenu.Instance?.nextButton.Interactable}, " +
+            $"setup {OpponentMenu.Instance?.isOpen} seat0 {OpponentMenu.Instance?.slotCenterArray[0].playerTypeIndex}, done [{string.Join(",", Enumerable.Range(0, TutorialStep.count).Where(global::Hexarchy.Tutorial.isDone))}]";
 
         /// <summary>Starts the tutorial's match as the setup screen does once its steps are done.</summary>
         public void startMatch()
         {
             for (var step = 0; step <= TutorialStep.start; step++) Prefs.SetString(TutorialStep.keyOf(step), "done");
-            game.startMatch("world", new[] { "Player", "Bot", "Empty", "Empty", "Empty", "Empty" }, 15, false);
+            game.startMatch("world", TutorialAutoplay.tutorialSeats, 15, false);
         }
 
-        /// <summary>
-        /// The step now waiting for the player, once its overlay is placed. Between steps the player claims and places
-        /// on his own, as the tutorial leaves him to: each placement turn without a step he takes the first territory
-        /// he may.
-        /// </summary>
-        public int waitForStep(int atLeast)
+        /// <summary>Plays on with Next until <paramref name="step"/> shows.</summary>
+        public TutorialAutoplay playTo(int step, float seconds = 300f)
         {
-            var end = scene.Time + 120f;
-            while (!(TutorialMenu.Instance is { isStartDone: true, isOpen: true } t && t.nowTutorialIndex >= atLeast
-                && !global::Hexarchy.Tutorial.isDone(t.nowTutorialIndex)))
-            {
-                if (scene.Time > end) throw new Xunit.Sdk.XunitException($"still waiting for step {atLeast} or later; {describe()}");
-                placeOnOwnTurn();
-                scene.Step(frame);
-            }
-            return tutorial.nowTutorialIndex;
-        }
-
-        private float lastPlacement = -1f;
-
-        private void placeOnOwnTurn()
-        {
-            var loop = game.gameLoop;
-            // the info panel step hides the tutorial until the player has looked and closed the panel
-            if (game.infoMenu.isOpen && TutorialMenu.Instance is { isOpen: false } && scene.Time - lastPlacement > 1f)
-            {
-                lastPlacement = scene.Time;
-                game.infoMenu.closeMenu();
-                return;
-            }
-            if (loop.turnMoveIndex is not (-2 or -1) || !loop.isPlayer() || TutorialMenu.Instance is { isOpen: true }) return;
-            if (scene.Time - lastPlacement < 0.5f) return;
-            lastPlacement = scene.Time;
-            var map = Hexarchy.Map.Instance!;
-            var choice = loop.turnMoveIndex == -2
-                ? map.regions.FirstOrDefault(r => r.playerNumber == -1)
-                : map.regions.FirstOrDefault(r => r.playerNumber == loop.turnNowPlayerNumber);
-            choice?.StartRoutine(choice.DelayOnMouseDown(0));
+            var player = scene.Root.AddChild(new TutorialAutoplay(step));
+            runUntil(() => player.seen.Count > 0 && player.seen[^1] == step && TutorialMenu.Instance!.isStartDone || player.isFinished,
+                seconds, $"step {step}");
+            return player;
         }
     }
 
     [Fact]
-    public void Next_alone_takes_a_new_player_from_the_first_claim_to_the_end()
+    public void Next_alone_takes_a_new_player_from_the_main_menu_through_the_setup_and_a_first_turn_to_the_end()
     {
         var g = new Game();
-        g.startMatch();
-        var seen = new List<int>();
-        var step = TutorialStep.claimTerritory;
-        while (!Prefs.HasKey(TutorialStep.finishedKey))
-        {
-            step = g.waitForStep(step);
-            seen.Add(step);
-            g.run(0.5f); // a player reads the step before pressing Next
-            g.tutorial.OnClickNext();
-            g.runUntil(() => global::Hexarchy.Tutorial.isDone(step) || (TutorialMenu.Instance?.nowTutorialIndex ?? 99) > step
-                || Prefs.HasKey(TutorialStep.finishedKey), 30f, $"step {step} to complete");
-            if (seen.Count > 400) throw new Xunit.Sdk.XunitException("the tutorial never ends: " + string.Join(",", seen));
-        }
-        // two players claim the world's 56 territories in 28 rounds, so no soldiers are left to place and the
-        // placement step never comes; every other step shows and is stored
-        var expected = Enumerable.Range(TutorialStep.claimTerritory, TutorialStep.count - TutorialStep.claimTerritory)
-            .Where(k => k != TutorialStep.placeSoldier);
-        Assert.Equal(expected, seen.Distinct().OrderBy(k => k));
+        var player = g.playTo(-1, 600f);
+        Assert.True(player.isFinished, g.describe());
+        // every step shows once and in order; the placement step only when claims leave soldiers to place
+        var expected = Enumerable.Range(0, TutorialStep.count).ToList();
+        if (!player.seen.Contains(TutorialStep.placeSoldier)) expected.Remove(TutorialStep.placeSoldier);
+        Assert.Equal(expected, player.seen);
         Assert.All(expected, k => Assert.True(global::Hexarchy.Tutorial.isDone(k), $"step {k} is not stored"));
+        // the tutorial's match: the world map, manual placement, 15 soldiers chosen on the slider
+        Assert.Equal("world", Hexarchy.Map.Instance!.Name);
+        Assert.False(g.game.gameLoop.gameJson["isRandom"]!.GetValue<bool>());
+        // the match goes on after the tutorial, which leaves a few seconds later
+        Assert.True(g.game.gameLoop.isStartGame);
         g.run(7f);
         Assert.Null(TutorialMenu.Instance);
         Assert.Equal(0, g.scene.ErrorCount);
@@ -127,14 +90,27 @@ public class TutorialMatchTests
     [Fact]
     public void A_finished_store_never_shows_the_layer_and_it_leaves_after_two_seconds()
     {
-        var again = new Game(store => store.SetString(TutorialStep.finishedKey, "done"));
+        var g = new Game(store => store.SetString(TutorialStep.finishedKey, "done"));
         Assert.NotNull(TutorialMenu.Instance);
-        again.game.startMatch("world", new[] { "Player", "Bot", "Empty", "Empty", "Empty", "Empty" }, 15, true);
-        again.run(1f);
+        g.game.startMatch("world", TutorialAutoplay.tutorialSeats, 15, true);
+        g.run(1f);
         Assert.False(TutorialMenu.Instance?.isOpen ?? false);
-        again.run(1.5f);
+        g.run(1.5f);
         Assert.Null(TutorialMenu.Instance);
         for (var k = 0; k < TutorialStep.count; k++) Assert.True(global::Hexarchy.Tutorial.isDone(k));
+    }
+
+    [Fact]
+    public void An_unfinished_tutorial_starts_again_from_the_first_step_at_the_next_launch()
+    {
+        var g = new Game();
+        g.startMatch();
+        g.playTo(TutorialStep.draftDone);
+        var store = Prefs.Store;
+        Assert.True(store.HasKey(TutorialStep.keyOf(TutorialStep.draftSpinner)));
+        Prefs.Store = store;
+        _ = GameScene.create(new Scene());
+        Assert.All(Enumerable.Range(0, TutorialStep.count), k => Assert.False(global::Hexarchy.Tutorial.isDone(k)));
     }
 
     [Theory]
@@ -145,16 +121,7 @@ public class TutorialMatchTests
     {
         var g = new Game();
         g.startMatch();
-        var step = TutorialStep.claimTerritory;
-        while (step < skipAt)
-        {
-            step = g.waitForStep(step);
-            if (step >= skipAt) break;
-            g.run(0.5f);
-            g.tutorial.OnClickNext();
-            g.runUntil(() => global::Hexarchy.Tutorial.isDone(step), 30f, $"step {step}");
-        }
-        Assert.Equal(skipAt, g.waitForStep(skipAt));
+        g.playTo(skipAt);
         var loop = g.game.gameLoop;
         var phase = loop.turnMoveIndex;
         var egypt = Hexarchy.Map.Instance!.regions.First(r => r.Name == Region.tutorialFocusName);
@@ -162,7 +129,7 @@ public class TutorialMatchTests
         g.tutorial.OnClickSkip();
         Assert.True(Prefs.HasKey(TutorialStep.finishedKey));
         g.run(1.5f);
-        // the step's own action ran once: the claim, the Draft's spinner, or the attacker's selection
+        // the step's own action ran once: the claim, the Draft's soldier, or the attacker's selection
         switch (skipAt)
         {
             case TutorialStep.claimTerritory:
@@ -187,7 +154,7 @@ public class TutorialMatchTests
     {
         var g = new Game();
         g.startMatch();
-        Assert.Equal(TutorialStep.claimTerritory, g.waitForStep(TutorialStep.claimTerritory));
+        g.playTo(TutorialStep.claimTerritory);
         var map = Hexarchy.Map.Instance!;
         var other = map.regions.First(r => r.Name != Region.tutorialFocusName);
         other.StartRoutine(other.DelayOnMouseDown(0));
@@ -201,5 +168,23 @@ public class TutorialMatchTests
         Assert.Equal(1, egypt.pawnCount);
         Assert.True(global::Hexarchy.Tutorial.isDone(TutorialStep.claimTerritory));
         Assert.Single(g.game.gameLoop.playerRegionList[0]);
+    }
+
+    [Fact]
+    public void The_last_step_continue_keeps_the_match_and_restart_leaves_it()
+    {
+        foreach (var choice in new[] { "continue", "restart" })
+        {
+            var g = new Game();
+            g.startMatch();
+            g.playTo(TutorialStep.finish);
+            Assert.True(g.tutorial.continueButton.ActiveInHierarchy);
+            g.tutorial.OnClickFocus28(choice);
+            Assert.True(Prefs.HasKey(TutorialStep.finishedKey));
+            g.run(2f);
+            Assert.Equal(choice == "continue", g.game.gameMenu.isOpen);
+            Assert.Equal(choice == "continue", g.game.gameLoop.isStartGame);
+            Assert.Equal(0, g.scene.ErrorCount);
+        }
     }
 }

@@ -19,6 +19,7 @@ public class UiTreeTests
         panel.AddChild(new Label { Text = "second", Size = new(100, 30), LocalPosition = new(0, 40, 0) });
         panel.AddChild(new Label { Text = "", Size = new(100, 30) });
         panel.AddChild(new Toggle("musicCheckBox") { Size = new(120, 60), LocalPosition = new(0, 600, 0), IsOn = true });
+        panel.AddChild(new Slider("autoDraftcheckBox") { IsSwitch = true, Value = 1f, Size = new(120, 60), LocalPosition = new(200, 600, 0) });
         panel.AddChild(new UiNode("soldierSpinner") { TreeKind = "spinner", Size = new(100, 400), LocalPosition = new(1700, 100, 0) });
         for (var i = 0; i < 2; i++)
             panel.AddChild(new UiNode("slotCenter" + i) { Size = new(300, 60), LocalPosition = new(900, 100 + 80 * i, 0) })
@@ -30,7 +31,7 @@ public class UiTreeTests
 
         var list = UiTree.VisibleElements(scene);
         Assert.Equal(
-            new[] { "goButton button Done", "setupPanelButton button OK", "setupPanelLabel label first", "setupPanelLabel2 label second", "musicCheckBox toggle on", "soldierSpinner spinner ", "slotCenter0UiText label Player", "slotCenter1UiText label Bot" },
+            new[] { "goButton button Done", "setupPanelButton button OK", "setupPanelLabel label first", "setupPanelLabel2 label second", "musicCheckBox toggle on", "autoDraftcheckBox toggle on", "soldierSpinner spinner ", "slotCenter0UiText label Player", "slotCenter1UiText label Bot" },
             list.Select(e => $"{e.Id} {e.Kind} {e.Text}"));
         var done = list[0];
         Assert.Equal((200f, 230f, 200f, 60f), (done.X, done.Y, done.W, done.H));

@@ -45,7 +45,7 @@ internal sealed class BoardLayer : IDisposable
 
     private static Look LookOf(Node n) => n switch
     {
-        ShapeNode s => new Look(n, n.WorldMatrix, n.Color, s.OutlineColor, new Vector4(s.OutlineWidth, 0, 0, 0), s.Rings.Count, null),
+        ShapeNode s => new Look(n, n.WorldMatrix, n.Color, s.OutlineColor, new Vector4(s.OutlineWidth, s.Relief, s.ShoreWidth, s.ShoreColor.A), s.Rings.Count, null),
         LineNode l => new Look(n, n.WorldMatrix, n.Color, default, new Vector4(l.Width, l.DashLength, l.GapLength, l.ArrowHead), l.Points.Count, null),
         CircleNode c => new Look(n, n.WorldMatrix, n.Color, c.OutlineColor, new Vector4(c.OutlineWidth, c.Radius, 0, 0), 0, null),
         WorldLabel w => new Look(n, n.WorldMatrix, n.Color, w.OutlineColor, new Vector4(w.Size, (float)w.Weight, 0, 0), 0, w.Text),
@@ -56,7 +56,7 @@ internal sealed class BoardLayer : IDisposable
     /// Draws the board afresh: <paramref name="drawBackdrop"/> and <paramref name="drawNode"/> draw in window pixels,
     /// as they would straight into the frame. Call between frames' drawing, outside any other render target.
     /// </summary>
-    public void Redraw(Scene scene, List<Node> retained, Action drawBackdrop, Action<Node> drawNode)
+    public void Redraw(Scene scene, List<Node> retained, Action drawBackdrop, Action<Node> drawNode, Action<Node> drawShore)
     {
         var size = scene.ScreenSize;
         int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
@@ -71,6 +71,8 @@ internal sealed class BoardLayer : IDisposable
         // the board stays opaque: alpha adds up instead of being blended away
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // shores first, under every land fill, so they show only on the sea
+        foreach (var n in retained) drawShore(n);
         foreach (var n in retained) drawNode(n);
         Raylib.EndBlendMode();
         Rlgl.PopMatrix();

@@ -71,6 +71,7 @@ public sealed class DesktopHost : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var rested = 0.0;
         var frames = 0;
+        var shotFrames = 0;
         var quietTick = false;
         var quietFrames = 0;
         while (!scene.QuitRequested)
@@ -84,7 +85,7 @@ public sealed class DesktopHost : IDisposable
             ReadInput();
             scene.Step(frames == 0 ? 1f / refresh : dt);
             frames++;
-            audio?.Update();
+            if (!scene.HoldScreenshot) shotFrames++;
 
             // a rest tick that set nothing in motion draws nothing, but now and then the frame is shown afresh anyway
             // (a window uncovered without a compositor, or a change made from outside the frame loop)
@@ -95,7 +96,7 @@ public sealed class DesktopHost : IDisposable
                 renderer!.Prepare();
                 Raylib.BeginDrawing();
                 renderer.Draw();
-                if (options.ScreenshotPath != null && frames >= options.ScreenshotFrames)
+                if (options.ScreenshotPath != null && shotFrames >= options.ScreenshotFrames)
                 {
                     SaveScreenshot(options.ScreenshotPath);
                     Raylib.EndDrawing();

@@ -85,7 +85,7 @@ internal sealed class NodeRenderer : IDisposable
         if (!board.IsStale(scene, retained)) return;
         var backdrop = PrepareBackdrop();
         Rlgl.DisableBackfaceCulling();
-        board.Redraw(scene, retained, () => DrawBackdrop(backdrop), DrawWorld);
+        board.Redraw(scene, retained, () => DrawBackdrop(backdrop), DrawWorld, DrawShore);
     }
 
     /// <summary>One frame, between BeginDrawing and EndDrawing, after <see cref="Prepare"/>.</summary>
@@ -144,12 +144,72 @@ internal sealed class NodeRenderer : IDisposable
             if (fill.A > 0 && r < s.Triangles.Count)
             {
                 var tri = s.Triangles[r];
-                for (var i = 0; i + 2 < tri.Length; i += 3) FillTriangle(pts[tri[i]], pts[tri[i + 1]], pts[tri[i + 2]], fill);
+                if (s.Relief > 0) FillShaded(pts, tri, fill, s.Relief);
+                else for (var i = 0; i + 2 < tri.Length; i += 3) FillTriangle(pts[tri[i]], pts[tri[i + 1]], pts[tri[i + 2]], fill);
             }
         }
         // outlines after every fill, so no ring's border is covered by the next ring
         if (s.OutlineWidth > 0 && s.OutlineColor.A > 0)
             foreach (var pts in screenRings) Polyline(pts, true, s.OutlineWidth * PixelScale, ToR(s.OutlineColor));
+    }
+
+    /// <summary>A fill lit from above: each corner's colour follows its height in the ring, lighter at the top.</summary>
+    private static void FillShaded(Vector2[] pts, int[] tri, RColor fill, float relief)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var p in pts) { top = MathF.Min(top, p.Y); bottom = MathF.Max(bottom, p.Y); }
+        var span = MathF.Max(1f, bottom - top);
+        RColor shade(Vector2 p)
+        {
+            var k = 1f + relief * (1f - 2f * (p.Y - top) / span);
+            byte ch(byte v) => (byte)Math.Clamp(v * k, 0, 255);
+            return new RColor(ch(fill.R), ch(fill.G), ch(fill.B), fill.A);
+        }
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i + 2 < tri.Length; i += 3)
+        {
+            Vector2 a = pts[tri[i]], b = pts[tri[i + 1]], c = pts[tri[i + 2]];
+            // raylib wants counter-clockwise order on screen
+            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0) (b, c) = (c, b);
+            foreach (var v in new[] { a, b, c })
+            {
+                var col = shade(v);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Rlgl.Vertex2f(v.X, v.Y);
+            }
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The shore round a land shape: a band along its outline, drawn before any land so the land covers its inner half.</summary>
+    private void DrawShore(Node node)
+    {
+        if (node is not ShapeNode { ShoreWidth: > 0 } s || s.ShoreColor.A <= 0) return;
+        var width = s.ShoreWidth * PixelScale;
+        var shore = ToR(s.ShoreColor);
+        var surf = ToR(Color.Lerp(s.ShoreColor, Color.White, 0.3f));
+        foreach (var ring in s.Rings)
+        {
+            var pts = new Vector2[ring.Length];
+            for (var i = 0; i < ring.Length; i++) pts[i] = ToScreen(s, ring[i]);
+            CappedStroke(pts, width, shore);
+            CappedStroke(pts, width * 0.4f, surf);
+        }
+    }
+
+    /// <summary>A closed stroke of opaque segments, each lengthened by half the width so the corners close without joins.</summary>
+    private static void CappedStroke(Vector2[] pts, float width, RColor color)
+    {
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % pts.Length];
+            var d = b - a;
+            var len = d.Length();
+            if (len < 1e-3f) continue;
+            var ext = d / len * (width / 2);
+            Segment(a - ext, b + ext, width, color);
+        }
     }
 
     private void DrawLine(LineNode l)

@@ -38,12 +38,13 @@ internal sealed class PictureCache : IDisposable
         }
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1) return;
-        if (w * Supersample > MaxSide || h * Supersample > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
-        var rt = Texture(name, paint, w, h, canvasSize, k, Supersample);
+        if (w > MaxSide || h > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
+        var ss = SupersampleFor(w, h);
+        var rt = Texture(name, paint, w, h, canvasSize, k, ss);
         var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // render textures are stored upside down
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w * Supersample, -h * Supersample), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w * ss, -h * ss), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
         Raylib.EndBlendMode();
     }
 
@@ -96,9 +97,13 @@ internal sealed class PictureCache : IDisposable
     {
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return false;
-        Texture(name, paint, w, h, canvasSize, k);
+        // the same texture Draw will ask for, so that Draw never paints while another target is bound
+        Texture(name, paint, w, h, canvasSize, k, SupersampleFor(w, h));
         return true;
     }
+
+    /// <summary>Supersampled when the larger texture still fits, otherwise at its own size.</summary>
+    private static int SupersampleFor(int w, int h) => w * Supersample <= MaxSide && h * Supersample <= MaxSide ? Supersample : 1;
 
     private void Clear()
     {

@@ -1,18 +1,19 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Hexarchy.Engine;
 
 /// <summary>
 /// Sound through the audio device: the game's clips become device sounds on first use, each with a few voices so
-/// that the same effect can overlap itself; the music loop is streamed from its samples, refilled every frame.
-/// Without a device the game runs silently, and says so once.
+/// that the same effect can overlap itself. The music loop is streamed from its samples by the sound thread itself,
+/// so it never runs dry while the window rests or a frame stalls. Without a device the game runs silently, and says
+/// so once.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     /// <summary>How many copies of one effect may sound at once; a further one restarts the oldest.</summary>
     private const int voicesPerClip = 4;
-    /// <summary>Music frames handed to the device at a time (two such buffers are queued): about 0.19 s.</summary>
-    private const int musicChunk = 8192;
 
     private sealed class Voices
     {
@@ -23,9 +24,10 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Voices> voices = new(ReferenceEqualityComparer.Instance);
     private AudioClip? musicClip;
     private AudioStream musicStream;
-    private int musicPos;
-    private bool musicPlaying;
-    private readonly float[] chunk = new float[musicChunk];
+
+    // read by the sound thread: the loop's samples and where it has got to
+    private static float[] musicSamples = Array.Empty<float>();
+    private static int musicPos;
 
     private RaylibAudio() { }
 
@@ -83,49 +85,48 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             foreach (var s in v.sounds) Raylib.StopSound(s);
     }
 
-    public void PlayMusic(AudioClip loop, float volume)
+    public unsafe void PlayMusic(AudioClip loop, float volume)
     {
         if (!ReferenceEquals(loop, musicClip))
         {
             CloseMusic();
             musicClip = loop;
+            musicSamples = loop.Samples;
             musicPos = 0;
-            Raylib.SetAudioStreamBufferSizeDefault(musicChunk);
             musicStream = Raylib.LoadAudioStream((uint)loop.SampleRate, 32, 1);
-            Refill();
+            Raylib.SetAudioStreamCallback(musicStream, &FillMusic);
             Raylib.PlayAudioStream(musicStream);
         }
         else Raylib.ResumeAudioStream(musicStream);
         Raylib.SetAudioStreamVolume(musicStream, volume);
-        musicPlaying = true;
     }
 
     public void PauseMusic()
     {
-        if (musicClip == null) return;
-        Raylib.PauseAudioStream(musicStream);
-        musicPlaying = false;
+        if (musicClip != null) Raylib.PauseAudioStream(musicStream);
     }
 
-    /// <summary>Called once a frame: hands the device the next stretch of music as each buffer is used up.</summary>
-    public void Update()
+    /// <summary>The sound thread asks for the next frames of music: they are copied from the loop, wrapping at its end.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void FillMusic(void* buffer, uint frames)
     {
-        if (musicPlaying) Refill();
-    }
-
-    private unsafe void Refill()
-    {
-        if (musicClip == null) return;
-        var samples = musicClip.Samples;
-        while (Raylib.IsAudioStreamProcessed(musicStream))
+        var samples = musicSamples;
+        var output = new Span<float>(buffer, (int)frames);
+        if (samples.Length == 0)
         {
-            for (var i = 0; i < chunk.Length; i++)
-            {
-                chunk[i] = samples[musicPos];
-                if (++musicPos >= samples.Length) musicPos = 0;
-            }
-            fixed (float* p = chunk) Raylib.UpdateAudioStream(musicStream, p, chunk.Length);
+            output.Clear();
+            return;
         }
+        var pos = musicPos;
+        var done = 0;
+        while (done < output.Length)
+        {
+            var n = Math.Min(output.Length - done, samples.Length - pos);
+            samples.AsSpan(pos, n).CopyTo(output[done..]);
+            done += n;
+            pos = (pos + n) % samples.Length;
+        }
+        musicPos = pos;
     }
 
     private void CloseMusic()
@@ -133,7 +134,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         if (musicClip == null) return;
         Raylib.UnloadAudioStream(musicStream);
         musicClip = null;
-        musicPlaying = false;
+        musicSamples = Array.Empty<float>();
     }
 
     public void Dispose()

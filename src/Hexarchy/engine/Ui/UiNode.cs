@@ -20,6 +20,8 @@ public class UiNode : Node
     public bool Interactable { get; set; } = true;
     /// <summary>The kind the UI tree reports for this element ("spinner", "page", "toggle" …); null lets the tree decide.</summary>
     public string? TreeKind { get; set; }
+    /// <summary>The text the UI tree reports for this element when it is not simply its label's (a spinner's choice).</summary>
+    public virtual string? TreeText => null;
 
     public virtual void OnPointerDown() { }
     public virtual void OnPointerUp() { }

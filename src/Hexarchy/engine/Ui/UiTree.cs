@@ -64,19 +64,23 @@ public static class UiTree
     {
         Button => "button",
         Toggle => "toggle",
-        Slider => "slider",
+        Slider s => s.IsSwitch ? "toggle" : "slider",
+        PageCurl => "page",
         // a button's caption is part of the button
         Label l when l.Text.Length > 0 && l.Parent is not Button => "label",
         _ => null,
     };
 
-    public static string TextOf(UiNode ui) => ui switch
+    public static string TextOf(UiNode ui) => ui.TreeText ?? ui switch
     {
         Button b when b.Text.Length > 0 => b.Text,
         Label l => l.Text,
         Toggle t => t.IsOn ? "on" : "off",
+        Slider { IsSwitch: true } s => s.Value >= s.Max ? "on" : "off",
         Slider s => s.Value.ToString("0.###", CultureInfo.InvariantCulture),
-        _ => ui.FindFirst<Label>()?.Text ?? "",
+        PageCurl p => p.RightPicture ?? "",
+        // a composite control reads as the first text of its own (not a button's caption)
+        _ => ui.FindAll<Label>().FirstOrDefault(l => l.Text.Length > 0 && l.Parent is not Button)?.Text ?? "",
     };
 
     /// <summary>

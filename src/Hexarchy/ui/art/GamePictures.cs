@@ -354,22 +354,22 @@ public static class GamePictures
         var tall = size.Y / size.X;
         var breath = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau / 6f);
         s.Glow(gold.WithAlpha(0.1f + 0.06f * breath), 0.5f, 0.5f, MathF.Min(0.3f, tall * 0.5f), 16);
-        float rx = 0.44f, ry = MathF.Min(0.16f, tall * 0.32f);
+        float rx = 0.45f, ry = MathF.Min(0.072f, tall * 0.3f);
         foreach (var k in new[] { 1f, 0.82f })
         {
-            var ring = Sketch.EllipsePoints(0.5f, 0.5f, rx * k, ry * k, 0, 96);
+            var ring = Sketch.EllipsePoints(0.5f, 0.485f, rx * k, ry * k, 0, 96);
             for (var i = 0; i < ring.Count; i++)
-                s.Line(gold.WithAlpha(0.16f), 0.003f, ring[i].X, ring[i].Y, ring[(i + 1) % ring.Count].X, ring[(i + 1) % ring.Count].Y);
+                s.Line(gold.WithAlpha(0.12f), 0.0018f, ring[i].X, ring[i].Y, ring[(i + 1) % ring.Count].X, ring[(i + 1) % ring.Count].Y);
         }
         var order = Enumerable.Range(0, 6).Select(i =>
         {
             var a = (t / lap + i / 6f) * MathF.Tau;
-            return (i, x: 0.5f + rx * MathF.Cos(a), y: 0.5f + ry * MathF.Sin(a), depth: (MathF.Sin(a) + 1) / 2);
+            return (i, x: 0.5f + rx * MathF.Cos(a), y: 0.485f + ry * MathF.Sin(a), depth: (MathF.Sin(a) + 1) / 2);
         }).OrderBy(e => e.depth);
         foreach (var (i, x, y, depth) in order)
         {
-            var r = 0.026f + 0.02f * depth;
-            var c = Color.Lerp(Color.Lerp(Theme.player(i), Theme.abyss, 0.55f * (1 - depth)), Color.White, 0.1f);
+            var r = 0.01f + 0.011f * depth;
+            var c = Color.Lerp(Color.Lerp(Theme.player(i), Theme.abyss, 0.6f * (1 - depth)), Color.White, 0.08f);
             s.Poly(ink.WithAlpha(0.6f), hexagon(x, y + 0.006f, r * 1.12f));
             s.Poly(Color.Lerp(gold, goldDeep, 1 - depth), hexagon(x, y, r * 1.1f));
             s.Poly(c, hexagon(x, y, r * 0.9f));
@@ -381,8 +381,8 @@ public static class GamePictures
             var a = (t / lap * (1 + i % 3) + i / 22f) * MathF.Tau;
             var k = 0.75f + 0.35f * ((i * 37) % 11) / 10f;
             var twinkle = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau / lap * 8 + i * 1.9f);
-            s.Star(Color.White.WithAlpha(0.15f + 0.6f * twinkle), 0.5f + rx * k * MathF.Cos(a), 0.5f + ry * k * MathF.Sin(a) * 1.3f,
-                0.006f + 0.006f * twinkle, 0.0016f, 4);
+            s.Star(Color.White.WithAlpha(0.15f + 0.6f * twinkle), 0.5f + rx * k * MathF.Cos(a), 0.485f + ry * k * MathF.Sin(a) * 1.3f,
+                0.003f + 0.004f * twinkle, 0.001f, 4);
         }
     }
 

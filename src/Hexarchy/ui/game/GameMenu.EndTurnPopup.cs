@@ -23,7 +23,7 @@ public partial class GameMenu
         endTurnPopupBackgroundImage.Alpha = 0f;
         endTurnPopupBackgroundImage.TweenAlpha(popupDimAlpha, popupDimTime);
         var loop = GameLoop.Instance;
-        endTurnPopupText.Text = loop.turnMoveIndex == 1 && !loop.cardTaskList.Contains("add") ? noCardText : approveText;
+        endTurnPopupText.Text = loop.turnMoveIndex == 1 && !loop.cardTaskList.Contains(GameLoop.cardTask) ? noCardText : approveText;
     }
 
     /// <summary>Slides the popup away, up (dismissed) or down (confirmed), and then hides the dimming.</summary>

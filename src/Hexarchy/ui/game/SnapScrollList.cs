@@ -43,7 +43,11 @@ public abstract class SnapScrollList : UiNode
     private float snapFrom, snapTo, snapElapsed, snapDuration;
     private bool needsRefresh = true;
 
-    protected SnapScrollList(string name) : base(name) => RaycastTarget = true;
+    protected SnapScrollList(string name) : base(name)
+    {
+        RaycastTarget = true;
+        TreeKind = "spinner";
+    }
 
     protected internal override void Awake()
     {

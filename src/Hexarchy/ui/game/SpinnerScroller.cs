@@ -62,6 +62,9 @@ public sealed class SpinnerScroller : SnapScrollList
     /// <summary>How many numbers the spinner offers.</summary>
     public int count => cellMessages.Count;
 
+    /// <summary>The UI tree reads the soldiers the chosen entry stands for.</summary>
+    public override string? TreeText => selectedIndex >= 0 ? (selectedIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+
     protected internal override void Awake()
     {
         base.Awake();

@@ -103,6 +103,8 @@ public class Book : UiNode
         pages.Size = Size;
         pages.IsTurning = isFlipping;
         pages.Progress = progress;
+        foreach (var b in new[] { leftPageButton, rightPageButton })
+            if (b.Find("arrow") is ImageNode arrow) arrow.Alpha = b.Interactable ? 1f : 0.3f;
         if (!isFlipping)
         {
             pages.LeftPicture = pictureOf(currentPage - 1);
@@ -118,8 +120,6 @@ public class Book : UiNode
         pages.TurnBack = forward ? pictureOf(currentPage + 1) : pictureOf(currentPage - 2);
         pages.Uncovered = forward ? pictureOf(currentPage + 2) : pictureOf(currentPage - 3);
         pages.Covered = forward ? pictureOf(currentPage - 1) : pictureOf(currentPage);
-        foreach (var b in new[] { leftPageButton, rightPageButton })
-            if (b.Find("arrow") is ImageNode arrow) arrow.Alpha = b.Interactable ? 1f : 0.3f;
     }
 }
 

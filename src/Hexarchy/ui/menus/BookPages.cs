@@ -65,7 +65,7 @@ public static class BookPages
 
     private static void paintCover(IPainter p, Vector2 size)
     {
-        p.FillRoundedRect(Vector2.Zero, size, 18, leather);
+        p.FillRect(Vector2.Zero, size, leather);
         var gold = MenuLook.gold;
         p.FillRoundedRect(new Vector2(26, 26), size - new Vector2(52, 52), 12, new Color(0.12f, 0.24f, 0.36f));
         ringBox(p, new Vector2(26, 26), size - new Vector2(52, 52), gold.WithAlpha(0.8f), 3);

@@ -28,8 +28,7 @@ public class MainMenu : MenuPanel
     private const float settingsY = 790, settingsGap = 28;
     private static readonly Vector2 settingsSize = new(300, 92);
     private const float footerFont = 24, footerBottom = 40;
-    private const float titleAnimationY = 330;
-    private static readonly float[] ringSizes = { 620, 860, 1120 };
+    private const float titleAnimationY = 300, tallTitleAnimationY = 255;
 
     // ----- timings, in seconds -----
     public const float slideDistance = 500f, closeFadeTime = 0.6f, titleHideDelay = 0.7f, tutorialDelay = 0.8f;
@@ -55,7 +54,9 @@ public class MainMenu : MenuPanel
         backdropImage = AddChild(MenuLook.backdrop());
 
         titleAnimation = AddChild(group("titleAnimation", titleAnimationY));
-        foreach (var size in ringSizes) titleAnimation.AddChild(hexRing(size));
+        var orbit = titleAnimation.AddChild(new TitleAnimation());
+        orbit.Anchor = orbit.Pivot = new Vector2(0.5f, 0.5f);
+        centre(titleAnimation.AddChild(new TitleAnimation()), 0, 0, TitleAnimation.naturalSize);
 
         logoParent = AddChild(group("logoParent", 0));
         // the emblem's picture is drawn by the art set; until it exists the title stands alone
@@ -108,7 +109,6 @@ public class MainMenu : MenuPanel
         keepSinglePlayerParentY = singlePlayerParent.LocalPosition.Y;
         keepSettingsParentY = settingsParent.LocalPosition.Y;
         backdropImage.Size = Size;
-        startTitleAnimation();
         openMenuOther();
     }
 
@@ -140,6 +140,8 @@ public class MainMenu : MenuPanel
         Tutorial.isTabletLayout = device == "iPad";
         if (!isTallDevice) return;
         titleAnimation.LocalScale = new Vector3(1.45f, 1.45f, 1.45f);
+        // the larger orbit circles the raised title rather than the buttons
+        titleAnimation.LocalPosition = titleAnimation.LocalPosition with { Y = tallTitleAnimationY };
         logoParent.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
         logoParent.LocalPosition = logoParent.LocalPosition with { Y = 30 };
         OpponentMenu.Instance?.applyTallLayout();
@@ -237,35 +239,6 @@ public class MainMenu : MenuPanel
     }
 
     private static void moveY(Node n, float y) => n.LocalPosition = n.LocalPosition with { Y = y };
-
-    // ----- the title animation: slow hexagonal rings breathing behind the title -----
-
-    private void startTitleAnimation()
-    {
-        var i = 0;
-        foreach (var ring in titleAnimation.Children)
-        {
-            var period = 3.2f + i * 0.9f;
-            ring.TweenScale(1.06f, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
-            ring.TweenAlpha(0.1f, period * 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
-            i++;
-        }
-    }
-
-    private static ImageNode hexRing(float size)
-    {
-        var ring = new ImageNode("ring") { Shape = ImageShape.Polygon, RaycastTarget = false, Color = new Color(0.35f, 0.55f, 0.9f, 0.24f) };
-        ring.OutlineColor = new Color(0.98f, 0.86f, 0.45f, 0.8f);
-        ring.OutlineWidth = 3;
-        for (var k = 0; k < 6; k++)
-        {
-            var a = MathF.PI / 3 * k + MathF.PI / 6;
-            ring.Points.Add(new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)));
-        }
-        ring.Anchor = ring.Pivot = new Vector2(0.5f, 0.5f);
-        ring.Size = new Vector2(size, size * 0.87f);
-        return ring;
-    }
 
     private static UiNode group(string name, float y) => new(name) { Anchor = new Vector2(0.5f, 0f), LocalPosition = new Vector3(0, y, 0) };
 

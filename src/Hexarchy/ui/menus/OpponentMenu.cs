@@ -160,25 +160,6 @@ public class OpponentMenu : MenuPanel
         OnChangeSlider();
         refreshPlacementHint();
         refreshStart();
-        hookTutorial();
-    }
-
-    /// <summary>The tutorial's reach into this screen: the seat checks, turning the book, and the switch and slider steps.</summary>
-    private void hookTutorial()
-    {
-        Tutorial.setupGate = step => step != TutorialStep.seatType || slotCenterArray[0].playerType == "Player";
-        Tutorial.flipBook = direction => { if (direction > 0) book.flipForward(); else book.flipBack(); };
-        Tutorial.setupAction = step =>
-        {
-            switch (step)
-            {
-                case TutorialStep.placementSwitch: isRandomToogle.set(false); break;
-                case TutorialStep.soldierSlider:
-                    soldierStartCountSlider.Value = 0f;
-                    soldierStartCountSlider.up();
-                    break;
-            }
-        };
     }
 
     protected override void startUp()
@@ -413,13 +394,7 @@ public class OpponentMenu : MenuPanel
         // a match still running (its turn loop, a pending end screen) stops before the next one is dealt
         if (loop.playerJson.Count > 0) loop.exitGame();
 
-        loop.playerJson = new JsonArray();
-        loop.gameJson = new JsonObject();
-        loop.playerRegionList.Clear();
-        loop.playerStartContinentList.Clear();
-        loop.playerCardList.Clear();
-        loop.cardTaskList.Clear();
-        loop.playerIndexList.Clear();
+        loop.resetMatch();
 
         var map = GameScene.Instance!.showMap(mapOverride ?? mapOfPage(book.currentPage)?.Name ?? "world");
 
@@ -456,13 +431,8 @@ public class OpponentMenu : MenuPanel
     /// Manual placement needs enough rounds for every territory to be claimed: a count too small becomes the territory
     /// count (rounded up to even) divided by the players, the fraction dropped; three players on Asia get one more.
     /// </summary>
-    public static int adjustedSoldiers(int soldiers, int players, int territories, bool isRandom, string mapName)
-    {
-        if (isRandom || players <= 0 || soldiers * players >= territories) return soldiers;
-        var s = territories % 2 == 1 ? (territories + 1) / players : territories / players;
-        if (mapName == "asia" && players == 3) s++;
-        return s;
-    }
+    public static int adjustedSoldiers(int soldiers, int players, int territories, bool isRandom, string mapName) =>
+        Core.MatchSetup.startingSoldiers(soldiers, players, territories, isRandom, mapName);
 
     // ----- the locked-map warning -----
 

@@ -75,6 +75,22 @@ public class SettingsMenu : MenuPanel
 
     public void OnClickOpen() => openMenu();
 
+    // the game screen's way in: a round gear in its top right corner
+    private const float gearSize = 84, gearMargin = 28;
+
+    /// <summary>The settings button of the game screen, added to it by the scene.</summary>
+    public static Button makeGameScreenButton()
+    {
+        var gear = MenuLook.arrowButton("settingsButton", 0, gearSize, () => Instance?.OnClickOpen());
+        gear.Find("arrow")?.SetActive(false);
+        var icon = gear.AddChild(new ImageNode("icon") { Shape = ImageShape.Picture, Picture = GamePictures.iconSettings, RaycastTarget = false });
+        icon.Anchor = icon.Pivot = new Vector2(0.5f, 0.5f);
+        icon.Size = new Vector2(gearSize * 0.62f, gearSize * 0.62f);
+        gear.Anchor = gear.Pivot = new Vector2(1f, 0f);
+        gear.LocalPosition = new Vector3(-gearMargin, gearMargin, 0);
+        return gear;
+    }
+
     /// <summary>Fades in while the body slides up from 800 units below its height to its resting height.</summary>
     public override void openMenu()
     {

@@ -31,6 +31,7 @@ public class SlotCenter : UiNode
     public SlotCenter(int indexLoc, int authoredType) : base("slotCenter" + indexLoc)
     {
         index = indexLoc;
+        TreeKind = "label"; // the UI tree reads the seat's type under the seat's own name
         colorName = AssetKeep.colorNames[indexLoc];
         authoredTypeIndex = playerTypeIndex = authoredType;
         Size = rowSize;

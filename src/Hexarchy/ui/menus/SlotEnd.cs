@@ -20,6 +20,7 @@ public class SlotEnd : UiNode
     public SlotEnd(int indexLoc) : base("slotEnd" + indexLoc)
     {
         index = indexLoc;
+        TreeKind = "label"; // the UI tree reads the difficulty under the seat's own name
         Size = size;
         leftButton = AddChild(MenuLook.arrowButton(Name + "LeftButton", -1, arrowSize, OnClickLeft));
         leftButton.SetRect(0, (size.Y - arrowSize) / 2, arrowSize, arrowSize);

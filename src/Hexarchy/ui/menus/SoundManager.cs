@@ -25,7 +25,7 @@ public class SoundManager : Node
     private static readonly Dictionary<string, Lazy<AudioClip?>> clips =
         effectNames.ToDictionary(n => n, n => new Lazy<AudioClip?>(() => SoundEffects.make(n), LazyThreadSafetyMode.ExecutionAndPublication));
     private static readonly Lazy<AudioClip> music = new(MusicLoop.make, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static Task? warmUp;
+    private static Thread? warmUp;
 
     private bool effectsOn = true, musicOn = true, musicSounding;
 
@@ -60,11 +60,26 @@ public class SoundManager : Node
         applyMusic();
     }
 
+    /// <summary>Frames drawn before the sounds are made, so the warm-up never competes with the first frame.</summary>
+    public const int warmUpAfterFrames = 3;
+
     protected internal override void Start()
     {
         effectsOn = StoredSwitches.isOn(soundKey);
         musicOn = StoredSwitches.isOn(musicKey);
-        if (Audio.IsAudible) warmUp ??= Task.Run(() =>
+        applyMusic();
+    }
+
+    protected internal override void Update()
+    {
+        if (warmUp == null && Audio.IsAudible && (Scene?.FrameCount ?? 0) >= warmUpAfterFrames) startWarmUp();
+        // the music starts as soon as the warm-up has made it
+        if (musicOn && !musicSounding) applyMusic();
+    }
+
+    private static void startWarmUp()
+    {
+        warmUp = new Thread(() =>
         {
             // the effects first: a press in the first second wants its sound, the music can come in a moment later
             var watch = System.Diagnostics.Stopwatch.StartNew();
@@ -72,14 +87,8 @@ public class SoundManager : Node
             var effectsMs = watch.ElapsedMilliseconds;
             _ = music.Value;
             Log.Info($"sound: effects made in {effectsMs} ms, the music in {watch.ElapsedMilliseconds - effectsMs} ms");
-        });
-        applyMusic();
-    }
-
-    protected internal override void Update()
-    {
-        // the music starts as soon as the warm-up has made it
-        if (musicOn && !musicSounding) applyMusic();
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "sound warm-up" };
+        warmUp.Start();
     }
 
     private void applyMusic()

@@ -1,0 +1,24 @@
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// The main menu's title animation as a node to place: the live orbit picture (six seat-coloured hexagons circling,
+/// sparks, a breathing glow), redrawn every frame while it is shown.
+/// </summary>
+public sealed class TitleAnimation : ImageNode
+{
+    /// <summary>Its natural size in canvas units: wide and low, to lie behind the logo and the title.</summary>
+    public static readonly System.Numerics.Vector2 naturalSize = new(1500, 620);
+
+    public TitleAnimation() : base("titleOrbit")
+    {
+        Shape = ImageShape.Picture;
+        Picture = GamePictures.titleAnimation;
+        RaycastTarget = false;
+        Size = naturalSize;
+    }
+
+    // a live picture changes with the clock alone, so the host must draw even when nothing else moves
+    protected internal override void Update() => Scene?.RequestFrame();
+}
