@@ -189,14 +189,23 @@ public sealed class DesktopHost : IDisposable
         _ => null,
     };
 
-    private static void SaveScreenshot(string path)
+    /// <summary>The screenshot asked for could not be saved (the run then ends with status 1).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    private void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive(); // drawing is batched: flush it before reading the frame back
         var image = Raylib.LoadImageFromScreen();
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var ok = Raylib.ExportImage(image, full);
+        bool ok;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            ok = Raylib.ExportImage(image, full) && File.Exists(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { ok = false; }
         Raylib.UnloadImage(image);
+        ScreenshotFailed = !ok;
         Log.Info(ok ? $"screenshot saved to {full}" : $"could not save the screenshot to {full}");
     }
 

@@ -40,9 +40,26 @@ public static class UiTree
             var id = counts[baseId] > 1 ? Qualified(ui, baseId) : baseId;
             used[id] = used.TryGetValue(id, out var n) ? n + 1 : 1;
             if (n > 0) id += (n + 1).ToString(CultureInfo.InvariantCulture);
-            list.Add(new UiElement(id, kind, TextOf(ui), r.X + r.Z / 2, r.Y + r.W / 2, r.Z, r.W, kind == "label" || ui.IsInteractable, ui));
+            var centre = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+            list.Add(new UiElement(id, kind, TextOf(ui), centre.X, centre.Y, r.Z, r.W, kind == "label" || IsPressable(scene, ui, centre), ui));
         }
         return list;
+    }
+
+    /// <summary>A press at the point would reach this control: it takes presses and nothing lies over it there.</summary>
+    public static bool IsPressable(Scene scene, UiNode ui, Vector2 screenPoint)
+    {
+        if (!ui.IsInteractable) return false;
+        var top = scene.HitUi(screenPoint);
+        // the press reaches the control or one of its parts; a composite that takes no presses itself is free when
+        // nothing lies over it
+        return top == null ? !ui.RaycastTarget : IsInside(top, ui);
+    }
+
+    private static bool IsInside(Node n, Node ancestor)
+    {
+        for (var p = n; p != null; p = p.Parent) if (ReferenceEquals(p, ancestor)) return true;
+        return false;
     }
 
     private static string Qualified(UiNode ui, string id)
