@@ -84,11 +84,16 @@ public static class Startup
             return 0;
         }
 
+        if (DisplayCheck.Problem() is string noDisplay)
+        {
+            Console.Error.WriteLine($"hexarchy: cannot open a window: {noDisplay}. To play without a window, use --headless.");
+            return 1;
+        }
         using var desktop = new DesktopHost(scene, new DesktopOptions(options.Width, options.Height, options.Screenshot, options.Frames, ContentRoot) { Meter = bench });
         if (!desktop.Open()) return 1;
         desktop.Run();
         if (bench != null) Console.WriteLine(bench.Report($"frame bench: Hexarchy, {options.Width}x{options.Height}"));
-        return 0;
+        return desktop.ScreenshotFailed ? 1 : 0;
     }
 
     /// <summary>Builds every long-lived object of the game, the lobby connection and the desktop helpers.</summary>

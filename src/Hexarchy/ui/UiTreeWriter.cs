@@ -43,12 +43,20 @@ public sealed class UiTreeWriter
         if (content == lastContent) return;
         lastContent = content;
         var text = "{\"frame\":" + scene.FrameCount + ",\"time\":" + Math.Round(scene.PreciseTime, 3).ToString(System.Globalization.CultureInfo.InvariantCulture) + "," + content[1..];
-        var dir = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(dir);
         var temp = path + ".tmp";
-        File.WriteAllText(temp, text + "\n");
-        File.Move(temp, path, overwrite: true);
-        writeCount++;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(temp, text + "\n");
+            File.Move(temp, path, overwrite: true);
+            writeCount++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the game plays on; the tool that asked for the file learns why it stays empty, once
+            scene.FrameEnded -= onFrameEnded;
+            Log.Info($"cannot write the UI tree to {path} ({e.Message}); it is not kept up to date");
+        }
     }
 
     /// <summary>The object without frame and time: panels, elements, territories, match.</summary>

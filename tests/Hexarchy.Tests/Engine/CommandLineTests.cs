@@ -48,15 +48,20 @@ public class CommandLineTests
 
     private static (int code, string stderr) RunGame(params string[] args) => RunGame(false, args);
 
-    private static (int code, string stderr) RunGame(bool withoutFilePower, params string[] args)
+    private static (int code, string stderr) RunGame(bool withoutFilePower, params string[] args) =>
+        RunGame(withoutFilePower ? IsRoot ? new[] { "setpriv", "--bounding-set=-dac_override,-dac_read_search" } : Array.Empty<string>() : Array.Empty<string>(), null, args);
+
+    /// <summary>Runs the game under the given wrapper command (none when empty), with extra environment variables.</summary>
+    private static (int code, string stderr) RunGame(string[] wrapper, Dictionary<string, string>? env, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Hexarchy.dll");
-        var psi = new ProcessStartInfo(withoutFilePower && IsRoot ? "setpriv" : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        if (withoutFilePower && IsRoot)
-            foreach (var a in new[] { "--bounding-set=-dac_override,-dac_read_search", "dotnet" }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in wrapper.Skip(1)) psi.ArgumentList.Add(a);
+        if (wrapper.Length > 0) psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["HEXARCHY_LOBBY"] = "ws://127.0.0.1:9"; // nothing listens there: the game must not care
+        foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();
@@ -74,6 +79,44 @@ public class CommandLineTests
         var (code, stderr) = RunGame(args);
         Assert.Equal(2, code);
         Assert.Contains("usage: Hexarchy", stderr);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(":987")]
+    public void Without_a_display_the_game_says_so_suggests_headless_and_exits_1(string display)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Directory.CreateTempSubdirectory("hexarchy-nodisplay-").FullName;
+        try
+        {
+            var (code, stderr) = RunGame(Array.Empty<string>(), new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" }, "--data-dir", data, "--frames", "2");
+            Assert.Equal(1, code); // not the windowing library's crash (139)
+            Assert.Contains("cannot open a window", stderr);
+            Assert.Contains("--headless", stderr);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    private static bool HasVirtualDisplay => File.Exists("/usr/bin/xvfb-run");
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_saved_ends_the_run_with_status_1()
+    {
+        if (!HasVirtualDisplay) return; // needs a real window; CI installs the virtual display
+        var data = Directory.CreateTempSubdirectory("hexarchy-shot-").FullName;
+        try
+        {
+            // a display number of its own: two virtual displays started at once on the first free number clash
+            var xvfb = new[] { "xvfb-run", "-a", "-n", Random.Shared.Next(1000, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24" };
+            var (code, stderr) = RunGame(xvfb, null, "--data-dir", data, "--windowed", "1280x720", "--frames", "3", "--screenshot", "/proc/no-such-folder/shot.png");
+            Assert.Equal(1, code);
+            Assert.Contains("could not save the screenshot", stderr);
+            var (good, _) = RunGame(xvfb, null, "--data-dir", data, "--windowed", "1280x720", "--frames", "3", "--screenshot", Path.Combine(data, "shot.png"));
+            Assert.Equal(0, good);
+            Assert.True(new FileInfo(Path.Combine(data, "shot.png")).Length > 1000);
+        }
+        finally { Directory.Delete(data, true); }
     }
 
     [Fact]

@@ -38,6 +38,13 @@ public class UiTreeTests
         Assert.True(done.Enabled);
         Assert.False(list[1].Enabled);
         Assert.Same(go, done.Node);
+
+        // a shade over the panel (an open popup) leaves its controls in view but out of reach
+        scene.Root.AddChild(new ImageNode("shade") { Size = new(1920, 1080), Color = new Color(0, 0, 0, 0.5f) });
+        scene.Step(1f / 60f);
+        var covered = UiTree.VisibleElements(scene);
+        Assert.False(covered.Single(e => e.Id == "goButton").Enabled);
+        Assert.True(covered.Single(e => e.Id == "setupPanelLabel").Enabled);
     }
 
     [Fact]
@@ -111,6 +118,34 @@ public class UiTreeTests
         finally
         {
             dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_once_and_the_game_plays_on()
+    {
+        var blocker = Path.GetTempFileName(); // a file where the folder would have to be
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = lines.Add;
+        try
+        {
+            var scene = new Scene();
+            var label = scene.Root.AddChild(new Label("clock") { Size = new(200, 50) });
+            var writer = new UiTreeWriter(scene, Path.Combine(blocker, "tree.json"));
+            for (var i = 0; i < 30; i++)
+            {
+                label.Text = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                scene.Step(1f / 60f);
+            }
+            Assert.Equal(0, writer.writeCount);
+            Assert.Single(lines, l => l.StartsWith("cannot write the UI tree", StringComparison.Ordinal));
+            Assert.Equal(0, scene.ErrorCount);
+        }
+        finally
+        {
+            Log.Sink = sink;
+            File.Delete(blocker);
         }
     }
 

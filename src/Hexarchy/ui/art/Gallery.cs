@@ -86,7 +86,7 @@ public sealed class Gallery : UiNode
             var (w, h) = group.Key switch
             {
                 "cards" => (118f, 172f),
-                "emblems" => (290f, 170f),
+                "emblems" => (166f, 130f),
                 "shields" => (92f, 92f),
                 _ => (84f, 84f),
             };
@@ -99,6 +99,28 @@ public sealed class Gallery : UiNode
                 x += w + gap;
             }
             y0 += h + captionHeight + gap * 2;
+        }
+
+        // the battle's dice: each face, then a winning and a losing die
+        caption("dice", rightX, y0 - 4, 300, TextAlign.Left);
+        // the resting turn that shows each value, one to six
+        var turnFor = new Dictionary<int, int>();
+        for (var i = 0; i < DiceAnimation.diceAngle.Length; i++)
+        {
+            var probe = new DieNode { FaceValues = DiceAnimation.facesFromAngles, Orientation = DiceAnimation.rotationOf(DiceAnimation.diceAngle[i]) };
+            turnFor.TryAdd(probe.FaceTowardViewer(), i);
+        }
+        var faces = turnFor.OrderBy(e => e.Key).Select(e => e.Value).ToList();
+        for (var v = 0; v < faces.Count + 2; v++)
+        {
+            // the winning die shows a six, the losing one a one
+            var face = v < faces.Count ? faces[v] : v == faces.Count ? faces[^1] : faces[0];
+            var die = AddChild(new DieNode("die" + v)
+            {
+                FaceValues = DiceAnimation.facesFromAngles, Orientation = DiceAnimation.rotationOf(DiceAnimation.diceAngle[face]),
+                BodyColor = v < faces.Count ? DiceAnimation.white : v % 2 == 0 ? DiceAnimation.winTint : DiceAnimation.loseTint,
+            });
+            die.SetRect(rightX + v * 100 + 10, y0 + captionHeight + 10, 64, 64);
         }
 
         // buttons: each look in its five states

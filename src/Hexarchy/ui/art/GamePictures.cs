@@ -151,19 +151,12 @@ public static class GamePictures
         }
     }
 
-    /// <summary>The card as it is won: the card in a burst of gold light.</summary>
+    /// <summary>The card as it is won: the card in a glow of gold light, with sparkles.</summary>
     private static void paintWonCard(IPainter p, Vector2 size, int kind)
     {
         var s = new Sketch(p, new Vector2(0, (size.Y - size.X) / 2), size.X);
         var tall = size.Y / size.X;
-        for (var i = 0; i < 16; i++)
-        {
-            var a = i * MathF.Tau / 16;
-            var a2 = a + MathF.Tau / 40;
-            var reach = 0.5f * tall * 0.98f;
-            s.Poly(gold.WithAlpha(0.28f), 0.5f, 0.5f, 0.5f + reach * MathF.Cos(a), 0.5f + reach * MathF.Sin(a) * 1f, 0.5f + reach * MathF.Cos(a2), 0.5f + reach * MathF.Sin(a2));
-        }
-        s.Glow(new Color(1f, 0.9f, 0.55f, 0.5f), 0.5f, 0.5f, 0.5f);
+        s.Glow(new Color(1f, 0.88f, 0.5f, 0.75f), 0.5f, 0.5f, 0.5f * MathF.Min(tall, 1.25f), 18);
         var inset = size * 0.12f;
         paintCardAt(p, inset, size - inset * 2, kind);
         // sparkles

@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace Hexarchy.Engine;
+
+/// <summary>
+/// Whether a window can be opened at all, asked before the windowing library is: without a display it only warns
+/// and then crashes the process.
+/// </summary>
+public static class DisplayCheck
+{
+    /// <summary>Null when a display looks usable (or cannot be checked here), else what is wrong, for the player.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(x11))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "no display is set (DISPLAY is empty)" : null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null; // the windowing library will say what it lacks
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+                return null;
+            var display = Open(open, x11);
+            if (display == IntPtr.Zero) return $"the display \"{x11}\" could not be opened";
+            Close(close, display);
+            return null;
+        }
+        finally { NativeLibrary.Free(lib); }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr OpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int CloseDisplay(IntPtr display);
+
+    private static IntPtr Open(IntPtr f, string name) => Marshal.GetDelegateForFunctionPointer<OpenDisplay>(f)(name);
+
+    private static void Close(IntPtr f, IntPtr display) => Marshal.GetDelegateForFunctionPointer<CloseDisplay>(f)(display);
+}
