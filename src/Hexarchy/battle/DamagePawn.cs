@@ -11,8 +11,8 @@ namespace Hexarchy;
 public sealed class DamagePawn : Node
 {
     public const float holdTime = 0.2f, fadeTime = 1.7f, rise = 2f, lifeTime = 2f;
-    /// <summary>Height of the number in world units: about 40 pixels at 1280 × 720 with the camera zoomed in.</summary>
-    public const float textSize = 0.62f;
+    /// <summary>Size of the number in world units: about 40 pixels at 1280 × 720 on the whole map, twice that zoomed in.</summary>
+    public const float textSize = 0.78f;
     /// <summary>The number grows from this share of its size while it holds, so that it catches the eye.</summary>
     public const float popFrom = 0.55f;
 
@@ -25,7 +25,7 @@ public sealed class DamagePawn : Node
             Size = textSize,
             Weight = FontWeight.Black,
             OutlineColor = new Color(0.03f, 0.03f, 0.05f, 0.95f),
-            OutlineWidth = 0.12f,
+            OutlineWidth = 0.13f,
         });
     }
 

@@ -31,7 +31,7 @@ public partial class WarMenu
 
     // the arena between the cards: the dice choice when idle, the rolling dice during a round
     private static readonly Vector4 arenaRect = new(488, 76, 624, 312);
-    private const float rollingDieSize = 80f, rollingSpread = 150f, rollingRowStep = 108f;
+    private const float rollingDieSize = 78f, rollingSpread = 150f, rollingRowStep = 110f;
     /// <summary>Where a winning die lunges to, from the arena's centre: + for the attacker's, − for the defender's.</summary>
     private const float lungeX = 52f;
     private const float winScale = 1.2f;

@@ -60,7 +60,7 @@ public partial class WarMenu : MenuPanel
         // the map behind stays in sight but takes no presses while the battle is on
         dim = AddChild(new ImageNode("dim") { Color = Theme.scrim.WithAlpha(dimAlpha), Anchor = Vector2.Zero });
         dim.Size = new Vector2(Scene.CanvasWidth * 2, Scene.CanvasHeight * 2);
-        band = AddChild(Theme.makePanel("band", bandSize, Theme.panelOverBoard, Theme.radiusCard));
+        band = AddChild(Theme.makePanel("band", bandSize, Theme.panel, Theme.radiusCard));
         band.Anchor = band.Pivot = new(0.5f, 1f);
         band.LocalPosition = new Vector3(0, -bandBottomGap, 0);
         headerText = band.AddChild(text("headerText", "", headerFont, FontWeight.Bold, headerRect));

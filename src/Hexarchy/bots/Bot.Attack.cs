@@ -9,9 +9,9 @@ namespace Hexarchy;
 /// </summary>
 public sealed partial class Bot
 {
-    public const int maxAttackScans = 20;
+    public const int maxAttackScans = Core.BotRules.maxAttackScans;
     /// <summary>A bot that holds its start continent scans only once per turn until this round is over.</summary>
-    public const int quietRounds = 5;
+    public const int quietRounds = Core.BotRules.quietRounds;
     public const float scanWait = 0.01f;
 
     /// <summary>
@@ -77,21 +77,13 @@ public sealed partial class Bot
     /// </summary>
     public static Region? attackTarget(Region region, int continent)
     {
-        var current = loop.turnNowPlayerNumber;
-        var inContinentOnly = loop.isAtLeastOneContinent(continent, -1) && !loop.isContinentOccupy(continent, -1);
-        var continentRegions = Map.Instance.mapRegion[continent];
-        foreach (var neighbor in region.neighborList)
-        {
-            if (neighbor.playerNumber == current || neighbor.pawnCount >= region.pawnCount) continue;
-            if (inContinentOnly && !continentRegions.Contains(neighbor)) continue;
-            return neighbor;
-        }
-        return null;
+        var board = SceneBoard.current;
+        return board.regionAt(Core.BotRules.attackTarget(board, region.mapIndex, continent));
     }
 
     /// <summary>
     /// Whether the bot goes on with another scan: always while it does not hold its whole start continent, and
     /// from the sixth round of turns on.
     /// </summary>
-    public bool isAttack() => !loop.isContinentOccupy(startContinent, -1) || loop.turnCount > quietRounds;
+    public bool isAttack() => Core.BotRules.isAttack(SceneBoard.current);
 }

@@ -26,13 +26,7 @@ public sealed partial class Bot
     /// <summary>The territory the draft goes to, or null.</summary>
     public static Region? draftChoice()
     {
-        var continent = startContinent;
-        var inContinentOnly = loop.isAtLeastOneContinent(continent, -1) && !loop.isContinentOccupy(continent, -1);
-        var continentRegions = Map.Instance.mapRegion[continent];
-        foreach (var region in loop.currentRegions)
-            foreach (var neighbor in region.neighborList)
-                if (neighbor.playerNumber != region.playerNumber && (!inContinentOnly || continentRegions.Contains(neighbor)))
-                    return region;
-        return null;
+        var board = SceneBoard.current;
+        return board.regionAt(Core.BotRules.draftChoice(board));
     }
 }

@@ -30,18 +30,14 @@ public sealed partial class Bot
     /// <summary>The first own territory with 2 or more soldiers whose neighbours all belong to its owner, or null.</summary>
     public static Region? fortifySource()
     {
-        foreach (var region in loop.currentRegions)
-            if (region.pawnCount >= 2 && region.neighborList.All(n => n.playerNumber == region.playerNumber))
-                return region;
-        return null;
+        var board = SceneBoard.current;
+        return board.regionAt(Core.BotRules.fortifySource(board));
     }
 
     /// <summary>The first own territory with a neighbour of another owner, or null.</summary>
     public static Region? fortifyDestination()
     {
-        foreach (var region in loop.currentRegions)
-            if (region.neighborList.Any(n => n.playerNumber != region.playerNumber))
-                return region;
-        return null;
+        var board = SceneBoard.current;
+        return board.regionAt(Core.BotRules.fortifyDestination(board));
     }
 }

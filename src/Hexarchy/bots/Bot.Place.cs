@@ -7,7 +7,7 @@ namespace Hexarchy;
 public sealed partial class Bot
 {
     /// <summary>Draws at most this many territories of the start continent when placing a soldier.</summary>
-    public const int placeDraws = 49;
+    public const int placeDraws = Core.BotRules.placeDraws;
 
     /// <summary>
     /// The claiming step: an unowned territory of the start continent drawn at random, or else the first unowned
@@ -25,21 +25,8 @@ public sealed partial class Bot
     /// <summary>The territory a claim goes to; null only when nothing on the map is unowned.</summary>
     public static Region? claimChoice()
     {
-        var continent = startContinent;
-        var regions = Map.Instance.mapRegion[continent];
-        if (loop.isEmptyRegionContinent(continent))
-        {
-            // redrawing until an unowned one comes up is uniform over the unowned territories
-            while (true)
-            {
-                var drawn = regions[Rng.Range(0, regions.Count)];
-                if (drawn.playerNumber == -1) return drawn;
-            }
-        }
-        foreach (var list in Map.Instance.mapRegion)
-            foreach (var region in list)
-                if (region.playerNumber == -1) return region;
-        return null;
+        var board = SceneBoard.current;
+        return board.regionAt(Core.BotRules.claimChoice(board));
     }
 
     /// <summary>
@@ -59,15 +46,7 @@ public sealed partial class Bot
     /// <summary>The territory a placed soldier goes to, and the number of draws it took.</summary>
     public static Region? placeChoice(out int draws)
     {
-        var current = loop.turnNowPlayerNumber;
-        var regions = Map.Instance.mapRegion[startContinent];
-        for (draws = 1; draws <= placeDraws; draws++)
-        {
-            var drawn = regions[Rng.Range(0, regions.Count)];
-            if (drawn.playerNumber == current && drawn.neighborList.Any(n => n.playerNumber != current)) return drawn;
-        }
-        draws = placeDraws;
-        var own = loop.currentRegions;
-        return own.Count > 0 ? own[0] : null;
+        var board = SceneBoard.current;
+        return board.regionAt(Core.BotRules.placeChoice(board, out draws));
     }
 }

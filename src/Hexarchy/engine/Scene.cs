@@ -215,8 +215,8 @@ public sealed class Scene
 
     private void ForgetFinishedTweens()
     {
-        tweens.RemoveAll(t => !t.IsActive);
-        if (tweensByTarget.Count == 0) return;
+        // every tween of the target lists is in the main list too: when none ended there, none ended anywhere
+        if (tweens.RemoveAll(t => !t.IsActive) == 0 || tweensByTarget.Count == 0) return;
         emptyTargets.Clear();
         foreach (var (target, list) in tweensByTarget)
         {
@@ -330,7 +330,8 @@ public sealed class Scene
         if (screen.X < 0 || screen.Y < 0) return null;
         var canvas = ScreenToCanvas(screen);
         UiNode? top = null;
-        foreach (var ui in UiDrawOrder())
+        CollectUiDrawOrder(hitUi);
+        foreach (var ui in hitUi)
             if (ui.RaycastTarget && ui.BlocksInputInHierarchy && ui.Contains(canvas)) top = ui;
         return top;
     }
@@ -340,8 +341,9 @@ public sealed class Scene
         if (screen.X < 0 || screen.Y < 0) return null;
         var world = Camera.ScreenToWorld(screen);
         ShapeNode? best = null;
-        foreach (var s in WorldDrawOrder().OfType<ShapeNode>())
-            if (s.PointerTarget != null && s.IsHit(world)) best = s; // last drawn is on top
+        CollectWorldDrawOrder(hitWorld);
+        foreach (var n in hitWorld)
+            if (n is ShapeNode { PointerTarget: not null } s && s.IsHit(world)) best = s; // last drawn is on top
         return best;
     }
 
@@ -353,10 +355,19 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>The same, into a list the caller keeps (no allocation once it has grown).</summary>
+    public void CollectUiDrawOrder(List<UiNode> into)
+    {
+        into.Clear();
+        CollectUi(Root, into);
+    }
+
     private static void CollectUi(Node n, List<UiNode> list)
     {
-        foreach (var c in n.Children)
+        var children = n.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.activeInHierarchy) continue;
             if (c is UiNode u) list.Add(u);
             CollectUi(c, list);
@@ -382,12 +393,17 @@ public sealed class Scene
     }
 
     private readonly List<(Node n, float z, int i)> worldScratch = new();
+    // hit tests run every frame for the hover: they reuse these lists
+    private readonly List<UiNode> hitUi = new();
+    private readonly List<Node> hitWorld = new();
     private static readonly Comparison<(Node n, float z, int i)> farToNear = (a, b) => a.z != b.z ? b.z.CompareTo(a.z) : a.i.CompareTo(b.i);
 
     private static void CollectWorld(Node n, float z, List<(Node n, float z, int i)> list)
     {
-        foreach (var c in n.Children)
+        var children = n.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.activeInHierarchy || c is UiNode) continue;
             var cz = z + c.LocalPosition.Z;
             if (c is IWorldDrawable) list.Add((c, cz, list.Count));
@@ -489,19 +505,42 @@ public sealed class Scene
 
     /// <summary>
     /// Whether something moves, so the next frame may look different from the last one without any input: a tween
-    /// plays (timers excepted), a routine waits on frames or on a condition, a node waits to start, input is queued, or
-    /// someone asked for a frame (<see cref="RequestFrame"/>). While nothing moves the look changes only through input or
-    /// when something waiting on time wakes up (<see cref="NextWakeTime"/>), so a host may stop drawing until then.
-    /// Code that changes the look every frame on its own (outside tweens and routines) asks for frames each frame.
+    /// plays (timers and endless loops excepted), a routine waits on frames or on a condition, a node waits to start,
+    /// input is queued, or someone asked for a frame (<see cref="RequestFrame"/>). While nothing moves the look changes
+    /// only through input, ambient motion (<see cref="HasAmbientMotion"/>) or when something waiting on time wakes up
+    /// (<see cref="NextWakeTime"/>), so a host may stop drawing until then. Code that changes the look every frame on its
+    /// own (outside tweens and routines) asks for frames each frame.
     /// </summary>
     public bool IsMoving
     {
         get
         {
             if (Volatile.Read(ref frameRequested)) return true;
-            foreach (var t in tweens) if (t.IsPlaying && !t.IsTimer) return true;
+            foreach (var t in tweens) if (t.IsPlaying && !t.IsTimer && !t.IsEndless) return true;
             return NextWakeTime() == null;
         }
+    }
+
+    /// <summary>
+    /// Whether an endless loop plays: motion that never ends by itself (a breathing title, a blinking hint). Hosts show
+    /// it while the player is about, and may let it rest once nobody has touched anything for a while.
+    /// </summary>
+    public bool HasAmbientMotion
+    {
+        get
+        {
+            foreach (var t in tweens) if (t.IsPlaying && t.IsEndless && !t.held) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Holds every endless loop where it is (true), or lets them go on (false): a host holds them once the player has
+    /// left the game alone, so an idle screen stops drawing, and lets them go when input comes. Held loops lose no time.
+    /// </summary>
+    public void HoldAmbientMotion(bool hold)
+    {
+        foreach (var t in tweens) if (t.IsEndless) t.held = hold;
     }
 
     private bool frameRequested;

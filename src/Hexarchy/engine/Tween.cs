@@ -27,6 +27,10 @@ public sealed class Tween
     internal bool HasCompletion => onComplete != null;
     /// <summary>True for a timer that animates nothing (<see cref="Delay"/>): it moves nothing on screen while it runs.</summary>
     internal bool IsTimer { get; private init; }
+    /// <summary>True for a tween that loops forever: an ambient motion (a breathing ring, a blinking hint).</summary>
+    internal bool IsEndless => loops < 0;
+    /// <summary>Held still by the scene while ambient motion rests (see <see cref="Scene.HoldAmbientMotion"/>).</summary>
+    internal bool held;
 
     private Tween(object? target, float duration, Func<Action<float>> begin)
     {
@@ -98,7 +102,7 @@ public sealed class Tween
 
     internal void Advance(float dt)
     {
-        if (!IsActive || paused) return;
+        if (!IsActive || paused || held) return;
         elapsed += dt;
         if (elapsed < delay) return;
         if (!started) { started = true; apply = begin(); }

@@ -147,6 +147,11 @@ public sealed partial class Map : Node
 
     private Region[] regionArray = Array.Empty<Region>();
 
+    private Core.BoardMap? boardMap;
+
+    /// <summary>The rules' view of this map (territories in map order, neighbours, continents, bonuses), made once.</summary>
+    public Core.BoardMap board => boardMap ??= BoardMaps.fromMap(this);
+
     /// <summary>The territory at a position in map order (the numbering of the match events).</summary>
     public Region regionAt(int mapIndex) => regionArray[mapIndex];
 

@@ -37,7 +37,11 @@ public sealed class PawnLabel : Node
         foreach (var n in images) n.Alpha = 0f;
     }
 
-    private IEnumerable<Node> images => new Node[] { pawnImage, pawnFrameImage, mainImage, mainFrameImage };
+    private Node[] images => imageArray ??= new Node[] { pawnImage, pawnFrameImage, mainImage, mainFrameImage };
+    private Node[]? imageArray;
+
+    /// <summary>The look last asked for (true: battle look); null before the first.</summary>
+    private bool? look;
 
     /// <summary>The soldier number shown.</summary>
     public string text
@@ -59,6 +63,10 @@ public sealed class PawnLabel : Node
     /// <summary>Switches between the battle look (true) and the number look (false) over <paramref name="wait"/> seconds.</summary>
     public void changePawn(bool state, float wait = 0.1f)
     {
+        // the turn engine returns every label to the number look at each phase step: a label already there, or
+        // fading there (only this method fades these drawings), stays as it is
+        if (look == state && wait > 0f) return;
+        look = state;
         foreach (var n in images) Tweens.KillAll(n);
         Tweens.KillAll(textUI);
         fade(pawnImage, state ? 1f : 0f, wait);

@@ -22,7 +22,7 @@ public sealed class Monkey
     private const int WeightSum = TapControl + TapTerritory + PressAnywhere + Hold + DragMap + WheelTurn + Hover + Escape + Idle;
 
     /// <summary>Frames with no match before the monkey starts one itself (at most, drawn at random below it).</summary>
-    public const int MaxIdleFramesBeforeMatch = 400;
+    public const int MaxIdleFramesBeforeMatch = 1200;
     /// <summary>Frames after which a game is left for a fresh one, so that every map and seating comes round.</summary>
     public const int MaxFramesPerGame = 120_000;
 
@@ -66,7 +66,10 @@ public sealed class Monkey
 
     public List<Fault> Faults { get; } = new();
     public int Games { get; private set; }
+    /// <summary>Matches the monkey started itself (the others began through the setup screen).</summary>
     public int MatchesStarted { get; private set; }
+    /// <summary>Matches shown on the game screen, however they began.</summary>
+    public int MatchesPlayed { get; private set; }
     public long Inputs { get; private set; }
     public SortedSet<string> ScreensSeen { get; } = new(StringComparer.Ordinal);
     public SortedSet<string> MapsPlayed { get; } = new(StringComparer.Ordinal);
@@ -128,6 +131,7 @@ public sealed class Monkey
         game = Startup.BuildScene(scene);
         GameBuilt?.Invoke(game);
         gameStartFrame = frame;
+        lastRecord = game.gameLoop.gameJson;
         idleSince = frame;
         idleLimit = random.Next(MaxIdleFramesBeforeMatch);
     }
@@ -152,7 +156,7 @@ public sealed class Monkey
 
     // ----- what the player sees -----
 
-    private bool MatchOpen => game.gameMenu.isOpen;
+    private bool MatchOpen => game.gameMenu.isOpen && !game.mainMenu.isOpen;
 
     /// <summary>The open screens, bottom to top.</summary>
     public string Screen()
@@ -165,7 +169,7 @@ public sealed class Monkey
     public string Phase()
     {
         var loop = game.gameLoop;
-        if (!MatchOpen || loop.playerCount == 0) return "no match";
+        if (!game.gameMenu.isOpen || loop.playerCount == 0) return "no match";
         var i = loop.turnMoveIndex;
         var phase = i switch
         {
@@ -187,14 +191,25 @@ public sealed class Monkey
             lastScreen = screen;
             ScreensSeen.Add(screen);
         }
+        // a match counts however it began, through the setup screen or started by the monkey: each start makes a new record
+        var record = game.gameLoop.gameJson;
+        if (!ReferenceEquals(record, lastRecord) && game.gameLoop.playerCount > 0)
+        {
+            lastRecord = record;
+            MatchesPlayed++;
+            if (Map.Instance?.Name is string name) MapsPlayed.Add(name);
+            if (trace) Console.WriteLine($"monkey seed {seed}: game {Games} frame {frame}: a match begins on {Map.Instance?.Name}, screen {screen}");
+        }
         if (MatchOpen) idleSince = frame;
     }
+
+    private object? lastRecord;
 
     // ----- input -----
 
     private void Act()
     {
-        if (!MatchOpen && frame - idleSince > idleLimit && game.isStartUpDone)
+        if (!MatchOpen && frame - idleSince > idleLimit && game.isStartUpDone && OnlyMenusOpen())
         {
             StartRandomMatch();
             return;
@@ -225,17 +240,22 @@ public sealed class Monkey
         // idle: a frame with nothing new
     }
 
+    // the monkey starts a match only where a player could: from the main menu or the setup screen, nothing over them
+    private bool OnlyMenusOpen() =>
+        MenuPanel.All.Where(p => p.Scene == scene && p.isOpen).All(p => p is MainMenu || p.Name == "OpponentMenu");
+
     private void StartRandomMatch()
     {
         // small matches often, so that many reach their end; a human in most of them
         var seats = Enumerable.Repeat("Empty", 6).ToArray();
         var count = random.Next(2) == 0 ? random.Next(2, 4) : random.Next(2, 7);
+        // a third of the matches are bots only, so that many reach the end screen; the rest have humans too
+        var humans = random.Next(3) > 0;
         foreach (var i in Enumerable.Range(0, 6).OrderBy(_ => random.Next()).Take(count))
-            seats[i] = random.Next(3) == 0 ? "Player" : "Bot";
-        if (random.Next(4) > 0 && !seats.Contains("Player")) seats[Array.FindIndex(seats, s => s == "Bot")] = "Player";
+            seats[i] = humans && random.Next(3) == 0 ? "Player" : "Bot";
+        if (humans && !seats.Contains("Player")) seats[Array.FindIndex(seats, s => s == "Bot")] = "Player";
         var map = MatchOptions.mapNames[random.Next(MatchOptions.mapNames.Length)];
         var random_ = random.Next(3) > 0;
-        MapsPlayed.Add(map);
         if (trace) Console.WriteLine($"monkey seed {seed}: game {Games} frame {frame}: match on {map}, {string.Join(",", seats)}, {(random_ ? "random" : "manual")} placement");
         MatchesStarted++;
         game.startMatch(map, seats, MatchOptions.defaultSoldiers, random_);
@@ -388,7 +408,7 @@ public sealed class Monkey
         }
         finally { Log.Sink = oldSink; }
         Console.WriteLine($"monkey seed {seed}: {options.Monkey} frames, {monkey.Inputs} inputs, {monkey.Games} games, " +
-                          $"{monkey.MatchesStarted} matches started ({string.Join(", ", monkey.MapsPlayed)}), {monkey.Faults.Count} errors, " +
+                          $"{monkey.MatchesPlayed} matches ({monkey.MatchesStarted} started by the monkey) on {string.Join(", ", monkey.MapsPlayed)}, {monkey.Faults.Count} errors, " +
                           $"{clock.Elapsed.TotalSeconds:F1} s");
         Console.WriteLine($"monkey seed {seed}: screens seen: {string.Join(" | ", monkey.ScreensSeen)}");
         Console.WriteLine($"monkey seed {seed}: quit through: {string.Join(" | ", monkey.QuitKeys)}");

@@ -169,6 +169,11 @@ public partial class TutorialMenu
         _ => null,
     };
 
+    /// <summary>Whether a step points at a control (rather than a territory, or nothing).</summary>
+    private static bool hasAnchor(int step) => step is not (TutorialStep.claimTerritory or TutorialStep.placeSoldier
+        or TutorialStep.draftTerritory or TutorialStep.attackFrom or TutorialStep.attackTarget or TutorialStep.moveFrom
+        or TutorialStep.moveTo or TutorialStep.finish);
+
     /// <summary>The control a step points at, found by its name on its screen, or null.</summary>
     private UiNode? anchorOf(int step)
     {
@@ -183,7 +188,7 @@ public partial class TutorialMenu
             case TutorialStep.placementSwitch: return visible(setupScreen()?.isRandomToogle);
             case TutorialStep.soldierSlider: return visible(setupScreen()?.soldierStartCountSlider);
             case TutorialStep.start: return visible(findControl(setupScreen(), "startButton"));
-            case TutorialStep.draftSpinner: return visible(isSecondHand ? menu.draftOKButton : menu.confirmationPanel);
+            case TutorialStep.draftSpinner: return visible(isSecondHand ? menu.draftOKButton : menu.spinnerScroller);
             case TutorialStep.draftDone or TutorialStep.attackDone or TutorialStep.moveDone: return visible(menu.goButton);
             case TutorialStep.draftPopupOK or TutorialStep.attackPopupOK or TutorialStep.movePopupOK:
                 return visible(findControl(menu, "endTurnOKButton"));

@@ -20,6 +20,8 @@ public partial class TutorialMenu : MenuPanel
     /// <summary>The layer leaves this long after the last step.</summary>
     public const float closingLifetime = 6f;
     public const float travelTime = 0.9f, followTime = 0.3f;
+    /// <summary>How long a step waits for its control to appear before showing its frame alone.</summary>
+    public const float anchorWait = 2f;
 
     private static TutorialMenu? instance;
 
@@ -173,6 +175,10 @@ public partial class TutorialMenu : MenuPanel
         setUp(step);
         var delay = delayOf(step);
         if (delay > 0) yield return Wait.Seconds(delay);
+        // a control that is still arriving (the battle screen glides in) is waited for a moment
+        var anchorDeadline = (Scene?.Time ?? 0f) + anchorWait;
+        while (hasAnchor(step) && anchorOf(step) == null && (Scene?.Time ?? 0f) < anchorDeadline && nowTutorialIndex == step)
+            yield return null;
         // another run may have taken over while this one waited
         if (nowTutorialIndex != step || stored(step))
         {
@@ -226,7 +232,7 @@ public partial class TutorialMenu : MenuPanel
         if (target != null)
         {
             var (pos, size) = target.CanvasRect;
-            overlay.pointAt(pos + size / 2f, size);
+            overlay.pointAt(pos + size / 2f, size, step == TutorialStep.play ? menuButtonsArea() : panelAround(target));
             spotlight.around(pos, size);
             return;
         }
@@ -241,6 +247,35 @@ public partial class TutorialMenu : MenuPanel
         }
         // no control to point at: the frame stands in the middle of the screen
         overlay.pointAt(null, Vector2.Zero);
+    }
+
+    /// <summary>
+    /// The panel a control sits on (its largest enclosing element that is not a whole screen), so that a step's frame
+    /// does not hide the rest of a popup or the battle screen.
+    /// </summary>
+    private static (Vector2 pos, Vector2 size) panelAround(UiNode control)
+    {
+        var rect = control.CanvasRect;
+        var canvas = (control.Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
+        for (var n = control.Parent as UiNode; n != null && n is not MenuPanel; n = n.Parent as UiNode)
+        {
+            var (pos, size) = n.CanvasRect;
+            if (size.X >= canvas.X * 0.7f || size.Y >= canvas.Y * 0.7f || size.X <= 0 || size.Y <= 0) break;
+            rect = (pos, size);
+        }
+        return rect;
+    }
+
+    /// <summary>The main menu's buttons together: the welcome step's frame goes below them, clear of the title.</summary>
+    private static (Vector2 pos, Vector2 size)? menuButtonsArea()
+    {
+        var menu = GameScene.Instance?.mainMenu;
+        if (menu == null) return null;
+        var rects = descendants(menu).OfType<Button>().Where(b => b.ActiveInHierarchy).Select(b => b.CanvasRect).ToList();
+        if (rects.Count == 0) return null;
+        var min = new Vector2(rects.Min(r => r.pos.X), rects.Min(r => r.pos.Y));
+        var max = new Vector2(rects.Max(r => r.pos.X + r.size.X), rects.Max(r => r.pos.Y + r.size.Y));
+        return (min, max - min);
     }
 
     private Vector2 canvasPointOf(Vector3 world) => (Scene ?? Scene.Current)!.Camera.WorldToCanvas(new Vector2(world.X, world.Y));
@@ -340,25 +375,42 @@ public partial class TutorialMenu : MenuPanel
 
     private void layoutButtons()
     {
-        // Skip and Next sit at the bottom centre, clear of the game screen's Done button and side panel
-        var bottom = 1080f - 56f;
-        place(skipButton, 960 - 150, bottom, 260, 72);
-        place(nextButton, 960 + 150, bottom, 220, 72);
-        place(focus27NextButton, 960 + 150, bottom, 220, 72);
-        place(continueButton, 960 - 150, 640, 280, 80);
-        place(restartButton, 960 + 150, 640, 280, 80);
+        foreach (var b in new[] { skipButton, nextButton, focus27NextButton, continueButton, restartButton })
+        {
+            b.Anchor = Vector2.Zero;
+            b.Pivot = Vector2.Zero;
+        }
     }
 
-    private static void place(UiNode node, float x, float y, float w, float h)
+    /// <summary>The buttons ride in the bottom row of the frame that shows, so they never cover the game's controls.</summary>
+    protected internal override void Update()
     {
-        node.Anchor = Vector2.Zero;
-        node.Pivot = new Vector2(0.5f, 0.5f);
-        node.SetRect(x, y, w, h);
+        base.Update();
+        var overlay = stepOverlays.FirstOrDefault(o => o.ActiveSelf) ?? (step15TabletOverlay.ActiveSelf ? step15TabletOverlay : null);
+        if (overlay == null) return;
+        var (pos, size) = overlay.frame.CanvasRect;
+        var row = pos.Y + size.Y - TutorialOverlay.buttonRowHeight - TutorialLook.frameLinePadding;
+        var right = pos.X + size.X - TutorialLook.frameLinePadding;
+        var left = pos.X + TutorialLook.frameLinePadding;
+        const float gap = 16f;
+        var h = TutorialOverlay.buttonRowHeight;
+        if (nowTutorialIndex == TutorialStep.finish)
+        {
+            var w = (size.X - 2 * TutorialLook.frameLinePadding - gap) / 2f;
+            continueButton.SetRect(left, row, w, h);
+            restartButton.SetRect(left + w + gap, row, w, h);
+            skipButton.SetActive(false);
+            return;
+        }
+        skipButton.SetActive(true);
+        skipButton.SetRect(left, row, TutorialOverlay.skipWidth, h);
+        nextButton.SetRect(right - TutorialOverlay.nextWidth, row, TutorialOverlay.nextWidth, h);
+        focus27NextButton.SetRect(right - TutorialOverlay.nextWidth, row, TutorialOverlay.nextWidth, h);
     }
 
     private static Button button(string name, string text, Action onClick, Theme.ButtonStyle style)
     {
-        var b = Theme.makeButton(name, text, style, Theme.fontLead);
+        var b = Theme.makeButton(name, text, style, Theme.fontBody);
         b.Clicked += onClick;
         return b;
     }

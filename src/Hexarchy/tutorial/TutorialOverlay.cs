@@ -13,8 +13,12 @@ public sealed class TutorialOverlay : UiNode
     public readonly ImageNode hand, arrow, frame;
     public readonly Label stepText, text;
     private const float headerHeight = 34f;
+    /// <summary>The frame's bottom row carries the tutorial's buttons.</summary>
+    public const float buttonRowHeight = 60f, buttonRowGap = 14f, skipWidth = 230f, nextWidth = 180f;
     private Vector2? point;
     private Vector2 targetSize;
+    // the rectangle the frame must leave clear (the control's whole panel), relative to the point
+    private Vector2 avoidMin, avoidMax;
 
     public TutorialOverlay(string name, int stepLoc) : base(name)
     {
@@ -55,11 +59,18 @@ public sealed class TutorialOverlay : UiNode
         layoutFrame();
     }
 
-    /// <summary>Points at <paramref name="at"/> (canvas units), a control of <paramref name="size"/>; null: no point.</summary>
-    public void pointAt(Vector2? at, Vector2 size)
+    /// <summary>
+    /// Points at <paramref name="at"/> (canvas units), a control of <paramref name="size"/>; null: no point. The frame
+    /// also leaves <paramref name="avoid"/> clear (canvas top-left and size), the panel the control sits on.
+    /// </summary>
+    public void pointAt(Vector2? at, Vector2 size, (Vector2 pos, Vector2 size)? avoid = null)
     {
         point = at;
         targetSize = size;
+        var p0 = at ?? Vector2.Zero;
+        var (apos, asize) = avoid ?? (p0 - size / 2f, size);
+        avoidMin = apos - p0;
+        avoidMax = apos + asize - p0;
         LocalPosition = at is { } p ? new Vector3(p, 0) : Vector3.Zero;
         layoutFrame();
         Tweens.KillAll(hand);
@@ -82,7 +93,7 @@ public sealed class TutorialOverlay : UiNode
         var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
         var lines = Math.Max(1, text.Text.Split('\n').Length);
         var w = TutorialLook.frameWidth;
-        var h = TutorialLook.frameLinePadding * 2 + headerHeight + lines * TutorialLook.frameLineHeight;
+        var h = TutorialLook.frameLinePadding * 2 + headerHeight + lines * TutorialLook.frameLineHeight + buttonRowGap + buttonRowHeight;
         stepText.SetRect(0, TutorialLook.frameLinePadding, w, headerHeight);
         text.SetRect(0, TutorialLook.frameLinePadding + headerHeight, w, lines * TutorialLook.frameLineHeight);
         frame.Size = new Vector2(w, h);
@@ -126,32 +137,37 @@ public sealed class TutorialOverlay : UiNode
         hand.LocalPosition = new Vector3(Math.Min(half.X, 60f) * 0.4f, tipY, 0);
     }
 
-    /// <summary>The first side, in order of preference, where the frame fits on screen clear of the control.</summary>
+    /// <summary>The first side, in order of preference, where the frame fits on screen clear of the control's panel.</summary>
     private (Side, Vector2) chooseSide(Vector2 here, Vector2 size, Vector2 canvas)
     {
         const float margin = 16f, buttonsTop = 1080f - 110f;
         var gap = TutorialLook.frameGap;
-        var half = targetSize / 2f;
         var bottomLimit = Math.Min(canvas.Y, buttonsTop) - margin;
-        var preferBelow = here.Y < canvas.Y * 0.5f;
-        var order = preferBelow
-            ? new[] { Side.Below, Side.Above, Side.Left, Side.Right }
-            : new[] { Side.Above, Side.Below, Side.Left, Side.Right };
-        var target = (min: here - half, max: here + half);
+        var min = here + avoidMin;
+        var max = here + avoidMax;
+        // the side with the most room, counted in frames; a little in favour of above and below
+        float room(Side side) => side switch
+        {
+            Side.Below => (bottomLimit - max.Y) / size.Y * 1.3f,
+            Side.Above => (min.Y - margin) / size.Y * 1.3f,
+            Side.Left => (min.X - margin) / size.X,
+            _ => (canvas.X - margin - max.X) / size.X,
+        };
+        var order = new[] { Side.Below, Side.Above, Side.Left, Side.Right }.OrderByDescending(room).ToArray();
         (Side, Vector2)? fallback = null;
         foreach (var side in order)
         {
             var pos = side switch
             {
-                Side.Below => new Vector2(here.X - size.X / 2f, here.Y + half.Y + gap * 0.6f),
-                Side.Above => new Vector2(here.X - size.X / 2f, here.Y - half.Y - gap * 0.6f - size.Y),
-                Side.Left => new Vector2(here.X - half.X - gap * 0.5f - size.X, here.Y - size.Y / 2f),
-                _ => new Vector2(here.X + half.X + gap * 0.5f, here.Y - size.Y / 2f),
+                Side.Below => new Vector2(here.X - size.X / 2f, max.Y + gap * 0.6f),
+                Side.Above => new Vector2(here.X - size.X / 2f, min.Y - gap * 0.6f - size.Y),
+                Side.Left => new Vector2(min.X - gap * 0.5f - size.X, here.Y - size.Y / 2f),
+                _ => new Vector2(max.X + gap * 0.5f, here.Y - size.Y / 2f),
             };
             var clamped = new Vector2(Math.Clamp(pos.X, margin, canvas.X - size.X - margin), Math.Clamp(pos.Y, margin, bottomLimit - size.Y));
             fallback ??= (side, clamped);
-            var overlaps = clamped.X < target.max.X + 12 && clamped.X + size.X > target.min.X - 12
-                && clamped.Y < target.max.Y + 12 && clamped.Y + size.Y > target.min.Y - 12;
+            var overlaps = clamped.X < max.X + 12 && clamped.X + size.X > min.X - 12
+                && clamped.Y < max.Y + 12 && clamped.Y + size.Y > min.Y - 12;
             if (!overlaps) return (side, clamped);
         }
         return fallback!.Value;

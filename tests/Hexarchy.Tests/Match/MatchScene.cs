@@ -48,20 +48,26 @@ public sealed class MatchScene
         runUntil(() => !game.mainMenu.isOpen, 1f);
     }
 
-    public void run(float seconds)
-    {
-        var end = scene.Time + seconds;
-        while (scene.Time < end - 1e-5f) scene.Step(frame);
-    }
+    public void run(float seconds) => run(scene, seconds);
 
     /// <summary>Steps frames until the condition holds; fails after <paramref name="seconds"/> of engine time.</summary>
-    public void runUntil(Func<bool> condition, float seconds)
+    public void runUntil(Func<bool> condition, float seconds) => runUntil(scene, condition, seconds);
+
+    /// <summary>Steps a scene's frames for this much engine time.</summary>
+    public static void run(Scene sceneLoc, float seconds)
     {
-        var end = scene.Time + seconds;
+        var end = sceneLoc.Time + seconds;
+        while (sceneLoc.Time < end - 1e-5f) sceneLoc.Step(frame);
+    }
+
+    /// <summary>Steps a scene's frames until the condition holds; fails after <paramref name="seconds"/> of engine time.</summary>
+    public static void runUntil(Scene sceneLoc, Func<bool> condition, float seconds)
+    {
+        var end = sceneLoc.Time + seconds;
         while (!condition())
         {
-            if (scene.Time > end) throw new Xunit.Sdk.XunitException($"still waiting after {seconds} s");
-            scene.Step(frame);
+            if (sceneLoc.Time > end) throw new Xunit.Sdk.XunitException($"still waiting after {seconds} s");
+            sceneLoc.Step(frame);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Hexarchy.Tests.Menus;
 /// </summary>
 public sealed class FrontDoor
 {
-    public const float frame = 1f / 60f;
+    public const float frame = MatchScene.frame;
     public static readonly string[] mapNames = { "world", "northAmerica", "southAmerica", "europe", "asia", "africa" };
 
     public readonly Scene scene;
@@ -48,21 +48,9 @@ public sealed class FrontDoor
         MainMenu.requestedDevice = null;
     }
 
-    public void run(float seconds)
-    {
-        var end = scene.Time + seconds;
-        while (scene.Time < end - 1e-5f) scene.Step(frame);
-    }
+    public void run(float seconds) => MatchScene.run(scene, seconds);
 
-    public void runUntil(Func<bool> condition, float seconds)
-    {
-        var end = scene.Time + seconds;
-        while (!condition())
-        {
-            if (scene.Time > end) throw new Xunit.Sdk.XunitException($"still waiting after {seconds} s");
-            scene.Step(frame);
-        }
-    }
+    public void runUntil(Func<bool> condition, float seconds) => MatchScene.runUntil(scene, condition, seconds);
 
     public static Vector2 centreOf(UiNode node)
     {

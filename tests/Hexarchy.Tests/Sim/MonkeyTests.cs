@@ -63,7 +63,7 @@ public sealed class MonkeyTests : IDisposable
         monkey.Play(40_000);
 
         Assert.True(monkey.Games > 1, "the game quits now and then and a fresh one follows");
-        Assert.True(monkey.MatchesStarted >= 1);
+        Assert.True(monkey.MatchesPlayed >= 1);
         Assert.Contains(monkey.ScreensSeen, s => s.Contains("GameMenu"));
         var inMatch = monkey.Faults.Where(f => f.Error.Contains("planted attack fault")).ToList();
         Assert.NotEmpty(inMatch);

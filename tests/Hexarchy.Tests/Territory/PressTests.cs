@@ -142,6 +142,10 @@ public class PressTests
         { 2, "", 19, 5, 5, "", false },                            // tactical move: step 19 takes only its source (t0)
         { 2, "", 19, 5, 0, "tutorial19", true },
         { 2, "tutorial19", 22, 5, 0, "tutorial19", false },        // nothing during the world-map steps
+        { -2, "", 0, -1, 14, "", true },                           // a map without the tutorial's territory locks nobody out
+        { 0, "", 0, -1, 0, "", true },
+        { 0, "", 0, 2, 0, "", true },                              // nor does one the player does not own (t2 is the other's)
+        { 0, "tutorial28", 9, 5, 0, "tutorial28", true },          // the moment the tutorial is over, presses count again
     };
 
     [Theory]
@@ -155,7 +159,7 @@ public class PressTests
             b.m.free(b[10]);
             b[10].resetToNeutral();
         }
-        b[focusAt].Name = focus;
+        if (focusAt >= 0) b[focusAt].Name = focus;
         var tutorial = b.m.scene.Root.AddChild(new TutorialMenu());
         tutorial.nowTutorialIndex = step;
         // the tutorial picks the territories of its attack and move when it reaches those steps

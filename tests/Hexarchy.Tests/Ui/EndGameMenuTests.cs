@@ -1,5 +1,9 @@
+using Hexarchy.Core;
+using Hexarchy.Tests.Territory;
+
 namespace Hexarchy.Tests.Ui;
 
+[Collection("Scene")]
 public class EndGameMenuTests
 {
     [Theory]
@@ -10,4 +14,34 @@ public class EndGameMenuTests
     [InlineData(-3f, "00:00")]
     public void The_match_time_reads_minutes_and_seconds_rounded_down(float seconds, string expected) =>
         Assert.Equal(expected, EndGameMenu.formatDuration(seconds));
+
+    [Fact]
+    public void The_end_screen_tells_the_match_in_numbers_and_charts_it_round_by_round()
+    {
+        var b = new Board("0/3 0/2 0/2 0/2 0/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2", 1, current: 1, seats: "Player,Bot");
+        var log = b.menu.matchLog;
+        log.snapshot();
+        QuickBattle.throwRound(4, 2, attackerAlwaysWins: true);
+        foreach (var i in new[] { 0, 1, 2, 3, 4 }) b.m.own(b[i], 1, 2);
+        b.loop.events.raise(new BattleEnded(b[5].mapIndex, b[4].mapIndex, true));
+        b.loop.events.raise(new MatchDecided(1, 7));
+        var lines = EndGameMenu.summaryLines(log, b.loop);
+        Assert.Equal("7 rounds, 1 battles, 1 territories conquered", lines[0]);
+        Assert.Contains(lines, l => l.Contains("Red: lost 0, expected 1 (1 fewer: lucky)"));
+        Assert.Contains(lines, l => l.Contains("Blue: lost 2, expected 1 (1 more: unlucky)"));
+
+        var end = b.m.scene.Root.AddChild(new EndGameMenu());
+        b.m.run(0.1f);
+        end.openMenu();
+        b.m.run(0.5f);
+        // the time alone in its label, the caption in its own
+        Assert.Matches("^[0-9]{2,}:[0-9]{2}$", end.timeText.Text);
+        Assert.Equal("Match time", end.timeCaption.Text);
+        // the computer beat the only human
+        Assert.Equal("Defeat", end.statusText.Text);
+        // one stroke per player between each two standings, the last being the screen's own
+        Assert.Equal(0, log.territoriesByRound[^1][0]);
+        Assert.Equal((log.territoriesByRound.Count - 1) * 2, end.territoryChart.segmentCount);
+        Assert.Equal((log.soldiersByRound.Count - 1) * 2, end.soldierChart.segmentCount);
+    }
 }

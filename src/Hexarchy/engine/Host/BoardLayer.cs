@@ -6,12 +6,16 @@ namespace Hexarchy.Engine;
 
 /// <summary>
 /// The board: the backdrop picture and every retained world node (<see cref="Node.Retained"/>), drawn into a
-/// supersampled texture only when one of them, the camera, the window or the backdrop changes, then shown each frame
-/// as one quad. Supersampling once per change gives the edges their smoothness at a fraction of what multisampling
-/// every frame costs. Anything that dresses the board (shading, coastlines) belongs in <see cref="Redraw"/>.
+/// supersampled texture only where one of them changed (everywhere when the camera, the window or the backdrop
+/// changes), filtered down once into a window-sized texture and shown from there. Supersampling once per change gives
+/// the edges their smoothness at a fraction of what multisampling every frame costs. Anything that dresses the board
+/// (shading, coastlines) belongs in <see cref="Redraw"/>.
 /// </summary>
 internal sealed class BoardLayer : IDisposable
 {
+    /// <summary>Adds the screen areas a node covers with this world matrix and outline (or shore) width.</summary>
+    public delegate void AddAreas(Node node, System.Numerics.Matrix3x2 world, float outlineWidth, List<Rectangle> into);
+
     /// <summary>The board is drawn at this many times the window's resolution in each direction, then filtered down.</summary>
     public const int Supersample = 2;
 
@@ -19,6 +23,7 @@ internal sealed class BoardLayer : IDisposable
     private readonly record struct Look(Node Node, Matrix3x2 Matrix, Color Color, Color Outline, Vector4 Sizes, int Count, string? Text);
 
     private readonly List<Look> drawn = new();
+    private readonly List<Rectangle> drawnBounds = new();
     private RenderTexture2D big, shown;
     private Vector2 screen, cameraPosition;
     private float cameraSize;
@@ -27,21 +32,8 @@ internal sealed class BoardLayer : IDisposable
     private Color clearColor;
     private bool valid;
 
-    /// <summary>How many times the board has been drawn.</summary>
+    /// <summary>How many times the board has been drawn (wholly or in part).</summary>
     public int Redraws { get; private set; }
-
-    /// <summary>True when the retained nodes or the view differ from the board as last drawn.</summary>
-    public bool IsStale(Scene scene, List<Node> retained)
-    {
-        var cam = scene.Camera;
-        if (!valid || screen != scene.ScreenSize || cameraPosition != cam.Position || cameraSize != cam.OrthographicSize
-            || pictureVersion != Pictures.Version || backdrop != scene.BackdropPicture || clearColor != scene.ClearColor
-            || drawn.Count != retained.Count)
-            return true;
-        for (var i = 0; i < retained.Count; i++)
-            if (drawn[i] != LookOf(retained[i])) return true;
-        return false;
-    }
 
     private static Look LookOf(Node n) => n switch
     {
@@ -53,36 +45,91 @@ internal sealed class BoardLayer : IDisposable
     };
 
     /// <summary>
-    /// Draws the board afresh: <paramref name="drawBackdrop"/> and <paramref name="drawNode"/> draw in window pixels,
-    /// as they would straight into the frame. Call between frames' drawing, outside any other render target.
+    /// Where the board differs from its texture, into <paramref name="areas"/>: nothing when it is up to date, the
+    /// whole window when the view, the backdrop or the set of retained nodes changed, else the old and new bounds of the
+    /// nodes that changed.
     /// </summary>
-    public void Redraw(Scene scene, List<Node> retained, Action drawBackdrop, Action<Node> drawNode, Action<Node> drawShore)
+    public void Stale(Scene scene, List<Node> retained, AddAreas addAreas, List<Rectangle> areas)
+    {
+        areas.Clear();
+        var cam = scene.Camera;
+        var size = scene.ScreenSize;
+        if (!valid || screen != size || cameraPosition != cam.Position || cameraSize != cam.OrthographicSize
+            || pictureVersion != Pictures.Version || backdrop != scene.BackdropPicture || clearColor != scene.ClearColor
+            || drawn.Count != retained.Count)
+        {
+            areas.Add(new Rectangle(0, 0, size.X, size.Y));
+            return;
+        }
+        for (var i = 0; i < retained.Count; i++)
+        {
+            var look = LookOf(retained[i]);
+            var was = drawn[i];
+            if (was == look) continue;
+            // outline or shore, whichever reaches further out
+            addAreas(was.Node, was.Matrix, MathF.Max(was.Sizes.X, was.Sizes.Z), areas);
+            addAreas(look.Node, look.Matrix, MathF.Max(look.Sizes.X, look.Sizes.Z), areas);
+        }
+    }
+
+    /// <summary>
+    /// Draws the board afresh inside <paramref name="areas"/> (window pixels; made whole pixels here):
+    /// <paramref name="drawBackdrop"/> and <paramref name="drawNode"/> draw in window pixels, as they would straight
+    /// into the frame. Call outside any other render target.
+    /// </summary>
+    public void Redraw(Scene scene, List<Node> retained, List<Rectangle> areas, Func<Node, Rectangle> boundsOf, Action drawBackdrop, Action<Node> drawNode, Action<Node> drawShore)
     {
         var size = scene.ScreenSize;
         int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
-        if (!valid || shown.Texture.Width != w || shown.Texture.Height != h) Resize(w, h);
+        if (!valid || shown.Texture.Width != w || shown.Texture.Height != h)
+        {
+            Resize(w, h);
+            areas.Clear();
+            areas.Add(new Rectangle(0, 0, w, h));
+        }
+        for (var i = 0; i < areas.Count; i++)
+        {
+            var (x0, y0, x1, y1) = Pixels(areas[i], w, h);
+            areas[i] = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        }
         Redraws++;
 
+        drawnBounds.Clear();
+        foreach (var n in retained) drawnBounds.Add(boundsOf(n));
+
         Raylib.BeginTextureMode(big);
-        Raylib.ClearBackground(NodeRenderer.ToR(scene.ClearColor));
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(Supersample, Supersample, 1);
-        drawBackdrop();
-        // the board stays opaque: alpha adds up instead of being blended away
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        // shores first, under every land fill, so they show only on the sea
-        foreach (var n in retained) drawShore(n);
-        foreach (var n in retained) drawNode(n);
-        Raylib.EndBlendMode();
-        Rlgl.PopMatrix();
+        foreach (var area in areas)
+        {
+            if (area.Width < 1 || area.Height < 1) continue;
+            Scissor((int)area.X * Supersample, (int)area.Y * Supersample, (int)area.Width * Supersample, (int)area.Height * Supersample, h * Supersample);
+            Raylib.ClearBackground(NodeRenderer.ToR(scene.ClearColor));
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(Supersample, Supersample, 1);
+            drawBackdrop();
+            // the board stays opaque: alpha adds up instead of being blended away
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            // shores first, under every land fill, so they show only on the sea
+            for (var i = 0; i < retained.Count; i++)
+                if (ScreenDamage.Overlaps(drawnBounds[i], area)) drawShore(retained[i]);
+            for (var i = 0; i < retained.Count; i++)
+                if (ScreenDamage.Overlaps(drawnBounds[i], area)) drawNode(retained[i]);
+            Raylib.EndBlendMode();
+            Rlgl.PopMatrix();
+            EndScissor();
+        }
         Raylib.EndTextureMode();
 
         // filter it down once: each window pixel is the mean of its supersamples
         Raylib.BeginTextureMode(shown);
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(big.Texture, new Rectangle(0, 0, w * Supersample, -h * Supersample), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
-        Rlgl.DrawRenderBatchActive();
+        foreach (var area in areas)
+        {
+            if (area.Width < 1 || area.Height < 1) continue;
+            Scissor((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, h);
+            Raylib.DrawTexturePro(big.Texture, new Rectangle(0, 0, w * Supersample, -h * Supersample), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+            EndScissor();
+        }
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
 
@@ -96,6 +143,47 @@ internal sealed class BoardLayer : IDisposable
         clearColor = scene.ClearColor;
     }
 
+    /// <summary>A rectangle in whole pixels inside a w × h target.</summary>
+    public static (int x0, int y0, int x1, int y1) Pixels(Rectangle r, int w, int h) => (
+        Math.Clamp((int)MathF.Floor(r.X), 0, w), Math.Clamp((int)MathF.Floor(r.Y), 0, h),
+        Math.Clamp((int)MathF.Ceiling(r.X + r.Width), 0, w), Math.Clamp((int)MathF.Ceiling(r.Y + r.Height), 0, h));
+
+    private static (int x, int y, int w, int h)? scissor;
+
+    /// <summary>Limits drawing to a rectangle given top-down in a target of this height.</summary>
+    public static void Scissor(int x, int y, int w, int h, int targetHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        scissor = (x, targetHeight - y - h, w, h);
+        Rlgl.Scissor(x, targetHeight - y - h, w, h);
+    }
+
+    public static void EndScissor()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        scissor = null;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="paint"/> with no scissor (a picture painted into its own texture in the middle of a frame
+    /// drawn in part must be painted whole), then limits drawing again as before.
+    /// </summary>
+    public static void Unclipped(Action paint)
+    {
+        if (scissor is not var (x, y, w, h)) { paint(); return; }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        try { paint(); }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+    }
+
     private void Resize(int w, int h)
     {
         Unload();
@@ -106,7 +194,7 @@ internal sealed class BoardLayer : IDisposable
         valid = true;
     }
 
-    /// <summary>Shows the board, covering the whole window.</summary>
+    /// <summary>Shows the board over the whole window (a scissor set by the caller limits it).</summary>
     public void Draw()
     {
         if (!valid) return;
@@ -125,6 +213,7 @@ internal sealed class BoardLayer : IDisposable
         Raylib.UnloadRenderTexture(shown);
         valid = false;
         drawn.Clear();
+        drawnBounds.Clear();
     }
 
     public void Dispose() => Unload();

@@ -51,7 +51,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>While resting, the scene still steps this often (background work such as the lobby gets its turn).</summary>
     private const double RestTick = 0.5;
     /// <summary>Every this many quiet rest ticks the frame is drawn anyway.</summary>
-    private const int QuietRedraw = 4;
+    private const int QuietRedraw = 10;
+    /// <summary>Endless ambient loops are shown this long after the last input, then rest with the rest of the scene.</summary>
+    private const double AmbientSeconds = 10;
+    private double lastInput;
     /// <summary>A frame longer than this (a stall) does not leap the game forward by more.</summary>
     private const double MaxStep = 0.1;
 
@@ -74,6 +77,9 @@ public sealed class DesktopHost : IDisposable
         var shotFrames = 0;
         var quietTick = false;
         var quietFrames = 0;
+        // where the window keeps its last frame, only what changed is drawn again
+        var keepsFrame = WindowSetup.KeepsLastFrame();
+        Log.Info(keepsFrame ? "drawing: only what changes (the window keeps its frame)" : "drawing: whole frames");
         while (!scene.QuitRequested)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -82,18 +88,24 @@ public sealed class DesktopHost : IDisposable
             var dt = (float)Math.Clamp(frameStart - last, 0.0, MaxStep + rested);
             last = frameStart;
 
-            ReadInput();
+            options.Meter?.FrameRun();
+            if (ReadInput())
+            {
+                lastInput = frameStart;
+                scene.HoldAmbientMotion(false);
+            }
             scene.Step(frames == 0 ? 1f / refresh : dt);
             frames++;
             if (!scene.HoldScreenshot) shotFrames++;
 
-            // a rest tick that set nothing in motion draws nothing, but now and then the frame is shown afresh anyway
+            // a rest tick that set nothing in motion draws nothing, but now and then the frame is drawn entire anyway
             // (a window uncovered without a compositor, or a change made from outside the frame loop)
-            var draw = !quietTick || scene.IsMoving || ++quietFrames >= QuietRedraw;
-            if (draw)
+            var whole = options.ScreenshotPath != null || !keepsFrame;
+            if (quietTick && !scene.IsMoving && ++quietFrames >= QuietRedraw) whole = true;
+            renderer!.Prepare(whole);
+            if (whole) quietFrames = 0;
+            if (renderer.HasDamage)
             {
-                quietFrames = 0;
-                renderer!.Prepare();
                 Raylib.BeginDrawing();
                 renderer.Draw();
                 if (options.ScreenshotPath != null && shotFrames >= options.ScreenshotFrames)
@@ -104,12 +116,19 @@ public sealed class DesktopHost : IDisposable
                 }
                 Raylib.EndDrawing();
                 options.Meter?.FrameShown(clock.Elapsed.TotalSeconds - frameStart);
-                pacer.Wait();
             }
+            else Raylib.PollInputEvents(); // nothing changed on screen: the last frame stands
+            pacer.Wait();
 
             rested = 0;
             quietTick = false;
-            if (options.ScreenshotPath == null && !scene.IsMoving && !renderer!.DrewLive)
+            var ambient = scene.HasAmbientMotion;
+            if (ambient && clock.Elapsed.TotalSeconds - lastInput >= AmbientSeconds && options.ScreenshotPath == null)
+            {
+                scene.HoldAmbientMotion(true);
+                ambient = false;
+            }
+            if (options.ScreenshotPath == null && !scene.IsMoving && !ambient && !renderer!.DrewLive)
             {
                 var restStart = clock.Elapsed.TotalSeconds;
                 quietTick = !Rest(clock, pacer.Period);
@@ -150,13 +169,15 @@ public sealed class DesktopHost : IDisposable
         || Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Right)
         || Raylib.IsMouseButtonPressed(MouseButton.Middle) || Raylib.IsMouseButtonReleased(MouseButton.Middle);
 
-    /// <summary>Hands this frame's mouse and keyboard input to the scene.</summary>
-    private void ReadInput()
+    /// <summary>Hands this frame's mouse and keyboard input to the scene; true when any came.</summary>
+    private bool ReadInput()
     {
+        var came = keys.Count > 0;
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
         scene.PointerMove(mouse);
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var wasDownBefore = wasDown;
         if (down && !wasDown)
         {
             scene.PointerDown(mouse);
@@ -166,7 +187,7 @@ public sealed class DesktopHost : IDisposable
         if (!down && wasDown) scene.PointerUp(mouse);
         wasDown = down;
         // the key queue keeps a tap that was pressed and released within one frame
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) keys.Enqueue(key);
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) { keys.Enqueue(key); came = true; }
         while (keys.TryDequeue(out var key))
         {
             if (key == (int)KeyboardKey.Escape) scene.Back();
@@ -178,6 +199,7 @@ public sealed class DesktopHost : IDisposable
             scene.Drag(delta);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) scene.Wheel(wheel, mouse);
+        return came || wheel != 0 || delta != Vector2.Zero || down != wasDownBefore || AnyButtonChanged();
     }
 
     /// <summary>The game's name of a keyboard key, or null for keys the game ignores.</summary>

@@ -7,8 +7,8 @@ namespace Hexarchy.Engine;
 /// <summary>
 /// Draws <see cref="DieNode"/>s as lit three-dimensional dice over the canvas: one rounded-cube mesh made here, and a
 /// shader that lays the pips out on each face (as shallow dents that catch the light), lights the die from the upper
-/// left with a soft highlight, and lets glowing dice shine. Dice are seen through a mild perspective camera and a
-/// small fixed tilt, so that two side faces show and a die reads as a cube at rest.
+/// left with a soft highlight, and lets glowing dice shine. Every die is seen the same way, from the front
+/// with a small fixed tilt, so that two side faces show and a die reads as a cube at rest.
 /// </summary>
 internal sealed class DiceRenderer : IDisposable
 {
@@ -18,8 +18,8 @@ internal sealed class DiceRenderer : IDisposable
     private const int edgeSteps = 7;
     /// <summary>World units per pixel of the 3D pass (keeps the camera well inside the default clip range).</summary>
     private const float unit = 0.01f;
-    /// <summary>Camera distance in window heights: far enough that dice near the edges are not skewed.</summary>
-    private const float cameraDistance = 3f;
+    /// <summary>Distance of the camera from the die, in world units.</summary>
+    private const float cameraDistance = 20f;
 
     // the fixed view of every die: from a little above and to the right
     private static readonly Quaternion viewTilt =
@@ -76,24 +76,17 @@ internal sealed class DiceRenderer : IDisposable
             return;
         }
 
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        var distance = cameraDistance * h * unit;
-        var camera = new Camera3D
-        {
-            Position = new Vector3(0, 0, distance),
-            Target = Vector3.Zero,
-            Up = Vector3.UnitY,
-            FovY = 2f * MathF.Atan(h * unit / 2f / distance) * 180f / MathF.PI,
-            Projection = CameraProjection.Perspective,
-        };
-        var at = new Vector3((centre.X - w / 2f) * unit, (h / 2f - centre.Y) * unit, 0);
+        // each die is drawn alone into a texture with its own depth buffer, twice the size it shows at, and then laid
+        // on the canvas: the panel's drawing never disturbs its depth, and the downscale smooths its edges
+        var shown = edge * frame;
+        var target = targetFor((int)MathF.Ceiling(shown * supersample));
+        var view = target.Texture.Width / supersample;
         var half = edge * unit / 2f;
         var turn = Quaternion.Normalize(viewTilt * die.Orientation);
-        var model = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Raymath.MatrixScale(half, half, half), Raymath.QuaternionToMatrix(turn)), Raymath.MatrixTranslate(at.X, at.Y, at.Z));
+        var model = Raymath.MatrixMultiply(Raymath.MatrixScale(half, half, half), Raymath.QuaternionToMatrix(turn));
 
         var body = die.BodyColor;
-        var bodyValue = new Vector4(body.R, body.G, body.B, body.A * alpha);
+        var bodyValue = new Vector4(body.R, body.G, body.B, 1f);
         var pipValue = new Vector3(die.PipColor.R, die.PipColor.G, die.PipColor.B);
         var glowValue = new Vector3(die.GlowColor.R, die.GlowColor.G, die.GlowColor.B) * die.GlowColor.A;
         Raylib.SetShaderValue(shader, locBody, bodyValue, ShaderUniformDataType.Vec4);
@@ -102,14 +95,49 @@ internal sealed class DiceRenderer : IDisposable
         Raylib.SetShaderValue(shader, locLight, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValueV(shader, locFaces, die.FaceValues, ShaderUniformDataType.Int, 6);
 
-        Raylib.BeginMode3D(camera);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // the die's own camera: straight on, seeing view pixels' worth of the canvas around the die
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        var extent = view * unit / 2f;
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-extent, extent, -extent, extent, 0.1, cameraDistance * 2));
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(new Vector3(0, 0, cameraDistance), Vector3.Zero, Vector3.UnitY));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        Raylib.DrawMesh(mesh, material, model);
+        // the mesh drawing multiplies in whatever transform the 2D passes left on the matrix stack: undo it
+        Raylib.DrawMesh(mesh, material, Raymath.MatrixMultiply(model, Raymath.MatrixInvert(Rlgl.GetMatrixTransform())));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Raylib.EndMode3D();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+        Raylib.EndTextureMode();
+
+        // the texture holds the die opaque on a clear ground, so it is laid on premultiplied, faded as a whole
+        var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
+        var size = target.Texture.Width;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, size, -size),
+            new Rectangle(centre.X - view / 2, centre.Y - view / 2, view, view), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>The share of the die's edge that its texture spans: room for a corner turned towards the viewer.</summary>
+    private const float frame = 1.9f;
+    private const float supersample = 2f;
+    private const int targetStep = 32, maxTarget = 2048;
+    private readonly Dictionary<int, RenderTexture2D> targets = new();
+
+    /// <summary>A square texture at least <paramref name="pixels"/> wide, one per step of sizes, made once.</summary>
+    private RenderTexture2D targetFor(int pixels)
+    {
+        var size = Math.Clamp((pixels + targetStep - 1) / targetStep * targetStep, targetStep, maxTarget);
+        if (targets.TryGetValue(size, out var t)) return t;
+        t = Raylib.LoadRenderTexture(size, size);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        targets[size] = t;
+        return t;
     }
 
     /// <summary>Without a working shader: a rounded square with the face towards the viewer.</summary>
@@ -193,6 +221,8 @@ internal sealed class DiceRenderer : IDisposable
         loaded = false;
         Raylib.UnloadMesh(mesh);
         Raylib.UnloadShader(shader);
+        foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
+        targets.Clear();
     }
 
     private const string vertexShader = """

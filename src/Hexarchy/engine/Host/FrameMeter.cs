@@ -16,6 +16,7 @@ public sealed class FrameMeter
         public readonly string Name = name;
         public readonly List<double> BusyMs = new(8192);
         public double StartWall, EndWall, Rested;
+        public long Run;
         public TimeSpan StartCpu, EndCpu;
         public long StartAlloc, EndAlloc;
         public bool Closed;
@@ -79,6 +80,12 @@ public sealed class FrameMeter
         return p.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
+    /// <summary>A frame ran (the scene stepped), whether or not anything on screen changed and was drawn.</summary>
+    public void FrameRun()
+    {
+        if (current != null) current.Run++;
+    }
+
     /// <summary>The host drew nothing for this long because nothing moved.</summary>
     public void Rested(double seconds)
     {
@@ -100,10 +107,11 @@ public sealed class FrameMeter
             Array.Sort(sorted);
             double Pct(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Floor(q * sorted.Length))];
             lines.Add(string.Format(inv, "{0}: {1} frames drawn in {2:0.0} s, {3:0.0} fps", p.Name, frames, seconds, frames / seconds));
-            if (p.Rested > 0)
-                lines.Add(string.Format(inv, "  resting (nothing moved) {0:0.0} s; {1:0.0} fps while something moved", p.Rested, frames / Math.Max(1e-9, seconds - p.Rested)));
+            var moving = Math.Max(1e-9, seconds - p.Rested);
+            if (p.Run > 0)
+                lines.Add(string.Format(inv, "  frames run {0} ({1:0.0} per second while something moved; {2:0.0} s resting)", p.Run, p.Run / moving, p.Rested));
             lines.Add(string.Format(inv, "  main thread ms per frame: median {0:0.00}, p99 {1:0.00}", Pct(0.5), Pct(0.99)));
-            lines.Add(string.Format(inv, "  process CPU ms per frame: {0:0.00}", frames > 0 ? cpuMs / frames : 0));
+            lines.Add(string.Format(inv, "  process CPU ms per frame drawn: {0:0.00}", frames > 0 ? cpuMs / frames : 0));
             lines.Add(string.Format(inv, "  process CPU share: {0:0.0} % of one core", cpuMs / 10.0 / seconds));
             lines.Add(string.Format(inv, "  main-thread bytes allocated per frame: {0:0}", frames > 0 ? (double)(p.EndAlloc - p.StartAlloc) / frames : 0));
         }

@@ -11,14 +11,22 @@ namespace Hexarchy.Engine;
 internal interface IRenderPass
 {
     void Draw(NodeRenderer renderer);
+
+    /// <summary>
+    /// The window pixels this pass may change this frame compared with the last one: null when it changes nothing,
+    /// the whole window unless the pass says better.
+    /// </summary>
+    Rectangle? Changes(NodeRenderer renderer) => new Rectangle(0, 0, renderer.Scene.ScreenSize.X, renderer.Scene.ScreenSize.Y);
 }
 
 /// <summary>
 /// Draws the node tree into the window, in passes: the backdrop picture, the world shapes under the camera, the
 /// canvas UI on top, then the overlay passes. Each drawable kind has one draw method; a new kind is one more case in
-/// <see cref="DrawWorld"/> or <see cref="DrawUi"/> and one more method.
+/// <see cref="DrawWorld"/> or <see cref="DrawUi"/> and one more method, with its bounds and look beside it
+/// (NodeRenderer.Looks.cs). Only what changed since the last frame is drawn again, when the window keeps its last
+/// frame (see <see cref="ScreenDamage"/>).
 /// </summary>
-internal sealed class NodeRenderer : IDisposable
+internal sealed partial class NodeRenderer : IDisposable
 {
     private readonly DiceRenderer dice = new();
     private readonly Scene scene;
@@ -35,6 +43,10 @@ internal sealed class NodeRenderer : IDisposable
         LoadFonts(contentRoot);
         painter = new RaylibPainter(this);
         pictures = new PictureCache(painter);
+        worldBounds = WorldBounds;
+        addWorldAreas = AddWorldAreas;
+        drawShore = DrawShore;
+        drawWorld = DrawWorld;
     }
 
     public Scene Scene => scene;
@@ -67,36 +79,92 @@ internal sealed class NodeRenderer : IDisposable
     public bool DrewLive { get; private set; }
 
     private readonly BoardLayer board = new();
+    private readonly ScreenDamage damage = new();
     private readonly List<Node> worldOrder = new(), retained = new(), moving = new();
+    private readonly List<UiNode> uiOrder = new();
+    private readonly List<Rectangle> movingBounds = new(), uiBounds = new();
+    private readonly Func<Node, Rectangle> worldBounds;
+    private readonly BoardLayer.AddAreas addWorldAreas;
+    private readonly Action<Node> drawWorld, drawShore;
+    private Vector2 lastScreen;
+    private int lastPictureVersion = -1;
 
-    /// <summary>How many times the board has been drawn afresh.</summary>
+    /// <summary>How many times the board has been drawn afresh (wholly or in part).</summary>
     public int BoardRedraws => board.Redraws;
 
+    private readonly List<Rectangle> damaged = new(), boardAreas = new();
+
+    /// <summary>Whether the next <see cref="Draw"/> has anything to draw; false when the last frame still stands.</summary>
+    public bool HasDamage => damaged.Count > 0;
+
     /// <summary>
-    /// Brings the board up to date (outside the frame's drawing: it draws into its own texture). Call before
-    /// BeginDrawing.
+    /// Works out what changed since the last frame and brings the board up to date (it draws into its own texture,
+    /// so this comes before BeginDrawing). With <paramref name="whole"/> the next frame is drawn entire.
     /// </summary>
-    public void Prepare()
+    public void Prepare(bool whole)
     {
         scene.CollectWorldDrawOrder(worldOrder);
         retained.Clear();
         moving.Clear();
         foreach (var n in worldOrder) (n.Retained ? retained : moving).Add(n);
-        if (!board.IsStale(scene, retained)) return;
-        var backdrop = PrepareBackdrop();
-        Rlgl.DisableBackfaceCulling();
-        board.Redraw(scene, retained, () => DrawBackdrop(backdrop), DrawWorld, DrawShore);
+        scene.CollectUiDrawOrder(uiOrder);
+
+        damage.Begin();
+        if (whole || lastScreen != scene.ScreenSize || lastPictureVersion != Pictures.Version) damage.All();
+        lastScreen = scene.ScreenSize;
+        lastPictureVersion = Pictures.Version;
+
+        board.Stale(scene, retained, addWorldAreas, boardAreas);
+        if (boardAreas.Count > 0)
+        {
+            var backdrop = PrepareBackdrop();
+            Rlgl.DisableBackfaceCulling();
+            board.Redraw(scene, retained, boardAreas, worldBounds, () => DrawBackdrop(backdrop), drawWorld, drawShore);
+            foreach (var a in boardAreas) damage.Add(a);
+        }
+        movingBounds.Clear();
+        foreach (var n in moving)
+        {
+            var b = WorldBounds(n);
+            movingBounds.Add(b);
+            damage.Item(n, b, WorldLook(n));
+        }
+        uiBounds.Clear();
+        foreach (var ui in uiOrder)
+        {
+            var b = UiBounds(ui);
+            uiBounds.Add(b);
+            damage.Item(ui, b, UiLook(ui));
+        }
+        foreach (var pass in Overlays)
+            if (pass.Changes(this) is Rectangle r) damage.Add(r);
+        if (DrewLive) damage.All();
+        damage.End(scene.ScreenSize, damaged);
     }
 
-    /// <summary>One frame, between BeginDrawing and EndDrawing, after <see cref="Prepare"/>.</summary>
+    /// <summary>Forgets what the window shows, so the next frame is drawn entire.</summary>
+    public void Invalidate() => damage.Reset();
+
+    /// <summary>One frame, between BeginDrawing and EndDrawing, after <see cref="Prepare"/>: draws the damaged areas.</summary>
     public void Draw()
     {
         DrewLive = false;
+        var size = scene.ScreenSize;
+        int w = (int)size.X, h = (int)size.Y;
         Rlgl.DisableBackfaceCulling(); // flat 2D: every triangle faces us, whatever its winding
-        board.Draw();
-        foreach (var node in moving) DrawWorld(node);
-        foreach (var ui in scene.UiDrawOrder()) DrawUi(ui);
-        foreach (var pass in Overlays) pass.Draw(this);
+        foreach (var area in damaged)
+        {
+            var (x0, y0, x1, y1) = BoardLayer.Pixels(area, w, h);
+            var partial = x0 > 0 || y0 > 0 || x1 < w || y1 < h;
+            if (partial) BoardLayer.Scissor(x0, y0, x1 - x0, y1 - y0, h);
+            board.Draw();
+            for (var i = 0; i < moving.Count; i++)
+                if (!partial || ScreenDamage.Overlaps(movingBounds[i], area)) DrawWorld(moving[i]);
+            for (var i = 0; i < uiOrder.Count; i++)
+                if (!partial || ScreenDamage.Overlaps(uiBounds[i], area)) DrawUi(uiOrder[i]);
+            foreach (var pass in Overlays) pass.Draw(this);
+            if (partial) BoardLayer.EndScissor();
+        }
     }
 
     // the backdrop's texture is painted before the board's target is bound
@@ -131,16 +199,29 @@ internal sealed class NodeRenderer : IDisposable
 
     private Vector2 ToScreen(Node node, Vector2 local) => scene.Camera.WorldToScreen(Vector2.Transform(local, node.WorldMatrix));
 
+    // screen points of the node being drawn, reused from frame to frame
+    private Vector2[] screenPoints = new Vector2[1024];
+
+    private Span<Vector2> ScreenPoints(int count)
+    {
+        if (screenPoints.Length < count) screenPoints = new Vector2[Math.Max(count, screenPoints.Length * 2)];
+        return screenPoints.AsSpan(0, count);
+    }
+
     private void DrawShape(ShapeNode s)
     {
         var fill = ToR(s.Color);
-        var screenRings = new Vector2[s.Rings.Count][];
+        var m = s.WorldMatrix * WorldToScreenMatrix();
+        var total = 0;
+        foreach (var ring in s.Rings) total += ring.Length;
+        var all = ScreenPoints(total);
+        var at = 0;
         for (var r = 0; r < s.Rings.Count; r++)
         {
             var ring = s.Rings[r];
-            var pts = new Vector2[ring.Length];
-            for (var i = 0; i < ring.Length; i++) pts[i] = ToScreen(s, ring[i]);
-            screenRings[r] = pts;
+            var pts = all.Slice(at, ring.Length);
+            at += ring.Length;
+            for (var i = 0; i < ring.Length; i++) pts[i] = Vector2.Transform(ring[i], m);
             if (fill.A > 0 && r < s.Triangles.Count)
             {
                 var tri = s.Triangles[r];
@@ -150,33 +231,47 @@ internal sealed class NodeRenderer : IDisposable
         }
         // outlines after every fill, so no ring's border is covered by the next ring
         if (s.OutlineWidth > 0 && s.OutlineColor.A > 0)
-            foreach (var pts in screenRings) Polyline(pts, true, s.OutlineWidth * PixelScale, ToR(s.OutlineColor));
+        {
+            at = 0;
+            foreach (var ring in s.Rings)
+            {
+                Polyline(all.Slice(at, ring.Length), true, s.OutlineWidth * PixelScale, ToR(s.OutlineColor));
+                at += ring.Length;
+            }
+        }
+    }
+
+    /// <summary>World units (y up) to window pixels (y down) under the camera, as one matrix.</summary>
+    private Matrix3x2 WorldToScreenMatrix()
+    {
+        var cam = scene.Camera;
+        var k = cam.PixelsPerUnit;
+        var size = scene.ScreenSize;
+        return new Matrix3x2(k, 0, 0, -k, size.X / 2f - cam.Position.X * k, size.Y / 2f + cam.Position.Y * k);
     }
 
     /// <summary>A fill lit from above: each corner's colour follows its height in the ring, lighter at the top.</summary>
-    private static void FillShaded(Vector2[] pts, int[] tri, RColor fill, float relief)
+    private static void FillShaded(ReadOnlySpan<Vector2> pts, int[] tri, RColor fill, float relief)
     {
         float top = float.MaxValue, bottom = float.MinValue;
         foreach (var p in pts) { top = MathF.Min(top, p.Y); bottom = MathF.Max(bottom, p.Y); }
         var span = MathF.Max(1f, bottom - top);
-        RColor shade(Vector2 p)
+        void vertex(Vector2 p)
         {
             var k = 1f + relief * (1f - 2f * (p.Y - top) / span);
-            byte ch(byte v) => (byte)Math.Clamp(v * k, 0, 255);
-            return new RColor(ch(fill.R), ch(fill.G), ch(fill.B), fill.A);
+            Rlgl.Color4ub((byte)Math.Clamp(fill.R * k, 0, 255), (byte)Math.Clamp(fill.G * k, 0, 255), (byte)Math.Clamp(fill.B * k, 0, 255), fill.A);
+            Rlgl.Vertex2f(p.X, p.Y);
         }
+        Rlgl.CheckRenderBatchLimit(tri.Length);
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i + 2 < tri.Length; i += 3)
         {
             Vector2 a = pts[tri[i]], b = pts[tri[i + 1]], c = pts[tri[i + 2]];
             // raylib wants counter-clockwise order on screen
             if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0) (b, c) = (c, b);
-            foreach (var v in new[] { a, b, c })
-            {
-                var col = shade(v);
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Rlgl.Vertex2f(v.X, v.Y);
-            }
+            vertex(a);
+            vertex(b);
+            vertex(c);
         }
         Rlgl.End();
     }
@@ -188,17 +283,18 @@ internal sealed class NodeRenderer : IDisposable
         var width = s.ShoreWidth * PixelScale;
         var shore = ToR(s.ShoreColor);
         var surf = ToR(Color.Lerp(s.ShoreColor, Color.White, 0.3f));
+        var m = s.WorldMatrix * WorldToScreenMatrix();
         foreach (var ring in s.Rings)
         {
-            var pts = new Vector2[ring.Length];
-            for (var i = 0; i < ring.Length; i++) pts[i] = ToScreen(s, ring[i]);
+            var pts = ScreenPoints(ring.Length);
+            for (var i = 0; i < ring.Length; i++) pts[i] = Vector2.Transform(ring[i], m);
             CappedStroke(pts, width, shore);
             CappedStroke(pts, width * 0.4f, surf);
         }
     }
 
     /// <summary>A closed stroke of opaque segments, each lengthened by half the width so the corners close without joins.</summary>
-    private static void CappedStroke(Vector2[] pts, float width, RColor color)
+    private static void CappedStroke(ReadOnlySpan<Vector2> pts, float width, RColor color)
     {
         for (var i = 0; i < pts.Length; i++)
         {
@@ -214,7 +310,9 @@ internal sealed class NodeRenderer : IDisposable
 
     private void DrawLine(LineNode l)
     {
-        var pts = l.Points.Select(p => ToScreen(l, p)).ToArray();
+        var m = l.WorldMatrix * WorldToScreenMatrix();
+        var pts = ScreenPoints(l.Points.Count);
+        for (var i = 0; i < pts.Length; i++) pts[i] = Vector2.Transform(l.Points[i], m);
         var width = l.Width * PixelScale;
         var color = ToR(l.Color);
         if (l.DashLength > 0) Dashed(pts, l.DashLength * PixelScale, Math.Max(1f, l.GapLength * PixelScale), width, color);
@@ -255,8 +353,10 @@ internal sealed class NodeRenderer : IDisposable
             else
             {
                 var o = MathF.Max(1f, size / 14f);
-                foreach (var d in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o) })
-                    Raylib.DrawTextEx(font, w.Text, at + d, size, 0, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(-o, 0), size, 0, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(o, 0), size, 0, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, -o), size, 0, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, o), size, 0, halo);
             }
         }
         Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
@@ -345,8 +445,9 @@ internal sealed class NodeRenderer : IDisposable
             }
             case ImageShape.Polygon when img.Points.Count >= 3:
             {
-                var pts = img.Points.Select(p => new Vector2(rect.X + p.X * rect.Width, rect.Y + p.Y * rect.Height)).ToArray();
-                var tris = Triangulate.EarClip(img.Points);
+                var pts = ScreenPoints(img.Points.Count);
+                for (var i = 0; i < pts.Length; i++) pts[i] = new Vector2(rect.X + img.Points[i].X * rect.Width, rect.Y + img.Points[i].Y * rect.Height);
+                var tris = TrianglesOf(img);
                 for (var i = 0; i + 2 < tris.Length; i += 3) FillTriangle(pts[tris[i]], pts[tris[i + 1]], pts[tris[i + 2]], fill);
                 if (outline is RColor o4) Polyline(pts, true, outlineWidth * k, o4);
                 break;
@@ -363,6 +464,22 @@ internal sealed class NodeRenderer : IDisposable
             }
             else pictures.Draw(img.Picture, paint, rect, img.Size, k, alpha * img.Color.A);
         }
+    }
+
+    private sealed record PolygonTriangles(int PointsHash, int[] Triangles);
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<ImageNode, PolygonTriangles> polygonTriangles = new();
+
+    // a polygon image's triangles, worked out again only when its points change
+    private int[] TrianglesOf(ImageNode img)
+    {
+        var h = new HashCode();
+        foreach (var p in img.Points) h.Add(p);
+        var hash = h.ToHashCode();
+        if (polygonTriangles.TryGetValue(img, out var cached) && cached.PointsHash == hash) return cached.Triangles;
+        var tris = Triangulate.EarClip(img.Points);
+        polygonTriangles.AddOrUpdate(img, new PolygonTriangles(hash, tris));
+        return tris;
     }
 
     /// <summary>A soft shadow: a few widening rounded layers of falling opacity under the image.</summary>
@@ -386,14 +503,15 @@ internal sealed class NodeRenderer : IDisposable
         var font = FontFor(label.Weight);
         var px = label.FontSize * k;
         if (px < 3) return;
-        var lines = label.Text.Split('\n');
+        var layout = LayoutOf(label.Text, label.Weight, px);
         var lineH = px * 1.15f;
-        var totalH = lineH * lines.Length;
+        var totalH = lineH * layout.Lines.Length;
         var y = pos.Y + (size.Y - totalH) * label.VerticalAlign;
         var color = ToR(label.Color, alpha);
-        foreach (var line in lines)
+        for (var i = 0; i < layout.Lines.Length; i++)
         {
-            var w = Raylib.MeasureTextEx(font, line, px, 0).X;
+            var line = layout.Lines[i];
+            var w = layout.Widths[i];
             var x = label.Align switch
             {
                 TextAlign.Center => pos.X + (size.X - w) / 2,
@@ -416,7 +534,7 @@ internal sealed class NodeRenderer : IDisposable
         else Raylib.DrawTriangle(a, b, c, color);
     }
 
-    internal static void Polyline(Vector2[] pts, bool closed, float width, RColor color)
+    internal static void Polyline(ReadOnlySpan<Vector2> pts, bool closed, float width, RColor color)
     {
         var n = pts.Length;
         var segs = closed ? n : n - 1;
@@ -435,7 +553,7 @@ internal sealed class NodeRenderer : IDisposable
         FillTriangle(a + n, b - n, a - n, color);
     }
 
-    private static void Dashed(Vector2[] pts, float dash, float gap, float width, RColor color)
+    private static void Dashed(ReadOnlySpan<Vector2> pts, float dash, float gap, float width, RColor color)
     {
         var on = true;
         var left = dash;

@@ -64,17 +64,20 @@ internal sealed class PictureCache : IDisposable
         if (!cache.TryGetValue(key, out var rt))
         {
             if (cache.Count > MaxEntries) Clear();
-            rt = Raylib.LoadRenderTexture(w * supersample, h * supersample);
+            var target = rt = Raylib.LoadRenderTexture(w * supersample, h * supersample);
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-            Raylib.BeginTextureMode(rt);
-            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-            // keep colours premultiplied in the texture so soft edges blend right when it is drawn
-            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            painter.Begin(Vector2.Zero, Vector2.Zero, k * supersample, 1f);
-            paint(painter, canvasSize);
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
+            BoardLayer.Unclipped(() =>
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                // keep colours premultiplied in the texture so soft edges blend right when it is drawn
+                Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                painter.Begin(Vector2.Zero, Vector2.Zero, k * supersample, 1f);
+                paint(painter, canvasSize);
+                Raylib.EndBlendMode();
+                Raylib.EndTextureMode();
+            });
             if (supersample > 1)
             {
                 var texture = rt.Texture;

@@ -21,6 +21,28 @@ internal static class WindowSetup
         return Raylib.IsWindowReady();
     }
 
+    /// <summary>
+    /// Whether the back buffer still holds the last frame after it is shown, so a frame may redraw only what changed.
+    /// Mesa's software rasterisers on X11 copy the back buffer to the window and keep it; a GPU's swap chain does not
+    /// promise that, and there every frame is drawn entire (which a GPU does cheaply).
+    /// </summary>
+    public static bool KeepsLastFrame()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }) return false;
+        try
+        {
+            var renderer = System.Runtime.InteropServices.Marshal.PtrToStringAnsi(glGetString(0x1F01)) ?? "";
+            return renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern IntPtr glGetString(uint name);
+
     /// <summary>The display's refresh rate, or 60 when it is unknown or implausible.</summary>
     public static int RefreshRate()
     {

@@ -74,7 +74,10 @@ public class ParticleBurst : UiNode
 
     protected internal override void Update()
     {
-        var dt = (Scene ?? Scene.Current)?.DeltaTime ?? 0f;
+        var scene = Scene ?? Scene.Current;
+        var dt = scene?.DeltaTime ?? 0f;
+        // sparks move by themselves: the host keeps drawing while any fly
+        if (IsPlaying) scene?.RequestFrame();
         if (Streaming)
         {
             streamCarry += StreamRate * dt;

@@ -20,7 +20,10 @@ public static class UiTree
         var found = new List<(UiNode ui, string kind, string id, Vector4 rect)>();
         var k = scene.CanvasScale;
         var screen = scene.ScreenSize;
-        foreach (var ui in scene.UiDrawOrder())
+        var order = scene.UiDrawOrder().ToList();
+        // what takes presses, topmost last, as the scene's own hit test sees it
+        var targets = order.Where(u => u.RaycastTarget && u.BlocksInputInHierarchy).ToList();
+        foreach (var ui in order)
         {
             var kind = KindOf(ui);
             if (kind == null || ui.DrawAlpha < VisibleAlpha) continue;
@@ -41,19 +44,25 @@ public static class UiTree
             used[id] = used.TryGetValue(id, out var n) ? n + 1 : 1;
             if (n > 0) id += (n + 1).ToString(CultureInfo.InvariantCulture);
             var centre = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
-            list.Add(new UiElement(id, kind, TextOf(ui), centre.X, centre.Y, r.Z, r.W, kind == "label" || IsPressable(scene, ui, centre), ui));
+            list.Add(new UiElement(id, kind, TextOf(ui), centre.X, centre.Y, r.Z, r.W, kind == "label" || IsPressable(ui, TopAt(targets, scene.ScreenToCanvas(centre))), ui));
         }
         return list;
     }
 
-    /// <summary>A press at the point would reach this control: it takes presses and nothing lies over it there.</summary>
-    public static bool IsPressable(Scene scene, UiNode ui, Vector2 screenPoint)
+    /// <summary>A press would reach this control where top is what a press there hits: it takes presses and nothing lies over it.</summary>
+    public static bool IsPressable(UiNode ui, UiNode? top)
     {
         if (!ui.IsInteractable) return false;
-        var top = scene.HitUi(screenPoint);
         // the press reaches the control or one of its parts; a composite that takes no presses itself is free when
         // nothing lies over it
         return top == null ? !ui.RaycastTarget : IsInside(top, ui);
+    }
+
+    private static UiNode? TopAt(List<UiNode> targets, Vector2 canvas)
+    {
+        for (var i = targets.Count - 1; i >= 0; i--)
+            if (targets[i].Contains(canvas)) return targets[i];
+        return null;
     }
 
     private static bool IsInside(Node n, Node ancestor)

@@ -12,19 +12,22 @@ public class EndGameMenu : MenuPanel
 {
     public static EndGameMenu? Instance { get; private set; }
 
-    // layout, in canvas units
-    private static readonly Vector2 CardSize = new(760, 740);
-    private const float PortraitSize = 224, ResultSize = 350, ResultCentreY = 268, StatusY = 26, WinnerY = 452, TimeY = 540;
-    private const float StatusFont = Theme.fontHeading, WinnerFont = Theme.fontHero, TimeFont = Theme.fontHeading;
+    // layout, in canvas units: the result on the left, the match's story on the right, the buttons below
+    private static readonly Vector2 CardSize = new(1560, 860);
+    private const float LeftWidth = 620, RightX = 660, RightWidth = 860;
+    private const float PortraitSize = 224, ResultSize = 350, ResultCentreY = 268, StatusFont = Theme.fontTitle, WinnerFont = Theme.fontHero, TimeFont = 56;
     private static readonly Vector2 ButtonSize = new(320, 96);
     private const float ButtonGap = 32;
+    private static readonly Vector2 ChartSize = new(410, 300);
+    private const float ChartY = 390, SummaryLine = 36;
 
     public readonly OpacityGroup victoryGroup;
     public readonly OpacityGroup loseGroup;
     public readonly ImageNode winnerImage;
     /// <summary>The laurels round the winner's portrait, or, when the computer beat the humans, the broken sword.</summary>
     public readonly ImageNode resultImage;
-    public readonly Label statusText, winnerText, timeText;
+    public readonly Label statusText, winnerText, timeText, timeCaption, summaryText;
+    public readonly LineChart territoryChart, soldierChart;
     public readonly Button closeButton, replayButton;
 
     public EndGameMenu() : base("EndGameMenu")
@@ -38,36 +41,35 @@ public class EndGameMenu : MenuPanel
         victoryGroup = card.AddChild(new OpacityGroup("victory") { Size = CardSize });
         loseGroup = card.AddChild(new OpacityGroup("lose") { Size = CardSize });
         loseGroup.SetActive(false);
-        statusText = victoryGroup.AddChild(new Label("statusText")
-        {
-            Text = "Victory", FontSize = StatusFont, Weight = FontWeight.Bold, Align = TextAlign.Center,
-            Size = new Vector2(CardSize.X, 60), LocalPosition = new Vector3(0, StatusY, 0), Color = Theme.gold,
-        });
-        resultImage = victoryGroup.AddChild(new ImageNode("resultImage")
-        {
-            Shape = ImageShape.Picture, Picture = GamePictures.victory, Size = new Vector2(ResultSize, ResultSize), Anchor = new(0.5f, 0),
-            Pivot = new(0.5f, 0.5f), LocalPosition = new Vector3(0, ResultCentreY, 0), RaycastTarget = false,
-        });
-        winnerImage = victoryGroup.AddChild(new ImageNode("winnerImage")
-        {
-            Shape = ImageShape.Picture, Size = new Vector2(PortraitSize, PortraitSize), Anchor = new(0.5f, 0), Pivot = new(0.5f, 0.5f),
-            LocalPosition = new Vector3(0, ResultCentreY, 0),
-        });
-        loseGroup.AddChild(new ImageNode("defeatImage")
-        {
-            Shape = ImageShape.Picture, Picture = GamePictures.defeat, Size = new Vector2(ResultSize, ResultSize), Anchor = new(0.5f, 0),
-            Pivot = new(0.5f, 0.5f), LocalPosition = new Vector3(0, ResultCentreY, 0), RaycastTarget = false,
-        });
-        winnerText = victoryGroup.AddChild(new Label("winnerText")
-        {
-            FontSize = WinnerFont, Weight = FontWeight.Black, Align = TextAlign.Center, Shadow = true,
-            Size = new Vector2(CardSize.X, 90), LocalPosition = new Vector3(0, WinnerY, 0),
-        });
-        timeText = victoryGroup.AddChild(new Label("timeText")
-        {
-            FontSize = TimeFont, Align = TextAlign.Center, Size = new Vector2(CardSize.X, 50), LocalPosition = new Vector3(0, TimeY, 0),
-            Color = Theme.textMuted,
-        });
+        statusText = victoryGroup.AddChild(Theme.makeLabel("statusText", "Victory", StatusFont, FontWeight.Black, TextAlign.Center, Theme.gold));
+        statusText.SetRect(20, 22, LeftWidth, 70);
+        var middle = 20 + LeftWidth / 2;
+        resultImage = victoryGroup.AddChild(new ImageNode("resultImage") { Shape = ImageShape.Picture, Picture = GamePictures.victory, RaycastTarget = false });
+        resultImage.SetRect(middle - ResultSize / 2, ResultCentreY - ResultSize / 2, ResultSize, ResultSize);
+        winnerImage = victoryGroup.AddChild(new ImageNode("winnerImage") { Shape = ImageShape.Picture, RaycastTarget = false });
+        winnerImage.SetRect(middle - PortraitSize / 2, ResultCentreY - PortraitSize / 2, PortraitSize, PortraitSize);
+        winnerText = victoryGroup.AddChild(Theme.makeLabel("winnerText", "", WinnerFont, FontWeight.Black));
+        winnerText.Shadow = true;
+        winnerText.SetRect(20, 448, LeftWidth, 90);
+        timeCaption = victoryGroup.AddChild(Theme.makeLabel("timeCaption", "Match time", Theme.fontBody, FontWeight.Regular, TextAlign.Center, Theme.textDim));
+        timeCaption.SetRect(20, 546, LeftWidth, 40);
+        timeText = victoryGroup.AddChild(Theme.makeLabel("timeText", "", TimeFont, FontWeight.Bold, TextAlign.Center, Theme.textMuted));
+        timeText.SetRect(20, 586, LeftWidth, 70);
+
+        var summaryTitle = victoryGroup.AddChild(Theme.makeLabel("summaryTitle", "The match", Theme.fontHeading, FontWeight.Bold, TextAlign.Left, Theme.gold));
+        summaryTitle.SetRect(RightX, 30, RightWidth, 56);
+        summaryText = victoryGroup.AddChild(Theme.makeLabel("summaryText", "", Theme.fontCaption, FontWeight.Regular, TextAlign.Left));
+        summaryText.VerticalAlign = 0f;
+        summaryText.SetRect(RightX, 92, RightWidth, ChartY - 120);
+        var territoriesTitle = victoryGroup.AddChild(Theme.makeLabel("territoriesTitle", "Territories per round", Theme.fontCaption, FontWeight.Bold, TextAlign.Left));
+        territoriesTitle.SetRect(RightX, ChartY - 38, ChartSize.X, 34);
+        territoryChart = victoryGroup.AddChild(new LineChart("territoryChart"));
+        territoryChart.SetRect(RightX, ChartY, ChartSize.X, ChartSize.Y);
+        var soldiersTitle = victoryGroup.AddChild(Theme.makeLabel("soldiersTitle", "Soldiers per round", Theme.fontCaption, FontWeight.Bold, TextAlign.Left));
+        soldiersTitle.SetRect(RightX + ChartSize.X + 40, ChartY - 38, ChartSize.X, 34);
+        soldierChart = victoryGroup.AddChild(new LineChart("soldierChart"));
+        soldierChart.SetRect(RightX + ChartSize.X + 40, ChartY, ChartSize.X, ChartSize.Y);
+
         closeButton = card.AddChild(Theme.makeButton("closeButton", "Main menu", Theme.secondary, Theme.fontHeading, Theme.radiusPanel));
         closeButton.Size = ButtonSize;
         closeButton.Anchor = new(0.5f, 1);
@@ -78,6 +80,27 @@ public class EndGameMenu : MenuPanel
         replayButton.Anchor = new(0.5f, 1);
         replayButton.Pivot = new(0, 1);
         replayButton.LocalPosition = new Vector3(ButtonGap / 2, -36, 0);
+    }
+
+    /// <summary>
+    /// The match in a few lines: rounds, battles and conquests, then each player's dice luck (soldiers lost against
+    /// what the odds expected of the same dice).
+    /// </summary>
+    public static List<string> summaryLines(MatchLog log, GameLoop loop)
+    {
+        string n(double v) => Math.Round(v).ToString(CultureInfo.InvariantCulture);
+        var lines = new List<string>
+        {
+            $"{log.rounds} rounds, {log.battles} battles, {log.conquests} territories conquered",
+            "Luck of the dice (soldiers lost, and what the odds expected):",
+        };
+        for (var p = 0; p < log.lost.Length && p < loop.playerCount; p++)
+        {
+            var luck = log.luckOf(p);
+            var verdict = Math.Abs(luck) < 0.5 ? "just as expected" : luck > 0 ? n(luck) + " fewer: lucky" : n(-luck) + " more: unlucky";
+            lines.Add($"   {GameMenu.playerName(p)}: lost {n(log.lost[p])}, expected {n(log.expectedLoss[p])} ({verdict})");
+        }
+        return lines;
     }
 
     public override CloseForm closeForm => CloseForm.TearDownAfter;
@@ -119,11 +142,13 @@ public class EndGameMenu : MenuPanel
             // the seat colour, lifted until it reads on the panel (dark blue on navy would not)
             winnerText.Color = Theme.legible(AssetKeep.Instance.colorOf(colour), Theme.panel);
         }
-        // a computer's win over the humans at the table is their defeat
-        var humansLost = !isHuman && loop.playerJson.Any(j => (string?)j?["type"] == "Player");
-        statusText.Text = humansLost ? "Defeat" : "Victory";
-        statusText.Color = humansLost ? Theme.legible(Theme.defeat, Theme.panel) : Theme.gold;
-        resultImage.Picture = humansLost ? GamePictures.defeat : GamePictures.victory;
+        // beaten by the computer: a defeat for the humans at the table
+        var anyHuman = Enumerable.Range(0, loop.playerCount).Any(p => loop.isPlayer(p));
+        var defeat = winner >= 0 && !isHuman && anyHuman;
+        statusText.Text = defeat ? "Defeat" : "Victory";
+        statusText.Color = defeat ? Theme.legible(Theme.defeat, Theme.panel) : Theme.gold;
+        resultImage.Picture = defeat ? GamePictures.defeat : GamePictures.victory;
+        fillSummary(loop, menu);
         menu?.closeMenu();
         victoryGroup.SetActive(true);
         // this opening allows one replay
@@ -132,7 +157,19 @@ public class EndGameMenu : MenuPanel
         if (isHuman && Map.Instance != null && Prefs.GetInt("lockPage") < Map.Instance.index + 1)
             Prefs.SetInt("lockPage", Map.Instance.index + 1);
 
-        timeText.Text = "Match time " + formatDuration(Clock.Time - loop.gameStartTime);
+        timeText.Text = formatDuration(Clock.Time - loop.gameStartTime);
+    }
+
+    private void fillSummary(GameLoop loop, GameMenu? menu)
+    {
+        var log = menu?.matchLog;
+        if (log == null) { summaryText.Text = ""; return; }
+        // the final standing closes both charts
+        log.snapshot();
+        summaryText.Text = string.Join("\n", summaryLines(log, loop));
+        var colours = Enumerable.Range(0, loop.playerCount).Select(p => Theme.legible(AssetKeep.Instance.colorOf(loop.colorOf(p)), Theme.panel)).ToList();
+        territoryChart.show(log.territoriesByRound, colours, log.rounds);
+        soldierChart.show(log.soldiersByRound, colours, log.rounds);
     }
 
     /// <summary>Replay: the screen fades away and the same setup starts again at once.</summary>

@@ -8,6 +8,7 @@ public partial class GameMenu
 {
     private readonly Dictionary<(Map, Vector2), (float size, Vector2 centre)> overviewCache = new();
     private Vector2 lastCanvas;
+    private static readonly Dictionary<(string, int, Vector2, Vector2, Vector2, string), BoardFit.View> sharedFits = new();
 
     /// <summary>
     /// Where the screen's panels and buttons lie on a canvas of the current size when open: the top bar, the left
@@ -34,6 +35,16 @@ public partial class GameMenu
         return rects;
     }
 
+    /// <summary>The board's scale in its fitted room: 1, or 0.85 on the tablet layout.</summary>
+    public float mapHolderScale { get; private set; } = 1f;
+
+    /// <summary>Lays the game screen out for a device class: the tablet shows the board at 0.85 of its room.</summary>
+    public void applyDeviceLayout(string device)
+    {
+        mapHolderScale = device == "iPad" ? tabletMapScale : 1f;
+        overviewCache.Clear();
+    }
+
     /// <summary>The fitted overview of the shown map in the current window: the camera's size and centre.</summary>
     public (float size, Vector2 centre) overview => Map.Instance is { } map ? overviewOf(map) : (7f, new Vector2(-1f, 0.5f));
 
@@ -42,8 +53,22 @@ public partial class GameMenu
     {
         var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
         if (overviewCache.TryGetValue((map, canvas), out var cached)) return cached;
-        var view = BoardFit.fit(BoardFit.boardOf(map), canvas, hudRects(), PawnLabel.frameRadius);
+        var board = BoardFit.boardOf(map);
+        var hud = hudRects();
+        // the same board in the same window fits the same way (a new scene over the same maps needs no new search)
+        var key = (map.Name, board.discs.Count, board.min, board.max, canvas, string.Join(";", hud));
+        BoardFit.View view;
+        lock (sharedFits)
+        {
+            if (!sharedFits.TryGetValue(key, out view))
+            {
+                view = BoardFit.fit(board, canvas, hud, PawnLabel.frameRadius);
+                sharedFits[key] = view;
+            }
+        }
         var result = view.camera(canvas);
+        // the tablet layout shows the board a little smaller, with more sea around it
+        result.size /= mapHolderScale;
         overviewCache[(map, canvas)] = result;
         return result;
     }

@@ -54,6 +54,8 @@ public partial class GameMenu
     public const float zoomedInSize = 4f;
     /// <summary>Zooming onto a territory never magnifies the overview by more than this.</summary>
     public const float maxZoomIn = 1.75f;
+    /// <summary>The board's scale in its room on the tablet layout.</summary>
+    public const float tabletMapScale = 0.85f;
 
     private static readonly Color panelColor = Theme.panelOverBoard;
     private static readonly Color dimTextColor = Theme.textDim;

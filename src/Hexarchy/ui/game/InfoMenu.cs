@@ -18,17 +18,24 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         (8, new[] { 0, 0, 3 }), (6, new[] { 0, 3, 0 }), (4, new[] { 3, 0, 0 }), (10, new[] { 1, 1, 1 }),
     };
 
-    private static readonly Vector2 panelSize = new(900, 720);
-    private static readonly string[] columnNames = { "cards", "soldiers", "territories" };
-    private static readonly float[] columnX = { 420, 570, 720 };
-    private const float columnWidth = 150;
+    // layout, in canvas units
+    private static readonly Vector2 panelSize = new(1000, 880);
+    private static readonly Vector2 tradeSize = new(250, 112);
+    private const float rowsTop = 128, rowStep = 50, cardsTop = 446, tradeX = 400;
+    private static readonly Vector2 helpSize = new(900, 730);
+    /// <summary>Wobble of a card picture that can be traded: an angle either way, one swing in 0.15 to 0.2 s.</summary>
+    public const float wobbleAngle = 3f, wobbleMin = 0.15f, wobbleMax = 0.2f;
 
-    /// <summary>Per seat: name, cards, soldiers and territories.</summary>
-    public readonly Label[][] rowTexts = new Label[6][];
-    public readonly ImageNode[] rowColorImages = new ImageNode[6];
+    /// <summary>One standings row per setup seat.</summary>
+    public readonly RowInfo[] rowInfoArray = new RowInfo[6];
     public readonly Label[] cardTextArray = new Label[3];
     public readonly ImageNode[] cardImageArray = new ImageNode[3];
     public readonly Button[] draftButtonArray = new Button[4];
+    /// <summary>Per trade button, the look while the trade is available and while it is not.</summary>
+    public readonly ImageNode[] draftActiveImageArray = new ImageNode[4], draftInActiveImageArray = new ImageNode[4];
+    public Tween? card1Tweener, card2Tweener, card3Tweener;
+    /// <summary>The popup that explains the sets.</summary>
+    public readonly OpacityGroup helpPopup;
 
     public InfoMenu() : base("InfoMenu")
     {
@@ -39,47 +46,124 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         panel.Anchor = panel.Pivot = new(0.5f, 0.5f);
         var title = panel.AddChild(text("title", "Standings", Theme.fontTitle, FontWeight.Black, TextAlign.Center));
         title.SetRect(0, 16, panelSize.X, 64);
-        for (var c = 0; c < columnNames.Length; c++)
+        for (var c = 0; c < RowInfo.columnNames.Length; c++)
         {
-            var header = panel.AddChild(text("header" + c, columnNames[c], Theme.fontCaption, FontWeight.Regular, TextAlign.Center));
-            header.SetRect(columnX[c], 84, columnWidth, 36);
+            var header = panel.AddChild(text("header" + c, RowInfo.columnNames[c], Theme.fontCaption, FontWeight.Regular, TextAlign.Center));
+            header.Color = Theme.textDim;
+            header.SetRect(RowInfo.columnX[c], 84, RowInfo.columnWidth, 36);
         }
-        for (var i = 0; i < rowTexts.Length; i++)
+        for (var i = 0; i < rowInfoArray.Length; i++)
         {
-            rowColorImages[i] = panel.AddChild(new ImageNode("rowColor" + i) { Shape = ImageShape.Ellipse, RaycastTarget = false });
-            rowColorImages[i].SetRect(48, 128 + i * 50, 34, 34);
-            var name = panel.AddChild(text("rowName" + i, "", Theme.fontBody, FontWeight.Bold, TextAlign.Left));
-            name.SetRect(100, 122 + i * 50, 300, 46);
-            rowTexts[i] = new Label[1 + columnNames.Length];
-            rowTexts[i][0] = name;
-            for (var c = 0; c < columnNames.Length; c++)
-            {
-                var cell = panel.AddChild(text($"row{i}col{c}", "", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
-                cell.SetRect(columnX[c], 122 + i * 50, columnWidth, 46);
-                rowTexts[i][c + 1] = cell;
-            }
+            rowInfoArray[i] = panel.AddChild(new RowInfo(i));
+            rowInfoArray[i].SetRect(0, rowsTop + i * rowStep, panelSize.X, rowStep);
         }
         var cardsTitle = panel.AddChild(text("cardsTitle", "Your cards", Theme.fontLead, FontWeight.Bold, TextAlign.Left));
-        cardsTitle.SetRect(48, 430, 300, 44);
+        cardsTitle.SetRect(48, cardsTop - 4, 260, 44);
         for (var k = 0; k < 3; k++)
         {
-            cardImageArray[k] = panel.AddChild(new ImageNode("cardImage" + k) { Shape = ImageShape.Picture, RaycastTarget = false });
-            cardImageArray[k].SetRect(48 + k * 130, 480, 80, 116);
+            cardImageArray[k] = panel.AddChild(new ImageNode("cardImage" + k) { Shape = ImageShape.Picture, RaycastTarget = false, Pivot = new(0.5f, 0.5f) });
+            // pivot in the middle, so the wobble turns each card about its centre
+            cardImageArray[k].SetRect(48 + 28 + k * 110, cardsTop + 60 + 44, 56, 82);
             cardTextArray[k] = panel.AddChild(text("cardText" + k, "0", Theme.fontHeading, FontWeight.Black, TextAlign.Left));
-            cardTextArray[k].SetRect(134 + k * 130, 510, 50, 60);
+            cardTextArray[k].SetRect(48 + 62 + k * 110, cardsTop + 74, 50, 60);
         }
+        var tradesTitle = panel.AddChild(text("tradesTitle", "Trade a set for soldiers", Theme.fontLead, FontWeight.Bold, TextAlign.Left));
+        tradesTitle.SetRect(tradeX, cardsTop - 4, 520, 44);
         for (var b = 0; b < trades.Length; b++)
         {
             var value = trades[b].value;
-            var button = panel.AddChild(Theme.makeButton("draftButton" + b, "+" + value, Theme.primary));
-            button.SetRect(470 + (b % 2) * 200, 470 + (b / 2) * 84, 180, 70);
+            var button = panel.AddChild(Theme.makeButton("draftButton" + b, "", Theme.tool));
+            button.SetRect(tradeX + (b % 2) * (tradeSize.X + 20), cardsTop + 52 + (b / 2) * (tradeSize.Y + 14), tradeSize.X, tradeSize.Y);
             button.Clicked += () => draftCalculate(value);
+            draftActiveImageArray[b] = button.AddChild(new ImageNode("active") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = Theme.gold, RaycastTarget = false });
+            draftActiveImageArray[b].Size = tradeSize;
+            draftInActiveImageArray[b] = button.AddChild(new ImageNode("inactive") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = Theme.panelRaised, RaycastTarget = false });
+            draftInActiveImageArray[b].Size = tradeSize;
+            setIcons(button, trades[b].cards, 16, 12, 40, 58);
+            var gain = button.AddChild(text("gain", "+" + value, Theme.fontHeading, FontWeight.Black, TextAlign.Right));
+            gain.SetRect(0, 10, tradeSize.X - 18, 56);
+            var what = button.AddChild(text("what", trades[b].cards.Max() == 3 ? "three alike" : "one of each", Theme.fontSmall, FontWeight.Regular, TextAlign.Left));
+            what.SetRect(16, tradeSize.Y - 40, tradeSize.X - 32, 34);
             draftButtonArray[b] = button;
         }
+        var help = panel.AddChild(Theme.makeButton("helpButton", "?", Theme.secondary, Theme.fontHeading, 30));
+        help.SetRect(panelSize.X - 90, 22, 60, 60);
+        help.Clicked += infoPopupOpen;
         var close = panel.AddChild(Theme.makeButton("closeButton", "Close", Theme.secondary, Theme.fontLead));
-        close.SetRect(panelSize.X / 2 - 120, panelSize.Y - 90, 240, 70);
+        close.SetRect(panelSize.X / 2 - 120, panelSize.Y - 86, 240, 66);
         close.Clicked += closeMenu;
+
+        helpPopup = AddChild(new OpacityGroup("helpPopup") { Anchor = new(0.5f, 0.5f), Pivot = new(0.5f, 0.5f), Size = helpSize, Opacity = 0f });
+        buildHelp(helpPopup);
+        helpPopup.SetActive(false);
     }
+
+    /// <summary>The card sets, each with the three cards it takes and the soldiers it gives.</summary>
+    private void buildHelp(OpacityGroup popup)
+    {
+        var back = popup.AddChild(Theme.makePanel("helpPanel", helpSize, Theme.panelRaised));
+        back.RaycastTarget = true;
+        var title = popup.AddChild(text("helpTitle", "Card sets", Theme.fontTitle, FontWeight.Black, TextAlign.Center));
+        title.SetRect(0, 20, helpSize.X, 64);
+        var intro = popup.AddChild(text("helpIntro",
+            "You win a card at the end of every turn in which you conquered a territory,\nand a player you knock out hands you all of his. Trade three cards in your Draft:",
+            Theme.fontCaption, FontWeight.Regular, TextAlign.Center));
+        intro.Color = Theme.textMuted;
+        intro.SetRect(30, 90, helpSize.X - 60, 70);
+        var order = trades.OrderBy(t => t.value).ToArray();
+        for (var i = 0; i < order.Length; i++)
+        {
+            var y = 180 + i * 92;
+            var row = popup.AddChild(new UiNode("helpRow" + i));
+            row.SetRect(80, y, helpSize.X - 160, 84);
+            setIcons(row, order[i].cards, 0, 4, 52, 76);
+            var words = order[i].cards.Max() == 3 ? "Three cards like these" : "One card of each kind";
+            var line = row.AddChild(text("helpLine", words, Theme.fontBody, FontWeight.Regular, TextAlign.Left));
+            line.SetRect(220, 0, 360, 84);
+            var gives = row.AddChild(text("helpGives", order[i].value + " soldiers", Theme.fontHeading, FontWeight.Black, TextAlign.Right));
+            gives.Color = Theme.gold;
+            gives.SetRect(420, 0, helpSize.X - 160 - 420, 84);
+        }
+        var auto = popup.AddChild(text("helpAuto",
+            "Holding more than " + GameLoop.humanAutoTradeCards + " cards when your Draft begins, a set is traded for you.",
+            Theme.fontCaption, FontWeight.Regular, TextAlign.Center));
+        auto.Color = Theme.textMuted;
+        auto.SetRect(30, helpSize.Y - 150, helpSize.X - 60, 40);
+        var ok = popup.AddChild(Theme.makeButton("helpClose", "Got it", Theme.primary, Theme.fontLead));
+        ok.SetRect(helpSize.X / 2 - 120, helpSize.Y - 92, 240, 66);
+        ok.Clicked += infoPopupClose;
+    }
+
+    /// <summary>Three small card pictures for a set, side by side, starting at (x, y).</summary>
+    private static void setIcons(UiNode parent, int[] set, float x, float y, float w, float h)
+    {
+        var kinds = new List<int>();
+        for (var k = 0; k < 3; k++) for (var n = 0; n < set[k]; n++) kinds.Add(k);
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var icon = parent.AddChild(new ImageNode("setCard" + i) { Shape = ImageShape.Picture, Picture = AssetPictures.card(kinds[i]), RaycastTarget = false });
+            icon.SetRect(x + i * (w * 0.62f), y, w, h);
+        }
+    }
+
+    /// <summary>The help popup fades in.</summary>
+    public void infoPopupOpen()
+    {
+        Tweens.KillAll(helpPopup);
+        helpPopup.SetActive(true);
+        helpPopup.TweenAlpha(1f, 0.3f);
+    }
+
+    /// <summary>The help popup fades out and hides.</summary>
+    public void infoPopupClose()
+    {
+        Tweens.KillAll(helpPopup);
+        if (!helpPopup.ActiveSelf) return;
+        helpPopup.TweenAlpha(0f, 0.3f).OnComplete(() => helpPopup.SetActive(false));
+    }
+
+    /// <summary>The help popup shows.</summary>
+    public bool isHelpOpen => helpPopup.ActiveSelf;
 
     public override CloseForm closeForm => CloseForm.TearDownAfter;
 
@@ -121,10 +205,28 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         draftControle();
     }
 
-    /// <summary>Enables the trades the hand allows and shows the current player's card counts.</summary>
+    /// <summary>
+    /// Enables the trades the hand allows, with their available look, sets the card pictures of those sets wobbling,
+    /// and shows the current player's card counts (in every phase).
+    /// </summary>
     public void setDraftButton()
     {
-        for (var b = 0; b < trades.Length; b++) draftButtonArray[b].Disabled = !isTradePossible(trades[b].value);
+        var wobbles = new[] { card1Tweener, card2Tweener, card3Tweener };
+        foreach (var w in wobbles) w?.Pause();
+        var wobbling = new bool[3];
+        for (var b = 0; b < trades.Length; b++)
+        {
+            var on = isTradePossible(trades[b].value);
+            draftButtonArray[b].Disabled = !on;
+            draftActiveImageArray[b].SetActive(on);
+            draftInActiveImageArray[b].SetActive(!on);
+            for (var k = 0; k < 3; k++) if (on && trades[b].cards[k] > 0) wobbling[k] = true;
+        }
+        for (var k = 0; k < 3; k++)
+        {
+            if (wobbling[k]) wobbles[k]?.Play();
+            else cardImageArray[k].Rotation = 0f;
+        }
         var loop = GameLoop.Instance;
         var p = loop.turnNowPlayerNumber;
         for (var k = 0; k < 3; k++)
@@ -135,38 +237,49 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         }
     }
 
+    /// <summary>True while card picture <paramref name="kind"/> wobbles.</summary>
+    public bool isWobbling(int kind) => (kind switch { 0 => card1Tweener, 1 => card2Tweener, _ => card3Tweener }) is { IsActive: true, IsPlaying: true };
+
+    /// <summary>New wobbles for the three card pictures: a random side and pace each, endless, made paused.</summary>
+    private void makeWobbles()
+    {
+        foreach (var w in new[] { card1Tweener, card2Tweener, card3Tweener }) w?.Kill();
+        Tween wobble(ImageNode card)
+        {
+            Tweens.KillAll(card);
+            card.Rotation = 0f;
+            var angle = Rng.Range(0, 2) == 0 ? wobbleAngle : -wobbleAngle;
+            var time = wobbleMin + (wobbleMax - wobbleMin) * Rng.Range(0, 1000) / 1000f;
+            return card.TweenRotation(angle, time).SetLoops(-1, LoopType.PingPong).Pause();
+        }
+        card1Tweener = wobble(cardImageArray[0]);
+        card2Tweener = wobble(cardImageArray[1]);
+        card3Tweener = wobble(cardImageArray[2]);
+    }
+
     public override void openMenuOther()
     {
         UIBackground.Instance?.DelayOnMouseDown();
         GameMenu.Instance.isTouchCameraEnabled = false;
         var loop = GameLoop.Instance;
-        foreach (var cell in rowTexts.SelectMany(r => r)) cell.SetActive(false);
-        foreach (var swatch in rowColorImages) swatch.SetActive(false);
+        helpPopup.SetActive(false);
+        helpPopup.Opacity = 0f;
+        foreach (var row in rowInfoArray) row.SetActive(false);
         for (var p = 0; p < loop.playerCount; p++)
         {
             var slot = loop.slotIndexOf(p);
-            if (slot < 0 || slot >= rowTexts.Length) continue;
-            var cards = p < loop.playerCardList.Count ? loop.playerCardList[p].Sum() : 0;
-            var territories = p < loop.playerRegionList.Count ? loop.playerRegionList[p].Count : 0;
-            rowColorImages[slot].Color = AssetKeep.Instance.colorOf(loop.colorOf(p));
-            rowColorImages[slot].SetActive(true);
-            var colour = loop.colorOf(p);
-            var human = loop.isPlayer(p) ? "" : " (computer)";
-            var values = new[] { colour.Length == 0 ? "" : char.ToUpperInvariant(colour[0]) + colour[1..] + human,
-                cards.ToString(CultureInfo.InvariantCulture), loop.getPawnCount(p).ToString(CultureInfo.InvariantCulture),
-                territories.ToString(CultureInfo.InvariantCulture) };
-            for (var c = 0; c < values.Length; c++)
-            {
-                rowTexts[slot][c].Text = values[c];
-                rowTexts[slot][c].SetActive(true);
-            }
+            if (slot < 0 || slot >= rowInfoArray.Length) continue;
+            rowInfoArray[slot].fill(loop, p);
+            rowInfoArray[slot].SetActive(true);
         }
+        makeWobbles();
         setDraftButton();
         Tutorial.reportPending(TutorialStep.infoOpen, after: TutorialStep.worldClose);
     }
 
     public override void closeMenuOther()
     {
+        helpPopup.SetActive(false);
         if (!Region.isAttackScroll) GameMenu.Instance.isTouchCameraEnabled = true;
         // the tutorial hid itself while the panel was open; closing it brings the next step
         if (Tutorial.isDone(TutorialStep.infoOpen)) Tutorial.startController(GameMenu.Instance);

@@ -13,7 +13,7 @@ public static class BookPages
 {
     public const string coverPicture = "bookCover";
 
-    private static readonly Color paper = new(0.96f, 0.92f, 0.83f);
+    private static readonly Color paper = Theme.paper;
     private static readonly Color paperEdge = new(0.82f, 0.74f, 0.6f);
     private static readonly Color ink = new(0.24f, 0.18f, 0.12f);
     private static readonly Color fadedInk = new(0.45f, 0.38f, 0.3f);

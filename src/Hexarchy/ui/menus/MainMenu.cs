@@ -138,6 +138,7 @@ public class MainMenu : MenuPanel
     private void applyDeviceLayout()
     {
         Tutorial.isTabletLayout = device == "iPad";
+        GameMenu.Instance?.applyDeviceLayout(device);
         if (!isTallDevice) return;
         titleAnimation.LocalScale = new Vector3(1.45f, 1.45f, 1.45f);
         // the larger orbit circles the raised title rather than the buttons

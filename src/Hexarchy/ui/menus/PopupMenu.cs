@@ -55,11 +55,14 @@ public class PopupMenu : MenuPanel
         TweenAlpha(1f, FadeTime);
     }
 
-    /// <summary>Leave: the match ends and the main menu opens (the game screen's exit closes this popup too).</summary>
+    /// <summary>
+    /// Leave: the match ends and the main menu opens (the game screen's exit closes this popup too). The tutorial's
+    /// restart presses it without the popup showing; a second press while it fades away does nothing.
+    /// </summary>
     public void OnClickOK()
     {
-        if (!isShown) return;
+        if (isClosing) return;
         GameMenu.Instance?.OnClickExit();
-        if (isShown) closeMenu();
+        if (isOpen && !isClosing) closeMenu();
     }
 }

@@ -84,12 +84,18 @@ public class SlotCenter : UiNode
 
     public void amountChange(int amount)
     {
-        var n = playerTypeIndex + amount;
-        if (n >= playerTypes.Length) n = 0;
-        if (n < 0) n = playerTypes.Length - 1;
-        playerTypeIndex = n;
+        var n = playerTypeIndex = step(playerTypeIndex, amount, playerTypes.Length);
         Prefs.SetInt(Name, n);
         updateSlotText();
+    }
+
+    /// <summary>One step through a list of choices that wraps around at both ends.</summary>
+    public static int step(int index, int amount, int count)
+    {
+        var n = index + amount;
+        if (n >= count) n = 0;
+        if (n < 0) n = count - 1;
+        return n;
     }
 
     /// <summary>Sets the seat for this run only, without storing it (the command line's seats).</summary>

@@ -43,10 +43,7 @@ public class SlotEnd : UiNode
 
     public void amountChange(int amount)
     {
-        var n = botDifficultIndex + amount;
-        if (n >= difficulties.Length) n = 0;
-        if (n < 0) n = difficulties.Length - 1;
-        botDifficultIndex = n;
+        var n = botDifficultIndex = SlotCenter.step(botDifficultIndex, amount, difficulties.Length);
         Prefs.SetInt(Name, n);
         updateSlotText();
     }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>A small chart of one value per player over the rounds: one line per player in his colour, from zero up.</summary>
+public sealed class LineChart : UiNode
+{
+    private const float lineWidth = 4f, pad = 10f;
+    private readonly UiNode lines;
+    private readonly Label topLabel, roundsLabel;
+
+    public LineChart(string name) : base(name)
+    {
+        AddChild(new ImageNode("frame") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusSmall, Color = Theme.panelInset, RaycastTarget = false });
+        lines = AddChild(new UiNode("lines"));
+        topLabel = AddChild(Theme.makeLabel("top", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Left, Theme.textDim));
+        roundsLabel = AddChild(Theme.makeLabel("rounds", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Right, Theme.textDim));
+    }
+
+    /// <summary>The segments drawn now, for checking what the chart shows.</summary>
+    public int segmentCount => lines.Children.Count;
+
+    /// <summary>
+    /// Draws <paramref name="byRound"/> (entry r: each player's value after round r) with one colour per player; a
+    /// player whose values are all zero draws no line.
+    /// </summary>
+    public void show(IReadOnlyList<int[]> byRound, IReadOnlyList<Color> colours, int rounds)
+    {
+        foreach (var child in lines.Children.ToList()) child.Destroy();
+        var frame = (UiNode)Children[0];
+        frame.Size = Size;
+        lines.Size = Size;
+        topLabel.SetRect(pad, 2, Size.X - 2 * pad, 30);
+        roundsLabel.SetRect(pad, Size.Y - 32, Size.X - 2 * pad, 30);
+        if (byRound.Count == 0) { topLabel.Text = ""; roundsLabel.Text = ""; return; }
+        var top = Math.Max(1, byRound.Max(r => r.Length == 0 ? 0 : r.Max()));
+        topLabel.Text = top.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        roundsLabel.Text = rounds == 1 ? "1 round" : rounds + " rounds";
+        var players = byRound.Max(r => r.Length);
+        var area = new Vector2(Size.X - 2 * pad, Size.Y - 2 * pad - 34);
+        Vector2 at(int round, int value) => new(
+            pad + (byRound.Count == 1 ? area.X / 2 : area.X * round / (byRound.Count - 1)),
+            pad + 30 + area.Y * (1f - (float)value / top));
+        for (var p = 0; p < players; p++)
+        {
+            var values = byRound.Select(r => p < r.Length ? r[p] : 0).ToList();
+            if (values.All(v => v == 0)) continue;
+            var colour = p < colours.Count ? colours[p] : Theme.text;
+            for (var r = 1; r < values.Count; r++) lines.AddChild(segment(at(r - 1, values[r - 1]), at(r, values[r]), colour));
+        }
+    }
+
+    /// <summary>One stroke of a line, as a thin quad.</summary>
+    private static ImageNode segment(Vector2 a, Vector2 b, Color colour)
+    {
+        var d = b - a;
+        var n = d.LengthSquared() < 1e-6f ? new Vector2(0, 1) : Vector2.Normalize(new Vector2(-d.Y, d.X));
+        var h = n * (lineWidth / 2f);
+        var corners = new[] { a + h, b + h, b - h, a - h };
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        var size = Vector2.Max(max - min, new Vector2(0.5f));
+        var quad = new ImageNode("segment") { Shape = ImageShape.Polygon, Color = colour, RaycastTarget = false };
+        quad.SetRect(min.X, min.Y, size.X, size.Y);
+        foreach (var c in corners) quad.Points.Add((c - min) / size);
+        return quad;
+    }
+}
