@@ -108,6 +108,16 @@ internal sealed class PictureCache : IDisposable
     /// <summary>Supersampled when the larger texture still fits, otherwise at its own size.</summary>
     private static int SupersampleFor(int w, int h) => w * Supersample <= MaxSide && h * Supersample <= MaxSide ? Supersample : 1;
 
+    /// <summary>Drops the frames of live pictures painted while they were held still.</summary>
+    public void ForgetLive()
+    {
+        foreach (var key in cache.Keys.Where(k => Pictures.IsLive(k.Item1)).ToList())
+        {
+            Raylib.UnloadRenderTexture(cache[key]);
+            cache.Remove(key);
+        }
+    }
+
     private void Clear()
     {
         foreach (var t in cache.Values) Raylib.UnloadRenderTexture(t);
