@@ -188,21 +188,20 @@ internal sealed partial class NodeRenderer : IDisposable
         }
     }
 
-    // the backdrop's texture is painted before the board's target is bound
-    private Rectangle? PrepareBackdrop()
+    // the backdrop's texture is painted before the board's target is bound, at the board's own resolution
+    private (RenderTexture2D texture, Rectangle rect)? PrepareBackdrop()
     {
         if (scene.BackdropPicture is not string name || !Pictures.TryGet(name, out var paint)) return null;
         var k = PixelScale;
         var size = scene.ScreenSize;
         var rect = new Rectangle(0, 0, size.X, size.Y);
-        return pictures.Prepare(name, paint, rect, size / k, k) ? rect : null;
+        return pictures.ForTarget(name, paint, rect, size / k, k, BoardLayer.Supersample) is RenderTexture2D t ? (t, rect) : null;
     }
 
-    private void DrawBackdrop(Rectangle? rect)
+    private static void DrawBackdrop((RenderTexture2D texture, Rectangle rect)? backdrop)
     {
-        if (rect is not Rectangle r || scene.BackdropPicture is not string name || !Pictures.TryGet(name, out var paint)) return;
-        var k = PixelScale;
-        pictures.Draw(name, paint, r, scene.ScreenSize / k, k, 1f);
+        // the board draws in window pixels, scaled up to its own resolution: the texture lands pixel for pixel
+        if (backdrop is var (texture, rect)) PictureCache.DrawTexture(texture, new Rectangle(rect.X, rect.Y, MathF.Ceiling(rect.Width), MathF.Ceiling(rect.Height)), 1f);
     }
 
     // ----- the world, under the camera -----
