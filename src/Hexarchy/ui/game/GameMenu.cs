@@ -189,7 +189,7 @@ public partial class GameMenu : MenuPanel
         endTurnPopup = AddChild(panel("endTurnPopup", popupSize));
         endTurnPopup.Anchor = new(0.5f, 0.5f);
         endTurnPopup.Pivot = new(0.5f, 0.5f);
-        endTurnPopup.LocalPosition = new Vector3(0, popupHiddenUpY, 0);
+        endTurnPopup.LocalPosition = new Vector3(0, -Scene.CanvasHeight, 0);
         endTurnPopupText = endTurnPopup.AddChild(label("endTurnPopupText", "", Theme.fontButton, FontWeight.Bold, TextAlign.Center));
         endTurnPopupText.SetRect(40, 30, popupSize.X - 80, 170);
         var ok = endTurnPopup.AddChild(button("endTurnOKButton", "OK", OnClickEndTurnOK));
