@@ -54,6 +54,8 @@ public partial class TutorialMenu
     /// <summary>The first step not done whose screen (and phase) is showing, or −1.</summary>
     public int chooseStep()
     {
+        // a skipped or finished tutorial shows nothing more while its layer fades out
+        if (Tutorial.isFinished) return -1;
         for (var step = 0; step < stepCount; step++)
             if (!stored(step) && conditionHolds(step, false)) return step;
         return -1;
