@@ -278,10 +278,18 @@ public partial class TutorialMenu : MenuPanel
             return false;
         }
         return descendants(root)
-            .Where(n => n is Button or SpinnerScroller or SliderUI or CheckBox && n is UiNode { ActiveInHierarchy: true } && !related(n))
+            .Where(n => n is Button or SpinnerScroller or SliderUI or CheckBox && n is UiNode { ActiveInHierarchy: true } && isSeen(n) && !related(n))
             .Select(n => ((UiNode)n).CanvasRect)
             .Where(r => r.size.X > 0 && r.size.Y > 0)
             .ToList();
+    }
+
+    /// <summary>False for a control inside a faded-out group (a closed panel that keeps its place).</summary>
+    private static bool isSeen(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n is OpacityGroup { Opacity: < 0.05f }) return false;
+        return true;
     }
 
     /// <summary>The main menu's buttons together: the welcome step's frame goes below them, clear of the title.</summary>

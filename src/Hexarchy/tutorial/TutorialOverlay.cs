@@ -135,8 +135,17 @@ public sealed class TutorialOverlay : UiNode
         var (side, framePos) = chooseSide(here, new Vector2(w, h), canvas, isBetween);
         frame.LocalPosition = new Vector3(framePos - here, 0);
         var between = isBetween(side);
-        // a hand between the frame and its control does the pointing; the arrow would only sit under it
-        arrow.SetActive(!between);
+        // a hand between the frame and its control does the pointing; the arrow would only sit under it. A frame kept
+        // far off by the control's panel leaves the pointing to the hand and the ring too: a distant arrow points at
+        // whatever lies between.
+        var distance = side switch
+        {
+            Side.Below => framePos.Y - (here.Y + half.Y),
+            Side.Above => here.Y - half.Y - (framePos.Y + h),
+            Side.Left => here.X - half.X - (framePos.X + w),
+            _ => framePos.X - (here.X + half.X),
+        };
+        arrow.SetActive(!between && distance < TutorialLook.frameGap * 1.2f);
         switch (side)
         {
             case Side.Below:
@@ -178,12 +187,14 @@ public sealed class TutorialOverlay : UiNode
         && aPos.Y < bPos.Y + bSize.Y + margin && aPos.Y + aSize.Y > bPos.Y - margin;
 
     /// <summary>The first side, in order of preference, where the frame fits on screen clear of the control's panel.</summary>
+    private const float bottomStrip = 1080f - 110f;
+
     private (Side, Vector2) chooseSide(Vector2 here, Vector2 size, Vector2 canvas, Func<Side, bool> handBetween)
     {
         const float margin = 16f;
         var gap = TutorialLook.frameGap;
-        // the tutorial's buttons ride inside the frame, so the frame may go down to the screen's edge
-        var bottomLimit = canvas.Y - margin;
+        // the bottom strip stays free where it can: the game's own buttons sit there
+        var bottomLimit = Math.Min(canvas.Y, bottomStrip) - margin;
         // above or below, the frame keeps room for the arrow, or for the hand when it must come in between
         float gapOf(Side side) => handBetween(side) ? TutorialLook.handSize + 12f : gap * 0.6f;
         var min = here + avoidMin;
