@@ -17,7 +17,7 @@ public class SettingsMenu : MenuPanel
     private static readonly Vector2 bodySize = new(860, 760);
     private const float headerY = 56, firstRowY = 136, rowStep = 96, rowHeight = 88, rowInset = 40;
     private static readonly Vector2 switchSize = new(132, 64);
-    private const float rowTextFont = 34, rowHintFont = 22;
+    private const float rowTextFont = Theme.fontLead, rowHintFont = Theme.fontSmall;
     private static readonly Vector2 footerButtonSize = new(300, 88);
     private const float footerY = 56, footerGap = 24;
 
