@@ -199,8 +199,11 @@ public sealed partial class GameLoop
         var running = isStartGame || isDecided;
         isStartGame = false;
         GameMenu.Instance.attackCameraZoom(0f, false);
-        // nothing of the left match may act afterwards: its routines and a pending end-of-game call end here
+        // nothing of the left match may act afterwards: its routines and a pending end-of-game call end here. The
+        // phases run on the game screen, which a new match may open again before its closing fade has hidden it, so
+        // the turn loop is stopped there too, and the territories' presses and battles with the map's reset
         StopAllRoutines();
+        GameMenu.Instance.StopAllRoutines();
         CancelScheduled(endGameCall);
         Map.Instance.resetMap();
         if (running && !isDecided) events.raiseMatchLeft();
