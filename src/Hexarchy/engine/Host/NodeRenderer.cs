@@ -78,6 +78,24 @@ internal sealed partial class NodeRenderer : IDisposable
     /// <summary>True when the last frame painted a live picture, whose look may change on the next frame by itself.</summary>
     public bool DrewLive { get; private set; }
 
+    private bool holdLive;
+    private int liveFrame;
+
+    /// <summary>
+    /// Holds live pictures still (true): each is drawn as it looks now, like a still picture, until they are let go
+    /// again (false), so a screen whose only motion is a live picture can rest.
+    /// </summary>
+    public bool HoldLive
+    {
+        get => holdLive;
+        set
+        {
+            // the frozen frames are stale once the pictures move again
+            if (holdLive && !value) pictures.ForgetLive();
+            holdLive = value;
+        }
+    }
+
     private readonly BoardLayer board = new();
     private readonly ScreenDamage damage = new();
     private readonly List<Node> worldOrder = new(), retained = new(), moving = new();
@@ -130,15 +148,18 @@ internal sealed partial class NodeRenderer : IDisposable
             damage.Item(n, b, WorldLook(n));
         }
         uiBounds.Clear();
+        liveFrame++;
         foreach (var ui in uiOrder)
         {
             var b = UiBounds(ui);
             uiBounds.Add(b);
-            damage.Item(ui, b, UiLook(ui));
+            // a live picture looks different every frame: only its own rectangle is drawn again
+            var look = UiLook(ui);
+            if (!holdLive && ui is ImageNode { Picture: string live } && Pictures.IsLive(live)) look = HashCode.Combine(look, liveFrame);
+            damage.Item(ui, b, look);
         }
         foreach (var pass in Overlays)
             if (pass.Changes(this) is Rectangle r) damage.Add(r);
-        if (DrewLive) damage.All();
         damage.End(scene.ScreenSize, damaged);
     }
 
@@ -167,21 +188,20 @@ internal sealed partial class NodeRenderer : IDisposable
         }
     }
 
-    // the backdrop's texture is painted before the board's target is bound
-    private Rectangle? PrepareBackdrop()
+    // the backdrop's texture is painted before the board's target is bound, at the board's own resolution
+    private (RenderTexture2D texture, Rectangle rect)? PrepareBackdrop()
     {
         if (scene.BackdropPicture is not string name || !Pictures.TryGet(name, out var paint)) return null;
         var k = PixelScale;
         var size = scene.ScreenSize;
         var rect = new Rectangle(0, 0, size.X, size.Y);
-        return pictures.Prepare(name, paint, rect, size / k, k) ? rect : null;
+        return pictures.ForTarget(name, paint, rect, size / k, k, BoardLayer.Supersample) is RenderTexture2D t ? (t, rect) : null;
     }
 
-    private void DrawBackdrop(Rectangle? rect)
+    private static void DrawBackdrop((RenderTexture2D texture, Rectangle rect)? backdrop)
     {
-        if (rect is not Rectangle r || scene.BackdropPicture is not string name || !Pictures.TryGet(name, out var paint)) return;
-        var k = PixelScale;
-        pictures.Draw(name, paint, r, scene.ScreenSize / k, k, 1f);
+        // the board draws in window pixels, scaled up to its own resolution: the texture lands pixel for pixel
+        if (backdrop is var (texture, rect)) PictureCache.DrawTexture(texture, new Rectangle(rect.X, rect.Y, MathF.Ceiling(rect.Width), MathF.Ceiling(rect.Height)), 1f);
     }
 
     // ----- the world, under the camera -----
@@ -457,7 +477,7 @@ internal sealed partial class NodeRenderer : IDisposable
         }
         if (img.Picture != null && Pictures.TryGet(img.Picture, out var paint))
         {
-            if (Pictures.IsLive(img.Picture))
+            if (!holdLive && Pictures.IsLive(img.Picture))
             {
                 pictures.PaintDirect(paint, rect, img.Size, k, alpha * img.Color.A);
                 DrewLive = true;

@@ -8,16 +8,28 @@ public partial class GameMenu
     public const string approveText = "Do you approve?";
     public const string noCardText = "You will not receive cards for not attacking! Are you sure you want to pass?";
 
-    /// <summary>Asks the human to confirm the phase end; ending an Attack without a conquest warns about the card.</summary>
     /// <summary>The popup is showing and waits for an answer; a second OK while it slides away is dropped.</summary>
     public bool isEndTurnPopupOpen { get; private set; }
 
+    /// <summary>
+    /// Where the popup waits above (<paramref name="up"/>) or below the canvas: wholly out of it however tall the
+    /// window is.
+    /// </summary>
+    private float popupHiddenY(bool up)
+    {
+        var canvasHeight = (Scene ?? Scene.Current)?.CanvasSize.Y ?? Scene.CanvasHeight;
+        var away = (canvasHeight + popupSize.Y) / 2f + popupHiddenMargin;
+        return up ? -away : away;
+    }
+
+    /// <summary>Asks the human to confirm the phase end; ending an Attack without a conquest warns about the card.</summary>
     public void openEndTurnPopup()
     {
         isEndTurnPopupOpen = true;
         endTurnPopupBackgroundImage.SetActive(true);
+        endTurnPopup.SetActive(true);
         Tweens.KillAll(endTurnPopup);
-        endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupHiddenUpY };
+        endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupHiddenY(true) };
         endTurnPopup.TweenLocalMoveY(popupShownY, popupSlideTime).SetEase(Ease.OutSine);
         Tweens.KillAll(endTurnPopupBackgroundImage);
         endTurnPopupBackgroundImage.Alpha = 0f;
@@ -32,8 +44,9 @@ public partial class GameMenu
         isEndTurnPopupOpen = false;
         Tweens.KillAll(endTurnPopup);
         endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupShownY };
-        endTurnPopup.TweenLocalMoveY(isUp ? popupHiddenUpY : popupHiddenDownY, popupSlideTime).SetEase(Ease.OutSine)
-            .OnComplete(() => endTurnPopupBackgroundImage.SetActive(false));
+        // once away it is switched off, so a window made taller later never shows it
+        endTurnPopup.TweenLocalMoveY(popupHiddenY(isUp), popupSlideTime).SetEase(Ease.OutSine)
+            .OnComplete(() => { endTurnPopupBackgroundImage.SetActive(false); endTurnPopup.SetActive(false); });
         Tweens.KillAll(endTurnPopupBackgroundImage);
         endTurnPopupBackgroundImage.Alpha = popupDimAlpha;
         endTurnPopupBackgroundImage.TweenAlpha(0f, popupDimTime);
