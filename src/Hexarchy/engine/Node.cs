@@ -14,6 +14,8 @@ public class Node
     private bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool awoken, started, destroyed;
+    // the order in which the scene first saw this node as one that updates (-1: not registered); updates run in it
+    internal long updateOrder = -1;
     internal readonly List<Routine> routines = new();
 
     public Node(string? name = null)
