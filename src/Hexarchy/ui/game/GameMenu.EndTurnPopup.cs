@@ -35,6 +35,8 @@ public partial class GameMenu
     public void openEndTurnPopup()
     {
         isEndTurnPopupOpen = true;
+        // the dimming covers the window as it is now, however tall
+        endTurnPopupBackgroundImage.Size = (Scene ?? Scene.Current)?.CanvasSize ?? Size;
         endTurnPopupBackgroundImage.SetActive(true);
         endTurnPopup.SetActive(true);
         Tweens.KillAll(endTurnPopup);
