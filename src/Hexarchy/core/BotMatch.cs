@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Hexarchy.Core;
 
 /// <summary>
@@ -286,17 +288,20 @@ public sealed class BotMatch
                         state = scanNext;
                         continue;
                     case scanNext:
-                        if (index >= own.Count)
+                    {
+                        // territories with fewer than two soldiers are passed over
+                        var list = CollectionsMarshal.AsSpan(own);
+                        var soldiers = m.soldiers;
+                        var i = index;
+                        while (i < list.Length && soldiers[list[i]] < 2) i++;
+                        index = i;
+                        if (i >= list.Length)
                         {
                             endScan();
                             return true;
                         }
-                        territory = own[index];
-                        if (m.soldiers[territory] < 2)
-                        {
-                            index++;
-                            continue;
-                        }
+                        territory = list[i];
+                    }
                         state = selected;
                         if (!o.keepAttackRegion[territory])
                         {

@@ -74,7 +74,13 @@ public sealed class RoutineClock
         }
     }
 
-    private Routine[] tasks = new Routine[16];
+    /// <summary>A routine in the clock's list (a struct, so that storing one needs no check of the array's type).</summary>
+    private struct Slot
+    {
+        public Routine routine;
+    }
+
+    private Slot[] tasks = new Slot[16];
     private int taskCount;
     private double time;
     private long frameCount;
@@ -94,7 +100,7 @@ public sealed class RoutineClock
         routine.kind = none;
         routine.other = null;
         if (taskCount == tasks.Length) Array.Resize(ref tasks, tasks.Length * 2);
-        tasks[taskCount++] = routine;
+        tasks[taskCount++].routine = routine;
         advance(routine);
         note(routine);
     }
@@ -104,8 +110,8 @@ public sealed class RoutineClock
     {
         for (var i = 0; i < taskCount; i++)
         {
-            var t = tasks[i];
-            tasks[i] = null!;
+            var t = tasks[i].routine;
+            tasks[i].routine = null!;
             t.isRunning = false;
             t.kind = none;
             t.other = null;
@@ -150,27 +156,32 @@ public sealed class RoutineClock
         frameCount++;
         // routines started during this frame first go on in a later one
         var count = taskCount;
+        var list = tasks;
         for (var i = 0; i < count; i++)
         {
-            var t = tasks[i];
+            var t = list[i].routine;
             if (t.isRunning && isReady(t)) advance(t);
         }
         needFrame = false;
         nextWakeTime = double.PositiveInfinity;
+        // routines started during the frame may have grown the list
+        list = tasks;
         var kept = 0;
-        for (var i = 0; i < taskCount; i++)
+        var total = taskCount;
+        for (var i = 0; i < total; i++)
         {
-            var t = tasks[i];
+            var t = list[i].routine;
             if (!t.isRunning)
             {
                 t.other = null;
                 t.ended();
                 continue;
             }
-            tasks[kept++] = t;
+            if (kept != i) list[kept].routine = t;
+            kept++;
             note(t);
         }
-        Array.Clear(tasks, kept, taskCount - kept);
+        for (var i = kept; i < total; i++) list[i].routine = null!;
         taskCount = kept;
         return true;
     }
