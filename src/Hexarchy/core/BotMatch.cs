@@ -219,6 +219,9 @@ public sealed class BotMatch
         // the Attack routine's own state: its start continent, scans so far, the list it walks and where it is
         private int continent, scans, index, territory, battle;
         private List<int> own = null!;
+        // a scan that pressed nothing, and the board as it stood then: on the same board the next scan presses nothing either
+        private bool scanPressed, idleScanKnown;
+        private int idleScanBoard;
 
         public void aim() => state = begin;
 
@@ -255,6 +258,7 @@ public sealed class BotMatch
                                 scans = 0;
                                 Array.Clear(o.keepAttackRegion);
                                 o.battlePresses.Clear();
+                                idleScanKnown = false;
                                 state = scanStart;
                                 continue;
                             case 2:
@@ -283,8 +287,15 @@ public sealed class BotMatch
 
                     // ----- the bot's Attack routine: scans of its territories in list order -----
                     case scanStart:
+                        if (idleScanKnown && idleScanBoard == m.boardVersion)
+                        {
+                            // the same board and the same selections as a scan that found nothing: this one finds nothing
+                            endScan();
+                            return true;
+                        }
                         own = m.territories[m.turnPlayer];
                         index = 0;
+                        scanPressed = false;
                         state = scanNext;
                         continue;
                     case scanNext:
@@ -297,6 +308,8 @@ public sealed class BotMatch
                         index = i;
                         if (i >= list.Length)
                         {
+                            idleScanKnown = !scanPressed;
+                            idleScanBoard = m.boardVersion;
                             endScan();
                             return true;
                         }
@@ -307,6 +320,7 @@ public sealed class BotMatch
                         {
                             o.tap(territory);
                             o.keepAttackRegion[territory] = true;
+                            scanPressed = true;
                             waitSeconds(o.halfAttackWait);
                             return true;
                         }
@@ -319,6 +333,7 @@ public sealed class BotMatch
                             state = scanNext;
                             continue;
                         }
+                        idleScanKnown = false;
                         var press = o.press(target);
                         o.battlePresses.Add((press, press.generation));
                         state = pressed;

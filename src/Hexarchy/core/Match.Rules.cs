@@ -147,8 +147,8 @@ public sealed partial class Match
         for (var i = 0; i < nd; i++) defend[i] = attackerAlwaysWins ? 0 : random.range(0, topFace + 1);
         attack = attack[..na];
         defend = defend[..nd];
-        attack.Sort(static (a, b) => b.CompareTo(a));
-        defend.Sort(static (a, b) => b.CompareTo(a));
+        sortHighFirst(attack);
+        sortHighFirst(defend);
         var pairs = Math.Min(na, nd);
         for (var i = 0; i < pairs; i++)
         {
@@ -156,6 +156,18 @@ public sealed partial class Match
             else setSoldiers(attacker, soldiers[attacker] - 1);
             committed[defender] = soldiers[defender];
             committed[attacker] = soldiers[attacker];
+        }
+    }
+
+    /// <summary>Sorts a throw of a few dice from highest to lowest, in place.</summary>
+    private static void sortHighFirst(Span<int> dice)
+    {
+        for (var i = 1; i < dice.Length; i++)
+        {
+            var d = dice[i];
+            var j = i - 1;
+            for (; j >= 0 && dice[j] < d; j--) dice[j + 1] = dice[j];
+            dice[j + 1] = d;
         }
     }
 
