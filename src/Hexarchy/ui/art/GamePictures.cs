@@ -284,7 +284,7 @@ public static class GamePictures
     /// The mark: a hexagon cut into six wedges in the six seat colours around a gold star. <paramref name="t"/> (seconds)
     /// turns it and lights the wedges in turn; a negative time gives the still mark.
     /// </summary>
-    private static void paintMark(Sketch s, float t)
+    public static void paintMark(Sketch s, float t)
     {
         var turn = t > 0 ? t * 6f : 0f;
         Vector2 corner(int i, float r)
