@@ -90,7 +90,9 @@ public static class Startup
             return 1;
         }
         using var desktop = new DesktopHost(scene, new DesktopOptions(options.Width, options.Height, options.Screenshot, options.Frames, ContentRoot) { Meter = bench });
-        if (!desktop.Open()) return 1;
+        var opened = desktop.Open();
+        DisplayCheck.Release();
+        if (!opened) return 1;
         desktop.Run();
         if (bench != null) Console.WriteLine(bench.Report($"frame bench: Hexarchy, {options.Width}x{options.Height}"));
         return desktop.ScreenshotFailed ? 1 : 0;

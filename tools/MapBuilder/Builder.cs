@@ -200,6 +200,7 @@ public sealed class Builder(Sources sources, TextWriter log)
                 t.CloneTriangles = t.ClonePolygons.Select(r => Triangulate(r, spec.Name, t.Id + " (clone)")).ToList();
             }
         }
+        SpreadLabels(built, spec.Name);
         AssignLabelDepths(built);
         var (bonuses, borders) = Bonuses(built, spec.Continents.Count);
         return new BuiltMap { Spec = spec, Territories = built, SeaLinks = seaLinks, Bonuses = bonuses, BorderCounts = borders };
@@ -633,6 +634,102 @@ public sealed class Builder(Sources sources, TextWriter log)
         if (Math.Abs(total - want) > 0.01 * want + 1e-4)
             log.WriteLine($"  warning: {map}/{id}: triangles cover {total:F4} of {want:F4}");
         return result.ToArray();
+    }
+
+    /// <summary>
+    /// Two labels' centres at least this far apart: the game's count discs (frame radius 0.235) then never overlap
+    /// at any zoom, with a sliver of land between them.
+    /// </summary>
+    public const double MinLabelGap = 0.5;
+
+    /// <summary>
+    /// How far inside its piece a moved label keeps from the coast or border: the room the press rule asks for
+    /// (<see cref="Validator.MinPressDiameter"/>) and a little more.
+    /// </summary>
+    const double LabelClearance = Validator.MinPressDiameter / 2 + 0.004;
+
+    /// <summary>
+    /// Pushes apart labels that sit closer than <see cref="MinLabelGap"/> (small neighbours in a crowded corner), each
+    /// staying inside its own piece, a little way from its edge; the roomier territory gives more way. Clone labels
+    /// stay put and push the others. Labels far enough apart keep their poles of inaccessibility.
+    /// </summary>
+    void SpreadLabels(List<BuiltTerritory> built, string map)
+    {
+        var points = new List<(double X, double Y)>();
+        var names = built.Select(t => t.Id).Concat(built.Where(t => t.ClonePolygons != null).Select(t => t.Id + " (clone)")).ToList();
+        var room = new List<double>();
+        var areas = new List<NetTopologySuite.Algorithm.Locate.IPointOnGeometryLocator?>();
+        foreach (var t in built)
+        {
+            points.Add(t.Label);
+            room.Add(t.LabelRadius);
+            var ring = t.Polygons.FirstOrDefault(r => Validator.Inside([r], t.Label)) ?? t.Polygons[0];
+            var poly = geo.CreatePolygon(ring.Append(ring[0]).Select(p => new Coordinate(p.X, p.Y)).ToArray());
+            if (!poly.IsValid) poly = (Polygon)Polygons(GeometryFixer.Fix(poly)).OrderByDescending(p => p.Area).First();
+            var inner = poly.Buffer(-LabelClearance);
+            areas.Add(inner.IsEmpty ? null : new NetTopologySuite.Algorithm.Locate.IndexedPointInAreaLocator(inner));
+        }
+        foreach (var t in built)
+            if (t.ClonePolygons != null)
+            {
+                points.Add(t.CloneLabel);
+                room.Add(0);
+                areas.Add(null);
+            }
+        bool allowed(int i, (double X, double Y) p) =>
+            areas[i] is { } a && a.Locate(new Coordinate(p.X, p.Y)) == Location.Interior;
+        bool tryMove(int i, double dx, double dy)
+        {
+            if (areas[i] == null) return false;
+            // the whole step, or failing that a half and a quarter of it; against an edge, the step turned to slide along it
+            foreach (var turn in new[] { 0.0, 0.5, -0.5, 1.0, -1.0 })
+            {
+                double c = Math.Cos(turn), sn = Math.Sin(turn);
+                double tx = dx * c - dy * sn, ty = dx * sn + dy * c;
+                for (var f = 1.0; f >= 0.25; f /= 2)
+                {
+                    var to = (points[i].X + tx * f, points[i].Y + ty * f);
+                    if (allowed(i, to)) { points[i] = to; return true; }
+                }
+            }
+            return false;
+        }
+        for (var round = 0; round < 400; round++)
+        {
+            var moved = false;
+            for (var i = 0; i < points.Count; i++)
+            for (var j = i + 1; j < points.Count; j++)
+            {
+                double dx = points[j].X - points[i].X, dy = points[j].Y - points[i].Y;
+                var d = Math.Sqrt(dx * dx + dy * dy);
+                if (d >= MinLabelGap) continue;
+                if (d < 1e-9) { dx = 1; dy = 0; d = 1e-9; }
+                var (ux, uy) = (dx / d, dy / d);
+                var deficit = (MinLabelGap - d) * 0.5 + 1e-4;
+                double ri = areas[i] == null ? 0 : room[i], rj = areas[j] == null ? 0 : room[j];
+                var share = ri + rj > 0 ? ri / (ri + rj) : 0.5;
+                var a = tryMove(i, -ux * deficit * share, -uy * deficit * share);
+                var b = tryMove(j, ux * deficit * (1 - share), uy * deficit * (1 - share));
+                // one side stuck at its edge: the other takes the whole step
+                if (!a && b) b = tryMove(j, ux * deficit * share, uy * deficit * share) || b;
+                if (a && !b) a = tryMove(i, -ux * deficit * (1 - share), -uy * deficit * (1 - share)) || a;
+                moved |= a || b;
+            }
+            if (!moved) break;
+        }
+        var k = 0;
+        foreach (var t in built)
+        {
+            var p = points[k++];
+            t.Label = (Math.Round(p.X, 3), Math.Round(p.Y, 3));
+        }
+        for (var i = 0; i < points.Count; i++)
+        for (var j = i + 1; j < points.Count; j++)
+        {
+            double dx = points[j].X - points[i].X, dy = points[j].Y - points[i].Y;
+            if (dx * dx + dy * dy < MinLabelGap * MinLabelGap * 0.98)
+                log.WriteLine($"  warning: {map}: labels of {names[i]} and {names[j]} stay {Math.Sqrt(dx * dx + dy * dy):F3} apart");
+        }
     }
 
     /// <summary>Labels close enough to overlap get different depths; all others stay at 0.</summary>

@@ -66,8 +66,8 @@ public static class EuropeTable
                 T("eu_slovenia", "Slovenia", "Slovenia"),
                 T("eu_croatia", "Croatia", "Croatia"),
                 T("eu_bosnia", "Bosnia", "Bosnia and Herz."),
-                T("eu_serbia", "Serbia", "Serbia"),
-                T("eu_kosovo", "Kosovo", "Kosovo"),
+                // Kosovo is too small to carry a count of its own beside four neighbours that are nearly as small
+                T("eu_serbia", "Serbia and Kosovo", "Serbia", "Kosovo"),
                 T("eu_montenegro", "Montenegro", "Montenegro"),
                 T("eu_albania", "Albania", "Albania"),
                 T("eu_macedonia", "North Macedonia", "Macedonia"),

@@ -6,6 +6,9 @@ public static class Validator
     /// <summary>The diameter of the largest disc inside a territory's roomiest piece, below which it is hard to press.</summary>
     public const double MinPressDiameter = 0.14;
 
+    /// <summary>Two labels' centres at least this far apart: twice the game's count disc with its frame.</summary>
+    public const double MinLabelSpacing = 0.47;
+
     public static List<string> Check(BuiltMap map)
     {
         var problems = new List<string>();
@@ -30,6 +33,15 @@ public static class Validator
                     { problems.Add($"{t.Id} outside the frame"); goto nextTerritory; }
             nextTerritory:;
         }
+        var labels = map.Territories.Select(t => (t.Id, p: t.Label))
+            .Concat(map.Territories.Where(t => t.ClonePolygons != null).Select(t => (Id: t.Id + " (clone)", p: t.CloneLabel))).ToList();
+        for (int i = 0; i < labels.Count; i++)
+            for (int j = i + 1; j < labels.Count; j++)
+            {
+                double dx = labels[i].p.X - labels[j].p.X, dy = labels[i].p.Y - labels[j].p.Y;
+                if (dx * dx + dy * dy < MinLabelSpacing * MinLabelSpacing)
+                    problems.Add($"labels of {labels[i].Id} and {labels[j].Id} overlap ({Math.Sqrt(dx * dx + dy * dy):F3} apart)");
+            }
         for (int c = 0; c < spec.Continents.Count; c++)
             if (!map.Territories.Any(t => t.Continent == c)) problems.Add($"continent {spec.Continents[c].Name} empty");
         // Connected?
@@ -50,7 +62,7 @@ public static class Validator
         return problems;
     }
 
-    static bool Inside(List<(double X, double Y)[]> rings, (double X, double Y) p)
+    public static bool Inside(List<(double X, double Y)[]> rings, (double X, double Y) p)
     {
         bool inside = false;
         foreach (var r in rings)

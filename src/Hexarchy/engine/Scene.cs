@@ -13,7 +13,11 @@ public sealed class Scene
 
     public static Scene? Current { get; private set; }
 
-    private readonly List<Node> updaters = new();
+    // the nodes that update each frame and are active now, in the order the scene first saw them: a frame's updates
+    // cost what is active, not what exists
+    private readonly List<Node> activeUpdaters = new();
+    private long nextUpdateOrder;
+    private int activeUpdatersVersion;
     private readonly List<Node> pendingStart = new();
     private readonly List<Routine> routineList = new();
     private readonly List<Tween> tweens = new();
@@ -121,8 +125,13 @@ public sealed class Scene
     private void SetScene(Node node)
     {
         node.Scene = this;
-        if (node.OverridesUpdate && !updaters.Contains(node)) updaters.Add(node);
-        foreach (var c in node.Children) SetScene(c);
+        if (node.OverridesUpdate && node.updateOrder < 0 && !node.destroyed)
+        {
+            node.updateOrder = nextUpdateOrder++;
+            if (node.activeInHierarchy) AddActiveUpdater(node);
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) SetScene(children[i]);
     }
 
     internal void Detach(Node node)
@@ -138,7 +147,10 @@ public sealed class Scene
         if (now == node.activeInHierarchy)
         {
             // no change here, but children may still need to catch up (first attach)
-            foreach (var c in node.Children.ToArray()) RefreshActive(c);
+            if (node.Children.Count == 0) return;
+            var all = ChildrenNow(node, out var count);
+            try { for (var i = 0; i < count; i++) RefreshActive(all[i]); }
+            finally { Release(all, count); }
             return;
         }
         if (now) Activate(node); else Deactivate(node);
@@ -148,21 +160,29 @@ public sealed class Scene
     {
         if (!node.ActiveSelf || node.destroyed) return;
         node.activeInHierarchy = true;
-        if (!node.awoken) { node.awoken = true; Guard(node.Awake); }
-        Guard(node.OnEnable);
+        if (node.updateOrder >= 0) AddActiveUpdater(node);
+        if (!node.awoken) { node.awoken = true; Guard(node, callAwake); }
+        Guard(node, callOnEnable);
         if (!node.started && !pendingStart.Contains(node)) pendingStart.Add(node);
-        foreach (var c in node.Children.ToArray()) if (c.ActiveSelf) Activate(c);
+        if (node.Children.Count == 0) return;
+        var children = ChildrenNow(node, out var n);
+        try { for (var i = 0; i < n; i++) if (children[i].ActiveSelf) Activate(children[i]); }
+        finally { Release(children, n); }
     }
 
     private void Deactivate(Node node)
     {
         if (!node.activeInHierarchy) return;
         node.activeInHierarchy = false;
+        if (node.updateOrder >= 0) RemoveActiveUpdater(node);
         foreach (var r in node.routines) r.Stop();
         node.routines.Clear();
         if (ReferenceEquals(pressed, node)) pressed = null;
-        Guard(node.OnDisable);
-        foreach (var c in node.Children.ToArray()) Deactivate(c);
+        Guard(node, callOnDisable);
+        if (node.Children.Count == 0) return;
+        var children = ChildrenNow(node, out var n);
+        try { for (var i = 0; i < n; i++) Deactivate(children[i]); }
+        finally { Release(children, n); }
     }
 
     internal void DestroyNow(Node node)
@@ -176,12 +196,69 @@ public sealed class Scene
     private void MarkDestroyed(Node node)
     {
         node.destroyed = true;
-        updaters.Remove(node);
+        if (node.updateOrder >= 0) RemoveActiveUpdater(node);
         pendingStart.Remove(node);
         scheduled.RemoveAll(s => s.Owner == node && s.Name != "__destroy");
-        Guard(node.OnDestroy);
+        Guard(node, callOnDestroy);
         foreach (var c in node.Children) MarkDestroyed(c);
     }
+
+    /// <summary>Where a node of this update order is, or would go, in the active updaters (binary search).</summary>
+    private int UpdaterIndex(long order)
+    {
+        int lo = 0, hi = activeUpdaters.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (activeUpdaters[mid].updateOrder < order) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    private void AddActiveUpdater(Node node)
+    {
+        var i = UpdaterIndex(node.updateOrder);
+        if (i < activeUpdaters.Count && ReferenceEquals(activeUpdaters[i], node)) return;
+        activeUpdaters.Insert(i, node);
+        activeUpdatersVersion++;
+    }
+
+    private void RemoveActiveUpdater(Node node)
+    {
+        var i = UpdaterIndex(node.updateOrder);
+        if (i >= activeUpdaters.Count || !ReferenceEquals(activeUpdaters[i], node)) return;
+        activeUpdaters.RemoveAt(i);
+        activeUpdatersVersion++;
+    }
+
+    /// <summary>
+    /// Updates the active nodes in their order. A node that an earlier update shows is updated in the same frame when it
+    /// comes later in the order; one that joined the scene during the frame waits for the next.
+    /// </summary>
+    private void UpdateNodes()
+    {
+        var limit = nextUpdateOrder;
+        var version = activeUpdatersVersion;
+        var i = 0;
+        while (true)
+        {
+            if (version != activeUpdatersVersion)
+            {
+                // an update showed, hid or destroyed nodes: go on after the last node updated
+                version = activeUpdatersVersion;
+                i = i == 0 ? 0 : UpdaterIndex(lastUpdated + 1);
+            }
+            if (i >= activeUpdaters.Count) break;
+            var n = activeUpdaters[i++];
+            if (n.updateOrder >= limit) break;
+            lastUpdated = n.updateOrder;
+            if (!n.activeInHierarchy || !n.started || n.destroyed) continue;
+            try { n.Update(); }
+            catch (Exception e) { Report(e); }
+        }
+    }
+
+    private long lastUpdated;
 
     // ----- routines, tweens, scheduled calls -----
 
@@ -215,18 +292,19 @@ public sealed class Scene
 
     private void ForgetFinishedTweens()
     {
-        // every tween of the target lists is in the main list too: when none ended there, none ended anywhere
-        if (tweens.RemoveAll(t => !t.IsActive) == 0 || tweensByTarget.Count == 0) return;
-        emptyTargets.Clear();
-        foreach (var (target, list) in tweensByTarget)
+        // each tween that ended leaves its target's list too: the cost follows the tweens, not the targets
+        var kept = 0;
+        for (var i = 0; i < tweens.Count; i++)
         {
-            list.RemoveAll(t => !t.IsActive);
-            if (list.Count == 0) emptyTargets.Add(target);
+            var t = tweens[i];
+            if (t.IsActive) { tweens[kept++] = t; continue; }
+            if (t.Target == null || !tweensByTarget.TryGetValue(t.Target, out var list)) continue;
+            list.Remove(t);
+            if (list.Count == 0) tweensByTarget.Remove(t.Target);
         }
-        foreach (var target in emptyTargets) tweensByTarget.Remove(target);
+        if (kept < tweens.Count) tweens.RemoveRange(kept, tweens.Count - kept);
     }
 
-    private readonly List<object> emptyTargets = new();
 
     private sealed record ScheduledCall(Node Owner, string Name, Action Call, double Due, bool IgnoreOwnerState);
 
@@ -433,14 +511,11 @@ public sealed class Scene
             {
                 if (n.destroyed || n.started || !n.activeInHierarchy) continue;
                 n.started = true;
-                Guard(n.Start);
+                Guard(n, callStart);
             }
         }
 
-        frameNodes.Clear();
-        frameNodes.AddRange(updaters);
-        foreach (var n in frameNodes)
-            if (n.activeInHierarchy && n.started && !n.destroyed) Guard(n.Update);
+        UpdateNodes();
 
         if (routineList.Count > 0)
         {
@@ -466,13 +541,22 @@ public sealed class Scene
 
         if (scheduled.Count > 0)
         {
-            var due = scheduled.Where(s => s.Due <= time + 1e-6).OrderBy(s => s.Due).ToList();
-            foreach (var s in due)
+            // the calls due now, earliest first, and in the order they were made among equal times
+            dueCalls.Clear();
+            foreach (var s in scheduled)
+            {
+                if (s.Due > time + 1e-6) continue;
+                var at = dueCalls.Count;
+                while (at > 0 && dueCalls[at - 1].Due > s.Due) at--;
+                dueCalls.Insert(at, s);
+            }
+            foreach (var s in dueCalls)
             {
                 if (!scheduled.Remove(s)) continue; // cancelled by an earlier call this frame
                 if (s.Owner.destroyed && !s.IgnoreOwnerState) continue;
                 Guard(s.Call);
             }
+            dueCalls.Clear();
         }
 
         if (FrameEnded != null) Guard(FrameEnded);
@@ -560,6 +644,7 @@ public sealed class Scene
     };
 
     private readonly List<Node> frameNodes = new();
+    private readonly List<ScheduledCall> dueCalls = new();
     private readonly List<Routine> frameRoutines = new();
     private readonly List<Tween> frameTweens = new();
 
@@ -581,6 +666,35 @@ public sealed class Scene
         ErrorCount++;
         Log.Info($"error: {e.GetType().Name}: {e.Message} at {FirstFrame(e)}");
         Error?.Invoke(e);
+    }
+
+    // the life-cycle calls made through one delegate each, so a call allocates nothing
+    private static readonly Action<Node> callAwake = n => n.Awake(), callOnEnable = n => n.OnEnable(),
+        callOnDisable = n => n.OnDisable(), callOnDestroy = n => n.OnDestroy(), callStart = n => n.Start();
+
+    private void Guard(Node node, Action<Node> call)
+    {
+        try { call(node); }
+        catch (Exception e) { Report(e); }
+    }
+
+    /// <summary>
+    /// The children as they are now, in a borrowed array: showing or hiding one may change the list, and the walk goes
+    /// over the children it started with. Give the array back with <see cref="Release"/>.
+    /// </summary>
+    private static Node[] ChildrenNow(Node node, out int count)
+    {
+        var children = node.Children;
+        count = children.Count;
+        var array = System.Buffers.ArrayPool<Node>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) array[i] = children[i];
+        return array;
+    }
+
+    private static void Release(Node[] array, int count)
+    {
+        Array.Clear(array, 0, count);
+        System.Buffers.ArrayPool<Node>.Shared.Return(array);
     }
 
     private void Guard(Action action)

@@ -152,11 +152,13 @@ public sealed partial class GameLoop
     /// <summary>Every territory returns to its owner look and its label to the number look.</summary>
     public void clearColorForPlayer()
     {
-        foreach (var region in Map.Instance.regions)
-        {
-            region.rechangeColor();
-            region.label?.changePawn(false, 0.1f);
-        }
+        // straight over the continents' lists, in map order, with no query in between
+        foreach (var continent in Map.Instance.mapRegion)
+            foreach (var region in continent)
+            {
+                region.rechangeColor();
+                region.label?.changePawn(false, 0.1f);
+            }
     }
 
     /// <summary>The running match has been decided; its end-of-game screen is on its way.</summary>
@@ -199,8 +201,11 @@ public sealed partial class GameLoop
         var running = isStartGame || isDecided;
         isStartGame = false;
         GameMenu.Instance.attackCameraZoom(0f, false);
-        // nothing of the left match may act afterwards: its routines and a pending end-of-game call end here
+        // nothing of the left match may act afterwards: its routines and a pending end-of-game call end here. The
+        // phases run on the game screen, which a new match may open again before its closing fade has hidden it, so
+        // the turn loop is stopped there too, and the territories' presses and battles with the map's reset
         StopAllRoutines();
+        GameMenu.Instance.StopAllRoutines();
         CancelScheduled(endGameCall);
         Map.Instance.resetMap();
         if (running && !isDecided) events.raiseMatchLeft();

@@ -181,9 +181,10 @@ public partial class Region : Node
         return neighborList.FirstOrDefault(n => n.playerNumber != current);
     }
 
-    /// <summary>Returns the territory to neutral: no owner, no soldiers, white at alpha 0.4, label hidden, resting look.</summary>
+    /// <summary>Returns the territory to neutral: no press or battle going on, no owner, no soldiers, white at alpha 0.4, label hidden, resting look.</summary>
     internal void resetToNeutral()
     {
+        StopAllRoutines();
         Tweens.KillAll(image);
         pawnCount = 0;
         playerNumber = -1;

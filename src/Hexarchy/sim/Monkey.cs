@@ -214,6 +214,8 @@ public sealed class Monkey
             StartRandomMatch();
             return;
         }
+        // a match of computers only is mostly watched, so that it plays to its end screen; now and then a tap still comes
+        if (pending.Count == 0 && WatchingComputers && random.Next(PatienceOdds) > 0) return;
         Inputs++;
         lastKey = null;
         if (pending.Count > 0)
@@ -239,6 +241,11 @@ public sealed class Monkey
         }
         // idle: a frame with nothing new
     }
+
+    /// <summary>In a match of computers only, one frame in this many gets an input; the others are left alone.</summary>
+    public const int PatienceOdds = 40;
+
+    private bool WatchingComputers => MatchOpen && game.gameLoop.isStartGame && game.gameLoop.playerCount > 0 && game.gameLoop.playerIndexList.Count == 0;
 
     // the monkey starts a match only where a player could: from the main menu or the setup screen, nothing over them
     private bool OnlyMenusOpen() =>

@@ -20,8 +20,15 @@ public static class Tutorial
     /// <summary>The step whose overlay shows, or −1 without a tutorial.</summary>
     public static int showing => TutorialMenu.Instance is { } t ? t.nowTutorialIndex : -1;
 
-    /// <summary>Reports that the player did what <paramref name="step"/> asks; the controller checks the step's gate.</summary>
-    public static void report(int step, int? arg = null) => TutorialMenu.Instance?.complete(TutorialStep.keyOf(step), arg);
+    /// <summary>
+    /// Reports that the player did what <paramref name="step"/> asks; the controller checks the step's gate. Once the
+    /// tutorial is over the reports fall silent, even while its layer is still fading out.
+    /// </summary>
+    public static void report(int step, int? arg = null)
+    {
+        if (isFinished) return;
+        TutorialMenu.Instance?.complete(TutorialStep.keyOf(step), arg);
+    }
 
     /// <summary>
     /// Reports <paramref name="step"/> only while it is pending: not done yet and, when <paramref name="after"/> is

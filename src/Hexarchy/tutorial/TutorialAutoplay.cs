@@ -59,7 +59,8 @@ public sealed class TutorialAutoplay : Node
             if (tutorial is { isStartDone: true, isOpen: true } && !Tutorial.isDone(step) && tutorial.nextButton.Interactable)
             {
                 if (seen.Count == 0 || seen[^1] != step) seen.Add(step);
-                if (step == stopAt)
+                // a step that never shows in this match (placing when the claims used every soldier) gives way to the next
+                if (stopAt >= 0 && step >= stopAt)
                 {
                     // let the overlay fade in and finish travelling before a picture is taken
                     yield return Wait.Seconds(1.5f);

@@ -54,6 +54,8 @@ public partial class TutorialMenu
     /// <summary>The first step not done whose screen (and phase) is showing, or −1.</summary>
     public int chooseStep()
     {
+        // a skipped or finished tutorial shows nothing more while its layer fades out
+        if (Tutorial.isFinished) return -1;
         for (var step = 0; step < stepCount; step++)
             if (!stored(step) && conditionHolds(step, false)) return step;
         return -1;
@@ -386,7 +388,7 @@ public partial class TutorialMenu
             TutorialStep.bookFlip => isSecondHand
                 ? "Now turn back to the world map:\nthat is where your first match is played."
                 : "The book holds the maps.\nTurn the page to see the next one.",
-            TutorialStep.placementSwitch => "Switch automatic placement off:\nthis time you claim your territories yourself.",
+            TutorialStep.placementSwitch => "Switch Random placement off:\nthis time you claim your territories yourself.",
             TutorialStep.soldierSlider => "Slide the starting soldiers down to 15\nfor a quick first match.",
             TutorialStep.start => "Everything is set.\nPress Start!",
             TutorialStep.claimTerritory => $"Take turns claiming territories.\nClaim {nameOf(focusAfrica1Region)} first.",
@@ -399,7 +401,7 @@ public partial class TutorialMenu
             TutorialStep.draftPopupOK => "Press OK to move on to the Attack.",
             TutorialStep.attackFrom => $"Time to attack!\nClick {nameOf(focusAfrica1Region)}: it attacks from there.",
             TutorialStep.attackTarget => $"Now click {nameOf(focus14AttackRegion)},\nthe enemy next to it.",
-            TutorialStep.battleAttack => "The battle screen.\nPress Attack to fight it out with the dice.",
+            TutorialStep.battleAttack => "The battle screen: press Auto Attack\nand the dice roll until one side gives way.",
             TutorialStep.moveInOK => "Conquered! Choose how many soldiers\nmove in, then press OK.",
             TutorialStep.attackDone => "Press Done to end the Attack.",
             TutorialStep.attackPopupOK => "Press OK to go on to the Tactical Move.",

@@ -232,7 +232,7 @@ public partial class TutorialMenu : MenuPanel
         if (target != null)
         {
             var (pos, size) = target.CanvasRect;
-            overlay.pointAt(pos + size / 2f, size, step == TutorialStep.play ? menuButtonsArea() : panelAround(target));
+            overlay.pointAt(pos + size / 2f, size, step == TutorialStep.play ? menuButtonsArea() : panelAround(target), otherControls(target));
             spotlight.around(pos, size);
             return;
         }
@@ -241,7 +241,7 @@ public partial class TutorialMenu : MenuPanel
         {
             // steps that travel start from the screen's centre; the others point at the territory at once
             var at = travelsToLabel(step) ? Scene!.CanvasSize / 2f : canvasPointOf(region.labelPosition);
-            overlay.pointAt(at, new Vector2(90, 90));
+            overlay.pointAt(at, new Vector2(110, 110));
             if (!travelsToLabel(step)) spotlight.around(at - new Vector2(80, 80), new Vector2(160, 160));
             return;
         }
@@ -260,10 +260,36 @@ public partial class TutorialMenu : MenuPanel
         for (var n = control.Parent as UiNode; n != null && n is not MenuPanel; n = n.Parent as UiNode)
         {
             var (pos, size) = n.CanvasRect;
-            if (size.X >= canvas.X * 0.7f || size.Y >= canvas.Y * 0.7f || size.X <= 0 || size.Y <= 0) break;
+            if (size.X >= canvas.X * 0.9f || size.Y >= canvas.Y * 0.9f || size.X <= 0 || size.Y <= 0) break;
             rect = (pos, size);
         }
         return rect;
+    }
+
+    /// <summary>The controls on screen other than <paramref name="target"/>, which the pointing hand keeps off.</summary>
+    private List<(Vector2 pos, Vector2 size)> otherControls(UiNode target)
+    {
+        var root = (target.Scene ?? Scene.Current)?.Root;
+        if (root == null) return new();
+        bool related(Node n)
+        {
+            for (var p = n; p != null; p = p.Parent) if (p == target || p == this) return true;
+            for (var p = target.Parent; p != null; p = p.Parent) if (p == n) return true;
+            return false;
+        }
+        return descendants(root)
+            .Where(n => n is Button or SpinnerScroller or SliderUI or CheckBox && n is UiNode { ActiveInHierarchy: true } && isSeen(n) && !related(n))
+            .Select(n => ((UiNode)n).CanvasRect)
+            .Where(r => r.size.X > 0 && r.size.Y > 0)
+            .ToList();
+    }
+
+    /// <summary>False for a control inside a faded-out group (a closed panel that keeps its place).</summary>
+    private static bool isSeen(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n is OpacityGroup { Opacity: < 0.05f }) return false;
+        return true;
     }
 
     /// <summary>The main menu's buttons together: the welcome step's frame goes below them, clear of the title.</summary>

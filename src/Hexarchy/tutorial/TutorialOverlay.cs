@@ -19,6 +19,8 @@ public sealed class TutorialOverlay : UiNode
     private Vector2 targetSize;
     // the rectangle the frame must leave clear (the control's whole panel), relative to the point
     private Vector2 avoidMin, avoidMax;
+    // the other controls on screen (canvas top-left and size), which the hand keeps off
+    private IReadOnlyList<(Vector2 pos, Vector2 size)> others = Array.Empty<(Vector2, Vector2)>();
 
     public TutorialOverlay(string name, int stepLoc) : base(name)
     {
@@ -63,10 +65,12 @@ public sealed class TutorialOverlay : UiNode
     /// Points at <paramref name="at"/> (canvas units), a control of <paramref name="size"/>; null: no point. The frame
     /// also leaves <paramref name="avoid"/> clear (canvas top-left and size), the panel the control sits on.
     /// </summary>
-    public void pointAt(Vector2? at, Vector2 size, (Vector2 pos, Vector2 size)? avoid = null)
+    public void pointAt(Vector2? at, Vector2 size, (Vector2 pos, Vector2 size)? avoid = null,
+        IReadOnlyList<(Vector2 pos, Vector2 size)>? otherControls = null)
     {
         point = at;
         targetSize = size;
+        others = otherControls ?? Array.Empty<(Vector2, Vector2)>();
         var p0 = at ?? Vector2.Zero;
         var (apos, asize) = avoid ?? (p0 - size / 2f, size);
         avoidMin = apos - p0;
@@ -108,10 +112,40 @@ public sealed class TutorialOverlay : UiNode
         hand.SetActive(true);
         arrow.SetActive(true);
 
-        // the frame goes where it covers neither the control nor the tutorial's own buttons at the bottom
-        var (side, framePos) = chooseSide(here, new Vector2(w, h), canvas);
-        frame.LocalPosition = new Vector3(framePos - here, 0);
+        // the hand comes from below or above the control, wherever it covers no other control and stays on screen
         var half = targetSize / 2f;
+        var canvasHere = here;
+        bool clean(bool fromBelow)
+        {
+            var (hpos, hsize) = handRect(canvasHere, half, fromBelow);
+            if (hpos.Y < 4 || hpos.Y + hsize.Y > canvas.Y - 4) return false;
+            return !others.Any(o => overlaps(hpos, hsize, o.pos, o.size, 0));
+        }
+        var cleanBelow = clean(true);
+        var cleanAbove = clean(false);
+        // the frame's side decides the hand's: away from the frame, or between frame and control when only that is clean
+        bool handBelowFor(Side side) => side switch
+        {
+            Side.Above => cleanBelow || !cleanAbove,
+            Side.Below => !cleanAbove && cleanBelow,
+            _ => cleanBelow || !cleanAbove,
+        };
+        bool isBetween(Side side) => side == Side.Above && !handBelowFor(side) || side == Side.Below && handBelowFor(side);
+
+        var (side, framePos) = chooseSide(here, new Vector2(w, h), canvas, isBetween);
+        frame.LocalPosition = new Vector3(framePos - here, 0);
+        var between = isBetween(side);
+        // a hand between the frame and its control does the pointing; the arrow would only sit under it. A frame kept
+        // far off by the control's panel leaves the pointing to the hand and the ring too: a distant arrow points at
+        // whatever lies between.
+        var distance = side switch
+        {
+            Side.Below => framePos.Y - (here.Y + half.Y),
+            Side.Above => here.Y - half.Y - (framePos.Y + h),
+            Side.Left => here.X - half.X - (framePos.X + w),
+            _ => framePos.X - (here.X + half.X),
+        };
+        arrow.SetActive(!between && distance < TutorialLook.frameGap * 1.2f);
         switch (side)
         {
             case Side.Below:
@@ -126,23 +160,43 @@ public sealed class TutorialOverlay : UiNode
                 arrow.LocalPosition = new Vector3(edgeX, Math.Clamp(0, framePos.Y - here.Y + 30, framePos.Y - here.Y + h - 30), 0);
                 break;
         }
-        // the hand's fingertip rests beside the point, on the side away from the frame, so the number stays in view
-        var fromBelow = side != Side.Below;
+        var fromBelow = handBelowFor(side);
         hand.Picture = fromBelow ? TutorialPictures.handUp : TutorialPictures.handDown;
         hand.Pivot = fromBelow ? new Vector2(0.45f, 0f) : new Vector2(0.45f, 1f);
         // the fingertip touches the control's edge, or as near it as the screen's bottom allows
         var tipY = fromBelow ? half.Y * 0.8f : -half.Y * 0.8f;
         var lowest = canvas.Y - TutorialLook.handSize * 0.95f - here.Y;
         if (fromBelow && tipY > lowest) tipY = Math.Max(lowest, -half.Y * 0.5f);
-        hand.LocalPosition = new Vector3(Math.Min(half.X, 60f) * 0.4f, tipY, 0);
+        hand.LocalPosition = new Vector3(handOffsetX(half), tipY, 0);
     }
 
-    /// <summary>The first side, in order of preference, where the frame fits on screen clear of the control's panel.</summary>
-    private (Side, Vector2) chooseSide(Vector2 here, Vector2 size, Vector2 canvas)
+    private static float handOffsetX(Vector2 half) => Math.Min(half.X, 60f) * 0.4f;
+
+    /// <summary>The hand's drawn area (canvas) when its fingertip touches the control's bottom or top edge.</summary>
+    private static (Vector2 pos, Vector2 size) handRect(Vector2 here, Vector2 half, bool fromBelow)
     {
-        const float margin = 16f, buttonsTop = 1080f - 110f;
+        var s = TutorialLook.handSize;
+        // the picture's hand spans 16 % to 81 % of its width
+        var x = here.X + handOffsetX(half) - 0.45f * s + 0.16f * s;
+        var y = fromBelow ? here.Y + half.Y * 0.8f : here.Y - half.Y * 0.8f - s;
+        return (new Vector2(x, y), new Vector2(0.65f * s, s));
+    }
+
+    private static bool overlaps(Vector2 aPos, Vector2 aSize, Vector2 bPos, Vector2 bSize, float margin) =>
+        aPos.X < bPos.X + bSize.X + margin && aPos.X + aSize.X > bPos.X - margin
+        && aPos.Y < bPos.Y + bSize.Y + margin && aPos.Y + aSize.Y > bPos.Y - margin;
+
+    /// <summary>The first side, in order of preference, where the frame fits on screen clear of the control's panel.</summary>
+    private const float bottomStrip = 1080f - 110f;
+
+    private (Side, Vector2) chooseSide(Vector2 here, Vector2 size, Vector2 canvas, Func<Side, bool> handBetween)
+    {
+        const float margin = 16f;
         var gap = TutorialLook.frameGap;
-        var bottomLimit = Math.Min(canvas.Y, buttonsTop) - margin;
+        // the bottom strip stays free where it can: the game's own buttons sit there
+        var bottomLimit = Math.Min(canvas.Y, bottomStrip) - margin;
+        // above or below, the frame keeps room for the arrow, or for the hand when it must come in between
+        float gapOf(Side side) => handBetween(side) ? TutorialLook.handSize + 12f : gap * 0.6f;
         var min = here + avoidMin;
         var max = here + avoidMax;
         // the side with the most room, counted in frames; a little in favour of above and below
@@ -159,8 +213,8 @@ public sealed class TutorialOverlay : UiNode
         {
             var pos = side switch
             {
-                Side.Below => new Vector2(here.X - size.X / 2f, max.Y + gap * 0.6f),
-                Side.Above => new Vector2(here.X - size.X / 2f, min.Y - gap * 0.6f - size.Y),
+                Side.Below => new Vector2(here.X - size.X / 2f, max.Y + gapOf(Side.Below)),
+                Side.Above => new Vector2(here.X - size.X / 2f, min.Y - gapOf(Side.Above) - size.Y),
                 Side.Left => new Vector2(min.X - gap * 0.5f - size.X, here.Y - size.Y / 2f),
                 _ => new Vector2(max.X + gap * 0.5f, here.Y - size.Y / 2f),
             };

@@ -156,6 +156,44 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Updates_run_in_joining_order_and_follow_what_earlier_updates_show_hide_or_destroy()
+    {
+        var nodes = "abcd".Select(c => scene.Root.AddChild(new UpdateNode(c.ToString(), log))).ToArray();
+        var (a, b, c, d) = (nodes[0], nodes[1], nodes[2], nodes[3]);
+        var frames = new (Action setUp, string updated)[]
+        {
+            (() => { }, "abcd"),
+            (() => b.SetActive(false), "acd"),
+            // a node shown by an earlier update comes in this frame; one hidden by it does not
+            (() => a.onUpdate = () => { b.SetActive(true); d.SetActive(false); }, "abc"),
+            // hiding a node already updated changes nothing this frame; showing a later one brings it in
+            (() => { a.onUpdate = null; c.onUpdate = () => { a.SetActive(false); d.SetActive(true); }; }, "abcd"),
+            // a destroyed node updates no more
+            (() => { c.onUpdate = null; b.onUpdate = () => c.Destroy(); }, "bd"),
+            (() => { b.onUpdate = null; a.SetActive(true); }, "abd"),
+        };
+        foreach (var (setUp, updated) in frames)
+        {
+            setUp();
+            log.Clear();
+            scene.Step(0.016f);
+            Assert.Equal(updated, string.Concat(log));
+        }
+    }
+
+    [Fact]
+    public void Scheduled_calls_due_together_run_earliest_first_then_in_the_order_made()
+    {
+        var n = Add();
+        n.Schedule("late", () => log.Add("late"), 0.3f);
+        n.Schedule("first", () => log.Add("first"), 0.1f);
+        n.Schedule("second", () => log.Add("second"), 0.2f);
+        n.Schedule("third", () => log.Add("third"), 0.2f);
+        scene.Step(0.5f);
+        Assert.Equal(new[] { "first", "second", "third", "late" }, log);
+    }
+
+    [Fact]
     public void Scheduled_calls_run_after_their_delay_unless_cancelled()
     {
         var n = Add();
@@ -223,6 +261,16 @@ public class RoutineTests
         scene.Step(0.016f);
         Assert.Empty(n.routines);
         Assert.Equal(0, scene.RunningRoutineCount);
+    }
+
+    private sealed class UpdateNode(string name, List<string> log) : Node(name)
+    {
+        public Action? onUpdate;
+        protected internal override void Update()
+        {
+            log.Add(Name);
+            onUpdate?.Invoke();
+        }
     }
 
     private sealed class LifeNode(List<string> log) : Node

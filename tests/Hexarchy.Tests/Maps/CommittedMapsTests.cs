@@ -79,6 +79,21 @@ public class CommittedMapsTests
 
     [Theory]
     [MemberData(nameof(MapNames))]
+    public void Count_discs_never_overlap_however_crowded_the_corner(string name)
+    {
+        // the discs scale with the zoom like the land, so two labels two frame radii apart never touch
+        var labels = Get(name).Territories.Select(t => (t.Id, t.Label))
+            .Concat(Get(name).Territories.Where(t => t.Clone != null).Select(t => (t.Id + " (clone)", t.Clone!.Label))).ToList();
+        for (int i = 0; i < labels.Count; i++)
+            for (int j = i + 1; j < labels.Count; j++)
+            {
+                var d = Vector2.Distance(labels[i].Label, labels[j].Label);
+                Assert.True(d >= 2 * PawnLabel.frameRadius, $"{labels[i].Item1} and {labels[j].Item1} are {d:0.000} apart");
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(MapNames))]
     public void Labels_that_could_overlap_sit_at_different_depths(string name)
     {
         var labels = Get(name).Territories.ToList();

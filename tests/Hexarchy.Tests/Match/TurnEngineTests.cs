@@ -90,7 +90,7 @@ public class TurnEngineTests
         m.loop.turnDraftPawnCount = 0;
         m.done();
         Assert.Equal(0, m.loop.turnMoveIndex);
-        Assert.Equal(GameMenu.approveText, m.menu.endTurnPopupText.Text);
+        Assert.Equal(GameMenu.endOfPhaseText(0, false), m.menu.endTurnPopupText.Text);
         m.menu.OnClickEndTurnOK();
         Assert.Equal(1, m.loop.turnMoveIndex);
         m.run(0.5f);
@@ -101,6 +101,25 @@ public class TurnEngineTests
         m.run(0.5f);
         m.done();
         Assert.Equal(2, m.loop.turnMoveIndex);
+    }
+
+    [Fact]
+    public void Done_clicked_during_a_computers_phase_does_not_end_it()
+    {
+        // the click reaches the button's handler as a mouse would where nothing covers it; ended from outside, the
+        // computer's next phase would run beside the one still going (two attack routines on the one bot)
+        var m = new MatchScene();
+        m.startAndSettle("Player,Bot");
+        placeDraft(m);
+        m.done();
+        m.done();
+        m.runUntil(() => m.loop.turnNowPlayerNumber == 1, 5f);
+        Assert.Equal(0, m.loop.turnMoveIndex);
+        m.run(GameMenu.donePressGuard);
+        m.menu.goButton.OnClick();
+        Assert.Equal((1, 0), (m.loop.turnNowPlayerNumber, m.loop.turnMoveIndex));
+        m.runUntil(() => m.loop.turnNowPlayerNumber == 0, 60f);
+        Assert.Equal(0, m.scene.ErrorCount);
     }
 
     [Fact]

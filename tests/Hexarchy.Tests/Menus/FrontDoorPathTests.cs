@@ -53,3 +53,46 @@ public class FrontDoorPathTests
         Assert.Equal(0, f.scene.ErrorCount);
     }
 }
+
+[Collection("Scene")]
+public class MatchRestartTests
+{
+    /// <summary>
+    /// Whether each phase follows the one before it in turn order; a second turn loop left over from a match that was
+    /// left shows as a phase out of order.
+    /// </summary>
+    private static List<string> phasesOutOfOrder(FrontDoor f, float seconds)
+    {
+        var faults = new List<string>();
+        Hexarchy.Core.PhaseStarted? last = null;
+        void seen(Hexarchy.Core.PhaseStarted e)
+        {
+            if (last is { } p && e.phase != (p.phase + 1) % 3) faults.Add($"{p} then {e}");
+            last = e;
+        }
+        f.loop.events.phaseStarted += seen;
+        f.run(seconds);
+        f.loop.events.phaseStarted -= seen;
+        return faults;
+    }
+
+    [Theory]
+    [InlineData(0.05f)] // a new match while the game screen is still fading out
+    [InlineData(1f)]
+    public void A_match_left_during_a_computer_turn_leaves_nothing_running_into_the_next(float pause)
+    {
+        var f = new FrontDoor();
+        var errors = new List<string>();
+        f.scene.Error += e => errors.Add(e.Message);
+        f.game.startMatch("world", new[] { "Bot", "Bot", "Bot", "Empty", "Empty", "Empty" }, 30, true);
+        f.runUntil(() => f.loop.isStartGame && f.loop.turnMoveIndex == 1 && f.loop.turnCount >= 2, 120f);
+        f.run(0.3f); // the computer is in the middle of its attacks
+
+        f.game.leaveMatch();
+        f.run(pause);
+        f.game.startMatch("world", new[] { "Bot", "Bot", "Bot", "Empty", "Empty", "Empty" }, 30, true);
+
+        Assert.Empty(phasesOutOfOrder(f, 60f));
+        Assert.Empty(errors);
+    }
+}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hexarchy.Engine;
 
 namespace Hexarchy.Tests.Tutorial;
@@ -56,6 +57,100 @@ public class TutorialMatchTests
             game.startMatch("world", TutorialAutoplay.tutorialSeats, 15, false);
         }
 
+        /// <summary>Steps frames until step <paramref name="step"/> has been placed and its frame shows.</summary>
+        public void waitShown(int step, float seconds = 60f)
+        {
+            runUntil(() => TutorialMenu.Instance is { isStartDone: true, isOpen: true } t && t.nowTutorialIndex == step
+                && t.stepOverlays[step].ActiveSelf && !global::Hexarchy.Tutorial.isDone(step), seconds, $"step {step} to show");
+            // the frame fades in and a travelling hand arrives before the player reads it
+            run(1.2f);
+        }
+
+        /// <summary>Steps frames until the step is stored.</summary>
+        public void waitDone(int step, float seconds = 10f) =>
+            runUntil(() => global::Hexarchy.Tutorial.isDone(step), seconds, $"step {step} to be stored");
+
+        public static Vector2 centreOf(UiNode node)
+        {
+            var (pos, size) = node.CanvasRect;
+            return pos + size / 2f;
+        }
+
+        /// <summary>Presses and releases a control at its centre through the engine's input, as a mouse would.</summary>
+        public void tap(UiNode control)
+        {
+            var at = scene.CanvasToScreen(centreOf(control));
+            var hit = scene.HitUi(at);
+            if (!ReferenceEquals(hit, control))
+                throw new Xunit.Sdk.XunitException($"a tap on {control.Name} reaches {hit?.Name ?? "nothing"}; {describe()}");
+            scene.PointerMove(at);
+            scene.PointerDown(at);
+            scene.Step(frame);
+            scene.PointerUp(at);
+            scene.Step(frame);
+            scene.Step(frame);
+        }
+
+        /// <summary>Presses a control, drags the pointer by <paramref name="by"/> canvas units over a few frames, releases.</summary>
+        public void drag(UiNode control, Vector2 by)
+        {
+            var from = centreOf(control);
+            scene.PointerMove(scene.CanvasToScreen(from));
+            scene.PointerDown(scene.CanvasToScreen(from));
+            scene.Step(frame);
+            for (var i = 1; i <= 12; i++)
+            {
+                scene.PointerMove(scene.CanvasToScreen(from + by * i / 12f));
+                scene.Step(frame);
+            }
+            run(0.15f);
+            scene.PointerUp(scene.CanvasToScreen(from + by));
+            scene.Step(frame);
+        }
+
+        /// <summary>Whether a press at the territory's label reaches the territory (on screen, nothing in front).</summary>
+        public bool canPress(Region region) => ReferenceEquals(scene.HitTest(scene.Camera.WorldToScreen(region.labelOffset)), region);
+
+        /// <summary>Presses and releases a territory at its label with the pointer.</summary>
+        public void press(Region region)
+        {
+            var at = scene.Camera.WorldToScreen(region.labelOffset);
+            var hit = scene.HitTest(at);
+            if (!ReferenceEquals(hit, region))
+                throw new Xunit.Sdk.XunitException($"a press on {region.Name} reaches {(hit as Node)?.Name ?? hit?.ToString() ?? "nothing"}; {describe()}");
+            scene.PointerMove(at);
+            scene.PointerDown(at);
+            scene.Step(frame);
+            scene.PointerUp(at);
+            scene.Step(frame);
+            run(0.1f);
+        }
+
+        /// <summary>
+        /// The claims and placements the tutorial leaves to the player: on his turn, while no step shows, he presses a
+        /// free territory (claiming) or one of his own (placing), until <paramref name="until"/> holds.
+        /// </summary>
+        public void ownPlacementsUntil(Func<bool> until, float seconds = 120f)
+        {
+            var loop = game.gameLoop;
+            var end = scene.Time + seconds;
+            while (!until())
+            {
+                if (scene.Time > end) throw new Xunit.Sdk.XunitException($"placement did not finish; {describe()}");
+                if (TutorialMenu.Instance is not { isOpen: true } && game.gameMenu.isOpen && loop.isPlayer() && loop.isMouseDownUp
+                    && loop.turnMoveIndex is -2 or -1)
+                {
+                    var choice = Hexarchy.Map.Instance!.regions.FirstOrDefault(r =>
+                        (loop.turnMoveIndex == -2 ? r.playerNumber == -1 : r.playerNumber == loop.turnNowPlayerNumber) && canPress(r));
+                    if (choice != null) { press(choice); run(0.3f); continue; }
+                }
+                scene.Step(frame);
+            }
+        }
+
+        /// <summary>The steps stored, in order.</summary>
+        public List<int> storedSteps() => Enumerable.Range(0, TutorialStep.count).Where(global::Hexarchy.Tutorial.isDone).ToList();
+
         /// <summary>Plays on with Next until <paramref name="step"/> shows.</summary>
         public TutorialAutoplay playTo(int step, float seconds = 300f)
         {
@@ -88,6 +183,157 @@ public class TutorialMatchTests
     }
 
     [Fact]
+    public void The_players_own_presses_clicks_and_drags_take_him_through_every_step()
+    {
+        var g = new Game();
+        var menu = g.game.gameMenu;
+        var loop = g.game.gameLoop;
+        var seen = new List<int>();
+
+        // each step: it shows, the player does what it asks through the pointer, and exactly the steps so far are stored
+        void step(int k, Action act, float showWithin = 60f)
+        {
+            g.waitShown(k, showWithin);
+            seen.Add(k);
+            act();
+            g.waitDone(k);
+            var expected = seen.ToList();
+            Assert.Equal(expected, g.storedSteps());
+        }
+
+        step(TutorialStep.play, () => g.tap(g.game.mainMenu.singlePlayerButton));
+        var setup = OpponentMenu.Instance!;
+        step(TutorialStep.seatType, () =>
+        {
+            var right = setup.slotCenterArray[0].rightButton;
+            g.tap(right);
+            // the computer seat has become nobody: not yet the player's
+            Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.seatType));
+            g.run(0.2f);
+            g.tap(right);
+        });
+        Assert.True(setup.slotCenterArray[0].leftButton.Interactable);
+        step(TutorialStep.botDifficulty, () =>
+        {
+            var right = setup.slotCenterArray[1].slotEnd.rightButton;
+            g.tap(right);
+            g.run(0.2f);
+            g.tap(right);
+        });
+        step(TutorialStep.bookFlip, () =>
+        {
+            g.tap(setup.book.rightPageButton);
+            g.runUntil(() => !setup.book.isFlipping && setup.book.currentPage == 4, 5f, "the page to turn");
+            // the second hand points back: the step waits for the world map again
+            Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.bookFlip));
+            g.run(0.5f);
+            g.tap(setup.book.leftPageButton);
+        });
+        step(TutorialStep.placementSwitch, () => g.tap(setup.isRandomToogle));
+        step(TutorialStep.soldierSlider, () => g.drag(setup.soldierStartCountSlider, new Vector2(-2000, 0)));
+        step(TutorialStep.start, () => g.tap(setup.startButton));
+
+        var focus = Hexarchy.Map.Instance!.regions.First(r => r.Name == Region.tutorialFocusName);
+        step(TutorialStep.claimTerritory, () =>
+        {
+            // another territory does not count while the step waits
+            var other = Hexarchy.Map.Instance!.regions.First(r => r != focus && r.playerNumber == -1 && g.canPress(r));
+            g.press(other);
+            Assert.Equal(-1, other.playerNumber);
+            g.press(focus);
+        });
+        Assert.Equal(0, focus.playerNumber);
+        g.ownPlacementsUntil(() => loop.turnMoveIndex >= -1 && TutorialMenu.Instance!.isOpen || loop.turnMoveIndex >= 0);
+        if (loop.turnMoveIndex == -1)
+        {
+            step(TutorialStep.placeSoldier, () => g.press(focus));
+            g.ownPlacementsUntil(() => loop.turnMoveIndex >= 0);
+        }
+        // otherwise every soldier went out with the claims and the placement step never shows
+
+        var draft = loop.turnDraftPawnCount;
+        var before = focus.pawnCount;
+        step(TutorialStep.draftTerritory, () => g.press(focus));
+        step(TutorialStep.draftSpinner, () =>
+        {
+            Assert.False(menu.draftOKButton.Interactable);
+            // a spin down to fewer soldiers springs back to all of them, and OK comes alive
+            g.drag(menu.spinnerScroller, new Vector2(0, 150));
+            g.run(1.5f);
+            Assert.Equal(draft - 1, menu.spinnerScroller.selectedIndex);
+            Assert.True(menu.draftOKButton.Interactable);
+            g.tap(menu.draftOKButton);
+        });
+        Assert.Equal((before + draft, 0), (focus.pawnCount, loop.turnDraftPawnCount));
+        UiNode popupOK() => (UiNode)menu.Find("endTurnOKButton")!;
+        step(TutorialStep.draftDone, () => g.tap(menu.goButton));
+        step(TutorialStep.draftPopupOK, () => g.tap(popupOK()));
+
+        step(TutorialStep.attackFrom, () => g.press(focus));
+        var target = TutorialMenu.Instance!.focus14AttackRegion;
+        Assert.NotNull(target);
+        step(TutorialStep.attackTarget, () => g.press(target!));
+        step(TutorialStep.battleAttack, () =>
+        {
+            var war = WarMenu.Instance!;
+            Assert.False(war.cancelButton.Interactable);
+            g.tap(war.attackButton);
+        });
+        // the arranged dice win the territory
+        step(TutorialStep.moveInOK, () => g.tap(menu.draftOKButton));
+        Assert.Equal(0, target!.playerNumber);
+        step(TutorialStep.attackDone, () => g.tap(menu.goButton));
+        step(TutorialStep.attackPopupOK, () => g.tap(popupOK()));
+
+        Region? from = null, to = null;
+        step(TutorialStep.moveFrom, () => g.press(from = TutorialMenu.Instance!.focus19TactileMoveRegion!));
+        step(TutorialStep.moveTo, () => g.press(to = TutorialMenu.Instance!.focus20TactileMove2Region!));
+        var sum = from!.pawnCount + to!.pawnCount;
+        step(TutorialStep.moveOK, () => g.tap(menu.draftOKButton));
+        Assert.Equal(sum, from.pawnCount + to.pawnCount);
+        step(TutorialStep.worldOpen, () => g.tap(menu.worldButton));
+        Assert.True(menu.isWorldMapOpen);
+        step(TutorialStep.worldClose, () => g.tap(menu.worldButton));
+        Assert.False(menu.isWorldMapOpen);
+        step(TutorialStep.infoOpen, () => g.tap(menu.infoButton));
+        // the layer steps aside while the panel is open; closing it brings the next step
+        g.runUntil(() => g.game.infoMenu.isOpen && g.game.infoMenu.Opacity >= 1f, 3f, "the info panel");
+        g.run(1f);
+        Assert.False(g.tutorial.isOpen);
+        g.tap((UiNode)g.game.infoMenu.Find("closeButton")!);
+        step(TutorialStep.moveDone, () => g.tap(menu.goButton));
+        step(TutorialStep.movePopupOK, () => g.tap(popupOK()));
+
+        // the computers move; the speed button is pointed at, unless their turn is over first
+        g.runUntil(() => global::Hexarchy.Tutorial.isDone(TutorialStep.gameSpeed)
+            || g.tutorial is { isStartDone: true, isOpen: true, nowTutorialIndex: TutorialStep.gameSpeed } t && t.stepOverlays[TutorialStep.gameSpeed].ActiveSelf,
+            60f, "the game-speed step");
+        if (!global::Hexarchy.Tutorial.isDone(TutorialStep.gameSpeed))
+        {
+            var speed = Bot.Instance.isGameSpeedToggle;
+            g.tap(menu.speedButtonControl);
+            Assert.NotEqual(speed, Bot.Instance.isGameSpeedToggle);
+        }
+        g.waitDone(TutorialStep.gameSpeed);
+        seen.Add(TutorialStep.gameSpeed);
+
+        step(TutorialStep.finish, () =>
+        {
+            Assert.Equal(0, loop.turnMoveIndex);
+            Assert.True(loop.isPlayer());
+            g.tap(g.tutorial.continueButton);
+        }, 120f);
+        Assert.Equal(Enumerable.Range(0, TutorialStep.count).Where(k => k != TutorialStep.placeSoldier || seen.Contains(k)), g.storedSteps());
+
+        // the match goes on; the layer leaves and the Draft is the player's own again
+        g.run(7f);
+        Assert.Null(TutorialMenu.Instance);
+        Assert.True(g.game.gameMenu.isOpen);
+        Assert.Equal(0, loop.turnMoveIndex);
+        Assert.Equal(0, g.scene.ErrorCount);
+    }
+
+    [Fact]
     public void A_finished_store_never_shows_the_layer_and_it_leaves_after_two_seconds()
     {
         var g = new Game(store => store.SetString(TutorialStep.finishedKey, "done"));
@@ -111,6 +357,23 @@ public class TutorialMatchTests
         Prefs.Store = store;
         _ = GameScene.create(new Scene());
         Assert.All(Enumerable.Range(0, TutorialStep.count), k => Assert.False(global::Hexarchy.Tutorial.isDone(k)));
+    }
+
+    [Fact]
+    public void Skip_on_the_main_menu_still_opens_the_setup_screen_and_the_hooks_fall_silent()
+    {
+        var g = new Game();
+        g.playTo(TutorialStep.play);
+        g.tutorial.OnClickSkip();
+        g.run(2f);
+        Assert.True(OpponentMenu.Instance!.isOpen);
+        Assert.Equal(new[] { TutorialStep.finish }, g.storedSteps());
+        // the setup screen's steps set nothing up: the first seat is the player's and its arrows both work
+        Assert.Equal(0, OpponentMenu.Instance.slotCenterArray[0].playerTypeIndex);
+        Assert.True(OpponentMenu.Instance.slotCenterArray[0].leftButton.Interactable);
+        g.run(5f);
+        Assert.Null(TutorialMenu.Instance);
+        Assert.Equal(0, g.scene.ErrorCount);
     }
 
     [Theory]
@@ -184,6 +447,11 @@ public class TutorialMatchTests
             g.run(2f);
             Assert.Equal(choice == "continue", g.game.gameMenu.isOpen);
             Assert.Equal(choice == "continue", g.game.gameLoop.isStartGame);
+            // starting over goes back through the main menu's single-player button to the setup screen
+            Assert.Equal(choice == "restart", OpponentMenu.Instance is { isOpen: true });
+            Assert.Equal(TutorialStep.count - (g.storedSteps().Contains(TutorialStep.placeSoldier) ? 0 : 1), g.storedSteps().Count);
+            g.run(5f);
+            Assert.Null(TutorialMenu.Instance);
             Assert.Equal(0, g.scene.ErrorCount);
         }
     }

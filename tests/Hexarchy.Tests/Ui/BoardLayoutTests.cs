@@ -33,9 +33,14 @@ public class BoardLayoutTests
         var (scene, game) = content.Value;
         scene.ScreenSize = new Vector2(w, h);
         var map = game.showMap(mapName);
+        // the board was fitted before the screen's first frame in this window: around the controls as they will be
+        var fittedAround = game.gameMenu.hudRects();
         scene.Step(1f / 60f);
         var canvas = scene.CanvasSize;
         var hud = game.gameMenu.hudRects();
+        Assert.Equal(hud, fittedAround);
+        var done = game.gameMenu.goButton.CanvasRect;
+        Assert.Equal(canvas - new Vector2(36f), done.pos + done.size);
         var k = scene.Camera.PixelsPerUnit / scene.CanvasScale;
         var radius = PawnLabel.frameRadius * k;
         foreach (var r in map.regions.Concat(map.cloneRegion))

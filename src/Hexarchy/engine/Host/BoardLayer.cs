@@ -184,12 +184,34 @@ internal sealed class BoardLayer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A render target of colour alone. Flat drawing never tests depth, and a depth buffer beside every target costs as
+    /// much memory again (a software rasteriser keeps it in main memory).
+    /// </summary>
+    public static unsafe RenderTexture2D ColorTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return Raylib.LoadRenderTexture(w, h);
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(w, h);
+    }
+
     private void Resize(int w, int h)
     {
         Unload();
-        big = Raylib.LoadRenderTexture(w * Supersample, h * Supersample);
+        big = ColorTarget(w * Supersample, h * Supersample);
         Raylib.SetTextureFilter(big.Texture, TextureFilter.Bilinear);
-        shown = Raylib.LoadRenderTexture(w, h);
+        shown = ColorTarget(w, h);
         Raylib.SetTextureFilter(shown.Texture, TextureFilter.Point);
         valid = true;
     }

@@ -52,7 +52,7 @@ public sealed class DesktopHost : IDisposable
     private const double RestTick = 0.5;
     /// <summary>Every this many quiet rest ticks the frame is drawn anyway.</summary>
     private const int QuietRedraw = 10;
-    /// <summary>Endless ambient loops are shown this long after the last input, then rest with the rest of the scene.</summary>
+    /// <summary>Endless ambient loops and live pictures are shown this long after the last input, then rest with the rest of the scene.</summary>
     private const double AmbientSeconds = 10;
     private double lastInput;
     /// <summary>A frame longer than this (a stall) does not leap the game forward by more.</summary>
@@ -93,6 +93,7 @@ public sealed class DesktopHost : IDisposable
             {
                 lastInput = frameStart;
                 scene.HoldAmbientMotion(false);
+                renderer!.HoldLive = false;
             }
             scene.Step(frames == 0 ? 1f / refresh : dt);
             frames++;
@@ -122,10 +123,12 @@ public sealed class DesktopHost : IDisposable
 
             rested = 0;
             quietTick = false;
-            var ambient = scene.HasAmbientMotion;
+            // live pictures (the title's orbit) are ambient motion too
+            var ambient = scene.HasAmbientMotion || renderer!.DrewLive;
             if (ambient && clock.Elapsed.TotalSeconds - lastInput >= AmbientSeconds && options.ScreenshotPath == null)
             {
                 scene.HoldAmbientMotion(true);
+                renderer!.HoldLive = true;
                 ambient = false;
             }
             if (options.ScreenshotPath == null && !scene.IsMoving && !ambient && !renderer!.DrewLive)

@@ -95,6 +95,20 @@ internal sealed class DiceRenderer : IDisposable
         Raylib.SetShaderValue(shader, locLight, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValueV(shader, locFaces, die.FaceValues, ShaderUniformDataType.Int, 6);
 
+        // a frame drawn in part clips to its damaged area in window pixels: the die's texture is drawn whole
+        BoardLayer.Unclipped(() => renderInto(target, view, model));
+
+        // the texture holds the die opaque on a clear ground, so it is laid on premultiplied, faded as a whole
+        var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
+        var size = target.Texture.Width;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, size, -size),
+            new Rectangle(centre.X - view / 2, centre.Y - view / 2, view, view), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.EndBlendMode();
+    }
+
+    private void renderInto(RenderTexture2D target, float view, Matrix4x4 model)
+    {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // the die's own camera: straight on, seeing view pixels' worth of the canvas around the die
@@ -113,14 +127,6 @@ internal sealed class DiceRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
         Raylib.EndTextureMode();
-
-        // the texture holds the die opaque on a clear ground, so it is laid on premultiplied, faded as a whole
-        var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
-        var size = target.Texture.Width;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, size, -size),
-            new Rectangle(centre.X - view / 2, centre.Y - view / 2, view, view), Vector2.Zero, 0, new RColor(a, a, a, a));
-        Raylib.EndBlendMode();
     }
 
     /// <summary>The share of the die's edge that its texture spans: room for a corner turned towards the viewer.</summary>

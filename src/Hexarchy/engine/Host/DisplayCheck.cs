@@ -19,13 +19,37 @@ public static class DisplayCheck
         try
         {
             if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            {
+                NativeLibrary.Free(lib);
                 return null;
+            }
             var display = Open(open, x11);
-            if (display == IntPtr.Zero) return $"the display \"{x11}\" could not be opened";
-            Close(close, display);
+            if (display == IntPtr.Zero)
+            {
+                NativeLibrary.Free(lib);
+                return $"the display \"{x11}\" could not be opened";
+            }
+            // the connection stays open until the window is: a display server that sees its last client leave resets
+            // itself, and a window opened during that reset fails (the windowing library then crashes the process)
+            held = (lib, close, display);
             return null;
         }
-        finally { NativeLibrary.Free(lib); }
+        catch
+        {
+            NativeLibrary.Free(lib);
+            throw;
+        }
+    }
+
+    private static (IntPtr lib, IntPtr close, IntPtr display)? held;
+
+    /// <summary>Lets go of the display connection the check made, once the window is open (or has failed to).</summary>
+    public static void Release()
+    {
+        if (held is not var (lib, close, display)) return;
+        held = null;
+        Close(close, display);
+        NativeLibrary.Free(lib);
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

@@ -78,6 +78,24 @@ internal sealed partial class NodeRenderer : IDisposable
     /// <summary>True when the last frame painted a live picture, whose look may change on the next frame by itself.</summary>
     public bool DrewLive { get; private set; }
 
+    private bool holdLive;
+    private int liveFrame;
+
+    /// <summary>
+    /// Holds live pictures still (true): each is drawn as it looks now, like a still picture, until they are let go
+    /// again (false), so a screen whose only motion is a live picture can rest.
+    /// </summary>
+    public bool HoldLive
+    {
+        get => holdLive;
+        set
+        {
+            // the frozen frames are stale once the pictures move again
+            if (holdLive && !value) pictures.ForgetLive();
+            holdLive = value;
+        }
+    }
+
     private readonly BoardLayer board = new();
     private readonly ScreenDamage damage = new();
     private readonly List<Node> worldOrder = new(), retained = new(), moving = new();
@@ -114,8 +132,16 @@ internal sealed partial class NodeRenderer : IDisposable
         lastScreen = scene.ScreenSize;
         lastPictureVersion = Pictures.Version;
 
-        board.Stale(scene, retained, addWorldAreas, boardAreas);
-        if (boardAreas.Count > 0)
+        // a screen that hides everything under it (the main menu's backdrop) leaves the board and the world undrawn,
+        // and the board waits in its texture, or is first drawn, until it shows again
+        var cover = uiOrder.Count - 1;
+        while (cover >= 0 && !CoversWindow(uiOrder[cover])) cover--;
+        var worldHidden = cover >= 0;
+        firstUi = Math.Max(0, cover);
+        if (worldHidden) moving.Clear();
+        else board.Stale(scene, retained, addWorldAreas, boardAreas);
+        worldShown = !worldHidden;
+        if (!worldHidden && boardAreas.Count > 0)
         {
             var backdrop = PrepareBackdrop();
             Rlgl.DisableBackfaceCulling();
@@ -130,16 +156,34 @@ internal sealed partial class NodeRenderer : IDisposable
             damage.Item(n, b, WorldLook(n));
         }
         uiBounds.Clear();
-        foreach (var ui in uiOrder)
+        liveFrame++;
+        for (var i = 0; i < uiOrder.Count; i++)
         {
+            var ui = uiOrder[i];
             var b = UiBounds(ui);
             uiBounds.Add(b);
-            damage.Item(ui, b, UiLook(ui));
+            if (i < firstUi) continue;
+            // a live picture looks different every frame: only its own rectangle is drawn again
+            var look = UiLook(ui);
+            if (!holdLive && ui is ImageNode { Picture: string live } && Pictures.IsLive(live)) look = HashCode.Combine(look, liveFrame);
+            damage.Item(ui, b, look);
         }
         foreach (var pass in Overlays)
             if (pass.Changes(this) is Rectangle r) damage.Add(r);
-        if (DrewLive) damage.All();
         damage.End(scene.ScreenSize, damaged);
+    }
+
+    private int firstUi;
+    private bool worldShown = true;
+
+    /// <summary>Whether a canvas element paints every pixel of the window opaquely, hiding all drawn before it.</summary>
+    private bool CoversWindow(UiNode ui)
+    {
+        if (ui is not ImageNode { Shape: ImageShape.Rect } img || img.FillColor.A * ui.DrawAlpha < 1f) return false;
+        var (pos, size) = ui.CanvasRect;
+        var k = PixelScale;
+        var screen = scene.ScreenSize;
+        return pos.X * k <= 0 && pos.Y * k <= 0 && (pos.X + size.X) * k >= screen.X && (pos.Y + size.Y) * k >= screen.Y;
     }
 
     /// <summary>Forgets what the window shows, so the next frame is drawn entire.</summary>
@@ -157,31 +201,30 @@ internal sealed partial class NodeRenderer : IDisposable
             var (x0, y0, x1, y1) = BoardLayer.Pixels(area, w, h);
             var partial = x0 > 0 || y0 > 0 || x1 < w || y1 < h;
             if (partial) BoardLayer.Scissor(x0, y0, x1 - x0, y1 - y0, h);
-            board.Draw();
+            if (worldShown) board.Draw();
             for (var i = 0; i < moving.Count; i++)
                 if (!partial || ScreenDamage.Overlaps(movingBounds[i], area)) DrawWorld(moving[i]);
-            for (var i = 0; i < uiOrder.Count; i++)
+            for (var i = firstUi; i < uiOrder.Count; i++)
                 if (!partial || ScreenDamage.Overlaps(uiBounds[i], area)) DrawUi(uiOrder[i]);
             foreach (var pass in Overlays) pass.Draw(this);
             if (partial) BoardLayer.EndScissor();
         }
     }
 
-    // the backdrop's texture is painted before the board's target is bound
-    private Rectangle? PrepareBackdrop()
+    // the backdrop's texture is painted before the board's target is bound, at the board's own resolution
+    private (RenderTexture2D texture, Rectangle rect)? PrepareBackdrop()
     {
         if (scene.BackdropPicture is not string name || !Pictures.TryGet(name, out var paint)) return null;
         var k = PixelScale;
         var size = scene.ScreenSize;
         var rect = new Rectangle(0, 0, size.X, size.Y);
-        return pictures.Prepare(name, paint, rect, size / k, k) ? rect : null;
+        return pictures.ForTarget(name, paint, rect, size / k, k, BoardLayer.Supersample) is RenderTexture2D t ? (t, rect) : null;
     }
 
-    private void DrawBackdrop(Rectangle? rect)
+    private static void DrawBackdrop((RenderTexture2D texture, Rectangle rect)? backdrop)
     {
-        if (rect is not Rectangle r || scene.BackdropPicture is not string name || !Pictures.TryGet(name, out var paint)) return;
-        var k = PixelScale;
-        pictures.Draw(name, paint, r, scene.ScreenSize / k, k, 1f);
+        // the board draws in window pixels, scaled up to its own resolution: the texture lands pixel for pixel
+        if (backdrop is var (texture, rect)) PictureCache.DrawTexture(texture, new Rectangle(rect.X, rect.Y, MathF.Ceiling(rect.Width), MathF.Ceiling(rect.Height)), 1f);
     }
 
     // ----- the world, under the camera -----
@@ -457,7 +500,7 @@ internal sealed partial class NodeRenderer : IDisposable
         }
         if (img.Picture != null && Pictures.TryGet(img.Picture, out var paint))
         {
-            if (Pictures.IsLive(img.Picture))
+            if (!holdLive && Pictures.IsLive(img.Picture))
             {
                 pictures.PaintDirect(paint, rect, img.Size, k, alpha * img.Color.A);
                 DrewLive = true;

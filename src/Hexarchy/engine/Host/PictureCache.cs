@@ -39,19 +39,25 @@ internal sealed class PictureCache : IDisposable
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1) return;
         if (w > MaxSide || h > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
-        var ss = SupersampleFor(w, h);
-        var rt = Texture(name, paint, w, h, canvasSize, k, ss);
+        var rt = Texture(name, paint, w, h, canvasSize, k, SupersampleFor(w, h));
+        DrawTexture(rt, new Rectangle(rect.X, rect.Y, w, h), alpha);
+    }
+
+    /// <summary>Draws a cached texture over a rectangle of its own size, premultiplied.</summary>
+    public static void DrawTexture(RenderTexture2D rt, Rectangle to, float alpha)
+    {
         var a = (byte)Math.Clamp(alpha * 255f, 0, 255);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // render textures are stored upside down
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w * ss, -h * ss), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height), to, Vector2.Zero, 0, new RColor(a, a, a, a));
         Raylib.EndBlendMode();
     }
 
     /// <summary>
     /// The cached texture of a still picture at w × h pixels (at most 4096 a side), painted first if this size is new.
-    /// Its colours are premultiplied and it is stored upside down. With a supersample above 1 the texture is that many
-    /// times larger, with mipmaps.
+    /// Its colours are premultiplied and it is stored upside down. With a supersample above 1 it is painted that many
+    /// times larger into a scratch texture and filtered down once: the smooth edges of supersampling, kept at the size
+    /// it is drawn.
     /// </summary>
     public RenderTexture2D Texture(string name, Action<IPainter, Vector2> paint, int w, int h, Vector2 canvasSize, float k, int supersample = 1)
     {
@@ -64,11 +70,12 @@ internal sealed class PictureCache : IDisposable
         if (!cache.TryGetValue(key, out var rt))
         {
             if (cache.Count > MaxEntries) Clear();
-            var target = rt = Raylib.LoadRenderTexture(w * supersample, h * supersample);
+            var target = rt = BoardLayer.ColorTarget(w, h);
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
             BoardLayer.Unclipped(() =>
             {
-                Raylib.BeginTextureMode(target);
+                var canvas = supersample > 1 ? BoardLayer.ColorTarget(w * supersample, h * supersample) : target;
+                Raylib.BeginTextureMode(canvas);
                 Raylib.ClearBackground(new RColor(0, 0, 0, 0));
                 // keep colours premultiplied in the texture so soft edges blend right when it is drawn
                 Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
@@ -77,14 +84,17 @@ internal sealed class PictureCache : IDisposable
                 paint(painter, canvasSize);
                 Raylib.EndBlendMode();
                 Raylib.EndTextureMode();
+                if (supersample == 1) return;
+                // each pixel the mean of its supersamples: bilinear filtering halfway between them
+                Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+                Raylib.BeginTextureMode(target);
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, w * supersample, -h * supersample), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                Raylib.EndTextureMode();
+                Raylib.UnloadRenderTexture(canvas);
             });
-            if (supersample > 1)
-            {
-                var texture = rt.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                rt.Texture = texture;
-                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-            }
             cache[key] = rt;
         }
         return rt;
@@ -93,20 +103,31 @@ internal sealed class PictureCache : IDisposable
     public const int MaxTextureSide = MaxSide;
 
     /// <summary>
-    /// Paints the picture's texture for this rectangle if it is not cached yet, so it can later be drawn inside another
-    /// render target. False when the rectangle is empty or too large to cache.
+    /// The picture's texture for a rectangle of a target drawn at <paramref name="scale"/> times the window's
+    /// resolution (the board's), painted at that resolution if it is not cached yet, so it can later be drawn inside
+    /// that target without painting there (at the window's resolution when that would be too large). Null when the
+    /// rectangle is empty or too large to cache.
     /// </summary>
-    public bool Prepare(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k)
+    public RenderTexture2D? ForTarget(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k, int scale)
     {
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
-        if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return false;
-        // the same texture Draw will ask for, so that Draw never paints while another target is bound
-        Texture(name, paint, w, h, canvasSize, k, SupersampleFor(w, h));
-        return true;
+        if (w * scale > MaxSide || h * scale > MaxSide) scale = 1;
+        if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return null;
+        return Texture(name, paint, w * scale, h * scale, canvasSize, k * scale);
     }
 
     /// <summary>Supersampled when the larger texture still fits, otherwise at its own size.</summary>
     private static int SupersampleFor(int w, int h) => w * Supersample <= MaxSide && h * Supersample <= MaxSide ? Supersample : 1;
+
+    /// <summary>Drops the frames of live pictures painted while they were held still.</summary>
+    public void ForgetLive()
+    {
+        foreach (var key in cache.Keys.Where(k => Pictures.IsLive(k.Item1)).ToList())
+        {
+            Raylib.UnloadRenderTexture(cache[key]);
+            cache.Remove(key);
+        }
+    }
 
     private void Clear()
     {

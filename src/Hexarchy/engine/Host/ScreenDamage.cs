@@ -60,6 +60,8 @@ internal sealed class ScreenDamage
         set.Add(all);
     }
 
+    private static bool SameRect(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
     private static float Area(Rectangle r) => r.Width * r.Height;
 
     /// <summary>Records the next drawn item.</summary>
@@ -75,7 +77,9 @@ internal sealed class ScreenDamage
             var old = last[was];
             var inOrder = was > lastMatched;
             lastMatched = Math.Max(lastMatched, was);
-            if (old == item && inOrder) return;
+            // compared field by field: the window library's rectangle has no equality of its own, and the runtime's
+            // fallback boxes every field of it
+            if (inOrder && old.Look == look && SameRect(old.Bounds, bounds)) return;
             Add(old.Bounds);
         }
         Add(bounds);

@@ -94,9 +94,11 @@ public sealed class Gallery : UiNode
             var x = rightX;
             foreach (var (_, name) in group)
             {
-                if (x + w > Scene.CanvasWidth - margin) { x = rightX; y0 += h + gap; }
-                picture(name, x, y0 + captionHeight, w, h);
-                x += w + gap;
+                // the emblems keep their own shapes: the title animation is wide and low, the end pictures round
+                var pw = group.Key == "emblems" ? emblemWidth(name, h) : w;
+                if (x + pw > Scene.CanvasWidth - margin) { x = rightX; y0 += h + gap; }
+                picture(name, x, y0 + captionHeight, pw, h);
+                x += pw + gap;
             }
             y0 += h + captionHeight + gap * 2;
         }
@@ -144,6 +146,13 @@ public sealed class Gallery : UiNode
             }
         }
     }
+
+    private static float emblemWidth(string name, float h) => name switch
+    {
+        GamePictures.titleAnimation => MathF.Min(290, h * TitleAnimation.naturalSize.X / TitleAnimation.naturalSize.Y),
+        GamePictures.wordmarkPicture => 170,
+        _ => h,
+    };
 
     private void picture(string name, float x, float y, float w, float h)
     {

@@ -4,7 +4,8 @@ namespace Hexarchy;
 
 /// <summary>
 /// The main menu's title animation as a node to place: the live orbit picture (six seat-coloured hexagons circling,
-/// sparks, a breathing glow), redrawn every frame while it is shown.
+/// sparks, a breathing glow), redrawn every frame while it is shown (the window host keeps drawing a live picture,
+/// and lets it rest once the player has left the game alone).
 /// </summary>
 public sealed class TitleAnimation : ImageNode
 {
@@ -18,7 +19,4 @@ public sealed class TitleAnimation : ImageNode
         RaycastTarget = false;
         Size = naturalSize;
     }
-
-    // a live picture changes with the clock alone, so the host must draw even when nothing else moves
-    protected internal override void Update() => Scene?.RequestFrame();
 }

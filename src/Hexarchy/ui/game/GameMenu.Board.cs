@@ -17,6 +17,9 @@ public partial class GameMenu
     public IReadOnlyList<BoardFit.Rect> hudRects()
     {
         var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
+        // the screen spans the canvas; while hidden it has not followed the window yet, and its corner buttons would
+        // be measured where they sat in the window of before
+        Size = canvas;
         var rects = new List<BoardFit.Rect>();
         void add(UiNode n)
         {

@@ -5,25 +5,46 @@ namespace Hexarchy;
 /// <summary>The end-of-phase confirmation popup.</summary>
 public partial class GameMenu
 {
-    public const string approveText = "Do you approve?";
-    public const string noCardText = "You will not receive cards for not attacking! Are you sure you want to pass?";
+    /// <summary>Ending an Attack that took nothing: the card of this turn is lost.</summary>
+    public const string noCardText = "End the Attack? You conquered nothing this turn, so you win no card.";
 
-    /// <summary>Asks the human to confirm the phase end; ending an Attack without a conquest warns about the card.</summary>
+    /// <summary>The popup's question: which phase ends and what comes next, so OK says what it approves.</summary>
+    public static string endOfPhaseText(int phase, bool conquered) => phase switch
+    {
+        0 => "End the Draft and go on to the Attack?",
+        1 => conquered ? "End the Attack and go on to the Tactical Move?" : noCardText,
+        2 => "End the Tactical Move and with it your turn?",
+        _ => "End this step of the setup?",
+    };
+
     /// <summary>The popup is showing and waits for an answer; a second OK while it slides away is dropped.</summary>
     public bool isEndTurnPopupOpen { get; private set; }
 
+    /// <summary>
+    /// Where the popup waits above (<paramref name="up"/>) or below the canvas: wholly out of it however tall the
+    /// window is.
+    /// </summary>
+    private float popupHiddenY(bool up)
+    {
+        var canvasHeight = (Scene ?? Scene.Current)?.CanvasSize.Y ?? Scene.CanvasHeight;
+        var away = (canvasHeight + popupSize.Y) / 2f + popupHiddenMargin;
+        return up ? -away : away;
+    }
+
+    /// <summary>Asks the human to confirm the phase end; ending an Attack without a conquest warns about the card.</summary>
     public void openEndTurnPopup()
     {
         isEndTurnPopupOpen = true;
         endTurnPopupBackgroundImage.SetActive(true);
+        endTurnPopup.SetActive(true);
         Tweens.KillAll(endTurnPopup);
-        endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupHiddenUpY };
+        endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupHiddenY(true) };
         endTurnPopup.TweenLocalMoveY(popupShownY, popupSlideTime).SetEase(Ease.OutSine);
         Tweens.KillAll(endTurnPopupBackgroundImage);
         endTurnPopupBackgroundImage.Alpha = 0f;
         endTurnPopupBackgroundImage.TweenAlpha(popupDimAlpha, popupDimTime);
         var loop = GameLoop.Instance;
-        endTurnPopupText.Text = loop.turnMoveIndex == 1 && !loop.cardTaskList.Contains(GameLoop.cardTask) ? noCardText : approveText;
+        endTurnPopupText.Text = endOfPhaseText(loop.turnMoveIndex, loop.cardTaskList.Contains(GameLoop.cardTask));
     }
 
     /// <summary>Slides the popup away, up (dismissed) or down (confirmed), and then hides the dimming.</summary>
@@ -32,8 +53,9 @@ public partial class GameMenu
         isEndTurnPopupOpen = false;
         Tweens.KillAll(endTurnPopup);
         endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupShownY };
-        endTurnPopup.TweenLocalMoveY(isUp ? popupHiddenUpY : popupHiddenDownY, popupSlideTime).SetEase(Ease.OutSine)
-            .OnComplete(() => endTurnPopupBackgroundImage.SetActive(false));
+        // once away it is switched off, so a window made taller later never shows it
+        endTurnPopup.TweenLocalMoveY(popupHiddenY(isUp), popupSlideTime).SetEase(Ease.OutSine)
+            .OnComplete(() => { endTurnPopupBackgroundImage.SetActive(false); endTurnPopup.SetActive(false); });
         Tweens.KillAll(endTurnPopupBackgroundImage);
         endTurnPopupBackgroundImage.Alpha = popupDimAlpha;
         endTurnPopupBackgroundImage.TweenAlpha(0f, popupDimTime);

@@ -41,7 +41,7 @@ public partial class GameMenu
 
     // end-of-phase popup, slid from above to the centre; "up" is towards the top of the screen
     private static readonly Vector2 popupSize = new(760, 330);
-    private const float popupHiddenUpY = -1000f, popupHiddenDownY = 1000f, popupShownY = 0f;
+    private const float popupShownY = 0f, popupHiddenMargin = 60f;
     private const float popupSlideTime = 0.4f, popupDimTime = 0.25f;
     private const float popupDimAlpha = 140f / 255f;
 

@@ -38,11 +38,16 @@ public partial class GameMenu
         phaseShownAt = Clock.Time;
     }
 
-    /// <summary>The Done button: one phase end per phase, however fast the clicks come.</summary>
+    /// <summary>
+    /// The Done button: one phase end per phase, however fast the clicks come, and only on a human's own turn (a
+    /// computer's phase ends when its routine does; ended from outside, the next phase would run beside it).
+    /// </summary>
     private void onDonePressed()
     {
         trackPhase();
         if (Clock.Time - phaseShownAt < donePressGuard || isEndTurnPopupOpen) return;
+        var loop = GameLoop.Instance;
+        if (!loop.isPlayer()) return;
         OnClickDone();
     }
 

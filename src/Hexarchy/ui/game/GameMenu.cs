@@ -189,7 +189,7 @@ public partial class GameMenu : MenuPanel
         endTurnPopup = AddChild(panel("endTurnPopup", popupSize));
         endTurnPopup.Anchor = new(0.5f, 0.5f);
         endTurnPopup.Pivot = new(0.5f, 0.5f);
-        endTurnPopup.LocalPosition = new Vector3(0, popupHiddenUpY, 0);
+        endTurnPopup.LocalPosition = new Vector3(0, -Scene.CanvasHeight, 0);
         endTurnPopupText = endTurnPopup.AddChild(label("endTurnPopupText", "", Theme.fontButton, FontWeight.Bold, TextAlign.Center));
         endTurnPopupText.SetRect(40, 30, popupSize.X - 80, 170);
         var ok = endTurnPopup.AddChild(button("endTurnOKButton", "OK", OnClickEndTurnOK));
@@ -356,10 +356,35 @@ public partial class GameMenu : MenuPanel
             return;
         }
         var colour = loop.colorOf();
-        var name = colour.Length == 0 ? "" : char.ToUpperInvariant(colour[0]) + colour[1..];
         var human = loop.isPlayer();
-        playerNameText.Text = human ? name : name + " (computer)";
-        statusText.Text = pressNoteLine() ?? statusLine(loop, human);
+        // the lines are made again only when what they say has changed, not every frame
+        if (colour != shownColour || human != shownHuman || shownName == null)
+        {
+            shownColour = colour;
+            shownHuman = human;
+            var name = colour.Length == 0 ? "" : char.ToUpperInvariant(colour[0]) + colour[1..];
+            shownName = human ? name : name + " (computer)";
+        }
+        playerNameText.Text = shownName;
+        statusText.Text = pressNoteLine() ?? cachedStatusLine(loop, human);
+    }
+
+    private string? shownColour, shownName, shownLine;
+    private bool shownHuman;
+    private (bool started, int phase, bool human, int draft, int turn, double soldiers) shownLineKey;
+
+    private string cachedStatusLine(GameLoop loop, bool human)
+    {
+        var phase = loop.turnMoveIndex;
+        var manual = human && phase < 0;
+        var key = (loop.isStartGame, phase, human, human ? loop.turnDraftPawnCount : 0, manual ? loop.turnCount : 0,
+            manual ? loop.soldierStartCount : 0.0);
+        if (shownLine == null || key != shownLineKey)
+        {
+            shownLineKey = key;
+            shownLine = statusLine(loop, human);
+        }
+        return shownLine;
     }
 
     /// <summary>How long the status line keeps saying why a press did nothing.</summary>

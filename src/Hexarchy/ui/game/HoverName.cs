@@ -10,7 +10,7 @@ namespace Hexarchy;
 public sealed class HoverName : ImageNode
 {
     private const float FontSize = Theme.fontCaption, NoteSize = 22, PadX = 16, LineHeight = 40, NoteHeight = 30,
-        OffsetX = 22, OffsetY = 18, CharWidth = 0.56f;
+        OffsetX = 22, OffsetY = 18, CharWidth = 0.5f, NoteCharWidth = 0.42f;
     private readonly Label text, note;
 
     /// <summary>The territory the tag names now (null while hidden).</summary>
@@ -28,12 +28,20 @@ public sealed class HoverName : ImageNode
         note = AddChild(new Label("Note") { FontSize = NoteSize, Align = TextAlign.Center, Color = Theme.gold });
     }
 
-    /// <summary>The tag's second line for a territory: the odds of taking it, or why a press does nothing.</summary>
+    /// <summary>
+    /// The tag's second line for a territory: the odds of taking it, or why a press does nothing. The tag's first line
+    /// already names the territory, so the reason leaves the name out ("Has no enemy neighbour").
+    /// </summary>
     public static string noteFor(Region region)
     {
         var chance = PressNote.attackChance(region);
         if (chance != null) return AttackOdds.percent(chance.Value) + " to take it";
-        return PressNote.whyNot(region) ?? "";
+        var why = PressNote.whyNot(region) ?? "";
+        var name = region.displayName;
+        if (string.IsNullOrEmpty(name) || !why.StartsWith(name + " ", StringComparison.Ordinal)) return why;
+        var rest = why[(name.Length + 1)..];
+        if (rest.StartsWith("is ", StringComparison.Ordinal)) rest = rest[3..];
+        return rest.Length == 0 ? why : char.ToUpperInvariant(rest[0]) + rest[1..];
     }
 
     protected internal override void Update()
@@ -57,7 +65,7 @@ public sealed class HoverName : ImageNode
         var second = noteFor(region);
         note.Text = second;
         note.Alpha = second.Length > 0 ? 1f : 0f;
-        var width = MathF.Max(name.Length * FontSize * CharWidth, second.Length * NoteSize * 0.5f) + PadX * 2;
+        var width = MathF.Max(name.Length * FontSize * CharWidth, second.Length * NoteSize * NoteCharWidth) + PadX * 2;
         var height = LineHeight + (second.Length > 0 ? NoteHeight : 0) + 4;
         Size = new Vector2(width, height);
         text.SetRect(0, 2, width, LineHeight);
@@ -89,7 +97,7 @@ public sealed class HoverName : ImageNode
     {
         var best = pointer + new Vector2(OffsetX, OffsetY);
         var bestHits = int.MaxValue;
-        foreach (var reach in new[] { 1f, 2.2f, 3.6f, 5.2f })
+        foreach (var reach in new[] { 1f, 2.2f, 3.6f, 5.2f, 7f, 9f })
         {
             var dx = OffsetX * reach;
             var dy = OffsetY * reach;
@@ -98,6 +106,7 @@ public sealed class HoverName : ImageNode
                 pointer + new Vector2(dx, dy), pointer + new Vector2(dx, -dy - size.Y),
                 pointer + new Vector2(-dx - size.X, dy), pointer + new Vector2(-dx - size.X, -dy - size.Y),
                 pointer + new Vector2(-size.X / 2f, dy + 8), pointer + new Vector2(-size.X / 2f, -dy - size.Y - 8),
+                pointer + new Vector2(dx, -size.Y / 2f), pointer + new Vector2(-dx - size.X, -size.Y / 2f),
             };
             foreach (var spot in spots)
             {

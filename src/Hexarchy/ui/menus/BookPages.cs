@@ -70,10 +70,13 @@ public static class BookPages
         p.FillRoundedRect(new Vector2(26, 26), size - new Vector2(52, 52), 12, new Color(0.12f, 0.24f, 0.36f));
         ringBox(p, new Vector2(26, 26), size - new Vector2(52, 52), gold.WithAlpha(0.8f), 3);
         ringBox(p, new Vector2(40, 40), size - new Vector2(80, 80), gold.WithAlpha(0.35f), 2);
+        // the game's mark, embossed in a gilt frame of hexagons
         var centre = new Vector2(size.X / 2, size.Y * 0.4f);
-        for (var i = 0; i < 3; i++) hexagon(p, centre, size.X * (0.2f + 0.07f * i), gold.WithAlpha(0.7f - 0.2f * i), 3);
-        p.Text("HEXARCHY", new Vector2(size.X / 2, size.Y * 0.66f), size.X * 0.13f, gold, FontWeight.Black);
-        p.Text("Atlas of Conquest", new Vector2(size.X / 2, size.Y * 0.75f), size.X * 0.06f, gold.WithAlpha(0.8f), FontWeight.Regular);
+        for (var i = 0; i < 2; i++) hexagon(p, centre, size.X * (0.24f + 0.05f * i), gold.WithAlpha(0.45f - 0.2f * i), 3);
+        var side = size.X * 0.36f;
+        GamePictures.paintMark(new Sketch(p, centre - new Vector2(side / 2, side / 2), side), -1f);
+        p.Text("HEXARCHY", new Vector2(size.X / 2, size.Y * 0.71f), size.X * 0.13f, gold, FontWeight.Black);
+        p.Text("Atlas of Conquest", new Vector2(size.X / 2, size.Y * 0.8f), size.X * 0.06f, gold.WithAlpha(0.8f), FontWeight.Regular);
     }
 
     private static void paintInfo(IPainter p, Vector2 size, Map map, string? unlockedBy)
@@ -83,7 +86,7 @@ public static class BookPages
         p.Text(map.displayName, new Vector2(x, size.Y * 0.12f), size.X * 0.085f, ink, FontWeight.Black);
         var territories = map.regionCount();
         p.Text(territories.ToString(CultureInfo.InvariantCulture) + " territories  ·  " + map.continentList.Count + " continents",
-            new Vector2(x, size.Y * 0.2f), size.X * 0.042f, fadedInk, FontWeight.Regular);
+            new Vector2(x, size.Y * 0.2f), size.X * 0.047f, fadedInk, FontWeight.Regular);
         p.Line(new Vector2(size.X * 0.15f, size.Y * 0.26f), new Vector2(size.X * 0.85f, size.Y * 0.26f), 2, paperEdge);
         p.Text("Continent bonuses", new Vector2(x, size.Y * 0.31f), size.X * 0.045f, ink, FontWeight.Bold);
         var rowH = size.Y * 0.075f;
@@ -95,11 +98,11 @@ public static class BookPages
             p.FillCircle(new Vector2(size.X * 0.18f, y), rowH * 0.2f, tint);
             var name = map.continentList[c].displayName;
             if (name.Length > 22) name = name[..21] + "…";
-            p.Text(name, new Vector2(size.X * 0.47f, y), size.X * 0.04f, ink, FontWeight.Regular);
+            p.Text(name, new Vector2(size.X * 0.47f, y), size.X * 0.045f, ink, FontWeight.Regular);
             p.Text("+" + map.continentList[c].pawnReward.ToString(CultureInfo.InvariantCulture), new Vector2(size.X * 0.8f, y), size.X * 0.045f, ink, FontWeight.Black);
         }
         var note = unlockedBy == null ? "Always open" : "Opens after a win on " + unlockedBy;
-        p.Text(note, new Vector2(x, size.Y * 0.88f), size.X * 0.04f, fadedInk, FontWeight.Bold);
+        p.Text(note, new Vector2(x, size.Y * 0.88f), size.X * 0.045f, fadedInk, FontWeight.Bold);
     }
 
     private static void paintMap(IPainter p, Vector2 size, Map map, List<Shape> shapes, bool locked)
@@ -110,10 +113,11 @@ public static class BookPages
         foreach (var s in shapes)
             foreach (var v in s.points) { min = Vector2.Min(min, v); max = Vector2.Max(max, v); }
         var span = shapes.Count == 0 ? Vector2.One : Vector2.Max(max - min, new Vector2(1e-3f));
-        // the sea frame takes the map's proportions, centred in the space above the caption
+        // the sea frame takes the map's proportions; frame and caption sit together in the page's middle
         var room = new Vector2(size.X * 0.86f, size.Y * 0.72f);
         var frameSize = new Vector2(room.X, Math.Clamp(room.X * span.Y / span.X + 36, room.X * 0.5f, room.Y));
-        var frameAt = new Vector2(size.X * 0.07f, size.Y * 0.08f + (room.Y - frameSize.Y) / 2);
+        var captionGap = size.Y * 0.11f;
+        var frameAt = new Vector2(size.X * 0.07f, MathF.Max(size.Y * 0.05f, (size.Y - frameSize.Y - captionGap) / 2));
         p.FillRoundedRect(frameAt, frameSize, 14, locked ? new Color(0.85f, 0.84f, 0.8f) : sea);
         if (shapes.Count > 0)
         {
@@ -137,8 +141,9 @@ public static class BookPages
                 for (var i = 0; i < pts.Length; i++) p.Line(pts[i], pts[(i + 1) % pts.Length], 1.2f, edge);
             }
         }
-        p.Text(map.displayName, new Vector2(size.X / 2, size.Y * 0.9f), size.X * 0.075f, locked ? fadedInk : ink, FontWeight.Black);
-        if (locked) padlock(p, new Vector2(size.X / 2, size.Y * 0.46f), size.X * 0.16f);
+        var captionY = MathF.Min(frameAt.Y + frameSize.Y + captionGap * 0.55f, size.Y * 0.93f);
+        p.Text(map.displayName, new Vector2(size.X / 2, captionY), size.X * 0.075f, locked ? fadedInk : ink, FontWeight.Black);
+        if (locked) padlock(p, frameAt + frameSize / 2, size.X * 0.16f);
     }
 
     private static Color greyed(Color c)
@@ -147,13 +152,30 @@ public static class BookPages
         return new Color(g * 0.9f + 0.08f, g * 0.9f + 0.08f, g * 0.9f + 0.08f);
     }
 
+    /// <summary>A gold padlock on a dark disc: a U-shaped steel shackle into a body with a bevel and a keyhole.</summary>
     private static void padlock(IPainter p, Vector2 centre, float size)
     {
-        var body = new Vector2(size * 1.3f, size);
-        p.FillCircle(centre, size * 1.15f, new Color(0.1f, 0.1f, 0.12f, 0.55f));
-        p.Ring(centre - new Vector2(0, size * 0.42f), size * 0.42f, size * 0.14f, MenuLook.gold);
-        p.FillRoundedRect(centre - new Vector2(body.X / 2, size * 0.15f), body, size * 0.15f, MenuLook.gold);
-        p.FillCircle(centre + new Vector2(0, size * 0.3f), size * 0.12f, new Color(0.25f, 0.18f, 0.08f));
+        p.FillCircle(centre, size * 1.2f, new Color(0.1f, 0.1f, 0.12f, 0.6f));
+        var s = new Sketch(p, centre - new Vector2(size, size), size * 2);
+        // in the sketch's unit square: the body's top at 0.5, the shackle's legs rising from it into an arch
+        const float bodyTop = 0.5f, legX = 0.2f, archY = 0.36f, w = 0.09f;
+        var steel = new Color(0.78f, 0.8f, 0.84f);
+        var steelDark = new Color(0.42f, 0.44f, 0.5f);
+        foreach (var (c, width) in new[] { (steelDark, w * 1.35f), (steel, w) })
+        {
+            s.Arc(c, width, 0.5f, archY, legX, 180, 360);
+            s.Line(c, width, 0.5f - legX, archY, 0.5f - legX, bodyTop + 0.04f);
+            s.Line(c, width, 0.5f + legX, archY, 0.5f + legX, bodyTop + 0.04f);
+        }
+        s.Line(Color.White.WithAlpha(0.45f), w * 0.3f, 0.5f - legX - w * 0.15f, archY + 0.02f, 0.5f - legX - w * 0.15f, bodyTop);
+        var bodyAt = s.P(0.2f, bodyTop);
+        var bodySize = new Vector2(0.6f, 0.4f) * size * 2;
+        p.FillRoundedRect(bodyAt + new Vector2(0, size * 0.04f), bodySize, size * 0.1f, Theme.goldDeep);
+        p.FillRoundedRect(bodyAt, bodySize, size * 0.1f, MenuLook.gold);
+        p.FillRoundedRect(bodyAt + new Vector2(size * 0.08f, size * 0.06f), new Vector2(bodySize.X - size * 0.16f, size * 0.08f), size * 0.04f, Color.White.WithAlpha(0.3f));
+        var hole = new Color(0.25f, 0.18f, 0.08f);
+        s.Circle(hole, 0.5f, 0.66f, 0.05f);
+        s.Poly(hole, 0.47f, 0.68f, 0.53f, 0.68f, 0.545f, 0.8f, 0.455f, 0.8f);
     }
 
     private static void hexagon(IPainter p, Vector2 centre, float radius, Color color, float width)

@@ -54,8 +54,6 @@ public class MainMenu : MenuPanel
         backdropImage = AddChild(MenuLook.backdrop());
 
         titleAnimation = AddChild(group("titleAnimation", titleAnimationY));
-        var orbit = titleAnimation.AddChild(new TitleAnimation());
-        orbit.Anchor = orbit.Pivot = new Vector2(0.5f, 0.5f);
         centre(titleAnimation.AddChild(new TitleAnimation()), 0, 0, TitleAnimation.naturalSize);
 
         logoParent = AddChild(group("logoParent", 0));

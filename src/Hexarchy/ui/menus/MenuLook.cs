@@ -9,7 +9,8 @@ namespace Hexarchy;
 /// </summary>
 public static class MenuLook
 {
-    public static readonly Color panelColor = Theme.panelOverBoard;
+    // popups and cards stand on their own: nothing of the board or the page shows through them
+    public static readonly Color panelColor = Theme.panel;
     public static readonly Color textColor = Theme.text;
     public static readonly Color dimTextColor = Theme.textDim;
     public static readonly Color gold = Theme.gold;
@@ -36,7 +37,7 @@ public static class MenuLook
 
     public static ImageNode panel(string name, Vector2 size)
     {
-        var p = Theme.makePanel(name, size, Theme.panelOverBoard);
+        var p = Theme.makePanel(name, size, panelColor);
         p.RaycastTarget = true;
         return p;
     }
@@ -59,6 +60,10 @@ public static class MenuLook
     /// <summary>A second, plainer choice beside the main one.</summary>
     public static Button button(string name, string text, Vector2 size, Action onClick, float font = buttonFont) =>
         themed(name, text, size, onClick, Theme.secondary, font);
+
+    /// <summary>A choice that throws something away, such as leaving a match.</summary>
+    public static Button dangerButton(string name, string text, Vector2 size, Action onClick, float font = buttonFont) =>
+        themed(name, text, size, onClick, Theme.danger, font);
 
     /// <summary>A quiet button: arrows, Back, Quit.</summary>
     public static Button quietButton(string name, string text, Vector2 size, Action onClick, float font = buttonFont)

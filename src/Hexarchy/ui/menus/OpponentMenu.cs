@@ -96,7 +96,7 @@ public class OpponentMenu : MenuPanel
         slotBlock.SetRect(columnX, seatsTop, columnWidth, seatsHeading + 6 * seatStep + 14);
         var seats = slotBlock.AddChild(MenuLook.label("seatsHeading", "Players", MenuLook.headingFont, FontWeight.Bold));
         seats.SetRect(24, 8, 400, seatsHeading - 8);
-        var seatsHint = slotBlock.AddChild(MenuLook.label("seatsHint", "human, computer or nobody in each colour", MenuLook.smallFont - 4, FontWeight.Regular, TextAlign.Right));
+        var seatsHint = slotBlock.AddChild(MenuLook.label("seatsHint", "human, computer or nobody in each colour", Theme.fontSmall, FontWeight.Regular, TextAlign.Right));
         seatsHint.Color = MenuLook.dimTextColor;
         seatsHint.SetRect(columnWidth - 24 - 420, 14, 420, seatsHeading - 18);
         for (var i = 0; i < 6; i++)
@@ -126,7 +126,7 @@ public class OpponentMenu : MenuPanel
         isRandomToogle = optionsBlock.AddChild(new CheckBox(CheckBox.autoDraftKey));
         isRandomToogle.SetRect(330, 93, switchSize.X, switchSize.Y);
         isRandomToogle.changed += _ => refreshPlacementHint();
-        placementHintText = optionsBlock.AddChild(MenuLook.label("placementHint", "", MenuLook.smallFont - 2, FontWeight.Regular));
+        placementHintText = optionsBlock.AddChild(MenuLook.label("placementHint", "", Theme.fontSmall, FontWeight.Regular));
         placementHintText.Color = MenuLook.dimTextColor;
         placementHintText.SetRect(330 + switchSize.X + 20, 92, columnWidth - 330 - switchSize.X - 40, 60);
 

@@ -13,10 +13,11 @@ public class SettingsMenu : MenuPanel
     public static SettingsMenu? Instance { get; private set; }
 
     // ----- layout, in canvas units -----
-    private static readonly Vector2 bodySize = new(860, 820);
-    private const float headerY = 56, firstRowY = 150, rowStep = 104, rowHeight = 88, rowInset = 40;
+    // short enough to clear the game screen's top bar at every window shape
+    private static readonly Vector2 bodySize = new(860, 760);
+    private const float headerY = 56, firstRowY = 136, rowStep = 96, rowHeight = 88, rowInset = 40;
     private static readonly Vector2 switchSize = new(132, 64);
-    private const float rowTextFont = 34, rowHintFont = 22;
+    private const float rowTextFont = Theme.fontLead, rowHintFont = Theme.fontSmall;
     private static readonly Vector2 footerButtonSize = new(300, 88);
     private const float footerY = 56, footerGap = 24;
 

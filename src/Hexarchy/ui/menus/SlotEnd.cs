@@ -24,8 +24,7 @@ public class SlotEnd : UiNode
         Size = size;
         leftButton = AddChild(MenuLook.arrowButton(Name + "LeftButton", -1, arrowSize, OnClickLeft));
         leftButton.SetRect(0, (size.Y - arrowSize) / 2, arrowSize, arrowSize);
-        uiText = AddChild(MenuLook.label("uiText", "", textFont, FontWeight.Regular, TextAlign.Center));
-        uiText.Color = MenuLook.dimTextColor;
+        uiText = AddChild(MenuLook.label("uiText", "", textFont, FontWeight.Bold, TextAlign.Center));
         uiText.SetRect(arrowSize, 0, size.X - 2 * arrowSize, size.Y);
         rightButton = AddChild(MenuLook.arrowButton(Name + "RightButton", 1, arrowSize, OnClickRight));
         rightButton.SetRect(size.X - arrowSize, (size.Y - arrowSize) / 2, arrowSize, arrowSize);
@@ -48,5 +47,17 @@ public class SlotEnd : UiNode
         updateSlotText();
     }
 
-    public void updateSlotText() => uiText.Text = difficulties[botDifficultIndex];
+    public void updateSlotText()
+    {
+        uiText.Text = difficulties[botDifficultIndex];
+        uiText.Color = difficultyColor(botDifficultIndex);
+    }
+
+    /// <summary>Each difficulty in its own colour, green to red, made legible on the seats' panel.</summary>
+    public static Color difficultyColor(int difficulty) => Theme.legible(difficulty switch
+    {
+        0 => new Color(0.5f, 0.84f, 0.56f),
+        1 => Theme.gold,
+        _ => new Color(1f, 0.55f, 0.5f),
+    }, Theme.panel);
 }
