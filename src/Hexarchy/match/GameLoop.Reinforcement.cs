@@ -73,7 +73,9 @@ public sealed partial class GameLoop
         var p = resolve(playerNumber);
         if (p < 0 || p >= playerRegionList.Count) return false;
         var owned = playerRegionList[p];
-        return Map.Instance.mapRegion[indexContinent].All(owned.Contains);
+        foreach (var r in Map.Instance.mapRegion[indexContinent])
+            if (!owned.Contains(r)) return false;
+        return true;
     }
 
     /// <summary>True when the player owns at least one territory of the continent.</summary>
@@ -82,7 +84,9 @@ public sealed partial class GameLoop
         var p = resolve(playerNumber);
         if (p < 0 || p >= playerRegionList.Count) return false;
         var owned = playerRegionList[p];
-        return Map.Instance.mapRegion[indexContinent].Any(owned.Contains);
+        foreach (var r in Map.Instance.mapRegion[indexContinent])
+            if (owned.Contains(r)) return true;
+        return false;
     }
 
     /// <summary>True when the continent (−1: the whole map) has an unowned territory.</summary>
@@ -90,6 +94,8 @@ public sealed partial class GameLoop
     {
         var map = Map.Instance;
         var regions = indexContinent == -1 ? map.regions : map.mapRegion[indexContinent];
-        return regions.Any(r => r.playerNumber == -1);
+        foreach (var r in regions)
+            if (r.playerNumber == -1) return true;
+        return false;
     }
 }
