@@ -28,7 +28,8 @@ public sealed class TutorialOverlay : UiNode
         Anchor = Vector2.Zero;
         Pivot = Vector2.Zero;
         frame = AddChild(Theme.makePanel("frame", Vector2.Zero, TutorialLook.frame, TutorialLook.frameRadius));
-        frame.RaycastTarget = false;
+        // the frame takes the presses and the hover that land on it, so nothing hidden under it is pressed or named
+        frame.RaycastTarget = true;
         frame.Anchor = Vector2.Zero;
         frame.Pivot = Vector2.Zero;
         stepText = frame.AddChild(new Label("stepText")
