@@ -229,9 +229,13 @@ public partial class TutorialMenu : MenuPanel
     private void placeOverlay(int step, TutorialOverlay overlay)
     {
         var target = anchorOf(step);
+        overlay.swipeBy = null;
         if (target != null)
         {
             var (pos, size) = target.CanvasRect;
+            // controls that are dragged get a swiping hand: the slider down to its left end, the spinner turned
+            if (step == TutorialStep.soldierSlider) overlay.swipeBy = new Vector2(-size.X * 0.55f, 0);
+            if (step == TutorialStep.draftSpinner && !isSecondHand) overlay.swipeBy = new Vector2(0, size.Y * 0.4f);
             overlay.pointAt(pos + size / 2f, size, step == TutorialStep.play ? menuButtonsArea() : panelAround(target), otherControls(target));
             spotlight.around(pos, size);
             return;

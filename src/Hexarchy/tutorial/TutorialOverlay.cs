@@ -78,16 +78,57 @@ public sealed class TutorialOverlay : UiNode
         avoidMax = apos + asize - p0;
         LocalPosition = at is { } p ? new Vector3(p, 0) : Vector3.Zero;
         layoutFrame();
-        Tweens.KillAll(hand);
-        if (point != null)
+        shownAt = clockTime;
+        nextShineAt = shownAt + decoration.Next(TutorialMotion.shineWaitMin, TutorialMotion.shineWaitMax + 1);
+        shineAt = float.NegativeInfinity;
+        animate();
+    }
+
+    /// <summary>
+    /// Set before pointing: the way a hand swipes across a control that is dragged (canvas units), or null for a
+    /// control that is pressed, on which the hand pulses.
+    /// </summary>
+    public Vector2? swipeBy { get; set; }
+
+    // the decorations draw their own chances, leaving the game's random numbers alone
+    private static readonly Random decoration = new();
+    private float shownAt, nextShineAt, shineAt = float.NegativeInfinity;
+    private Vector3 handRest, arrowRest;
+    private Vector2 arrowTowards;
+
+    private float clockTime => (Scene ?? Scene.Current)?.Time ?? 0f;
+
+    protected internal override void Update()
+    {
+        base.Update();
+        if (point != null) animate();
+    }
+
+    /// <summary>Moves the hand and arrow by their motions from where the layout put them.</summary>
+    private void animate()
+    {
+        var t = clockTime - shownAt;
+        if (swipeBy is { } by)
         {
-            // the hand bobs towards the point and back
-            var rest = hand.LocalPosition;
-            // up towards the point for a hand below it, down for one above
-            var towards = hand.Picture == TutorialPictures.handUp ? 14f : -14f;
-            hand.LocalPosition = rest;
-            hand.TweenLocalMoveY(rest.Y - towards, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+            hand.LocalScale = Vector3.One;
+            hand.LocalPosition = handRest + new Vector3(TutorialMotion.swipe(t, by), 0);
         }
+        else
+        {
+            hand.LocalPosition = handRest;
+            var scale = TutorialMotion.pulse(t);
+            hand.LocalScale = new Vector3(scale, scale, 1f);
+        }
+        arrow.LocalPosition = arrowRest + new Vector3(TutorialMotion.bob(t, arrowTowards), 0);
+        var now = clockTime;
+        if (now >= nextShineAt)
+        {
+            if (decoration.Next(1, TutorialMotion.shineChance + 1) == 1) shineAt = now;
+            nextShineAt = now + decoration.Next(TutorialMotion.shineWaitMin, TutorialMotion.shineWaitMax + 1);
+        }
+        // a shine swells the arrow for a moment
+        var glow = 1f + TutorialMotion.shineSwell * TutorialMotion.shine(now - shineAt);
+        arrow.LocalScale = new Vector3(glow, glow, 1f);
     }
 
     private enum Side { Below, Above, Left, Right }
@@ -169,6 +210,9 @@ public sealed class TutorialOverlay : UiNode
         var lowest = canvas.Y - TutorialLook.handSize * 0.95f - here.Y;
         if (fromBelow && tipY > lowest) tipY = Math.Max(lowest, -half.Y * 0.5f);
         hand.LocalPosition = new Vector3(handOffsetX(half), tipY, 0);
+        handRest = hand.LocalPosition;
+        arrowRest = arrow.LocalPosition;
+        arrowTowards = side switch { Side.Below => -Vector2.UnitY, Side.Above => Vector2.UnitY, Side.Left => Vector2.UnitX, _ => -Vector2.UnitX };
     }
 
     private static float handOffsetX(Vector2 half) => Math.Min(half.X, 60f) * 0.4f;
