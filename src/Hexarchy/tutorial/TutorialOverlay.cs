@@ -265,12 +265,38 @@ public sealed class TutorialOverlay : UiNode
             };
             var clamped = new Vector2(Math.Clamp(pos.X, margin, canvas.X - size.X - margin), Math.Clamp(pos.Y, margin, bottomLimit - size.Y));
             fallback ??= (side, clamped);
-            var overlaps = clamped.X < max.X + 12 && clamped.X + size.X > min.X - 12
-                && clamped.Y < max.Y + 12 && clamped.Y + size.Y > min.Y - 12;
-            if (!overlaps) return (side, clamped);
+            if (isFree(clamped)) return (side, clamped);
+        }
+        // no side is free of what the step talks about: the nearest free spot anywhere on the screen
+        if (keepClear.Count > 0)
+        {
+            (Vector2 pos, float distance)? best = null;
+            const int steps = 24;
+            for (var ix = 0; ix <= steps; ix++)
+            for (var iy = 0; iy <= steps; iy++)
+            {
+                var pos = new Vector2(margin + (canvas.X - size.X - 2 * margin) * ix / steps, margin + (canvas.Y - size.Y - 2 * margin) * iy / steps);
+                if (!isFree(pos) || others.Any(o => overlaps(pos, size, o.pos, o.size, 8))) continue;
+                var nearest = Vector2.Clamp(here, pos, pos + size);
+                var distance = Vector2.Distance(nearest, here);
+                if (best == null || distance < best.Value.distance) best = (pos, distance);
+            }
+            if (best is { } found)
+            {
+                var centre = found.pos + size / 2f - here;
+                var side = Math.Abs(centre.X) * size.Y > Math.Abs(centre.Y) * size.X
+                    ? centre.X < 0 ? Side.Left : Side.Right
+                    : centre.Y < 0 ? Side.Above : Side.Below;
+                return (side, found.pos);
+            }
         }
         return fallback!.Value;
+
+        bool isFree(Vector2 pos) => !overlaps(pos, size, min, max - min, 12) && !keepClear.Any(k => overlaps(pos, size, k.pos, k.size, 12));
     }
+
+    /// <summary>What the step talks about besides its control (canvas top-left and size): the frame keeps off it.</summary>
+    public IReadOnlyList<(Vector2 pos, Vector2 size)> keepClear { get; set; } = Array.Empty<(Vector2, Vector2)>();
 
     /// <summary>Two-hand steps swap to their second hand; the controller re-points the overlay.</summary>
     public void showSecondHand(bool second) => stepText.Text = $"TUTORIAL  {step + 1} / {TutorialStep.count}" + (second ? "  ·  2 / 2" : "");
