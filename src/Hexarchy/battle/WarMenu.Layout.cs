@@ -11,6 +11,8 @@ public partial class WarMenu
 {
     private static readonly Vector2 bandSize = new(1600, 540);
     private const float bandBottomGap = 24f;
+    /// <summary>The game screen's phase bar covers the top of the window down to about here.</summary>
+    public const float topBarClearance = 150f;
     /// <summary>The map behind stays in sight: a lighter cover than a dialog's.</summary>
     private const float dimAlpha = 0.28f;
 

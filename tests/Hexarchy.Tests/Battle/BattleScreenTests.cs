@@ -309,6 +309,21 @@ public class BattleScreenTests
     }
 
     [Fact]
+    public void The_camera_glides_to_show_both_territories_between_the_phase_bar_and_the_battle_band()
+    {
+        var b = board("0/6 1/3");
+        var war = open(b, 3);
+        b.m.run(WarMenu.cameraGlideTime);
+        var camera = b.m.scene.Camera;
+        var bandTop = war.band.CanvasRect.pos.Y;
+        foreach (var r in new[] { b[0], b[1] })
+        {
+            var y = camera.WorldToScreen(new System.Numerics.Vector2(r.labelPosition.X, r.labelPosition.Y)).Y / b.m.scene.CanvasScale;
+            Assert.InRange(y, WarMenu.topBarClearance, bandTop);
+        }
+    }
+
+    [Fact]
     public void The_back_key_retreats_from_the_battle_and_keeps_the_match()
     {
         var b = board("0/12 1/12");
