@@ -175,7 +175,7 @@ public class DiceAnimation : DieNode
     }
 
     // rolling hops and the idle sway, in canvas units and radians
-    private const float hopHeight = 26f, hopRate = 9f, swayDegrees = 16f, swayRate = 1.3f;
+    private const float hopHeight = 12f, shakeWidth = 10f, hopRate = 9f, swayDegrees = 16f, swayRate = 1.3f;
 
     protected internal override void Update()
     {
@@ -188,7 +188,7 @@ public class DiceAnimation : DieNode
             var spin = Quaternion.CreateFromAxisAngle(rollAxis, rollSpeed * dt);
             Orientation = Quaternion.Normalize(Quaternion.Concatenate(Orientation, spin));
             idlePhase += dt * hopRate;
-            LocalPosition = new Vector3(MathF.Sin(idlePhase * 0.7f) * 8f, -MathF.Abs(MathF.Sin(idlePhase)) * hopHeight, 0);
+            LocalPosition = new Vector3(MathF.Sin(idlePhase * 0.7f) * shakeWidth, -MathF.Abs(MathF.Sin(idlePhase)) * hopHeight, 0);
         }
         else if (diceIdle)
         {

@@ -9,8 +9,10 @@ namespace Hexarchy;
 /// </summary>
 public partial class WarMenu
 {
-    private static readonly Vector2 bandSize = new(1600, 500);
+    private static readonly Vector2 bandSize = new(1600, 540);
     private const float bandBottomGap = 24f;
+    /// <summary>The game screen's phase bar covers the top of the window down to about here.</summary>
+    public const float topBarClearance = 150f;
     /// <summary>The map behind stays in sight: a lighter cover than a dialog's.</summary>
     private const float dimAlpha = 0.28f;
 
@@ -18,32 +20,35 @@ public partial class WarMenu
     private const float headerFont = 34f;
 
     // the two side cards: colour bar, portrait, owner and role, territory name, the big count and its caption
-    private const float cardX = 24f, cardY = 76f, cardWidth = 440f, cardHeight = 400f;
+    private const float cardX = 24f, cardY = 76f, cardWidth = 440f, cardHeight = 440f;
     private static readonly Vector4 colorBarRect = new(0, 0, cardWidth, 12);
     private static readonly Vector4 portraitRect = new(24, 36, 150, 150);
     private static readonly Vector4 ownerRect = new(192, 40, 232, 46);
     private static readonly Vector4 roleRect = new(192, 88, 232, 30);
     private static readonly Vector4 territoryRect = new(192, 124, 240, 56);
-    private static readonly Vector4 countRect = new(0, 196, cardWidth, 130);
-    private static readonly Vector4 countCaptionRect = new(0, 328, cardWidth, 34);
+    private static readonly Vector4 countRect = new(0, 214, cardWidth, 130);
+    private static readonly Vector4 countCaptionRect = new(0, 350, cardWidth, 34);
+    /// <summary>The loss of the last round, beside the count: "-2".</summary>
+    private static readonly Vector4 lossRect = new(300, 232, 130, 90);
+    private const float lossFont = 64f;
     private const float ownerFont = 38f, roleFont = 24f, territoryFont = 26f, longTerritoryFont = 21f, countFont = 124f, captionFont = 26f;
     private const int longTerritoryName = 17;
 
     // the arena between the cards: the dice choice when idle, the rolling dice during a round
-    private static readonly Vector4 arenaRect = new(488, 76, 624, 312);
-    private const float rollingDieSize = 78f, rollingSpread = 150f, rollingRowStep = 110f;
+    private static readonly Vector4 arenaRect = new(488, 76, 624, 352);
+    private const float rollingDieSize = 76f, rollingSpread = 165f, rollingRowStep = 118f;
     /// <summary>Where a winning die lunges to, from the arena's centre: + for the attacker's, − for the defender's.</summary>
     private const float lungeX = 52f;
     private const float winScale = 1.2f;
 
     private static readonly Vector4 choiceTitleRect = new(0, 0, 624, 40);
-    private const float choiceDieSize = 100f, choiceDieStep = 124f, choiceDiceY = 138f;
-    private static readonly Vector4 leftButtonRect = new(14, 98, 80, 80), rightButtonRect = new(530, 98, 80, 80);
-    private static readonly Vector4 choiceTextRect = new(20, 226, 584, 80);
+    private const float choiceDieSize = 100f, choiceDieStep = 124f, choiceDiceY = 160f;
+    private static readonly Vector4 leftButtonRect = new(14, 120, 80, 80), rightButtonRect = new(530, 120, 80, 80);
+    private static readonly Vector4 choiceTextRect = new(20, 252, 584, 80);
     private const float choiceTitleFont = 28f, choiceTextFont = 26f;
 
     // the two buttons under the arena
-    private static readonly Vector4 cancelRect = new(500, 404, 290, 80), attackRect = new(810, 404, 290, 80);
+    private static readonly Vector4 cancelRect = new(500, 444, 290, 80), attackRect = new(810, 444, 290, 80);
     private const float buttonFont = 38f;
 
     /// <summary>The automatic choice's dark dice.</summary>

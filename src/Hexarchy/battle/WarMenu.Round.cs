@@ -12,7 +12,8 @@ public partial class WarMenu
     // the round's timeline, 4.4 s from the press to the outcome
     public const float rollTime = 1.5f, settleTime = 0.8f, compareTime = 0.1f, resultTime = 2.0f;
     public const float burstDelay = 0.3f;
-    private const int burstSparks = 70;
+    private const int burstSparks = 46, burstShards = 16;
+    private const float burstFlashShare = 1.7f;
     // the winning die's grow and lunge
     private const float growTime = 0.1f, growHold = 0.7f, lungeTime = 0.3f, lungeHold = 0.3f;
     private const float receedTime = 0.4f;
@@ -121,9 +122,9 @@ public partial class WarMenu
                 bombs.Add(StartRoutine(leftBomb(i, burstDelay)));
             }
         }
-        // dice without a partner took no part: they fade back
-        for (var i = length; i < leftRand.Length; i++) leftDice[i].Alpha = unpairedAlpha;
-        for (var i = length; i < rightRand.Length; i++) rightDice[i].Alpha = unpairedAlpha;
+        // dice without a partner took no part: they step back, smaller and faded
+        for (var i = length; i < leftRand.Length; i++) setAside(leftDice[i]);
+        for (var i = length; i < rightRand.Length; i++) setAside(rightDice[i]);
         SoundManager.Instance?.playSound("explode");
         var rightDamage = 0;
         var leftDamage = 0;
@@ -165,7 +166,13 @@ public partial class WarMenu
         else conquest(attacker, defender);
     }
 
-    private const float unpairedAlpha = 0.4f;
+    private const float unpairedAlpha = 0.45f, unpairedScale = 0.8f;
+
+    private static void setAside(DiceAnimation die)
+    {
+        die.TweenAlpha(unpairedAlpha, 0.25f);
+        die.TweenScale(unpairedScale, 0.25f).SetEase(Ease.OutSine);
+    }
 
     private void lockControls()
     {
@@ -196,8 +203,14 @@ public partial class WarMenu
     {
         for (var i = 0; i < dice.Length; i++)
         {
-            dice[i].SetActive(i < values.Length);
-            if (i < values.Length) dice[i].setFlag("diceBool" + values[i]);
+            var die = dice[i];
+            die.SetActive(i < values.Length);
+            if (i >= values.Length) continue;
+            // whatever the last round left on it (its tint, set aside, mid-lunge) goes: each round starts from white dice
+            die.tint(DiceAnimation.white);
+            die.Alpha = 1f;
+            die.LocalScale = System.Numerics.Vector3.One;
+            die.setFlag("diceBool" + values[i]);
         }
     }
 
@@ -221,17 +234,34 @@ public partial class WarMenu
             (false, true) => loss(rightSideName, rightDamage),
             _ => "",
         };
-        if (leftDamage < 0) flashCount(leftPawnText);
-        if (rightDamage < 0) flashCount(rightPawnText);
+        if (leftDamage < 0) flashCount(leftPawnText, leftLossText, leftDamage);
+        if (rightDamage < 0) flashCount(rightPawnText, rightLossText, rightDamage);
     }
 
-    private static void flashCount(Label count)
+    // the loss beside the count pops in, holds while the result shows, and fades before the next round can start
+    private const float lossPopTime = 0.3f, lossHold = 1.2f, lossFadeTime = 0.4f;
+
+    private static void hideLoss(Label loss)
+    {
+        Tweens.KillAll(loss);
+        loss.SetActive(false);
+    }
+
+    private static void flashCount(Label count, Label loss, int damage)
     {
         Tweens.KillAll(count);
         count.Color = Theme.defeat;
         count.LocalScale = new System.Numerics.Vector3(1.18f, 1.18f, 1f);
         count.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
         count.TweenColor(Theme.text, 0.9f).SetDelay(0.6f);
+
+        Tweens.KillAll(loss);
+        loss.Text = damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        loss.SetActive(true);
+        loss.Alpha = 1f;
+        loss.LocalScale = new System.Numerics.Vector3(0.4f, 0.4f, 1f);
+        loss.TweenScale(1f, lossPopTime).SetEase(Ease.OutBack);
+        loss.TweenAlpha(0f, lossFadeTime).SetDelay(lossPopTime + lossHold).OnComplete(() => loss.SetActive(false));
     }
 
     /// <summary>
@@ -302,7 +332,8 @@ public partial class WarMenu
     private static IEnumerator bomb(DiceAnimation[] dice, ParticleBurst[] bursts, int i, float waitTime)
     {
         yield return Wait.Seconds(waitTime);
-        bursts[i].Burst(burstSparks);
+        // the die breaks into pieces of its own colour in a flash
+        bursts[i].Shatter(burstSparks, burstShards, dice[i].BodyColor, rollingDieSize * burstFlashShare);
         dice[i].SetActive(false);
     }
 }

@@ -35,6 +35,8 @@ public partial class WarMenu : MenuPanel
     public readonly ImageNode leftColorImage, rightColorImage, leftPortraitImage, rightPortraitImage;
     public readonly Label leftPawnText, rightPawnText, leftNameText, rightNameText, leftOwnerText, rightOwnerText;
     public readonly Label autoResolveText, choiceText;
+    /// <summary>Each side's loss in the last round, beside its count ("-2"); hidden when it lost nothing.</summary>
+    public readonly Label leftLossText, rightLossText;
     public readonly Button attackButton, cancelButton, leftButton, rightButton;
 
     /// <summary>Holds every die of the screen; shown while the screen is open.</summary>
@@ -65,8 +67,8 @@ public partial class WarMenu : MenuPanel
         band.LocalPosition = new Vector3(0, -bandBottomGap, 0);
         headerText = band.AddChild(text("headerText", "", headerFont, FontWeight.Bold, headerRect));
 
-        (leftColorImage, leftPortraitImage, leftOwnerText, leftNameText, leftPawnText) = card("left", cardX, "can attack");
-        (rightColorImage, rightPortraitImage, rightOwnerText, rightNameText, rightPawnText) = card("right", bandSize.X - cardX - cardWidth, "defending");
+        (leftColorImage, leftPortraitImage, leftOwnerText, leftNameText, leftPawnText, leftLossText) = card("left", cardX, "can attack");
+        (rightColorImage, rightPortraitImage, rightOwnerText, rightNameText, rightPawnText, rightLossText) = card("right", bandSize.X - cardX - cardWidth, "defending");
 
         var arena = band.AddChild(new UiNode("arena"));
         place(arena, arenaRect);
@@ -165,12 +167,12 @@ public partial class WarMenu : MenuPanel
 
     /// <summary>
     /// Where the camera looks during a battle: the point halfway between the two count labels, shown in the middle of
-    /// the part of the window that the battle band leaves free.
+    /// the part of the window that the battle band and the phase bar above leave free.
     /// </summary>
     public static Vector2 fightView(Vector3 a, Vector3 b, float orthographicSize)
     {
         var middle = new Vector2((a.X + b.X) / 2f, (a.Y + b.Y) / 2f);
-        var freeCentreY = (Scene.CanvasHeight - bandSize.Y - bandBottomGap) / 2f;
+        var freeCentreY = (topBarClearance + Scene.CanvasHeight - bandSize.Y - bandBottomGap) / 2f;
         var shiftCanvas = Scene.CanvasHeight / 2f - freeCentreY;
         return middle - new Vector2(0, shiftCanvas / Scene.CanvasHeight * 2f * orthographicSize);
     }
@@ -210,6 +212,8 @@ public partial class WarMenu : MenuPanel
         attackButton.SetActive(true);
         attackButton.Interactable = true;
         rollingArea.SetActive(false);
+        hideLoss(leftLossText);
+        hideLoss(rightLossText);
         animationReset();
         selectWarToggle(true);
         startDiceIdleAnimation();
@@ -319,7 +323,7 @@ public partial class WarMenu : MenuPanel
         return label;
     }
 
-    private (ImageNode colour, ImageNode portrait, Label owner, Label name, Label count) card(string which, float x, string caption)
+    private (ImageNode colour, ImageNode portrait, Label owner, Label name, Label count, Label loss) card(string which, float x, string caption)
     {
         var box = band.AddChild(new ImageNode(which + "Side") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = Theme.panelInset, RaycastTarget = false });
         box.SetRect(x, cardY, cardWidth, cardHeight);
@@ -338,7 +342,11 @@ public partial class WarMenu : MenuPanel
         count.Shadow = true;
         var under = box.AddChild(text(which + "CountCaption", caption, captionFont, FontWeight.Regular, countCaptionRect));
         under.Color = Theme.textMuted;
-        return (colour, portrait, owner, name, count);
+        var loss = box.AddChild(text(which + "LossText", "", lossFont, FontWeight.Black, lossRect));
+        loss.Align = TextAlign.Left;
+        loss.Color = Theme.defeat;
+        loss.SetActive(false);
+        return (colour, portrait, owner, name, count, loss);
     }
 
     private static Button arrowButton(string name, bool pointsRight)
@@ -355,13 +363,13 @@ public partial class WarMenu : MenuPanel
     private (DiceAnimation die, ParticleBurst burst) rollingSlot(string side, int i, int direction)
     {
         var slot = rollingArea.AddChild(new UiNode(side + "RollSlot" + i));
-        slot.LocalPosition = new Vector3(rollingArea.Size.X / 2 + direction * rollingSpread, rollingRowStep * (i + 0.5f), 0);
+        slot.LocalPosition = new Vector3(rollingArea.Size.X / 2 + direction * rollingSpread, rollingArea.Size.Y / 2 + (i - 1) * rollingRowStep, 0);
         var die = slot.AddChild(new DiceAnimation(side + "RollDice" + i) { direction = direction });
         die.Size = new Vector2(rollingDieSize, rollingDieSize);
         var burst = slot.AddChild(new ParticleBurst(side + "Burst" + i)
         {
-            Palette = new[] { new Color(1f, 0.97f, 0.9f), new Color(1f, 0.6f, 0.25f), new Color(0.95f, 0.3f, 0.22f), new Color(1f, 0.85f, 0.4f) },
-            SpeedRange = new(260, 820), SizeRange = new(4, 13), SpawnRadius = 18f,
+            Palette = new[] { new Color(1f, 0.9f, 0.7f), new Color(1f, 0.6f, 0.25f), new Color(1f, 0.97f, 0.9f), new Color(1f, 0.8f, 0.35f) },
+            SpeedRange = new(170, 560), LifeRange = new(0.4f, 0.85f), SizeRange = new(3, 8), Drag = 2.6f, Gravity = 520f, SpawnRadius = 14f,
         });
         return (die, burst);
     }

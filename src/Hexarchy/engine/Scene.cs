@@ -147,7 +147,10 @@ public sealed class Scene
         if (now == node.activeInHierarchy)
         {
             // no change here, but children may still need to catch up (first attach)
-            foreach (var c in node.Children.ToArray()) RefreshActive(c);
+            if (node.Children.Count == 0) return;
+            var all = ChildrenNow(node, out var count);
+            try { for (var i = 0; i < count; i++) RefreshActive(all[i]); }
+            finally { Release(all, count); }
             return;
         }
         if (now) Activate(node); else Deactivate(node);
@@ -158,10 +161,13 @@ public sealed class Scene
         if (!node.ActiveSelf || node.destroyed) return;
         node.activeInHierarchy = true;
         if (node.updateOrder >= 0) AddActiveUpdater(node);
-        if (!node.awoken) { node.awoken = true; Guard(node.Awake); }
-        Guard(node.OnEnable);
+        if (!node.awoken) { node.awoken = true; Guard(node, callAwake); }
+        Guard(node, callOnEnable);
         if (!node.started && !pendingStart.Contains(node)) pendingStart.Add(node);
-        foreach (var c in node.Children.ToArray()) if (c.ActiveSelf) Activate(c);
+        if (node.Children.Count == 0) return;
+        var children = ChildrenNow(node, out var n);
+        try { for (var i = 0; i < n; i++) if (children[i].ActiveSelf) Activate(children[i]); }
+        finally { Release(children, n); }
     }
 
     private void Deactivate(Node node)
@@ -172,8 +178,11 @@ public sealed class Scene
         foreach (var r in node.routines) r.Stop();
         node.routines.Clear();
         if (ReferenceEquals(pressed, node)) pressed = null;
-        Guard(node.OnDisable);
-        foreach (var c in node.Children.ToArray()) Deactivate(c);
+        Guard(node, callOnDisable);
+        if (node.Children.Count == 0) return;
+        var children = ChildrenNow(node, out var n);
+        try { for (var i = 0; i < n; i++) Deactivate(children[i]); }
+        finally { Release(children, n); }
     }
 
     internal void DestroyNow(Node node)
@@ -190,7 +199,7 @@ public sealed class Scene
         if (node.updateOrder >= 0) RemoveActiveUpdater(node);
         pendingStart.Remove(node);
         scheduled.RemoveAll(s => s.Owner == node && s.Name != "__destroy");
-        Guard(node.OnDestroy);
+        Guard(node, callOnDestroy);
         foreach (var c in node.Children) MarkDestroyed(c);
     }
 
@@ -502,7 +511,7 @@ public sealed class Scene
             {
                 if (n.destroyed || n.started || !n.activeInHierarchy) continue;
                 n.started = true;
-                Guard(n.Start);
+                Guard(n, callStart);
             }
         }
 
@@ -657,6 +666,35 @@ public sealed class Scene
         ErrorCount++;
         Log.Info($"error: {e.GetType().Name}: {e.Message} at {FirstFrame(e)}");
         Error?.Invoke(e);
+    }
+
+    // the life-cycle calls made through one delegate each, so a call allocates nothing
+    private static readonly Action<Node> callAwake = n => n.Awake(), callOnEnable = n => n.OnEnable(),
+        callOnDisable = n => n.OnDisable(), callOnDestroy = n => n.OnDestroy(), callStart = n => n.Start();
+
+    private void Guard(Node node, Action<Node> call)
+    {
+        try { call(node); }
+        catch (Exception e) { Report(e); }
+    }
+
+    /// <summary>
+    /// The children as they are now, in a borrowed array: showing or hiding one may change the list, and the walk goes
+    /// over the children it started with. Give the array back with <see cref="Release"/>.
+    /// </summary>
+    private static Node[] ChildrenNow(Node node, out int count)
+    {
+        var children = node.Children;
+        count = children.Count;
+        var array = System.Buffers.ArrayPool<Node>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) array[i] = children[i];
+        return array;
+    }
+
+    private static void Release(Node[] array, int count)
+    {
+        Array.Clear(array, 0, count);
+        System.Buffers.ArrayPool<Node>.Shared.Return(array);
     }
 
     private void Guard(Action action)

@@ -84,6 +84,26 @@ public class BattleScreenTests
         }
     }
 
+    [Fact]
+    public void Each_sides_loss_shows_beside_its_count_until_the_next_round_can_start()
+    {
+        var b = board("0/6 1/3");
+        var war = open(b, 3);
+        war.nextThrow = (new[] { 6, 6, 1 }, new[] { 6, 5 });
+        b.m.tap(war.attackButton);
+        b.m.run(WarMenu.rollTime + WarMenu.settleTime + WarMenu.compareTime + 0.3f);
+        Assert.True(war.leftLossText.ActiveInHierarchy && war.rightLossText.ActiveInHierarchy);
+        Assert.Equal("-1 -1", $"{war.leftLossText.Text} {war.rightLossText.Text}");
+        b.m.runUntil(() => war.attackButton.IsInteractable, 3f);
+        Assert.False(war.leftLossText.ActiveSelf || war.rightLossText.ActiveSelf);
+        // the defender alone loses: only its side says so
+        war.nextThrow = (new[] { 6, 6, 1 }, new[] { 2, 1 });
+        b.m.tap(war.attackButton);
+        b.m.run(WarMenu.rollTime + WarMenu.settleTime + WarMenu.compareTime + 0.3f);
+        Assert.False(war.leftLossText.ActiveSelf);
+        Assert.Equal("-2", war.rightLossText.Text);
+    }
+
     [Theory]
     [InlineData(3, 2, 1, 2, 1)]   // three chosen, two can fight
     [InlineData(1, 10, 2, 1, 2)]  // one chosen, ten could fight
@@ -117,6 +137,26 @@ public class BattleScreenTests
         Assert.False(war.leftDice[0].ActiveSelf);
         Assert.False(war.rightDice[1].ActiveSelf);
         Assert.True(war.leftDice[1].ActiveSelf && war.rightDice[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_round_rolls_white_dice_whatever_the_first_left_on_them()
+    {
+        var b = board("0/9 1/6");
+        var war = open(b, 3);
+        // 1 against 6 loses, 6 against 5 wins, and the third die has no partner and is set aside
+        round(b, new[] { 1, 6, 3 }, new[] { 6, 5 });
+        Assert.True(war.attackButton.IsInteractable);
+        war.nextThrow = (new[] { 4, 4, 4 }, new[] { 2, 2 });
+        b.m.tap(war.attackButton);
+        b.m.run(0.5f);
+        Assert.All(war.leftDice.Concat(war.rightDice.Take(2)), d =>
+        {
+            Assert.True(d.ActiveSelf);
+            Assert.Equal(DiceAnimation.white, d.BodyColor);
+            Assert.Equal(1f, d.Alpha, 3);
+            Assert.Equal(1f, d.LocalScale.X, 3);
+        });
     }
 
     [Fact]
@@ -266,6 +306,21 @@ public class BattleScreenTests
         Assert.False(war.cancelButton.IsInteractable);
         war.isCancelDisabledByTutorial = false;
         Assert.True(war.cancelButton.IsInteractable);
+    }
+
+    [Fact]
+    public void The_camera_glides_to_show_both_territories_between_the_phase_bar_and_the_battle_band()
+    {
+        var b = board("0/6 1/3");
+        var war = open(b, 3);
+        b.m.run(WarMenu.cameraGlideTime);
+        var camera = b.m.scene.Camera;
+        var bandTop = war.band.CanvasRect.pos.Y;
+        foreach (var r in new[] { b[0], b[1] })
+        {
+            var y = camera.WorldToScreen(new System.Numerics.Vector2(r.labelPosition.X, r.labelPosition.Y)).Y / b.m.scene.CanvasScale;
+            Assert.InRange(y, WarMenu.topBarClearance, bandTop);
+        }
     }
 
     [Fact]

@@ -16,7 +16,10 @@ public class DamagePawnTests
         var counter = AssetKeep.Instance.FindAll<DamagePawn>().Single();
         var y0 = counter.Position.Y;
         Assert.Equal("-2", counter.healthText.Text);
-        Assert.Equal(AssetKeep.Instance.colorOf("red").R, counter.healthText.Color.R, 3);
+        // the owner's hue, lighter than the territory it floats over
+        var red = AssetKeep.Instance.colorOf("red");
+        Assert.Equal(DamagePawn.fillOf("red"), counter.healthText.Color);
+        Assert.True(counter.healthText.Color.R >= red.R && counter.healthText.Color.G > red.G && counter.healthText.Color.B > red.B);
         Assert.True(counter.healthText.OutlineColor.A > 0.5f);
         Assert.Equal(region.labelPosition.X, counter.Position.X, 3);
         Assert.Equal(region.labelPosition.Y, y0, 3);

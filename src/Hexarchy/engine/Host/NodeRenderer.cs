@@ -132,8 +132,16 @@ internal sealed partial class NodeRenderer : IDisposable
         lastScreen = scene.ScreenSize;
         lastPictureVersion = Pictures.Version;
 
-        board.Stale(scene, retained, addWorldAreas, boardAreas);
-        if (boardAreas.Count > 0)
+        // a screen that hides everything under it (the main menu's backdrop) leaves the board and the world undrawn,
+        // and the board waits in its texture, or is first drawn, until it shows again
+        var cover = uiOrder.Count - 1;
+        while (cover >= 0 && !CoversWindow(uiOrder[cover])) cover--;
+        var worldHidden = cover >= 0;
+        firstUi = Math.Max(0, cover);
+        if (worldHidden) moving.Clear();
+        else board.Stale(scene, retained, addWorldAreas, boardAreas);
+        worldShown = !worldHidden;
+        if (!worldHidden && boardAreas.Count > 0)
         {
             var backdrop = PrepareBackdrop();
             Rlgl.DisableBackfaceCulling();
@@ -149,10 +157,12 @@ internal sealed partial class NodeRenderer : IDisposable
         }
         uiBounds.Clear();
         liveFrame++;
-        foreach (var ui in uiOrder)
+        for (var i = 0; i < uiOrder.Count; i++)
         {
+            var ui = uiOrder[i];
             var b = UiBounds(ui);
             uiBounds.Add(b);
+            if (i < firstUi) continue;
             // a live picture looks different every frame: only its own rectangle is drawn again
             var look = UiLook(ui);
             if (!holdLive && ui is ImageNode { Picture: string live } && Pictures.IsLive(live)) look = HashCode.Combine(look, liveFrame);
@@ -161,6 +171,19 @@ internal sealed partial class NodeRenderer : IDisposable
         foreach (var pass in Overlays)
             if (pass.Changes(this) is Rectangle r) damage.Add(r);
         damage.End(scene.ScreenSize, damaged);
+    }
+
+    private int firstUi;
+    private bool worldShown = true;
+
+    /// <summary>Whether a canvas element paints every pixel of the window opaquely, hiding all drawn before it.</summary>
+    private bool CoversWindow(UiNode ui)
+    {
+        if (ui is not ImageNode { Shape: ImageShape.Rect } img || img.FillColor.A * ui.DrawAlpha < 1f) return false;
+        var (pos, size) = ui.CanvasRect;
+        var k = PixelScale;
+        var screen = scene.ScreenSize;
+        return pos.X * k <= 0 && pos.Y * k <= 0 && (pos.X + size.X) * k >= screen.X && (pos.Y + size.Y) * k >= screen.Y;
     }
 
     /// <summary>Forgets what the window shows, so the next frame is drawn entire.</summary>
@@ -178,10 +201,10 @@ internal sealed partial class NodeRenderer : IDisposable
             var (x0, y0, x1, y1) = BoardLayer.Pixels(area, w, h);
             var partial = x0 > 0 || y0 > 0 || x1 < w || y1 < h;
             if (partial) BoardLayer.Scissor(x0, y0, x1 - x0, y1 - y0, h);
-            board.Draw();
+            if (worldShown) board.Draw();
             for (var i = 0; i < moving.Count; i++)
                 if (!partial || ScreenDamage.Overlaps(movingBounds[i], area)) DrawWorld(moving[i]);
-            for (var i = 0; i < uiOrder.Count; i++)
+            for (var i = firstUi; i < uiOrder.Count; i++)
                 if (!partial || ScreenDamage.Overlaps(uiBounds[i], area)) DrawUi(uiOrder[i]);
             foreach (var pass in Overlays) pass.Draw(this);
             if (partial) BoardLayer.EndScissor();
