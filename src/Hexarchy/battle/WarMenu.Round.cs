@@ -89,7 +89,7 @@ public partial class WarMenu
         DiceRule.sortHighFirst(rightRand);
         showDice(leftDice, leftRand);
         showDice(rightDice, rightRand);
-        headerText.Text = "Rolling the dice";
+        headerText.Text = $"{leftSideName} rolls {diceWord(leftRand.Length)}{separator}{rightSideName} rolls {diceWord(rightRand.Length)}";
         Log.Info($"battle dice {string.Join(",", leftRand)} against {string.Join(",", rightRand)}");
 
         // 6. roll
@@ -224,6 +224,8 @@ public partial class WarMenu
     }
 
     private const string separator = "   ·   ";
+
+    private static string diceWord(int n) => n == 1 ? "1 die" : $"{n} dice";
 
     /// <summary>Says in the header who lost what and, when the battle is over, how it ended; flashes the counts that fell.</summary>
     private void showLosses(int leftDamage, int rightDamage)

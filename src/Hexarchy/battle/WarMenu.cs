@@ -299,7 +299,7 @@ public partial class WarMenu : MenuPanel
     private string choiceCaption()
     {
         if (iDownCounter == automaticChoice) return "";
-        var caption = iDownCounter == 1 ? "1 die" : $"{iDownCounter} dice";
+        var caption = diceWord(iDownCounter);
         var can = Math.Clamp(leftPawnCount, 0, DiceRule.maxAttackDice);
         if (leftRegion != null && can < iDownCounter) caption += can == 1 ? "  (1 soldier can roll)" : $"  ({can} soldiers can roll)";
         return caption;

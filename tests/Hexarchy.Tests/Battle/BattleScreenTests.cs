@@ -156,6 +156,7 @@ public class BattleScreenTests
         Assert.False(war.cancelButton.IsInteractable);
         Assert.Equal(new[] { true, true, false }, war.leftDice.Select(d => d.ActiveSelf));
         Assert.Equal(new[] { true, true, false }, war.rightDice.Select(d => d.ActiveSelf));
+        Assert.Equal("Blue rolls 2 dice   ·   Red rolls 2 dice", war.headerText.Text);
         b.m.run(WarMenu.rollTime + WarMenu.settleTime - 0.5f);
         Assert.Equal(new[] { 5, 2 }, war.leftDice.Take(2).Select(d => d.FaceTowardViewer()));
         Assert.Equal(new[] { 6, 1 }, war.rightDice.Take(2).Select(d => d.FaceTowardViewer()));
