@@ -1,4 +1,4 @@
-using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace Hexarchy.Core;
 
@@ -20,15 +20,22 @@ public sealed class BotMatch
     public readonly RoutineClock clock = new();
 
     private readonly bool diceAnimation;
-    private readonly RoutineClock.Seconds draftWait, halfAttackWait, phaseWait, scanPause, roundPause;
+    private readonly float draftWait, halfAttackWait, phaseWait, scanPause, roundPause;
     private readonly int maxRounds;
 
     /// <summary>The bot's territories pressed in this phase to select them and not yet used for an attack.</summary>
     private readonly bool[] keepAttackRegion;
-    private readonly List<RoutineClock.Task> battlePresses = new();
+    /// <summary>The presses of this Attack phase that started battles, with the run of the press object each was.</summary>
+    private readonly List<(Press press, int run)> battlePresses = new();
 
-    private int phaseSerial;
     private bool isPhaseEnding;
+
+    // routines that are over, kept for the next one of their kind
+    private readonly Stack<Press> sparePresses = new();
+    private readonly Stack<Turn> spareTurns = new();
+    private readonly Stack<Battle> spareBattles = new();
+    private readonly Stack<BattleRounds> spareRounds = new();
+    private readonly Stack<PlacementStep> spareSteps = new();
 
     /// <summary>Drafts of living players so far (the turns of the match).</summary>
     public int turns { get; private set; }
@@ -49,11 +56,11 @@ public sealed class BotMatch
         maxRounds = maxRoundsLoc;
         var mainWait = fast ? fastMainWait : normalMainWait;
         var attackWait = fast ? fastAttackWait : normalAttackWait;
-        draftWait = new(2 * mainWait);
-        halfAttackWait = new(attackWait * 0.5f);
-        phaseWait = new(mainWait);
-        scanPause = new(scanWait);
-        roundPause = new(quickRoundPause);
+        draftWait = 2 * mainWait;
+        halfAttackWait = attackWait * 0.5f;
+        phaseWait = mainWait;
+        scanPause = scanWait;
+        roundPause = quickRoundPause;
         keepAttackRegion = new bool[setup.map.count];
     }
 
@@ -90,12 +97,6 @@ public sealed class BotMatch
         startGame();
     }
 
-    private void restartPhases()
-    {
-        isPhaseEnding = false;
-        phaseSerial++;
-    }
-
     private void startGame()
     {
         match.isDecided = false;
@@ -106,8 +107,8 @@ public sealed class BotMatch
         match.turnCount = 1;
         match.phase = 0;
         match.setDraftCount(0);
-        restartPhases();
-        clock.start(playerTurn());
+        isPhaseEnding = false;
+        startTurn();
     }
 
     private void startRandPlace()
@@ -115,145 +116,349 @@ public sealed class BotMatch
         match.turnPlayer = -1;
         match.turnCount = 1;
         match.phase = -2;
-        restartPhases();
+        isPhaseEnding = false;
         match.isDecided = false;
         match.isStarted = true;
         match.pressesOpen = true;
-        clock.start(placePLayer());
+        startPlacementStep();
     }
 
-    /// <summary>One placement step: the next player claims or reinforces; the press that does it starts the next step.</summary>
-    private IEnumerator placePLayer()
+    /// <summary>The phase end a bot's phase asks for when its routine is over: the next phase starts at once.</summary>
+    private void onClickDone()
     {
         var m = match;
-        if (m.turnPlayer == m.playerCount - 1) m.turnCount++;
-        m.turnPlayer++;
-        if (m.turnPlayer >= m.playerCount)
-        {
-            m.turnPlayer = 0;
-            if (m.setup.soldierStartCount < m.turnCount)
-            {
-                startGame();
-                yield break;
-            }
-        }
-        if (m.phase == -2 && !m.isEmptyRegionContinent()) m.phase = -1;
-        if (m.phase is -2 or -1)
-        {
-            m.events.raise(new PhaseStarted(m.turnPlayer, m.phase, m.turnCount));
-            yield return m.phase == -2 ? placeBot() : placeBotRand();
-        }
-    }
-
-    // ----- the turn engine -----
-
-    private IEnumerator playerTurn()
-    {
-        var m = match;
-        if (!m.isStarted) yield break;
-        m.selection.restart();
-        switch (m.phase)
-        {
-            case 0:
-                m.isTurnGotACard = false;
-                if (m.turnPlayer == m.playerCount - 1) m.turnCount++;
-                m.turnPlayer = (m.turnPlayer + 1) % m.playerCount;
-                m.events.raise(new PhaseStarted(m.turnPlayer, 0, m.turnCount));
-                m.draftCalculature();
-                if (!m.isPlayerDead()) yield return draftBot();
-                onClickDone();
-                break;
-            case 1:
-                m.events.raise(new PhaseStarted(m.turnPlayer, 1, m.turnCount));
-                m.selection.isAttackScroll = false;
-                if (!m.isPlayerDead()) yield return attackBot();
-                onClickDone();
-                break;
-            case 2:
-                m.events.raise(new PhaseStarted(m.turnPlayer, 2, m.turnCount));
-                if (!m.isPlayerDead()) yield return fortifyBot();
-                onClickDone();
-                break;
-        }
-        // from here on the state is that of this moment: after a bot's phase end it is the next phase's
-        foreach (var t in m.territories[m.turnPlayer]) m.committed[t] = m.soldiers[t];
-        m.victoryCheck();
-        yield return null;
-    }
-
-    /// <summary>The phase end a bot's phase asks for when its routine is over.</summary>
-    private void onClickDone() => clock.start(gameDoneButton());
-
-    private IEnumerator gameDoneButton()
-    {
-        var m = match;
-        var asked = phaseSerial;
-        if (!m.isStarted || isPhaseEnding || asked != phaseSerial) yield break;
+        if (!m.isStarted || isPhaseEnding) return;
         isPhaseEnding = true;
         if (m.phase == 2)
         {
             m.awardTurnCards();
-            if (!m.isStarted) yield break;
+            if (!m.isStarted) return;
         }
         isPhaseEnding = false;
-        phaseSerial++;
         m.phase = (m.phase + 1) % 3;
-        clock.start(playerTurn());
+        startTurn();
     }
 
-    // ----- presses -----
-
-    /// <summary>Presses a territory as a finger would: the press acts on the next frame. Returns the press, to wait for its battle.</summary>
-    private RoutineClock.Task press(int t) => clock.start(new Press(this, t));
-
-    /// <summary>A press whose end nothing waits for.</summary>
-    private void tap(int t)
+    private void startTurn()
     {
-        var p = sparePresses.Count > 0 ? sparePresses.Pop() : new Press(this, -1);
-        p.aim(t);
-        clock.startDetached(p);
+        var r = spareTurns.Count > 0 ? spareTurns.Pop() : new Turn(this);
+        r.aim();
+        clock.start(r);
     }
 
-    private readonly Stack<Press> sparePresses = new();
-
-    /// <summary>The press routine: one frame, then the press acts by phase (and waits for what it started).</summary>
-    private sealed class Press(BotMatch owner, int territory) : RoutineClock.IReusable
+    private PlacementStep startPlacementStep()
     {
-        private int t = territory, state;
+        var r = spareSteps.Count > 0 ? spareSteps.Pop() : new PlacementStep(this);
+        r.aim();
+        clock.start(r);
+        return r;
+    }
 
-        public object? Current { get; private set; }
+    /// <summary>
+    /// One placement step: the next player claims or reinforces a frame later, by a press; the press that does it
+    /// starts the next step. After the last step the turns begin.
+    /// </summary>
+    private sealed class PlacementStep(BotMatch owner) : RoutineClock.Routine
+    {
+        private int state;
+        private bool claim;
 
-        public void aim(int territoryLoc)
+        public void aim() => state = 0;
+
+        protected internal override bool resume()
         {
-            t = territoryLoc;
-            state = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
+            var m = owner.match;
             switch (state)
             {
                 case 0:
+                    if (m.turnPlayer == m.playerCount - 1) m.turnCount++;
+                    m.turnPlayer++;
+                    if (m.turnPlayer >= m.playerCount)
+                    {
+                        m.turnPlayer = 0;
+                        if (m.setup.soldierStartCount < m.turnCount)
+                        {
+                            owner.startGame();
+                            return false;
+                        }
+                    }
+                    if (m.phase == -2 && !m.isEmptyRegionContinent()) m.phase = -1;
+                    if (m.phase is not (-2 or -1)) return false;
+                    m.events.raise(new PhaseStarted(m.turnPlayer, m.phase, m.turnCount));
+                    // the bot's placement routine
+                    claim = m.phase == -2;
+                    owner.starting();
                     state = 1;
-                    Current = null;
+                    waitFrame();
                     return true;
                 case 1:
                     state = 2;
-                    Current = owner.act(t);
-                    return Current != null;
+                    var choice = claim ? m.claimChoice() : m.placeChoice(out _);
+                    if (choice != -1) owner.tap(choice);
+                    return false;
                 default:
                     return false;
             }
         }
 
-        public void Reset() => aim(t);
+        protected internal override void ended() => owner.spareSteps.Push(this);
+    }
 
-        public void ended() => owner.sparePresses.Push(this);
+    // ----- the turn engine -----
+
+    /// <summary>
+    /// One phase of a turn: the phase starts, the bot plays it (its routine, with its waits), asks for the phase end
+    /// (which starts the next phase at once), and a frame later this routine is over.
+    /// </summary>
+    private sealed class Turn(BotMatch owner) : RoutineClock.Routine
+    {
+        private const int begin = 0, botDone = 1, phaseDone = 2, over = 3;
+        private const int scanStart = 10, scanNext = 11, selected = 12, pressed = 13, scanned = 14, battles = 15;
+
+        private int state;
+        // the Attack routine's own state: its start continent, scans so far, the list it walks and where it is
+        private int continent, scans, index, territory, battle;
+        private List<int> own = null!;
+        // a scan that pressed nothing, and the board as it stood then: on the same board the next scan presses nothing either
+        private bool scanPressed, idleScanKnown;
+        private int idleScanBoard;
+
+        public void aim() => state = begin;
+
+        protected internal override bool resume()
+        {
+            var o = owner;
+            var m = o.match;
+            while (true)
+            {
+                switch (state)
+                {
+                    case begin:
+                        if (!m.isStarted) return false;
+                        m.selection.restart();
+                        switch (m.phase)
+                        {
+                            case 0:
+                                m.isTurnGotACard = false;
+                                if (m.turnPlayer == m.playerCount - 1) m.turnCount++;
+                                m.turnPlayer = (m.turnPlayer + 1) % m.playerCount;
+                                m.events.raise(new PhaseStarted(m.turnPlayer, 0, m.turnCount));
+                                m.draftCalculature();
+                                state = botDone;
+                                if (m.isPlayerDead()) continue;
+                                draft();
+                                return true;
+                            case 1:
+                                m.events.raise(new PhaseStarted(m.turnPlayer, 1, m.turnCount));
+                                m.selection.isAttackScroll = false;
+                                state = botDone;
+                                if (m.isPlayerDead()) continue;
+                                o.starting();
+                                continent = m.startContinent;
+                                scans = 0;
+                                Array.Clear(o.keepAttackRegion);
+                                o.battlePresses.Clear();
+                                idleScanKnown = false;
+                                state = scanStart;
+                                continue;
+                            case 2:
+                                m.events.raise(new PhaseStarted(m.turnPlayer, 2, m.turnCount));
+                                state = botDone;
+                                if (m.isPlayerDead()) continue;
+                                fortify();
+                                return true;
+                            default:
+                                state = phaseDone;
+                                continue;
+                        }
+                    case botDone:
+                        o.onClickDone();
+                        state = phaseDone;
+                        continue;
+                    case phaseDone:
+                        // from here on the state is that of this moment: after a bot's phase end it is the next phase's
+                        foreach (var t in m.territories[m.turnPlayer]) m.committed[t] = m.soldiers[t];
+                        m.victoryCheck();
+                        state = over;
+                        waitFrame();
+                        return true;
+                    case over:
+                        return false;
+
+                    // ----- the bot's Attack routine: scans of its territories in list order -----
+                    case scanStart:
+                        if (idleScanKnown && idleScanBoard == m.boardVersion)
+                        {
+                            // the same board and the same selections as a scan that found nothing: this one finds nothing
+                            endScan();
+                            return true;
+                        }
+                        own = m.territories[m.turnPlayer];
+                        index = 0;
+                        scanPressed = false;
+                        state = scanNext;
+                        continue;
+                    case scanNext:
+                    {
+                        // territories with fewer than two soldiers are passed over
+                        var list = CollectionsMarshal.AsSpan(own);
+                        var soldiers = m.soldiers;
+                        var i = index;
+                        while (i < list.Length && soldiers[list[i]] < 2) i++;
+                        index = i;
+                        if (i >= list.Length)
+                        {
+                            idleScanKnown = !scanPressed;
+                            idleScanBoard = m.boardVersion;
+                            endScan();
+                            return true;
+                        }
+                        territory = list[i];
+                    }
+                        state = selected;
+                        if (!o.keepAttackRegion[territory])
+                        {
+                            o.tap(territory);
+                            o.keepAttackRegion[territory] = true;
+                            scanPressed = true;
+                            waitSeconds(o.halfAttackWait);
+                            return true;
+                        }
+                        continue;
+                    case selected:
+                        var target = m.attackTarget(territory, continent);
+                        if (target == -1)
+                        {
+                            index++;
+                            state = scanNext;
+                            continue;
+                        }
+                        idleScanKnown = false;
+                        var press = o.press(target);
+                        o.battlePresses.Add((press, press.generation));
+                        state = pressed;
+                        waitSeconds(o.halfAttackWait);
+                        return true;
+                    case pressed:
+                        o.keepAttackRegion[territory] = false;
+                        endScan();
+                        return true;
+                    case scanned:
+                        if (m.isAttack() && scans < Match.maxAttackScans)
+                        {
+                            state = scanStart;
+                            continue;
+                        }
+                        battle = 0;
+                        state = battles;
+                        continue;
+                    case battles:
+                        // a battle still being fought ends within this phase
+                        while (battle < o.battlePresses.Count)
+                        {
+                            var (p, run) = o.battlePresses[battle++];
+                            if (p.isRunning && p.generation == run && waitFor(p)) return true;
+                        }
+                        o.battlePresses.Clear();
+                        state = botDone;
+                        waitSeconds(o.phaseWait);
+                        return true;
+                    default:
+                        return false;
+                }
+            }
+        }
+
+        private void endScan()
+        {
+            scans++;
+            state = scanned;
+            waitSeconds(owner.scanPause);
+        }
+
+        /// <summary>The bot's Draft routine: every reinforcement on one territory, then the wait.</summary>
+        private void draft()
+        {
+            var o = owner;
+            var m = o.match;
+            o.starting();
+            var target = m.draftChoice();
+            if (target != -1)
+            {
+                m.setSoldiers(target, m.soldiers[target] + m.draftCount);
+                m.setDraftCount(0);
+            }
+            waitSeconds(o.draftWait);
+        }
+
+        /// <summary>The bot's Tactical Move routine: the source pressed once, the destination once per soldier, then the wait.</summary>
+        private void fortify()
+        {
+            var o = owner;
+            var m = o.match;
+            o.starting();
+            var source = m.fortifySource();
+            if (source != -1)
+            {
+                o.tap(source);
+                var count = m.soldiers[source];
+                var destination = m.fortifyDestination();
+                if (destination != -1)
+                    for (var i = 0; i < count; i++) o.tap(destination);
+            }
+            waitSeconds(o.phaseWait);
+        }
+
+        protected internal override void ended() => owner.spareTurns.Push(this);
+    }
+
+    // ----- presses -----
+
+    /// <summary>Presses a territory as a finger would: the press acts on the next frame. Returns the press, to wait for its battle.</summary>
+    private Press press(int t)
+    {
+        var p = sparePresses.Count > 0 ? sparePresses.Pop() : new Press(this);
+        p.aim(t);
+        clock.start(p);
+        return p;
+    }
+
+    /// <summary>A press whose end nothing waits for.</summary>
+    private void tap(int t) => press(t);
+
+    /// <summary>The press routine: one frame, then the press acts by phase (and waits for what it started).</summary>
+    private sealed class Press(BotMatch owner) : RoutineClock.Routine
+    {
+        private int t, state;
+
+        public void aim(int territory)
+        {
+            t = territory;
+            state = 0;
+        }
+
+        protected internal override bool resume()
+        {
+            switch (state)
+            {
+                case 0:
+                    state = 1;
+                    waitFrame();
+                    return true;
+                case 1:
+                    state = 2;
+                    var started = owner.act(t);
+                    return started != null && waitFor(started);
+                default:
+                    return false;
+            }
+        }
+
+        protected internal override void ended() => owner.sparePresses.Push(this);
     }
 
     /// <summary>What a press does once it lands; returns the routine it waits for (the next placement step, the battle), or null.</summary>
-    private RoutineClock.Task? act(int t)
+    private RoutineClock.Routine? act(int t)
     {
         var m = match;
         if (!m.pressesOpen) return null;
@@ -261,13 +466,19 @@ public sealed class BotMatch
         {
             case -2:
             case -1:
-                if (m.placementPress(t)) return clock.start(placePLayer());
+                if (m.placementPress(t)) return startPlacementStep();
                 break;
             case 0:
                 m.draftPress(t);
                 break;
             case 1:
-                if (m.attackPress(t) >= 0) return clock.start(attack(t));
+                if (m.attackPress(t) >= 0)
+                {
+                    var b = spareBattles.Count > 0 ? spareBattles.Pop() : new Battle(this);
+                    b.aim(t);
+                    clock.start(b);
+                    return b;
+                }
                 break;
             case 2:
                 m.fortifyPress(t);
@@ -277,24 +488,74 @@ public sealed class BotMatch
     }
 
     /// <summary>The battle a press started: the quick battle to the end, then the conquest if the target was wiped out.</summary>
-    private IEnumerator attack(int t)
+    private sealed class Battle(BotMatch owner) : RoutineClock.Routine
     {
-        yield return clock.start(loopAttack(t));
-        match.finishAttack(t);
+        private int t, state;
+
+        public void aim(int territory)
+        {
+            t = territory;
+            state = 0;
+        }
+
+        protected internal override bool resume()
+        {
+            switch (state)
+            {
+                case 0:
+                    state = 1;
+                    var o = owner;
+                    var rounds = o.spareRounds.Count > 0 ? o.spareRounds.Pop() : new BattleRounds(o);
+                    rounds.aim(t);
+                    o.clock.start(rounds);
+                    if (waitFor(rounds)) return true;
+                    goto case 1;
+                case 1:
+                    state = 2;
+                    owner.match.finishAttack(t);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected internal override void ended() => owner.spareBattles.Push(this);
     }
 
-    /// <summary>The quick battle of the selection against <paramref name="t"/>: rounds until one side cannot go on.</summary>
-    private IEnumerator loopAttack(int t)
+    /// <summary>The quick battle of the selection against a territory: rounds until one side cannot go on, with the pause between them.</summary>
+    private sealed class BattleRounds(BotMatch owner) : RoutineClock.Routine
     {
-        var m = match;
-        var attacker = m.selection.regionSelect;
-        if (attacker == -1) yield break;
-        while (true)
+        private int t, attacker, state;
+
+        public void aim(int territory)
         {
-            m.diceRound(attacker, t);
-            if (!m.battleContinues(attacker, t)) break;
-            if (diceAnimation) yield return roundPause;
+            t = territory;
+            state = 0;
         }
+
+        protected internal override bool resume()
+        {
+            var o = owner;
+            var m = o.match;
+            if (state == 0)
+            {
+                state = 1;
+                attacker = m.selection.regionSelect;
+                if (attacker == -1) return false;
+            }
+            while (true)
+            {
+                m.diceRound(attacker, t);
+                if (!m.battleContinues(attacker, t)) return false;
+                if (o.diceAnimation)
+                {
+                    waitSeconds(o.roundPause);
+                    return true;
+                }
+            }
+        }
+
+        protected internal override void ended() => owner.spareRounds.Push(this);
     }
 
     // ----- the bots -----
@@ -308,89 +569,5 @@ public sealed class BotMatch
             if (m.turnCount > maxRounds) overRounds = true;
         }
         routineStarting?.Invoke();
-    }
-
-    private IEnumerator placeBot()
-    {
-        starting();
-        yield return null;
-        var choice = match.claimChoice();
-        if (choice != -1) tap(choice);
-    }
-
-    private IEnumerator placeBotRand()
-    {
-        starting();
-        yield return null;
-        var choice = match.placeChoice(out _);
-        if (choice != -1) tap(choice);
-    }
-
-    private IEnumerator draftBot()
-    {
-        starting();
-        var m = match;
-        var target = m.draftChoice();
-        if (target != -1)
-        {
-            m.setSoldiers(target, m.soldiers[target] + m.draftCount);
-            m.setDraftCount(0);
-        }
-        yield return draftWait;
-    }
-
-    private IEnumerator attackBot()
-    {
-        starting();
-        var m = match;
-        var continent = m.startContinent;
-        var scans = 0;
-        Array.Clear(keepAttackRegion);
-        battlePresses.Clear();
-        do
-        {
-            var own = m.territories[m.turnPlayer];
-            for (var i = 0; i < own.Count; i++)
-            {
-                var t = own[i];
-                if (m.soldiers[t] < 2) continue;
-                if (!keepAttackRegion[t])
-                {
-                    tap(t);
-                    keepAttackRegion[t] = true;
-                    yield return halfAttackWait;
-                }
-                var target = m.attackTarget(t, continent);
-                if (target == -1) continue;
-                battlePresses.Add(press(target));
-                yield return halfAttackWait;
-                keepAttackRegion[t] = false;
-                break;
-            }
-            scans++;
-            yield return scanPause;
-        }
-        while (m.isAttack() && scans < Match.maxAttackScans);
-        // a battle still being fought ends within this phase
-        foreach (var battle in battlePresses)
-            if (battle.isRunning) yield return battle;
-        battlePresses.Clear();
-        yield return phaseWait;
-    }
-
-    private IEnumerator fortifyBot()
-    {
-        starting();
-        var m = match;
-        var source = m.fortifySource();
-        if (source != -1)
-        {
-            tap(source);
-            var count = m.soldiers[source];
-            var destination = m.fortifyDestination();
-            if (destination != -1)
-                for (var i = 0; i < count; i++) tap(destination);
-        }
-        yield return phaseWait;
     }
 }

@@ -93,8 +93,7 @@ public sealed partial class Match
         if (!own) return;
         if (first == -1)
         {
-            s.fortifyList.Clear();
-            s.fortifyList.AddRange(fortifyReach(t));
+            fortifyReach(t, s.fortifyList);
             if (s.fortifyList.Count > 1)
             {
                 s.keepFirstPawnCount = soldiers[t];

@@ -147,8 +147,8 @@ public sealed partial class Match
         for (var i = 0; i < nd; i++) defend[i] = attackerAlwaysWins ? 0 : random.range(0, topFace + 1);
         attack = attack[..na];
         defend = defend[..nd];
-        attack.Sort(static (a, b) => b.CompareTo(a));
-        defend.Sort(static (a, b) => b.CompareTo(a));
+        sortHighFirst(attack);
+        sortHighFirst(defend);
         var pairs = Math.Min(na, nd);
         for (var i = 0; i < pairs; i++)
         {
@@ -156,6 +156,18 @@ public sealed partial class Match
             else setSoldiers(attacker, soldiers[attacker] - 1);
             committed[defender] = soldiers[defender];
             committed[attacker] = soldiers[attacker];
+        }
+    }
+
+    /// <summary>Sorts a throw of a few dice from highest to lowest, in place.</summary>
+    private static void sortHighFirst(Span<int> dice)
+    {
+        for (var i = 1; i < dice.Length; i++)
+        {
+            var d = dice[i];
+            var j = i - 1;
+            for (; j >= 0 && dice[j] < d; j--) dice[j + 1] = dice[j];
+            dice[j + 1] = d;
         }
     }
 
@@ -207,9 +219,54 @@ public sealed partial class Match
     /// <summary>Every territory connected to <paramref name="source"/> through the current player's territories, in discovery order.</summary>
     public List<int> fortifyReach(int source)
     {
-        var current = turnPlayer;
-        return FortifyReach.find(boxed(map.neighbors[source]), t => owner[t] == current, t => boxed(map.neighbors[t]));
+        var found = new List<int>();
+        fortifyReach(source, found);
+        return found;
     }
 
-    private static IEnumerable<int> boxed(int[] list) => list;
+    // the walk's own storage, kept between walks: a mark per territory (a walk's number) and the path it is on
+    private int[]? reachMark;
+    private int reachWalk;
+    private (int territory, int next)[]? reachPath;
+
+    /// <summary>
+    /// <see cref="fortifyReach(int)"/> into <paramref name="found"/> (cleared first), without garbage: the depth-first,
+    /// pre-order walk of <see cref="FortifyReach"/> over the neighbour lists in list order, so the source itself
+    /// appears when it is reached back from one of its own neighbours.
+    /// </summary>
+    public void fortifyReach(int source, List<int> found)
+    {
+        found.Clear();
+        var current = turnPlayer;
+        var neighbors = map.neighbors;
+        reachMark ??= new int[map.count];
+        // every territory is on the path at most once, and the source's own list sits below them
+        reachPath ??= new (int, int)[map.count + 1];
+        if (++reachWalk == int.MaxValue)
+        {
+            Array.Clear(reachMark);
+            reachWalk = 1;
+        }
+        var mark = reachMark;
+        var walk = reachWalk;
+        var path = reachPath;
+        var depth = 0;
+        path[depth++] = (source, 0);
+        while (depth > 0)
+        {
+            ref var top = ref path[depth - 1];
+            var list = neighbors[top.territory];
+            if (top.next >= list.Length)
+            {
+                depth--;
+                continue;
+            }
+            var n = list[top.next++];
+            if (owner[n] != current || mark[n] == walk) continue;
+            mark[n] = walk;
+            found.Add(n);
+            // descend before going on with the next neighbour, as the recursive walk does
+            path[depth++] = (n, 0);
+        }
+    }
 }

@@ -25,6 +25,11 @@ public sealed partial class Match
     public readonly List<int>[] territories;
     /// <summary>Territories each player owns per continent (kept with the lists, for the continent questions).</summary>
     private readonly int[][] ownedIn;
+    /// <summary>
+    /// Goes up with every change of an owner, a soldier count or a player's list: a reader that finds the same value
+    /// as before knows the board has not changed since it last looked.
+    /// </summary>
+    public int boardVersion { get; private set; }
 
     // ----- players -----
 
@@ -76,6 +81,7 @@ public sealed partial class Match
     /// <summary>The whole match back to its start: a neutral board, no cards, no selection, the first round.</summary>
     public void reset()
     {
+        boardVersion++;
         Array.Fill(owner, -1);
         Array.Clear(soldiers);
         Array.Clear(committed);
@@ -104,8 +110,10 @@ public sealed partial class Match
     public void setSoldiers(int t, int count)
     {
         var previous = soldiers[t];
+        if (previous == count) return;
         soldiers[t] = count;
-        if (previous != count && events.hasSoldierListeners) events.raise(new SoldiersChanged(t, previous, count));
+        boardVersion++;
+        if (events.hasSoldierListeners) events.raise(new SoldiersChanged(t, previous, count));
     }
 
     /// <summary>Sets a territory's owner (the lists are kept by the callers, in the order the rules keep them).</summary>
@@ -114,6 +122,7 @@ public sealed partial class Match
         var previous = owner[t];
         if (previous == player) return;
         owner[t] = player;
+        boardVersion++;
         events.raise(new OwnerChanged(t, previous, player));
     }
 
@@ -122,12 +131,15 @@ public sealed partial class Match
     {
         territories[player].Add(t);
         ownedIn[player][map.continentOf[t]]++;
+        boardVersion++;
     }
 
     /// <summary>Removes a territory from a player's list.</summary>
     public void removeFromList(int player, int t)
     {
-        if (territories[player].Remove(t)) ownedIn[player][map.continentOf[t]]--;
+        if (!territories[player].Remove(t)) return;
+        ownedIn[player][map.continentOf[t]]--;
+        boardVersion++;
     }
 
     // ----- questions -----
@@ -207,7 +219,8 @@ public sealed partial class Match
     /// <summary>True when at least one neighbour has another owner than the territory (neutral counts as another).</summary>
     public bool isAttackNeighbor(int t)
     {
-        foreach (var n in map.neighbors[t]) if (owner[n] != owner[t]) return true;
+        var own = owner[t];
+        foreach (var n in map.neighbors[t]) if (owner[n] != own) return true;
         return false;
     }
 
@@ -215,7 +228,9 @@ public sealed partial class Match
     public bool isNeighbor(int t)
     {
         var s = selection.regionSelect;
-        return s != -1 && Array.IndexOf(map.neighbors[t], s) >= 0 && owner[s] == turnPlayer;
+        if (s == -1 || owner[s] != turnPlayer) return false;
+        foreach (var n in map.neighbors[t]) if (n == s) return true;
+        return false;
     }
 
     /// <summary>True when the continent lists this territory.</summary>

@@ -1,47 +1,86 @@
-using System.Collections;
-
 namespace Hexarchy.Core;
 
 /// <summary>
-/// The timing that matters to a match's outcome, without a scene: wait-and-resume routines (C# iterators) on a
-/// virtual clock that steps as the headless game steps. A frame is 1/60 s whenever some routine waits for the next
-/// frame or is ready to go on; otherwise the clock jumps to the next wake-up. Routines resume in the order they were
-/// started, a routine started during a frame first resumes in a later one, and one that waits for another resumes in
-/// the same frame when it was started after it, in the next otherwise. That is what decides, for instance, whether
-/// a bot's press lands while a battle is still being fought.
+/// The timing that matters to a match's outcome, without a scene: wait-and-resume routines on a virtual clock that
+/// steps as the headless game steps. A frame is 1/60 s whenever some routine waits for the next frame or is ready to
+/// go on; otherwise the clock jumps to the next wake-up. Routines resume in the order they were started, a routine
+/// started during a frame first resumes in a later one, and one that waits for another resumes in the same frame when
+/// it was started after it, in the next otherwise. That is what decides, for instance, whether a bot's press lands
+/// while a battle is still being fought.
+/// <para>
+/// A routine is a small state machine (<see cref="Routine"/>) rather than an iterator: a match runs some 30,000
+/// resumptions, and routines that are handed back to their owner once they have ended cost no garbage and no
+/// interface calls.
+/// </para>
 /// </summary>
 public sealed class RoutineClock
 {
     /// <summary>A frame of the headless game.</summary>
     public const float frame = 1f / 60f;
 
-    /// <summary>A wait of a fixed number of seconds; make one per length and reuse it.</summary>
-    public sealed class Seconds(float duration)
-    {
-        public readonly float duration = duration;
-    }
+    private const int none = 0, forFrame = 1, forTime = 2, forOther = 3;
 
-    /// <summary>The body of a routine started with <see cref="startDetached"/>: told when it has ended, so it can be used again.</summary>
-    public interface IReusable : IEnumerator
+    /// <summary>
+    /// A routine: <see cref="resume"/> goes on from where it last waited, and either asks for its next wait (one of the
+    /// wait methods, then returns true) or returns false when it is over. Once over, <see cref="ended"/> is called at
+    /// the end of the frame, so the owner can use the object again; <see cref="generation"/> tells the runs apart.
+    /// </summary>
+    public abstract class Routine
     {
-        void ended();
-    }
-
-    /// <summary>A running routine; yield it from another routine to wait until it has ended.</summary>
-    public sealed class Task
-    {
-        internal IReusable? reusable;
-        internal IEnumerator? current;
-        internal Stack<IEnumerator>? outer;
-        internal int kind; // 0 none, 1 frame, 2 time, 3 other routine
+        internal int kind;
         internal long readyFrame;
         internal double wake;
-        internal Task? other;
+        internal Routine? other;
+        internal int otherGeneration;
+        private RoutineClock? clock;
 
-        public bool isRunning { get; internal set; } = true;
+        /// <summary>True from the start until the routine is over.</summary>
+        public bool isRunning { get; internal set; }
+
+        /// <summary>How many times the object has been started: a wait on a run that is over stays over when the object runs again.</summary>
+        public int generation { get; internal set; }
+
+        /// <summary>Goes on up to the next wait (returns true) or to the end (returns false).</summary>
+        protected internal abstract bool resume();
+
+        /// <summary>The routine is over and the clock has let go of it.</summary>
+        protected internal virtual void ended() { }
+
+        internal void attach(RoutineClock c) => clock = c;
+
+        /// <summary>Goes on in the next frame.</summary>
+        protected void waitFrame()
+        {
+            kind = forFrame;
+            readyFrame = clock!.frameCount + 1;
+        }
+
+        /// <summary>Goes on once the seconds have passed, in a later frame.</summary>
+        protected void waitSeconds(float duration)
+        {
+            kind = forTime;
+            wake = clock!.time + duration;
+            readyFrame = clock.frameCount + 1;
+        }
+
+        /// <summary>Waits until <paramref name="routine"/> is over; false (and no wait) when it is over already, so the caller goes straight on.</summary>
+        protected bool waitFor(Routine routine)
+        {
+            if (!routine.isRunning) return false;
+            kind = forOther;
+            other = routine;
+            otherGeneration = routine.generation;
+            return true;
+        }
     }
 
-    private Task[] tasks = new Task[16];
+    /// <summary>A routine in the clock's list (a struct, so that storing one needs no check of the array's type).</summary>
+    private struct Slot
+    {
+        public Routine routine;
+    }
+
+    private Slot[] tasks = new Slot[16];
     private int taskCount;
     private double time;
     private long frameCount;
@@ -52,43 +91,31 @@ public sealed class RoutineClock
     public double now => time;
     public long frames => frameCount;
 
-    private readonly Stack<Task> spareTasks = new();
-
-    /// <summary>Starts a routine: it runs at once up to its first wait.</summary>
-    public Task start(IEnumerator body) => run(new Task { current = body });
-
-    /// <summary>
-    /// Starts a routine that nothing waits for; once it has ended, its body is told and the clock keeps the rest for
-    /// the next one, so the many short routines of a match (a bot's presses) cost no garbage.
-    /// </summary>
-    public void startDetached(IReusable body)
+    /// <summary>Starts a routine: it runs at once up to its first wait. The object must not be running.</summary>
+    public void start(Routine routine)
     {
-        var task = spareTasks.Count > 0 ? spareTasks.Pop() : new Task();
-        task.current = body;
-        task.reusable = body;
-        task.isRunning = true;
-        task.kind = 0;
-        task.outer?.Clear();
-        task.other = null;
-        run(task);
-    }
-
-    private Task run(Task task)
-    {
+        routine.attach(this);
+        routine.generation++;
+        routine.isRunning = true;
+        routine.kind = none;
+        routine.other = null;
         if (taskCount == tasks.Length) Array.Resize(ref tasks, tasks.Length * 2);
-        tasks[taskCount++] = task;
-        advance(task);
-        note(task);
-        return task;
+        tasks[taskCount++].routine = routine;
+        advance(routine);
+        note(routine);
     }
 
-    /// <summary>Stops every routine (a match left or over).</summary>
+    /// <summary>Stops every routine (a match left or over); each is told it has ended.</summary>
     public void stopAll()
     {
         for (var i = 0; i < taskCount; i++)
         {
-            tasks[i].isRunning = false;
-            tasks[i] = null!;
+            var t = tasks[i].routine;
+            tasks[i].routine = null!;
+            t.isRunning = false;
+            t.kind = none;
+            t.other = null;
+            t.ended();
         }
         taskCount = 0;
         needFrame = false;
@@ -96,21 +123,21 @@ public sealed class RoutineClock
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private bool isReady(Task t) => t.kind switch
+    private bool isReady(Routine t) => t.kind switch
     {
-        1 => frameCount >= t.readyFrame,
-        2 => frameCount >= t.readyFrame && time >= t.wake - 1e-6,
-        3 => !t.other!.isRunning,
+        forFrame => frameCount >= t.readyFrame,
+        forTime => frameCount >= t.readyFrame && time >= t.wake - 1e-6,
+        forOther => !t.other!.isRunning || t.other.generation != t.otherGeneration,
         _ => true,
     };
 
     /// <summary>Takes a waiting routine into account for the next step: whether it needs a frame, or when it wakes.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private void note(Task t)
+    private void note(Routine t)
     {
         if (!t.isRunning) return;
-        if (t.kind == 1 || isReady(t)) needFrame = true;
-        else if (t.kind == 2 && t.wake < nextWakeTime) nextWakeTime = t.wake;
+        if (t.kind == forFrame || isReady(t)) needFrame = true;
+        else if (t.kind == forTime && t.wake < nextWakeTime) nextWakeTime = t.wake;
     }
 
     /// <summary>
@@ -129,81 +156,40 @@ public sealed class RoutineClock
         frameCount++;
         // routines started during this frame first go on in a later one
         var count = taskCount;
+        var list = tasks;
         for (var i = 0; i < count; i++)
         {
-            var t = tasks[i];
+            var t = list[i].routine;
             if (t.isRunning && isReady(t)) advance(t);
         }
         needFrame = false;
         nextWakeTime = double.PositiveInfinity;
+        // routines started during the frame may have grown the list
+        list = tasks;
         var kept = 0;
-        for (var i = 0; i < taskCount; i++)
+        var total = taskCount;
+        for (var i = 0; i < total; i++)
         {
-            var t = tasks[i];
+            var t = list[i].routine;
             if (!t.isRunning)
             {
-                if (t.reusable != null) recycle(t);
+                t.other = null;
+                t.ended();
                 continue;
             }
-            tasks[kept++] = t;
+            if (kept != i) list[kept].routine = t;
+            kept++;
             note(t);
         }
-        Array.Clear(tasks, kept, taskCount - kept);
+        for (var i = kept; i < total; i++) list[i].routine = null!;
         taskCount = kept;
         return true;
     }
 
-    private void recycle(Task t)
+    private static void advance(Routine task)
     {
-        var body = t.reusable!;
-        t.reusable = null;
-        t.current = null;
-        spareTasks.Push(t);
-        body.ended();
-    }
-
-    private void advance(Task task)
-    {
-        while (task.isRunning)
-        {
-            var top = task.current!;
-            if (!top.MoveNext())
-            {
-                if (task.outer == null || task.outer.Count == 0)
-                {
-                    task.current = null;
-                    task.isRunning = false;
-                    task.kind = 0;
-                    return;
-                }
-                task.current = task.outer.Pop();
-                continue;
-            }
-            switch (top.Current)
-            {
-                case null:
-                    task.kind = 1;
-                    task.readyFrame = frameCount + 1;
-                    return;
-                case Seconds s:
-                    task.kind = 2;
-                    task.wake = time + s.duration;
-                    task.readyFrame = frameCount + 1;
-                    return;
-                case Task other:
-                    if (!other.isRunning) continue;
-                    task.kind = 3;
-                    task.other = other;
-                    return;
-                case IEnumerator nested:
-                    (task.outer ??= new Stack<IEnumerator>(2)).Push(top);
-                    task.current = nested;
-                    continue;
-                default:
-                    task.kind = 1;
-                    task.readyFrame = frameCount + 1;
-                    return;
-            }
-        }
+        if (task.resume()) return;
+        task.isRunning = false;
+        task.kind = none;
     }
 }

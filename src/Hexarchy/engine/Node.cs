@@ -49,9 +49,20 @@ public class Node
 
     // ----- tree -----
 
+    /// <summary>
+    /// Goes up whenever a node changes parent or an element's interactable flag changes, in any scene: what is worked
+    /// out from the chain of parents may be kept until then.
+    /// </summary>
+    internal static long TreeVersion => Volatile.Read(ref treeVersion);
+
+    private static long treeVersion;
+
+    internal static void TreeChanged() => Interlocked.Increment(ref treeVersion);
+
     public T AddChild<T>(T child) where T : Node
     {
         if (child.Parent == this) return child;
+        TreeChanged();
         child.Parent?.children.Remove(child);
         child.Parent = this;
         children.Add(child);
@@ -62,6 +73,7 @@ public class Node
     public void RemoveChild(Node child)
     {
         if (child.Parent != this) return;
+        TreeChanged();
         children.Remove(child);
         child.Parent = null;
         child.Scene?.Detach(child);
@@ -102,16 +114,23 @@ public class Node
         if (destroyed) return;
         if (delay > 0f && Scene != null) { Scene.Schedule(this, "__destroy", () => Destroy(), delay, ignoreOwnerState: true); return; }
         if (Scene != null) Scene.DestroyNow(this);
-        else { destroyed = true; Parent?.children.Remove(this); Parent = null; }
+        else { destroyed = true; TreeChanged(); Parent?.children.Remove(this); Parent = null; }
     }
 
     // ----- transform -----
 
     /// <summary>This node's transform relative to its parent (2D: position x/y, rotation in degrees, scale x/y).</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y) *
-        Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f) *
-        Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            // most nodes are not turned: scale and translation alone give the same matrix without the sine and cosine
+            if (Rotation == 0f) return new Matrix3x2(LocalScale.X, 0f, 0f, LocalScale.Y, LocalPosition.X, LocalPosition.Y);
+            return Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y) *
+                Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f) *
+                Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+        }
+    }
 
     public Matrix3x2 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
 

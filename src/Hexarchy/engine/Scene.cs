@@ -147,7 +147,10 @@ public sealed class Scene
         if (now == node.activeInHierarchy)
         {
             // no change here, but children may still need to catch up (first attach)
-            foreach (var c in node.Children.ToArray()) RefreshActive(c);
+            if (node.Children.Count == 0) return;
+            var all = ChildrenNow(node, out var count);
+            try { for (var i = 0; i < count; i++) RefreshActive(all[i]); }
+            finally { Release(all, count); }
             return;
         }
         if (now) Activate(node); else Deactivate(node);
@@ -158,10 +161,13 @@ public sealed class Scene
         if (!node.ActiveSelf || node.destroyed) return;
         node.activeInHierarchy = true;
         if (node.updateOrder >= 0) AddActiveUpdater(node);
-        if (!node.awoken) { node.awoken = true; Guard(node.Awake); }
-        Guard(node.OnEnable);
+        if (!node.awoken) { node.awoken = true; Guard(node, callAwake); }
+        Guard(node, callOnEnable);
         if (!node.started && !pendingStart.Contains(node)) pendingStart.Add(node);
-        foreach (var c in node.Children.ToArray()) if (c.ActiveSelf) Activate(c);
+        if (node.Children.Count == 0) return;
+        var children = ChildrenNow(node, out var n);
+        try { for (var i = 0; i < n; i++) if (children[i].ActiveSelf) Activate(children[i]); }
+        finally { Release(children, n); }
     }
 
     private void Deactivate(Node node)
@@ -172,8 +178,11 @@ public sealed class Scene
         foreach (var r in node.routines) r.Stop();
         node.routines.Clear();
         if (ReferenceEquals(pressed, node)) pressed = null;
-        Guard(node.OnDisable);
-        foreach (var c in node.Children.ToArray()) Deactivate(c);
+        Guard(node, callOnDisable);
+        if (node.Children.Count == 0) return;
+        var children = ChildrenNow(node, out var n);
+        try { for (var i = 0; i < n; i++) Deactivate(children[i]); }
+        finally { Release(children, n); }
     }
 
     internal void DestroyNow(Node node)
@@ -190,7 +199,7 @@ public sealed class Scene
         if (node.updateOrder >= 0) RemoveActiveUpdater(node);
         pendingStart.Remove(node);
         scheduled.RemoveAll(s => s.Owner == node && s.Name != "__destroy");
-        Guard(node.OnDestroy);
+        Guard(node, callOnDestroy);
         foreach (var c in node.Children) MarkDestroyed(c);
     }
 
@@ -502,7 +511,7 @@ public sealed class Scene
             {
                 if (n.destroyed || n.started || !n.activeInHierarchy) continue;
                 n.started = true;
-                Guard(n.Start);
+                Guard(n, callStart);
             }
         }
 
@@ -510,23 +519,26 @@ public sealed class Scene
 
         if (routineList.Count > 0)
         {
-            frameRoutines.Clear();
-            frameRoutines.AddRange(routineList);
-            foreach (var r in frameRoutines)
+            // routines started during the loop join the end of the list and wait for the next frame; the list only
+            // shrinks after the loop
+            var count = routineList.Count;
+            for (var i = 0; i < count; i++)
             {
+                var r = routineList[i];
                 if (!r.IsRunning || !r.Owner.activeInHierarchy) continue;
                 if (r.IsReady(this)) AdvanceGuarded(r);
             }
-            foreach (var r in routineList) if (r.IsRunning && !r.Owner.activeInHierarchy) r.Stop();
-            routineList.RemoveAll(forgetIfFinished);
+            ForgetFinishedRoutines();
         }
 
         if (tweens.Count > 0)
         {
-            frameTweens.Clear();
-            frameTweens.AddRange(tweens);
-            foreach (var t in frameTweens)
+            // tweens made during the loop join the end of the list and start moving in the next frame
+            for (var i = 0; i < tweens.Count; i++)
+            {
+                var t = tweens[i];
                 if (t.createdFrame < FrameCount) AdvanceGuarded(t, dt);
+            }
             ForgetFinishedTweens();
         }
 
@@ -626,18 +638,25 @@ public sealed class Scene
     public int RunningRoutineCount => routineList.Count(r => r.IsRunning);
     public int ActiveTweenCount => tweens.Count(t => t.IsActive);
 
-    // a finished routine leaves its owner's list too, or a long session keeps every routine it ever ran
-    private static readonly Predicate<Routine> forgetIfFinished = r =>
+    /// <summary>
+    /// Ends the routines whose owner is no longer active, and forgets the finished ones: a finished routine leaves its
+    /// owner's list too, or a long session keeps every routine it ever ran.
+    /// </summary>
+    private void ForgetFinishedRoutines()
     {
-        if (r.IsRunning) return false;
-        r.Owner.routines.Remove(r);
-        return true;
-    };
+        var kept = 0;
+        for (var i = 0; i < routineList.Count; i++)
+        {
+            var r = routineList[i];
+            if (r.IsRunning && !r.Owner.activeInHierarchy) r.Stop();
+            if (r.IsRunning) { routineList[kept++] = r; continue; }
+            r.Owner.routines.Remove(r);
+        }
+        if (kept < routineList.Count) routineList.RemoveRange(kept, routineList.Count - kept);
+    }
 
     private readonly List<Node> frameNodes = new();
     private readonly List<ScheduledCall> dueCalls = new();
-    private readonly List<Routine> frameRoutines = new();
-    private readonly List<Tween> frameTweens = new();
 
     // the guarded calls of the hot loops, without a closure per call
     private void AdvanceGuarded(Routine r)
@@ -657,6 +676,35 @@ public sealed class Scene
         ErrorCount++;
         Log.Info($"error: {e.GetType().Name}: {e.Message} at {FirstFrame(e)}");
         Error?.Invoke(e);
+    }
+
+    // the life-cycle calls made through one delegate each, so a call allocates nothing
+    private static readonly Action<Node> callAwake = n => n.Awake(), callOnEnable = n => n.OnEnable(),
+        callOnDisable = n => n.OnDisable(), callOnDestroy = n => n.OnDestroy(), callStart = n => n.Start();
+
+    private void Guard(Node node, Action<Node> call)
+    {
+        try { call(node); }
+        catch (Exception e) { Report(e); }
+    }
+
+    /// <summary>
+    /// The children as they are now, in a borrowed array: showing or hiding one may change the list, and the walk goes
+    /// over the children it started with. Give the array back with <see cref="Release"/>.
+    /// </summary>
+    private static Node[] ChildrenNow(Node node, out int count)
+    {
+        var children = node.Children;
+        count = children.Count;
+        var array = System.Buffers.ArrayPool<Node>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) array[i] = children[i];
+        return array;
+    }
+
+    private static void Release(Node[] array, int count)
+    {
+        Array.Clear(array, 0, count);
+        System.Buffers.ArrayPool<Node>.Shared.Return(array);
     }
 
     private void Guard(Action action)

@@ -6,16 +6,10 @@ namespace Hexarchy;
 public sealed partial class GameLoop
 {
     /// <summary>The card trades, best first: cards returned per kind (0, 1, 2) and soldiers gained.</summary>
-    public static readonly (int[] cards, int soldiers)[] cardTrades =
-    {
-        (new[] { 1, 1, 1 }, 10),
-        (new[] { 0, 0, 3 }, 8),
-        (new[] { 0, 3, 0 }, 6),
-        (new[] { 3, 0, 0 }, 4),
-    };
+    public static readonly (int[] cards, int soldiers)[] cardTrades = Core.Match.cardTrades;
 
     /// <summary>Humans trade automatically only with more cards than this in hand.</summary>
-    public const int humanAutoTradeCards = 5;
+    public const int humanAutoTradeCards = Core.Match.humanAutoTradeCards;
 
     /// <summary>
     /// A player's reinforcement before cards: max(territories ÷ 3, 3) plus the bonus of every continent held whole.
@@ -64,16 +58,7 @@ public sealed partial class GameLoop
     }
 
     /// <summary>Carries out the first trade of the table the hand allows, once; returns the soldiers gained (0 when none fits).</summary>
-    public static int tradeCards(List<int> cards)
-    {
-        foreach (var (need, soldiers) in cardTrades)
-        {
-            if (!canTrade(cards, need)) continue;
-            for (var k = 0; k < 3; k++) cards[k] -= need[k];
-            return soldiers;
-        }
-        return 0;
-    }
+    public static int tradeCards(List<int> cards) => Core.Match.tradeCards(cards);
 
     /// <summary>True when the hand holds at least the cards of a trade.</summary>
     public static bool canTrade(IReadOnlyList<int> cards, IReadOnlyList<int> need)
@@ -88,7 +73,9 @@ public sealed partial class GameLoop
         var p = resolve(playerNumber);
         if (p < 0 || p >= playerRegionList.Count) return false;
         var owned = playerRegionList[p];
-        return Map.Instance.mapRegion[indexContinent].All(owned.Contains);
+        foreach (var r in Map.Instance.mapRegion[indexContinent])
+            if (!holds(owned, r)) return false;
+        return true;
     }
 
     /// <summary>True when the player owns at least one territory of the continent.</summary>
@@ -97,7 +84,17 @@ public sealed partial class GameLoop
         var p = resolve(playerNumber);
         if (p < 0 || p >= playerRegionList.Count) return false;
         var owned = playerRegionList[p];
-        return Map.Instance.mapRegion[indexContinent].Any(owned.Contains);
+        foreach (var r in Map.Instance.mapRegion[indexContinent])
+            if (holds(owned, r)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a player's list holds this very territory (a plain walk: territories are compared by identity).</summary>
+    private static bool holds(List<Region> owned, Region region)
+    {
+        for (var i = 0; i < owned.Count; i++)
+            if (ReferenceEquals(owned[i], region)) return true;
+        return false;
     }
 
     /// <summary>True when the continent (−1: the whole map) has an unowned territory.</summary>
@@ -105,6 +102,8 @@ public sealed partial class GameLoop
     {
         var map = Map.Instance;
         var regions = indexContinent == -1 ? map.regions : map.mapRegion[indexContinent];
-        return regions.Any(r => r.playerNumber == -1);
+        foreach (var r in regions)
+            if (r.playerNumber == -1) return true;
+        return false;
     }
 }

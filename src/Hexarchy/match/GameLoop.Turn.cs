@@ -152,11 +152,13 @@ public sealed partial class GameLoop
     /// <summary>Every territory returns to its owner look and its label to the number look.</summary>
     public void clearColorForPlayer()
     {
-        foreach (var region in Map.Instance.regions)
-        {
-            region.rechangeColor();
-            region.label?.changePawn(false, 0.1f);
-        }
+        // straight over the continents' lists, in map order, with no query in between
+        foreach (var continent in Map.Instance.mapRegion)
+            foreach (var region in continent)
+            {
+                region.rechangeColor();
+                region.label?.changePawn(false, 0.1f);
+            }
     }
 
     /// <summary>The running match has been decided; its end-of-game screen is on its way.</summary>

@@ -14,6 +14,11 @@ public static class Benchmark
     public const int coreMatches = 2000, sceneMatches = 100, memoryMatches = 10_000;
     public const int firstSeed = 1;
     private const int warmUpMatches = 20;
+    /// <summary>
+    /// Warm-up lasts at least this long as well: the runtime compiles the hot code again, optimised, only after it has
+    /// run a while, and a set measured before that measures the first compilation.
+    /// </summary>
+    private const double warmUpSeconds = 2;
 
     public static int Run(AppOptions options) => Run(Console.Out, Console.Error);
 
@@ -52,7 +57,8 @@ public static class Benchmark
     /// <summary>One set: warm-up matches first (they pay for compiling the code), then the counted ones.</summary>
     private static bool report(TextWriter output, string name, int count, Func<int, MatchResult> play, Func<long> battles, Action resetBattles)
     {
-        for (var i = 0; i < warmUpMatches; i++) play(-1 - i);
+        var warmUp = Stopwatch.StartNew();
+        for (var i = 0; i < warmUpMatches || warmUp.Elapsed.TotalSeconds < warmUpSeconds; i++) play(-1 - i);
         resetBattles();
         var clock = Stopwatch.StartNew();
         var rounds = 0L;

@@ -100,7 +100,7 @@ public sealed class MatchChecks
         var player = loop.turnNowPlayerNumber;
         var round = loop.turnCount;
         if (phase == 0) turns++;
-        checkBoard(loop, round, $"{phaseName(phase)} of player {player}");
+        checkBoard(loop, round, phase, player);
         if (!hasSnapshot) checkFirst(loop, phase, player, round);
         else checkChanges(loop, phase, player, round);
         takeSnapshot(loop, phase, player, round);
@@ -110,7 +110,7 @@ public sealed class MatchChecks
     public void endRequested(GameLoop loop, float time)
     {
         var round = loop.turnCount;
-        checkBoard(loop, round, "the end of the match");
+        checkBoard(loop, round, endOfMatchStep, -1);
         if (hasSnapshot)
         {
             if (prevPhase == 1) checkAttack(loop, round, prevPlayer, endOfMatch: true);
@@ -128,23 +128,31 @@ public sealed class MatchChecks
 
     // ----- the board at one moment -----
 
-    private void checkBoard(GameLoop loop, int round, string when)
+    /// <summary>Stands for the end of the match where a check names the step it looked at.</summary>
+    private const int endOfMatchStep = int.MinValue;
+
+    /// <summary>Owners, lists, soldiers and cards at one step (named only when a check fails).</summary>
+    private void checkBoard(GameLoop loop, int round, int phase, int player)
     {
+        string when() => phase == endOfMatchStep ? "the end of the match" : $"{phaseName(phase)} of player {player}";
         // no battle runs across a phase boundary: presses blocked now would stay blocked for good
-        if (!loop.isMouseDownUp) fail(round, $"at the {when}, territory presses are still blocked by a battle");
-        var listed = new int[regions.Length];
+        if (!loop.isMouseDownUp) fail(round, $"at the {when()}, territory presses are still blocked by a battle");
+        var listed = listedScratch ??= new int[regions.Length];
         Array.Fill(listed, -1);
         for (var p = 0; p < loop.playerRegionList.Count; p++)
         {
             foreach (var r in loop.playerRegionList[p])
             {
-                if (!indexOf.TryGetValue(r, out var i))
+                // a territory's place in map order finds it at once; the table answers for anything else
+                var i = r.mapIndex;
+                var onMap = (uint)i < (uint)regions.Length && ReferenceEquals(regions[i], r) || indexOf.TryGetValue(r, out i);
+                if (!onMap)
                 {
-                    fail(round, $"at the {when}, player {p}'s list holds {id(r)}, which is not on the map");
+                    fail(round, $"at the {when()}, player {p}'s list holds {id(r)}, which is not on the map");
                     continue;
                 }
-                if (listed[i] == p) fail(round, $"at the {when}, territory {id(r)} is twice in player {p}'s list");
-                else if (listed[i] != -1) fail(round, $"at the {when}, territory {id(r)} is in the lists of players {listed[i]} and {p}");
+                if (listed[i] == p) fail(round, $"at the {when()}, territory {id(r)} is twice in player {p}'s list");
+                else if (listed[i] != -1) fail(round, $"at the {when()}, territory {id(r)} is in the lists of players {listed[i]} and {p}");
                 listed[i] = p;
             }
         }
@@ -155,17 +163,19 @@ public sealed class MatchChecks
             {
                 var owner = r.playerNumber == -1 ? "no one" : "player " + r.playerNumber;
                 var list = listed[i] == -1 ? "no list" : "player " + listed[i] + "'s list";
-                fail(round, $"at the {when}, territory {id(r)} is owned by {owner} but is in {list}");
+                fail(round, $"at the {when()}, territory {id(r)} is owned by {owner} but is in {list}");
             }
             if (r.playerNumber >= 0 && r.pawnCount < 1)
-                fail(round, $"at the {when}, territory {id(r)} of player {r.playerNumber} holds {r.pawnCount} soldiers");
+                fail(round, $"at the {when()}, territory {id(r)} of player {r.playerNumber} holds {r.pawnCount} soldiers");
             if (r.playerNumber == -1 && r.pawnCount != 0)
-                fail(round, $"at the {when}, unowned territory {id(r)} holds {r.pawnCount} soldiers");
+                fail(round, $"at the {when()}, unowned territory {id(r)} holds {r.pawnCount} soldiers");
         }
         for (var p = 0; p < loop.playerCardList.Count; p++)
             for (var k = 0; k < 3; k++)
-                if (loop.playerCardList[p][k] < 0) fail(round, $"at the {when}, player {p} holds {loop.playerCardList[p][k]} cards of kind {k}");
+                if (loop.playerCardList[p][k] < 0) fail(round, $"at the {when()}, player {p} holds {loop.playerCardList[p][k]} cards of kind {k}");
     }
+
+    private int[]? listedScratch;
 
     private void takeSnapshot(GameLoop loop, int phase, int player, int round)
     {

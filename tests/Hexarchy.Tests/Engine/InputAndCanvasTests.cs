@@ -85,6 +85,38 @@ public class InputAndCanvasTests
         Assert.Equal(2, log.Count);
     }
 
+    [Fact]
+    public void Whether_a_button_takes_presses_follows_every_change_of_its_groups_and_parents()
+    {
+        var outer = scene.Root.AddChild(new OpacityGroup("outer"));
+        var inner = outer.AddChild(new OpacityGroup("inner"));
+        var other = scene.Root.AddChild(new OpacityGroup("other") { Interactable = false });
+        var button = inner.AddChild(new Button("b"));
+        var steps = new (Action change, bool takes)[]
+        {
+            (() => { }, true),
+            (() => outer.Interactable = false, false),
+            (() => outer.Interactable = true, true),
+            (() => inner.Interactable = false, false),
+            (() => inner.Interactable = true, true),
+            (() => other.AddChild(button), false), // moved under a group that is off
+            (() => inner.AddChild(button), true),
+            (() => inner.SetActive(false), false),
+            (() => inner.SetActive(true), true),
+            (() => button.Interactable = false, false),
+            (() => button.Interactable = true, true),
+            (() => outer.RemoveChild(inner), false), // out of the scene
+            (() => { scene.Root.AddChild(inner); other.AddChild(inner); }, false),
+            (() => other.Interactable = true, true),
+        };
+        foreach (var (change, takes) in steps)
+        {
+            change();
+            Assert.Equal(takes, button.IsInteractable);
+            Assert.Equal(takes, button.IsInteractable); // asked again with nothing changed in between
+        }
+    }
+
     [Theory]
     [InlineData(1920, 1080, 1f, 1920, 1080)]
     [InlineData(1280, 720, 0.6667f, 1920, 1080)]
@@ -102,6 +134,23 @@ public class InputAndCanvasTests
         // an element anchored to the right edge stays there
         var e = scene.Root.AddChild(new UiNode { Size = new Vector2(100, 50), Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0) });
         Assert.Equal(cw, e.CanvasRect.pos.X + e.CanvasRect.size.X, 1);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0f, 0f, 0f)]
+    [InlineData(2.5f, 0.4f, -3.25f, 7.125f, 0f)]
+    [InlineData(-1f, 1f, 0.3f, -0.7f, 0f)]
+    [InlineData(0f, 3f, 1e-7f, 1e7f, 0f)]
+    [InlineData(1.5f, 1.5f, 2f, 3f, 37f)]
+    [InlineData(1f, -2f, -4f, 0.5f, -90f)]
+    public void A_node_places_its_children_as_scale_then_turn_then_move(float sx, float sy, float x, float y, float degrees)
+    {
+        var parent = scene.Root.AddChild(new Node("parent") { LocalScale = new Vector3(sx, sy, 1), LocalPosition = new Vector3(x, y, 0), Rotation = degrees });
+        var child = parent.AddChild(new Node("child") { LocalPosition = new Vector3(0.75f, -1.5f, 0) });
+        var composed = Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(degrees * MathF.PI / 180f) * Matrix3x2.CreateTranslation(x, y);
+        // the unturned case takes a shorter way, which must give the very same numbers
+        Assert.Equal(composed, parent.LocalMatrix);
+        Assert.Equal(Vector2.Transform(new Vector2(0.75f, -1.5f), composed), new Vector2(child.Position.X, child.Position.Y));
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public class TurnEngineTests
         m.loop.turnDraftPawnCount = 0;
         m.done();
         Assert.Equal(0, m.loop.turnMoveIndex);
-        Assert.Equal(GameMenu.approveText, m.menu.endTurnPopupText.Text);
+        Assert.Equal(GameMenu.endOfPhaseText(0, false), m.menu.endTurnPopupText.Text);
         m.menu.OnClickEndTurnOK();
         Assert.Equal(1, m.loop.turnMoveIndex);
         m.run(0.5f);

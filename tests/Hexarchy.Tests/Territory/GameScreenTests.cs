@@ -73,10 +73,10 @@ public class GameScreenTests
     }
 
     [Theory]
-    [InlineData(0, false, GameMenu.approveText)]
+    [InlineData(0, false, "End the Draft and go on to the Attack?")]
     [InlineData(1, false, GameMenu.noCardText)]
-    [InlineData(1, true, GameMenu.approveText)]
-    [InlineData(2, false, GameMenu.approveText)]
+    [InlineData(1, true, "End the Attack and go on to the Tactical Move?")]
+    [InlineData(2, false, "End the Tactical Move and with it your turn?")]
     public void The_end_of_phase_popup_warns_about_the_card_only_when_an_attack_conquered_nothing(int phase, bool conquered, string text)
     {
         var b = new Board(layout, phase);

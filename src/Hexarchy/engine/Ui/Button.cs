@@ -50,7 +50,8 @@ public class Button : ImageNode
     protected internal override void Update()
     {
         Caption.Size = Size;
-        var caption = IsInteractable ? CaptionColor : DisabledCaptionColor ?? CaptionColor;
+        // only a button with a disabled caption colour asks whether it takes presses (a walk up its parents)
+        var caption = DisabledCaptionColor is Color disabled && !IsInteractable ? disabled : CaptionColor;
         if (caption is Color c) Caption.Color = c;
     }
 

@@ -17,7 +17,18 @@ public class UiNode : Node
     public Vector2 Pivot { get; set; }
     /// <summary>Whether a press on this element stops here (and reaches it).</summary>
     public bool RaycastTarget { get; set; }
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            TreeChanged();
+        }
+    }
+
+    private bool interactable = true;
     /// <summary>The kind the UI tree reports for this element ("spinner", "page", "toggle" …); null lets the tree decide.</summary>
     public string? TreeKind { get; set; }
     /// <summary>The text the UI tree reports for this element when it is not simply its label's (a spinner's choice).</summary>
@@ -64,15 +75,25 @@ public class UiNode : Node
     }
 
     /// <summary>Active, its own flag on, and no enclosing group turned off.</summary>
-    public bool IsInteractable
+    public bool IsInteractable => ActiveInHierarchy && interactable && GroupsInteractable;
+
+    // whether no enclosing group is turned off, kept until a flag or a parent changes anywhere (buttons ask every frame)
+    private bool GroupsInteractable
     {
         get
         {
-            if (!ActiveInHierarchy || !Interactable) return false;
-            for (var n = Parent; n != null; n = n.Parent) if (n is OpacityGroup g && !g.Interactable) return false;
-            return true;
+            var version = TreeVersion;
+            if (groupsCheckedAt == version) return groupsInteractable;
+            var all = true;
+            for (var n = Parent; n != null; n = n.Parent) if (n is OpacityGroup g && !g.interactable) { all = false; break; }
+            groupsInteractable = all;
+            groupsCheckedAt = version;
+            return all;
         }
     }
+
+    private long groupsCheckedAt = -1;
+    private bool groupsInteractable;
 
     internal bool BlocksInputInHierarchy
     {

@@ -426,7 +426,7 @@ public static class GamePictures
     {
         var s = new Sketch(p, size);
         s.Glow(Theme.defeat.WithAlpha(0.3f), 0.5f, 0.5f, 0.5f, 16);
-        wreath(s, new Color(0.55f, 0.46f, 0.32f), new Color(0.3f, 0.24f, 0.16f), new Color(0.36f, 0.28f, 0.2f), i => i != 6 && i != 3 && i < 8);
+        wreath(s, new Color(0.7f, 0.6f, 0.42f), new Color(0.42f, 0.34f, 0.22f), new Color(0.5f, 0.4f, 0.28f), i => i != 6 && i != 3 && i < 8);
         var blade = new Color(0.7f, 0.72f, 0.76f);
         var bladeDark = new Color(0.42f, 0.44f, 0.5f);
         var grip = new Color(0.4f, 0.24f, 0.14f);

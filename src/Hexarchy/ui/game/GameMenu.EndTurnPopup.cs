@@ -5,8 +5,17 @@ namespace Hexarchy;
 /// <summary>The end-of-phase confirmation popup.</summary>
 public partial class GameMenu
 {
-    public const string approveText = "Do you approve?";
-    public const string noCardText = "You will not receive cards for not attacking! Are you sure you want to pass?";
+    /// <summary>Ending an Attack that took nothing: the card of this turn is lost.</summary>
+    public const string noCardText = "End the Attack?\nYou conquered nothing this turn, so you win no card.";
+
+    /// <summary>The popup's question: which phase ends and what comes next, so OK says what it approves.</summary>
+    public static string endOfPhaseText(int phase, bool conquered) => phase switch
+    {
+        0 => "End the Draft and go on to the Attack?",
+        1 => conquered ? "End the Attack and go on to the Tactical Move?" : noCardText,
+        2 => "End the Tactical Move and with it your turn?",
+        _ => "End this step of the setup?",
+    };
 
     /// <summary>The popup is showing and waits for an answer; a second OK while it slides away is dropped.</summary>
     public bool isEndTurnPopupOpen { get; private set; }
@@ -26,6 +35,8 @@ public partial class GameMenu
     public void openEndTurnPopup()
     {
         isEndTurnPopupOpen = true;
+        // the dimming covers the window as it is now, however tall
+        endTurnPopupBackgroundImage.Size = (Scene ?? Scene.Current)?.CanvasSize ?? Size;
         endTurnPopupBackgroundImage.SetActive(true);
         endTurnPopup.SetActive(true);
         Tweens.KillAll(endTurnPopup);
@@ -35,7 +46,7 @@ public partial class GameMenu
         endTurnPopupBackgroundImage.Alpha = 0f;
         endTurnPopupBackgroundImage.TweenAlpha(popupDimAlpha, popupDimTime);
         var loop = GameLoop.Instance;
-        endTurnPopupText.Text = loop.turnMoveIndex == 1 && !loop.cardTaskList.Contains(GameLoop.cardTask) ? noCardText : approveText;
+        endTurnPopupText.Text = endOfPhaseText(loop.turnMoveIndex, loop.cardTaskList.Contains(GameLoop.cardTask));
     }
 
     /// <summary>Slides the popup away, up (dismissed) or down (confirmed), and then hides the dimming.</summary>

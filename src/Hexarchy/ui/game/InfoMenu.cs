@@ -265,12 +265,16 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         helpPopup.SetActive(false);
         helpPopup.Opacity = 0f;
         foreach (var row in rowInfoArray) row.SetActive(false);
-        for (var p = 0; p < loop.playerCount; p++)
+        // each player keeps the row of his seat; the rows of the seats left empty give up their room, so the standings
+        // read as one list without gaps
+        var seated = Enumerable.Range(0, loop.playerCount).Select(p => (p, slot: loop.slotIndexOf(p)))
+            .Where(x => x.slot >= 0 && x.slot < rowInfoArray.Length).OrderBy(x => x.slot).ToList();
+        for (var k = 0; k < seated.Count; k++)
         {
-            var slot = loop.slotIndexOf(p);
-            if (slot < 0 || slot >= rowInfoArray.Length) continue;
-            rowInfoArray[slot].fill(loop, p);
-            rowInfoArray[slot].SetActive(true);
+            var row = rowInfoArray[seated[k].slot];
+            row.fill(loop, seated[k].p);
+            row.LocalPosition = row.LocalPosition with { Y = rowsTop + k * rowStep };
+            row.SetActive(true);
         }
         makeWobbles();
         setDraftButton();

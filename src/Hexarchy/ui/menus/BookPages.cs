@@ -72,11 +72,11 @@ public static class BookPages
         ringBox(p, new Vector2(40, 40), size - new Vector2(80, 80), gold.WithAlpha(0.35f), 2);
         // the game's mark, embossed in a gilt frame of hexagons
         var centre = new Vector2(size.X / 2, size.Y * 0.4f);
-        for (var i = 1; i < 3; i++) hexagon(p, centre, size.X * (0.2f + 0.07f * i), gold.WithAlpha(0.6f - 0.2f * i), 3);
+        for (var i = 0; i < 2; i++) hexagon(p, centre, size.X * (0.24f + 0.05f * i), gold.WithAlpha(0.45f - 0.2f * i), 3);
         var side = size.X * 0.36f;
         GamePictures.paintMark(new Sketch(p, centre - new Vector2(side / 2, side / 2), side), -1f);
-        p.Text("HEXARCHY", new Vector2(size.X / 2, size.Y * 0.66f), size.X * 0.13f, gold, FontWeight.Black);
-        p.Text("Atlas of Conquest", new Vector2(size.X / 2, size.Y * 0.75f), size.X * 0.06f, gold.WithAlpha(0.8f), FontWeight.Regular);
+        p.Text("HEXARCHY", new Vector2(size.X / 2, size.Y * 0.71f), size.X * 0.13f, gold, FontWeight.Black);
+        p.Text("Atlas of Conquest", new Vector2(size.X / 2, size.Y * 0.8f), size.X * 0.06f, gold.WithAlpha(0.8f), FontWeight.Regular);
     }
 
     private static void paintInfo(IPainter p, Vector2 size, Map map, string? unlockedBy)
@@ -86,7 +86,7 @@ public static class BookPages
         p.Text(map.displayName, new Vector2(x, size.Y * 0.12f), size.X * 0.085f, ink, FontWeight.Black);
         var territories = map.regionCount();
         p.Text(territories.ToString(CultureInfo.InvariantCulture) + " territories  ·  " + map.continentList.Count + " continents",
-            new Vector2(x, size.Y * 0.2f), size.X * 0.042f, fadedInk, FontWeight.Regular);
+            new Vector2(x, size.Y * 0.2f), size.X * 0.047f, fadedInk, FontWeight.Regular);
         p.Line(new Vector2(size.X * 0.15f, size.Y * 0.26f), new Vector2(size.X * 0.85f, size.Y * 0.26f), 2, paperEdge);
         p.Text("Continent bonuses", new Vector2(x, size.Y * 0.31f), size.X * 0.045f, ink, FontWeight.Bold);
         var rowH = size.Y * 0.075f;
@@ -98,11 +98,11 @@ public static class BookPages
             p.FillCircle(new Vector2(size.X * 0.18f, y), rowH * 0.2f, tint);
             var name = map.continentList[c].displayName;
             if (name.Length > 22) name = name[..21] + "…";
-            p.Text(name, new Vector2(size.X * 0.47f, y), size.X * 0.04f, ink, FontWeight.Regular);
+            p.Text(name, new Vector2(size.X * 0.47f, y), size.X * 0.045f, ink, FontWeight.Regular);
             p.Text("+" + map.continentList[c].pawnReward.ToString(CultureInfo.InvariantCulture), new Vector2(size.X * 0.8f, y), size.X * 0.045f, ink, FontWeight.Black);
         }
         var note = unlockedBy == null ? "Always open" : "Opens after a win on " + unlockedBy;
-        p.Text(note, new Vector2(x, size.Y * 0.88f), size.X * 0.04f, fadedInk, FontWeight.Bold);
+        p.Text(note, new Vector2(x, size.Y * 0.88f), size.X * 0.045f, fadedInk, FontWeight.Bold);
     }
 
     private static void paintMap(IPainter p, Vector2 size, Map map, List<Shape> shapes, bool locked)

@@ -61,6 +61,10 @@ public static class MenuLook
     public static Button button(string name, string text, Vector2 size, Action onClick, float font = buttonFont) =>
         themed(name, text, size, onClick, Theme.secondary, font);
 
+    /// <summary>A choice that throws something away, such as leaving a match.</summary>
+    public static Button dangerButton(string name, string text, Vector2 size, Action onClick, float font = buttonFont) =>
+        themed(name, text, size, onClick, Theme.danger, font);
+
     /// <summary>A quiet button: arrows, Back, Quit.</summary>
     public static Button quietButton(string name, string text, Vector2 size, Action onClick, float font = buttonFont)
     {

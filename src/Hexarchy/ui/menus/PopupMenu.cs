@@ -33,7 +33,7 @@ public class PopupMenu : MenuPanel
         cancelButton.Anchor = new Vector2(0.5f, 1f);
         cancelButton.Pivot = new Vector2(1f, 1f);
         cancelButton.SetRect(-buttonGap / 2, -buttonBottom, buttonSize.X, buttonSize.Y);
-        okButton = card.AddChild(MenuLook.quietButton("okButton", "Leave", buttonSize, OnClickOK));
+        okButton = card.AddChild(MenuLook.dangerButton("okButton", "Leave", buttonSize, OnClickOK));
         okButton.Anchor = new Vector2(0.5f, 1f);
         okButton.Pivot = new Vector2(0f, 1f);
         okButton.SetRect(buttonGap / 2, -buttonBottom, buttonSize.X, buttonSize.Y);
