@@ -391,7 +391,7 @@ public partial class TutorialMenu
             TutorialStep.placementSwitch => "Switch Random placement off:\nthis time you claim your territories yourself.",
             TutorialStep.soldierSlider => "Slide the starting soldiers down to 15\nfor a quick first match.",
             TutorialStep.start => "Everything is set.\nPress Start!",
-            TutorialStep.claimTerritory => $"Take turns claiming territories.\nClaim {nameOf(focusAfrica1Region)} first.",
+            TutorialStep.claimTerritory => $"Take turns claiming territories.\nClaim {nameOf(focusAfrica1Region)} first, where the hand points.",
             TutorialStep.placeSoldier => $"Every territory is taken. Place your other soldiers:\nput one on {nameOf(focusAfrica1Region)}.",
             TutorialStep.draftTerritory => $"Your turn begins with the Draft.\nClick {nameOf(focusAfrica1Region)} to reinforce it.",
             TutorialStep.draftSpinner => isSecondHand

@@ -246,7 +246,10 @@ public partial class TutorialMenu : MenuPanel
         {
             // steps that travel start from the screen's centre; the others point at the territory at once
             var at = travelsToLabel(step) ? Scene!.CanvasSize / 2f : canvasPointOf(region.labelPosition);
-            overlay.pointAt(at, new Vector2(110, 110));
+            // the fingertip touches the edge of the territory's count, so the number stays in view and no neighbour's
+            // count is nearer; a free territory to claim shows no count, and the fingertip goes close to its middle
+            var reach = step == TutorialStep.claimTerritory ? new Vector2(40, 40) : new Vector2(66, 66);
+            overlay.pointAt(at, reach);
             if (!travelsToLabel(step)) spotlight.around(at - new Vector2(80, 80), new Vector2(160, 160));
             return;
         }

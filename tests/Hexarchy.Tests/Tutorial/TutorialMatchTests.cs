@@ -334,6 +334,31 @@ public class TutorialMatchTests
     }
 
     [Fact]
+    public void On_a_map_without_the_tutorial_territory_Next_does_nothing_presses_are_free_and_Skip_still_ends_it()
+    {
+        var m = new Hexarchy.Tests.Match.MatchScene(tutorialDone: false);
+        for (var step = 0; step <= TutorialStep.start; step++) Prefs.SetString(TutorialStep.keyOf(step), "done");
+        m.startAndSettle("Player,Bot", isRandom: false);
+        Hexarchy.Tests.Match.MatchScene.runUntil(m.scene, () => TutorialMenu.Instance is { isStartDone: true, isOpen: true, nowTutorialIndex: TutorialStep.claimTerritory }, 5f);
+        var tutorial = TutorialMenu.Instance!;
+        Assert.Null(tutorial.focusAfrica1Region);
+        tutorial.OnClickNext();
+        m.run(1f);
+        Assert.All(m.map.regions, r => Assert.Equal(-1, r.playerNumber));
+        Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.claimTerritory));
+        // the restriction is lifted: the player claims what he likes
+        var any = m.map.regions.ElementAt(3);
+        m.press(any);
+        Assert.Equal(0, any.playerNumber);
+        tutorial.OnClickSkip();
+        m.run(1.5f);
+        Assert.True(global::Hexarchy.Tutorial.isFinished);
+        m.run(6f);
+        Assert.Null(TutorialMenu.Instance);
+        Assert.Equal(0, m.scene.ErrorCount);
+    }
+
+    [Fact]
     public void A_finished_store_never_shows_the_layer_and_it_leaves_after_two_seconds()
     {
         var g = new Game(store => store.SetString(TutorialStep.finishedKey, "done"));
