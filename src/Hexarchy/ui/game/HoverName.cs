@@ -10,7 +10,8 @@ namespace Hexarchy;
 public sealed class HoverName : ImageNode
 {
     private const float FontSize = Theme.fontCaption, NoteSize = 22, PadX = 16, LineHeight = 40, NoteHeight = 30,
-        OffsetX = 22, OffsetY = 18, CharWidth = 0.5f, NoteCharWidth = 0.42f;
+        OffsetX = 22, OffsetY = 18, CharWidth = 0.5f, NoteCharWidth = 0.42f,
+        GridReach = 320f, GridStep = 16f, PointerClearance = 14f;
     private readonly Label text, note;
 
     /// <summary>The territory the tag names now (null while hidden).</summary>
@@ -36,6 +37,9 @@ public sealed class HoverName : ImageNode
     {
         var chance = PressNote.attackChance(region);
         if (chance != null) return AttackOdds.percent(chance.Value) + " to take it";
+        // outside the Attack, another player's land needs no word: its colour says it is not yours
+        var loop = GameLoop.Instance;
+        if (loop != null && loop.turnMoveIndex != 1 && region.playerNumber != loop.turnNowPlayerNumber) return "";
         var why = PressNote.whyNot(region) ?? "";
         var name = region.displayName;
         if (string.IsNullOrEmpty(name) || !why.StartsWith(name + " ", StringComparison.Ordinal)) return why;
@@ -118,6 +122,22 @@ public sealed class HoverName : ImageNode
                 if (hits < bestHits) { best = at; bestHits = hits; }
             }
         }
-        return best;
+        // a crowded corner: the nearest clear spot on a grid around the pointer, never over the pointer itself
+        Vector2? nearest = null;
+        var nearestDistance = float.MaxValue;
+        for (var gy = -GridReach; gy <= GridReach; gy += GridStep)
+        for (var gx = -GridReach * 1.5f; gx <= GridReach * 1.5f; gx += GridStep)
+        {
+            var at = Vector2.Clamp(pointer + new Vector2(gx - size.X / 2f, gy - size.Y / 2f), Vector2.Zero, Vector2.Max(Vector2.Zero, canvas - size));
+            var rect = new BoardFit.Rect(at, size);
+            var gap = Vector2.Distance(Vector2.Clamp(pointer, at, at + size), pointer);
+            if (gap < PointerClearance || gap >= nearestDistance) continue;
+            var clear = true;
+            foreach (var (c, r) in discs) if (rect.hitsDisc(c, r)) { clear = false; break; }
+            if (!clear) continue;
+            nearest = at;
+            nearestDistance = gap;
+        }
+        return nearest ?? best;
     }
 }

@@ -194,6 +194,8 @@ public sealed class SpinnerScroller : SnapScrollList
         arrow.Anchor = new(0.5f, 0.5f);
         arrow.Pivot = new(0.5f, 0.5f);
         arrow.Size = new Vector2(24, 12);
+        // towards the outer edge, clear of the neighbouring number beneath
+        arrow.LocalPosition = new Vector3(0, up ? -4 : 4, 0);
         if (up) arrow.Points.AddRange(new[] { new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(0, 1) });
         else arrow.Points.AddRange(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1) });
         return b;
