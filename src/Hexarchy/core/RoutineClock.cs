@@ -154,35 +154,54 @@ public sealed class RoutineClock
         }
         time += dt;
         frameCount++;
-        // routines started during this frame first go on in a later one
-        var count = taskCount;
-        var list = tasks;
-        for (var i = 0; i < count; i++)
-        {
-            var t = list[i].routine;
-            if (t.isRunning && isReady(t)) advance(t);
-        }
+        // what the routines wait for once the frame is over: a routine's own wait is settled when its turn is over
+        // (only a wait for another routine can change later in the frame, so those are looked at once at the end)
         needFrame = false;
         nextWakeTime = double.PositiveInfinity;
-        // routines started during the frame may have grown the list
-        list = tasks;
+        var waitsForOther = false;
         var kept = 0;
-        var total = taskCount;
-        for (var i = 0; i < total; i++)
+        // routines started during this frame first go on in a later one
+        var count = taskCount;
+        for (var i = 0; i < count; i++)
         {
-            var t = list[i].routine;
+            var t = tasks[i].routine;
+            if (t.isRunning && isReady(t)) advance(t);
             if (!t.isRunning)
             {
                 t.other = null;
                 t.ended();
                 continue;
             }
-            if (kept != i) list[kept].routine = t;
-            kept++;
-            note(t);
+            // a routine started during the turn may have grown the list: always the current one
+            tasks[kept++].routine = t;
+            if (t.kind == forOther) waitsForOther = true;
+            else note(t);
         }
-        for (var i = kept; i < total; i++) list[i].routine = null!;
+        for (var i = count; i < taskCount; i++)
+        {
+            var t = tasks[i].routine;
+            if (!t.isRunning)
+            {
+                t.other = null;
+                t.ended();
+                continue;
+            }
+            tasks[kept++].routine = t;
+            if (t.kind == forOther) waitsForOther = true;
+            else note(t);
+        }
+        for (var i = kept; i < taskCount; i++) tasks[i].routine = null!;
         taskCount = kept;
+        if (waitsForOther && !needFrame)
+            for (var i = 0; i < kept; i++)
+            {
+                var t = tasks[i].routine;
+                if (t.kind == forOther && isReady(t))
+                {
+                    needFrame = true;
+                    break;
+                }
+            }
         return true;
     }
 
