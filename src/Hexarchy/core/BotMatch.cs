@@ -276,11 +276,16 @@ public sealed class BotMatch
                         continue;
                     case phaseDone:
                         // from here on the state is that of this moment: after a bot's phase end it is the next phase's
-                        foreach (var t in m.territories[m.turnPlayer]) m.committed[t] = m.soldiers[t];
+                        {
+                            var committed = m.committed;
+                            var soldiers = m.soldiers;
+                            foreach (var t in CollectionsMarshal.AsSpan(m.territories[m.turnPlayer])) committed[t] = soldiers[t];
+                        }
                         m.victoryCheck();
+                        // the game's routine ends a frame later without doing anything more: only that frame is kept
                         state = over;
-                        waitFrame();
-                        return true;
+                        o.clock.holdFrame();
+                        return false;
                     case over:
                         return false;
 

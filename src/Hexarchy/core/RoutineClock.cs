@@ -46,7 +46,10 @@ public sealed class RoutineClock
         /// <summary>The routine is over and the clock has let go of it.</summary>
         protected internal virtual void ended() { }
 
-        internal void attach(RoutineClock c) => clock = c;
+        internal void attach(RoutineClock c)
+        {
+            if (clock != c) clock = c;
+        }
 
         /// <summary>Goes on in the next frame.</summary>
         protected void waitFrame()
@@ -98,12 +101,17 @@ public sealed class RoutineClock
         routine.generation++;
         routine.isRunning = true;
         routine.kind = none;
-        routine.other = null;
         if (taskCount == tasks.Length) Array.Resize(ref tasks, tasks.Length * 2);
         tasks[taskCount++].routine = routine;
         advance(routine);
         note(routine);
     }
+
+    /// <summary>
+    /// Makes the next step a frame, as a routine that waits for the next frame and then simply ends would: for a
+    /// routine that ends now instead, when nothing would be left for it to do.
+    /// </summary>
+    public void holdFrame() => needFrame = true;
 
     /// <summary>Stops every routine (a match left or over); each is told it has ended.</summary>
     public void stopAll()
@@ -173,7 +181,8 @@ public sealed class RoutineClock
                 continue;
             }
             // a routine started during the turn may have grown the list: always the current one
-            tasks[kept++].routine = t;
+            if (kept != i) tasks[kept].routine = t;
+            kept++;
             if (t.kind == forOther) waitsForOther = true;
             else note(t);
         }
