@@ -423,7 +423,7 @@ public sealed class BotMatch
     {
         var p = sparePresses.Count > 0 ? sparePresses.Pop() : new Press(this);
         p.aim(t);
-        clock.start(p);
+        clock.startInNextFrame(p);
         return p;
     }
 
@@ -433,29 +433,22 @@ public sealed class BotMatch
     /// <summary>The press routine: one frame, then the press acts by phase (and waits for what it started).</summary>
     private sealed class Press(BotMatch owner) : RoutineClock.Routine
     {
-        private int t, state;
+        private int t;
+        private bool landed;
 
+        /// <summary>Aims the press; it is started waiting for the next frame.</summary>
         public void aim(int territory)
         {
             t = territory;
-            state = 0;
+            landed = false;
         }
 
         protected internal override bool resume()
         {
-            switch (state)
-            {
-                case 0:
-                    state = 1;
-                    waitFrame();
-                    return true;
-                case 1:
-                    state = 2;
-                    var started = owner.act(t);
-                    return started != null && waitFor(started);
-                default:
-                    return false;
-            }
+            if (landed) return false;
+            landed = true;
+            var started = owner.act(t);
+            return started != null && waitFor(started);
         }
 
         protected internal override void ended() => owner.sparePresses.Push(this);

@@ -108,6 +108,22 @@ public sealed class RoutineClock
     }
 
     /// <summary>
+    /// Starts a routine whose first move is to wait for the next frame, without running it for that: the same as
+    /// <see cref="start"/> for a routine that begins by waiting a frame.
+    /// </summary>
+    public void startInNextFrame(Routine routine)
+    {
+        routine.attach(this);
+        routine.generation++;
+        routine.isRunning = true;
+        routine.kind = forFrame;
+        routine.readyFrame = frameCount + 1;
+        if (taskCount == tasks.Length) Array.Resize(ref tasks, tasks.Length * 2);
+        tasks[taskCount++].routine = routine;
+        needFrame = true;
+    }
+
+    /// <summary>
     /// Makes the next step a frame, as a routine that waits for the next frame and then simply ends would: for a
     /// routine that ends now instead, when nothing would be left for it to do.
     /// </summary>
