@@ -199,8 +199,7 @@ public sealed class RoutineClock
             // a routine started during the turn may have grown the list: always the current one
             if (kept != i) tasks[kept].routine = t;
             kept++;
-            if (t.kind == forOther) waitsForOther = true;
-            else note(t);
+            settle(t, ref waitsForOther);
         }
         for (var i = count; i < taskCount; i++)
         {
@@ -212,8 +211,7 @@ public sealed class RoutineClock
                 continue;
             }
             tasks[kept++].routine = t;
-            if (t.kind == forOther) waitsForOther = true;
-            else note(t);
+            settle(t, ref waitsForOther);
         }
         for (var i = kept; i < taskCount; i++) tasks[i].routine = null!;
         taskCount = kept;
@@ -228,6 +226,27 @@ public sealed class RoutineClock
                 }
             }
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="note"/> for a routine whose turn in this frame is over: a wait for a frame or for time that it set
+    /// (or still had) cannot be over before the next frame, so only a wait for another routine is left to look at.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void settle(Routine t, ref bool waitsForOther)
+    {
+        switch (t.kind)
+        {
+            case forFrame:
+                needFrame = true;
+                break;
+            case forTime:
+                if (t.wake < nextWakeTime) nextWakeTime = t.wake;
+                break;
+            default:
+                waitsForOther = true;
+                break;
+        }
     }
 
     private static void advance(Routine task)
