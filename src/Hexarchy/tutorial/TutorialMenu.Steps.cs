@@ -253,6 +253,10 @@ public partial class TutorialMenu
             case TutorialStep.moveInOK:
                 focus14AttackRegion?.prevSelectCancel();
                 return true;
+            case TutorialStep.draftDone or TutorialStep.attackDone or TutorialStep.moveDone:
+                // with the end-of-phase popup switched off, Done ends the phase at once: there is no OK to point at
+                if (!StoredSwitches.endPopupOn) Prefs.SetString(TutorialStep.keyOf(step + 1), "done");
+                return true;
         }
         return gateOfSetup(step);
     }

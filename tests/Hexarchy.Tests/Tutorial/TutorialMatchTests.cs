@@ -18,10 +18,10 @@ public class TutorialMatchTests
         public readonly GameScene game;
         public TutorialMenu tutorial => TutorialMenu.Instance ?? throw new Xunit.Sdk.XunitException("the tutorial is gone");
 
-        public Game(Action<PrefsStore>? prepare = null)
+        public Game(Action<PrefsStore>? prepare = null, bool endPopup = true)
         {
             Prefs.Store = new PrefsStore();
-            Prefs.SetFloat(StoredSwitches.endPopupKey, 1f);
+            Prefs.SetFloat(StoredSwitches.endPopupKey, endPopup ? 1f : 0f);
             Prefs.SetFloat(StoredSwitches.startPopupKey, 0f);
             Rng.Seed(3);
             prepare?.Invoke(Prefs.Store);
@@ -356,6 +356,21 @@ public class TutorialMatchTests
         m.run(6f);
         Assert.Null(TutorialMenu.Instance);
         Assert.Equal(0, m.scene.ErrorCount);
+    }
+
+    [Fact]
+    public void With_the_end_of_phase_popup_switched_off_Done_also_counts_for_the_popup_steps_and_Next_reaches_the_end()
+    {
+        var g = new Game(endPopup: false);
+        g.startMatch();
+        var player = g.playTo(-1, 600f);
+        Assert.True(player.isFinished, g.describe());
+        Assert.DoesNotContain(TutorialStep.draftPopupOK, player.seen);
+        Assert.DoesNotContain(TutorialStep.attackPopupOK, player.seen);
+        Assert.DoesNotContain(TutorialStep.movePopupOK, player.seen);
+        Assert.Contains(TutorialStep.finish, player.seen);
+        Assert.True(g.game.gameLoop.isStartGame);
+        Assert.Equal(0, g.scene.ErrorCount);
     }
 
     [Fact]
