@@ -11,6 +11,8 @@ public partial class WarMenu
 {
     private static readonly Vector2 bandSize = new(1600, 540);
     private const float bandBottomGap = 24f;
+    /// <summary>The game screen's phase bar covers the top of the window down to about here.</summary>
+    public const float topBarClearance = 150f;
     /// <summary>The map behind stays in sight: a lighter cover than a dialog's.</summary>
     private const float dimAlpha = 0.28f;
 
@@ -27,7 +29,7 @@ public partial class WarMenu
     private static readonly Vector4 countRect = new(0, 214, cardWidth, 130);
     private static readonly Vector4 countCaptionRect = new(0, 350, cardWidth, 34);
     /// <summary>The loss of the last round, beside the count: "-2".</summary>
-    private static readonly Vector4 lossRect = new(300, 232, 130, 90);
+    private static readonly Vector4 lossRect = new(326, 232, 110, 90);
     private const float lossFont = 64f;
     private const float ownerFont = 38f, roleFont = 24f, territoryFont = 26f, longTerritoryFont = 21f, countFont = 124f, captionFont = 26f;
     private const int longTerritoryName = 17;

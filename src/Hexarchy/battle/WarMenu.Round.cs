@@ -89,7 +89,7 @@ public partial class WarMenu
         DiceRule.sortHighFirst(rightRand);
         showDice(leftDice, leftRand);
         showDice(rightDice, rightRand);
-        headerText.Text = "Rolling the dice";
+        headerText.Text = $"{leftSideName} rolls {diceWord(leftRand.Length)}{separator}{rightSideName} rolls {diceWord(rightRand.Length)}";
         Log.Info($"battle dice {string.Join(",", leftRand)} against {string.Join(",", rightRand)}");
 
         // 6. roll
@@ -223,17 +223,25 @@ public partial class WarMenu
             .OnComplete(() => die.TweenLocalMoveX(0f, lungeTime).SetDelay(lungeHold).SetEase(Ease.OutCubic));
     }
 
-    /// <summary>Says in the header who lost what, and flashes the counts that fell.</summary>
+    private const string separator = "   ·   ";
+
+    private static string diceWord(int n) => n == 1 ? "1 die" : $"{n} dice";
+
+    /// <summary>Says in the header who lost what and, when the battle is over, how it ended; flashes the counts that fell.</summary>
     private void showLosses(int leftDamage, int rightDamage)
     {
         string loss(string who, int d) => $"{who} loses {-d}";
-        headerText.Text = (leftDamage < 0, rightDamage < 0) switch
+        var losses = (leftDamage < 0, rightDamage < 0) switch
         {
-            (true, true) => loss(leftSideName, leftDamage) + "   ·   " + loss(rightSideName, rightDamage),
+            (true, true) => loss(leftSideName, leftDamage) + separator + loss(rightSideName, rightDamage),
             (true, false) => loss(leftSideName, leftDamage),
             (false, true) => loss(rightSideName, rightDamage),
             _ => "",
         };
+        // a round that ends the battle says how it ended
+        var defended = rightRegion?.displayName ?? "";
+        var outcome = rightPawnCount <= 0 ? $"{defended} falls to {leftSideName}" : leftPawnCount <= 0 ? $"{defended} holds" : "";
+        headerText.Text = outcome.Length == 0 ? losses : losses.Length == 0 ? outcome : losses + separator + outcome;
         if (leftDamage < 0) flashCount(leftPawnText, leftLossText, leftDamage);
         if (rightDamage < 0) flashCount(rightPawnText, rightLossText, rightDamage);
     }

@@ -167,12 +167,12 @@ public partial class WarMenu : MenuPanel
 
     /// <summary>
     /// Where the camera looks during a battle: the point halfway between the two count labels, shown in the middle of
-    /// the part of the window that the battle band leaves free.
+    /// the part of the window that the battle band and the phase bar above leave free.
     /// </summary>
     public static Vector2 fightView(Vector3 a, Vector3 b, float orthographicSize)
     {
         var middle = new Vector2((a.X + b.X) / 2f, (a.Y + b.Y) / 2f);
-        var freeCentreY = (Scene.CanvasHeight - bandSize.Y - bandBottomGap) / 2f;
+        var freeCentreY = (topBarClearance + Scene.CanvasHeight - bandSize.Y - bandBottomGap) / 2f;
         var shiftCanvas = Scene.CanvasHeight / 2f - freeCentreY;
         return middle - new Vector2(0, shiftCanvas / Scene.CanvasHeight * 2f * orthographicSize);
     }
@@ -299,7 +299,7 @@ public partial class WarMenu : MenuPanel
     private string choiceCaption()
     {
         if (iDownCounter == automaticChoice) return "";
-        var caption = iDownCounter == 1 ? "1 die" : $"{iDownCounter} dice";
+        var caption = diceWord(iDownCounter);
         var can = Math.Clamp(leftPawnCount, 0, DiceRule.maxAttackDice);
         if (leftRegion != null && can < iDownCounter) caption += can == 1 ? "  (1 soldier can roll)" : $"  ({can} soldiers can roll)";
         return caption;

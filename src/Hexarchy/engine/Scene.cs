@@ -519,23 +519,26 @@ public sealed class Scene
 
         if (routineList.Count > 0)
         {
-            frameRoutines.Clear();
-            frameRoutines.AddRange(routineList);
-            foreach (var r in frameRoutines)
+            // routines started during the loop join the end of the list and wait for the next frame; the list only
+            // shrinks after the loop
+            var count = routineList.Count;
+            for (var i = 0; i < count; i++)
             {
+                var r = routineList[i];
                 if (!r.IsRunning || !r.Owner.activeInHierarchy) continue;
                 if (r.IsReady(this)) AdvanceGuarded(r);
             }
-            foreach (var r in routineList) if (r.IsRunning && !r.Owner.activeInHierarchy) r.Stop();
-            routineList.RemoveAll(forgetIfFinished);
+            ForgetFinishedRoutines();
         }
 
         if (tweens.Count > 0)
         {
-            frameTweens.Clear();
-            frameTweens.AddRange(tweens);
-            foreach (var t in frameTweens)
+            // tweens made during the loop join the end of the list and start moving in the next frame
+            for (var i = 0; i < tweens.Count; i++)
+            {
+                var t = tweens[i];
                 if (t.createdFrame < FrameCount) AdvanceGuarded(t, dt);
+            }
             ForgetFinishedTweens();
         }
 
@@ -635,18 +638,25 @@ public sealed class Scene
     public int RunningRoutineCount => routineList.Count(r => r.IsRunning);
     public int ActiveTweenCount => tweens.Count(t => t.IsActive);
 
-    // a finished routine leaves its owner's list too, or a long session keeps every routine it ever ran
-    private static readonly Predicate<Routine> forgetIfFinished = r =>
+    /// <summary>
+    /// Ends the routines whose owner is no longer active, and forgets the finished ones: a finished routine leaves its
+    /// owner's list too, or a long session keeps every routine it ever ran.
+    /// </summary>
+    private void ForgetFinishedRoutines()
     {
-        if (r.IsRunning) return false;
-        r.Owner.routines.Remove(r);
-        return true;
-    };
+        var kept = 0;
+        for (var i = 0; i < routineList.Count; i++)
+        {
+            var r = routineList[i];
+            if (r.IsRunning && !r.Owner.activeInHierarchy) r.Stop();
+            if (r.IsRunning) { routineList[kept++] = r; continue; }
+            r.Owner.routines.Remove(r);
+        }
+        if (kept < routineList.Count) routineList.RemoveRange(kept, routineList.Count - kept);
+    }
 
     private readonly List<Node> frameNodes = new();
     private readonly List<ScheduledCall> dueCalls = new();
-    private readonly List<Routine> frameRoutines = new();
-    private readonly List<Tween> frameTweens = new();
 
     // the guarded calls of the hot loops, without a closure per call
     private void AdvanceGuarded(Routine r)

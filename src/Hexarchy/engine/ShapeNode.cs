@@ -25,6 +25,16 @@ public class ShapeNode : Node, IWorldDrawable
     public Color ShoreColor { get; set; } = Color.Clear;
     /// <summary>Shore width in screen pixels at the reference canvas scale.</summary>
     public float ShoreWidth { get; set; }
+    /// <summary>
+    /// What the fill colour is painted as on the board (null: as it is), so a shape can keep its colour for the game
+    /// while the board shows it in its own tones. It must give the same answer for the same colour.
+    /// </summary>
+    public Func<Color, Color>? Tone { get; set; }
+    /// <summary>
+    /// A soft darkening inside the outline, this wide in screen pixels at the reference canvas scale, fading inwards
+    /// (0 for none): it gives a shape the look of a cut piece rather than a flat patch.
+    /// </summary>
+    public float EdgeShade { get; set; }
 
     public void AddRing(Vector2[] ring, int[]? triangles = null)
     {

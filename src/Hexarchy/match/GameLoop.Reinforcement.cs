@@ -74,7 +74,7 @@ public sealed partial class GameLoop
         if (p < 0 || p >= playerRegionList.Count) return false;
         var owned = playerRegionList[p];
         foreach (var r in Map.Instance.mapRegion[indexContinent])
-            if (!owned.Contains(r)) return false;
+            if (!holds(owned, r)) return false;
         return true;
     }
 
@@ -85,7 +85,15 @@ public sealed partial class GameLoop
         if (p < 0 || p >= playerRegionList.Count) return false;
         var owned = playerRegionList[p];
         foreach (var r in Map.Instance.mapRegion[indexContinent])
-            if (owned.Contains(r)) return true;
+            if (holds(owned, r)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a player's list holds this very territory (a plain walk: territories are compared by identity).</summary>
+    private static bool holds(List<Region> owned, Region region)
+    {
+        for (var i = 0; i < owned.Count; i++)
+            if (ReferenceEquals(owned[i], region)) return true;
         return false;
     }
 

@@ -93,8 +93,22 @@ public sealed partial class GameLoop : Node
     /// <summary>The setup slot a player came from (its portraits), truncated from the stored number.</summary>
     public int slotIndexOf(int playerNumber = -1) => (int)number(entry(playerNumber)?["index"]);
 
-    private static string stringField(JsonObject? e, string key) =>
-        e != null && e[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+    private string stringField(JsonObject? e, string key)
+    {
+        if (e == null || e[key] is not JsonValue v) return "";
+        // the screens ask for the same few fields every frame: a JSON value never changes, so its text is kept with it
+        for (var i = 0; i < fieldValues.Length; i++)
+            if (ReferenceEquals(fieldValues[i], v)) return fieldTexts[i];
+        var text = v.TryGetValue<string>(out var s) ? s : "";
+        fieldValues[nextField] = v;
+        fieldTexts[nextField] = text;
+        nextField = (nextField + 1) % fieldValues.Length;
+        return text;
+    }
+
+    private readonly JsonValue?[] fieldValues = new JsonValue?[8];
+    private readonly string[] fieldTexts = new string[8];
+    private int nextField;
 
     /// <summary>"soldierStartCount" of the record, as the floating-point number it is stored as.</summary>
     public double soldierStartCount => number(gameJson["soldierStartCount"]);

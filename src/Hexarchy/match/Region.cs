@@ -103,6 +103,7 @@ public partial class Region : Node
             PointerTarget = this as IPointerTarget,
             Retained = true, // part of the board: drawn once per change, under the labels
             Relief = Theme.landRelief, ShoreColor = Theme.shore, ShoreWidth = Theme.shoreWidth,
+            Tone = Theme.boardTone, EdgeShade = Theme.landEdgeShade,
         };
         for (var i = 0; i < rings.Count; i++)
         {

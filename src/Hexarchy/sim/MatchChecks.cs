@@ -143,7 +143,10 @@ public sealed class MatchChecks
         {
             foreach (var r in loop.playerRegionList[p])
             {
-                if (!indexOf.TryGetValue(r, out var i))
+                // a territory's place in map order finds it at once; the table answers for anything else
+                var i = r.mapIndex;
+                var onMap = (uint)i < (uint)regions.Length && ReferenceEquals(regions[i], r) || indexOf.TryGetValue(r, out i);
+                if (!onMap)
                 {
                     fail(round, $"at the {when()}, player {p}'s list holds {id(r)}, which is not on the map");
                     continue;

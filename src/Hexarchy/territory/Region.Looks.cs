@@ -48,13 +48,33 @@ public partial class Region
     /// </summary>
     public void rechangeColor()
     {
-        image.Color = colorString == "" ? Color.White.WithAlpha(neutralAlpha) : AssetKeep.Instance.colorOf(colorString).WithAlpha(1f);
+        image.Color = colorString == "" ? Color.White.WithAlpha(neutralAlpha) : ownerColor.WithAlpha(1f);
         picture = restingImage;
         // the resting transform is captured at start-up; before that the image is still at rest
         if (!isStartDone) return;
         image.LocalPosition = keeplocalPosition;
         image.LocalScale = keeplocalScale;
     }
+
+    /// <summary>The owner's colour from the palette, looked up again only when the owner's colour name changes.</summary>
+    private Color ownerColor
+    {
+        get
+        {
+            var keep = AssetKeep.Instance;
+            if (!ReferenceEquals(ownerColorName, colorString) || !ReferenceEquals(ownerColorKeep, keep))
+            {
+                ownerColorValue = keep.colorOf(colorString);
+                ownerColorName = colorString;
+                ownerColorKeep = keep;
+            }
+            return ownerColorValue;
+        }
+    }
+
+    private string? ownerColorName;
+    private AssetKeep? ownerColorKeep;
+    private Color ownerColorValue;
 
     private float restingAlpha => colorString == "" ? neutralAlpha : 1f;
 

@@ -253,6 +253,10 @@ public partial class TutorialMenu
             case TutorialStep.moveInOK:
                 focus14AttackRegion?.prevSelectCancel();
                 return true;
+            case TutorialStep.draftDone or TutorialStep.attackDone or TutorialStep.moveDone:
+                // with the end-of-phase popup switched off, Done ends the phase at once: there is no OK to point at
+                if (!StoredSwitches.endPopupOn) Prefs.SetString(TutorialStep.keyOf(step + 1), "done");
+                return true;
         }
         return gateOfSetup(step);
     }
@@ -391,7 +395,7 @@ public partial class TutorialMenu
             TutorialStep.placementSwitch => "Switch Random placement off:\nthis time you claim your territories yourself.",
             TutorialStep.soldierSlider => "Slide the starting soldiers down to 15\nfor a quick first match.",
             TutorialStep.start => "Everything is set.\nPress Start!",
-            TutorialStep.claimTerritory => $"Take turns claiming territories.\nClaim {nameOf(focusAfrica1Region)} first.",
+            TutorialStep.claimTerritory => $"Take turns claiming territories.\nClaim {nameOf(focusAfrica1Region)} first, where the hand points.",
             TutorialStep.placeSoldier => $"Every territory is taken. Place your other soldiers:\nput one on {nameOf(focusAfrica1Region)}.",
             TutorialStep.draftTerritory => $"Your turn begins with the Draft.\nClick {nameOf(focusAfrica1Region)} to reinforce it.",
             TutorialStep.draftSpinner => isSecondHand

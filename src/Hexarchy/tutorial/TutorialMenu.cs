@@ -229,9 +229,14 @@ public partial class TutorialMenu : MenuPanel
     private void placeOverlay(int step, TutorialOverlay overlay)
     {
         var target = anchorOf(step);
+        overlay.swipeBy = null;
+        overlay.keepClear = keepClearOf(step);
         if (target != null)
         {
             var (pos, size) = target.CanvasRect;
+            // controls that are dragged get a swiping hand: the slider down to its left end, the spinner turned
+            if (step == TutorialStep.soldierSlider) overlay.swipeBy = new Vector2(-size.X * 0.55f, 0);
+            if (step == TutorialStep.draftSpinner && !isSecondHand) overlay.swipeBy = new Vector2(0, size.Y * 0.4f);
             overlay.pointAt(pos + size / 2f, size, step == TutorialStep.play ? menuButtonsArea() : panelAround(target), otherControls(target));
             spotlight.around(pos, size);
             return;
@@ -241,7 +246,10 @@ public partial class TutorialMenu : MenuPanel
         {
             // steps that travel start from the screen's centre; the others point at the territory at once
             var at = travelsToLabel(step) ? Scene!.CanvasSize / 2f : canvasPointOf(region.labelPosition);
-            overlay.pointAt(at, new Vector2(110, 110));
+            // the fingertip touches the edge of the territory's count, so the number stays in view and no neighbour's
+            // count is nearer; a free territory to claim shows no count, and the fingertip goes close to its middle
+            var reach = step == TutorialStep.claimTerritory ? new Vector2(40, 40) : new Vector2(66, 66);
+            overlay.pointAt(at, reach);
             if (!travelsToLabel(step)) spotlight.around(at - new Vector2(80, 80), new Vector2(160, 160));
             return;
         }
@@ -264,6 +272,30 @@ public partial class TutorialMenu : MenuPanel
             rect = (pos, size);
         }
         return rect;
+    }
+
+    /// <summary>
+    /// What a step talks about besides the control it points at, which its frame keeps off: the continents' names
+    /// and bonuses in the world view, and the territories whose counts the spinner changes.
+    /// </summary>
+    private IReadOnlyList<(Vector2 pos, Vector2 size)> keepClearOf(int step)
+    {
+        if (Map.Instance is not { } map) return Array.Empty<(Vector2, Vector2)>();
+        (Vector2, Vector2) around(Vector2 p, Vector2 size) => (p - size / 2f, size);
+        var territory = new Vector2(130, 130);
+        IEnumerable<Region?> regions = step switch
+        {
+            TutorialStep.draftSpinner => new[] { focusAfrica1Region },
+            TutorialStep.moveInOK => new[] { focusAfrica1Region, focus14AttackRegion },
+            TutorialStep.moveOK => new[] { focus19TactileMoveRegion, focus20TactileMove2Region },
+            _ => Array.Empty<Region?>(),
+        };
+        var clear = regions.OfType<Region>().Select(r => around(canvasPointOf(r.labelPosition), territory)).ToList();
+        if (step == TutorialStep.worldClose)
+            clear.AddRange(map.continentList.Where(c => c.regionList.Count > 0)
+                .Select(c => canvasPointOf(new Vector3(c.regionList.Aggregate(Vector2.Zero, (s, r) => s + r.labelOffset) / c.regionList.Count, 0)))
+                .Select(p => around(p, new Vector2(220, 110))));
+        return clear;
     }
 
     /// <summary>The controls on screen other than <paramref name="target"/>, which the pointing hand keeps off.</summary>

@@ -28,7 +28,8 @@ public sealed class TutorialOverlay : UiNode
         Anchor = Vector2.Zero;
         Pivot = Vector2.Zero;
         frame = AddChild(Theme.makePanel("frame", Vector2.Zero, TutorialLook.frame, TutorialLook.frameRadius));
-        frame.RaycastTarget = false;
+        // the frame takes the presses and the hover that land on it, so nothing hidden under it is pressed or named
+        frame.RaycastTarget = true;
         frame.Anchor = Vector2.Zero;
         frame.Pivot = Vector2.Zero;
         stepText = frame.AddChild(new Label("stepText")
@@ -77,16 +78,57 @@ public sealed class TutorialOverlay : UiNode
         avoidMax = apos + asize - p0;
         LocalPosition = at is { } p ? new Vector3(p, 0) : Vector3.Zero;
         layoutFrame();
-        Tweens.KillAll(hand);
-        if (point != null)
+        shownAt = clockTime;
+        nextShineAt = shownAt + decoration.Next(TutorialMotion.shineWaitMin, TutorialMotion.shineWaitMax + 1);
+        shineAt = float.NegativeInfinity;
+        animate();
+    }
+
+    /// <summary>
+    /// Set before pointing: the way a hand swipes across a control that is dragged (canvas units), or null for a
+    /// control that is pressed, on which the hand pulses.
+    /// </summary>
+    public Vector2? swipeBy { get; set; }
+
+    // the decorations draw their own chances, leaving the game's random numbers alone
+    private static readonly Random decoration = new();
+    private float shownAt, nextShineAt, shineAt = float.NegativeInfinity;
+    private Vector3 handRest, arrowRest;
+    private Vector2 arrowTowards;
+
+    private float clockTime => (Scene ?? Scene.Current)?.Time ?? 0f;
+
+    protected internal override void Update()
+    {
+        base.Update();
+        if (point != null) animate();
+    }
+
+    /// <summary>Moves the hand and arrow by their motions from where the layout put them.</summary>
+    private void animate()
+    {
+        var t = clockTime - shownAt;
+        if (swipeBy is { } by)
         {
-            // the hand bobs towards the point and back
-            var rest = hand.LocalPosition;
-            // up towards the point for a hand below it, down for one above
-            var towards = hand.Picture == TutorialPictures.handUp ? 14f : -14f;
-            hand.LocalPosition = rest;
-            hand.TweenLocalMoveY(rest.Y - towards, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+            hand.LocalScale = Vector3.One;
+            hand.LocalPosition = handRest + new Vector3(TutorialMotion.swipe(t, by), 0);
         }
+        else
+        {
+            hand.LocalPosition = handRest;
+            var scale = TutorialMotion.pulse(t);
+            hand.LocalScale = new Vector3(scale, scale, 1f);
+        }
+        arrow.LocalPosition = arrowRest + new Vector3(TutorialMotion.bob(t, arrowTowards), 0);
+        var now = clockTime;
+        if (now >= nextShineAt)
+        {
+            if (decoration.Next(1, TutorialMotion.shineChance + 1) == 1) shineAt = now;
+            nextShineAt = now + decoration.Next(TutorialMotion.shineWaitMin, TutorialMotion.shineWaitMax + 1);
+        }
+        // a shine swells the arrow for a moment
+        var glow = 1f + TutorialMotion.shineSwell * TutorialMotion.shine(now - shineAt);
+        arrow.LocalScale = new Vector3(glow, glow, 1f);
     }
 
     private enum Side { Below, Above, Left, Right }
@@ -168,6 +210,9 @@ public sealed class TutorialOverlay : UiNode
         var lowest = canvas.Y - TutorialLook.handSize * 0.95f - here.Y;
         if (fromBelow && tipY > lowest) tipY = Math.Max(lowest, -half.Y * 0.5f);
         hand.LocalPosition = new Vector3(handOffsetX(half), tipY, 0);
+        handRest = hand.LocalPosition;
+        arrowRest = arrow.LocalPosition;
+        arrowTowards = side switch { Side.Below => -Vector2.UnitY, Side.Above => Vector2.UnitY, Side.Left => Vector2.UnitX, _ => -Vector2.UnitX };
     }
 
     private static float handOffsetX(Vector2 half) => Math.Min(half.X, 60f) * 0.4f;
@@ -220,12 +265,38 @@ public sealed class TutorialOverlay : UiNode
             };
             var clamped = new Vector2(Math.Clamp(pos.X, margin, canvas.X - size.X - margin), Math.Clamp(pos.Y, margin, bottomLimit - size.Y));
             fallback ??= (side, clamped);
-            var overlaps = clamped.X < max.X + 12 && clamped.X + size.X > min.X - 12
-                && clamped.Y < max.Y + 12 && clamped.Y + size.Y > min.Y - 12;
-            if (!overlaps) return (side, clamped);
+            if (isFree(clamped)) return (side, clamped);
+        }
+        // no side is free of what the step talks about: the nearest free spot anywhere on the screen
+        if (keepClear.Count > 0)
+        {
+            (Vector2 pos, float distance)? best = null;
+            const int steps = 24;
+            for (var ix = 0; ix <= steps; ix++)
+            for (var iy = 0; iy <= steps; iy++)
+            {
+                var pos = new Vector2(margin + (canvas.X - size.X - 2 * margin) * ix / steps, margin + (canvas.Y - size.Y - 2 * margin) * iy / steps);
+                if (!isFree(pos) || others.Any(o => overlaps(pos, size, o.pos, o.size, 8))) continue;
+                var nearest = Vector2.Clamp(here, pos, pos + size);
+                var distance = Vector2.Distance(nearest, here);
+                if (best == null || distance < best.Value.distance) best = (pos, distance);
+            }
+            if (best is { } found)
+            {
+                var centre = found.pos + size / 2f - here;
+                var side = Math.Abs(centre.X) * size.Y > Math.Abs(centre.Y) * size.X
+                    ? centre.X < 0 ? Side.Left : Side.Right
+                    : centre.Y < 0 ? Side.Above : Side.Below;
+                return (side, found.pos);
+            }
         }
         return fallback!.Value;
+
+        bool isFree(Vector2 pos) => !overlaps(pos, size, min, max - min, 12) && !keepClear.Any(k => overlaps(pos, size, k.pos, k.size, 12));
     }
+
+    /// <summary>What the step talks about besides its control (canvas top-left and size): the frame keeps off it.</summary>
+    public IReadOnlyList<(Vector2 pos, Vector2 size)> keepClear { get; set; } = Array.Empty<(Vector2, Vector2)>();
 
     /// <summary>Two-hand steps swap to their second hand; the controller re-points the overlay.</summary>
     public void showSecondHand(bool second) => stepText.Text = $"TUTORIAL  {step + 1} / {TutorialStep.count}" + (second ? "  ·  2 / 2" : "");

@@ -52,10 +52,87 @@ public static class Theme
 
     // the board
     /// <summary>Territories are shaded this much lighter at the top and darker at the bottom.</summary>
-    public const float landRelief = 0.09f;
-    /// <summary>The shallows along every coast, drawn on the sea (its outer half shows), with a lighter surf line inside.</summary>
-    public static readonly Color shore = new(0.12f, 0.29f, 0.42f);
-    public const float shoreWidth = 10f;
+    public const float landRelief = 0.13f;
+    /// <summary>The shallows along every coast, fading into the deep, with a pale line of surf just off the coast.</summary>
+    public static readonly Color shore = new(0.16f, 0.36f, 0.5f, 0.85f);
+    public const float shoreWidth = 14f;
+    /// <summary>How far in from its outline a territory darkens, so each reads as a cut piece of the board.</summary>
+    public const float landEdgeShade = 9f;
+
+    /// <summary>
+    /// The tone a colour is painted in on the board: the seat colours keep their hue but lose their glare, like inks
+    /// printed on a board (each seat has its chosen tone; colours near one, as in a fade, move with it). The colour
+    /// itself, as the game knows it, stays the seat colour.
+    /// </summary>
+    public static Color boardTone(Color c)
+    {
+        var toned = mutedTone(c);
+        for (var i = 0; i < seatTones.Length; i++)
+        {
+            var seat = player(i);
+            var dr = c.R - seat.R; var dg = c.G - seat.G; var db = c.B - seat.B;
+            var w = 1f - MathF.Sqrt(dr * dr + dg * dg + db * db) / 0.3f;
+            if (w <= 0f) continue;
+            var target = seatTones[i];
+            var plain = mutedTone(seat);
+            toned = new Color(toned.R + (target.R - plain.R) * w, toned.G + (target.G - plain.G) * w, toned.B + (target.B - plain.B) * w, c.A);
+        }
+        return new Color(Math.Clamp(toned.R, 0, 1), Math.Clamp(toned.G, 0, 1), Math.Clamp(toned.B, 0, 1), c.A);
+    }
+
+    /// <summary>
+    /// The count disc on a territory: the board tone a shade deeper, so the disc sits on the land like a coin, and
+    /// deeper still where the pale <paramref name="number"/> would not read on it (the gold of yellow turns bronze).
+    /// </summary>
+    public static Color discTone(Color c, Color number)
+    {
+        var tone = boardTone(c with { A = 1f });
+        var disc = Color.Lerp(tone, ink, 0.3f);
+        for (var t = 0.35f; t < 0.9f && contrast(number with { A = 1f }, disc) < minimumContrast; t += 0.05f) disc = Color.Lerp(tone, ink, t);
+        return disc.WithAlpha(c.A);
+    }
+
+    /// <summary>The board tones of the six seats, in the colour order.</summary>
+    private static readonly Color[] seatTones =
+    {
+        AssetKeep.HexToColor("3653C4"), // blue: a deep royal, clear of the purple
+        AssetKeep.HexToColor("B0362E"), // red: brick
+        AssetKeep.HexToColor("4F9E3C"), // green: meadow
+        AssetKeep.HexToColor("E0B83C"), // yellow: old gold
+        AssetKeep.HexToColor("2C9AA0"), // turquoise: teal
+        AssetKeep.HexToColor("7B3FA6"), // purple: plum
+    };
+
+    // any other colour: less saturated, and never brighter than a printed board
+    private static Color mutedTone(Color c)
+    {
+        var (h, s, v) = hsv(c);
+        return fromHsv(h, s * 0.75f, 0.2f + 0.62f * v, c.A);
+    }
+
+    private static (float h, float s, float v) hsv(Color c)
+    {
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        var d = max - min;
+        var h = d <= 0f ? 0f
+            : max == c.R ? 60f * ((c.G - c.B) / d % 6f)
+            : max == c.G ? 60f * ((c.B - c.R) / d + 2f)
+            : 60f * ((c.R - c.G) / d + 4f);
+        return ((h + 360f) % 360f, max <= 0f ? 0f : d / max, max);
+    }
+
+    private static Color fromHsv(float h, float s, float v, float a)
+    {
+        h = (h % 360f + 360f) % 360f;
+        var c = v * s;
+        var x = c * (1f - MathF.Abs(h / 60f % 2f - 1f));
+        var m = v - c;
+        var (r, g, b) = (int)(h / 60f) switch
+        {
+            0 => (c, x, 0f), 1 => (x, c, 0f), 2 => (0f, c, x), 3 => (0f, x, c), 4 => (x, 0f, c), _ => (c, 0f, x),
+        };
+        return new Color(r + m, g + m, b + m, a);
+    }
 
     // ----- type scale (canvas units on the 1920 x 1080 reference) -----
 

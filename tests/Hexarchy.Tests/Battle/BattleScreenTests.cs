@@ -105,6 +105,20 @@ public class BattleScreenTests
     }
 
     [Theory]
+    [InlineData("0/6 1/3", new[] { 6, 1, 6 }, new[] { 5, 6 }, "Blue loses 1   ·   Red loses 1")]
+    [InlineData("0/5 1/1", new[] { 2, 6 }, new[] { 4 }, "Red loses 1   ·   t1 falls to Blue")]
+    [InlineData("0/2 1/1", new[] { 3 }, new[] { 3 }, "Blue loses 1   ·   t1 holds")]
+    public void The_header_tells_the_rounds_losses_and_how_a_battle_ended(string start, int[] attacker, int[] defender, string header)
+    {
+        var b = board(start);
+        var war = open(b, 3);
+        war.nextThrow = (attacker, defender);
+        b.m.tap(war.attackButton);
+        b.m.run(WarMenu.rollTime + WarMenu.settleTime + WarMenu.compareTime + 0.1f);
+        Assert.Equal(header, war.headerText.Text);
+    }
+
+    [Theory]
     [InlineData(3, 2, 1, 2, 1)]   // three chosen, two can fight
     [InlineData(1, 10, 2, 1, 2)]  // one chosen, ten could fight
     [InlineData(4, 5, 1, 3, 1)]   // the automatic choice counts as three dice
@@ -112,6 +126,20 @@ public class BattleScreenTests
     public void The_dice_thrown_follow_the_choice_the_soldiers_and_the_defender(int choice, int available, int defenders, int attackDice, int defendDice)
     {
         Assert.Equal((attackDice, defendDice), WarMenu.diceCounts(choice, available, defenders));
+    }
+
+    [Theory]
+    [InlineData("0/3 1/4", 3, 2, 2)]   // three chosen, two can fight
+    [InlineData("0/11 1/4", 1, 1, 2)]  // one chosen, ten could fight
+    [InlineData("0/11 1/1", 3, 3, 1)]  // one defender throws one die
+    public void A_round_rolls_as_many_dice_as_the_choice_and_the_soldiers_allow(string start, int choice, int attackDice, int defendDice)
+    {
+        var b = board(start);
+        var war = open(b, choice);
+        b.m.tap(war.attackButton);
+        b.m.run(0.5f);
+        Assert.Equal(attackDice, war.leftDice.Count(d => d.ActiveSelf));
+        Assert.Equal(defendDice, war.rightDice.Count(d => d.ActiveSelf));
     }
 
     [Fact]
@@ -128,6 +156,7 @@ public class BattleScreenTests
         Assert.False(war.cancelButton.IsInteractable);
         Assert.Equal(new[] { true, true, false }, war.leftDice.Select(d => d.ActiveSelf));
         Assert.Equal(new[] { true, true, false }, war.rightDice.Select(d => d.ActiveSelf));
+        Assert.Equal("Blue rolls 2 dice   ·   Red rolls 2 dice", war.headerText.Text);
         b.m.run(WarMenu.rollTime + WarMenu.settleTime - 0.5f);
         Assert.Equal(new[] { 5, 2 }, war.leftDice.Take(2).Select(d => d.FaceTowardViewer()));
         Assert.Equal(new[] { 6, 1 }, war.rightDice.Take(2).Select(d => d.FaceTowardViewer()));
@@ -306,6 +335,34 @@ public class BattleScreenTests
         Assert.False(war.cancelButton.IsInteractable);
         war.isCancelDisabledByTutorial = false;
         Assert.True(war.cancelButton.IsInteractable);
+    }
+
+    [Fact]
+    public void A_defender_seated_behind_an_empty_seat_shows_its_own_seats_portrait_and_colour()
+    {
+        var b = new Board("0/5 1/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2", 1, seats: "Player,Empty,Player");
+        var war = open(b, 3);
+        var assets = AssetKeep.Instance;
+        Assert.Equal(2, b.loop.slotIndexOf(1));
+        Assert.Equal(assets.mainPortraitList[2], war.rightPortraitImage.Picture);
+        Assert.Equal(assets.mainPortraitList[0], war.leftPortraitImage.Picture);
+        Assert.Equal(assets.colorOf(b.loop.colorOf(1)).WithAlpha(1f), war.rightColorImage.Color);
+        Assert.NotEqual(war.leftColorImage.Color, war.rightColorImage.Color);
+    }
+
+    [Fact]
+    public void The_camera_glides_to_show_both_territories_between_the_phase_bar_and_the_battle_band()
+    {
+        var b = board("0/6 1/3");
+        var war = open(b, 3);
+        b.m.run(WarMenu.cameraGlideTime);
+        var camera = b.m.scene.Camera;
+        var bandTop = war.band.CanvasRect.pos.Y;
+        foreach (var r in new[] { b[0], b[1] })
+        {
+            var y = camera.WorldToScreen(new System.Numerics.Vector2(r.labelPosition.X, r.labelPosition.Y)).Y / b.m.scene.CanvasScale;
+            Assert.InRange(y, WarMenu.topBarClearance, bandTop);
+        }
     }
 
     [Fact]

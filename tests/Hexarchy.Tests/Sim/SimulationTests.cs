@@ -37,6 +37,26 @@ public sealed class SimulationTests
     }
 
     [Fact]
+    public void A_finished_match_scene_is_let_go_once_the_next_one_plays()
+    {
+        var first = playAndWatch(3);
+        // the next match throws its own rounds: nothing of the first one may still be listening to them
+        Assert.Empty(playSmall(small(), 4).failures);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive, "the first match's controller is still held after the next match");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference playAndWatch(int seed)
+    {
+        WeakReference? loop = null;
+        Assert.Empty(playSmall(small(), seed, g => loop = new WeakReference(g.gameLoop)).failures);
+        return loop!;
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_match()
     {
         var first = Simulation.playAll(small(), 7, 3, () => new[] { TestMaps.small() }, null, null);

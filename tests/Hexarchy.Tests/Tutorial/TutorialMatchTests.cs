@@ -18,10 +18,10 @@ public class TutorialMatchTests
         public readonly GameScene game;
         public TutorialMenu tutorial => TutorialMenu.Instance ?? throw new Xunit.Sdk.XunitException("the tutorial is gone");
 
-        public Game(Action<PrefsStore>? prepare = null)
+        public Game(Action<PrefsStore>? prepare = null, bool endPopup = true)
         {
             Prefs.Store = new PrefsStore();
-            Prefs.SetFloat(StoredSwitches.endPopupKey, 1f);
+            Prefs.SetFloat(StoredSwitches.endPopupKey, endPopup ? 1f : 0f);
             Prefs.SetFloat(StoredSwitches.startPopupKey, 0f);
             Rng.Seed(3);
             prepare?.Invoke(Prefs.Store);
@@ -330,6 +330,46 @@ public class TutorialMatchTests
         Assert.Null(TutorialMenu.Instance);
         Assert.True(g.game.gameMenu.isOpen);
         Assert.Equal(0, loop.turnMoveIndex);
+        Assert.Equal(0, g.scene.ErrorCount);
+    }
+
+    [Fact]
+    public void On_a_map_without_the_tutorial_territory_Next_does_nothing_presses_are_free_and_Skip_still_ends_it()
+    {
+        var m = new Hexarchy.Tests.Match.MatchScene(tutorialDone: false);
+        for (var step = 0; step <= TutorialStep.start; step++) Prefs.SetString(TutorialStep.keyOf(step), "done");
+        m.startAndSettle("Player,Bot", isRandom: false);
+        Hexarchy.Tests.Match.MatchScene.runUntil(m.scene, () => TutorialMenu.Instance is { isStartDone: true, isOpen: true, nowTutorialIndex: TutorialStep.claimTerritory }, 5f);
+        var tutorial = TutorialMenu.Instance!;
+        Assert.Null(tutorial.focusAfrica1Region);
+        tutorial.OnClickNext();
+        m.run(1f);
+        Assert.All(m.map.regions, r => Assert.Equal(-1, r.playerNumber));
+        Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.claimTerritory));
+        // the restriction is lifted: the player claims what he likes
+        var any = m.map.regions.ElementAt(3);
+        m.press(any);
+        Assert.Equal(0, any.playerNumber);
+        tutorial.OnClickSkip();
+        m.run(1.5f);
+        Assert.True(global::Hexarchy.Tutorial.isFinished);
+        m.run(6f);
+        Assert.Null(TutorialMenu.Instance);
+        Assert.Equal(0, m.scene.ErrorCount);
+    }
+
+    [Fact]
+    public void With_the_end_of_phase_popup_switched_off_Done_also_counts_for_the_popup_steps_and_Next_reaches_the_end()
+    {
+        var g = new Game(endPopup: false);
+        g.startMatch();
+        var player = g.playTo(-1, 600f);
+        Assert.True(player.isFinished, g.describe());
+        Assert.DoesNotContain(TutorialStep.draftPopupOK, player.seen);
+        Assert.DoesNotContain(TutorialStep.attackPopupOK, player.seen);
+        Assert.DoesNotContain(TutorialStep.movePopupOK, player.seen);
+        Assert.Contains(TutorialStep.finish, player.seen);
+        Assert.True(g.game.gameLoop.isStartGame);
         Assert.Equal(0, g.scene.ErrorCount);
     }
 

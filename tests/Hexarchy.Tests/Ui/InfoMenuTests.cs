@@ -2,7 +2,10 @@ using Hexarchy.Tests.Territory;
 
 namespace Hexarchy.Tests.Ui;
 
-/// <summary>The info panel's trades: which buttons each hand makes available, their looks and the wobbling cards.</summary>
+/// <summary>
+/// The info panel: the standings rows with each seat's commander, and the trades (which buttons each hand makes
+/// available, their looks and the wobbling cards).
+/// </summary>
 [Collection("Scene")]
 public class InfoMenuTests
 {
@@ -72,5 +75,28 @@ public class InfoMenuTests
         info.infoPopupClose();
         b.m.run(0.4f);
         Assert.False(info.isHelpOpen);
+    }
+
+    [Theory]
+    // seats, layout; per shown row from the top: its seat and whether its commander shows in full
+    [InlineData("Player,Bot", layout, "0+ 1+")]
+    // the empty seat gives up its row; the player of seat 2 keeps the commander of seat 2
+    [InlineData("Player,Empty,Bot", layout, "0+ 2+")]
+    // a player who is out keeps his row, his commander faded
+    [InlineData("Player,Empty,Bot", "0/3 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2", "0+ 2-")]
+    public void Each_standings_row_shows_the_commander_of_its_seat(string seats, string cells, string expected)
+    {
+        var b = new Board(cells, 1, seats: seats);
+        var info = InfoMenu.Instance;
+        info.openMenu();
+        b.m.run(0.4f);
+        var rows = info.rowInfoArray.Where(r => r.ActiveSelf).OrderBy(r => r.LocalPosition.Y).ToList();
+        var shown = string.Join(" ", rows.Select(r =>
+        {
+            Assert.Equal(AssetKeep.Instance.mainPortraitList[r.seat], r.portraitImage.Picture);
+            Assert.True(Hexarchy.Engine.Pictures.Has(r.portraitImage.Picture!));
+            return r.seat + (r.portraitImage.Color.A == 1f ? "+" : "-");
+        }));
+        Assert.Equal(expected, shown);
     }
 }

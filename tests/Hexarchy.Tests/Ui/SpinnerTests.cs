@@ -184,3 +184,35 @@ public class SpinnerTests
         Assert.Equal(8, r.spinner.Children.OfType<SpinnerScroller.SpinnerCell>().Count());
     }
 }
+
+/// <summary>The plain number wheel: 0 to its highest number, the middle one highlighted wherever a drag leaves it.</summary>
+[Collection("Scene")]
+public class NumberWheelTests
+{
+    [Theory]
+    // a drag up by whole rows moves the middle down the numbers; past the end it stops at the last row
+    [InlineData(0f, 2)]
+    [InlineData(-112f, 4)]
+    [InlineData(-100f, 4)]
+    [InlineData(56f, 1)]
+    [InlineData(-2000f, 10)]
+    public void A_drag_leaves_one_number_highlighted_in_the_middle(float dy, int expected)
+    {
+        var scene = new Scene();
+        var wheel = scene.Root.AddChild(new ScrollerGame());
+        wheel.SetRect(800, 300, 160, 392);
+        var centre = new Vector2(880, 496);
+        scene.Step(1f / 60f);
+        scene.PointerMove(centre);
+        scene.PointerDown(centre);
+        scene.Step(1f / 60f);
+        for (var i = 1; i <= 10; i++) { scene.PointerMove(centre + new Vector2(0, dy * i / 10)); scene.Step(1f / 60f); }
+        for (var i = 0; i < 20; i++) scene.Step(1f / 60f);
+        scene.PointerUp(centre + new Vector2(0, dy));
+        for (var i = 0; i < 300 && (wheel.isMoving || i < 2); i++) scene.Step(1f / 60f);
+        Assert.Equal(expected, wheel.middleNumber);
+        var shown = wheel.Children.OfType<Label>().Where(l => l.ActiveSelf).ToList();
+        Assert.Equal(new[] { expected.ToString() }, shown.Where(l => l.Color == Theme.gold).Select(l => l.Text));
+        Assert.All(shown, l => Assert.InRange(int.Parse(l.Text), 0, wheel.maxPawnCount));
+    }
+}

@@ -70,7 +70,12 @@ internal sealed class BoardLayer : IDisposable
             addAreas(was.Node, was.Matrix, MathF.Max(was.Sizes.X, was.Sizes.Z), areas);
             addAreas(look.Node, look.Matrix, MathF.Max(look.Sizes.X, look.Sizes.Z), areas);
         }
+        // every area drawn again walks all the nodes over it and copies the sea under it: a few larger ones cost less
+        ScreenDamage.Merge(areas, AreaCost);
     }
+
+    /// <summary>What one more area to redraw costs, in window pixels redrawn (measured on a software rasteriser).</summary>
+    private const float AreaCost = 256 * 256;
 
     /// <summary>
     /// Draws the board afresh inside <paramref name="areas"/> (window pixels; made whole pixels here):

@@ -253,7 +253,7 @@ internal sealed partial class NodeRenderer : IDisposable
 
     private void DrawShape(ShapeNode s)
     {
-        var fill = ToR(s.Color);
+        var fill = ToR(s.Tone is { } tone ? tone(s.Color) : s.Color);
         var m = s.WorldMatrix * WorldToScreenMatrix();
         var total = 0;
         foreach (var ring in s.Rings) total += ring.Length;
@@ -270,6 +270,18 @@ internal sealed partial class NodeRenderer : IDisposable
                 var tri = s.Triangles[r];
                 if (s.Relief > 0) FillShaded(pts, tri, fill, s.Relief);
                 else for (var i = 0; i + 2 < tri.Length; i += 3) FillTriangle(pts[tri[i]], pts[tri[i + 1]], pts[tri[i + 2]], fill);
+            }
+        }
+        // the soft darkening along the inside of each ring, over the fill and under the outline
+        if (s.EdgeShade > 0 && fill.A > 0)
+        {
+            var near = new RColor((byte)(fill.R * 0.5f), (byte)(fill.G * 0.5f), (byte)(fill.B * 0.5f), (byte)(fill.A * 0.5f));
+            var far = near with { A = 0 };
+            at = 0;
+            foreach (var ring in s.Rings)
+            {
+                Band(all.Slice(at, ring.Length), true, s.EdgeShade * PixelScale, near, far);
+                at += ring.Length;
             }
         }
         // outlines after every fill, so no ring's border is covered by the next ring
@@ -324,16 +336,89 @@ internal sealed partial class NodeRenderer : IDisposable
     {
         if (node is not ShapeNode { ShoreWidth: > 0 } s || s.ShoreColor.A <= 0) return;
         var width = s.ShoreWidth * PixelScale;
-        var shore = ToR(s.ShoreColor);
-        var surf = ToR(Color.Lerp(s.ShoreColor, Color.White, 0.3f));
+        // shallows that fade into the deep, a pale line of surf a little off the coast, and a dark coastline whose
+        // outer half is all that shows once the land is drawn over it
+        var shallows = ToR(s.ShoreColor);
+        var surf = ToR(Color.Lerp(s.ShoreColor, Color.White, 0.45f).WithAlpha(0.45f * s.ShoreColor.A));
+        var coast = ToR(new Color(0.03f, 0.05f, 0.08f, 0.9f * s.ShoreColor.A));
         var m = s.WorldMatrix * WorldToScreenMatrix();
         foreach (var ring in s.Rings)
         {
-            var pts = ScreenPoints(ring.Length);
-            for (var i = 0; i < ring.Length; i++) pts[i] = Vector2.Transform(ring[i], m);
-            CappedStroke(pts, width, shore);
-            CappedStroke(pts, width * 0.4f, surf);
+            var pts = ScreenPoints(ring.Length * 2);
+            var edge = pts[..ring.Length];
+            for (var i = 0; i < ring.Length; i++) edge[i] = Vector2.Transform(ring[i], m);
+            Band(edge, false, width, shallows, shallows with { A = 0 });
+            var offset = pts[ring.Length..];
+            Offset(edge, false, width * 0.28f, offset);
+            Polyline(offset, true, MathF.Max(1f, width * 0.12f), surf);
+            CappedStroke(edge, MathF.Max(2f, width * 0.3f), coast);
         }
+    }
+
+    /// <summary>
+    /// Each corner of a closed ring moved <paramref name="distance"/> pixels inwards or outwards, into
+    /// <paramref name="into"/>. The direction at a corner is square to the chord between the points about
+    /// <paramref name="distance"/> along the ring either side of it, so a ragged coast gives a smooth offset instead of
+    /// a fringe of spikes.
+    /// </summary>
+    private static void Offset(ReadOnlySpan<Vector2> pts, bool inwards, float distance, Span<Vector2> into)
+    {
+        var n = pts.Length;
+        var area = 0f;
+        for (var i = 0; i < n; i++) area += pts[i].X * pts[(i + 1) % n].Y - pts[(i + 1) % n].X * pts[i].Y;
+        // the inside lies on the left of each edge when the signed area is positive
+        var side = (area > 0) == inwards ? 1f : -1f;
+        var reach = distance * 1.5f;
+        for (var i = 0; i < n; i++)
+        {
+            int ahead = i, behind = i;
+            float forward = 0, back = 0;
+            for (var step = 0; step < n / 2 && forward < reach; step++)
+            {
+                var next = (ahead + 1) % n;
+                forward += Vector2.Distance(pts[ahead], pts[next]);
+                ahead = next;
+            }
+            for (var step = 0; step < n / 2 && back < reach; step++)
+            {
+                var prev = (behind + n - 1) % n;
+                back += Vector2.Distance(pts[behind], pts[prev]);
+                behind = prev;
+            }
+            var d = pts[ahead] - pts[behind];
+            var len = d.Length();
+            into[i] = len < 1e-4f ? pts[i] : pts[i] + new Vector2(-d.Y, d.X) / len * side * distance;
+        }
+    }
+
+    private Vector2[] bandPoints = new Vector2[1024];
+
+    /// <summary>
+    /// A band along a closed ring, inside or outside it, <paramref name="width"/> pixels across: <paramref name="near"/>
+    /// on the ring, blending into <paramref name="far"/> at its other side.
+    /// </summary>
+    private void Band(ReadOnlySpan<Vector2> pts, bool inwards, float width, RColor near, RColor far)
+    {
+        var n = pts.Length;
+        if (n < 3 || width <= 0) return;
+        if (bandPoints.Length < n) bandPoints = new Vector2[Math.Max(n, bandPoints.Length * 2)];
+        var other = bandPoints.AsSpan(0, n);
+        Offset(pts, inwards, width, other);
+        Rlgl.CheckRenderBatchLimit(n * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            Vertex(pts[i], near); Vertex(pts[j], near); Vertex(other[j], far);
+            Vertex(pts[i], near); Vertex(other[j], far); Vertex(other[i], far);
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector2 p, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>A closed stroke of opaque segments, each lengthened by half the width so the corners close without joins.</summary>

@@ -60,6 +60,28 @@ internal sealed class ScreenDamage
         set.Add(all);
     }
 
+    /// <summary>
+    /// Merges rectangles of a set while the merged one adds at most <paramref name="slack"/> pixels to the two: for
+    /// passes where each rectangle costs about as much as that many pixels again.
+    /// </summary>
+    public static void Merge(List<Rectangle> set, float slack)
+    {
+        for (var merged = true; merged;)
+        {
+            merged = false;
+            for (var i = 0; i < set.Count && !merged; i++)
+                for (var j = i + 1; j < set.Count; j++)
+                {
+                    var u = Union(set[i], set[j]);
+                    if (Area(u) > Area(set[i]) + Area(set[j]) + slack) continue;
+                    set[i] = u;
+                    set.RemoveAt(j);
+                    merged = true;
+                    break;
+                }
+        }
+    }
+
     private static bool SameRect(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
 
     private static float Area(Rectangle r) => r.Width * r.Height;

@@ -98,9 +98,11 @@ public sealed class Gallery : UiNode
                 var pw = group.Key == "emblems" ? emblemWidth(name, h) : w;
                 if (x + pw > Scene.CanvasWidth - margin) { x = rightX; y0 += h + gap; }
                 picture(name, x, y0 + captionHeight, pw, h);
+                // the icons are small and some are plain (the info button's signal ring): each says what it is
+                if (iconNames.TryGetValue(name, out var what)) caption(what, x - gap / 2, y0 + captionHeight + h + 6, pw + gap, TextAlign.Center);
                 x += pw + gap;
             }
-            y0 += h + captionHeight + gap * 2;
+            y0 += h + captionHeight + gap * 2 + (group.Key == "icons" ? captionHeight : 0);
         }
 
         // the battle's dice: each face, then a winning and a losing die
@@ -146,6 +148,12 @@ public sealed class Gallery : UiNode
             }
         }
     }
+
+    private static readonly Dictionary<string, string> iconNames = new()
+    {
+        [GamePictures.iconWorld] = "world", [GamePictures.iconInfo] = "info", [GameMenuPictures.infoGear] = "signal",
+        [Bot.speedArrow1Picture] = "speed", [Bot.speedArrow2Picture] = "fast", [GamePictures.iconSettings] = "settings", [GamePictures.logo] = "mark",
+    };
 
     private static float emblemWidth(string name, float h) => name switch
     {

@@ -6,7 +6,7 @@ namespace Hexarchy;
 public partial class GameMenu
 {
     /// <summary>Ending an Attack that took nothing: the card of this turn is lost.</summary>
-    public const string noCardText = "End the Attack? You conquered nothing this turn, so you win no card.";
+    public const string noCardText = "End the Attack?\nYou conquered nothing this turn, so you win no card.";
 
     /// <summary>The popup's question: which phase ends and what comes next, so OK says what it approves.</summary>
     public static string endOfPhaseText(int phase, bool conquered) => phase switch
@@ -35,6 +35,8 @@ public partial class GameMenu
     public void openEndTurnPopup()
     {
         isEndTurnPopupOpen = true;
+        // the dimming covers the window as it is now, however tall
+        endTurnPopupBackgroundImage.Size = (Scene ?? Scene.Current)?.CanvasSize ?? Size;
         endTurnPopupBackgroundImage.SetActive(true);
         endTurnPopup.SetActive(true);
         Tweens.KillAll(endTurnPopup);

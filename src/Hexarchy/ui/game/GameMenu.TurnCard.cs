@@ -50,8 +50,9 @@ public partial class GameMenu
     public void showTurnCard(int player, string title, IReadOnlyList<string> lines)
     {
         buildTurnCard();
-        var body = lines.Count == 0 ? "Nothing happened to you since your last turn." : string.Join("\n", lines.Select(wrapLine));
-        var bodyLines = body.Split('\n').Length;
+        // a hand-over with nothing to tell is a short card: the name and the hint
+        var body = string.Join("\n", lines.Select(wrapLine));
+        var bodyLines = lines.Count == 0 ? 0 : body.Split('\n').Length;
         var height = 150f + (lines.Count > 0 ? 50f : 0f) + bodyLines * turnCardLine + 70f;
         turnCard!.Size = new Vector2(turnCardWidth, height);
         turnCardTitle!.Text = title;

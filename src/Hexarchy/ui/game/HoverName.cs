@@ -10,7 +10,8 @@ namespace Hexarchy;
 public sealed class HoverName : ImageNode
 {
     private const float FontSize = Theme.fontCaption, NoteSize = 22, PadX = 16, LineHeight = 40, NoteHeight = 30,
-        OffsetX = 22, OffsetY = 18, CharWidth = 0.5f, NoteCharWidth = 0.42f;
+        OffsetX = 22, OffsetY = 18, CharWidth = 0.5f, NoteCharWidth = 0.42f,
+        GridReach = 320f, GridStep = 16f, PointerClearance = 14f;
     private readonly Label text, note;
 
     /// <summary>The territory the tag names now (null while hidden).</summary>
@@ -36,6 +37,9 @@ public sealed class HoverName : ImageNode
     {
         var chance = PressNote.attackChance(region);
         if (chance != null) return AttackOdds.percent(chance.Value) + " to take it";
+        // outside the Attack, another player's land needs no word: its colour says it is not yours
+        var loop = GameLoop.Instance;
+        if (loop != null && loop.turnMoveIndex != 1 && region.playerNumber != loop.turnNowPlayerNumber) return "";
         var why = PressNote.whyNot(region) ?? "";
         var name = region.displayName;
         if (string.IsNullOrEmpty(name) || !why.StartsWith(name + " ", StringComparison.Ordinal)) return why;
@@ -71,7 +75,7 @@ public sealed class HoverName : ImageNode
         text.SetRect(0, 2, width, LineHeight);
         note.SetRect(0, LineHeight - 2, width, NoteHeight);
         var pointer = s.ScreenToCanvas(s.PointerPosition);
-        LocalPosition = new Vector3(placeClear(pointer, Size, s.CanvasSize, countDiscs(s)), 0);
+        LocalPosition = new Vector3(placeClear(pointer, Size, s.CanvasSize, countDiscs(s), GameMenu.Instance?.hudRects()), 0);
     }
 
     /// <summary>The count discs on the canvas now: centre and radius, canvas units.</summary>
@@ -93,8 +97,18 @@ public sealed class HoverName : ImageNode
     /// Where a tag of <paramref name="size"/> goes by the pointer: the first spot around it, nearest first, that covers no
     /// count and stays on the canvas; failing that, the spot covering the fewest counts.
     /// </summary>
-    public static Vector2 placeClear(Vector2 pointer, Vector2 size, Vector2 canvas, IReadOnlyList<(Vector2 centre, float radius)> discs)
+    public static Vector2 placeClear(Vector2 pointer, Vector2 size, Vector2 canvas, IReadOnlyList<(Vector2 centre, float radius)> discs,
+        IReadOnlyList<BoardFit.Rect>? controls = null)
     {
+        // the screen's panels and buttons count as covered: a tag over Done would hide a corner of it
+        bool overControl(BoardFit.Rect rect)
+        {
+            if (controls == null) return false;
+            foreach (var c in controls)
+                if (rect.pos.X < c.pos.X + c.size.X && c.pos.X < rect.pos.X + rect.size.X && rect.pos.Y < c.pos.Y + c.size.Y && c.pos.Y < rect.pos.Y + rect.size.Y)
+                    return true;
+            return false;
+        }
         var best = pointer + new Vector2(OffsetX, OffsetY);
         var bestHits = int.MaxValue;
         foreach (var reach in new[] { 1f, 2.2f, 3.6f, 5.2f, 7f, 9f })
@@ -114,10 +128,27 @@ public sealed class HoverName : ImageNode
                 var rect = new BoardFit.Rect(at, size);
                 var hits = 0;
                 foreach (var (c, r) in discs) if (rect.hitsDisc(c, r)) hits++;
+                if (overControl(rect)) hits++;
                 if (hits == 0) return at;
                 if (hits < bestHits) { best = at; bestHits = hits; }
             }
         }
-        return best;
+        // a crowded corner: the nearest clear spot on a grid around the pointer, never over the pointer itself
+        Vector2? nearest = null;
+        var nearestDistance = float.MaxValue;
+        for (var gy = -GridReach; gy <= GridReach; gy += GridStep)
+        for (var gx = -GridReach * 1.5f; gx <= GridReach * 1.5f; gx += GridStep)
+        {
+            var at = Vector2.Clamp(pointer + new Vector2(gx - size.X / 2f, gy - size.Y / 2f), Vector2.Zero, Vector2.Max(Vector2.Zero, canvas - size));
+            var rect = new BoardFit.Rect(at, size);
+            var gap = Vector2.Distance(Vector2.Clamp(pointer, at, at + size), pointer);
+            if (gap < PointerClearance || gap >= nearestDistance) continue;
+            var clear = !overControl(rect);
+            if (clear) foreach (var (c, r) in discs) if (rect.hitsDisc(c, r)) { clear = false; break; }
+            if (!clear) continue;
+            nearest = at;
+            nearestDistance = gap;
+        }
+        return nearest ?? best;
     }
 }

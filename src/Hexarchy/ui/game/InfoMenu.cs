@@ -21,7 +21,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     // layout, in canvas units
     private static readonly Vector2 panelSize = new(1000, 880);
     private static readonly Vector2 tradeSize = new(250, 112);
-    private const float rowsTop = 128, rowStep = 50, cardsTop = 446, tradeX = 400;
+    private const float rowsTop = 128, rowStep = RowInfo.rowHeight, cardsTop = 446, tradeX = 400;
     private static readonly Vector2 helpSize = new(900, 730);
     /// <summary>Wobble of a card picture that can be traded: an angle either way, one swing in 0.15 to 0.2 s.</summary>
     public const float wobbleAngle = 3f, wobbleMin = 0.15f, wobbleMax = 0.2f;

@@ -6,13 +6,16 @@ namespace Hexarchy;
 /// <summary>A small chart of one value per player over the rounds: one line per player in his colour, from zero up.</summary>
 public sealed class LineChart : UiNode
 {
-    private const float lineWidth = 4f, pad = 10f;
+    private const float lineWidth = 4f, pad = 10f, topBand = 30f, bottomBand = 34f;
     private readonly UiNode lines;
+    private readonly ImageNode baseline;
     private readonly Label topLabel, roundsLabel;
 
     public LineChart(string name) : base(name)
     {
         AddChild(new ImageNode("frame") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusSmall, Color = Theme.panelInset, RaycastTarget = false });
+        // the zero line, with the round count under its right end, so no line runs through a caption
+        baseline = AddChild(new ImageNode("baseline") { Color = Theme.textDim.WithAlpha(0.35f), RaycastTarget = false });
         lines = AddChild(new UiNode("lines"));
         topLabel = AddChild(Theme.makeLabel("top", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Left, Theme.textDim));
         roundsLabel = AddChild(Theme.makeLabel("rounds", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Right, Theme.textDim));
@@ -32,16 +35,17 @@ public sealed class LineChart : UiNode
         frame.Size = Size;
         lines.Size = Size;
         topLabel.SetRect(pad, 2, Size.X - 2 * pad, 30);
-        roundsLabel.SetRect(pad, Size.Y - 32, Size.X - 2 * pad, 30);
+        roundsLabel.SetRect(pad, Size.Y - bottomBand + 2, Size.X - 2 * pad, 30);
+        baseline.SetRect(pad, Size.Y - pad - bottomBand - 1, Size.X - 2 * pad, 2);
         if (byRound.Count == 0) { topLabel.Text = ""; roundsLabel.Text = ""; return; }
         var top = Math.Max(1, byRound.Max(r => r.Length == 0 ? 0 : r.Max()));
         topLabel.Text = top.ToString(System.Globalization.CultureInfo.InvariantCulture);
         roundsLabel.Text = rounds == 1 ? "1 round" : rounds + " rounds";
         var players = byRound.Max(r => r.Length);
-        var area = new Vector2(Size.X - 2 * pad, Size.Y - 2 * pad - 34);
+        var area = new Vector2(Size.X - 2 * pad, Size.Y - 2 * pad - topBand - bottomBand);
         Vector2 at(int round, int value) => new(
             pad + (byRound.Count == 1 ? area.X / 2 : area.X * round / (byRound.Count - 1)),
-            pad + 30 + area.Y * (1f - (float)value / top));
+            pad + topBand + area.Y * (1f - (float)value / top));
         for (var p = 0; p < players; p++)
         {
             var values = byRound.Select(r => p < r.Length ? r[p] : 0).ToList();

@@ -83,6 +83,14 @@ public sealed class MatchLog
 
     private void onRound(BattleRound round)
     {
+        // the rounds of another match controller's battles are not this log's: once another controller runs (a new
+        // scene), this log lets go of the game-wide event, or every finished match would stay in memory and hear
+        // every round thrown after it
+        if (owner != null && GameLoop.Instance != owner)
+        {
+            QuickBattle.roundThrown -= onRound;
+            return;
+        }
         // rounds are booked when their battle ends and both sides are known
         if (GameLoop.Instance != owner || playerCount == 0) return;
         pendingRounds.Add((round.attackerDice.Length, round.defenderDice.Length, round.attackerLoss, round.defenderLoss));

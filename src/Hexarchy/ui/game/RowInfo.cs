@@ -3,20 +3,37 @@ using Hexarchy.Engine;
 
 namespace Hexarchy;
 
-/// <summary>One player's standings row in the info panel: his colour, name, cards held, soldiers and territories.</summary>
+/// <summary>
+/// One player's standings row in the info panel: his commander (in the seat's colour), name, cards held, soldiers and
+/// territories. A player who is out keeps his row, his commander faded.
+/// </summary>
 public sealed class RowInfo : UiNode
 {
     public static readonly string[] columnNames = { "cards", "soldiers", "territories" };
     public static readonly float[] columnX = { 470, 640, 810 };
     public const float columnWidth = 150;
+    /// <summary>The row's height in canvas units (the panel lays the rows out this far apart).</summary>
+    public const float rowHeight = 50;
 
-    public readonly ImageNode pawnImage;
+    /// <summary>The commander's portrait is this many canvas units across, a little short of the row's height.</summary>
+    public const float portraitSize = 44;
+    /// <summary>How much of the commander still shows once his player is out.</summary>
+    public const float outAlpha = 0.4f;
+
+    public readonly int seat;
+    public readonly ImageNode portraitImage;
     public readonly Label nameText, cardText, pawnText, regionText;
 
     public RowInfo(int seat) : base("rowInfo" + seat)
     {
-        pawnImage = AddChild(new ImageNode("pawnImage") { Shape = ImageShape.Ellipse, RaycastTarget = false, OutlineColor = Theme.edgeSoft, OutlineWidth = 2 });
-        pawnImage.SetRect(48, 8, 34, 34);
+        this.seat = seat;
+        var portraits = AssetKeep.Instance?.mainPortraitList;
+        portraitImage = AddChild(new ImageNode("portraitImage")
+        {
+            Shape = ImageShape.Picture, RaycastTarget = false,
+            Picture = portraits != null && seat >= 0 && seat < portraits.Count ? portraits[seat] : AssetPictures.mainPortrait(seat),
+        });
+        portraitImage.SetRect(44, (rowHeight - portraitSize) / 2, portraitSize, portraitSize);
         nameText = AddChild(Theme.makeLabel("nameText", "", Theme.fontBody, FontWeight.Bold, TextAlign.Left));
         nameText.SetRect(100, 2, 360, 46);
         cardText = AddChild(cell("cardText", 0));
@@ -34,16 +51,14 @@ public sealed class RowInfo : UiNode
     /// <summary>Fills the row for player <paramref name="player"/>: a player who is out keeps his row with 0 and 0.</summary>
     public void fill(GameLoop loop, int player)
     {
-        var colour = loop.colorOf(player);
-        pawnImage.Color = AssetKeep.Instance.colorOf(colour);
-        nameText.Text = GameMenu.playerName(player) + (loop.isPlayer(player) ? "" : " (computer)")
-           ;
+        nameText.Text = GameMenu.playerName(player) + (loop.isPlayer(player) ? "" : " (computer)");
         var cards = player < loop.playerCardList.Count ? loop.playerCardList[player].Sum() : 0;
         var territories = player < loop.playerRegionList.Count ? loop.playerRegionList[player].Count : 0;
         cardText.Text = cards.ToString(CultureInfo.InvariantCulture);
         pawnText.Text = loop.getPawnCount(player).ToString(CultureInfo.InvariantCulture);
         regionText.Text = territories.ToString(CultureInfo.InvariantCulture);
         var dim = territories == 0 ? Theme.textDim : Theme.text;
+        portraitImage.Color = Color.White.WithAlpha(territories == 0 ? outAlpha : 1f);
         nameText.Color = cardText.Color = pawnText.Color = regionText.Color = dim;
     }
 }

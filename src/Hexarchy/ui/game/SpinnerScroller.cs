@@ -15,7 +15,7 @@ public sealed class SpinnerScroller : SnapScrollList
 
     // look
     private const int maxCells = 8;
-    private const float cellGap = 8f, numberFont = 54f, arrowHeight = 30f;
+    private const float cellGap = 8f, numberFont = 54f, arrowHeight = 22f;
     public static readonly Color selectedTint = Color.FromBytes(0, 255, 255, 100);
     public static readonly Color otherTint = Color.FromBytes(255, 255, 255, 77);
     /// <summary>Above this opacity a cell is the centred one; at or above the tick opacity it plays the tick.</summary>
@@ -193,7 +193,9 @@ public sealed class SpinnerScroller : SnapScrollList
         var arrow = b.AddChild(new ImageNode(name + "Arrow") { Shape = ImageShape.Polygon, Color = new Color(0.98f, 0.86f, 0.45f), RaycastTarget = false });
         arrow.Anchor = new(0.5f, 0.5f);
         arrow.Pivot = new(0.5f, 0.5f);
-        arrow.Size = new Vector2(28, 16);
+        arrow.Size = new Vector2(24, 12);
+        // towards the outer edge, clear of the neighbouring number beneath
+        arrow.LocalPosition = new Vector3(0, up ? -4 : 4, 0);
         if (up) arrow.Points.AddRange(new[] { new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(0, 1) });
         else arrow.Points.AddRange(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1) });
         return b;
