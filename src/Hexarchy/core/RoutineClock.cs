@@ -46,7 +46,10 @@ public sealed class RoutineClock
         /// <summary>The routine is over and the clock has let go of it.</summary>
         protected internal virtual void ended() { }
 
-        internal void attach(RoutineClock c) => clock = c;
+        internal void attach(RoutineClock c)
+        {
+            if (clock != c) clock = c;
+        }
 
         /// <summary>Goes on in the next frame.</summary>
         protected void waitFrame()
@@ -98,12 +101,33 @@ public sealed class RoutineClock
         routine.generation++;
         routine.isRunning = true;
         routine.kind = none;
-        routine.other = null;
         if (taskCount == tasks.Length) Array.Resize(ref tasks, tasks.Length * 2);
         tasks[taskCount++].routine = routine;
         advance(routine);
         note(routine);
     }
+
+    /// <summary>
+    /// Starts a routine whose first move is to wait for the next frame, without running it for that: the same as
+    /// <see cref="start"/> for a routine that begins by waiting a frame.
+    /// </summary>
+    public void startInNextFrame(Routine routine)
+    {
+        routine.attach(this);
+        routine.generation++;
+        routine.isRunning = true;
+        routine.kind = forFrame;
+        routine.readyFrame = frameCount + 1;
+        if (taskCount == tasks.Length) Array.Resize(ref tasks, tasks.Length * 2);
+        tasks[taskCount++].routine = routine;
+        needFrame = true;
+    }
+
+    /// <summary>
+    /// Makes the next step a frame, as a routine that waits for the next frame and then simply ends would: for a
+    /// routine that ends now instead, when nothing would be left for it to do.
+    /// </summary>
+    public void holdFrame() => needFrame = true;
 
     /// <summary>Stops every routine (a match left or over); each is told it has ended.</summary>
     public void stopAll()
@@ -154,36 +178,75 @@ public sealed class RoutineClock
         }
         time += dt;
         frameCount++;
-        // routines started during this frame first go on in a later one
-        var count = taskCount;
-        var list = tasks;
-        for (var i = 0; i < count; i++)
-        {
-            var t = list[i].routine;
-            if (t.isRunning && isReady(t)) advance(t);
-        }
+        // what the routines wait for once the frame is over: a routine's own wait is settled when its turn is over
+        // (only a wait for another routine can change later in the frame, so those are looked at once at the end)
         needFrame = false;
         nextWakeTime = double.PositiveInfinity;
-        // routines started during the frame may have grown the list
-        list = tasks;
+        var waitsForOther = false;
         var kept = 0;
-        var total = taskCount;
-        for (var i = 0; i < total; i++)
+        // routines started during this frame first go on in a later one
+        var count = taskCount;
+        for (var i = 0; i < count; i++)
         {
-            var t = list[i].routine;
+            var t = tasks[i].routine;
+            if (t.isRunning && isReady(t)) advance(t);
             if (!t.isRunning)
             {
                 t.other = null;
                 t.ended();
                 continue;
             }
-            if (kept != i) list[kept].routine = t;
+            // a routine started during the turn may have grown the list: always the current one
+            if (kept != i) tasks[kept].routine = t;
             kept++;
-            note(t);
+            settle(t, ref waitsForOther);
         }
-        for (var i = kept; i < total; i++) list[i].routine = null!;
+        for (var i = count; i < taskCount; i++)
+        {
+            var t = tasks[i].routine;
+            if (!t.isRunning)
+            {
+                t.other = null;
+                t.ended();
+                continue;
+            }
+            tasks[kept++].routine = t;
+            settle(t, ref waitsForOther);
+        }
+        for (var i = kept; i < taskCount; i++) tasks[i].routine = null!;
         taskCount = kept;
+        if (waitsForOther && !needFrame)
+            for (var i = 0; i < kept; i++)
+            {
+                var t = tasks[i].routine;
+                if (t.kind == forOther && isReady(t))
+                {
+                    needFrame = true;
+                    break;
+                }
+            }
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="note"/> for a routine whose turn in this frame is over: a wait for a frame or for time that it set
+    /// (or still had) cannot be over before the next frame, so only a wait for another routine is left to look at.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void settle(Routine t, ref bool waitsForOther)
+    {
+        switch (t.kind)
+        {
+            case forFrame:
+                needFrame = true;
+                break;
+            case forTime:
+                if (t.wake < nextWakeTime) nextWakeTime = t.wake;
+                break;
+            default:
+                waitsForOther = true;
+                break;
+        }
     }
 
     private static void advance(Routine task)

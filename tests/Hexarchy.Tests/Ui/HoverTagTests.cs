@@ -32,4 +32,15 @@ public class HoverTagTests
         Assert.DoesNotContain(discs, d => rect.hitsDisc(d.Item1, d.Item2));
         Assert.False(rect.hitsDisc(pointer, 10f), name + ": the tag hides the pointer");
     }
+
+    [Fact]
+    public void The_tag_keeps_off_the_screen_s_buttons_too()
+    {
+        // open sea everywhere, but Done sits just below and to the right of the pointer, where the tag would go first
+        var done = new BoardFit.Rect(pointer + new Vector2(10, 10), new Vector2(280, 100));
+        var at = HoverName.placeClear(pointer, size, canvas, new List<(Vector2, float)>(), new[] { done });
+        var rect = new BoardFit.Rect(at, size);
+        Assert.False(rect.pos.X < done.pos.X + done.size.X && done.pos.X < rect.pos.X + rect.size.X
+            && rect.pos.Y < done.pos.Y + done.size.Y && done.pos.Y < rect.pos.Y + rect.size.Y, $"the tag at {at} covers Done");
+    }
 }

@@ -75,7 +75,7 @@ public sealed class HoverName : ImageNode
         text.SetRect(0, 2, width, LineHeight);
         note.SetRect(0, LineHeight - 2, width, NoteHeight);
         var pointer = s.ScreenToCanvas(s.PointerPosition);
-        LocalPosition = new Vector3(placeClear(pointer, Size, s.CanvasSize, countDiscs(s)), 0);
+        LocalPosition = new Vector3(placeClear(pointer, Size, s.CanvasSize, countDiscs(s), GameMenu.Instance?.hudRects()), 0);
     }
 
     /// <summary>The count discs on the canvas now: centre and radius, canvas units.</summary>
@@ -97,8 +97,18 @@ public sealed class HoverName : ImageNode
     /// Where a tag of <paramref name="size"/> goes by the pointer: the first spot around it, nearest first, that covers no
     /// count and stays on the canvas; failing that, the spot covering the fewest counts.
     /// </summary>
-    public static Vector2 placeClear(Vector2 pointer, Vector2 size, Vector2 canvas, IReadOnlyList<(Vector2 centre, float radius)> discs)
+    public static Vector2 placeClear(Vector2 pointer, Vector2 size, Vector2 canvas, IReadOnlyList<(Vector2 centre, float radius)> discs,
+        IReadOnlyList<BoardFit.Rect>? controls = null)
     {
+        // the screen's panels and buttons count as covered: a tag over Done would hide a corner of it
+        bool overControl(BoardFit.Rect rect)
+        {
+            if (controls == null) return false;
+            foreach (var c in controls)
+                if (rect.pos.X < c.pos.X + c.size.X && c.pos.X < rect.pos.X + rect.size.X && rect.pos.Y < c.pos.Y + c.size.Y && c.pos.Y < rect.pos.Y + rect.size.Y)
+                    return true;
+            return false;
+        }
         var best = pointer + new Vector2(OffsetX, OffsetY);
         var bestHits = int.MaxValue;
         foreach (var reach in new[] { 1f, 2.2f, 3.6f, 5.2f, 7f, 9f })
@@ -118,6 +128,7 @@ public sealed class HoverName : ImageNode
                 var rect = new BoardFit.Rect(at, size);
                 var hits = 0;
                 foreach (var (c, r) in discs) if (rect.hitsDisc(c, r)) hits++;
+                if (overControl(rect)) hits++;
                 if (hits == 0) return at;
                 if (hits < bestHits) { best = at; bestHits = hits; }
             }
@@ -132,8 +143,8 @@ public sealed class HoverName : ImageNode
             var rect = new BoardFit.Rect(at, size);
             var gap = Vector2.Distance(Vector2.Clamp(pointer, at, at + size), pointer);
             if (gap < PointerClearance || gap >= nearestDistance) continue;
-            var clear = true;
-            foreach (var (c, r) in discs) if (rect.hitsDisc(c, r)) { clear = false; break; }
+            var clear = !overControl(rect);
+            if (clear) foreach (var (c, r) in discs) if (rect.hitsDisc(c, r)) { clear = false; break; }
             if (!clear) continue;
             nearest = at;
             nearestDistance = gap;
