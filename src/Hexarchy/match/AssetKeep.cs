@@ -46,8 +46,10 @@ public sealed class AssetKeep : Node
         for (var i = 0; i < colorNames.Length; i++)
         {
             colorDictionary[colorNames[i]] = HexToColor(colorHex[i]);
-            // the count's number keeps its tint but always reads on its own disc (pale on dark, deep on light colours)
-            colorTextDictionary[colorNames[i]] = Theme.legible(HexToColor(colorTextHex[i]), colorDictionary[colorNames[i]]);
+            // the count's number keeps its tint and always reads on its disc as the board paints it (the disc deepens
+            // until the pale number reads, so the table's colour stands unless a colour gives it no chance)
+            var number = HexToColor(colorTextHex[i]);
+            colorTextDictionary[colorNames[i]] = Theme.legible(number, Theme.discTone(colorDictionary[colorNames[i]], number));
         }
         playerTypeArray.AddRange(new[] { "Player", "Bot", "Empty" });
         botDifficultArray.AddRange(new[] { "Easy", "Medium", "Hard" });

@@ -50,12 +50,16 @@ public sealed class PawnLabel : Node
         set => textUI.Text = value;
     }
 
-    /// <summary>Colours the icon and disc with the owner colour and the number with its text colour, keeping every alpha.</summary>
+    /// <summary>
+    /// Colours the icon and disc in the board's tone of the owner colour (<see cref="Theme.discTone"/>) and the number
+    /// in its text colour, made legible on that disc, keeping every alpha.
+    /// </summary>
     public void setColors(Color ownerColor, Color textColor)
     {
-        pawnImage.Color = ownerColor.WithAlpha(pawnImage.Alpha);
-        mainImage.Color = ownerColor.WithAlpha(mainImage.Alpha);
-        textUI.Color = textColor.WithAlpha(textUI.Alpha);
+        var disc = Theme.discTone(ownerColor.WithAlpha(1f), textColor);
+        pawnImage.Color = disc.WithAlpha(pawnImage.Alpha);
+        mainImage.Color = disc.WithAlpha(mainImage.Alpha);
+        textUI.Color = Theme.legible(textColor.WithAlpha(1f), disc).WithAlpha(textUI.Alpha);
     }
 
     protected internal override void Start() => changePawn(false, 0.1f);

@@ -52,7 +52,7 @@ public static class Theme
 
     // the board
     /// <summary>Territories are shaded this much lighter at the top and darker at the bottom.</summary>
-    public const float landRelief = 0.09f;
+    public const float landRelief = 0.13f;
     /// <summary>The shallows along every coast, fading into the deep, with a pale line of surf just off the coast.</summary>
     public static readonly Color shore = new(0.16f, 0.36f, 0.5f, 0.85f);
     public const float shoreWidth = 14f;
@@ -78,6 +78,18 @@ public static class Theme
             toned = new Color(toned.R + (target.R - plain.R) * w, toned.G + (target.G - plain.G) * w, toned.B + (target.B - plain.B) * w, c.A);
         }
         return new Color(Math.Clamp(toned.R, 0, 1), Math.Clamp(toned.G, 0, 1), Math.Clamp(toned.B, 0, 1), c.A);
+    }
+
+    /// <summary>
+    /// The count disc on a territory: the board tone a shade deeper, so the disc sits on the land like a coin, and
+    /// deeper still where the pale <paramref name="number"/> would not read on it (the gold of yellow turns bronze).
+    /// </summary>
+    public static Color discTone(Color c, Color number)
+    {
+        var tone = boardTone(c with { A = 1f });
+        var disc = Color.Lerp(tone, ink, 0.3f);
+        for (var t = 0.35f; t < 0.9f && contrast(number with { A = 1f }, disc) < minimumContrast; t += 0.05f) disc = Color.Lerp(tone, ink, t);
+        return disc.WithAlpha(c.A);
     }
 
     /// <summary>The board tones of the six seats, in the colour order.</summary>

@@ -19,9 +19,18 @@ public class PaletteContrastTests
     {
         var scene = new Scene();
         var assets = scene.Root.AddChild(new AssetKeep());
-        var ratio = Theme.contrast(assets.textColorOf(colour), assets.colorOf(colour));
+        // the disc and number as a count label paints them over a territory of that colour
+        var label = scene.Root.AddChild(new PawnLabel());
+        label.setColors(assets.colorOf(colour), assets.textColorOf(colour));
+        var ratio = Theme.contrast(label.textUI.Color with { A = 1f }, label.mainImage.Color with { A = 1f });
         Assert.True(ratio >= 4.5f, $"{colour}: {ratio:0.00}");
+        // and the disc stays closest to its own seat among the six board tones, so the colours are still told apart
+        var disc = label.mainImage.Color with { A = 1f };
+        var nearest = Enumerable.Range(0, Theme.playerCount).MinBy(i => distance(Theme.discTone(Theme.player(i), assets.textColorOf(AssetKeep.colorNames[i])), disc));
+        Assert.Equal(colour, AssetKeep.colorNames[nearest]);
     }
+
+    private static float distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 
     [Theory]
     [MemberData(nameof(Colours))]
@@ -35,5 +44,9 @@ public class PaletteContrastTests
         var best = MathF.Max(Theme.contrast(arrow.Color with { A = 1f }, land), Theme.contrast(arrow.OutlineColor with { A = 1f }, land));
         Assert.True(arrow.OutlineWidth >= 2f, "the arrow needs a visible outline");
         Assert.True(best >= 3f, $"{colour}: {best:0.00}");
+        // the land as the board paints it, in its printed tone
+        var painted = Theme.boardTone(land);
+        var onPainted = MathF.Max(Theme.contrast(arrow.Color with { A = 1f }, painted), Theme.contrast(arrow.OutlineColor with { A = 1f }, painted));
+        Assert.True(onPainted >= 3f, $"{colour} as painted: {onPainted:0.00}");
     }
 }
