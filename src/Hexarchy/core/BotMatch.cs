@@ -34,7 +34,6 @@ public sealed class BotMatch
     private readonly Stack<Press> sparePresses = new();
     private readonly Stack<Turn> spareTurns = new();
     private readonly Stack<Battle> spareBattles = new();
-    private readonly Stack<BattleRounds> spareRounds = new();
     private readonly Stack<PlacementStep> spareSteps = new();
 
     /// <summary>Drafts of living players so far (the turns of the match).</summary>
@@ -277,11 +276,16 @@ public sealed class BotMatch
                         continue;
                     case phaseDone:
                         // from here on the state is that of this moment: after a bot's phase end it is the next phase's
-                        foreach (var t in m.territories[m.turnPlayer]) m.committed[t] = m.soldiers[t];
+                        {
+                            var committed = m.committed;
+                            var soldiers = m.soldiers;
+                            foreach (var t in CollectionsMarshal.AsSpan(m.territories[m.turnPlayer])) committed[t] = soldiers[t];
+                        }
                         m.victoryCheck();
+                        // the game's routine ends a frame later without doing anything more: only that frame is kept
                         state = over;
-                        waitFrame();
-                        return true;
+                        o.clock.holdFrame();
+                        return false;
                     case over:
                         return false;
 
@@ -419,7 +423,7 @@ public sealed class BotMatch
     {
         var p = sparePresses.Count > 0 ? sparePresses.Pop() : new Press(this);
         p.aim(t);
-        clock.start(p);
+        clock.startInNextFrame(p);
         return p;
     }
 
@@ -429,29 +433,22 @@ public sealed class BotMatch
     /// <summary>The press routine: one frame, then the press acts by phase (and waits for what it started).</summary>
     private sealed class Press(BotMatch owner) : RoutineClock.Routine
     {
-        private int t, state;
+        private int t;
+        private bool landed;
 
+        /// <summary>Aims the press; it is started waiting for the next frame.</summary>
         public void aim(int territory)
         {
             t = territory;
-            state = 0;
+            landed = false;
         }
 
         protected internal override bool resume()
         {
-            switch (state)
-            {
-                case 0:
-                    state = 1;
-                    waitFrame();
-                    return true;
-                case 1:
-                    state = 2;
-                    var started = owner.act(t);
-                    return started != null && waitFor(started);
-                default:
-                    return false;
-            }
+            if (landed) return false;
+            landed = true;
+            var started = owner.act(t);
+            return started != null && waitFor(started);
         }
 
         protected internal override void ended() => owner.sparePresses.Push(this);
@@ -487,62 +484,58 @@ public sealed class BotMatch
         return null;
     }
 
-    /// <summary>The battle a press started: the quick battle to the end, then the conquest if the target was wiped out.</summary>
+    /// <summary>
+    /// The battle a press started: the quick battle of the selection against the territory, rounds until one side
+    /// cannot go on with the pause between them, then the conquest if the target was wiped out. The game plays the
+    /// rounds in a routine of their own that the battle waits for; that routine always sits right after the battle's,
+    /// so one routine plays both, and the battle's end comes a frame after a last round that followed a pause, as it
+    /// does when the waiting battle routine sees the rounds' routine over.
+    /// </summary>
     private sealed class Battle(BotMatch owner) : RoutineClock.Routine
     {
-        private int t, state;
-
-        public void aim(int territory)
-        {
-            t = territory;
-            state = 0;
-        }
-
-        protected internal override bool resume()
-        {
-            switch (state)
-            {
-                case 0:
-                    state = 1;
-                    var o = owner;
-                    var rounds = o.spareRounds.Count > 0 ? o.spareRounds.Pop() : new BattleRounds(o);
-                    rounds.aim(t);
-                    o.clock.start(rounds);
-                    if (waitFor(rounds)) return true;
-                    goto case 1;
-                case 1:
-                    state = 2;
-                    owner.match.finishAttack(t);
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        protected internal override void ended() => owner.spareBattles.Push(this);
-    }
-
-    /// <summary>The quick battle of the selection against a territory: rounds until one side cannot go on, with the pause between them.</summary>
-    private sealed class BattleRounds(BotMatch owner) : RoutineClock.Routine
-    {
+        private const int first = 0, nextRound = 1, conquest = 2, over = 3;
         private int t, attacker, state;
 
         public void aim(int territory)
         {
             t = territory;
-            state = 0;
+            state = first;
         }
 
         protected internal override bool resume()
         {
             var o = owner;
             var m = o.match;
-            if (state == 0)
+            switch (state)
             {
-                state = 1;
-                attacker = m.selection.regionSelect;
-                if (attacker == -1) return false;
+                case first:
+                    attacker = m.selection.regionSelect;
+                    if (attacker == -1 || !rounds(o, m))
+                    {
+                        // the rounds were over at once: the battle goes straight on
+                        state = over;
+                        m.finishAttack(t);
+                        return false;
+                    }
+                    state = nextRound;
+                    return true;
+                case nextRound:
+                    if (rounds(o, m)) return true;
+                    state = conquest;
+                    waitFrame();
+                    return true;
+                case conquest:
+                    state = over;
+                    m.finishAttack(t);
+                    return false;
+                default:
+                    return false;
             }
+        }
+
+        /// <summary>Dice rounds until the battle is over (false) or a pause between rounds begins (true).</summary>
+        private bool rounds(BotMatch o, Match m)
+        {
             while (true)
             {
                 m.diceRound(attacker, t);
@@ -555,7 +548,7 @@ public sealed class BotMatch
             }
         }
 
-        protected internal override void ended() => owner.spareRounds.Push(this);
+        protected internal override void ended() => owner.spareBattles.Push(this);
     }
 
     // ----- the bots -----

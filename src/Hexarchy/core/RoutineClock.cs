@@ -18,7 +18,7 @@ public sealed class RoutineClock
     /// <summary>A frame of the headless game.</summary>
     public const float frame = 1f / 60f;
 
-    private const int none = 0, forFrame = 1, forTime = 2, forOther = 3;
+    private const int none = 0, forFrame = 1, forTime = 2, forOther = 3, forEnd = 4;
 
     /// <summary>
     /// A routine: <see cref="resume"/> goes on from where it last waited, and either asks for its next wait (one of the
@@ -32,6 +32,10 @@ public sealed class RoutineClock
         internal double wake;
         internal Routine? other;
         internal int otherGeneration;
+        /// <summary>Start order: the clock's list is in this order.</summary>
+        internal long serial;
+        /// <summary>The routine that waits for this one to end and is told when it does (the first that waits).</summary>
+        internal Routine? waiter;
         private RoutineClock? clock;
 
         /// <summary>True from the start until the routine is over.</summary>
@@ -46,7 +50,10 @@ public sealed class RoutineClock
         /// <summary>The routine is over and the clock has let go of it.</summary>
         protected internal virtual void ended() { }
 
-        internal void attach(RoutineClock c) => clock = c;
+        internal void attach(RoutineClock c)
+        {
+            if (clock != c) clock = c;
+        }
 
         /// <summary>Goes on in the next frame.</summary>
         protected void waitFrame()
@@ -67,6 +74,13 @@ public sealed class RoutineClock
         protected bool waitFor(Routine routine)
         {
             if (!routine.isRunning) return false;
+            if (routine.waiter == null)
+            {
+                // told by the clock when the routine ends, instead of looking every frame
+                routine.waiter = this;
+                kind = forEnd;
+                return true;
+            }
             kind = forOther;
             other = routine;
             otherGeneration = routine.generation;
@@ -88,6 +102,8 @@ public sealed class RoutineClock
     private bool needFrame;
     private double nextWakeTime = double.PositiveInfinity;
 
+    private long startCount;
+
     public double now => time;
     public long frames => frameCount;
 
@@ -96,14 +112,37 @@ public sealed class RoutineClock
     {
         routine.attach(this);
         routine.generation++;
+        routine.serial = ++startCount;
         routine.isRunning = true;
         routine.kind = none;
-        routine.other = null;
         if (taskCount == tasks.Length) Array.Resize(ref tasks, tasks.Length * 2);
         tasks[taskCount++].routine = routine;
         advance(routine);
         note(routine);
     }
+
+    /// <summary>
+    /// Starts a routine whose first move is to wait for the next frame, without running it for that: the same as
+    /// <see cref="start"/> for a routine that begins by waiting a frame.
+    /// </summary>
+    public void startInNextFrame(Routine routine)
+    {
+        routine.attach(this);
+        routine.generation++;
+        routine.serial = ++startCount;
+        routine.isRunning = true;
+        routine.kind = forFrame;
+        routine.readyFrame = frameCount + 1;
+        if (taskCount == tasks.Length) Array.Resize(ref tasks, tasks.Length * 2);
+        tasks[taskCount++].routine = routine;
+        needFrame = true;
+    }
+
+    /// <summary>
+    /// Makes the next step a frame, as a routine that waits for the next frame and then simply ends would: for a
+    /// routine that ends now instead, when nothing would be left for it to do.
+    /// </summary>
+    public void holdFrame() => needFrame = true;
 
     /// <summary>Stops every routine (a match left or over); each is told it has ended.</summary>
     public void stopAll()
@@ -115,6 +154,7 @@ public sealed class RoutineClock
             t.isRunning = false;
             t.kind = none;
             t.other = null;
+            t.waiter = null;
             t.ended();
         }
         taskCount = 0;
@@ -128,6 +168,7 @@ public sealed class RoutineClock
         forFrame => frameCount >= t.readyFrame,
         forTime => frameCount >= t.readyFrame && time >= t.wake - 1e-6,
         forOther => !t.other!.isRunning || t.other.generation != t.otherGeneration,
+        forEnd => false,
         _ => true,
     };
 
@@ -154,42 +195,96 @@ public sealed class RoutineClock
         }
         time += dt;
         frameCount++;
-        // routines started during this frame first go on in a later one
-        var count = taskCount;
-        var list = tasks;
-        for (var i = 0; i < count; i++)
-        {
-            var t = list[i].routine;
-            if (t.isRunning && isReady(t)) advance(t);
-        }
+        // what the routines wait for once the frame is over: a routine's own wait is settled when its turn is over
+        // (only a wait for another routine can change later in the frame, so those are looked at once at the end)
         needFrame = false;
         nextWakeTime = double.PositiveInfinity;
-        // routines started during the frame may have grown the list
-        list = tasks;
+        var waitsForOther = false;
         var kept = 0;
-        var total = taskCount;
-        for (var i = 0; i < total; i++)
+        // routines started during this frame first go on in a later one
+        var count = taskCount;
+        for (var i = 0; i < count; i++)
         {
-            var t = list[i].routine;
+            var t = tasks[i].routine;
+            if (t.isRunning && isReady(t)) advance(t);
             if (!t.isRunning)
             {
                 t.other = null;
                 t.ended();
                 continue;
             }
-            if (kept != i) list[kept].routine = t;
+            // a routine started during the turn may have grown the list: always the current one
+            if (kept != i) tasks[kept].routine = t;
             kept++;
-            note(t);
+            settle(t, ref waitsForOther);
         }
-        for (var i = kept; i < total; i++) list[i].routine = null!;
+        for (var i = count; i < taskCount; i++)
+        {
+            var t = tasks[i].routine;
+            if (!t.isRunning)
+            {
+                t.other = null;
+                t.ended();
+                continue;
+            }
+            tasks[kept++].routine = t;
+            settle(t, ref waitsForOther);
+        }
+        for (var i = kept; i < taskCount; i++) tasks[i].routine = null!;
         taskCount = kept;
+        if (waitsForOther && !needFrame)
+            for (var i = 0; i < kept; i++)
+            {
+                var t = tasks[i].routine;
+                if (t.kind == forOther && isReady(t))
+                {
+                    needFrame = true;
+                    break;
+                }
+            }
         return true;
     }
 
-    private static void advance(Routine task)
+    /// <summary>
+    /// <see cref="note"/> for a routine whose turn in this frame is over: a wait for a frame or for time that it set
+    /// (or still had) cannot be over before the next frame, so only a wait for another routine is left to look at.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void settle(Routine t, ref bool waitsForOther)
+    {
+        switch (t.kind)
+        {
+            case forFrame:
+                needFrame = true;
+                break;
+            case forTime:
+                if (t.wake < nextWakeTime) nextWakeTime = t.wake;
+                break;
+            case forOther:
+                waitsForOther = true;
+                break;
+        }
+    }
+
+    private void advance(Routine task)
     {
         if (task.resume()) return;
         task.isRunning = false;
         task.kind = none;
+        var waiter = task.waiter;
+        if (waiter == null) return;
+        task.waiter = null;
+        // the waiter goes on as one that looks every frame would: in this frame when it comes later in the list (if
+        // it is not new in this frame), otherwise in the next
+        waiter.kind = forFrame;
+        if (waiter.serial > task.serial)
+        {
+            waiter.readyFrame = frameCount;
+        }
+        else
+        {
+            waiter.readyFrame = frameCount + 1;
+            needFrame = true;
+        }
     }
 }

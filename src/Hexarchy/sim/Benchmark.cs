@@ -60,6 +60,8 @@ public static class Benchmark
         var warmUp = Stopwatch.StartNew();
         for (var i = 0; i < warmUpMatches || warmUp.Elapsed.TotalSeconds < warmUpSeconds; i++) play(-1 - i);
         resetBattles();
+        using var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var rounds = 0L;
         var finished = 0;
@@ -74,9 +76,12 @@ public static class Benchmark
             if (r.failures.Count > 0) failures++;
         }
         var seconds = clock.Elapsed.TotalSeconds;
+        process.Refresh();
+        // on a core shared with other work the wall clock also counts the time the set was waiting for the core
+        var cpuSeconds = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         walls.Sort();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: {count / seconds:0.0} matches/s, {rounds / seconds:0} rounds/s, {battles() / seconds:0} battles/s, median {walls[walls.Count / 2]:0.00} ms per match; {finished} of {count} finished, {failures} failed"));
+            $"{name}: {count / seconds:0.0} matches/s ({count / cpuSeconds:0.0} per CPU second), {rounds / seconds:0} rounds/s, {battles() / seconds:0} battles/s, median {walls[walls.Count / 2]:0.00} ms per match; {finished} of {count} finished, {failures} failed"));
         return failures > 0;
     }
 

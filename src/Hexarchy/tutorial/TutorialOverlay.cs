@@ -96,7 +96,27 @@ public sealed class TutorialOverlay : UiNode
     private Vector3 handRest, arrowRest;
     private Vector2 arrowTowards;
 
-    private float clockTime => (Scene ?? Scene.Current)?.Time ?? 0f;
+    // the motions' clock: an endless loop, so the host keeps drawing (and reading input) while the overlay moves,
+    // and lets the motion rest with the game's other endless loops once the player has left it alone
+    private float motionClock;
+    private Tween? clockTween;
+
+    private float clockTime => motionClock;
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        clockTween?.Kill();
+        clockTween = Tween.To(this, () => motionClock, v => motionClock = v, motionClock + 3600f, 3600f)
+            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        clockTween?.Kill();
+        clockTween = null;
+    }
 
     protected internal override void Update()
     {

@@ -37,10 +37,10 @@ internal sealed partial class NodeRenderer : IDisposable
     /// <summary>Passes drawn after the canvas, in order.</summary>
     public List<IRenderPass> Overlays { get; } = new();
 
-    public NodeRenderer(Scene scene, string contentRoot)
+    public NodeRenderer(Scene scene, Task<RasterisedFont[]> fontsLoading)
     {
         this.scene = scene;
-        LoadFonts(contentRoot);
+        TakeFonts(fontsLoading.Result);
         painter = new RaylibPainter(this);
         pictures = new PictureCache(painter);
         worldBounds = WorldBounds;
@@ -51,16 +51,98 @@ internal sealed partial class NodeRenderer : IDisposable
 
     public Scene Scene => scene;
 
-    private void LoadFonts(string contentRoot)
+    /// <summary>A font's glyphs at 96 px and their atlas with its mipmaps, ready to upload once a window is open.</summary>
+    internal readonly record struct RasterisedFont(FontWeight Weight, Font Font, Image Atlas);
+
+    /// <summary>
+    /// Rasterises the game's fonts and their atlases' mipmaps on a worker thread: none of it needs a window, so it runs
+    /// while the scene is built and the window opens, and the window only uploads the atlases. (A software rasteriser
+    /// would otherwise compile a pipeline of its own just to make the mipmaps, at start-up.)
+    /// </summary>
+    public static Task<RasterisedFont[]> RasteriseFonts(string contentRoot) => Task.Run(() =>
     {
         // glyphs for Latin place names (Latin-1 and Latin Extended-A)
         var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).ToArray();
-        foreach (var (weight, file) in new[] { (FontWeight.Regular, "Lato-Regular.ttf"), (FontWeight.Bold, "Lato-Bold.ttf"), (FontWeight.Black, "Lato-Black.ttf") })
+        var files = new[] { (FontWeight.Regular, "Lato-Regular.ttf"), (FontWeight.Bold, "Lato-Bold.ttf"), (FontWeight.Black, "Lato-Black.ttf") };
+        var done = new List<RasterisedFont>();
+        foreach (var (weight, file) in files)
         {
             var path = Path.Combine(contentRoot, "fonts", file);
-            var font = File.Exists(path) ? Raylib.LoadFontEx(path, 96, codepoints, codepoints.Length) : Raylib.GetFontDefault();
-            if (!File.Exists(path)) Log.Info($"font {path} missing; using the built-in font");
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            if (!File.Exists(path))
+            {
+                Log.Info($"font {path} missing; using the built-in font");
+                continue;
+            }
+            if (Rasterise(File.ReadAllBytes(path), codepoints) is var (font, atlas)) done.Add(new RasterisedFont(weight, font, atlas));
+            else Log.Info($"font {path} could not be read; using the built-in font");
+        }
+        return done.ToArray();
+    });
+
+    /// <summary>What the window library's font loading does short of the texture: the glyphs and their atlas, with mipmaps.</summary>
+    private static unsafe (Font font, Image atlas)? Rasterise(byte[] data, int[] codepoints)
+    {
+        const int size = 96, padding = 4;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+            var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
+            return (font, WithMipmaps(atlas));
+        }
+    }
+
+    /// <summary>
+    /// The atlas (grey and alpha, two bytes a pixel) followed by every smaller level down to one pixel, each pixel the
+    /// rounded mean of the two-by-two block above it, as the graphics driver makes them.
+    /// </summary>
+    private static unsafe Image WithMipmaps(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width < 1 || atlas.Height < 1) return atlas;
+        int levels = 1, total = atlas.Width * atlas.Height * 2;
+        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h * 2;
+        }
+        var dst = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(atlas.Data, dst, total, atlas.Width * atlas.Height * 2);
+        var src = dst;
+        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var next = src + w * h * 2;
+            int sx = w > 1 ? 2 : 1, sy = h > 1 ? 2 : 1, n = sx * sy;
+            for (var y = 0; y < nh; y++)
+                for (var x = 0; x < nw; x++)
+                    for (var c = 0; c < 2; c++)
+                    {
+                        var sum = 0;
+                        for (var j = 0; j < sy; j++)
+                            for (var i = 0; i < sx; i++) sum += src[((y * sy + j) * w + x * sx + i) * 2 + c];
+                        next[(y * nw + x) * 2 + c] = (byte)((sum + n / 2) / n);
+                    }
+            src = next;
+            w = nw;
+            h = nh;
+        }
+        Raylib.UnloadImage(atlas);
+        return new Image { Data = dst, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format };
+    }
+
+    private void TakeFonts(RasterisedFont[] rasterised)
+    {
+        foreach (var (weight, raw, atlas) in rasterised)
+        {
+            var font = raw;
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            // an atlas that came without mipmaps gets them from the driver
+            if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             fonts[weight] = font;
         }
