@@ -71,7 +71,7 @@ public sealed partial class Match
         cards = new int[playerCount][];
         for (var p = 0; p < playerCount; p++)
         {
-            territories[p] = new List<int>();
+            territories[p] = new List<int>(map.count);
             ownedIn[p] = new int[map.continents.Length];
             cards[p] = new int[3];
         }

@@ -18,7 +18,7 @@ public sealed class RoutineClock
     /// <summary>A frame of the headless game.</summary>
     public const float frame = 1f / 60f;
 
-    private const int none = 0, forFrame = 1, forTime = 2, forOther = 3;
+    private const int none = 0, forFrame = 1, forTime = 2, forOther = 3, forEnd = 4;
 
     /// <summary>
     /// A routine: <see cref="resume"/> goes on from where it last waited, and either asks for its next wait (one of the
@@ -32,6 +32,10 @@ public sealed class RoutineClock
         internal double wake;
         internal Routine? other;
         internal int otherGeneration;
+        /// <summary>Start order: the clock's list is in this order.</summary>
+        internal long serial;
+        /// <summary>The routine that waits for this one to end and is told when it does (the first that waits).</summary>
+        internal Routine? waiter;
         private RoutineClock? clock;
 
         /// <summary>True from the start until the routine is over.</summary>
@@ -70,6 +74,13 @@ public sealed class RoutineClock
         protected bool waitFor(Routine routine)
         {
             if (!routine.isRunning) return false;
+            if (routine.waiter == null)
+            {
+                // told by the clock when the routine ends, instead of looking every frame
+                routine.waiter = this;
+                kind = forEnd;
+                return true;
+            }
             kind = forOther;
             other = routine;
             otherGeneration = routine.generation;
@@ -91,6 +102,8 @@ public sealed class RoutineClock
     private bool needFrame;
     private double nextWakeTime = double.PositiveInfinity;
 
+    private long startCount;
+
     public double now => time;
     public long frames => frameCount;
 
@@ -99,6 +112,7 @@ public sealed class RoutineClock
     {
         routine.attach(this);
         routine.generation++;
+        routine.serial = ++startCount;
         routine.isRunning = true;
         routine.kind = none;
         if (taskCount == tasks.Length) Array.Resize(ref tasks, tasks.Length * 2);
@@ -115,6 +129,7 @@ public sealed class RoutineClock
     {
         routine.attach(this);
         routine.generation++;
+        routine.serial = ++startCount;
         routine.isRunning = true;
         routine.kind = forFrame;
         routine.readyFrame = frameCount + 1;
@@ -139,6 +154,7 @@ public sealed class RoutineClock
             t.isRunning = false;
             t.kind = none;
             t.other = null;
+            t.waiter = null;
             t.ended();
         }
         taskCount = 0;
@@ -152,6 +168,7 @@ public sealed class RoutineClock
         forFrame => frameCount >= t.readyFrame,
         forTime => frameCount >= t.readyFrame && time >= t.wake - 1e-6,
         forOther => !t.other!.isRunning || t.other.generation != t.otherGeneration,
+        forEnd => false,
         _ => true,
     };
 
@@ -243,16 +260,31 @@ public sealed class RoutineClock
             case forTime:
                 if (t.wake < nextWakeTime) nextWakeTime = t.wake;
                 break;
-            default:
+            case forOther:
                 waitsForOther = true;
                 break;
         }
     }
 
-    private static void advance(Routine task)
+    private void advance(Routine task)
     {
         if (task.resume()) return;
         task.isRunning = false;
         task.kind = none;
+        var waiter = task.waiter;
+        if (waiter == null) return;
+        task.waiter = null;
+        // the waiter goes on as one that looks every frame would: in this frame when it comes later in the list (if
+        // it is not new in this frame), otherwise in the next
+        waiter.kind = forFrame;
+        if (waiter.serial > task.serial)
+        {
+            waiter.readyFrame = frameCount;
+        }
+        else
+        {
+            waiter.readyFrame = frameCount + 1;
+            needFrame = true;
+        }
     }
 }
