@@ -362,7 +362,7 @@ internal sealed partial class NodeRenderer : IDisposable
             at = 0;
             foreach (var ring in s.Rings)
             {
-                Band(all.Slice(at, ring.Length), true, s.EdgeShade * PixelScale, near, far);
+                Band(Thin(all.Slice(at, ring.Length), BandStep), true, s.EdgeShade * PixelScale, near, far);
                 at += ring.Length;
             }
         }
@@ -429,10 +429,12 @@ internal sealed partial class NodeRenderer : IDisposable
             var pts = ScreenPoints(ring.Length * 2);
             var edge = pts[..ring.Length];
             for (var i = 0; i < ring.Length; i++) edge[i] = Vector2.Transform(ring[i], m);
-            Band(edge, false, width, shallows, shallows with { A = 0 });
-            var offset = pts[ring.Length..];
-            Offset(edge, false, width * 0.28f, offset);
+            var soft = Thin(edge, BandStep);
+            Band(soft, false, width, shallows, shallows with { A = 0 });
+            var offset = pts[ring.Length..][..soft.Length];
+            Offset(soft, false, width * 0.28f, offset);
             Polyline(offset, true, MathF.Max(1f, width * 0.12f), surf);
+            // the coastline itself follows every point
             CappedStroke(edge, MathF.Max(2f, width * 0.3f), coast);
         }
     }
@@ -473,7 +475,25 @@ internal sealed partial class NodeRenderer : IDisposable
         }
     }
 
-    private Vector2[] bandPoints = new Vector2[1024];
+    private Vector2[] bandPoints = new Vector2[1024], thinPoints = new Vector2[1024];
+
+    /// <summary>
+    /// Soft bands and the surf follow a ring through points at least this many window pixels apart: the finest
+    /// wiggles of a coast are lost under the fade, and the board's redraw has far fewer triangles to fill.
+    /// </summary>
+    private const float BandStep = 2.5f;
+
+    /// <summary>The ring's points, dropping each that lies nearer than <paramref name="step"/> to the last one kept.</summary>
+    private ReadOnlySpan<Vector2> Thin(ReadOnlySpan<Vector2> pts, float step)
+    {
+        if (thinPoints.Length < pts.Length) thinPoints = new Vector2[Math.Max(pts.Length, thinPoints.Length * 2)];
+        var kept = 0;
+        var step2 = step * step;
+        for (var i = 0; i < pts.Length; i++)
+            if (kept == 0 || Vector2.DistanceSquared(pts[i], thinPoints[kept - 1]) >= step2) thinPoints[kept++] = pts[i];
+        // a ring too small to thin keeps all its points
+        return kept < 3 ? pts : thinPoints.AsSpan(0, kept);
+    }
 
     /// <summary>
     /// A band along a closed ring, inside or outside it, <paramref name="width"/> pixels across: <paramref name="near"/>
