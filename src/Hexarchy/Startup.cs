@@ -54,6 +54,8 @@ public static class Startup
             : options.TutorialStep != null ? new PrefsStore()
             : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
         if (options.Seed is int seed) Rng.Seed(seed);
+        // the window's fonts are rasterised while the scene is built
+        if (!options.Headless) DesktopHost.StartLoadingFonts(ContentRoot);
 
         var scene = new Scene();
         GameScene game;

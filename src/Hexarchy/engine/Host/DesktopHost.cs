@@ -30,9 +30,15 @@ public sealed class DesktopHost : IDisposable
         this.options = options;
     }
 
+    private static Task<NodeRenderer.RasterisedFont[]>? fontsLoading;
+
+    /// <summary>Starts rasterising the fonts on a worker thread, so they are ready when the window opens.</summary>
+    public static void StartLoadingFonts(string contentRoot) => fontsLoading ??= NodeRenderer.RasteriseFonts(contentRoot);
+
     /// <summary>Opens the window and loads fonts and audio. Returns false when no window could be made.</summary>
     public bool Open()
     {
+        var fonts = Interlocked.Exchange(ref fontsLoading, null) ?? NodeRenderer.RasteriseFonts(options.ContentRoot);
         if (!WindowSetup.Open(options.Width, options.Height, "Hexarchy"))
         {
             Log.Info("could not open a window (is a display available?)");
@@ -41,7 +47,7 @@ public sealed class DesktopHost : IDisposable
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a hard exit
         Raylib.SetWindowMinSize(800, 450);
-        renderer = new NodeRenderer(scene, options.ContentRoot);
+        renderer = new NodeRenderer(scene, fonts);
         audio = RaylibAudio.TryOpen();
         Audio.Backend = audio;
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -37,10 +37,10 @@ internal sealed partial class NodeRenderer : IDisposable
     /// <summary>Passes drawn after the canvas, in order.</summary>
     public List<IRenderPass> Overlays { get; } = new();
 
-    public NodeRenderer(Scene scene, string contentRoot)
+    public NodeRenderer(Scene scene, Task<RasterisedFont[]> fontsLoading)
     {
         this.scene = scene;
-        LoadFonts(contentRoot);
+        TakeFonts(fontsLoading.Result);
         painter = new RaylibPainter(this);
         pictures = new PictureCache(painter);
         worldBounds = WorldBounds;
@@ -51,16 +51,98 @@ internal sealed partial class NodeRenderer : IDisposable
 
     public Scene Scene => scene;
 
-    private void LoadFonts(string contentRoot)
+    /// <summary>A font's glyphs at 96 px and their atlas with its mipmaps, ready to upload once a window is open.</summary>
+    internal readonly record struct RasterisedFont(FontWeight Weight, Font Font, Image Atlas);
+
+    /// <summary>
+    /// Rasterises the game's fonts and their atlases' mipmaps on a worker thread: none of it needs a window, so it runs
+    /// while the scene is built and the window opens, and the window only uploads the atlases. (A software rasteriser
+    /// would otherwise compile a pipeline of its own just to make the mipmaps, at start-up.)
+    /// </summary>
+    public static Task<RasterisedFont[]> RasteriseFonts(string contentRoot) => Task.Run(() =>
     {
         // glyphs for Latin place names (Latin-1 and Latin Extended-A)
         var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).ToArray();
-        foreach (var (weight, file) in new[] { (FontWeight.Regular, "Lato-Regular.ttf"), (FontWeight.Bold, "Lato-Bold.ttf"), (FontWeight.Black, "Lato-Black.ttf") })
+        var files = new[] { (FontWeight.Regular, "Lato-Regular.ttf"), (FontWeight.Bold, "Lato-Bold.ttf"), (FontWeight.Black, "Lato-Black.ttf") };
+        var done = new List<RasterisedFont>();
+        foreach (var (weight, file) in files)
         {
             var path = Path.Combine(contentRoot, "fonts", file);
-            var font = File.Exists(path) ? Raylib.LoadFontEx(path, 96, codepoints, codepoints.Length) : Raylib.GetFontDefault();
-            if (!File.Exists(path)) Log.Info($"font {path} missing; using the built-in font");
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            if (!File.Exists(path))
+            {
+                Log.Info($"font {path} missing; using the built-in font");
+                continue;
+            }
+            if (Rasterise(File.ReadAllBytes(path), codepoints) is var (font, atlas)) done.Add(new RasterisedFont(weight, font, atlas));
+            else Log.Info($"font {path} could not be read; using the built-in font");
+        }
+        return done.ToArray();
+    });
+
+    /// <summary>What the window library's font loading does short of the texture: the glyphs and their atlas, with mipmaps.</summary>
+    private static unsafe (Font font, Image atlas)? Rasterise(byte[] data, int[] codepoints)
+    {
+        const int size = 96, padding = 4;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+            var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
+            return (font, WithMipmaps(atlas));
+        }
+    }
+
+    /// <summary>
+    /// The atlas (grey and alpha, two bytes a pixel) followed by every smaller level down to one pixel, each pixel the
+    /// rounded mean of the two-by-two block above it, as the graphics driver makes them.
+    /// </summary>
+    private static unsafe Image WithMipmaps(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width < 1 || atlas.Height < 1) return atlas;
+        int levels = 1, total = atlas.Width * atlas.Height * 2;
+        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h * 2;
+        }
+        var dst = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(atlas.Data, dst, total, atlas.Width * atlas.Height * 2);
+        var src = dst;
+        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var next = src + w * h * 2;
+            int sx = w > 1 ? 2 : 1, sy = h > 1 ? 2 : 1, n = sx * sy;
+            for (var y = 0; y < nh; y++)
+                for (var x = 0; x < nw; x++)
+                    for (var c = 0; c < 2; c++)
+                    {
+                        var sum = 0;
+                        for (var j = 0; j < sy; j++)
+                            for (var i = 0; i < sx; i++) sum += src[((y * sy + j) * w + x * sx + i) * 2 + c];
+                        next[(y * nw + x) * 2 + c] = (byte)((sum + n / 2) / n);
+                    }
+            src = next;
+            w = nw;
+            h = nh;
+        }
+        Raylib.UnloadImage(atlas);
+        return new Image { Data = dst, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format };
+    }
+
+    private void TakeFonts(RasterisedFont[] rasterised)
+    {
+        foreach (var (weight, raw, atlas) in rasterised)
+        {
+            var font = raw;
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            // an atlas that came without mipmaps gets them from the driver
+            if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             fonts[weight] = font;
         }
@@ -280,7 +362,7 @@ internal sealed partial class NodeRenderer : IDisposable
             at = 0;
             foreach (var ring in s.Rings)
             {
-                Band(all.Slice(at, ring.Length), true, s.EdgeShade * PixelScale, near, far);
+                Band(Thin(all.Slice(at, ring.Length), BandStep), true, s.EdgeShade * PixelScale, near, far);
                 at += ring.Length;
             }
         }
@@ -347,10 +429,12 @@ internal sealed partial class NodeRenderer : IDisposable
             var pts = ScreenPoints(ring.Length * 2);
             var edge = pts[..ring.Length];
             for (var i = 0; i < ring.Length; i++) edge[i] = Vector2.Transform(ring[i], m);
-            Band(edge, false, width, shallows, shallows with { A = 0 });
-            var offset = pts[ring.Length..];
-            Offset(edge, false, width * 0.28f, offset);
+            var soft = Thin(edge, BandStep);
+            Band(soft, false, width, shallows, shallows with { A = 0 });
+            var offset = pts[ring.Length..][..soft.Length];
+            Offset(soft, false, width * 0.28f, offset);
             Polyline(offset, true, MathF.Max(1f, width * 0.12f), surf);
+            // the coastline itself follows every point
             CappedStroke(edge, MathF.Max(2f, width * 0.3f), coast);
         }
     }
@@ -391,7 +475,25 @@ internal sealed partial class NodeRenderer : IDisposable
         }
     }
 
-    private Vector2[] bandPoints = new Vector2[1024];
+    private Vector2[] bandPoints = new Vector2[1024], thinPoints = new Vector2[1024];
+
+    /// <summary>
+    /// Soft bands and the surf follow a ring through points at least this many window pixels apart: the finest
+    /// wiggles of a coast are lost under the fade, and the board's redraw has far fewer triangles to fill.
+    /// </summary>
+    private const float BandStep = 2.5f;
+
+    /// <summary>The ring's points, dropping each that lies nearer than <paramref name="step"/> to the last one kept.</summary>
+    private ReadOnlySpan<Vector2> Thin(ReadOnlySpan<Vector2> pts, float step)
+    {
+        if (thinPoints.Length < pts.Length) thinPoints = new Vector2[Math.Max(pts.Length, thinPoints.Length * 2)];
+        var kept = 0;
+        var step2 = step * step;
+        for (var i = 0; i < pts.Length; i++)
+            if (kept == 0 || Vector2.DistanceSquared(pts[i], thinPoints[kept - 1]) >= step2) thinPoints[kept++] = pts[i];
+        // a ring too small to thin keeps all its points
+        return kept < 3 ? pts : thinPoints.AsSpan(0, kept);
+    }
 
     /// <summary>
     /// A band along a closed ring, inside or outside it, <paramref name="width"/> pixels across: <paramref name="near"/>
