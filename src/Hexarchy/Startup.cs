@@ -58,27 +58,33 @@ public static class Startup
         if (!options.Headless) DesktopHost.StartLoadingFonts(ContentRoot);
 
         var scene = new Scene();
-        GameScene game;
-        try
+        // builds the scene and everything the command line asks of it; 1 when a map file is broken
+        int? prepare()
         {
-            game = BuildScene(scene);
+            GameScene game;
+            try
+            {
+                game = BuildScene(scene);
+            }
+            catch (MapContentException e)
+            {
+                // the game does not start on a broken map
+                Console.Error.WriteLine($"hexarchy: {e.Message}");
+                return 1;
+            }
+            if (match != null) game.StartCommandLineMatch(match);
+            if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
+            if (options.Watch) WatchMode.startMatch(game, options);
+            if (options.Gallery) scene.Root.AddChild(new Gallery(game));
+            if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
+            if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
+            if (options.TutorialStep is int step) TutorialAutoplay.show(game, step);
+            return null;
         }
-        catch (MapContentException e)
-        {
-            // the game does not start on a broken map
-            Console.Error.WriteLine($"hexarchy: {e.Message}");
-            return 1;
-        }
-        if (match != null) game.StartCommandLineMatch(match);
-        if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
-        if (options.Watch) WatchMode.startMatch(game, options);
-        if (options.Gallery) scene.Root.AddChild(new Gallery(game));
-        if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
-        if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
-        if (options.TutorialStep is int step) TutorialAutoplay.show(game, step);
 
         if (options.Headless)
         {
+            if (prepare() is int failed) return failed;
             var host = new HeadlessHost(scene);
             // lobby events need the real clock to reach a server before the run ends
             host.Run(options.Seconds, options.LobbyEmits.Count > 0 ? () => { Thread.Sleep(16); return false; } : null);
@@ -91,9 +97,13 @@ public static class Startup
             Console.Error.WriteLine($"hexarchy: cannot open a window: {noDisplay}. To play without a window, use --headless.");
             return 1;
         }
+        // the scene is built on a worker while the window opens (neither needs the other until the first frame);
+        // the scene is handed to the main thread whole, before its first step
+        var building = Task.Run(prepare);
         using var desktop = new DesktopHost(scene, new DesktopOptions(options.Width, options.Height, options.Screenshot, options.Frames, ContentRoot) { Meter = bench });
-        var opened = desktop.Open();
+        var opened = desktop.Open(building);
         DisplayCheck.Release();
+        if (building.GetAwaiter().GetResult() is int broken) return broken;
         if (!opened) return 1;
         desktop.Run();
         if (bench != null) Console.WriteLine(bench.Report($"frame bench: Hexarchy, {options.Width}x{options.Height}"));

@@ -6,20 +6,24 @@ namespace Hexarchy.Engine;
 public static class Pictures
 {
     private static readonly Dictionary<string, Action<IPainter, Vector2>> painters = new();
-    private static readonly HashSet<string> live = new();
+    private static readonly HashSet<string> live = new(), soft = new();
 
     /// <summary>
     /// Registers a picture. A still picture is painted once per size and kept (hosts cache it); a live one
-    /// (its look changes from frame to frame) is painted every frame.
+    /// (its look changes from frame to frame) is painted every frame. A soft one (washes and faint lines, no crisp
+    /// edge to smooth) is painted at the size it is drawn, where other pictures are supersampled.
     /// </summary>
-    public static void Register(string name, Action<IPainter, Vector2> paint, bool isLive = false)
+    public static void Register(string name, Action<IPainter, Vector2> paint, bool isLive = false, bool isSoft = false)
     {
         painters[name] = paint;
         if (isLive) live.Add(name); else live.Remove(name);
+        if (isSoft) soft.Add(name); else soft.Remove(name);
         Version++;
     }
 
     public static bool IsLive(string name) => live.Contains(name);
+
+    public static bool IsSoft(string name) => soft.Contains(name);
 
     /// <summary>Changes whenever a picture is registered again, so hosts drop what they cached.</summary>
     public static int Version { get; private set; }

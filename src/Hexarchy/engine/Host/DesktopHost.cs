@@ -35,16 +35,22 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Starts rasterising the fonts on a worker thread, so they are ready when the window opens.</summary>
     public static void StartLoadingFonts(string contentRoot) => fontsLoading ??= NodeRenderer.RasteriseFonts(contentRoot);
 
-    /// <summary>Opens the window and loads fonts and audio. Returns false when no window could be made.</summary>
-    public bool Open()
+    /// <summary>
+    /// Opens the window and loads fonts and audio. Returns false when no window could be made. When the scene is still
+    /// being built elsewhere (<paramref name="sceneBuilt"/>), the window opens meanwhile, and the renderer and the audio,
+    /// which look at the scene, come once it is done.
+    /// </summary>
+    public bool Open(Task? sceneBuilt = null)
     {
         var fonts = Interlocked.Exchange(ref fontsLoading, null) ?? NodeRenderer.RasteriseFonts(options.ContentRoot);
         if (!WindowSetup.Open(options.Width, options.Height, "Hexarchy"))
         {
             Log.Info("could not open a window (is a display available?)");
+            AwaitQuietly(sceneBuilt);
             return false;
         }
         open = true;
+        AwaitQuietly(sceneBuilt);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a hard exit
         Raylib.SetWindowMinSize(800, 450);
         renderer = new NodeRenderer(scene, fonts);
@@ -53,6 +59,9 @@ public sealed class DesktopHost : IDisposable
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return true;
     }
+
+    /// <summary>Waits for a task to end without raising its fault: whoever started it reads its outcome.</summary>
+    private static void AwaitQuietly(Task? task) => ((IAsyncResult?)task)?.AsyncWaitHandle.WaitOne();
 
     /// <summary>While resting, the scene still steps this often (background work such as the lobby gets its turn).</summary>
     private const double RestTick = 0.5;

@@ -39,7 +39,7 @@ internal sealed class PictureCache : IDisposable
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1) return;
         if (w > MaxSide || h > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
-        var rt = Texture(name, paint, w, h, canvasSize, k, SupersampleFor(w, h));
+        var rt = Texture(name, paint, w, h, canvasSize, k, Pictures.IsSoft(name) ? 1 : SupersampleFor(w, h));
         DrawTexture(rt, new Rectangle(rect.X, rect.Y, w, h), alpha);
     }
 

@@ -25,7 +25,7 @@ public static class MenuLook
     /// <summary>Registers the shared pictures (the backdrop) once per run.</summary>
     public static void register()
     {
-        if (!Pictures.Has(backdropPicture)) Pictures.Register(backdropPicture, paintBackdrop);
+        if (!Pictures.Has(backdropPicture)) Pictures.Register(backdropPicture, paintBackdrop, isSoft: true);
     }
 
     /// <summary>A full-canvas backdrop that also stops presses from reaching what lies behind the screen.</summary>
@@ -90,7 +90,7 @@ public static class MenuLook
 
     private static void paintBackdrop(IPainter p, Vector2 size)
     {
-        // a deep sea with a soft glow behind the title and a faint grid of meridians
+        // a deep sea with a soft glow behind the title and a faint grid of meridians (soft: painted at its drawn size)
         p.FillRect(Vector2.Zero, size, new Color(0.05f, 0.1f, 0.19f));
         for (var i = 0; i < 10; i++)
         {
