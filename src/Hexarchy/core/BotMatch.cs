@@ -348,7 +348,7 @@ public sealed class BotMatch
                         endScan();
                         return true;
                     case scanned:
-                        if (m.isAttack() && scans < Match.maxAttackScans)
+                        if (scans < Match.maxAttackScans && m.isAttack(continent))
                         {
                             state = scanStart;
                             continue;

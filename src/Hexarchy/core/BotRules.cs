@@ -116,7 +116,10 @@ public static class BotRules
     }
 
     /// <summary>Whether the bot goes on with another attack scan: always while it does not hold its start continent, and from the sixth round on.</summary>
-    public static bool isAttack<B>(B b) where B : IBotBoard => !b.isContinentOccupy(b.startContinent) || b.turnCount > quietRounds;
+    public static bool isAttack<B>(B b) where B : IBotBoard => isAttack(b, b.startContinent);
+
+    /// <summary><see cref="isAttack{B}(B)"/> with the start continent already looked up.</summary>
+    public static bool isAttack<B>(B b, int startContinent) where B : IBotBoard => !b.isContinentOccupy(startContinent) || b.turnCount > quietRounds;
 
     /// <summary>The first own territory with 2 or more soldiers whose neighbours are all its owner's, or −1.</summary>
     public static int fortifySource<B>(B b) where B : IBotBoard

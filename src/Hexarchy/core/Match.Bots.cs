@@ -32,6 +32,7 @@ public sealed partial class Match
     public int draftChoice() => BotRules.draftChoice(board);
     public int attackTarget(int t, int continent) => BotRules.attackTarget(board, t, continent);
     public bool isAttack() => BotRules.isAttack(board);
+    public bool isAttack(int startContinent) => BotRules.isAttack(board, startContinent);
     public int fortifySource() => BotRules.fortifySource(board);
     public int fortifyDestination() => BotRules.fortifyDestination(board);
 }

@@ -8,8 +8,8 @@ namespace Hexarchy.Core;
 /// it was started after it, in the next otherwise. That is what decides, for instance, whether a bot's press lands
 /// while a battle is still being fought.
 /// <para>
-/// A routine is a small state machine (<see cref="Routine"/>) rather than an iterator: a match runs some 30,000
-/// resumptions, and routines that are handed back to their owner once they have ended cost no garbage and no
+/// A routine is a small state machine (<see cref="Routine"/>) rather than an iterator: a match runs tens of thousands
+/// of resumptions, and routines that are handed back to their owner once they have ended cost no garbage and no
 /// interface calls.
 /// </para>
 /// </summary>
@@ -22,8 +22,9 @@ public sealed class RoutineClock
 
     /// <summary>
     /// A routine: <see cref="resume"/> goes on from where it last waited, and either asks for its next wait (one of the
-    /// wait methods, then returns true) or returns false when it is over. Once over, <see cref="ended"/> is called at
-    /// the end of the frame, so the owner can use the object again; <see cref="generation"/> tells the runs apart.
+    /// wait methods, then returns true) or returns false when it is over. Once over, <see cref="ended"/> is called when
+    /// the clock lets go of it (in the same frame), so the owner can use the object again; <see cref="generation"/>
+    /// tells the runs apart.
     /// </summary>
     public abstract class Routine
     {
@@ -195,8 +196,9 @@ public sealed class RoutineClock
         }
         time += dt;
         frameCount++;
-        // what the routines wait for once the frame is over: a routine's own wait is settled when its turn is over
-        // (only a wait for another routine can change later in the frame, so those are looked at once at the end)
+        // what the routines wait for once the frame is over: a routine's own wait is settled when its turn is over;
+        // only a wait for another routine can end later in the frame (a waiter that is told asks for the frame when
+        // it is told, one that looks is looked at once at the end)
         needFrame = false;
         nextWakeTime = double.PositiveInfinity;
         var waitsForOther = false;
