@@ -386,7 +386,7 @@ public partial class TutorialMenu
         string nameOf(Region? r) => r?.displayName ?? "the marked territory";
         return step switch
         {
-            TutorialStep.play => "Welcome, commander! Let's set up your first match.\nPress Single player.",
+            TutorialStep.play => "Welcome, commander!\nLet's set up your first match.\nPress Single player.",
             TutorialStep.seatType => "This first seat is yours.\nPress the arrow until it says Player.",
             TutorialStep.botDifficulty => "This seat is a computer opponent.\nPress the arrow to choose how well it plays.",
             TutorialStep.bookFlip => isSecondHand

@@ -231,6 +231,7 @@ public partial class TutorialMenu : MenuPanel
         var target = anchorOf(step);
         overlay.swipeBy = null;
         overlay.keepClear = keepClearOf(step);
+        overlay.frameWidth = step == TutorialStep.play ? TutorialLook.narrowFrameWidth : TutorialLook.frameWidth;
         if (target != null)
         {
             var (pos, size) = target.CanvasRect;
@@ -280,6 +281,8 @@ public partial class TutorialMenu : MenuPanel
     /// </summary>
     private IReadOnlyList<(Vector2 pos, Vector2 size)> keepClearOf(int step)
     {
+        // the welcome keeps off the game's name and emblem: the first thing a new player sees
+        if (step == TutorialStep.play) return GameScene.Instance?.mainMenu is { } menu ? new[] { areaOf(descendants(menu.logoParent)) } : Array.Empty<(Vector2, Vector2)>();
         if (Map.Instance is not { } map) return Array.Empty<(Vector2, Vector2)>();
         (Vector2, Vector2) around(Vector2 p, Vector2 size) => (p - size / 2f, size);
         var territory = new Vector2(130, 130);
@@ -324,13 +327,20 @@ public partial class TutorialMenu : MenuPanel
         return true;
     }
 
-    /// <summary>The main menu's buttons together: the welcome step's frame goes below them, clear of the title.</summary>
+    /// <summary>The main menu's buttons together: the welcome step's frame stands beside them, clear of the title.</summary>
     private static (Vector2 pos, Vector2 size)? menuButtonsArea()
     {
         var menu = GameScene.Instance?.mainMenu;
         if (menu == null) return null;
-        var rects = descendants(menu).OfType<Button>().Where(b => b.ActiveInHierarchy).Select(b => b.CanvasRect).ToList();
-        if (rects.Count == 0) return null;
+        var buttons = descendants(menu).OfType<Button>().Where(b => b.ActiveInHierarchy).ToList();
+        return buttons.Count == 0 ? null : areaOf(buttons);
+    }
+
+    /// <summary>The canvas rectangle around every visible element among <paramref name="nodes"/>.</summary>
+    private static (Vector2 pos, Vector2 size) areaOf(IEnumerable<Node> nodes)
+    {
+        var rects = nodes.OfType<UiNode>().Where(n => n.ActiveInHierarchy).Select(n => n.CanvasRect).Where(r => r.size.X > 0 && r.size.Y > 0).ToList();
+        if (rects.Count == 0) return (Vector2.Zero, Vector2.Zero);
         var min = new Vector2(rects.Min(r => r.pos.X), rects.Min(r => r.pos.Y));
         var max = new Vector2(rects.Max(r => r.pos.X + r.size.X), rects.Max(r => r.pos.Y + r.size.Y));
         return (min, max - min);
@@ -461,7 +471,9 @@ public partial class TutorialMenu : MenuPanel
             return;
         }
         skipButton.SetActive(true);
-        skipButton.SetRect(left, row, TutorialOverlay.skipWidth, h);
+        // a narrow frame keeps the gap between its two buttons: Skip gives up the width
+        var skipWidth = Math.Min(TutorialOverlay.skipWidth, right - left - TutorialOverlay.nextWidth - gap);
+        skipButton.SetRect(left, row, skipWidth, h);
         nextButton.SetRect(right - TutorialOverlay.nextWidth, row, TutorialOverlay.nextWidth, h);
         focus27NextButton.SetRect(right - TutorialOverlay.nextWidth, row, TutorialOverlay.nextWidth, h);
     }

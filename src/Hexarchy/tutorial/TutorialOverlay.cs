@@ -158,7 +158,7 @@ public sealed class TutorialOverlay : UiNode
     {
         var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
         var lines = Math.Max(1, text.Text.Split('\n').Length);
-        var w = TutorialLook.frameWidth;
+        var w = frameWidth;
         var h = TutorialLook.frameLinePadding * 2 + headerHeight + lines * TutorialLook.frameLineHeight + buttonRowGap + buttonRowHeight;
         stepText.SetRect(0, TutorialLook.frameLinePadding, w, headerHeight);
         text.SetRect(0, TutorialLook.frameLinePadding + headerHeight, w, lines * TutorialLook.frameLineHeight);
@@ -317,6 +317,9 @@ public sealed class TutorialOverlay : UiNode
 
     /// <summary>What the step talks about besides its control (canvas top-left and size): the frame keeps off it.</summary>
     public IReadOnlyList<(Vector2 pos, Vector2 size)> keepClear { get; set; } = Array.Empty<(Vector2, Vector2)>();
+
+    /// <summary>Set before pointing: the frame's width (canvas units); a narrow frame fits beside a wide group of controls.</summary>
+    public float frameWidth { get; set; } = TutorialLook.frameWidth;
 
     /// <summary>Two-hand steps swap to their second hand; the controller re-points the overlay.</summary>
     public void showSecondHand(bool second) => stepText.Text = $"TUTORIAL  {step + 1} / {TutorialStep.count}" + (second ? "  ·  2 / 2" : "");
