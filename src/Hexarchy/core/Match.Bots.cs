@@ -11,15 +11,19 @@ public sealed partial class Match
     /// <summary>This match as the bots read it.</summary>
     public readonly struct Board(Match m) : IBotBoard
     {
+        // a board is read for one decision, during which the turn stays where it is
+        private readonly List<int> own = m.territories[m.turnPlayer];
+        private readonly int[] owners = m.owner, soldiers = m.soldiers;
+
         public BoardMap map => m.map;
         public MatchRandom random => m.random;
         public int turnPlayer => m.turnPlayer;
         public int turnCount => m.turnCount;
         public int startContinent => m.startContinents[m.turnPlayer];
-        public int ownerOf(int t) => m.owner[t];
-        public int soldiersOn(int t) => m.soldiers[t];
-        public int ownCount => m.territories[m.turnPlayer].Count;
-        public int ownAt(int i) => m.territories[m.turnPlayer][i];
+        public int ownerOf(int t) => owners[t];
+        public int soldiersOn(int t) => soldiers[t];
+        public int ownCount => own.Count;
+        public int ownAt(int i) => own[i];
         public bool isContinentOccupy(int continent) => m.isContinentOccupy(continent);
         public bool isAtLeastOneContinent(int continent) => m.isAtLeastOneContinent(continent);
         public bool isEmptyRegionContinent(int continent) => m.isEmptyRegionContinent(continent);

@@ -16,7 +16,9 @@ public sealed partial class Match
     {
         var s = selection;
         var own = owner[t] == turnPlayer;
-        var starts = (!s.isAttackScroll && own && soldiers[t] > 1 && isAttackNeighbor(t)) || (!own && isNeighbor(t));
+        // whether the selection borders an enemy territory pressed; nothing below changes what it depends on
+        var enemyNeighbor = !own && isNeighbor(t);
+        var starts = (!s.isAttackScroll && own && soldiers[t] > 1 && isAttackNeighbor(t)) || enemyNeighbor;
         if (!starts)
         {
             s.regionSelect = -1;
@@ -30,7 +32,7 @@ public sealed partial class Match
             return -1;
         }
         var attacker = s.regionSelect;
-        if (attacker == -1 || !isNeighbor(t) || own || soldiers[attacker] < 2)
+        if (attacker == -1 || !enemyNeighbor || soldiers[attacker] < 2)
         {
             s.regionSelect = t;
             return -1;

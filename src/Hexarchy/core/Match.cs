@@ -55,12 +55,15 @@ public sealed partial class Match
     public bool isDecided;
     public readonly Selection selection = new();
 
-    public int playerCount => setup.playerCount;
+    /// <summary>The players of the match (the setup's seats, counted once: the rules ask for it all the time).</summary>
+    public int playerCount => players;
+    private readonly int players;
 
     public Match(MatchSetup setupLoc, MatchRandom randomLoc, MatchEvents? eventsLoc = null)
     {
         setup = setupLoc;
         map = setup.map;
+        players = setup.playerCount;
         random = randomLoc;
         events = eventsLoc ?? new MatchEvents();
         owner = new int[map.count];

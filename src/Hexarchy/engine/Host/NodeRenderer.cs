@@ -481,7 +481,7 @@ internal sealed partial class NodeRenderer : IDisposable
     /// Soft bands and the surf follow a ring through points at least this many window pixels apart: the finest
     /// wiggles of a coast are lost under the fade, and the board's redraw has far fewer triangles to fill.
     /// </summary>
-    private const float BandStep = 2.5f;
+    private const float BandStep = 5f;
 
     /// <summary>The ring's points, dropping each that lies nearer than <paramref name="step"/> to the last one kept.</summary>
     private ReadOnlySpan<Vector2> Thin(ReadOnlySpan<Vector2> pts, float step)
