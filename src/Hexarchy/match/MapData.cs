@@ -53,7 +53,9 @@ public sealed class MapData
     public static List<MapData> LoadAll(string mapsDirectory)
     {
         if (!Directory.Exists(mapsDirectory)) throw new MapContentException(mapsDirectory, null, "no such folder");
-        var maps = Directory.GetFiles(mapsDirectory, "*.json").Order(StringComparer.Ordinal).Select(Load).OrderBy(m => m.Index).ToList();
+        // the files are read side by side; a fault is reported for the first broken file in name order, as if read one by one
+        var reading = Directory.GetFiles(mapsDirectory, "*.json").Order(StringComparer.Ordinal).Select(f => Task.Run(() => Load(f))).ToList();
+        var maps = reading.Select(t => t.GetAwaiter().GetResult()).OrderBy(m => m.Index).ToList();
         // a second map of the same name would never be found by name
         foreach (var group in maps.GroupBy(m => m.Name, StringComparer.Ordinal).Where(g => g.Count() > 1))
             throw new MapContentException(group.Last().SourceFile, null, $"map name \"{group.Key}\" is already used by {group.First().SourceFile}");

@@ -37,8 +37,8 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Opens the window and loads fonts and audio. Returns false when no window could be made. When the scene is still
-    /// being built elsewhere (<paramref name="sceneBuilt"/>), the window opens meanwhile, and the renderer and the audio,
-    /// which look at the scene, come once it is done.
+    /// being built elsewhere (<paramref name="sceneBuilt"/>), the window and the renderer are made meanwhile, and the
+    /// audio, which the scene reads, comes once it is done.
     /// </summary>
     public bool Open(Task? sceneBuilt = null)
     {
@@ -50,10 +50,11 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         open = true;
-        AwaitQuietly(sceneBuilt);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a hard exit
         Raylib.SetWindowMinSize(800, 450);
+        // the renderer only keeps the scene until the first frame: its fonts go up while the scene is still being built
         renderer = new NodeRenderer(scene, fonts);
+        AwaitQuietly(sceneBuilt);
         audio = RaylibAudio.TryOpen();
         Audio.Backend = audio;
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
