@@ -52,18 +52,12 @@ public sealed class FrontDoor
 
     public void runUntil(Func<bool> condition, float seconds) => MatchScene.runUntil(scene, condition, seconds);
 
-    public static Vector2 centreOf(UiNode node)
-    {
-        var (pos, size) = node.CanvasRect;
-        return pos + size / 2f;
-    }
+    public static Vector2 centreOf(UiNode node) => PointerInput.centreOf(node);
 
     /// <summary>Presses and releases a control at its centre, the release <paramref name="hold"/> seconds later.</summary>
     public void tap(UiNode control, float hold = 0f)
     {
-        var at = scene.CanvasToScreen(centreOf(control));
-        var hit = scene.HitUi(at);
-        if (!ReferenceEquals(hit, control)) throw new Xunit.Sdk.XunitException($"a tap on {control.Name} reaches {hit?.Name ?? "nothing"}");
+        var at = PointerInput.reach(scene, control);
         scene.PointerDown(at);
         scene.Step(frame);
         if (hold > 0) run(hold);
@@ -72,20 +66,7 @@ public sealed class FrontDoor
     }
 
     /// <summary>Presses a control, drags the pointer by <paramref name="dx"/> canvas units, and releases.</summary>
-    public void drag(UiNode control, float dx)
-    {
-        var from = centreOf(control);
-        scene.PointerMove(scene.CanvasToScreen(from));
-        scene.PointerDown(scene.CanvasToScreen(from));
-        scene.Step(frame);
-        for (var i = 1; i <= 5; i++)
-        {
-            scene.PointerMove(scene.CanvasToScreen(from + new Vector2(dx * i / 5f, 0)));
-            scene.Step(frame);
-        }
-        scene.PointerUp(scene.CanvasToScreen(from + new Vector2(dx, 0)));
-        scene.Step(frame);
-    }
+    public void drag(UiNode control, float dx) => PointerInput.drag(scene, control, new Vector2(dx, 0), 5, frame);
 
     /// <summary>Single player (or multiplayer) on the main menu, then until the setup screen has faded in.</summary>
     public void openSetup(bool multiplayer = false)

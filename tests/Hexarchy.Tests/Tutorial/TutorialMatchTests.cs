@@ -70,19 +70,12 @@ public class TutorialMatchTests
         public void waitDone(int step, float seconds = 10f) =>
             runUntil(() => global::Hexarchy.Tutorial.isDone(step), seconds, $"step {step} to be stored");
 
-        public static Vector2 centreOf(UiNode node)
-        {
-            var (pos, size) = node.CanvasRect;
-            return pos + size / 2f;
-        }
+        public static Vector2 centreOf(UiNode node) => PointerInput.centreOf(node);
 
         /// <summary>Presses and releases a control at its centre through the engine's input, as a mouse would.</summary>
         public void tap(UiNode control)
         {
-            var at = scene.CanvasToScreen(centreOf(control));
-            var hit = scene.HitUi(at);
-            if (!ReferenceEquals(hit, control))
-                throw new Xunit.Sdk.XunitException($"a tap on {control.Name} reaches {hit?.Name ?? "nothing"}; {describe()}");
+            var at = PointerInput.reach(scene, control, describe);
             scene.PointerMove(at);
             scene.PointerDown(at);
             scene.Step(frame);
@@ -92,21 +85,7 @@ public class TutorialMatchTests
         }
 
         /// <summary>Presses a control, drags the pointer by <paramref name="by"/> canvas units over a few frames, releases.</summary>
-        public void drag(UiNode control, Vector2 by)
-        {
-            var from = centreOf(control);
-            scene.PointerMove(scene.CanvasToScreen(from));
-            scene.PointerDown(scene.CanvasToScreen(from));
-            scene.Step(frame);
-            for (var i = 1; i <= 12; i++)
-            {
-                scene.PointerMove(scene.CanvasToScreen(from + by * i / 12f));
-                scene.Step(frame);
-            }
-            run(0.15f);
-            scene.PointerUp(scene.CanvasToScreen(from + by));
-            scene.Step(frame);
-        }
+        public void drag(UiNode control, Vector2 by) => PointerInput.drag(scene, control, by, 12, frame, () => run(0.15f));
 
         /// <summary>Whether a press at the territory's label reaches the territory (on screen, nothing in front).</summary>
         public bool canPress(Region region) => ReferenceEquals(scene.HitTest(scene.Camera.WorldToScreen(region.labelOffset)), region);
