@@ -293,14 +293,16 @@ internal sealed partial class NodeRenderer : IDisposable
         }
     }
 
-    // the backdrop's texture is painted before the board's target is bound, at the board's own resolution
+    // the backdrop's texture is painted before the board's target is bound, at the board's own resolution; a soft
+    // backdrop at the window's, a quarter of the memory, and stretched over the board's
     private (RenderTexture2D texture, Rectangle rect)? PrepareBackdrop()
     {
         if (scene.BackdropPicture is not string name || !Pictures.TryGet(name, out var paint)) return null;
         var k = PixelScale;
         var size = scene.ScreenSize;
         var rect = new Rectangle(0, 0, size.X, size.Y);
-        return pictures.ForTarget(name, paint, rect, size / k, k, BoardLayer.Supersample) is RenderTexture2D t ? (t, rect) : null;
+        var scale = Pictures.IsSoft(name) ? 1 : BoardLayer.Supersample;
+        return pictures.ForTarget(name, paint, rect, size / k, k, scale) is RenderTexture2D t ? (t, rect) : null;
     }
 
     private static void DrawBackdrop((RenderTexture2D texture, Rectangle rect)? backdrop)

@@ -15,7 +15,8 @@ public static class SeaBackdrop
     private static readonly Color shallow = new(0.09f, 0.24f, 0.36f);
     private static readonly Color wave = new(0.6f, 0.8f, 0.95f, 0.07f);
 
-    public static void register() => Pictures.Register(pictureName, paint);
+    // soft: a glow and faint wave marks, painted at the window's resolution under the supersampled board
+    public static void register() => Pictures.Register(pictureName, paint, isSoft: true);
 
     private static void paint(IPainter p, Vector2 size)
     {
