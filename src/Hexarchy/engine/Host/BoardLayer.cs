@@ -7,7 +7,7 @@ namespace Hexarchy.Engine;
 /// <summary>
 /// The board: the backdrop picture and every retained world node (<see cref="Node.Retained"/>), drawn into a
 /// supersampled texture only where one of them changed (everywhere when the camera, the window or the backdrop
-/// changes), filtered down once into a window-sized texture and shown from there. Supersampling once per change gives
+/// changes), a quarter of the window at a time, filtered down once into a window-sized texture and shown from there. Supersampling once per change gives
 /// the edges their smoothness at a fraction of what multisampling every frame costs. Anything that dresses the board
 /// (shading, coastlines) belongs in <see cref="Redraw"/>.
 /// </summary>
@@ -102,41 +102,16 @@ internal sealed class BoardLayer : IDisposable
         drawnBounds.Clear();
         foreach (var n in retained) drawnBounds.Add(boundsOf(n));
 
-        Raylib.BeginTextureMode(big);
+        // each area is drawn a tile at a time into the supersampled scratch target, then filtered down into its place
+        int tw = big.Texture.Width / Supersample, th = big.Texture.Height / Supersample;
         foreach (var area in areas)
         {
             if (area.Width < 1 || area.Height < 1) continue;
-            Scissor((int)area.X * Supersample, (int)area.Y * Supersample, (int)area.Width * Supersample, (int)area.Height * Supersample, h * Supersample);
-            Raylib.ClearBackground(NodeRenderer.ToR(scene.ClearColor));
-            Rlgl.PushMatrix();
-            Rlgl.Scalef(Supersample, Supersample, 1);
-            drawBackdrop();
-            // the board stays opaque: alpha adds up instead of being blended away
-            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            // shores first, under every land fill, so they show only on the sea
-            for (var i = 0; i < retained.Count; i++)
-                if (ScreenDamage.Overlaps(drawnBounds[i], area)) drawShore(retained[i]);
-            for (var i = 0; i < retained.Count; i++)
-                if (ScreenDamage.Overlaps(drawnBounds[i], area)) drawNode(retained[i]);
-            Raylib.EndBlendMode();
-            Rlgl.PopMatrix();
-            EndScissor();
+            int ax0 = (int)area.X, ay0 = (int)area.Y, ax1 = ax0 + (int)area.Width, ay1 = ay0 + (int)area.Height;
+            for (var ty = ay0; ty < ay1; ty += th)
+                for (var tx = ax0; tx < ax1; tx += tw)
+                    RedrawTile(scene, retained, new Rectangle(tx, ty, Math.Min(tw, ax1 - tx), Math.Min(th, ay1 - ty)), w, h, drawBackdrop, drawNode, drawShore);
         }
-        Raylib.EndTextureMode();
-
-        // filter it down once: each window pixel is the mean of its supersamples
-        Raylib.BeginTextureMode(shown);
-        Rlgl.DisableColorBlend();
-        foreach (var area in areas)
-        {
-            if (area.Width < 1 || area.Height < 1) continue;
-            Scissor((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, h);
-            Raylib.DrawTexturePro(big.Texture, new Rectangle(0, 0, w * Supersample, -h * Supersample), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
-            EndScissor();
-        }
-        Rlgl.EnableColorBlend();
-        Raylib.EndTextureMode();
 
         drawn.Clear();
         foreach (var n in retained) drawn.Add(LookOf(n));
@@ -146,6 +121,44 @@ internal sealed class BoardLayer : IDisposable
         pictureVersion = Pictures.Version;
         backdrop = scene.BackdropPicture;
         clearColor = scene.ClearColor;
+    }
+
+    /// <summary>
+    /// Draws one tile of the board (window pixels, at most the scratch target's size) at the top left of the scratch
+    /// target, supersampled, and filters it down into its place in the window-sized texture.
+    /// </summary>
+    private void RedrawTile(Scene scene, List<Node> retained, Rectangle tile, int w, int h, Action drawBackdrop, Action<Node> drawNode, Action<Node> drawShore)
+    {
+        int bigH = big.Texture.Height, sw = (int)tile.Width * Supersample, sh = (int)tile.Height * Supersample;
+        Raylib.BeginTextureMode(big);
+        Scissor(0, 0, sw, sh, bigH);
+        Raylib.ClearBackground(NodeRenderer.ToR(scene.ClearColor));
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(Supersample, Supersample, 1);
+        Rlgl.Translatef(-tile.X, -tile.Y, 0);
+        drawBackdrop();
+        // the board stays opaque: alpha adds up instead of being blended away
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // shores first, under every land fill, so they show only on the sea
+        for (var i = 0; i < retained.Count; i++)
+            if (ScreenDamage.Overlaps(drawnBounds[i], tile)) drawShore(retained[i]);
+        for (var i = 0; i < retained.Count; i++)
+            if (ScreenDamage.Overlaps(drawnBounds[i], tile)) drawNode(retained[i]);
+        Raylib.EndBlendMode();
+        Rlgl.PopMatrix();
+        EndScissor();
+        Raylib.EndTextureMode();
+
+        // filter it down once: each window pixel is the mean of its supersamples (the tile sits at the top of the
+        // scratch target, which is stored upside down)
+        Raylib.BeginTextureMode(shown);
+        Rlgl.DisableColorBlend();
+        Scissor((int)tile.X, (int)tile.Y, (int)tile.Width, (int)tile.Height, h);
+        Raylib.DrawTexturePro(big.Texture, new Rectangle(0, bigH - sh, sw, -sh), tile, Vector2.Zero, 0, RColor.White);
+        EndScissor();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>A rectangle in whole pixels inside a w × h target.</summary>
@@ -214,7 +227,8 @@ internal sealed class BoardLayer : IDisposable
     private void Resize(int w, int h)
     {
         Unload();
-        big = ColorTarget(w * Supersample, h * Supersample);
+        // the supersampled scratch target holds a quarter of the board at a time, not all of it
+        big = ColorTarget((w + 1) / 2 * Supersample, (h + 1) / 2 * Supersample);
         Raylib.SetTextureFilter(big.Texture, TextureFilter.Bilinear);
         shown = ColorTarget(w, h);
         Raylib.SetTextureFilter(shown.Texture, TextureFilter.Point);
