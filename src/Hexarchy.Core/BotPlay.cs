@@ -6,6 +6,8 @@ public static class BotPlay
     /// <summary>The decider of a level.</summary>
     public static IBotDecider deciderOf(BotLevel level) => level switch
     {
+        BotLevel.Medium => MediumBot.Instance,
+        BotLevel.Hard => HardBot.Instance,
         _ => EasyBot.Instance,
     };
 

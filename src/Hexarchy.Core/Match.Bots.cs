@@ -6,6 +6,13 @@ public sealed partial class Match
     /// <summary>The current player's start continent.</summary>
     public int startContinent => startContinents[turnPlayer];
 
+    /// <summary>How many territories of the continent the player owns.</summary>
+    public int ownedInContinent(int player, int continent) => ownedIn[player][continent];
+
+    /// <summary>The deciders' working storage, kept with the match so that their decisions allocate nothing (no state: every decision fills it afresh).</summary>
+    internal BotWork botWork => work ??= new BotWork(this);
+    private BotWork? work;
+
     /// <summary>This match as the bots read it; their own draws come from <paramref name="randomLoc"/>.</summary>
     public readonly struct Board(Match m, MatchRandom randomLoc) : IBotBoard
     {

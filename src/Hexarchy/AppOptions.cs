@@ -36,6 +36,8 @@ public sealed class AppOptions
     public bool Scene;
     public int Jobs = 1;
     public float? FrameBench;
+    public int? Tournament;
+    public string? Seats;
 
     public const string Usage = """
         usage: Hexarchy [options]
@@ -55,6 +57,8 @@ public sealed class AppOptions
           --scene               with --simulate: play through the whole scene with all its checks, not the rules core
           --jobs N              with --simulate: spread the matches over N cores (same output, in seed order)
           --players K           bots in --simulate/--watch (2 to 6, default 6)
+          --tournament N        play N seeded matches between computer levels on the core; per-level wins and times
+          --seats LEVELS        with --tournament: six seats as Easy/Medium/Hard/Empty (default Easy,Medium,Hard)
           --max-rounds R        rounds before a simulated match counts as unfinished (default 500)
           --fast                game speed toggle on
           --watch               show an all-bot match in the window
@@ -138,6 +142,11 @@ public sealed class AppOptions
                     case "--scene": o.Scene = true; break;
                     case "--jobs": o.Jobs = NextInt(1, 256); break;
                     case "--frame-bench": o.FrameBench = NextInt(1, 3600); break;
+                    case "--tournament": o.Tournament = NextInt(1, 10_000_000); break;
+                    case "--seats":
+                        o.Seats = Next();
+                        if (Hexarchy.Tournament.seatsOf(o.Seats, out var seatError) == null) throw new FormatException(seatError);
+                        break;
                     case "--device":
                         o.Device = Next();
                         if (!DeviceNames.Contains(o.Device))
@@ -159,19 +168,20 @@ public sealed class AppOptions
     /// <summary>What each qualifying option needs beside it: one of the options listed.</summary>
     private static readonly (string option, string[] needs)[] Qualifiers =
     {
-        ("--map", new[] { "--match", "--simulate", "--watch" }),
-        ("--manual", new[] { "--match", "--simulate", "--watch" }),
-        ("--soldiers", new[] { "--match", "--simulate", "--watch" }),
+        ("--map", new[] { "--match", "--simulate", "--watch", "--tournament" }),
+        ("--manual", new[] { "--match", "--simulate", "--watch", "--tournament" }),
+        ("--soldiers", new[] { "--match", "--simulate", "--watch", "--tournament" }),
         ("--players", new[] { "--simulate", "--watch" }),
         ("--scene", new[] { "--simulate" }),
-        ("--jobs", new[] { "--simulate" }),
-        ("--max-rounds", new[] { "--simulate" }),
+        ("--jobs", new[] { "--simulate", "--tournament" }),
+        ("--max-rounds", new[] { "--simulate", "--tournament" }),
+        ("--seats", new[] { "--tournament" }),
         ("--frames", new[] { "--screenshot" }),
     };
 
     /// <summary>What a run does; only one can happen, each would leave the other undone.</summary>
     private static readonly string[] Runs =
-        { "--benchmark", "--simulate", "--monkey", "--frame-bench", "--match", "--show-map", "--watch", "--tutorial-step", "--gallery" };
+        { "--benchmark", "--simulate", "--tournament", "--monkey", "--frame-bench", "--match", "--show-map", "--watch", "--tutorial-step", "--gallery" };
 
     /// <summary>Null when the options given make sense together, else the first that is ignored or in conflict.</summary>
     private static string? Combination(HashSet<string> given)

@@ -39,6 +39,7 @@ public static class Startup
         // all-bot matches run on their own fresh scenes and never touch the player's settings
         if (options.Benchmark) return Benchmark.Run(options);
         if (options.Simulate != null) return Simulation.Run(options);
+        if (options.Tournament != null) return Tournament.Run(options);
         if (options.Monkey != null) return Monkey.Run(options);
 
         if (options.Watch && WatchMode.check(options) is string watchError)
