@@ -15,7 +15,13 @@ internal sealed class BotWork
     public readonly int[] playerSoldiers, playerTerritories;
     public readonly List<int> reach = new();
     public readonly bool[] visited;
-    public int player, strongest, targetContinent;
+    public int player, strongest, targetContinent, alive;
+    /// <summary>The style's spread cost for the players left.</summary>
+    public double spread;
+    /// <summary>The least chance an attack needs, for the players left.</summary>
+    public double minChance;
+    /// <summary>The style's move-in guard for the players left.</summary>
+    public double holdShare;
 
     public BotWork(Match mLoc)
     {
@@ -59,6 +65,11 @@ internal sealed class BotWork
             playerSoldiers[o] += soldiers[t];
             playerTerritories[o]++;
         }
+        alive = 0;
+        for (var p = 0; p < playerTerritories.Length; p++) if (playerTerritories[p] > 0) alive++;
+        spread = style.spreadCost * Math.Max(0, alive - 2) / 4.0;
+        holdShare = style.holdShare;
+        minChance = alive <= 2 && style.minChanceDuel >= 0 ? style.minChanceDuel : style.minChance;
         strongest = -1;
         for (var p = 0; p < playerSoldiers.Length; p++)
             if (p != player && playerTerritories[p] > 0 && (strongest < 0 || playerSoldiers[p] > playerSoldiers[strongest])) strongest = p;

@@ -151,7 +151,10 @@ internal static class ThinkingBot
     /// with, the best conquest, then the best from there with what is expected to move in, up to the style's depth;
     /// each step's worth weighted by the chance of getting that far.
     /// </summary>
-    private static double chain(BotWork w, BotStyle style, int from, int attackers)
+    private static double chain(BotWork w, BotStyle style, int from, int attackers) =>
+        chain(w, style, from, attackers, style.lookAhead, !w.m.isTurnGotACard, -1);
+
+    private static double chain(BotWork w, BotStyle style, int from, int attackers, int depth, bool cardLeft, int skip)
     {
         var m = w.m;
         var total = 0.0;
@@ -159,17 +162,17 @@ internal static class ThinkingBot
         var cur = from;
         var visited = w.reach;
         visited.Clear();
-        var cardLeft = !m.isTurnGotACard;
-        for (var step = 0; step < style.lookAhead && attackers >= 2; step++)
+        if (skip >= 0) visited.Add(skip);
+        for (var step = 0; step < depth && attackers >= 2; step++)
         {
             var best = -1;
             var bestScore = 0.0;
             var bestChance = 0.0;
             foreach (var e in m.map.neighbors[cur])
             {
-                if (m.owner[e] == w.player || visited.Contains(e)) continue;
+                if (m.owner[e] == w.player || e == from || visited.Contains(e)) continue;
                 var score = attackScore(w, style, e, attackers, cardLeft, out var chance);
-                if (chance >= style.minChance && score > bestScore)
+                if (chance >= w.minChance && score > bestScore)
                 {
                     bestScore = score;
                     best = e;
@@ -210,7 +213,14 @@ internal static class ThinkingBot
             {
                 if (m.owner[e] == p) continue;
                 var score = attackScore(w, style, e, attackers, cardLeft, out var chance);
-                if (chance < style.minChance || score <= bestScore) continue;
+                if (chance < w.minChance) continue;
+                if (style.attackLookAhead > 0 && w.alive <= 2 && chance > 0)
+                {
+                    // what the soldiers moving in could go on to take from there
+                    var onward = (int)AttackOdds.keptIfWon(attackers, m.soldiers[e]) - 1;
+                    score += chance * chain(w, style, e, onward, style.attackLookAhead, false, s);
+                }
+                if (score <= bestScore) continue;
                 bestScore = score;
                 bestFrom = s;
                 bestTo = e;
@@ -231,7 +241,16 @@ internal static class ThinkingBot
         var kept = chance * AttackOdds.keptIfWon(attackers, d) + (1 - chance);
         var lost = attackers - kept;
         var killed = d - AttackOdds.expectedDefendersLeft(attackers, d);
-        return chance * worth(w, style, target, cardLeft) + style.killWeight * killed - style.lossWeight * lost;
+        var spread = 0.0;
+        if (w.spread > 0)
+        {
+            // a territory that would have no enemy beside it once taken costs no spreading
+            var exposed = 0;
+            foreach (var nb in m.map.neighbors[target])
+                if (m.owner[nb] != w.player && m.owner[nb] >= 0) exposed++;
+            spread = w.spread * Math.Min(1.0, exposed / 2.0);
+        }
+        return chance * (worth(w, style, target, cardLeft) - spread) + style.killWeight * killed - style.lossWeight * lost;
     }
 
     /// <summary>What taking a territory is worth to the current player, in soldiers.</summary>
@@ -261,12 +280,11 @@ internal static class ThinkingBot
         return value;
     }
 
-    /// <summary>Soldiers a border keeps out of its attacks: the reserve against the strongest opponent, and round a held continent.</summary>
+    /// <summary>Soldiers a border of a held continent keeps out of its attacks: the reserve against the strongest opponent beside it.</summary>
     private static int guard(BotWork w, BotStyle style, int t)
     {
-        if (!style.keepsReserve) return 0;
+        if (!style.keepsReserve || w.holder[w.m.map.continentOf[t]] != w.player) return 0;
         var want = w.maxFromStrongest[t];
-        if (w.holder[w.m.map.continentOf[t]] == w.player) want = Math.Max(want, w.maxEnemy[t]);
         return want == 0 ? 0 : (int)Math.Ceiling(want * style.reserveShare);
     }
 
@@ -282,7 +300,7 @@ internal static class ThinkingBot
         if (total <= 2) return total - 1;
         if (w.maxEnemy[from] == 0) return total - 1;
         if (w.maxEnemy[to] == 0) return Match.minimumMoveIn;
-        var keep = Math.Max(1, (int)Math.Ceiling(w.maxEnemy[from] * style.holdShare) + guard(w, style, from));
+        var keep = Math.Max(1, (int)Math.Ceiling(w.maxEnemy[from] * w.holdShare) + guard(w, style, from));
         return Math.Clamp(total - keep, Match.minimumMoveIn, total - 1);
     }
 
@@ -297,14 +315,11 @@ internal static class ThinkingBot
         {
             if (m.soldiers[s] < 2) continue;
             var border = w.isBorder(s);
-            int spare;
-            if (!border) spare = m.soldiers[s] - 1;
-            else if (style.balancesBorders) spare = m.soldiers[s] - Math.Max(1, w.maxEnemy[s] + 1);
-            else continue;
-            if (spare < 1) continue;
+            if (border) continue;
+            var spare = m.soldiers[s] - 1;
             m.fortifyReach(s, w.reach);
             var best = -1;
-            var bestNeed = border ? 0 : int.MinValue;
+            var bestNeed = int.MinValue;
             foreach (var t in w.reach)
             {
                 if (t == s || !w.isBorder(t)) continue;
@@ -316,9 +331,7 @@ internal static class ThinkingBot
                     best = t;
                 }
             }
-            if (best < 0) continue;
-            var n = border ? Math.Min(spare, bestNeed) : spare;
-            if (n >= 1) return Order.move(p, s, best, n);
+            if (best >= 0) return Order.move(p, s, best, spare);
         }
         return Order.end(p);
     }

@@ -208,6 +208,19 @@ public static class Tournament
         for (var p = 0; p < byPosition.Length; p++)
             positions.Append(string.Create(c, $" {p + 1}: {byPosition[p]} ({(share > 0 ? byPosition[p] / share : 0):0.00} x share)"));
         output.WriteLine(positions.ToString());
+        // each level's wins from each position (a level sits at position p in the matches turned to put it there)
+        foreach (var level in BotLevels.all)
+        {
+            if (!levels.Contains(level)) continue;
+            var line = new StringBuilder(string.Create(c, $"{BotLevels.name(level)} by position:"));
+            for (var p = 0; p < levels.Count; p++)
+            {
+                var there = outcomes.Where((o, i) => levels[(p + i) % levels.Count] == level).ToList();
+                var won = there.Count(o => o.winnerPosition == p);
+                line.Append(string.Create(c, $" {p + 1}: {won}/{there.Count}"));
+            }
+            output.WriteLine(line.ToString());
+        }
         var matchMs = outcomes.Select(o => o.wallMs).ToList();
         matchMs.Sort();
         output.WriteLine(string.Create(c, $"wall time per match: median {quantile(matchMs, 0.5):0.00} ms, p99 {quantile(matchMs, 0.99):0.00} ms"));
