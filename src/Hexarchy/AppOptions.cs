@@ -49,7 +49,8 @@ public sealed class AppOptions
           --seconds S           with --headless: engine seconds to run (default 10)
           --seed X              seed of the random source (a match replays exactly)
           --show-map NAME       open on map NAME (world, northAmerica, southAmerica, europe, asia, africa), dealt at random
-          --match SLOTS         start a match at once; SLOTS lists six seats as Player/Bot/Empty, e.g. Player,Bot,Bot,Empty,Empty,Empty
+          --match SLOTS         start a match at once; SLOTS lists six seats as Player/Bot/Empty, e.g. Player,Bot:Hard,Bot,Empty,Empty,Empty
+                                (Bot is Easy; Bot:Medium, Bot:Hard)
           --map NAME            the map of --match, --simulate or --watch (default world)
           --manual              manual placement instead of random dealing
           --soldiers N          starting soldiers per player

@@ -110,7 +110,7 @@ public sealed class GameScene : Node
     {
         // a map shown before its start-up has ended would hide itself again
         yield return Wait.Until(() => isStartUpDone);
-        startMatch(options.mapName, options.slots, options.soldiers, !options.isManual);
+        startMatch(options.mapName, options.seats, options.soldiers, !options.isManual);
     }
 
     /// <summary>

@@ -9,9 +9,9 @@ public static class BotLevels
     /// <summary>One line on how each level plays, for the setup screen.</summary>
     public static readonly string[] descriptions =
     {
-        "Easy: piles its soldiers on one border and attacks any weaker neighbour",
-        "Medium: weighs the odds of every attack, drafts where it matters and holds its borders",
-        "Hard: goes for continents, breaks yours, hunts weak players for their cards and keeps a reserve",
+        "Easy: stacks one border, hits weaker ones",
+        "Medium: weighs the odds, holds its borders",
+        "Hard: plans continents and breaks yours",
     };
 
     public static string name(BotLevel level) => names[(int)level];

@@ -2,7 +2,8 @@ namespace Hexarchy;
 
 /// <summary>
 /// A match started from the command line: <c>--match SLOTS [--map NAME] [--manual] [--soldiers N]</c>.
-/// SLOTS lists up to six seats as Player, Bot or Empty, comma separated; seats left out are Empty.
+/// SLOTS lists up to six seats as Player, Bot or Empty, comma separated, a computer with its level if not Easy
+/// (Bot:Medium, Bot:Hard); seats left out are Empty.
 /// </summary>
 public sealed class MatchOptions
 {
@@ -15,6 +16,10 @@ public sealed class MatchOptions
 
     /// <summary>Seat types, one of "Player", "Bot", "Empty" per seat; always six entries.</summary>
     public string[] slots { get; } = Enumerable.Repeat("Empty", seatCount).ToArray();
+    /// <summary>Each seat's level (Easy for all but computers given one).</summary>
+    public Core.BotLevel[] levels { get; } = new Core.BotLevel[seatCount];
+    /// <summary>The seats as text, a computer's level with it ("Bot:Hard"), as the setup screen takes them.</summary>
+    public string[] seats => slots.Select((s, i) => SeatLevels.text(s, levels[i])).ToArray();
     public string mapName { get; private set; } = "world";
     public bool isManual { get; private set; }
     public int soldiers { get; private set; } = defaultSoldiers;
@@ -84,15 +89,10 @@ public sealed class MatchOptions
         if (parts.Length > seatCount) return $"--match lists at most {seatCount} seats, not {parts.Length}";
         for (var i = 0; i < parts.Length; i++)
         {
-            var type = parts[i].ToLowerInvariant() switch
-            {
-                "player" => "Player",
-                "bot" => "Bot",
-                "empty" => "Empty",
-                _ => null,
-            };
-            if (type == null) return $"seat {i + 1} of --match is \"{parts[i]}\"; a seat is Player, Bot or Empty";
+            if (!SeatLevels.tryParse(parts[i], out var type, out var level))
+                return $"seat {i + 1} of --match is \"{parts[i]}\"; a seat is Player, Bot (or Bot:Easy, Bot:Medium, Bot:Hard) or Empty";
             slots[i] = type;
+            levels[i] = level;
         }
         if (slots.Count(s => s != "Empty") < 2) return "--match needs at least two seats that are not Empty";
         return null;

@@ -15,6 +15,20 @@ public class MatchOptionsTests
         Assert.Equal((map, manual, soldiers), (options.mapName, options.isManual, options.soldiers));
     }
 
+    [Theory]
+    // plain Bot plays Easy; a level rides on the seat, in any case, and is written back the same way
+    [InlineData("Player,Bot:Hard,bot:medium,Bot,BOT:easy", "Easy,Hard,Medium,Easy,Easy,Easy", "Player,Bot:Hard,Bot:Medium,Bot,Bot,Empty")]
+    [InlineData("Bot:Medium,Player", "Medium,Easy,Easy,Easy,Easy,Easy", "Bot:Medium,Player,Empty,Empty,Empty,Empty")]
+    public void A_seat_carries_its_computer_level(string slots, string levels, string written)
+    {
+        var options = MatchOptions.Parse(new[] { "--match", slots }, out var error);
+        Assert.Null(error);
+        Assert.Equal(levels, string.Join(",", options!.levels));
+        Assert.Equal(written, string.Join(",", options.seats));
+        var again = MatchOptions.Parse(new[] { "--match", string.Join(",", options.seats) }, out _)!;
+        Assert.Equal(options.levels, again.levels);
+    }
+
     [Fact]
     public void A_line_without_a_match_is_not_an_error()
     {
@@ -25,6 +39,8 @@ public class MatchOptionsTests
     [Theory]
     [InlineData("--match", "--match needs")]
     [InlineData("--match Player,Robot", "seat 2")]
+    [InlineData("--match Player,Bot:Expert", "seat 2")]
+    [InlineData("--match Player:Hard,Bot", "seat 1")]
     [InlineData("--match Player,Empty", "at least two")]
     [InlineData("--match Player,Bot,Bot,Bot,Bot,Bot,Bot", "at most 6")]
     [InlineData("--match Player,Bot --map mars", "unknown map")]

@@ -27,6 +27,8 @@ public class EndGameMenu : MenuPanel
     /// <summary>The laurels round the winner's portrait, or, when the computer beat the humans, the broken sword.</summary>
     public readonly ImageNode resultImage;
     public readonly Label statusText, winnerText, timeText, timeCaption, summaryText;
+    /// <summary>A computer winner's level, under its name.</summary>
+    public readonly Label winnerLevelText;
     public readonly LineChart territoryChart, soldierChart;
     public readonly Button closeButton, replayButton;
 
@@ -51,6 +53,8 @@ public class EndGameMenu : MenuPanel
         winnerText = victoryGroup.AddChild(Theme.makeLabel("winnerText", "", WinnerFont, FontWeight.Black));
         winnerText.Shadow = true;
         winnerText.SetRect(20, 448, LeftWidth, 90);
+        winnerLevelText = victoryGroup.AddChild(Theme.makeLabel("winnerLevelText", "", Theme.fontCaption, FontWeight.Bold));
+        winnerLevelText.SetRect(20, 424, LeftWidth, 30);
         timeCaption = victoryGroup.AddChild(Theme.makeLabel("timeCaption", "Match time", Theme.fontBody, FontWeight.Regular, TextAlign.Center, Theme.textDim));
         timeCaption.SetRect(20, 546, LeftWidth, 40);
         timeText = victoryGroup.AddChild(Theme.makeLabel("timeText", "", TimeFont, FontWeight.Bold, TextAlign.Center, Theme.textMuted));
@@ -139,6 +143,7 @@ public class EndGameMenu : MenuPanel
             var portraits = AssetKeep.Instance.mainPortraitList;
             winnerImage.Picture = seat >= 0 && seat < portraits.Count ? portraits[seat] : null;
             winnerText.Text = colour.Length > 0 ? char.ToUpperInvariant(colour[0]) + colour[1..] + " wins" : "";
+            winnerLevelText.Text = isHuman ? "" : Core.BotLevels.name(SeatLevels.levelOf(loop.playerJson[winner])) + " computer";
             // the seat colour, lifted until it reads on the panel (dark blue on navy would not)
             winnerText.Color = Theme.legible(AssetKeep.Instance.colorOf(colour), Theme.panel);
         }

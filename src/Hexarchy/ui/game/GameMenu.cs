@@ -362,8 +362,7 @@ public partial class GameMenu : MenuPanel
         {
             shownColour = colour;
             shownHuman = human;
-            var name = colour.Length == 0 ? "" : char.ToUpperInvariant(colour[0]) + colour[1..];
-            shownName = human ? name : name + " (computer)";
+            shownName = SeatLevels.shownName(loop, loop.turnNowPlayerNumber);
         }
         playerNameText.Text = shownName;
         statusText.Text = pressNoteLine() ?? cachedStatusLine(loop, human);

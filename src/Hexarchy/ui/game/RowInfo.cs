@@ -51,7 +51,7 @@ public sealed class RowInfo : UiNode
     /// <summary>Fills the row for player <paramref name="player"/>: a player who is out keeps his row with 0 and 0.</summary>
     public void fill(GameLoop loop, int player)
     {
-        nameText.Text = GameMenu.playerName(player) + (loop.isPlayer(player) ? "" : " (computer)");
+        nameText.Text = SeatLevels.shownName(loop, player);
         var cards = player < loop.playerCardList.Count ? loop.playerCardList[player].Sum() : 0;
         var territories = player < loop.playerRegionList.Count ? loop.playerRegionList[player].Count : 0;
         cardText.Text = cards.ToString(CultureInfo.InvariantCulture);

@@ -50,6 +50,10 @@ public class OpponentMenu : MenuPanel
     public readonly UiNode slotBlock, optionsBlock, startGroup;
     public readonly Button startButton, exitButton;
     public readonly Label startHintText, placementHintText;
+    /// <summary>The line over the seats: what a seat can be, or how the level just chosen plays.</summary>
+    public readonly Label seatsHintText;
+    public const string seatsHint = "human, computer or nobody in each colour";
+    private const float seatsHintWidth = 500;
     public readonly OpacityGroup warningPopup;
     public readonly Label warningText;
     public readonly string?[] bookActiveArray = new string?[5], bookInactiveArray = new string?[5];
@@ -96,14 +100,16 @@ public class OpponentMenu : MenuPanel
         slotBlock.SetRect(columnX, seatsTop, columnWidth, seatsHeading + 6 * seatStep + 14);
         var seats = slotBlock.AddChild(MenuLook.label("seatsHeading", "Players", MenuLook.headingFont, FontWeight.Bold));
         seats.SetRect(24, 8, 400, seatsHeading - 8);
-        var seatsHint = slotBlock.AddChild(MenuLook.label("seatsHint", "human, computer or nobody in each colour", Theme.fontSmall, FontWeight.Regular, TextAlign.Right));
-        seatsHint.Color = MenuLook.dimTextColor;
-        seatsHint.SetRect(columnWidth - 24 - 420, 14, 420, seatsHeading - 18);
+        seatsHintText = slotBlock.AddChild(MenuLook.label("seatsHint", seatsHint, Theme.fontSmall, FontWeight.Regular, TextAlign.Right));
+        seatsHintText.Color = MenuLook.dimTextColor;
+        seatsHintText.SetRect(columnWidth - 24 - seatsHintWidth, 14, seatsHintWidth, seatsHeading - 18);
         for (var i = 0; i < 6; i++)
         {
             var slot = slotBlock.AddChild(new SlotCenter(i, authoredSeats[i]));
             slot.SetRect(20, seatsHeading + i * seatStep, SlotCenter.rowSize.X, SlotCenter.rowSize.Y);
             slot.changed += refreshStart;
+            // stepping a computer's difficulty says in a line how that level plays
+            slot.slotEnd.changed += level => seatsHintText.Text = Core.BotLevels.description((Core.BotLevel)level);
             slotCenterArray[i] = slot;
         }
 
@@ -266,6 +272,7 @@ public class OpponentMenu : MenuPanel
         mapOverride = null;
         soldierOverride = null;
         foreach (var slot in slotCenterArray) slot.reload();
+        seatsHintText.Text = seatsHint;
         isRandomToogle.valueUpdate();
         bookGroup.Interactable = true;
         bookGroup.BlocksInput = true;
@@ -352,8 +359,12 @@ public class OpponentMenu : MenuPanel
     {
         for (var i = 0; i < slotCenterArray.Length; i++)
         {
-            var type = i < slots.Count ? Array.IndexOf(SlotCenter.playerTypes, slots[i]) : SlotCenter.emptyIndex;
-            slotCenterArray[i].setUnstored(type < 0 ? SlotCenter.emptyIndex : type);
+            // a seat's text may carry a computer's level ("Bot:Hard"); a plain "Bot" plays Easy
+            var level = Core.BotLevel.Easy;
+            var type = i < slots.Count && SeatLevels.tryParse(slots[i], out var typeText, out level)
+                ? Array.IndexOf(SlotCenter.playerTypes, typeText)
+                : SlotCenter.emptyIndex;
+            slotCenterArray[i].setUnstored(type < 0 ? SlotCenter.emptyIndex : type, level);
         }
         // the command line plays its map whether or not the book has opened it yet
         var page = pageOfMap(mapName);
@@ -403,6 +414,7 @@ public class OpponentMenu : MenuPanel
         {
             if (!slot.isTaken) continue;
             var entry = new JsonObject { ["index"] = (double)slot.index, ["color"] = slot.colorName, ["type"] = slot.playerType };
+            if (slot.playerType == Core.Seat.bot) entry[SeatLevels.levelKey] = Core.BotLevels.name(slot.level);
             if (slot.playerType == "Player") loop.playerIndexList.Add(players);
             loop.playerRegionList.Add(new List<Region>());
             loop.playerCardList.Add(new List<int> { 0, 0, 0 });

@@ -68,10 +68,13 @@ public class SlotCenter : UiNode
     public void reload()
     {
         playerTypeIndex = Prefs.HasKey(Name) ? Math.Clamp(Prefs.GetInt(Name), 0, playerTypes.Length - 1) : authoredTypeIndex;
+        slotEnd.reload();
         updateSlotText();
     }
 
     public string playerType => playerTypes[playerTypeIndex];
+    /// <summary>The level a computer in this seat plays at.</summary>
+    public Core.BotLevel level => (Core.BotLevel)slotEnd.botDifficultIndex;
     public bool isTaken => playerTypeIndex != emptyIndex;
 
     public void OnClickLeft() => amountChange(-1);
@@ -98,10 +101,11 @@ public class SlotCenter : UiNode
         return n;
     }
 
-    /// <summary>Sets the seat for this run only, without storing it (the command line's seats).</summary>
-    public void setUnstored(int typeIndex)
+    /// <summary>Sets the seat (and a computer's level) for this run only, without storing it (the command line's seats).</summary>
+    public void setUnstored(int typeIndex, Core.BotLevel levelLoc = Core.BotLevel.Easy)
     {
         playerTypeIndex = Math.Clamp(typeIndex, 0, playerTypes.Length - 1);
+        slotEnd.setUnstored((int)levelLoc);
         updateSlotText();
     }
 

@@ -28,7 +28,20 @@ public class SlotEnd : UiNode
         uiText.SetRect(arrowSize, 0, size.X - 2 * arrowSize, size.Y);
         rightButton = AddChild(MenuLook.arrowButton(Name + "RightButton", 1, arrowSize, OnClickRight));
         rightButton.SetRect(size.X - arrowSize, (size.Y - arrowSize) / 2, arrowSize, arrowSize);
+        reload();
+    }
+
+    /// <summary>Takes the stored difficulty again (the command line's hold only until then).</summary>
+    public void reload()
+    {
         botDifficultIndex = Math.Clamp(Prefs.GetInt(Name), 0, difficulties.Length - 1);
+        updateSlotText();
+    }
+
+    /// <summary>Sets the difficulty for this run only, without storing it (the command line's seats).</summary>
+    public void setUnstored(int difficulty)
+    {
+        botDifficultIndex = Math.Clamp(difficulty, 0, difficulties.Length - 1);
         updateSlotText();
     }
 
@@ -45,7 +58,11 @@ public class SlotEnd : UiNode
         var n = botDifficultIndex = SlotCenter.step(botDifficultIndex, amount, difficulties.Length);
         Prefs.SetInt(Name, n);
         updateSlotText();
+        changed?.Invoke(n);
     }
+
+    /// <summary>Raised with the new difficulty after the player stepped it.</summary>
+    public event Action<int>? changed;
 
     public void updateSlotText()
     {

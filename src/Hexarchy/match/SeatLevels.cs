@@ -1,0 +1,57 @@
+using System.Text.Json.Nodes;
+using Hexarchy.Core;
+using Hexarchy.Engine;
+
+namespace Hexarchy;
+
+/// <summary>
+/// A computer seat's level between the setup screen, the command line and the match record: the record's player
+/// entry holds it under "level" ("Easy", "Medium", "Hard"; a bot without one plays Easy), the setup screen stores it
+/// per slot under "slotEnd" + slot, and the command line writes a seat as "Bot:Hard" (plain "Bot" is Easy).
+/// </summary>
+public static class SeatLevels
+{
+    public const string levelKey = "level";
+    public const char separator = ':';
+
+    /// <summary>The level of a player entry of the match record; Easy for a human, a missing or an unknown level.</summary>
+    public static BotLevel levelOf(JsonNode? playerEntry) =>
+        playerEntry is JsonObject o && o[levelKey] is JsonValue v && v.TryGetValue<string>(out var text) && BotLevels.tryParse(text, out var level)
+            ? level
+            : BotLevel.Easy;
+
+    /// <summary>The level the setup screen has stored for a slot (0 to 5); Easy when none is stored.</summary>
+    public static BotLevel storedLevel(int slot) =>
+        (BotLevel)Math.Clamp(Prefs.GetInt("slotEnd" + slot), 0, BotLevels.all.Length - 1);
+
+    /// <summary>Reads a seat's text ("Player", "Bot", "Bot:Medium", "Empty", any case); false for anything else.</summary>
+    public static bool tryParse(string text, out string type, out BotLevel level)
+    {
+        level = BotLevel.Easy;
+        var cut = text.IndexOf(separator);
+        var head = cut < 0 ? text : text[..cut];
+        type = head.Trim().ToLowerInvariant() switch
+        {
+            "player" => Seat.human,
+            "bot" => Seat.bot,
+            "empty" => Seat.empty,
+            _ => "",
+        };
+        if (type.Length == 0) return false;
+        if (cut < 0) return true;
+        return type == Seat.bot && BotLevels.tryParse(text[(cut + 1)..].Trim(), out level);
+    }
+
+    /// <summary>A seat's text: "Bot:Hard" for a computer above Easy, else the type alone.</summary>
+    public static string text(string type, BotLevel level) =>
+        type == Seat.bot && level != BotLevel.Easy ? type + separator + BotLevels.name(level) : type;
+
+    /// <summary>A player's name as the screens show it: "Red" for a human, "Red (Hard computer)" for a computer.</summary>
+    public static string shownName(GameLoop loop, int player)
+    {
+        var name = GameMenu.playerName(player);
+        if (loop.isPlayer(player)) return name;
+        var entry = player >= 0 && player < loop.playerJson.Count ? loop.playerJson[player] : null;
+        return name + " (" + BotLevels.name(levelOf(entry)) + " computer)";
+    }
+}
