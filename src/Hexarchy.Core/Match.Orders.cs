@@ -223,7 +223,6 @@ public sealed partial class Match
     private void endPhase()
     {
         conquestFrom = conquestTo = -1;
-        if (phase == 0 && draftCount > 0) setDraftCount(0);
         if (phase == 2)
         {
             awardTurnCards();
@@ -247,8 +246,9 @@ public sealed partial class Match
         phase = 0;
         isTurnGotACard = false;
         turnsPlayed++;
-        beginPhase();
+        // the Draft begins with its reinforcements known
         draftCalculature();
+        beginPhase();
     }
 
     /// <summary>What every phase start does: the books of the phase, the committed counts, and the event.</summary>

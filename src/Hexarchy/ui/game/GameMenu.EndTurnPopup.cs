@@ -46,7 +46,7 @@ public partial class GameMenu
         endTurnPopupBackgroundImage.Alpha = 0f;
         endTurnPopupBackgroundImage.TweenAlpha(popupDimAlpha, popupDimTime);
         var loop = GameLoop.Instance;
-        endTurnPopupText.Text = endOfPhaseText(loop.turnMoveIndex, loop.cardTaskList.Contains(GameLoop.cardTask));
+        endTurnPopupText.Text = endOfPhaseText(loop.turnMoveIndex, loop.match?.cardTasks > 0);
     }
 
     /// <summary>Slides the popup away, up (dismissed) or down (confirmed), and then hides the dimming.</summary>
