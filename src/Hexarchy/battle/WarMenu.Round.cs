@@ -48,6 +48,16 @@ public partial class WarMenu
         (Math.Clamp(Math.Min(choice, leftAvailable), 1, DiceRule.maxAttackDice),
          rightSoldiers <= 0 ? 0 : Math.Clamp(rightSoldiers, 1, DiceRule.maxDefendDice));
 
+    /// <summary>Dice (1 to 6) a test wants the next round to show instead of drawn ones (attacker's, defender's).</summary>
+    internal (int[] attacker, int[] defender)? nextThrow
+    {
+        set
+        {
+            if (GameLoop.Instance.match is { } m)
+                m.nextThrow = value is { } v ? (v.attacker.Select(d => d - 1).ToArray(), v.defender.Select(d => d - 1).ToArray()) : null;
+        }
+    }
+
     /// <summary>The round, from the press to the outcome: the match throws it at once, the screen plays it out.</summary>
     public IEnumerator startAttack()
     {

@@ -46,17 +46,16 @@ public sealed partial class Bot : Node
     private static bool isShowing(int serial) => loop.isStartGame && loop.match != null && loop.phaseSerial == serial;
 
     /// <summary>Computer turns wait while the world-map view is open.</summary>
-    private static IEnumerator worldViewHold()
-    {
-        if (GameMenu.Instance.isWorldMapOpen) yield return Wait.While(() => GameMenu.Instance.isWorldMapOpen);
-    }
+    private static bool isHeld => GameMenu.Instance.isWorldMapOpen;
+
+    private static readonly Func<bool> held = () => GameMenu.Instance.isWorldMapOpen;
 
     /// <summary>A placement step of a computer seat: its claim or reinforcement, pressed a frame later.</summary>
     public IEnumerator placementStep(int serial)
     {
         starting();
         yield return null;
-        yield return worldViewHold();
+        if (isHeld) yield return Wait.While(held);
         if (!isShowing(serial)) yield break;
         var o = decider.decide(loop.match!);
         if (o.a >= 0) GameLoop.regionAt(o.a).buttonDownAnimation(true);
@@ -71,9 +70,11 @@ public sealed partial class Bot : Node
     public IEnumerator playPhase(int serial)
     {
         starting();
+        // the phase's routine starts inside the order that ended the phase before: the first decision waits a frame
+        yield return null;
         while (true)
         {
-            yield return worldViewHold();
+            if (isHeld) yield return Wait.While(held);
             if (!isShowing(serial)) yield break;
             var m = loop.match!;
             var o = decider.decide(m);
@@ -81,7 +82,7 @@ public sealed partial class Bot : Node
             {
                 case Core.OrderKind.end:
                     yield return Wait.Seconds(m.phase == 0 ? 2 * mainWait : mainWait);
-                    yield return worldViewHold();
+                    if (isHeld) yield return Wait.While(held);
                     if (!isShowing(serial)) yield break;
                     if (!loop.apply(o)) loop.endPhase();
                     yield break;
@@ -120,7 +121,7 @@ public sealed partial class Bot : Node
         attacker.buttonDownAnimation(false);
         attacker.selectRun(true);
         yield return Wait.Seconds(attackWait * 0.5f);
-        yield return worldViewHold();
+        if (isHeld) yield return Wait.While(held);
         if (!isShowing(serial)) yield break;
         yield return target.fightShown(attacker, o.n);
         if (!isShowing(serial)) yield break;

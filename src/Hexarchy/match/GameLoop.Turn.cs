@@ -211,7 +211,9 @@ public sealed partial class GameLoop
     /// <summary>The victory check as the screen sees it: true once the running match is decided.</summary>
     public void gameDoneControler()
     {
-        if (match is { isDecided: true }) onDecided();
+        if (match == null) return;
+        match.victoryCheck();
+        if (match.isDecided) onDecided();
     }
 
     /// <summary>The match stops taking presses and the end-of-game screen opens 1.5 s later, once.</summary>

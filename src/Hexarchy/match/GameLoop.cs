@@ -62,6 +62,17 @@ public sealed partial class GameLoop : Node
     /// <summary>Reinforcements the current player still has to place in this Draft.</summary>
     public int turnDraftPawnCount { get => match?.draftCount ?? 0; internal set => arrangeTurn(draft: value); }
 
+    /// <summary>A match of six computer seats on the running map that nothing plays, for a fixture to arrange a board on.</summary>
+    internal void arrangeIdleMatch()
+    {
+        var seats = Core.MatchSetup.seatsOf(Enumerable.Repeat(Core.Seat.bot, 6).ToArray());
+        match = new Core.Match(new Core.MatchSetup(Map.Instance.board, seats, 1, true), 1, events);
+        match.arrangeTurn(0, 0, 1, 0);
+    }
+
+    /// <summary>Every territory's committed count set to its soldiers (fixtures).</summary>
+    internal void arrangeCommitted() => match?.arrangeCommitted();
+
     /// <summary>Puts the turn where a fixture wants it (tests and demonstrations; no match that is played changes so).</summary>
     internal void arrangeTurn(int? player = null, int? phase = null, int? round = null, int? draft = null) =>
         match?.arrangeTurn(player, phase, round, draft);

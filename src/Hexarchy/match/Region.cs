@@ -76,7 +76,9 @@ public partial class Region : Node
     /// <summary>Puts this territory in place for a fixture: owner and soldiers straight into the match (no order).</summary>
     internal void arrange(int player, int soldiers)
     {
-        if (match is not { } m || matchIndex < 0) return;
+        if (matchIndex < 0) return;
+        if (match == null) GameLoop.Instance.arrangeIdleMatch();
+        if (match is not { } m) return;
         m.arrangeTerritory(matchIndex, player, soldiers);
     }
 

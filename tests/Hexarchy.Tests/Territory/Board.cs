@@ -50,7 +50,7 @@ public sealed class Board
         Region.scrollSelect = null;
         Region.fortifyList.Clear();
         loop.arrowsClose();
-        foreach (var r in m.map.regions) r.draftKeepPawn = r.pawnKeepCount;
+        loop.arrangeCommitted();
     }
 
     /// <summary>Territory i in map order (t0, t1, …, even when a test renames one).</summary>
