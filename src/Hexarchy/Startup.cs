@@ -14,6 +14,13 @@ public static class Startup
             Console.Error.WriteLine($"hexarchy: {lobbyError}");
             return 2;
         }
+        // only a regular file, or none yet, is written: a pipe would hang the run, a device be replaced by a file
+        foreach (var (option, path) in new[] { ("--screenshot", options.Screenshot), ("--ui-tree", options.UiTree) })
+            if (path != null && SafeFile.CheckTarget(SafeFile.WriteTarget(path)) is string badTarget)
+            {
+                Console.Error.WriteLine($"hexarchy: {option}: {badTarget}");
+                return 1;
+            }
         MatchOptions? match = null;
         if (options.Match != null)
         {
