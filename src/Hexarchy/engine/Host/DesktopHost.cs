@@ -227,6 +227,7 @@ public sealed class DesktopHost : IDisposable
         KeyboardKey.Up => Key.Up, KeyboardKey.Down => Key.Down, KeyboardKey.Left => Key.Left, KeyboardKey.Right => Key.Right,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter, KeyboardKey.Home => Key.Home, KeyboardKey.End => Key.End,
         KeyboardKey.PageUp => Key.PageUp, KeyboardKey.PageDown => Key.PageDown, KeyboardKey.Space => Key.Space,
+        KeyboardKey.Z when Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => Key.Undo,
         _ => null,
     };
 
