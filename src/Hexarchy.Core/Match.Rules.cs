@@ -133,15 +133,16 @@ public sealed partial class Match
     public const int topFace = 5;
 
     /// <summary>
-    /// One dice round of <paramref name="attacker"/> against <paramref name="defender"/>: the throws, sorted and
+    /// One dice round of <paramref name="attacker"/> against <paramref name="defender"/> with up to
+    /// <paramref name="attackDice"/> dice (never more than the attacker's soldiers allow): the throws, sorted and
     /// compared pair by pair, each lost pair costing its side one soldier; both committed counts follow. With
     /// <paramref name="attackerAlwaysWins"/> (the tutorial's guided attack) the attacker takes every pair.
     /// </summary>
-    public void diceRound(int attacker, int defender, bool attackerAlwaysWins = false)
+    public void diceRound(int attacker, int defender, int attackDice = DiceRule.maxAttackDice, bool attackerAlwaysWins = false)
     {
         Span<int> attack = stackalloc int[DiceRule.maxAttackDice];
         Span<int> defend = stackalloc int[DiceRule.maxDefendDice];
-        var na = DiceRule.attackDiceCount(soldiers[attacker]);
+        var na = Math.Min(Math.Max(attackDice, 1), DiceRule.attackDiceCount(soldiers[attacker]));
         var nd = DiceRule.defendDiceCount(soldiers[defender]);
         for (var i = 0; i < na; i++) attack[i] = attackerAlwaysWins ? topFace : random.range(0, topFace + 1);
         for (var i = 0; i < nd; i++) defend[i] = attackerAlwaysWins ? 0 : random.range(0, topFace + 1);
@@ -150,13 +151,18 @@ public sealed partial class Match
         sortHighFirst(attack);
         sortHighFirst(defend);
         var pairs = Math.Min(na, nd);
+        int attackerLost = 0, defenderLost = 0;
         for (var i = 0; i < pairs; i++)
         {
-            if (attack[i] > defend[i]) setSoldiers(defender, soldiers[defender] - 1);
-            else setSoldiers(attacker, soldiers[attacker] - 1);
-            committed[defender] = soldiers[defender];
-            committed[attacker] = soldiers[attacker];
+            if (attack[i] > defend[i]) defenderLost++;
+            else attackerLost++;
         }
+        if (defenderLost > 0) setSoldiers(defender, soldiers[defender] - defenderLost);
+        if (attackerLost > 0) setSoldiers(attacker, soldiers[attacker] - attackerLost);
+        committed[defender] = soldiers[defender];
+        committed[attacker] = soldiers[attacker];
+        if (events.hasRoundListeners)
+            events.raise(new RoundThrown(attacker, defender, attack.ToArray(), defend.ToArray(), attackerLost, defenderLost));
     }
 
     /// <summary>Sorts a throw of a few dice from highest to lowest, in place.</summary>

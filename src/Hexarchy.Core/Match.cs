@@ -50,14 +50,17 @@ public sealed partial class Match
     public int draftCount;
     /// <summary>The match runs (false before the start and once decided).</summary>
     public bool isStarted;
-    /// <summary>Territory presses are taken; false while a battle is fought.</summary>
-    public bool pressesOpen = true;
     public bool isDecided;
-    public readonly Selection selection = new();
 
     /// <summary>The players of the match (the setup's seats, counted once: the rules ask for it all the time).</summary>
     public int playerCount => players;
     private readonly int players;
+
+    /// <summary>A match of this setup whose draws come from the seeded source of <paramref name="seedLoc"/>.</summary>
+    public Match(MatchSetup setupLoc, int seedLoc, MatchEvents? eventsLoc = null) : this(setupLoc, new SeededRandom(seedLoc), eventsLoc) => seed = seedLoc;
+
+    /// <summary>The seed the match's source was made from (0 when a source was handed in).</summary>
+    public readonly int seed;
 
     public Match(MatchSetup setupLoc, MatchRandom randomLoc, MatchEvents? eventsLoc = null)
     {
@@ -102,9 +105,7 @@ public sealed partial class Match
         phase = 0;
         draftCount = 0;
         isStarted = false;
-        pressesOpen = true;
         isDecided = false;
-        selection.reset();
     }
 
     // ----- changing the board -----
@@ -142,6 +143,28 @@ public sealed partial class Match
     {
         if (!territories[player].Remove(t)) return;
         ownedIn[player][map.continentOf[t]]--;
+        boardVersion++;
+    }
+
+    /// <summary>
+    /// Puts a board in place as it stands, for a fixture or a demonstration: every territory's owner and soldiers, the
+    /// lists rebuilt in map order, the committed counts with them. Not an order: no match that is saved or shared
+    /// is arranged.
+    /// </summary>
+    internal void arrange(IReadOnlyList<int> owners, IReadOnlyList<int> counts)
+    {
+        for (var p = 0; p < playerCount; p++)
+        {
+            territories[p].Clear();
+            Array.Clear(ownedIn[p]);
+        }
+        for (var t = 0; t < map.count; t++)
+        {
+            setOwner(t, owners[t]);
+            setSoldiers(t, counts[t]);
+            committed[t] = counts[t];
+            if (owners[t] >= 0) addToList(owners[t], t);
+        }
         boardVersion++;
     }
 
@@ -227,13 +250,11 @@ public sealed partial class Match
         return false;
     }
 
-    /// <summary>True when the selection is a neighbour of <paramref name="t"/> and belongs to the current player.</summary>
-    public bool isNeighbor(int t)
+    /// <summary>True when <paramref name="selected"/> is a neighbour of <paramref name="t"/> and belongs to the current player.</summary>
+    public bool isNeighbor(int t, int selected)
     {
-        var s = selection.regionSelect;
-        if (s == -1 || owner[s] != turnPlayer) return false;
-        foreach (var n in map.neighbors[t]) if (n == s) return true;
-        return false;
+        if (selected < 0 || owner[selected] != turnPlayer) return false;
+        return Array.IndexOf(map.neighbors[t], selected) >= 0;
     }
 
     /// <summary>True when the continent lists this territory.</summary>

@@ -27,6 +27,12 @@ public readonly record struct EstimateWorkedOut(int player, int soldiers);
 /// <summary>A battle between two territories is over; <paramref name="conquered"/> when the defender was wiped out.</summary>
 public readonly record struct BattleEnded(int attacker, int defender, bool conquered);
 
+/// <summary>
+/// One round of dice between two territories: the throws of both sides, highest first, and the soldiers each side
+/// lost. Raised for every round, of a battle-screen throw and of a battle fought out at once alike.
+/// </summary>
+public readonly record struct RoundThrown(int attacker, int defender, int[] attackDice, int[] defendDice, int attackerLost, int defenderLost);
+
 /// <summary>A player lost its last territory to <paramref name="by"/>.</summary>
 public readonly record struct PlayerEliminated(int player, int by);
 
@@ -60,6 +66,7 @@ public sealed class MatchEvents
     public event Action<EstimateWorkedOut>? estimateWorkedOut;
     public event Action<BattleEnded>? battleEnded;
     public event Action<PlayerEliminated>? playerEliminated;
+    public event Action<RoundThrown>? roundThrown;
     public event Action<MatchDecided>? matchDecided;
     /// <summary>The match was left before it was decided.</summary>
     public event Action? matchLeft;
@@ -75,9 +82,13 @@ public sealed class MatchEvents
     public void raise(EstimateWorkedOut e) => estimateWorkedOut?.Invoke(e);
     public void raise(BattleEnded e) => battleEnded?.Invoke(e);
     public void raise(PlayerEliminated e) => playerEliminated?.Invoke(e);
+    public void raise(RoundThrown e) => roundThrown?.Invoke(e);
     public void raise(MatchDecided e) => matchDecided?.Invoke(e);
     public void raiseMatchLeft() => matchLeft?.Invoke();
 
     /// <summary>True when anything listens to soldier changes (the hot path skips building the event otherwise).</summary>
     public bool hasSoldierListeners => soldiersChanged != null;
+
+    /// <summary>True when anything listens to dice rounds (the throws are copied out only then).</summary>
+    public bool hasRoundListeners => roundThrown != null;
 }

@@ -5,6 +5,9 @@ public abstract class MatchRandom
 {
     /// <summary>Uniform over [min, max); min when the range is empty.</summary>
     public abstract int range(int min, int max);
+
+    /// <summary>A fingerprint of the source's state: equal for two sources that will draw the same from here on.</summary>
+    public virtual long stateHash() => 0;
 }
 
 /// <summary>
@@ -16,10 +19,15 @@ public abstract class MatchRandom
 public sealed class SeededRandom : MatchRandom
 {
     private readonly int[] seedArray = new int[56];
-    private int inext, inextp = 21;
+    private int inext, inextp;
 
-    public SeededRandom(int seed)
+    public SeededRandom(int seed) => reseed(seed);
+
+    /// <summary>Starts the source again as a new one of <paramref name="seed"/> would.</summary>
+    public void reseed(int seed)
     {
+        inext = 0;
+        inextp = 21;
         var subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
         var mj = 161803398 - subtraction;
         seedArray[55] = mj;
@@ -58,6 +66,13 @@ public sealed class SeededRandom : MatchRandom
         inext = a;
         inextp = b;
         return value;
+    }
+
+    public override long stateHash()
+    {
+        var h = (long)inext * 31 + inextp;
+        foreach (var v in seedArray) h = h * 1000003 + v;
+        return h;
     }
 
     public override int range(int min, int max) => max <= min ? min : (int)(sample() * (1.0 / int.MaxValue) * ((long)max - min)) + min;

@@ -1,7 +1,7 @@
 namespace Hexarchy.Core;
 
-/// <summary>A seat of the match: "Player" or "Bot", its colour name and the setup slot it came from.</summary>
-public readonly record struct Seat(string type, string color, int slot)
+/// <summary>A seat of the match: "Player" or "Bot", its colour name, the setup slot it came from, and a bot's level.</summary>
+public readonly record struct Seat(string type, string color, int slot, BotLevel level = BotLevel.Easy)
 {
     public const string human = "Player", bot = "Bot", empty = "Empty";
 

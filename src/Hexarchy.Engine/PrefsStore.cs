@@ -4,10 +4,12 @@ using System.Text.Json.Nodes;
 namespace Hexarchy.Engine;
 
 /// <summary>
-/// Typed key-value store kept in one JSON file. Each change is written at once, atomically (temp file, flush, rename),
-/// so a crash or a kill never leaves a half-written file. A corrupt file is moved aside (never over an earlier one) and
-/// the store starts empty. A folder that cannot be written, a file we may not read, or something other than a file in
-/// its place is reported once; changes are then kept in memory for the session.
+/// Typed key-value store kept in one JSON file. Each change is written at once, atomically (a new file of its own
+/// name, flushed, renamed over the old one), so a crash or a kill never leaves a half-written file. Several games on
+/// one folder each write only what they changed: a save takes the folder's lock, reads the file as it stands and lays
+/// this store's changes over it. A corrupt file is moved aside (never over an earlier one) and the store starts empty.
+/// A folder that cannot be written, a file we may not read, or something other than a file in its place is reported
+/// once; changes are then kept in memory for the session. A save never throws.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -15,6 +17,8 @@ public sealed class PrefsStore
 
     private enum Kind { Int, Float, String }
     private readonly Dictionary<string, (Kind kind, object value)> entries = new();
+    // what this store changed since its last save that reached the file: a new value, or null for a deleted key
+    private readonly Dictionary<string, (Kind kind, object value)?> changed = new();
     private bool reportedWriteFailure;
     // the file in place could not be read but is not ours to replace
     private bool keepInMemory;
@@ -30,6 +34,8 @@ public sealed class PrefsStore
 
     public string? Directory { get; }
     public string? FilePath => Directory == null ? null : Path.Combine(Directory, FileName);
+    /// <summary>The file whose lock the games on one folder take in turn while they save.</summary>
+    public const string LockFileName = "prefs.lock";
     /// <summary>False after a save failed; the values are still kept in memory.</summary>
     public bool Persisting { get; private set; } = true;
 
@@ -44,7 +50,8 @@ public sealed class PrefsStore
 
     /// <summary>
     /// Null when the path can hold the settings folder (it may not exist yet, or be read-only: that is reported at the
-    /// first save), else why not: empty, not a folder, below a file, or a system folder such as /proc or /dev.
+    /// first save), else why not: empty, not a folder, below a file, or a system folder such as /proc or /dev (a folder
+    /// inside /dev/shm is fine).
     /// </summary>
     public static string? CheckDirectory(string path)
     {
@@ -54,7 +61,7 @@ public sealed class PrefsStore
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return e.Message; }
         if (OperatingSystem.IsLinux())
             foreach (var system in new[] { "/proc", "/sys", "/dev" })
-                if (full == system || full.StartsWith(system + "/", StringComparison.Ordinal))
+                if ((full == system || full.StartsWith(system + "/", StringComparison.Ordinal)) && !IsScratch(full))
                     return $"{full} is a system folder, not a place for settings";
         for (var p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
         {
@@ -65,6 +72,9 @@ public sealed class PrefsStore
         }
         return null;
     }
+
+    // /dev/shm is memory the system lends for scratch files, a common place for a throw-away data folder
+    private static bool IsScratch(string full) => full.StartsWith("/dev/shm/", StringComparison.Ordinal);
 
     public bool HasKey(string key) => entries.ContainsKey(key);
 
@@ -79,20 +89,28 @@ public sealed class PrefsStore
 
     public void DeleteKey(string key)
     {
-        if (entries.Remove(key)) Save();
+        if (!entries.Remove(key)) return;
+        changed[key] = null;
+        Save();
     }
 
     public void DeleteAll()
     {
+        foreach (var key in entries.Keys) changed[key] = null;
         entries.Clear();
+        clearedAll = true;
         Save();
     }
+
+    // every key the file holds goes at the next save, those another game wrote meanwhile too
+    private bool clearedAll;
 
     private void Set(string key, Kind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (entries.TryGetValue(key, out var old) && old.kind == kind && Equals(old.value, value)) return;
         entries[key] = (kind, value);
+        changed[key] = (kind, value);
         Save();
     }
 
@@ -118,6 +136,12 @@ public sealed class PrefsStore
         catch (SafeFile.RefusedException e)
         {
             MoveAside(path, e.Message);
+            return;
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            // not UTF-8 (a byte of another code page, a UTF-16 file): as unreadable as broken JSON
+            MoveAside(path, "not UTF-8 text");
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -149,7 +173,8 @@ public sealed class PrefsStore
             loaded[key] = type switch
             {
                 "int" => (Kind.Int, (object)(int)v),
-                "float" => (Kind.Float, (float)v),
+                // 1e39 reads as infinity in single precision, which no save could write back
+                "float" => (Kind.Float, float.IsFinite((float)v) ? (float)v : throw new FormatException($"entry '{key}' is beyond the range of a float")),
                 "string" when v.GetValueKind() == System.Text.Json.JsonValueKind.String => (Kind.String, (string)v!),
                 "string" => throw new FormatException($"entry '{key}' holds no text"),
                 _ => throw new FormatException($"entry '{key}' has unknown type '{type}'"),
@@ -189,43 +214,107 @@ public sealed class PrefsStore
         Log.Info(message);
     }
 
+    /// <summary>How long a save waits for another game on the folder to finish its own.</summary>
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(2);
+
     private void Save()
     {
         if (Directory == null || keepInMemory) return;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            using (var folderLock = TakeLock())
+            {
+                if (folderLock == null)
+                {
+                    // the changes stay marked and go with the next save
+                    Persisting = false;
+                    ReportOnce($"cannot save settings in {Directory}: another game holds its lock; trying again at the next change");
+                    return;
+                }
+                var merged = ReadForMerge();
+                if (clearedAll) merged.Clear();
+                foreach (var (key, value) in changed)
+                    if (value is { } v) merged[key] = v;
+                    else merged.Remove(key);
+                SafeFile.WriteAtomic(FilePath!, System.Text.Encoding.UTF8.GetBytes(Serialize(merged)));
+            }
+            changed.Clear();
+            clearedAll = false;
+            Persisting = true;
+        }
+        catch (Exception e)
+        {
+            // whatever went wrong, the game plays on with its values in memory
+            Persisting = false;
+            ReportOnce($"cannot save settings in {Directory} ({e.Message}); changes are kept for this session only");
+        }
+    }
+
+    private void ReportOnce(string message)
+    {
+        if (reportedWriteFailure) return;
+        reportedWriteFailure = true;
+        Log.Info(message);
+    }
+
+    /// <summary>The folder's lock, held while a save reads and replaces the file; null when another game keeps it too long.</summary>
+    private FileStream? TakeLock()
+    {
+        var path = Path.Combine(Directory!, LockFileName);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                // an exclusive share is an exclusive lock on the open file, released when it closes or the process ends
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            }
+            catch (IOException) when (waited.Elapsed < LockPatience && File.Exists(path))
+            {
+                Thread.Sleep(5);
+            }
+            catch (IOException) when (File.Exists(path) && SafeFile.KindOf(path) == SafeFile.Kind.Regular)
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>The file as it stands now, which another game may have changed since we read it.</summary>
+    private Dictionary<string, (Kind, object)> ReadForMerge()
+    {
+        var path = FilePath!;
+        if (SafeFile.KindOf(SafeFile.WriteTarget(path)) == SafeFile.Kind.Missing) return new();
+        try { return Parse(SafeFile.ReadText(path, MaxFileBytes)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw; }
+        catch (Exception e)
+        {
+            // broken since we read it: kept aside like at start, and our own values take its place
+            var kept = new Dictionary<string, (Kind, object)>(entries);
+            MoveAside(path, e.Message);
+            foreach (var (k, v) in kept) entries[k] = v;
+            // a bad file that could not be moved aside is never saved over
+            if (keepInMemory) throw new IOException($"{path} is unreadable and stays as it is");
+            return new(kept);
+        }
+    }
+
+    private static string Serialize(Dictionary<string, (Kind kind, object value)> values)
+    {
         var root = new JsonObject();
-        foreach (var (key, (kind, value)) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+        foreach (var (key, (kind, value)) in values.OrderBy(e => e.Key, StringComparer.Ordinal))
         {
             root[key] = kind switch
             {
                 Kind.Int => new JsonObject { ["type"] = "int", ["value"] = (int)value },
+                // a value no JSON number can hold is left out of the file, never a reason for the save to fail
+                Kind.Float when !float.IsFinite((float)value) => null,
                 Kind.Float => new JsonObject { ["type"] = "float", ["value"] = (float)value },
                 _ => new JsonObject { ["type"] = "string", ["value"] = (string)value },
             };
+            if (root[key] == null) root.Remove(key);
         }
-        var path = FilePath!;
-        var temp = path + ".tmp";
-        try
-        {
-            System.IO.Directory.CreateDirectory(Directory);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs))
-            {
-                w.Write(root.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
-                w.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            Persisting = true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Persisting = false;
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
-            if (!reportedWriteFailure)
-            {
-                reportedWriteFailure = true;
-                Log.Info($"cannot save settings in {Directory} ({e.Message}); changes are kept for this session only");
-            }
-        }
+        return root.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
     }
 }

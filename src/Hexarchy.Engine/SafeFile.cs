@@ -63,6 +63,74 @@ public static class SafeFile
         return new UTF8Encoding(false, true).GetString(buffer, 0, count);
     }
 
+    /// <summary>
+    /// Null when <paramref name="path"/> may be written as a file: nothing is there yet, or a regular file (a link to
+    /// one counts as its target). Else why not: a folder, a pipe, a device or a socket stands there.
+    /// </summary>
+    public static string? CheckTarget(string path) => KindOf(path) switch
+    {
+        Kind.Folder => $"{path} is a folder, not a file",
+        Kind.Other => $"{path} is not a regular file (a pipe, a device or a socket)",
+        _ => null,
+    };
+
+    /// <summary>
+    /// Where a write to <paramref name="path"/> lands: the path itself, or the file a link there points to (followed
+    /// to its end), so that a settings file kept as a link into another folder stays a link.
+    /// </summary>
+    public static string WriteTarget(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var info = new FileInfo(full);
+            if (info.LinkTarget == null) return full;
+            var end = info.ResolveLinkTarget(returnFinalTarget: true);
+            return end == null ? full : Path.GetFullPath(end.FullName);
+        }
+        catch (IOException) { return full; } // a loop of links: the write below fails on it and says so
+        catch (UnauthorizedAccessException) { return full; }
+    }
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> (or, when it is a link, the file the link points to) with
+    /// <paramref name="content"/>, atomically: the bytes go into a new file of a random name beside the target, created
+    /// exclusively (a file or a link planted under that name is never opened), flushed to the disk and then renamed
+    /// over the target. A target that is not a regular file is refused, and on any failure (a full disk, a folder that
+    /// cannot be written) the new file is removed and the old one stands. Returns the path written; throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> on failure. A file that is only a view
+    /// of the moment (<paramref name="durable"/> false) is not waited onto the disk.
+    /// </summary>
+    public static string WriteAtomic(string path, ReadOnlySpan<byte> content, bool durable = true)
+    {
+        var target = WriteTarget(path);
+        if (CheckTarget(target) is string refused) throw new RefusedException(refused);
+        var folder = Path.GetDirectoryName(target)!;
+        var temp = Path.Combine(folder, $".{Path.GetFileName(target)}.{Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8))}.tmp");
+        var created = false;
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                created = true;
+                // the new file keeps the old one's permissions (a settings file the player made private stays private)
+                if (!OperatingSystem.IsWindows() && File.Exists(target)) File.SetUnixFileMode(fs.SafeFileHandle, File.GetUnixFileMode(target));
+                fs.Write(content);
+                fs.Flush(flushToDisk: durable);
+            }
+            // something other than a file may have come in its place meanwhile: never rename over it
+            if (CheckTarget(target) is string late) throw new RefusedException(late);
+            File.Move(temp, target, overwrite: true);
+            created = false;
+            return target;
+        }
+        finally
+        {
+            if (created)
+                try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* nothing more to do */ }
+        }
+    }
+
     public static string Describe(long bytes) =>
         bytes % Mebibyte == 0 ? $"{bytes / Mebibyte} MiB" : bytes % Kibibyte == 0 ? $"{bytes / Kibibyte} KiB" : $"{bytes} bytes";
 

@@ -94,6 +94,12 @@ public sealed class Scene
     /// <summary>A key other than the back key was tapped (delivered in order with the pointer input).</summary>
     public event Action<Key>? KeyPressed;
 
+    /// <summary>
+    /// Asked first for every key: true takes the key, and <see cref="KeyPressed"/> does not hear it (a modal popup
+    /// keeps the keys from the screen under it).
+    /// </summary>
+    public Func<Key, bool>? KeyCapture { get; set; }
+
     /// <summary>Raised once when the game quits, before the host closes.</summary>
     public event Action? Quitting;
 
@@ -101,7 +107,9 @@ public sealed class Scene
     public event Action<Exception>? Error;
 
     public int ErrorCount { get; private set; }
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested { get => quitRequested; private set => quitRequested = value; }
+    // a signal handler asks from another thread
+    private volatile bool quitRequested;
 
     /// <summary>
     /// While set, frames do not count towards the screenshot's frame count: a scripted scene holds the picture until
@@ -359,7 +367,9 @@ public sealed class Scene
                     break;
                 case InputKind.Key:
                     var key = (Key)(int)pos.X;
-                    if (KeyPressed != null) Guard(() => KeyPressed(key));
+                    var taken = false;
+                    if (KeyCapture is { } capture) Guard(() => taken = capture(key));
+                    if (!taken && KeyPressed != null) Guard(() => KeyPressed(key));
                     break;
                 case InputKind.Down:
                     PointerPosition = pos;

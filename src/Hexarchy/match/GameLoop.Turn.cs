@@ -188,7 +188,7 @@ public sealed partial class GameLoop
         return alive.Count == 1 ? alive[0] : -1;
     }
 
-    /// <summary>Opens the end-of-game screen (the full-screen advertisement of a decided match is not part of this game).</summary>
+    /// <summary>Opens the end-of-game screen and asks for the advert of a decided match (the scene wires both requests).</summary>
     public void endGameMenuOpenMenu()
     {
         Log.Info("winner " + winnerNumber());

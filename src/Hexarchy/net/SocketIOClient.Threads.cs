@@ -6,6 +6,9 @@ namespace Hexarchy.Net;
 // The two background threads: the connection thread (connect, receive, retry) and the ping thread.
 public sealed partial class SocketIOClient
 {
+    /// <summary>What the log says while no lobby answers.</summary>
+    public const string OfflineLine = "lobby not reachable; playing offline";
+
     private static readonly TimeSpan PongPoll = TimeSpan.FromMilliseconds(100);
 
     /// <summary>Events the client raises itself.</summary>
@@ -40,8 +43,9 @@ public sealed partial class SocketIOClient
         {
             conn.Abort("connect failed");
             if (stopping) return;
-            // quiet while the server stays away: one line, and another only when the reason changes
-            unreachable.Report($"[SocketIO] cannot reach {Address}: {SafeText.Clean(Innermost(e), 200)}; retrying every {Settings.ReconnectIntervalMs} ms");
+            // without a lobby the game plays offline: one plain line while the server stays away, another only when
+            // the reason changes or the server was reached in between
+            unreachable.Report($"{OfflineLine} (cannot reach {Address}: {SafeText.Clean(Innermost(e), 200)}; trying again every {Settings.ReconnectIntervalMs} ms)");
             Sleep(Settings.ReconnectInterval);
             return;
         }

@@ -153,7 +153,7 @@ public sealed class SimulationTests
         Assert.Equal(3, lines.Length);
         Assert.StartsWith("{\"map\":\"test\",\"players\":2,\"seed\":3,\"winner\":", lines[0]);
         Assert.Contains("\"seed\":4,", lines[1]);
-        foreach (var key in new[] { "rounds", "turns", "engineSeconds", "wallMs" }) Assert.Contains($"\"{key}\":", lines[0]);
+        foreach (var key in new[] { "rounds", "turns", "orders", "wallMs" }) Assert.Contains($"\"{key}\":", lines[0]);
         Assert.StartsWith("{\"summary\":true,\"matches\":2,\"finished\":2,\"unfinished\":0,\"failed\":0,", lines[2]);
         Assert.Contains("\"matchesPerSecond\":", lines[2]);
         Assert.Equal(2, summary.finished);

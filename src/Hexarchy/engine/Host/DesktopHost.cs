@@ -235,27 +235,41 @@ public sealed class DesktopHost : IDisposable
         KeyboardKey.Up => Key.Up, KeyboardKey.Down => Key.Down, KeyboardKey.Left => Key.Left, KeyboardKey.Right => Key.Right,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter, KeyboardKey.Home => Key.Home, KeyboardKey.End => Key.End,
         KeyboardKey.PageUp => Key.PageUp, KeyboardKey.PageDown => Key.PageDown, KeyboardKey.Space => Key.Space,
+        KeyboardKey.Z when Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => Key.Undo,
         _ => null,
     };
 
     /// <summary>The screenshot asked for could not be saved (the run then ends with status 1).</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    private void SaveScreenshot(string path)
+    private unsafe void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive(); // drawing is batched: flush it before reading the frame back
         var image = Raylib.LoadImageFromScreen();
         var full = Path.GetFullPath(path);
-        bool ok;
+        string? failure = null;
+        // always a PNG, whatever the name; written whole beside the target and renamed over it, or not at all
+        var png = (sbyte*)null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            ok = Raylib.ExportImage(image, full) && File.Exists(full);
+            var size = 0;
+            var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            png = (sbyte*)Raylib.ExportImageToMemory(image, type, &size);
+            if (png == null || size <= 0) failure = "the picture could not be encoded";
+            else
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                full = SafeFile.WriteAtomic(full, new ReadOnlySpan<byte>(png, size));
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { ok = false; }
-        Raylib.UnloadImage(image);
-        ScreenshotFailed = !ok;
-        Log.Info(ok ? $"screenshot saved to {full}" : $"could not save the screenshot to {full}");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failure = e.Message; }
+        finally
+        {
+            if (png != null) Raylib.MemFree(png);
+            Raylib.UnloadImage(image);
+        }
+        ScreenshotFailed = failure != null;
+        Log.Info(failure == null ? $"screenshot saved to {full}" : $"could not save the screenshot to {full} ({failure})");
     }
 
     public void Dispose()

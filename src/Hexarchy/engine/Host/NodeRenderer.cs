@@ -418,6 +418,15 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
                 else for (var i = 0; i + 2 < tri.Length; i += 3) FillTriangle(pts[tri[i]], pts[tri[i + 1]], pts[tri[i + 2]], fill);
             }
         }
+        if (s.HatchColor.A > 0 && fill.A > 0)
+        {
+            at = 0;
+            for (var r = 0; r < s.Rings.Count && r < s.Triangles.Count; r++)
+            {
+                Hatch(all.Slice(at, s.Rings[r].Length), s.Triangles[r], MathF.Max(3f, s.HatchStep * PixelScale), ToR(s.HatchColor));
+                at += s.Rings[r].Length;
+            }
+        }
         // the soft darkening along the inside of each ring, over the fill and under the outline
         if (s.EdgeShade > 0 && fill.A > 0)
         {
@@ -438,6 +447,39 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             {
                 Polyline(all.Slice(at, ring.Length), true, pose.OutlineWidth * PixelScale, ToR(pose.Outline));
                 at += ring.Length;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Diagonal lines <paramref name="step"/> pixels apart over a filled ring, each cut to the ring's triangles, so
+    /// the lines never leave the shape. The lines keep their place on the screen as a shape is redrawn.
+    /// </summary>
+    private static void Hatch(ReadOnlySpan<Vector2> pts, int[] tri, float step, RColor color)
+    {
+        // lines of constant x + y; each triangle holds the stretch of every such line between its two crossings
+        var width = MathF.Max(1f, step * 0.14f);
+        for (var i = 0; i + 2 < tri.Length; i += 3)
+        {
+            Vector2 a = pts[tri[i]], b = pts[tri[i + 1]], c = pts[tri[i + 2]];
+            float ka = a.X + a.Y, kb = b.X + b.Y, kc = c.X + c.Y;
+            var lo = MathF.Min(ka, MathF.Min(kb, kc));
+            var hi = MathF.Max(ka, MathF.Max(kb, kc));
+            for (var k = MathF.Ceiling(lo / step) * step; k <= hi; k += step)
+            {
+                Vector2 p = default, q = default;
+                var found = 0;
+                void cross(Vector2 u, float ku, Vector2 v, float kv, ref Vector2 first, ref Vector2 second, ref int n)
+                {
+                    if ((ku - k) * (kv - k) > 0 || ku == kv) return;
+                    var at = u + (v - u) * ((k - ku) / (kv - ku));
+                    if (n == 0) first = at; else second = at;
+                    n++;
+                }
+                cross(a, ka, b, kb, ref p, ref q, ref found);
+                cross(b, kb, c, kc, ref p, ref q, ref found);
+                if (found < 2) cross(c, kc, a, ka, ref p, ref q, ref found);
+                if (found >= 2 && Vector2.DistanceSquared(p, q) > 0.25f) Segment(p, q, width, color);
             }
         }
     }

@@ -23,6 +23,18 @@ public partial class GameMenu
         loop.events.cardAwarded += e => showCardGain(e.kind);
         // a transfer shows the kind-0 picture
         loop.events.cardsTransferred += _ => showCardGain(0);
+        loop.events.matchDecided += _ => closeMatchPopups();
+    }
+
+    /// <summary>
+    /// A decided match asks nothing more: the exit question, the end-of-phase question and the turn card go, so none
+    /// of them stays over the end screen or the main menu after it.
+    /// </summary>
+    private void closeMatchPopups()
+    {
+        if (PopupMenu.Instance is { isOpen: true } popup && popup.Scene == Scene) popup.closeMenu();
+        if (isEndTurnPopupOpen) closeEndTurnPopup(true);
+        hideTurnCard();
     }
 
     /// <summary>The estimated-soldier label shows the player whose turn it is his own figure (each human his own).</summary>

@@ -148,6 +148,7 @@ public partial class GameMenu : MenuPanel
         var moving = goImage.AddChild(label("goImageText", "Computer's turn", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
         moving.SetRect(0, 0, doneSize.X, doneSize.Y);
         goImage.SetActive(false);
+        buildUndoButton();
 
         // ----- bottom left: the info button -----
         infoButton = AddChild(button("infoButton", "", () => InfoMenu.Instance?.openMenu()));
@@ -206,7 +207,11 @@ public partial class GameMenu : MenuPanel
         base.Awake();
         listenToMatch();
         var scene = Scene;
-        if (scene != null) scene.Background ??= uiBackground;
+        if (scene != null)
+        {
+            scene.Background ??= uiBackground;
+            scene.KeyPressed += onUndoKey;
+        }
         foreach (var m in maps) m?.SetActive(true);
         // the dimming background covers the whole canvas
         endTurnPopupBackgroundImage.Size = Size;
@@ -256,6 +261,7 @@ public partial class GameMenu : MenuPanel
         trackPhase();
         followWindowSize();
         refreshStatus();
+        refreshUndo();
     }
 
     // ----- panels -----

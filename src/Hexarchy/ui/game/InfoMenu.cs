@@ -150,6 +150,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     public void infoPopupOpen()
     {
         Tweens.KillAll(helpPopup);
+        isHelpShowing = true;
         helpPopup.SetActive(true);
         helpPopup.TweenAlpha(1f, 0.3f);
     }
@@ -158,12 +159,16 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     public void infoPopupClose()
     {
         Tweens.KillAll(helpPopup);
+        isHelpShowing = false;
         if (!helpPopup.ActiveSelf) return;
         helpPopup.TweenAlpha(0f, 0.3f).OnComplete(() => helpPopup.SetActive(false));
     }
 
     /// <summary>The help popup shows.</summary>
     public bool isHelpOpen => helpPopup.ActiveSelf;
+
+    /// <summary>The help popup shows and is not fading away: the back key closes it before the panel.</summary>
+    public bool isHelpShowing { get; private set; }
 
     public override CloseForm closeForm => CloseForm.TearDownAfter;
 
@@ -263,6 +268,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         GameMenu.Instance.isTouchCameraEnabled = false;
         var loop = GameLoop.Instance;
         helpPopup.SetActive(false);
+        isHelpShowing = false;
         helpPopup.Opacity = 0f;
         foreach (var row in rowInfoArray) row.SetActive(false);
         // each player keeps the row of his seat; the rows of the seats left empty give up their room, so the standings
@@ -284,6 +290,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     public override void closeMenuOther()
     {
         helpPopup.SetActive(false);
+        isHelpShowing = false;
         if (!Region.isAttackScroll) GameMenu.Instance.isTouchCameraEnabled = true;
         // the tutorial hid itself while the panel was open; closing it brings the next step
         if (Tutorial.isDone(TutorialStep.infoOpen)) Tutorial.startController(GameMenu.Instance);

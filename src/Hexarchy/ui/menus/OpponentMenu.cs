@@ -444,13 +444,18 @@ public class OpponentMenu : MenuPanel
         var before = k >= 2 && k - 2 < maps.Count ? maps[k - 2]?.displayName : null;
         warningText.Text = before == null ? "Win a match on the map before it to open " + here + "." : "Win a match on " + before + "\nto open " + here + ".";
         Tweens.KillAll(warningPopup);
+        isWarningShowing = true;
         warningPopup.SetActive(true);
         warningPopup.TweenAlpha(1f, FadeTime);
     }
 
+    /// <summary>The locked-map warning shows and is not fading away.</summary>
+    public bool isWarningShowing { get; private set; }
+
     public void warningPopupClose()
     {
         Tweens.KillAll(warningPopup);
+        isWarningShowing = false;
         if (!warningPopup.ActiveSelf) return;
         warningPopup.TweenAlpha(0f, FadeTime).OnComplete(() => warningPopup.SetActive(false));
     }
