@@ -53,7 +53,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a hard exit
         Raylib.SetWindowMinSize(800, 450);
         // the renderer only keeps the scene until the first frame: its fonts go up while the scene is still being built
-        renderer = new NodeRenderer(scene, fonts);
+        renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null };
         AwaitQuietly(sceneBuilt);
         audio = RaylibAudio.TryOpen();
         Audio.Backend = audio;
@@ -75,6 +75,8 @@ public sealed class DesktopHost : IDisposable
     private const double MaxStep = 0.1;
 
     private readonly Queue<int> keys = new();
+    // HEXARCHY_FRAME_TRACE=1 logs every frame over 25 ms with where its time went
+    private static readonly bool trace = Environment.GetEnvironmentVariable("HEXARCHY_FRAME_TRACE") == "1";
     private bool wasDown, wasDownOnSea;
 
     /// <summary>
@@ -112,6 +114,7 @@ public sealed class DesktopHost : IDisposable
                 renderer!.HoldLive = false;
             }
             scene.Step(frames == 0 ? 1f / refresh : dt);
+            var stepped = clock.Elapsed.TotalSeconds;
             frames++;
             if (!scene.HoldScreenshot) shotFrames++;
 
@@ -120,6 +123,7 @@ public sealed class DesktopHost : IDisposable
             var whole = options.ScreenshotPath != null || !keepsFrame;
             if (quietTick && !scene.IsMoving && ++quietFrames >= QuietRedraw) whole = true;
             renderer!.Prepare(whole);
+            var prepared = clock.Elapsed.TotalSeconds;
             if (whole) quietFrames = 0;
             if (renderer.HasDamage)
             {
@@ -135,6 +139,10 @@ public sealed class DesktopHost : IDisposable
                 options.Meter?.FrameShown(clock.Elapsed.TotalSeconds - frameStart);
             }
             else Raylib.PollInputEvents(); // nothing changed on screen: the last frame stands
+            var took = clock.Elapsed.TotalSeconds - frameStart;
+            renderer.FrameTook(took, pacer.Period);
+            if (trace && took > 0.025)
+                Log.Info($"slow frame {frames}: {took * 1000:0.0} ms (step {(stepped - frameStart) * 1000:0.0}, prepare {(prepared - stepped) * 1000:0.0}, draw {(clock.Elapsed.TotalSeconds - prepared) * 1000:0.0}; {renderer.Trace})");
             pacer.Wait();
 
             rested = 0;
@@ -147,7 +155,7 @@ public sealed class DesktopHost : IDisposable
                 renderer!.HoldLive = true;
                 ambient = false;
             }
-            if (options.ScreenshotPath == null && !scene.IsMoving && !ambient && !renderer!.DrewLive)
+            if (options.ScreenshotPath == null && !scene.IsMoving && !ambient && !renderer!.DrewLive && !renderer.Busy)
             {
                 var restStart = clock.Elapsed.TotalSeconds;
                 quietTick = !Rest(clock, pacer.Period);
