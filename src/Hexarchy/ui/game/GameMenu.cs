@@ -453,6 +453,7 @@ public partial class GameMenu : MenuPanel
         if (InfoMenu.Instance is { isOpen: true } info) info.closeMenu();
         if (isEndTurnPopupOpen) closeEndTurnPopup(true);
         if (PopupMenu.Instance is { isOpen: true } popup) popup.closeMenu();
+        if (DefeatPopup.Instance is { isOpen: true } defeat) defeat.closeMenu();
         if (SettingsMenu.Instance is { isOpen: true } settings) settings.closeMenu();
         GameLoop.Instance.exitGame();
         MainMenu.Instance?.openMenu();

@@ -33,6 +33,7 @@ public class TopMenu : Node
             // a popup shown over anything comes first: it is what the player is looking at
             new("exitPopup", () => showing(PopupMenu.Instance), () => PopupMenu.Instance!.closeMenu()),
             new("howToPlay", () => showing(HowToPlayMenu.Instance), () => HowToPlayMenu.Instance!.closeMenu()),
+            new("defeat", () => showing(DefeatPopup.Instance), () => DefeatPopup.Instance!.OnClickWatch()),
             new("endGame", () => showing(EndGameMenu.Instance), () => EndGameMenu.Instance!.closeMenu()),
             new("lockedMap", () => showing(OpponentMenu.Instance) && OpponentMenu.Instance!.isWarningShowing, () => OpponentMenu.Instance!.warningPopupClose()),
             new("setup", () => showing(OpponentMenu.Instance), () => OpponentMenu.Instance!.OnClickExit()),
@@ -54,6 +55,7 @@ public class TopMenu : Node
         {
             new("exitPopup", () => showing(PopupMenu.Instance), () => PopupMenu.Instance!.OnClickOK()),
             new("howToPlay", () => showing(HowToPlayMenu.Instance), () => HowToPlayMenu.Instance!.closeMenu()),
+            new("defeat", () => showing(DefeatPopup.Instance), () => DefeatPopup.Instance!.OnClickWatch()),
             new("lockedMap", () => showing(OpponentMenu.Instance) && OpponentMenu.Instance!.isWarningShowing, () => OpponentMenu.Instance!.warningPopupClose()),
             new("settings", () => showing(SettingsMenu.Instance), null),
             new("infoHelp", () => showing(InfoMenu.Instance) && InfoMenu.Instance.isHelpShowing, () => InfoMenu.Instance.infoPopupClose()),
