@@ -55,6 +55,8 @@ public sealed class DesktopHost : IDisposable
         // the renderer only keeps the scene until the first frame: its fonts go up while the scene is still being built
         renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null };
         AwaitQuietly(sceneBuilt);
+        buttons = X11Buttons.TryOpen();
+        Log.Info(buttons != null ? "mouse buttons: every press and release, from the X server" : "mouse buttons: their state at each frame");
         audio = RaylibAudio.TryOpen();
         Audio.Backend = audio;
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -75,8 +77,11 @@ public sealed class DesktopHost : IDisposable
     private const double MaxStep = 0.1;
 
     private readonly Queue<int> keys = new();
+    // the buttons as the X server saw them, every press and release; null without X (the states at each poll serve)
+    private X11Buttons? buttons;
     // HEXARCHY_FRAME_TRACE=1 logs every frame over 25 ms with where its time went
     private static readonly bool trace = Environment.GetEnvironmentVariable("HEXARCHY_FRAME_TRACE") == "1";
+    private static readonly bool inputTrace = Environment.GetEnvironmentVariable("HEXARCHY_INPUT_TRACE") == "1";
     private bool wasDown, wasDownOnSea;
 
     /// <summary>
@@ -186,7 +191,7 @@ public sealed class DesktopHost : IDisposable
             var any = false;
             for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) { keys.Enqueue(key); any = true; }
             if (any || Raylib.WindowShouldClose() || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0
-                || Raylib.GetMousePosition() != mouse || AnyButtonChanged() || scene.IsMoving)
+                || Raylib.GetMousePosition() != mouse || AnyButtonChanged() || buttons?.Pending == true || scene.IsMoving)
                 return true;
         }
     }
@@ -203,16 +208,31 @@ public sealed class DesktopHost : IDisposable
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
         scene.PointerMove(mouse);
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var wasDownBefore = wasDown;
-        if (down && !wasDown)
+        var clicks = 0;
+        if (buttons != null)
         {
-            scene.PointerDown(mouse);
-            var hit = scene.HitTest(mouse);
-            wasDownOnSea = hit == null || ReferenceEquals(hit, scene.Background);
+            // every press and release the server saw, in order: a click within one poll still counts; a press counts
+            // over the window (the raw events are the whole display's), or when the window library saw it there too
+            var over = Raylib.IsCursorOnScreen();
+            while (buttons.TryTake(out var button, out var press))
+            {
+                if (inputTrace) Log.Info($"raw button {button} {(press ? "press" : "release")}, over the window {over}, down {wasDown}");
+                if (button != 1) continue;
+                if (press && !wasDown && over) LeftDown(mouse);
+                else if (!press && wasDown) LeftUp(mouse);
+                else continue;
+                clicks++;
+            }
+            if (!wasDown && Raylib.IsMouseButtonPressed(MouseButton.Left)) LeftDown(mouse);
         }
-        if (!down && wasDown) scene.PointerUp(mouse);
-        wasDown = down;
+        else
+        {
+            var now = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (now && !wasDown) LeftDown(mouse);
+            if (!now && wasDown) LeftUp(mouse);
+        }
+        var down = wasDown;
         // the key queue keeps a tap that was pressed and released within one frame
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) { keys.Enqueue(key); came = true; }
         while (keys.TryDequeue(out var key))
@@ -226,7 +246,21 @@ public sealed class DesktopHost : IDisposable
             scene.Drag(delta);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) scene.Wheel(wheel, mouse);
-        return came || wheel != 0 || delta != Vector2.Zero || down != wasDownBefore || AnyButtonChanged();
+        return came || wheel != 0 || delta != Vector2.Zero || down != wasDownBefore || clicks > 0 || AnyButtonChanged();
+    }
+
+    private void LeftDown(Vector2 mouse)
+    {
+        scene.PointerDown(mouse);
+        var hit = scene.HitTest(mouse);
+        wasDownOnSea = hit == null || ReferenceEquals(hit, scene.Background);
+        wasDown = true;
+    }
+
+    private void LeftUp(Vector2 mouse)
+    {
+        scene.PointerUp(mouse);
+        wasDown = false;
     }
 
     /// <summary>The game's name of a keyboard key, or null for keys the game ignores.</summary>
@@ -278,6 +312,7 @@ public sealed class DesktopHost : IDisposable
         open = false;
         Audio.Backend = null;
         audio?.Dispose();
+        buttons?.Dispose();
         renderer?.Dispose();
         Raylib.CloseWindow();
     }
