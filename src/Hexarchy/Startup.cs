@@ -14,6 +14,13 @@ public static class Startup
             Console.Error.WriteLine($"hexarchy: {lobbyError}");
             return 2;
         }
+        // only a regular file, or none yet, is written: a pipe would hang the run, a device be replaced by a file
+        foreach (var (option, path) in new[] { ("--screenshot", options.Screenshot), ("--ui-tree", options.UiTree) })
+            if (path != null && SafeFile.CheckTarget(SafeFile.WriteTarget(path)) is string badTarget)
+            {
+                Console.Error.WriteLine($"hexarchy: {option}: {badTarget}");
+                return 1;
+            }
         MatchOptions? match = null;
         if (options.Match != null)
         {
@@ -65,6 +72,7 @@ public static class Startup
         if (!options.Headless) DesktopHost.StartLoadingFonts(ContentRoot);
 
         var scene = new Scene();
+        using var signals = new QuitSignals(scene);
         // builds the scene and everything the command line asks of it; 1 when a map file is broken
         int? prepare()
         {

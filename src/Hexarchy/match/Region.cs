@@ -103,7 +103,8 @@ public partial class Region : Node
             PointerTarget = this as IPointerTarget,
             Retained = true, // part of the board: drawn once per change, under the labels
             Relief = Theme.landRelief, ShoreColor = Theme.shore, ShoreWidth = Theme.shoreWidth,
-            Tone = Theme.boardTone, EdgeShade = Theme.landEdgeShade,
+            Tone = Theme.boardTone, EdgeShade = Theme.landEdgeShade, ToneKey = Theme.paletteVersion,
+            HatchColor = Theme.neutralHatch, HatchStep = Theme.neutralHatchStep,
         };
         for (var i = 0; i < rings.Count; i++)
         {
@@ -202,6 +203,7 @@ public partial class Region : Node
             image.LocalScale = keeplocalScale;
         }
         image.Color = Color.White.WithAlpha(0.4f);
+        image.HatchColor = Theme.neutralHatch;
         colorString = "";
     }
 }
