@@ -18,7 +18,7 @@ public sealed class MatchFileTests
 
     [Theory]
     [MemberData(nameof(matches))]
-    public void A_match_stopped_at_random_orders_resumes_from_its_file_and_ends_as_the_uninterrupted_one(string map, string seatList, bool random, int seed)
+    public async Task A_match_stopped_at_random_orders_resumes_from_its_file_and_ends_as_the_uninterrupted_one(string map, string seatList, bool random, int seed)
     {
         var slots = seatList.Split(',');
         var whole = SaveFixture.playedOut(map, slots, random, seed);
@@ -48,7 +48,7 @@ public sealed class MatchFileTests
             var m = replay.match;
             var resumed = MatchRecorder.resume(folder.folders, path, content, m)!;
             AutosavePlay.play(m, SaveFixture.easy(m), 1000, resumed.orderApplied);
-            resumed.finishing!.Wait();
+            await resumed.finishing!;
             Assert.Equal((whole.winner(), whole.turnsPlayed, whole.hash()), (m.winner(), m.turnsPlayed, m.hash()));
             Assert.Equal(whole.orders, m.orders);
             // the resumed file is the uninterrupted match's file, line for line
@@ -85,7 +85,7 @@ public sealed class MatchFileTests
     }
 
     [Fact]
-    public void Speed_switches_are_kept_and_the_last_one_counts()
+    public async Task Speed_switches_are_kept_and_the_last_one_counts()
     {
         using var folder = new SaveFixture.Folder();
         var m = SaveFixture.newMatch("southAmerica", ["Player", "Bot", "Empty", "Empty", "Empty", "Empty"], true, 4);
@@ -98,7 +98,7 @@ public sealed class MatchFileTests
             r.orderApplied(o);
             if (k is 5 or 17) r.speedChanged(k == 17);
         }
-        r.close().Wait();
+        await r.close();
         var content = MatchFile.read(r.path!, out var problem)!;
         Assert.Null(problem);
         Assert.True(content.header.fast);
