@@ -134,7 +134,9 @@ public sealed class Scene
     public event Action<Exception>? Error;
 
     public int ErrorCount { get; private set; }
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested { get => quitRequested; private set => quitRequested = value; }
+    // a signal handler asks from another thread
+    private volatile bool quitRequested;
 
     /// <summary>
     /// While set, frames do not count towards the screenshot's frame count: a scripted scene holds the picture until

@@ -32,6 +32,8 @@ public sealed class GameScene : Node
     public readonly OpponentMenu opponentMenu;
     public readonly SettingsMenu settingsMenu;
     public readonly PopupMenu popupMenu;
+    public readonly HowToPlayMenu howToPlayMenu;
+    public readonly DefeatPopup defeatPopup;
     public readonly TopMenu topMenu;
     /// <summary>The tutorial layer, above every screen; null once it has gone.</summary>
     public TutorialMenu? tutorialMenu => TutorialMenu.Instance;
@@ -85,6 +87,8 @@ public sealed class GameScene : Node
         settingsMenu = root.AddChild(new SettingsMenu());
         gameMenu.AddChild(SettingsMenu.makeGameScreenButton());
         popupMenu = root.AddChild(new PopupMenu());
+        howToPlayMenu = root.AddChild(new HowToPlayMenu());
+        defeatPopup = root.AddChild(new DefeatPopup());
         topMenu = root.AddChild(new TopMenu());
         // the tutorial layer goes last so that it draws over every screen
         root.AddChild(new TutorialMenu());

@@ -65,6 +65,7 @@ public static class Startup
         if (!options.Headless) DesktopHost.StartLoadingFonts(ContentRoot);
 
         var scene = new Scene();
+        using var signals = new QuitSignals(scene);
         // builds the scene and everything the command line asks of it; 1 when a map file is broken
         int? prepare()
         {

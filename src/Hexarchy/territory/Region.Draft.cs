@@ -28,6 +28,7 @@ public partial class Region
         pawnCount = pawnKeepCount + 1;
         // a soldier placed by a tap is placed for good: later previews on this territory start from it
         draftKeepPawn = pawnKeepCount;
+        loop.recordDraft(this, 1);
         menu.showDraftCount(loop.turnDraftPawnCount);
         // the last reinforcement ends the draft once the tutorial is done
         if (loop.turnDraftPawnCount <= 0 && Tutorial.isFinished) menu.OnClickDone();

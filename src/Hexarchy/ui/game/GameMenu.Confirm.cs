@@ -18,6 +18,7 @@ public partial class GameMenu
             loop.turnDraftPawnCount -= amount;
             // the territory already shows the amount through the preview
             selected.draftKeepPawn += amount;
+            loop.recordDraft(selected, amount);
             selected.isRunUp = true;
             selected.buttonUpAnimation();
             // the last reinforcement ends the draft once the tutorial is done

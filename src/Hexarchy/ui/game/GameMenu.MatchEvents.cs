@@ -24,6 +24,8 @@ public partial class GameMenu
         // a transfer shows the kind-0 picture
         loop.events.cardsTransferred += _ => showCardGain(0);
         loop.events.matchDecided += _ => closeMatchPopups();
+        loop.events.playerEliminated += onPlayerEliminated;
+        listenToBattles(loop);
     }
 
     /// <summary>
@@ -34,6 +36,7 @@ public partial class GameMenu
     {
         if (PopupMenu.Instance is { isOpen: true } popup && popup.Scene == Scene) popup.closeMenu();
         if (isEndTurnPopupOpen) closeEndTurnPopup(true);
+        if (DefeatPopup.Instance is { isOpen: true } defeat && defeat.Scene == Scene) defeat.closeMenu();
         hideTurnCard();
     }
 

@@ -48,6 +48,12 @@ public partial class GameMenu
         if (Clock.Time - phaseShownAt < donePressGuard || isEndTurnPopupOpen) return;
         var loop = GameLoop.Instance;
         if (!loop.isPlayer()) return;
+        // soldiers still to place are lost by Done: the question is asked even with the popup switched off
+        if (soldiersLostByDone > 0 && !StoredSwitches.endPopupOn)
+        {
+            openEndTurnPopup();
+            return;
+        }
         OnClickDone();
     }
 

@@ -148,6 +148,7 @@ public partial class GameMenu : MenuPanel
         var moving = goImage.AddChild(label("goImageText", "Computer's turn", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
         moving.SetRect(0, 0, doneSize.X, doneSize.Y);
         goImage.SetActive(false);
+        buildUndoButton();
 
         // ----- bottom left: the info button -----
         infoButton = AddChild(button("infoButton", "", () => InfoMenu.Instance?.openMenu()));
@@ -206,7 +207,11 @@ public partial class GameMenu : MenuPanel
         base.Awake();
         listenToMatch();
         var scene = Scene;
-        if (scene != null) scene.Background ??= uiBackground;
+        if (scene != null)
+        {
+            scene.Background ??= uiBackground;
+            scene.KeyPressed += onUndoKey;
+        }
         foreach (var m in maps) m?.SetActive(true);
         // the dimming background covers the whole canvas
         endTurnPopupBackgroundImage.Size = Size;
@@ -257,6 +262,7 @@ public partial class GameMenu : MenuPanel
         applyCompactDraft();
         followWindowSize();
         refreshStatus();
+        refreshUndo();
     }
 
     // ----- panels -----
@@ -449,6 +455,7 @@ public partial class GameMenu : MenuPanel
         if (InfoMenu.Instance is { isOpen: true } info) info.closeMenu();
         if (isEndTurnPopupOpen) closeEndTurnPopup(true);
         if (PopupMenu.Instance is { isOpen: true } popup) popup.closeMenu();
+        if (DefeatPopup.Instance is { isOpen: true } defeat) defeat.closeMenu();
         if (SettingsMenu.Instance is { isOpen: true } settings) settings.closeMenu();
         GameLoop.Instance.exitGame();
         MainMenu.Instance?.openMenu();

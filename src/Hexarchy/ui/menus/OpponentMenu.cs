@@ -234,9 +234,15 @@ public class OpponentMenu : MenuPanel
     public void lockCheck()
     {
         var unlocked = Prefs.GetInt(lockPageKey);
+        var maps = bookMaps;
         for (var j = 0; j < lockPageArray.Length; j++)
-            if (lockPageArray[j] < book.pagePictures.Length)
-                book.pagePictures[lockPageArray[j]] = j < unlocked ? bookActiveArray[j] : bookInactiveArray[j];
+        {
+            if (lockPageArray[j] >= book.pagePictures.Length) continue;
+            book.pagePictures[lockPageArray[j]] = j < unlocked ? bookActiveArray[j] : bookInactiveArray[j];
+            // the facing page stops asking for the win once it has been won
+            if (j + 1 < maps.Count && maps[j + 1] is { } map)
+                book.pagePictures[lockPageArray[j] - 1] = j < unlocked ? BookPages.infoOpenPicture(map.Name) : BookPages.infoPicture(map.Name);
+        }
         var shown = book.rightSidePicture;
         isLock = shown != null && bookInactiveArray.Contains(shown);
         refreshStart();

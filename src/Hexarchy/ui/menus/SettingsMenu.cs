@@ -28,7 +28,7 @@ public class SettingsMenu : MenuPanel
 
     public readonly ImageNode body;
     public readonly CheckBox musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox, colorBlindCheckBox;
-    public readonly Button homeButton, closeButton;
+    public readonly Button homeButton, closeButton, howToPlayButton;
     private readonly ImageNode shadeImage;
 
     public SettingsMenu() : base("SettingsMenu")
@@ -41,6 +41,8 @@ public class SettingsMenu : MenuPanel
         var heading = body.AddChild(MenuLook.label("heading", "Settings", MenuLook.titleFont, FontWeight.Black, TextAlign.Center));
         heading.Color = MenuLook.gold;
         heading.SetRect(0, headerY - 40, bodySize.X, 80);
+        howToPlayButton = body.AddChild(MenuLook.quietButton("howToPlayButton", "How to play", new Vector2(230, 64), () => HowToPlayMenu.Instance?.OnClickOpen(), 28));
+        howToPlayButton.SetRect(bodySize.X - rowInset - 230, headerY - 32, 230, 64);
 
         musicCheckBox = row(0, CheckBox.musicKey, "Music", "The music behind the menus and the match");
         soundCheckBox = row(1, CheckBox.soundKey, "Sound effects", "Dice, battles, buttons and pages");

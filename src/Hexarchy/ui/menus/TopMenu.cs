@@ -32,6 +32,8 @@ public class TopMenu : Node
         {
             // a popup shown over anything comes first: it is what the player is looking at
             new("exitPopup", () => showing(PopupMenu.Instance), () => PopupMenu.Instance!.closeMenu()),
+            new("howToPlay", () => showing(HowToPlayMenu.Instance), () => HowToPlayMenu.Instance!.closeMenu()),
+            new("defeat", () => showing(DefeatPopup.Instance), () => DefeatPopup.Instance!.OnClickWatch()),
             new("endGame", () => showing(EndGameMenu.Instance), () => EndGameMenu.Instance!.closeMenu()),
             new("lockedMap", () => showing(OpponentMenu.Instance) && OpponentMenu.Instance!.isWarningShowing, () => OpponentMenu.Instance!.warningPopupClose()),
             new("setup", () => showing(OpponentMenu.Instance), () => OpponentMenu.Instance!.OnClickExit()),
@@ -52,6 +54,8 @@ public class TopMenu : Node
         modals = new Modal[]
         {
             new("exitPopup", () => showing(PopupMenu.Instance), () => PopupMenu.Instance!.OnClickOK()),
+            new("howToPlay", () => showing(HowToPlayMenu.Instance), () => HowToPlayMenu.Instance!.closeMenu()),
+            new("defeat", () => showing(DefeatPopup.Instance), () => DefeatPopup.Instance!.OnClickWatch()),
             new("lockedMap", () => showing(OpponentMenu.Instance) && OpponentMenu.Instance!.isWarningShowing, () => OpponentMenu.Instance!.warningPopupClose()),
             new("settings", () => showing(SettingsMenu.Instance), null),
             new("infoHelp", () => showing(InfoMenu.Instance) && InfoMenu.Instance.isHelpShowing, () => InfoMenu.Instance.infoPopupClose()),
