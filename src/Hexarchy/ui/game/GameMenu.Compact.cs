@@ -47,11 +47,11 @@ public partial class GameMenu
         leftPanel.Size = compact ? compactPanelSize : leftPanelSize;
         foreach (var name in new[] { "draftCaption", "estimatedCaption" }) leftPanel.Find(name)?.SetActive(!compact);
         draftPawnCountText.SetActive(!compact);
-        estimatedSoldierText.SetActive(!compact);
+        estimatedSoldierText?.SetActive(!compact);
         main2PortraitImage.SetActive(!compact);
         if (compact) mainPortraitImage.SetRect(12, 6, 80, 80);
         else mainPortraitImage.SetRect(340, 20, 200, 200);
     }
 
-    private string compactCaption => $"Place {draftPawnCountText.Text} · next {(estimatedSoldierText.Text.Length > 0 ? estimatedSoldierText.Text : "–")}";
+    private string compactCaption => $"Place {draftPawnCountText.Text} · next {(estimatedSoldierText is { Text.Length: > 0 } next ? next.Text : "–")}";
 }
