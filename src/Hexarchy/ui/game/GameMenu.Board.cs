@@ -31,6 +31,7 @@ public partial class GameMenu
         add(speedButton);
         add(infoButton);
         add(worldButton);
+        if (undoButton != null) add(undoButton);
         var left = leftReferenceMarker.LocalPosition.X + leftFullOffset;
         applyCompactDraft();
         var draft = draftPanelSize;
