@@ -38,6 +38,11 @@ public sealed class AppOptions
     public bool Scene;
     public int Jobs = 1;
     public float? FrameBench;
+    /// <summary>--replay FILE: a match file to check (with --headless) or watch.</summary>
+    public string? Replay;
+    /// <summary>--simulate saves each match as the game does (--autosave).</summary>
+    public bool Autosave;
+    public bool BenchmarkSaves;
 
     public const string Usage = """
         usage: Hexarchy [options]
@@ -70,6 +75,9 @@ public sealed class AppOptions
           --tutorial-step K     play the tutorial with Next up to step K (0 to 28) and leave it showing (settings untouched)
           --gallery             show every picture of the game side by side
           --ui-tree FILE        keep FILE up to date with the open screens, controls and territories (JSON)
+          --replay FILE         with --headless: check a match file and print its winner, turns and final hash
+          --autosave            with --simulate and --data-dir: save each match as it is played, as the game does
+          --benchmark-saves     print the match file's figures: size, save per order, resume, seek
           --help                this text
         """;
 
@@ -149,6 +157,9 @@ public sealed class AppOptions
                         break;
                     case "--gallery": o.Gallery = true; break;
                     case "--ui-tree": o.UiTree = NextPath(); break;
+                    case "--replay": o.Replay = NextPath(); break;
+                    case "--autosave": o.Autosave = true; break;
+                    case "--benchmark-saves": o.BenchmarkSaves = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
@@ -171,11 +182,12 @@ public sealed class AppOptions
         ("--jobs", new[] { "--simulate" }),
         ("--max-rounds", new[] { "--simulate" }),
         ("--frames", new[] { "--screenshot" }),
+        ("--autosave", new[] { "--simulate" }),
     };
 
     /// <summary>What a run does; only one can happen, each would leave the other undone.</summary>
     private static readonly string[] Runs =
-        { "--benchmark", "--simulate", "--monkey", "--frame-bench", "--match", "--show-map", "--watch", "--tutorial-step", "--gallery" };
+        { "--benchmark", "--simulate", "--monkey", "--frame-bench", "--match", "--show-map", "--watch", "--tutorial-step", "--gallery", "--replay", "--benchmark-saves" };
 
     /// <summary>Null when the options given make sense together, else the first that is ignored or in conflict.</summary>
     private static string? Combination(HashSet<string> given)

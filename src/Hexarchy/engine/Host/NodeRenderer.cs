@@ -58,8 +58,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     /// </summary>
     public static Task<RasterisedFont[]> RasteriseFonts(string contentRoot) => Task.Run(() =>
     {
-        // glyphs for Latin place names (Latin-1 and Latin Extended-A)
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).ToArray();
+        var codepoints = GlyphsUsed(contentRoot);
         var files = new[] { (FontWeight.Regular, "Lato-Regular.ttf"), (FontWeight.Bold, "Lato-Bold.ttf"), (FontWeight.Black, "Lato-Black.ttf") };
         var done = new List<RasterisedFont>();
         foreach (var (weight, file) in files)
@@ -75,6 +74,35 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         }
         return done.ToArray();
     });
+
+    /// <summary>
+    /// The glyphs the game's texts use, and no more (each glyph at 96 px takes its share of the atlas, and the atlas
+    /// grows in powers of two): printable ASCII, the marks of the game's own texts (dashes, quotes, the ellipsis, the
+    /// minus, times and division signs, the middle dot, the degree sign), and every other letter a map file names.
+    /// </summary>
+    internal static int[] GlyphsUsed(string contentRoot)
+    {
+        var set = new SortedSet<int>(Enumerable.Range(32, 95));
+        foreach (var c in "\u00A0\u00B0\u00B7\u00D7\u00F7\u2013\u2014\u2018\u2019\u201C\u201D\u2022\u2026\u2212") set.Add(c);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(contentRoot, "maps"), "*.json"))
+            {
+                var text = File.ReadAllText(file);
+                for (var i = 0; i < text.Length; i++)
+                {
+                    if (text[i] > 126 && !char.IsSurrogate(text[i])) set.Add(text[i]);
+                    // a letter written as an escape in the file
+                    else if (text[i] == '\\' && i + 5 < text.Length && text[i + 1] == 'u'
+                        && int.TryParse(text.AsSpan(i + 2, 4), System.Globalization.NumberStyles.HexNumber, null, out var code) && code > 126)
+                        set.Add(code);
+                }
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return set.ToArray();
+    }
 
     /// <summary>What the window library's font loading does short of the texture: the glyphs and their atlas, with mipmaps.</summary>
     private static unsafe (Font font, Image atlas)? Rasterise(byte[] data, int[] codepoints)
