@@ -33,8 +33,10 @@ public partial class Region
         var assets = AssetKeep.Instance;
         var c = assets.colorOf(strColor);
         var t = assets.textColorOf(strColor);
+        var slot = Array.IndexOf(AssetKeep.colorNames, strColor);
         foreach (var r in withClone)
         {
+            r.label?.setEmblem(slot >= 0 ? assets.secondPortraitList[slot] : null);
             r.image.Color = c.WithAlpha(1f);
             r.image.HatchColor = Color.Clear;
             r.label?.SetActive(true);

@@ -259,6 +259,7 @@ public partial class GameMenu : MenuPanel
         // a faded-out speed button takes no clicks
         speedButton.BlocksInput = speedButton.Opacity > 0.5f;
         trackPhase();
+        applyCompactDraft();
         followWindowSize();
         refreshStatus();
         refreshUndo();
@@ -273,7 +274,8 @@ public partial class GameMenu : MenuPanel
         var (x, time) = type switch
         {
             "close" => (reference + leftClosedOffset, leftClosedTime),
-            "openHalf" => (reference + leftHalfOffset, leftHalfTime),
+            // the strip is small enough to stay whole beside the spinner
+            "openHalf" => (reference + (isCompactDraft ? leftFullOffset : leftHalfOffset), leftHalfTime),
             "openFull" => (reference + leftFullOffset, leftFullTime),
             _ => (float.NaN, 0f),
         };
