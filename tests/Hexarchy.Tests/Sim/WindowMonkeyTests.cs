@@ -6,7 +6,7 @@ namespace Hexarchy.Tests.Sim;
 public class WindowMonkeyTests
 {
     [Fact]
-    public void The_monkey_plays_in_the_real_window_with_windowed()
+    public async Task The_monkey_plays_in_the_real_window_with_windowed()
     {
         if (!File.Exists("/usr/bin/xvfb-run")) return; // CI installs the virtual display
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -18,13 +18,13 @@ public class WindowMonkeyTests
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(120_000));
-        Assert.True(p.ExitCode == 0, output + err.Result);
+        Assert.True(p.ExitCode == 0, output + await err);
         Assert.Contains("monkey seed 4: 60 frames", output);
         Assert.Contains("0 errors", output);
     }
 
     [Fact]
-    public void With_windowed_and_no_display_the_monkey_says_it_needs_one()
+    public async Task With_windowed_and_no_display_the_monkey_says_it_needs_one()
     {
         if (!OperatingSystem.IsLinux()) return;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -36,6 +36,6 @@ public class WindowMonkeyTests
         p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(1, p.ExitCode);
-        Assert.Contains("cannot open a window", err.Result);
+        Assert.Contains("cannot open a window", await err);
     }
 }
