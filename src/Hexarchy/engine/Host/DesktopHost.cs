@@ -270,6 +270,11 @@ public sealed class DesktopHost : IDisposable
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter, KeyboardKey.Home => Key.Home, KeyboardKey.End => Key.End,
         KeyboardKey.PageUp => Key.PageUp, KeyboardKey.PageDown => Key.PageDown, KeyboardKey.Space => Key.Space,
         KeyboardKey.Z when Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => Key.Undo,
+        KeyboardKey.Tab when Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) => Key.ShiftTab,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.W => Key.W, KeyboardKey.I => Key.I, KeyboardKey.F => Key.F,
         _ => null,
     };
 
