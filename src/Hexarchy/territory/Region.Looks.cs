@@ -45,6 +45,17 @@ public partial class Region
         }
     }
 
+    /// <summary>The unowned look: white at alpha 0.4, no label, no owner colour (here and on the clone).</summary>
+    public void showNeutral()
+    {
+        foreach (var r in withClone)
+        {
+            r.image.Color = Color.White.WithAlpha(neutralAlpha);
+            r.colorString = "";
+            r.label?.SetActive(false);
+        }
+    }
+
     /// <summary>
     /// Back to the owner look: owner colour at full alpha, resting picture, resting position and scale. An unowned
     /// territory goes back to its neutral look, white at alpha 0.4 at rest, so no highlight or raise sticks to it.

@@ -52,7 +52,7 @@ public sealed class Board
         Region.scrollSelect = null;
         Region.fortifyList.Clear();
         loop.arrowsClose();
-        foreach (var r in m.map.regions) r.draftKeepPawn = r.pawnKeepCount;
+        loop.arrangeCommitted();
     }
 
     private static void passThrough(Hexarchy.Engine.Node n)

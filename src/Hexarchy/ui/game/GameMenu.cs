@@ -406,6 +406,13 @@ public partial class GameMenu : MenuPanel
     private float pressNoteUntil;
     private bool wasPointerHeld;
 
+    /// <summary>Says <paramref name="note"/> in the status line for a few seconds.</summary>
+    public void showNote(string note)
+    {
+        pressNote = note;
+        pressNoteUntil = Clock.Time + pressNoteTime;
+    }
+
     /// <summary>
     /// The status line's own say about the board: why the last press did nothing (for a few seconds), else the odds of
     /// the enemy neighbour under the mouse. Null when the ordinary line stands.
