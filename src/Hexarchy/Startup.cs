@@ -45,7 +45,14 @@ public static class Startup
 
         // all-bot matches run on their own fresh scenes and never touch the player's settings
         if (options.Benchmark) return Benchmark.Run(options);
-        if (options.Simulate != null) return Simulation.Run(options);
+        if (options.BenchmarkSaves) return SavesBenchmark.run(Console.Out, Console.Error);
+        if (options.Simulate != null) return options.Autosave ? AutosavePlay.run(options, Console.Out, Console.Error) : Simulation.Run(options);
+        if (options.Replay != null)
+        {
+            if (options.Headless) return ReplayCheck.run(options.Replay, Console.Out, Console.Error);
+            Console.Error.WriteLine("hexarchy: --replay opens a match file with --headless (the check); the viewer on the game screen is not built yet");
+            return 2;
+        }
         if (options.Monkey != null) return Monkey.Run(options);
 
         if (options.Watch && WatchMode.check(options) is string watchError)

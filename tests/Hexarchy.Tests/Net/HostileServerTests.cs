@@ -92,7 +92,7 @@ public sealed class HostileServerTests : IDisposable
             {
                 using var c = await listener.AcceptTcpClientAsync(serving.Token);
                 var s = c.GetStream();
-                await s.ReadAsync(new byte[4096], serving.Token);
+                await s.ReadAtLeastAsync(new byte[4096], 1, throwOnEndOfStream: false, serving.Token);
                 var line = $"HTTP/1.1 {Random.Shared.Next(200, 999)} {Guid.NewGuid():N}\r\nContent-Length: 0\r\n\r\n";
                 await s.WriteAsync(System.Text.Encoding.ASCII.GetBytes(line), serving.Token);
                 Interlocked.Increment(ref served);
