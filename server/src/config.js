@@ -27,6 +27,7 @@ function load() {
     maxRooms: int('MAX_ROOMS', 10000, 1, 10000000),
     maxOrdersPerRoom: int('MAX_ORDERS_PER_ROOM', 100000, 10, 10000000),
     awaySeconds: int('AWAY_SECONDS', 60, 1, 86400),
+    leaseSeconds: int('LEASE_SECONDS', 5, 1, 600),
     statsSeconds: int('STATS_SECONDS', 0, 0, 3600),
     roomIdleSeconds: int('ROOM_IDLE_SECONDS', 24 * 3600, 10, 30 * 24 * 3600),
   };

@@ -51,7 +51,7 @@ async function main() {
     for (const c of [pub, sub]) c.on('error', (e) => log(`redis adapter: ${e.message}`));
     io.adapter(createAdapter(pub, sub));
     closers.push(() => { pub.disconnect(); sub.disconnect(); });
-    store = new RedisStore(config.redisUrl, config.roomIdleSeconds * 1000, log);
+    store = new RedisStore(config.redisUrl, config.roomIdleSeconds * 1000, config.leaseSeconds * 1000, log);
   } else {
     store = new MemoryStore();
   }

@@ -19,7 +19,6 @@ const Redis = require('ioredis');
 // process receives them in the order of their numbers.
 
 const CHANNEL = 'hx:orders';
-const LEASE_MS = 5000;
 
 // seat rules: the same as seats.js
 const SEQUENCE = `
@@ -111,8 +110,9 @@ return redis.call('HGETALL', KEYS[1])
 `;
 
 class RedisStore {
-  constructor(url, idleMs, log) {
+  constructor(url, idleMs, leaseMs, log) {
     this.url = url;
+    this.leaseMs = leaseMs;
     this.idleMs = idleMs;
     this.log = log;
     this.procId = crypto.randomBytes(6).toString('hex');
@@ -134,7 +134,7 @@ class RedisStore {
     await this.redis.connect();
     await this.sub.connect();
     await this.renewLease();
-    this.leaseTimer = setInterval(() => this.renewLease().catch(() => {}), 1000);
+    this.leaseTimer = setInterval(() => this.renewLease().catch(() => {}), Math.max(200, this.leaseMs / 4));
     this.sub.on('message', (channel, message) => {
       if (channel !== CHANNEL || !this.handler) return;
       const space = message.indexOf(' ');
@@ -143,7 +143,7 @@ class RedisStore {
     await this.sub.subscribe(CHANNEL);
   }
 
-  renewLease() { return this.redis.set('hx:p:' + this.procId, '1', 'PX', LEASE_MS); }
+  renewLease() { return this.redis.set('hx:p:' + this.procId, '1', 'PX', this.leaseMs); }
 
   async close() {
     clearInterval(this.leaseTimer);

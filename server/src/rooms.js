@@ -113,7 +113,7 @@ class Rooms {
       }, ms));
     };
     every(250, () => this.awaySweep());
-    every(2000, () => this.presenceSweep());
+    every(Math.min(2000, this.config.leaseSeconds * 500), () => this.presenceSweep());
     every(60000, () => this.store.sweep(Date.now(), this.config.roomIdleSeconds * 1000));
     this.io.on('connection', (socket) => this.connection(socket));
   }
@@ -173,8 +173,8 @@ class Rooms {
       if (name !== 'listRooms' && name !== 'leave' && (!payload || typeof payload !== 'object' || Array.isArray(payload))) {
         return reply(refuse('badRequest'));
       }
-      Promise.resolve()
-        .then(() => handler(payload))
+      // called at once: what a request checks first is checked in the order the requests came
+      Promise.resolve(handler(payload))
         .then((answer) => reply({ ok: true, ...(answer || {}) }))
         .catch((e) => {
           if (e instanceof Refusal) return reply(refuse(e.code));
@@ -418,8 +418,8 @@ class Rooms {
   async gone(socket) {
     const code = socket.data.code;
     if (!code) return;
-    this.unbind(socket, code);
     const id = String(socket.data.member);
+    this.unbind(socket, code);
     if (!(await this.store.clearOnline(code, id, socket.data.key))) return;
     const loaded = await this.store.load(code);
     if (!loaded) return;
