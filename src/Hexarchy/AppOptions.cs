@@ -12,6 +12,8 @@ public sealed class AppOptions
     public string? Screenshot;
     public int Frames = 30;
     public int Width = 1600, Height = 900;
+    /// <summary>--windowed was given (the monkey then plays in the real window).</summary>
+    public bool WindowGiven;
     public string? DataDir;
     public int? Seed;
     public string? ShowMap;
@@ -36,6 +38,11 @@ public sealed class AppOptions
     public bool Scene;
     public int Jobs = 1;
     public float? FrameBench;
+    /// <summary>--replay FILE: a match file to check (with --headless) or watch.</summary>
+    public string? Replay;
+    /// <summary>--simulate saves each match as the game does (--autosave).</summary>
+    public bool Autosave;
+    public bool BenchmarkSaves;
 
     public const string Usage = """
         usage: Hexarchy [options]
@@ -62,24 +69,37 @@ public sealed class AppOptions
           --frame-bench S       window frame figures: an all-bot match for S seconds, then the idle menu
           --lobby URL           lobby server address for this run (ws://HOST:PORT); also HEXARCHY_LOBBY
           --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
-          --monkey FRAMES       drive the headless game with random input for FRAMES frames (with --seed); 1 on any error
+          --monkey FRAMES       drive the game with random input for FRAMES frames (with --seed), headless, or in the
+                                window with --windowed; 1 on any error
           --device NAME         lay the screens out as for device class NAME (iPhoneX, iPhone4, iPad, galaxyS8)
           --tutorial-step K     play the tutorial with Next up to step K (0 to 28) and leave it showing (settings untouched)
           --gallery             show every picture of the game side by side
           --ui-tree FILE        keep FILE up to date with the open screens, controls and territories (JSON)
+          --replay FILE         with --headless: check a match file and print its winner, turns and final hash
+          --autosave            with --simulate and --data-dir: save each match as it is played, as the game does
+          --benchmark-saves     print the match file's figures: size, save per order, resume, seek
           --help                this text
         """;
 
     public static (AppOptions? options, string? error) Parse(IReadOnlyList<string> args)
     {
         var o = new AppOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
+            given.Add(a == "-h" ? "--help" : a);
+            // an option right after one that takes a value is a forgotten value, never the value itself
             string Next()
             {
-                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value");
                 return args[++i];
+            }
+            string NextPath()
+            {
+                var v = Next();
+                if (v.Length == 0) throw new FormatException($"{a} needs a file name");
+                return v;
             }
             int NextInt(int min, int max)
             {
@@ -99,9 +119,10 @@ public sealed class AppOptions
                         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || o.Seconds < 0 || float.IsNaN(o.Seconds) || o.Seconds > 1e7f)
                             throw new FormatException($"--seconds takes a number of seconds, not '{s}'");
                         break;
-                    case "--screenshot": o.Screenshot = Next(); break;
+                    case "--screenshot": o.Screenshot = NextPath(); break;
                     case "--frames": o.Frames = NextInt(1, 1_000_000); break;
                     case "--windowed":
+                        o.WindowGiven = true;
                         var wh = Next().Split('x', 'X');
                         if (wh.Length != 2 || !int.TryParse(wh[0], out o.Width) || !int.TryParse(wh[1], out o.Height) || o.Width < 320 || o.Height < 200 || o.Width > 16384 || o.Height > 16384)
                             throw new FormatException("--windowed takes WIDTHxHEIGHT, e.g. 1280x720");
@@ -115,7 +136,7 @@ public sealed class AppOptions
                     case "--match": o.Match = Next(); break;
                     case "--map": o.MapName = Next(); break;
                     case "--manual": o.Manual = true; break;
-                    case "--soldiers": o.Soldiers = NextInt(1, 10_000); break;
+                    case "--soldiers": o.Soldiers = NextInt(1, MatchOptions.maxSoldiers); break;
                     case "--lobby": o.Lobby = Next(); break;
                     case "--lobby-emit": o.LobbyEmits.Add(Next()); break;
                     case "--simulate": o.Simulate = NextInt(1, 10_000_000); break;
@@ -135,7 +156,10 @@ public sealed class AppOptions
                             throw new FormatException($"--device takes one of {string.Join(", ", DeviceNames)}, not '{o.Device}'");
                         break;
                     case "--gallery": o.Gallery = true; break;
-                    case "--ui-tree": o.UiTree = Next(); break;
+                    case "--ui-tree": o.UiTree = NextPath(); break;
+                    case "--replay": o.Replay = NextPath(); break;
+                    case "--autosave": o.Autosave = true; break;
+                    case "--benchmark-saves": o.BenchmarkSaves = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
@@ -144,11 +168,46 @@ public sealed class AppOptions
                 return (null, e.Message);
             }
         }
-        // an option that would be silently ignored is a mistake the player should hear about
-        if (o.MapName != null && o.Match == null && o.Simulate == null && !o.Watch)
-            return (null, "--map needs --match, --simulate or --watch");
-        return (o, null);
+        return Combination(given) is string conflict ? (null, conflict) : (o, null);
     }
+
+    /// <summary>What each qualifying option needs beside it: one of the options listed.</summary>
+    private static readonly (string option, string[] needs)[] Qualifiers =
+    {
+        ("--map", new[] { "--match", "--simulate", "--watch" }),
+        ("--manual", new[] { "--match", "--simulate", "--watch" }),
+        ("--soldiers", new[] { "--match", "--simulate", "--watch" }),
+        ("--players", new[] { "--simulate", "--watch" }),
+        ("--scene", new[] { "--simulate" }),
+        ("--jobs", new[] { "--simulate" }),
+        ("--max-rounds", new[] { "--simulate" }),
+        ("--frames", new[] { "--screenshot" }),
+        ("--autosave", new[] { "--simulate" }),
+    };
+
+    /// <summary>What a run does; only one can happen, each would leave the other undone.</summary>
+    private static readonly string[] Runs =
+        { "--benchmark", "--simulate", "--monkey", "--frame-bench", "--match", "--show-map", "--watch", "--tutorial-step", "--gallery", "--replay", "--benchmark-saves" };
+
+    /// <summary>Null when the options given make sense together, else the first that is ignored or in conflict.</summary>
+    private static string? Combination(HashSet<string> given)
+    {
+        // an option that would be silently ignored is a mistake the player should hear about
+        foreach (var (option, needs) in Qualifiers)
+            if (given.Contains(option) && !needs.Any(given.Contains))
+                return $"{option} needs {Either(needs)}";
+        var both = Runs.Where(given.Contains).Take(2).ToArray();
+        if (both.Length == 2) return $"{both[0]} and {both[1]} cannot go together (only one of them would run)";
+        if (given.Contains("--screenshot") && given.Contains("--headless"))
+            return "--screenshot needs the window: it cannot go with --headless";
+        // these runs leave the game's own window out: nothing would be photographed
+        if (given.Contains("--screenshot") && new[] { "--benchmark", "--simulate", "--monkey" }.FirstOrDefault(given.Contains) is string run)
+            return $"--screenshot cannot go with {run}";
+        return null;
+    }
+
+    private static string Either(string[] options) =>
+        options.Length == 1 ? options[0] : string.Join(", ", options[..^1]) + " or " + options[^1];
 
     /// <summary>The device classes the screens know how to lay out for.</summary>
     public static readonly string[] DeviceNames = { "iPhoneX", "iPhone4", "iPad", "galaxyS8" };

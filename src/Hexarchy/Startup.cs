@@ -14,6 +14,13 @@ public static class Startup
             Console.Error.WriteLine($"hexarchy: {lobbyError}");
             return 2;
         }
+        // only a regular file, or none yet, is written: a pipe would hang the run, a device be replaced by a file
+        foreach (var (option, path) in new[] { ("--screenshot", options.Screenshot), ("--ui-tree", options.UiTree) })
+            if (path != null && SafeFile.CheckTarget(SafeFile.WriteTarget(path)) is string badTarget)
+            {
+                Console.Error.WriteLine($"hexarchy: {option}: {badTarget}");
+                return 1;
+            }
         MatchOptions? match = null;
         if (options.Match != null)
         {
@@ -38,7 +45,14 @@ public static class Startup
 
         // all-bot matches run on their own fresh scenes and never touch the player's settings
         if (options.Benchmark) return Benchmark.Run(options);
-        if (options.Simulate != null) return Simulation.Run(options);
+        if (options.BenchmarkSaves) return SavesBenchmark.run(Console.Out, Console.Error);
+        if (options.Simulate != null) return options.Autosave ? AutosavePlay.run(options, Console.Out, Console.Error) : Simulation.Run(options);
+        if (options.Replay != null)
+        {
+            if (options.Headless) return ReplayCheck.run(options.Replay, Console.Out, Console.Error);
+            Console.Error.WriteLine("hexarchy: --replay opens a match file with --headless (the check); the viewer on the game screen is not built yet");
+            return 2;
+        }
         if (options.Monkey != null) return Monkey.Run(options);
 
         if (options.Watch && WatchMode.check(options) is string watchError)
@@ -58,6 +72,7 @@ public static class Startup
         if (!options.Headless) DesktopHost.StartLoadingFonts(ContentRoot);
 
         var scene = new Scene();
+        using var signals = new QuitSignals(scene);
         // builds the scene and everything the command line asks of it; 1 when a map file is broken
         int? prepare()
         {

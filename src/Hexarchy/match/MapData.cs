@@ -54,7 +54,7 @@ public sealed class MapData
     {
         if (!Directory.Exists(mapsDirectory)) throw new MapContentException(mapsDirectory, null, "no such folder");
         // the files are read side by side; a fault is reported for the first broken file in name order, as if read one by one
-        var reading = Directory.GetFiles(mapsDirectory, "*.json").Order(StringComparer.Ordinal).Select(f => Task.Run(() => Load(f))).ToList();
+        var reading = Directory.GetFiles(mapsDirectory, "*.json").Order(StringComparer.Ordinal).Select(f => Task.Run(() => CheckContent(Load(f)))).ToList();
         var maps = reading.Select(t => t.GetAwaiter().GetResult()).OrderBy(m => m.Index).ToList();
         // a second map of the same name would never be found by name
         foreach (var group in maps.GroupBy(m => m.Name, StringComparer.Ordinal).Where(g => g.Count() > 1))
@@ -63,6 +63,49 @@ public sealed class MapData
         if (!indices.SequenceEqual(Enumerable.Range(0, ContinentCount)))
             throw new MapContentException(mapsDirectory, null, $"expected six maps with indices 0 to 5, found indices [{string.Join(", ", indices)}]");
         return maps;
+    }
+
+    /// <summary>The six maps the game knows, by name, in book order: a map's index is its place here.</summary>
+    public static IReadOnlyList<string> KnownNames => MatchOptions.mapNames;
+    /// <summary>How many territories the world map and each continent map hold.</summary>
+    public const int WorldMinTerritories = 42, WorldMaxTerritories = 56, ContinentMapMinTerritories = 30, ContinentMapMaxTerritories = 50;
+    /// <summary>The world's continents, in their order.</summary>
+    public static readonly string[] WorldContinents = { "North America", "South America", "Europe", "Africa", "Asia", "Oceania" };
+    /// <summary>The world's territory where the first-launch tutorial begins and attacks, and its continent.</summary>
+    public const string TutorialTerritory = "_0046_afrika_1";
+    public const int TutorialContinent = 3;
+    /// <summary>Neighbours the game's own code names: Asia's Irkutsk and Mongolia.</summary>
+    public static readonly (string map, string a, string b) RequiredNeighbours = ("asia", "asia_87", "asia_100");
+
+    /// <summary>
+    /// The content the game itself relies on, beyond a well-formed map: one of the six known names at its own index,
+    /// a size within the documented range (a match on a huge map never ends), and on the world map the continent order,
+    /// the tutorial's territory and at least one clone. Returns the map; throws naming the file and the fault.
+    /// </summary>
+    public static MapData CheckContent(MapData map)
+    {
+        var file = map.SourceFile;
+        var known = Array.IndexOf(MatchOptions.mapNames, map.Name);
+        if (known < 0) throw new MapContentException(file, null, $"map name \"{map.Name}\" is not one of {string.Join(", ", KnownNames)}");
+        if (map.Index != known) throw new MapContentException(file, null, $"map \"{map.Name}\" has index {map.Index}, its place in the book is {known}");
+        var count = map.Territories.Count();
+        var (min, max) = known == 0 ? (WorldMinTerritories, WorldMaxTerritories) : (ContinentMapMinTerritories, ContinentMapMaxTerritories);
+        if (count < min || count > max)
+            throw new MapContentException(file, null, $"has {count} territories, the {(known == 0 ? "world map" : "continent map")} holds {min} to {max}");
+        if (known == 0)
+        {
+            var order = map.Continents.Select(c => c.Name).ToArray();
+            if (!order.SequenceEqual(WorldContinents))
+                throw new MapContentException(file, null, $"has the continents [{string.Join(", ", order)}], the world's are [{string.Join(", ", WorldContinents)}] in that order");
+            if (!map.Continents[TutorialContinent].Territories.Any(t => t.Id == TutorialTerritory))
+                throw new MapContentException(file, TutorialTerritory, $"is missing from continent {TutorialContinent} ({WorldContinents[TutorialContinent]}): the first-launch tutorial begins there");
+            if (!map.Territories.Any(t => t.Clone != null))
+                throw new MapContentException(file, null, "has no clone: the world's edge cuts a territory, drawn twice");
+        }
+        var (pairMap, a, b) = RequiredNeighbours;
+        if (map.Name == pairMap && map.Find(a)?.Neighbors.Contains(b) != true)
+            throw new MapContentException(file, a, $"is missing or is not a neighbour of \"{b}\"");
+        return map;
     }
 
     public static MapData Parse(string json, string fileName)

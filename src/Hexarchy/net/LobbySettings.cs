@@ -120,6 +120,17 @@ public sealed record LobbySettings
         if (uri.HostNameType == UriHostNameType.Unknown || uri.Host.Length == 0)
             return $"the lobby address \"{SafeText.Clean(t, 200)}\" has no valid host ({expected})";
         address = uri.GetComponents(UriComponents.SchemeAndServer, UriFormat.UriEscaped) + EndpointPath;
+        // the scheme-and-server form drops an IPv6 zone (ws://[fe80::1%25eth0]:3000), without which a link-local
+        // address reaches nothing
+        var host = uri.DnsSafeHost;
+        var zoneAt = host.IndexOf("%25", StringComparison.Ordinal);
+        if (uri.HostNameType == UriHostNameType.IPv6 && zoneAt > 0)
+        {
+            var zone = host[(zoneAt + 3)..];
+            if (zone.Length == 0 || !zone.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
+                return $"the lobby address \"{SafeText.Clean(t, 200)}\" has no valid IPv6 zone ({expected})";
+            address = $"{uri.Scheme}://[{host}]{(uri.IsDefaultPort ? "" : ":" + uri.Port)}{EndpointPath}";
+        }
         return null;
     }
 }

@@ -6,6 +6,9 @@ namespace Hexarchy.Net;
 // The two background threads: the connection thread (connect, receive, retry) and the ping thread.
 public sealed partial class SocketIOClient
 {
+    /// <summary>What the log says while no lobby answers.</summary>
+    public const string OfflineLine = "lobby not reachable; playing offline";
+
     private static readonly TimeSpan PongPoll = TimeSpan.FromMilliseconds(100);
 
     /// <summary>Events the client raises itself.</summary>
@@ -40,8 +43,9 @@ public sealed partial class SocketIOClient
         {
             conn.Abort("connect failed");
             if (stopping) return;
-            // quiet while the server stays away: one line, and another only when the reason changes
-            unreachable.Report($"[SocketIO] cannot reach {Address}: {SafeText.Clean(Innermost(e), 200)}; retrying every {Settings.ReconnectIntervalMs} ms");
+            // without a lobby the game plays offline: one plain line while the server stays away, another only when
+            // the reason changes or the server was reached in between
+            unreachable.Report($"{OfflineLine} (cannot reach {Address}: {SafeText.Clean(Innermost(e), 200)}; trying again every {Settings.ReconnectIntervalMs} ms)", FaultKey(e));
             Sleep(Settings.ReconnectInterval);
             return;
         }
@@ -184,6 +188,22 @@ public sealed partial class SocketIOClient
         FrameFault.ForeignNamespace => "a packet for another namespace",
         _ => "a frame",
     };
+
+    /// <summary>What kind of failure this is, without the words a server chose: the exceptions and their error codes.</summary>
+    public static string FaultKey(Exception e)
+    {
+        var parts = new List<string>();
+        for (Exception? x = e; x != null; x = x.InnerException)
+            parts.Add(x switch
+            {
+                WebSocketException w => $"{x.GetType().Name}:{w.WebSocketErrorCode}",
+                System.Net.Sockets.SocketException s => $"{x.GetType().Name}:{s.SocketErrorCode}",
+                System.Net.Http.HttpRequestException h => $"{x.GetType().Name}:{h.HttpRequestError}",
+                System.Net.Http.HttpIOException h => $"{x.GetType().Name}:{h.HttpRequestError}",
+                _ => x.GetType().Name,
+            });
+        return string.Join("/", parts);
+    }
 
     private static string Innermost(Exception e)
     {

@@ -39,7 +39,7 @@ public static class Benchmark
                 var settings = new SimulationSettings { mapName = "world", players = players };
                 var battles = 0L;
                 MatchResult core(int seed) => CoreSimulatedMatch.play(settings, seed, board, out _,
-                    m => m.match.events.battleEnded += _ => battles++);
+                    m => m.events.battleEnded += _ => battles++);
                 failed |= report(output, $"core,  {players} bots", coreMatches, core, () => battles, () => battles = 0);
                 MatchResult scene(int seed) => SimulatedMatch.play(settings, seed, () => maps.build("world"),
                     g => g.gameLoop.events.battleEnded += _ => battles++);

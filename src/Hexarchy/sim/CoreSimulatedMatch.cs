@@ -5,8 +5,8 @@ using Hexarchy.Core;
 namespace Hexarchy;
 
 /// <summary>
-/// One all-bot match played on the rules core alone, with the bots' decisions and the timing model of
-/// <see cref="BotMatch"/>: no scene, no drawing, no routines of the engine. A seed plays the same match as
+/// One all-bot match played on the rules core alone: each seat's decider gives the next order, the match applies
+/// it, and nothing else happens in between. No scene, no clock; a seed plays the same match as
 /// <see cref="SimulatedMatch"/> does through the whole scene.
 /// </summary>
 public static class CoreSimulatedMatch
@@ -17,17 +17,23 @@ public static class CoreSimulatedMatch
     /// Plays one match and hands back the finished match as well, for comparing boards; <paramref name="prepare"/> sees
     /// the match before it starts (to listen to its events).
     /// </summary>
-    public static MatchResult play(SimulationSettings settings, int seed, BoardMap board, out BotMatch played, Action<BotMatch>? prepare = null)
+    public static MatchResult play(SimulationSettings settings, int seed, BoardMap board, out Match played, Action<Match>? prepare = null)
     {
         var clock = Stopwatch.StartNew();
         var setup = MatchSetup.of(board, settings.slots, settings.soldierCount, !settings.manual);
-        played = new BotMatch(setup, new SeededRandom(seed), settings.fast, maxRoundsLoc: settings.maxRounds);
-        prepare?.Invoke(played);
-        played.play(SimulatedMatch.clockLimit);
-        var m = played.match;
+        var m = played = new Match(setup, seed);
+        prepare?.Invoke(m);
+        m.start();
+        var moving = BotPlay.playOut(m, BotPlay.decidersOf(setup), settings.maxRounds);
         var failures = check(m, seed);
-        if (played.stalled)
+        if (!moving)
             failures.Add(string.Create(CultureInfo.InvariantCulture, $"seed {seed}, round {m.turnCount}: the match stopped moving in phase {m.phase} of player {m.turnPlayer}"));
+        return resultOf(settings, seed, m, clock.Elapsed.TotalMilliseconds, failures);
+    }
+
+    /// <summary>The line of a finished (or stopped) match: the same for the core and the scene.</summary>
+    public static MatchResult resultOf(SimulationSettings settings, int seed, Match m, double wallMs, List<string> failures)
+    {
         var decided = m.isDecided;
         return new MatchResult
         {
@@ -35,17 +41,16 @@ public static class CoreSimulatedMatch
             players = settings.players,
             seed = seed,
             winner = decided ? m.winner() : null,
-            rounds = played.overRounds ? settings.maxRounds : m.turnCount,
-            turns = played.overRounds ? played.turns - 1 : played.turns,
-            engineSeconds = decided ? played.decidedAt + GameLoop.endGameDelay : played.clock.now,
-            wallMs = clock.Elapsed.TotalMilliseconds,
+            rounds = decided ? m.turnCount : Math.Min(m.turnCount, settings.maxRounds),
+            turns = m.turnsPlayed,
+            orders = m.orders.Count,
+            wallMs = wallMs,
             failures = failures,
-            frames = played.clock.frames,
         };
     }
 
     /// <summary>The board at the end: owners and lists agree, and every owned territory holds soldiers.</summary>
-    private static List<string> check(Match m, int seed)
+    public static List<string> check(Match m, int seed)
     {
         var failures = new List<string>();
         void fail(string what) => failures.Add(string.Create(CultureInfo.InvariantCulture, $"seed {seed}, round {m.turnCount}: {what}"));

@@ -14,7 +14,10 @@ public sealed record MatchResult
     public int? winner { get; init; }
     public required int rounds { get; init; }
     public required int turns { get; init; }
-    public required double engineSeconds { get; init; }
+    /// <summary>Orders the match applied (every decision of every player).</summary>
+    public int orders { get; init; }
+    /// <summary>Engine seconds the scene took to show the match (not part of the line: it is pacing, not outcome).</summary>
+    public double engineSeconds { get; init; }
     public required double wallMs { get; init; }
     /// <summary>Decided within the round limit. An unfinished match is not a failure.</summary>
     public bool finished => winner != null;
@@ -35,7 +38,7 @@ public sealed record MatchResult
         b.Append(",\"winner\":").Append(winner?.ToString(c) ?? "null");
         b.Append(",\"rounds\":").Append(rounds.ToString(c));
         b.Append(",\"turns\":").Append(turns.ToString(c));
-        b.Append(",\"engineSeconds\":").Append(Math.Round(engineSeconds, 3).ToString("0.###", c));
+        b.Append(",\"orders\":").Append(orders.ToString(c));
         b.Append(",\"wallMs\":").Append(Math.Round(wallMs, 3).ToString("0.###", c));
         b.Append(",\"failures\":[");
         for (var i = 0; i < failures.Count; i++)

@@ -79,7 +79,7 @@ public static class SceneJobs
             winner = r.GetProperty("winner").ValueKind == JsonValueKind.Null ? null : r.GetProperty("winner").GetInt32(),
             rounds = r.GetProperty("rounds").GetInt32(),
             turns = r.GetProperty("turns").GetInt32(),
-            engineSeconds = r.GetProperty("engineSeconds").GetDouble(),
+            orders = r.GetProperty("orders").GetInt32(),
             wallMs = r.GetProperty("wallMs").GetDouble(),
             failures = r.GetProperty("failures").EnumerateArray().Select(f => f.GetString() ?? "").ToList(),
         };

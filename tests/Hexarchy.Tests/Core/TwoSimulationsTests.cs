@@ -61,17 +61,57 @@ public sealed class TwoSimulationsTests
         }
     }
 
+    /// <summary>
+    /// The speed, the dice animation and the info panel only change how a match looks: the same seeds give the same
+    /// matches whatever they are, and the same as the core.
+    /// </summary>
+    [Theory]
+    [InlineData("world", 6, false)]
+    [InlineData("europe", 3, true)]
+    public void Speed_the_dice_animation_and_the_info_panel_change_no_outcome(string map, int players, bool manual)
+    {
+        var board = BoardMaps.fromData(shipped.Value.find(map)!);
+        foreach (var seed in new[] { 3, 4 })
+        {
+            var settings = new SimulationSettings { mapName = map, players = players, manual = manual };
+            var core = CoreSimulatedMatch.play(settings, seed, board, out var coreMatch);
+            var outcomes = new List<string>();
+            foreach (var (fast, dice, panel) in new[] { (false, false, false), (true, false, false), (false, true, false), (true, true, true) })
+            {
+                ulong hash = 0;
+                var result = SimulatedMatch.play(settings with { fast = fast }, seed, () => shipped.Value.build(map), game =>
+                {
+                    game.gameMenu.isAttackDiceAnimationToggle = dice;
+                    game.gameLoop.endGameMenuRequested += () => hash = game.gameLoop.match!.hash();
+                    if (panel) game.gameMenu.StartRoutine(openInfoNowAndThen(game));
+                });
+                Assert.Empty(result.failures);
+                outcomes.Add($"{result.winner} {result.rounds} {result.turns} {result.orders} {hash}");
+            }
+            Assert.All(outcomes, o => Assert.Equal($"{core.winner} {core.rounds} {core.turns} {core.orders} {coreMatch.hash()}", o));
+        }
+    }
+
+    /// <summary>Opens and closes the info panel at moments of its own choosing, all through a match.</summary>
+    private static System.Collections.IEnumerator openInfoNowAndThen(GameScene game)
+    {
+        var random = new Random(9);
+        while (true)
+        {
+            yield return Hexarchy.Engine.Wait.Seconds((float)random.NextDouble() * 3f);
+            if (!game.infoMenu.isOpen) game.infoMenu.openMenu();
+            yield return Hexarchy.Engine.Wait.Seconds((float)random.NextDouble());
+            if (game.infoMenu.isOpen) game.infoMenu.closeMenu();
+        }
+    }
+
     private static MatchResult playCore(SimulationSettings settings, int seed, BoardMap board, Turns turns, out int[] owners, out int[] soldiers)
     {
-        var setup = MatchSetup.of(board, settings.slots, settings.soldierCount, !settings.manual);
-        var played = new BotMatch(setup, new SeededRandom(seed), settings.fast, maxRoundsLoc: settings.maxRounds);
-        var m = played.match;
-        m.events.phaseStarted += e => turns.add(e, () => (int[])m.owner.Clone(), () => (int[])m.soldiers.Clone());
-        played.play();
+        var result = CoreSimulatedMatch.play(settings, seed, board, out var m,
+            m => m.events.phaseStarted += e => turns.add(e, () => (int[])m.owner.Clone(), () => (int[])m.soldiers.Clone()));
         owners = m.owner;
         soldiers = m.soldiers;
-        return new MatchResult { map = settings.mapName, players = settings.players, seed = seed, winner = m.isDecided ? m.winner() : null,
-            rounds = played.overRounds ? settings.maxRounds : m.turnCount, turns = played.turns, engineSeconds = 0, wallMs = 0 };
+        return result;
     }
 
     /// <summary>The first Draft at which the two boards differ, naming the round, the player and the territory; null when none does.</summary>

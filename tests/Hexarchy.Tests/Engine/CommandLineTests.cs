@@ -19,7 +19,34 @@ public class CommandLineTests
     [InlineData(new[] { "--map", "europe" }, "--map needs --match, --simulate or --watch")]
     [InlineData(new[] { "--headless", "--map", "europe", "--seconds", "1" }, "--map needs --match, --simulate or --watch")]
     [InlineData(new[] { "--device", "nokia" }, "--device takes one of iPhoneX, iPhone4, iPad, galaxyS8, not 'nokia'")]
+    [InlineData(new[] { "--ui-tree", "" }, "--ui-tree needs a file name")]
+    [InlineData(new[] { "--screenshot", "" }, "--screenshot needs a file name")]
     public void Bad_arguments_are_refused_with_a_message(string[] args, string message)
+    {
+        var (options, error) = AppOptions.Parse(args);
+        Assert.Null(options);
+        Assert.Contains(message, error);
+    }
+
+    // combinations that cannot mean anything: an option ignored, a run that would never happen, a value swallowed
+    [Theory]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--monkey", "9", "--windowed", "800x600", "--screenshot", "a.png" }, "--screenshot cannot go with --monkey")]
+    [InlineData(new[] { "--jobs", "4" }, "--jobs needs --simulate")]
+    [InlineData(new[] { "--scene" }, "--scene needs --simulate")]
+    [InlineData(new[] { "--players", "3" }, "--players needs --simulate or --watch")]
+    [InlineData(new[] { "--max-rounds", "9", "--watch" }, "--max-rounds needs --simulate")]
+    [InlineData(new[] { "--frames", "9" }, "--frames needs --screenshot")]
+    [InlineData(new[] { "--soldiers", "9" }, "--soldiers needs --match, --simulate or --watch")]
+    [InlineData(new[] { "--manual", "--headless" }, "--manual needs --match, --simulate or --watch")]
+    [InlineData(new[] { "--simulate", "5", "--monkey", "9" }, "--simulate and --monkey cannot go together")]
+    [InlineData(new[] { "--benchmark", "--simulate", "5" }, "--benchmark and --simulate cannot go together")]
+    [InlineData(new[] { "--match", "Player,Bot,Empty,Empty,Empty,Empty", "--show-map", "asia" }, "--match and --show-map cannot go together")]
+    [InlineData(new[] { "--watch", "--match", "Player,Bot,Empty,Empty,Empty,Empty" }, "--match and --watch cannot go together")]
+    [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--lobby-emit", "--headless" }, "--lobby-emit needs a value")]
+    [InlineData(new[] { "--simulate", "1", "--soldiers", "10000" }, "--soldiers takes a whole number from 1 to 999")]
+    public void Options_that_cannot_mean_anything_together_are_refused(string[] args, string message)
     {
         var (options, error) = AppOptions.Parse(args);
         Assert.Null(options);
@@ -29,15 +56,20 @@ public class CommandLineTests
     [Fact]
     public void Good_arguments_are_read()
     {
-        var (o, error) = AppOptions.Parse(new[] { "--windowed", "1280x720", "--screenshot", "a.png", "--frames", "5", "--seed", "42", "--lobby-emit", "a", "--lobby-emit", "b", "--headless", "--seconds", "2.5" });
+        var (o, error) = AppOptions.Parse(new[] { "--windowed", "1280x720", "--screenshot", "a.png", "--frames", "5", "--seed", "42", "--lobby-emit", "a", "--lobby-emit", "b" });
         Assert.Null(error);
         Assert.Equal((1280, 720), (o!.Width, o.Height));
         Assert.Equal("a.png", o.Screenshot);
         Assert.Equal(5, o.Frames);
         Assert.Equal(42, o.Seed);
         Assert.Equal(new[] { "a", "b" }, o.LobbyEmits);
-        Assert.True(o.Headless);
-        Assert.Equal(2.5f, o.Seconds);
+        var (h, _) = AppOptions.Parse(new[] { "--headless", "--seconds", "2.5", "--seed", "-3", "--data-dir", "/dev/shm/hexarchy-x" });
+        Assert.True(h!.Headless);
+        Assert.Equal(2.5f, h.Seconds);
+        Assert.Equal(-3, h.Seed);
+        var (sim, simError) = AppOptions.Parse(new[] { "--simulate", "3", "--scene", "--jobs", "2", "--players", "3", "--max-rounds", "40", "--soldiers", "999", "--manual", "--map", "asia" });
+        Assert.Null(simError);
+        Assert.Equal(999, sim!.Soldiers);
 
         var (d, _) = AppOptions.Parse(new[] { "--device", "galaxyS8", "--match", "Player,Bot,Empty,Empty,Empty,Empty", "--map", "asia" });
         Assert.Equal(("galaxyS8", "asia"), (d!.Device, d.MapName));
@@ -74,6 +106,9 @@ public class CommandLineTests
     [InlineData("--data-dir", "/dev/null", "--headless")]
     [InlineData("--map", "europe")]
     [InlineData("--device", "nokia")]
+    [InlineData("--ui-tree", "")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--headless", "--screenshot", "x.png")]
     public void A_refused_command_line_prints_the_usage_and_exits_with_status_2(params string[] args)
     {
         var (code, stderr) = RunGame(args);
@@ -82,15 +117,16 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData(":987")]
-    public void Without_a_display_the_game_says_so_suggests_headless_and_exits_1(string display)
+    [InlineData("", "")]
+    [InlineData(":987", "")]
+    [InlineData("", "wayland-0")] // a Wayland session without XWayland, or a stale variable: the window needs X11
+    public void Without_a_display_the_game_says_so_suggests_headless_and_exits_1(string display, string wayland)
     {
         if (!OperatingSystem.IsLinux()) return;
         var data = Directory.CreateTempSubdirectory("hexarchy-nodisplay-").FullName;
         try
         {
-            var (code, stderr) = RunGame(Array.Empty<string>(), new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" }, "--data-dir", data, "--frames", "2");
+            var (code, stderr) = RunGame(Array.Empty<string>(), new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--data-dir", data);
             Assert.Equal(1, code); // not the windowing library's crash (139)
             Assert.Contains("cannot open a window", stderr);
             Assert.Contains("--headless", stderr);

@@ -88,6 +88,8 @@ public class MapDataLoaderTests
         Assert.StartsWith("world.json: invalid JSON", e.Message);
     }
 
+    private static string CommittedMap(string name) => Path.Combine(GameScene.defaultMapsDirectory, name + ".json");
+
     [Fact]
     public void LoadAll_orders_the_six_maps_by_index_and_refuses_a_missing_one()
     {
@@ -95,11 +97,10 @@ public class MapDataLoaderTests
         try
         {
             // File names sort differently from the indices on purpose.
-            string[] names = ["world", "northAmerica", "southAmerica", "europe", "asia", "africa"];
             for (int i = 0; i < 6; i++)
-                File.WriteAllText(Path.Combine(dir.FullName, $"{(char)('f' - i)}.json"), MapFixture.Build(i, names[i]).ToJsonString());
+                File.Copy(CommittedMap(MatchOptions.mapNames[i]), Path.Combine(dir.FullName, $"{(char)('f' - i)}.json"));
 
-            Assert.Equal(names, MapData.LoadAll(dir.FullName).Select(m => m.Name));
+            Assert.Equal(MatchOptions.mapNames, MapData.LoadAll(dir.FullName).Select(m => m.Name));
 
             File.Delete(Path.Combine(dir.FullName, "c.json"));
             var e = Assert.Throws<MapContentException>(() => MapData.LoadAll(dir.FullName));
@@ -114,12 +115,133 @@ public class MapDataLoaderTests
         var dir = Directory.CreateTempSubdirectory("hexarchy-maps-");
         try
         {
-            string[] names = ["world", "northAmerica", "southAmerica", "europe", "asia", "europe"];
             for (int i = 0; i < 6; i++)
-                File.WriteAllText(Path.Combine(dir.FullName, $"{i}.json"), MapFixture.Build(i, names[i]).ToJsonString());
+                File.Copy(CommittedMap(MatchOptions.mapNames[i]), Path.Combine(dir.FullName, $"{i}.json"));
+            File.Copy(CommittedMap("europe"), Path.Combine(dir.FullName, "6.json"));
             var e = Assert.Throws<MapContentException>(() => MapData.LoadAll(dir.FullName));
-            Assert.Equal(Path.Combine(dir.FullName, "5.json"), e.FileName);
+            Assert.Equal(Path.Combine(dir.FullName, "6.json"), e.FileName);
             Assert.Contains($"map name \"europe\" is already used by {Path.Combine(dir.FullName, "3.json")}", e.Message);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    private static JsonArray Continents(JsonObject map) => (JsonArray)map["continents"]!;
+    private static JsonArray TerritoriesOf(JsonObject map, int continent) => (JsonArray)map["continents"]![continent]!["territories"]!;
+
+    /// <summary>A committed map with one thing changed, and what the game must say about it at start.</summary>
+    public static TheoryData<string, string, Action<JsonObject>, string?, string> ContentMutations => new()
+    {
+        { "an unknown name", "europe", m => m["name"] = "atlantis", null, "map name \"atlantis\" is not one of world, northAmerica" },
+        { "a known name at another's index", "europe", m => m["name"] = "asia", null, "map \"asia\" has index 3, its place in the book is 4" },
+        { "no tutorial territory", "world", m => Rename(m, MapData.TutorialTerritory, "_0046_afrika_x"), MapData.TutorialTerritory, "is missing from continent 3 (Africa)" },
+        { "continents swapped", "world", m => { Continents(m)[2]!["name"] = "Africa"; Continents(m)[3]!["name"] = "Europe"; },
+            null, "has the continents [North America, South America, Africa, Europe, Asia, Oceania]" },
+        { "no clone", "world", m => { foreach (var t in Continents(m).SelectMany(c => (JsonArray)c!["territories"]!)) t!["clone"] = null; }, null, "has no clone" },
+        { "too few territories", "africa", m => Shrink(m, 29), null, "has 29 territories, the continent map holds 30 to 50" },
+        { "too many territories", "world", m => Grow(m, 4000), null, "has 4000 territories, the world map holds 42 to 56" },
+        { "Irkutsk no longer by Mongolia", "asia", m => Unlink(m, "asia_87", "asia_100"), "asia_87", "is not a neighbour of \"asia_100\"" },
+    };
+
+    // the id changes everywhere it is named
+    private static void Rename(JsonObject m, string from, string to)
+    {
+        void inList(JsonArray list) { for (var i = 0; i < list.Count; i++) if ((string)list[i]! == from) list[i] = to; }
+        foreach (var t in Continents(m).SelectMany(c => (JsonArray)c!["territories"]!))
+        {
+            if ((string)t!["id"]! == from) t["id"] = to;
+            inList((JsonArray)t["neighbors"]!);
+        }
+        foreach (var link in (JsonArray)m["seaLinks"]!) inList((JsonArray)link!);
+    }
+
+    // territories of the last continent are cut off its end until the map holds `count`; what named them goes too
+    private static void Shrink(JsonObject m, int count)
+    {
+        var all = Continents(m).SelectMany(c => (JsonArray)c!["territories"]!).ToList();
+        var gone = new HashSet<string>();
+        for (var ci = 5; all.Count - gone.Count > count; ci--)
+        {
+            var list = TerritoriesOf(m, ci);
+            while (list.Count > 1 && all.Count - gone.Count > count) { gone.Add((string)list[^1]!["id"]!); list.RemoveAt(list.Count - 1); }
+        }
+        Forget(m, gone);
+    }
+
+    private static void Forget(JsonObject m, HashSet<string> gone)
+    {
+        foreach (var t in Continents(m).SelectMany(c => (JsonArray)c!["territories"]!))
+        {
+            var ns = (JsonArray)t!["neighbors"]!;
+            for (var i = ns.Count - 1; i >= 0; i--) if (gone.Contains((string)ns[i]!)) ns.RemoveAt(i);
+        }
+        var links = (JsonArray)m["seaLinks"]!;
+        for (var i = links.Count - 1; i >= 0; i--) if (links[i]!.AsArray().Any(n => gone.Contains((string)n!))) links.RemoveAt(i);
+        // a territory left without neighbours, or cut off, is the loader's other fault: join the rest in a chain
+        var ids = Continents(m).SelectMany(c => (JsonArray)c!["territories"]!).ToList();
+        for (var i = 1; i < ids.Count; i++) Link(ids[i - 1]!, ids[i]!);
+    }
+
+    private static void Link(JsonNode a, JsonNode b)
+    {
+        var an = (JsonArray)a["neighbors"]!; var bn = (JsonArray)b["neighbors"]!;
+        var aid = (string)a["id"]!; var bid = (string)b["id"]!;
+        if (an.Any(n => (string)n! == bid)) return;
+        if (an.Count >= MapData.MaxNeighbours || bn.Count >= MapData.MaxNeighbours) return;
+        an.Add(bid); bn.Add(aid);
+    }
+
+    // copies of the map's smallest territory, joined in a chain to one with room for a neighbour, until the map holds `count`
+    private static void Grow(JsonObject m, int count)
+    {
+        var all = Continents(m).SelectMany(c => (JsonArray)c!["territories"]!).ToList();
+        var template = all.MinBy(t => t!["polygons"]!.ToJsonString().Length)!.DeepClone();
+        template["clone"] = null;
+        JsonNode previous = all.First(t => ((JsonArray)t!["neighbors"]!).Count < MapData.MaxNeighbours)!;
+        var list = TerritoriesOf(m, 5);
+        for (var i = all.Count; i < count; i++)
+        {
+            var t = template.DeepClone();
+            t["id"] = $"extra{i}";
+            t["neighbors"] = new JsonArray();
+            list.Add(t);
+            Link(previous, t);
+            previous = t;
+        }
+    }
+
+    private static void Unlink(JsonObject m, string a, string b)
+    {
+        foreach (var t in Continents(m).SelectMany(c => (JsonArray)c!["territories"]!))
+        {
+            var (id, other) = ((string)t!["id"]!, (string)t["id"]! == a ? b : a);
+            if (id != a && id != b) continue;
+            var ns = (JsonArray)t["neighbors"]!;
+            for (var i = ns.Count - 1; i >= 0; i--) if ((string)ns[i]! == other) ns.RemoveAt(i);
+        }
+        var links = (JsonArray)m["seaLinks"]!;
+        for (var i = links.Count - 1; i >= 0; i--)
+            if (links[i]!.AsArray().Select(n => (string)n!).ToHashSet().SetEquals(new[] { a, b })) links.RemoveAt(i);
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentMutations))]
+    public void A_committed_map_that_breaks_what_the_game_relies_on_is_refused_at_start(string _, string mapName, Action<JsonObject> change, string? territory, string fault)
+    {
+        var dir = Directory.CreateTempSubdirectory("hexarchy-maps-");
+        try
+        {
+            foreach (var name in MatchOptions.mapNames) File.Copy(CommittedMap(name), Path.Combine(dir.FullName, name + ".json"));
+            var path = Path.Combine(dir.FullName, mapName + ".json");
+            var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+            change(json);
+            File.WriteAllText(path, json.ToJsonString());
+            // the change itself is well formed: only the game's own rules refuse it
+            MapData.Load(path);
+
+            var e = Assert.Throws<MapContentException>(() => MapData.LoadAll(dir.FullName));
+            Assert.Equal(path, e.FileName);
+            Assert.Contains(fault, e.Message);
+            Assert.Equal(territory, e.TerritoryId);
         }
         finally { dir.Delete(recursive: true); }
     }

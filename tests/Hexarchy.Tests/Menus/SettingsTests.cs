@@ -82,6 +82,37 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_colour_blind_switch_repaints_the_board_and_its_counts_and_is_stored()
+    {
+        var f = new FrontDoor();
+        try
+        {
+            f.game.startMatch("world", new[] { "Player", "Bot" }, 15, true);
+            f.run(1f);
+            var region = Hexarchy.Map.Instance.regions.First(r => r.colorString != "");
+            var disc = region.label!.mainImage.Color;
+            var toneKey = region.image.ToneKey;
+            var land = region.image.Tone!(region.image.Color);
+            f.tap((UiNode)f.game.gameMenu.Find("settingsButton")!);
+            f.run(0.5f);
+            var box = f.game.settingsMenu.colorBlindCheckBox;
+            Assert.False(box.isOn); // off on a first run
+            f.tap(box);
+            Assert.Equal(1f, Prefs.GetFloat(AssetKeep.colorBlindPaletteKey));
+            Assert.True(Theme.colorBlindPalette);
+            Assert.NotEqual(toneKey, region.image.ToneKey);
+            Assert.NotEqual(land, region.image.Tone!(region.image.Color));
+            Assert.NotEqual(disc, region.label.mainImage.Color);
+            // the game's own colour of the seat stays
+            Assert.Equal(f.game.assetKeep.colorOf(region.colorString), region.image.Color.WithAlpha(1f));
+            f.tap(box);
+            Assert.False(Theme.colorBlindPalette);
+            Assert.Equal(disc, region.label.mainImage.Color);
+        }
+        finally { Theme.colorBlindPalette = false; }
+    }
+
+    [Fact]
     public void Releasing_the_placement_switch_at_manual_placement_reaches_the_tutorial()
     {
         var f = new FrontDoor(() => Prefs.DeleteKey(GameLoop.tutorialDoneKey));

@@ -74,6 +74,7 @@ public class LobbySettingsTests
     [InlineData("wss://lobby.hexarchy.test:4000/socket.io/", "wss://lobby.hexarchy.test:4000" + Endpoint)]
     [InlineData("ws://lobby.hexarchy.test", "ws://lobby.hexarchy.test" + Endpoint)]
     [InlineData("ws://[::1]:5000", "ws://[::1]:5000" + Endpoint)]
+    [InlineData("ws://[fe80::1%25lo]:5000", "ws://[fe80::1%25lo]:5000" + Endpoint)]
     public void Accepts_an_address_for_the_run(string text, string address)
     {
         Assert.Null(LobbySettings.ParseOverride(text, out var built));

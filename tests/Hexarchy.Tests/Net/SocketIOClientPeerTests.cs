@@ -275,7 +275,8 @@ public sealed class SocketIOClientPeerTests : IDisposable
 
         Assert.Empty(rec.Events);
         Assert.InRange(client.ConnectAttempts, 3, 8);
-        Assert.Single(log.Containing("cannot reach"));
+        // said once, plainly: the game plays on without a lobby
+        Assert.StartsWith(SocketIOClient.OfflineLine + " (cannot reach ws://127.0.0.1:", Assert.Single(log.Containing("cannot reach")));
         Assert.False(client.Emit("enterLobby", "null"));
 
         // a server that turns up later is found, and nothing refused before is sent to it

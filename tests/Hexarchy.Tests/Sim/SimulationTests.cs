@@ -120,9 +120,9 @@ public sealed class SimulationTests
                 var region = loop.currentRegions[0];
                 switch (fault)
                 {
-                    case "soldier": region.pawnCount = region.pawnKeepCount + 1; break;
-                    case "orphan": loop.currentRegions.Remove(region); break;
-                    case "empty": region.pawnCount = 0; break;
+                    case "soldier": region.arrange(region.playerNumber, region.pawnKeepCount + 1); break;
+                    case "orphan": loop.match!.removeFromList(region.playerNumber, region.mapIndex); break;
+                    case "empty": region.arrange(region.playerNumber, 0); break;
                     case "card": loop.playerCardList[loop.turnNowPlayerNumber][1] += 2; break;
                     case "throw": game.bot.StartRoutine(failing()); break;
                     case "stall":
@@ -153,7 +153,7 @@ public sealed class SimulationTests
         Assert.Equal(3, lines.Length);
         Assert.StartsWith("{\"map\":\"test\",\"players\":2,\"seed\":3,\"winner\":", lines[0]);
         Assert.Contains("\"seed\":4,", lines[1]);
-        foreach (var key in new[] { "rounds", "turns", "engineSeconds", "wallMs" }) Assert.Contains($"\"{key}\":", lines[0]);
+        foreach (var key in new[] { "rounds", "turns", "orders", "wallMs" }) Assert.Contains($"\"{key}\":", lines[0]);
         Assert.StartsWith("{\"summary\":true,\"matches\":2,\"finished\":2,\"unfinished\":0,\"failed\":0,", lines[2]);
         Assert.Contains("\"matchesPerSecond\":", lines[2]);
         Assert.Equal(2, summary.finished);

@@ -21,6 +21,9 @@ internal sealed class PictureCache : IDisposable
 
     public PictureCache(RaylibPainter painter) => this.painter = painter;
 
+    /// <summary>How many pictures have been painted into textures so far.</summary>
+    public int Painted { get; private set; }
+
     /// <summary>Paints a picture into the frame without caching it.</summary>
     public void PaintDirect(Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k, float alpha)
     {
@@ -71,6 +74,8 @@ internal sealed class PictureCache : IDisposable
         {
             if (cache.Count > MaxEntries) Clear();
             var target = rt = BoardLayer.ColorTarget(w, h);
+            Painted++;
+            TextureLedger.Add(OwnerOf(name, w, h), TextureLedger.Rgba(w, h));
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
             BoardLayer.Unclipped(() =>
             {
@@ -124,16 +129,25 @@ internal sealed class PictureCache : IDisposable
     {
         foreach (var key in cache.Keys.Where(k => Pictures.IsLive(k.Item1)).ToList())
         {
-            Raylib.UnloadRenderTexture(cache[key]);
+            Unload(key, cache[key]);
             cache.Remove(key);
         }
     }
 
     private void Clear()
     {
-        foreach (var t in cache.Values) Raylib.UnloadRenderTexture(t);
+        foreach (var (key, t) in cache) Unload(key, t);
         cache.Clear();
     }
+
+    private static void Unload((string name, int, int, int) key, RenderTexture2D t)
+    {
+        Raylib.UnloadRenderTexture(t);
+        TextureLedger.Remove(OwnerOf(key.name, t.Texture.Width, t.Texture.Height), TextureLedger.Rgba(t.Texture.Width, t.Texture.Height));
+    }
+
+    /// <summary>The owner a cached picture is reported under: a picture of a window's size or more by its own name.</summary>
+    private static string OwnerOf(string name, int w, int h) => (long)w * h >= 1_000_000 ? "picture " + name : "pictures";
 
     public void Dispose() => Clear();
 }

@@ -20,9 +20,30 @@ public partial class GameMenu
         loop.events.estimateWorkedOut += onEstimate;
         matchLog.listen(loop);
         loop.events.phaseStarted += onPhaseStarted;
+        // the phase strip follows the same event as the status line, so the two never disagree
+        loop.events.phaseStarted += e =>
+        {
+            showPhaseStrip(e.phase);
+            dropKeyFocus();
+        };
         loop.events.cardAwarded += e => showCardGain(e.kind);
         // a transfer shows the kind-0 picture
         loop.events.cardsTransferred += _ => showCardGain(0);
+        loop.events.matchDecided += _ => closeMatchPopups();
+        loop.events.playerEliminated += onPlayerEliminated;
+        listenToBattles(loop);
+    }
+
+    /// <summary>
+    /// A decided match asks nothing more: the exit question, the end-of-phase question and the turn card go, so none
+    /// of them stays over the end screen or the main menu after it.
+    /// </summary>
+    private void closeMatchPopups()
+    {
+        if (PopupMenu.Instance is { isOpen: true } popup && popup.Scene == Scene) popup.closeMenu();
+        if (isEndTurnPopupOpen) closeEndTurnPopup(true);
+        if (DefeatPopup.Instance is { isOpen: true } defeat && defeat.Scene == Scene) defeat.closeMenu();
+        hideTurnCard();
     }
 
     /// <summary>The estimated-soldier label shows the player whose turn it is his own figure (each human his own).</summary>

@@ -44,7 +44,7 @@ public class MainMenu : MenuPanel
     public readonly UiNode titleAnimation, logoParent, singlePlayerParent, settingsParent;
     public readonly ImageNode logo;
     public readonly Label title;
-    public readonly Button singlePlayerButton, multiplayerButton, settingsButton, quitButton;
+    public readonly Button singlePlayerButton, multiplayerButton, settingsButton, howToPlayButton, quitButton;
     private readonly ImageNode backdropImage;
 
     public MainMenu() : base("MainMenu")
@@ -77,9 +77,11 @@ public class MainMenu : MenuPanel
 
         settingsParent = AddChild(group("settingsParent", 0));
         settingsButton = settingsParent.AddChild(MenuLook.quietButton("settingsButton", "Settings", settingsSize, () => SettingsMenu.Instance?.OnClickOpen()));
-        centre(settingsButton, -(settingsSize.X + settingsGap) / 2, settingsY, settingsSize);
+        centre(settingsButton, -(settingsSize.X + settingsGap), settingsY, settingsSize);
+        howToPlayButton = settingsParent.AddChild(MenuLook.quietButton("howToPlayButton", "How to play", settingsSize, () => HowToPlayMenu.Instance?.OnClickOpen()));
+        centre(howToPlayButton, 0, settingsY, settingsSize);
         quitButton = settingsParent.AddChild(MenuLook.quietButton("quitButton", "Quit", settingsSize, OnClickQuit));
-        centre(quitButton, (settingsSize.X + settingsGap) / 2, settingsY, settingsSize);
+        centre(quitButton, settingsSize.X + settingsGap, settingsY, settingsSize);
 
         var footer = AddChild(MenuLook.label("footer", "Up to six players on one computer  ·  Escape goes back", footerFont, FontWeight.Regular, TextAlign.Center));
         footer.Color = MenuLook.dimTextColor;

@@ -234,9 +234,15 @@ public class OpponentMenu : MenuPanel
     public void lockCheck()
     {
         var unlocked = Prefs.GetInt(lockPageKey);
+        var maps = bookMaps;
         for (var j = 0; j < lockPageArray.Length; j++)
-            if (lockPageArray[j] < book.pagePictures.Length)
-                book.pagePictures[lockPageArray[j]] = j < unlocked ? bookActiveArray[j] : bookInactiveArray[j];
+        {
+            if (lockPageArray[j] >= book.pagePictures.Length) continue;
+            book.pagePictures[lockPageArray[j]] = j < unlocked ? bookActiveArray[j] : bookInactiveArray[j];
+            // the facing page stops asking for the win once it has been won
+            if (j + 1 < maps.Count && maps[j + 1] is { } map)
+                book.pagePictures[lockPageArray[j] - 1] = j < unlocked ? BookPages.infoOpenPicture(map.Name) : BookPages.infoPicture(map.Name);
+        }
         var shown = book.rightSidePicture;
         isLock = shown != null && bookInactiveArray.Contains(shown);
         refreshStart();
@@ -403,9 +409,6 @@ public class OpponentMenu : MenuPanel
         {
             if (!slot.isTaken) continue;
             var entry = new JsonObject { ["index"] = (double)slot.index, ["color"] = slot.colorName, ["type"] = slot.playerType };
-            if (slot.playerType == "Player") loop.playerIndexList.Add(players);
-            loop.playerRegionList.Add(new List<Region>());
-            loop.playerCardList.Add(new List<int> { 0, 0, 0 });
             loop.playerJson.Add(entry);
             players++;
         }
@@ -444,13 +447,18 @@ public class OpponentMenu : MenuPanel
         var before = k >= 2 && k - 2 < maps.Count ? maps[k - 2]?.displayName : null;
         warningText.Text = before == null ? "Win a match on the map before it to open " + here + "." : "Win a match on " + before + "\nto open " + here + ".";
         Tweens.KillAll(warningPopup);
+        isWarningShowing = true;
         warningPopup.SetActive(true);
         warningPopup.TweenAlpha(1f, FadeTime);
     }
 
+    /// <summary>The locked-map warning shows and is not fading away.</summary>
+    public bool isWarningShowing { get; private set; }
+
     public void warningPopupClose()
     {
         Tweens.KillAll(warningPopup);
+        isWarningShowing = false;
         if (!warningPopup.ActiveSelf) return;
         warningPopup.TweenAlpha(0f, FadeTime).OnComplete(() => warningPopup.SetActive(false));
     }

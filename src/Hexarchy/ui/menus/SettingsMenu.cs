@@ -14,8 +14,8 @@ public class SettingsMenu : MenuPanel
 
     // ----- layout, in canvas units -----
     // short enough to clear the game screen's top bar at every window shape
-    private static readonly Vector2 bodySize = new(860, 760);
-    private const float headerY = 56, firstRowY = 136, rowStep = 96, rowHeight = 88, rowInset = 40;
+    private static readonly Vector2 bodySize = new(860, 840);
+    private const float headerY = 52, firstRowY = 118, rowStep = 84, rowHeight = 78, rowInset = 40;
     private static readonly Vector2 switchSize = new(132, 64);
     private const float rowTextFont = Theme.fontLead, rowHintFont = Theme.fontSmall;
     private static readonly Vector2 footerButtonSize = new(300, 88);
@@ -27,8 +27,8 @@ public class SettingsMenu : MenuPanel
     public float keepY;
 
     public readonly ImageNode body;
-    public readonly CheckBox musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox;
-    public readonly Button homeButton, closeButton;
+    public readonly CheckBox musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox, zoomOnSelectCheckBox, colorBlindCheckBox;
+    public readonly Button homeButton, closeButton, howToPlayButton;
     private readonly ImageNode shadeImage;
 
     public SettingsMenu() : base("SettingsMenu")
@@ -41,12 +41,16 @@ public class SettingsMenu : MenuPanel
         var heading = body.AddChild(MenuLook.label("heading", "Settings", MenuLook.titleFont, FontWeight.Black, TextAlign.Center));
         heading.Color = MenuLook.gold;
         heading.SetRect(0, headerY - 40, bodySize.X, 80);
+        howToPlayButton = body.AddChild(MenuLook.quietButton("howToPlayButton", "How to play", new Vector2(230, 64), () => HowToPlayMenu.Instance?.OnClickOpen(), 28));
+        howToPlayButton.SetRect(bodySize.X - rowInset - 230, headerY - 32, 230, 64);
 
         musicCheckBox = row(0, CheckBox.musicKey, "Music", "The music behind the menus and the match");
         soundCheckBox = row(1, CheckBox.soundKey, "Sound effects", "Dice, battles, buttons and pages");
         allowStartPopupCheckBox = row(2, StoredSwitches.startPopupKey, "Phase banner", "Announce each of your phases");
         allowEndPopupCheckBox = row(3, StoredSwitches.endPopupKey, "Confirm Done", "Ask before a phase ends");
         spinnerCheckBox = row(4, CheckBox.spinnerKey, "Soldier spinner", "Pick counts on a wheel; off: one per click", defaultOn: false);
+        zoomOnSelectCheckBox = row(5, GameMenu.zoomOnSelectKey, "Zoom on select", "Zoom onto the territory you pick; off: the view stays yours", defaultOn: false);
+        colorBlindCheckBox = row(6, AssetKeep.colorBlindPaletteKey, "Colour-blind palette", "Seat colours told apart by every eye", defaultOn: false);
 
         homeButton = body.AddChild(MenuLook.quietButton("homeButton", "Leave match", footerButtonSize, OnClickHome, 34));
         homeButton.Anchor = new Vector2(0.5f, 1f);
@@ -60,7 +64,7 @@ public class SettingsMenu : MenuPanel
 
     public override CloseForm closeForm => CloseForm.NoTearDown;
 
-    public IEnumerable<CheckBox> switches => new[] { musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox };
+    public IEnumerable<CheckBox> switches => new[] { musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox, zoomOnSelectCheckBox, colorBlindCheckBox };
 
     protected override void startUp()
     {
@@ -131,10 +135,10 @@ public class SettingsMenu : MenuPanel
         var box = body.AddChild(new ImageNode(key + "Row") { Shape = ImageShape.RoundedRect, Radius = 18, Color = MenuLook.rowColor, RaycastTarget = false });
         box.SetRect(rowInset, y, bodySize.X - 2 * rowInset, rowHeight);
         var name = box.AddChild(MenuLook.label(key + "Text", text, rowTextFont, FontWeight.Bold));
-        name.SetRect(28, 8, 520, 44);
+        name.SetRect(28, 4, 520, 44);
         var sub = box.AddChild(MenuLook.label(key + "Hint", hint, rowHintFont));
         sub.Color = MenuLook.dimTextColor;
-        sub.SetRect(28, 50, 560, 30);
+        sub.SetRect(28, 44, 560, 30);
         var sw = box.AddChild(new CheckBox(key, defaultOn));
         sw.Anchor = new Vector2(1f, 0.5f);
         sw.Pivot = new Vector2(1f, 0.5f);

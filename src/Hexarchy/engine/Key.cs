@@ -1,4 +1,0 @@
-namespace Hexarchy.Engine;
-
-/// <summary>The keys the game listens to besides the back key.</summary>
-public enum Key { Up, Down, Left, Right, Enter, Home, End, PageUp, PageDown, Space }
