@@ -8,7 +8,13 @@ namespace Hexarchy.Tests.Online;
 /// <summary>The game's own Socket.IO client speaking the room protocol, with what the server sent on record.</summary>
 public sealed class OnlineClient : IDisposable
 {
-    public static readonly LobbySettings Quick = SocketIOClientPeerTests.Quick with { AckLifetimeSeconds = 20 };
+    // quick to reconnect, patient with a busy machine: a missed pong would end the session and its room with it
+    public static readonly LobbySettings Quick = SocketIOClientPeerTests.Quick with
+    {
+        AckLifetimeSeconds = 20,
+        PingIntervalMs = 1000,
+        PingTimeoutSeconds = 10,
+    };
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
     private readonly List<(string name, JsonNode? data)> events = new();
