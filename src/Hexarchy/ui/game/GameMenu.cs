@@ -259,6 +259,7 @@ public partial class GameMenu : MenuPanel
         // a faded-out speed button takes no clicks
         speedButton.BlocksInput = speedButton.Opacity > 0.5f;
         trackPhase();
+        applyCompactDraft();
         followWindowSize();
         refreshStatus();
         refreshUndo();
@@ -273,7 +274,8 @@ public partial class GameMenu : MenuPanel
         var (x, time) = type switch
         {
             "close" => (reference + leftClosedOffset, leftClosedTime),
-            "openHalf" => (reference + leftHalfOffset, leftHalfTime),
+            // the strip is small enough to stay whole beside the spinner
+            "openHalf" => (reference + (isCompactDraft ? leftFullOffset : leftHalfOffset), leftHalfTime),
             "openFull" => (reference + leftFullOffset, leftFullTime),
             _ => (float.NaN, 0f),
         };
@@ -398,6 +400,13 @@ public partial class GameMenu : MenuPanel
     private string? pressNote, hoverWhyNot;
     private float pressNoteUntil;
     private bool wasPointerHeld;
+
+    /// <summary>Says <paramref name="note"/> in the status line for a few seconds.</summary>
+    public void showNote(string note)
+    {
+        pressNote = note;
+        pressNoteUntil = Clock.Time + pressNoteTime;
+    }
 
     /// <summary>
     /// The status line's own say about the board: why the last press did nothing (for a few seconds), else the odds of

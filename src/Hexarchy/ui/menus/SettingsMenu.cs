@@ -15,7 +15,7 @@ public class SettingsMenu : MenuPanel
     // ----- layout, in canvas units -----
     // short enough to clear the game screen's top bar at every window shape
     private static readonly Vector2 bodySize = new(860, 840);
-    private const float headerY = 52, firstRowY = 118, rowStep = 88, rowHeight = 80, rowInset = 40;
+    private const float headerY = 52, firstRowY = 118, rowStep = 84, rowHeight = 78, rowInset = 40;
     private static readonly Vector2 switchSize = new(132, 64);
     private const float rowTextFont = Theme.fontLead, rowHintFont = Theme.fontSmall;
     private static readonly Vector2 footerButtonSize = new(300, 88);
@@ -27,7 +27,7 @@ public class SettingsMenu : MenuPanel
     public float keepY;
 
     public readonly ImageNode body;
-    public readonly CheckBox musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox, colorBlindCheckBox;
+    public readonly CheckBox musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox, zoomOnSelectCheckBox, colorBlindCheckBox;
     public readonly Button homeButton, closeButton, howToPlayButton;
     private readonly ImageNode shadeImage;
 
@@ -49,7 +49,8 @@ public class SettingsMenu : MenuPanel
         allowStartPopupCheckBox = row(2, StoredSwitches.startPopupKey, "Phase banner", "Announce each of your phases");
         allowEndPopupCheckBox = row(3, StoredSwitches.endPopupKey, "Confirm Done", "Ask before a phase ends");
         spinnerCheckBox = row(4, CheckBox.spinnerKey, "Soldier spinner", "Pick counts on a wheel; off: one per click", defaultOn: false);
-        colorBlindCheckBox = row(5, AssetKeep.colorBlindPaletteKey, "Colour-blind palette", "Seat colours told apart by every eye", defaultOn: false);
+        zoomOnSelectCheckBox = row(5, GameMenu.zoomOnSelectKey, "Zoom on select", "Zoom onto the territory you pick; off: the view stays yours", defaultOn: false);
+        colorBlindCheckBox = row(6, AssetKeep.colorBlindPaletteKey, "Colour-blind palette", "Seat colours told apart by every eye", defaultOn: false);
 
         homeButton = body.AddChild(MenuLook.quietButton("homeButton", "Leave match", footerButtonSize, OnClickHome, 34));
         homeButton.Anchor = new Vector2(0.5f, 1f);
@@ -63,7 +64,7 @@ public class SettingsMenu : MenuPanel
 
     public override CloseForm closeForm => CloseForm.NoTearDown;
 
-    public IEnumerable<CheckBox> switches => new[] { musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox, colorBlindCheckBox };
+    public IEnumerable<CheckBox> switches => new[] { musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox, zoomOnSelectCheckBox, colorBlindCheckBox };
 
     protected override void startUp()
     {
