@@ -146,7 +146,7 @@ public sealed class DesktopHost : IDisposable
             else Raylib.PollInputEvents(); // nothing changed on screen: the last frame stands
             var took = clock.Elapsed.TotalSeconds - frameStart;
             renderer.FrameTook(took, pacer.Period);
-            if (trace && took > 0.025)
+            if (trace && took > 0.0167)
                 Log.Info($"slow frame {frames}: {took * 1000:0.0} ms (step {(stepped - frameStart) * 1000:0.0}, prepare {(prepared - stepped) * 1000:0.0}, draw {(clock.Elapsed.TotalSeconds - prepared) * 1000:0.0}; {renderer.Trace})");
             pacer.Wait();
 
@@ -270,6 +270,11 @@ public sealed class DesktopHost : IDisposable
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter, KeyboardKey.Home => Key.Home, KeyboardKey.End => Key.End,
         KeyboardKey.PageUp => Key.PageUp, KeyboardKey.PageDown => Key.PageDown, KeyboardKey.Space => Key.Space,
         KeyboardKey.Z when Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => Key.Undo,
+        KeyboardKey.Tab when Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) => Key.ShiftTab,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.W => Key.W, KeyboardKey.I => Key.I, KeyboardKey.F => Key.F,
         _ => null,
     };
 

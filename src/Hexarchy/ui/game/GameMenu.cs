@@ -211,6 +211,7 @@ public partial class GameMenu : MenuPanel
         {
             scene.Background ??= uiBackground;
             scene.KeyPressed += onUndoKey;
+            hookKeys();
         }
         foreach (var m in maps) m?.SetActive(true);
         // the dimming background covers the whole canvas
@@ -345,10 +346,14 @@ public partial class GameMenu : MenuPanel
     }
 
     /// <summary>The current phase's picture active, the others inactive.</summary>
-    public void uiTurnMoveActive()
+    public void uiTurnMoveActive() => showPhaseStrip(GameLoop.Instance.turnMoveIndex);
+
+    /// <summary>Lights phase <paramref name="phase"/> (0 to 2) on the strip, its picture and its caption; any other value lights none.</summary>
+    public void showPhaseStrip(int phase)
     {
         uiResetTurnMoveActive();
-        var phase = GameLoop.Instance.turnMoveIndex;
+        for (var i = 0; i < turnMoveImageArray.Length; i++)
+            if (topBar.Find("turnMoveCaption" + i) is Label caption) caption.Color = i == phase ? Theme.text : dimTextColor;
         if (phase >= 0 && phase < turnMoveImageArray.Length)
             turnMoveImageArray[phase].Picture = AssetKeep.Instance.activeTurnMoveImageList[phase];
     }
