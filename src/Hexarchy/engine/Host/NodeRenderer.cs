@@ -289,6 +289,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             foreach (var a in shownBoard) damage.Add(a);
             paintedBoard = shownBoard.Count > 0 || board.Busy;
         }
+        if (!worldHidden && boardCheck && ++boardCheckFrame % 15 == 0 && board.CheckAgainstWhole(scene, retained, this) is int differ)
+            Log.Info($"board check: {differ} pixels differ from the board painted whole");
         if (!worldHidden)
         {
             Rlgl.DisableBackfaceCulling();
@@ -321,6 +323,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     }
 
     private int firstUi;
+    private static readonly bool boardCheck = Environment.GetEnvironmentVariable("HEXARCHY_BOARD_CHECK") == "1";
+    private int boardCheckFrame;
     private readonly List<Rectangle> shownBoard = new();
     private (RenderTexture2D texture, Rectangle rect)? backdropTexture;
 
@@ -541,6 +545,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         {
             Vector2 a = pts[tri[i]], b = pts[tri[i + 1]], c = pts[tri[i + 2]];
             // raylib wants counter-clockwise order on screen
+            if (Outside(a, b, c)) continue;
             if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0) (b, c) = (c, b);
             vertex(a);
             vertex(b);
@@ -647,6 +652,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
+            if (Outside(pts[i], pts[j], other[j], other[i])) continue;
             Vertex(pts[i], near); Vertex(pts[j], near); Vertex(other[j], far);
             Vertex(pts[i], near); Vertex(other[j], far); Vertex(other[i], far);
         }
@@ -967,8 +973,35 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
 
     // ----- primitives -----
 
+    // while a tile of the board is painted, what lies wholly outside it is not drawn at all (the scissor would throw
+    // it away anyway, but only after the vertices were sent and the triangles set up)
+    private static bool culling;
+    private static float cullX0, cullY0, cullX1, cullY1;
+
+    /// <summary>Draws only what may touch this rectangle of window pixels from now on (null: everything).</summary>
+    internal static void CullTo(Rectangle? area)
+    {
+        culling = area.HasValue;
+        if (area is not { } r) return;
+        cullX0 = r.X;
+        cullY0 = r.Y;
+        cullX1 = r.X + r.Width;
+        cullY1 = r.Y + r.Height;
+    }
+
+    private static bool Outside(Vector2 a, Vector2 b, Vector2 c) => culling
+        && (MathF.Max(a.X, MathF.Max(b.X, c.X)) < cullX0 || MathF.Min(a.X, MathF.Min(b.X, c.X)) > cullX1
+            || MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < cullY0 || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > cullY1);
+
+    private static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => culling
+        && (MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) < cullX0 || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) > cullX1
+            || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) < cullY0 || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) > cullY1);
+
+    private static bool OutsideDisc(Vector2 p, float r) => culling && (p.X + r < cullX0 || p.X - r > cullX1 || p.Y + r < cullY0 || p.Y - r > cullY1);
+
     internal static void FillTriangle(Vector2 a, Vector2 b, Vector2 c, RColor color)
     {
+        if (Outside(a, b, c)) return;
         // raylib wants counter-clockwise order on screen
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) Raylib.DrawTriangle(a, c, b, color);
@@ -980,7 +1013,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var n = pts.Length;
         var segs = closed ? n : n - 1;
         for (var i = 0; i < segs; i++) Segment(pts[i], pts[(i + 1) % n], width, color);
-        if (width > 2.5f) foreach (var p in pts) Raylib.DrawCircleV(p, width / 2, color); // round joins
+        if (width > 2.5f) foreach (var p in pts) if (!OutsideDisc(p, width / 2)) Raylib.DrawCircleV(p, width / 2, color); // round joins
     }
 
     /// <summary>A thick line as two triangles.</summary>
