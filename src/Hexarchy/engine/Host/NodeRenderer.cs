@@ -425,6 +425,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             case CircleNode c: DrawCircle(c); break;
             case WorldLabel w when w.Text.Length > 0: DrawWorldLabel(w); break;
             case WorldPicture p: DrawWorldPicture(p); break;
+            case BorderLine b: DrawBorder(b); break;
         }
     }
 
@@ -743,6 +744,69 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             }
         }
         Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
+    }
+
+    private void DrawBorder(BorderLine b)
+    {
+        var m = b.WorldMatrix * WorldToScreenMatrix();
+        var k = PixelScale;
+        foreach (var path in b.Paths)
+        {
+            if (path.Length < 2) continue;
+            var pts = ScreenPoints(path.Length * 2);
+            var line = pts[..path.Length];
+            var side = pts[path.Length..];
+            for (var i = 0; i < path.Length; i++) line[i] = Vector2.Transform(path[i], m);
+            var width = MathF.Max(0.8f, b.LineWidth * k);
+            var glow = MathF.Max(0.8f, b.GlowWidth * k);
+            if (b.LeftGlow.A > 0)
+            {
+                OpenOffset(line, (width + glow) / 2, side);
+                Polyline(side, false, glow, ToR(b.LeftGlow));
+            }
+            if (b.RightGlow.A > 0)
+            {
+                OpenOffset(line, -(width + glow) / 2, side);
+                Polyline(side, false, glow, ToR(b.RightGlow));
+            }
+            if (b.HighlightColor.A > 0)
+            {
+                var off = b.HighlightOffset * k;
+                for (var i = 0; i < line.Length; i++) side[i] = line[i] + off;
+                Polyline(side, false, width, ToR(b.HighlightColor));
+            }
+            if (b.LineColor.A > 0) Polyline(line, false, width, ToR(b.LineColor));
+        }
+    }
+
+    /// <summary>
+    /// An open path moved <paramref name="distance"/> pixels to its left on screen (negative: to its right) into
+    /// <paramref name="into"/>, each point along the mean of its two segments' normals, the mitre held to twice the
+    /// distance so sharp turns stay short.
+    /// </summary>
+    private static void OpenOffset(ReadOnlySpan<Vector2> pts, float distance, Span<Vector2> into)
+    {
+        var n = pts.Length;
+        static Vector2 normal(Vector2 a, Vector2 b)
+        {
+            var d = b - a;
+            var len = d.Length();
+            // screen y runs down: the world's left of the path is (dy, −dx) here
+            return len < 1e-5f ? Vector2.Zero : new Vector2(d.Y, -d.X) / len;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var before = i > 0 ? normal(pts[i - 1], pts[i]) : Vector2.Zero;
+            var after = i + 1 < n ? normal(pts[i], pts[i + 1]) : Vector2.Zero;
+            var sum = before + after;
+            var len = sum.Length();
+            if (len < 1e-5f) { into[i] = pts[i] + (before == Vector2.Zero ? after : before) * distance; continue; }
+            var dir = sum / len;
+            // the mitre: the offset lines stay parallel to both segments, up to twice the distance
+            var one = before == Vector2.Zero ? after : before;
+            var cos = MathF.Max(0.5f, Vector2.Dot(dir, one));
+            into[i] = pts[i] + dir * (distance / cos);
+        }
     }
 
     private void DrawWorldPicture(WorldPicture p)
