@@ -129,6 +129,14 @@ class Game:
         time.sleep(hold)
         subprocess.run(["xdotool", "mouseup", "1"], check=True)
 
+    def quick_click(self, x, y):
+        """A real click at window pixel (x, y) whose press and release reach the server back to back, within one frame."""
+        if self.window is None:
+            self.find_window()
+        subprocess.run(["xdotool", "mousemove", "--window", self.window, str(int(round(x))), str(int(round(y)))], check=True)
+        time.sleep(0.05)
+        subprocess.run(["xdotool", "click", "1"], check=True)
+
     def click(self, element):
         log(f"click {element['id']} ({element['kind']} '{element['text']}') at {element['x']:.0f},{element['y']:.0f}")
         self.click_at(element["x"], element["y"])

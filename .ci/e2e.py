@@ -114,4 +114,5 @@ def front_door():
         game.stop()
 
 
-sys.exit(0 if run_check("end-to-end in the real window", front_door) else 1)
+if __name__ == "__main__":
+    sys.exit(0 if run_check("end-to-end in the real window", front_door) else 1)

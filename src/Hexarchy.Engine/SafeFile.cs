@@ -98,9 +98,10 @@ public static class SafeFile
     /// exclusively (a file or a link planted under that name is never opened), flushed to the disk and then renamed
     /// over the target. A target that is not a regular file is refused, and on any failure (a full disk, a folder that
     /// cannot be written) the new file is removed and the old one stands. Returns the path written; throws
-    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> on failure.
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> on failure. A file that is only a view
+    /// of the moment (<paramref name="durable"/> false) is not waited onto the disk.
     /// </summary>
-    public static string WriteAtomic(string path, ReadOnlySpan<byte> content)
+    public static string WriteAtomic(string path, ReadOnlySpan<byte> content, bool durable = true)
     {
         var target = WriteTarget(path);
         if (CheckTarget(target) is string refused) throw new RefusedException(refused);
@@ -115,7 +116,7 @@ public static class SafeFile
                 // the new file keeps the old one's permissions (a settings file the player made private stays private)
                 if (!OperatingSystem.IsWindows() && File.Exists(target)) File.SetUnixFileMode(fs.SafeFileHandle, File.GetUnixFileMode(target));
                 fs.Write(content);
-                fs.Flush(flushToDisk: true);
+                fs.Flush(flushToDisk: durable);
             }
             // something other than a file may have come in its place meanwhile: never rename over it
             if (CheckTarget(target) is string late) throw new RefusedException(late);

@@ -35,6 +35,15 @@ public class ShapeNode : Node, IWorldDrawable
     /// (0 for none): it gives a shape the look of a cut piece rather than a flat patch.
     /// </summary>
     public float EdgeShade { get; set; }
+    /// <summary>
+    /// Changes whenever <see cref="Tone"/> starts giving other answers (a palette switched), so what was painted
+    /// with the old tones is painted again.
+    /// </summary>
+    public int ToneKey { get; set; }
+    /// <summary>Fine diagonal lines over the fill, inside the rings (clear for none).</summary>
+    public Color HatchColor { get; set; } = Color.Clear;
+    /// <summary>Distance between the hatch lines in screen pixels at the reference canvas scale.</summary>
+    public float HatchStep { get; set; } = 9f;
 
     public void AddRing(Vector2[] ring, int[]? triangles = null)
     {

@@ -32,9 +32,14 @@ public sealed class GameScene : Node
     public readonly OpponentMenu opponentMenu;
     public readonly SettingsMenu settingsMenu;
     public readonly PopupMenu popupMenu;
+    public readonly HowToPlayMenu howToPlayMenu;
+    public readonly DefeatPopup defeatPopup;
     public readonly TopMenu topMenu;
     /// <summary>The tutorial layer, above every screen; null once it has gone.</summary>
     public TutorialMenu? tutorialMenu => TutorialMenu.Instance;
+
+    /// <summary>The stored size of text and controls (a float, 0.8 to 1.5; 1 when nothing was stored).</summary>
+    public const string uiScaleKey = "uiScale";
 
     /// <summary>The folder the map files are read from, next to the executable.</summary>
     public static string defaultMapsDirectory => Path.Combine(AppContext.BaseDirectory, "content", "maps");
@@ -48,6 +53,7 @@ public sealed class GameScene : Node
     {
         Instance = this;
         scene = sceneLoc;
+        scene.UiScale = Prefs.GetFloat(uiScaleKey, 1f);
         scene.Camera.OrthographicSize = overviewSize;
         scene.Camera.Position = overviewCentre;
         var root = scene.Root;
@@ -81,6 +87,10 @@ public sealed class GameScene : Node
         settingsMenu = root.AddChild(new SettingsMenu());
         gameMenu.AddChild(SettingsMenu.makeGameScreenButton());
         popupMenu = root.AddChild(new PopupMenu());
+        howToPlayMenu = root.AddChild(new HowToPlayMenu());
+        defeatPopup = root.AddChild(new DefeatPopup());
+        root.AddChild(new ReplaysMenu());
+        root.AddChild(new SaveNotice());
         topMenu = root.AddChild(new TopMenu());
         // the tutorial layer goes last so that it draws over every screen
         root.AddChild(new TutorialMenu());

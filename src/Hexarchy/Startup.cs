@@ -14,6 +14,13 @@ public static class Startup
             Console.Error.WriteLine($"hexarchy: {lobbyError}");
             return 2;
         }
+        // only a regular file, or none yet, is written: a pipe would hang the run, a device be replaced by a file
+        foreach (var (option, path) in new[] { ("--screenshot", options.Screenshot), ("--ui-tree", options.UiTree) })
+            if (path != null && SafeFile.CheckTarget(SafeFile.WriteTarget(path)) is string badTarget)
+            {
+                Console.Error.WriteLine($"hexarchy: {option}: {badTarget}");
+                return 1;
+            }
         MatchOptions? match = null;
         if (options.Match != null)
         {
@@ -38,8 +45,15 @@ public static class Startup
 
         // all-bot matches run on their own fresh scenes and never touch the player's settings
         if (options.Benchmark) return Benchmark.Run(options);
-        if (options.Simulate != null) return Simulation.Run(options);
+        if (options.BenchmarkSaves) return SavesBenchmark.run(Console.Out, Console.Error);
+        if (options.Simulate != null) return options.Autosave ? AutosavePlay.run(options, Console.Out, Console.Error) : Simulation.Run(options);
         if (options.Tournament != null) return Tournament.Run(options);
+        if (options.Replay != null)
+        {
+            if (options.Headless) return ReplayCheck.run(options.Replay, Console.Out, Console.Error);
+            Console.Error.WriteLine("hexarchy: --replay opens a match file with --headless (the check); the viewer on the game screen is not built yet");
+            return 2;
+        }
         if (options.Monkey != null) return Monkey.Run(options);
 
         if (options.Watch && WatchMode.check(options) is string watchError)
@@ -55,10 +69,13 @@ public static class Startup
             : options.TutorialStep != null ? new PrefsStore()
             : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
         if (options.Seed is int seed) Rng.Seed(seed);
+        // a finished match left in the saves by a kill goes to the replays
+        SavedMatches.tidy();
         // the window's fonts are rasterised while the scene is built
         if (!options.Headless) DesktopHost.StartLoadingFonts(ContentRoot);
 
         var scene = new Scene();
+        using var signals = new QuitSignals(scene);
         // builds the scene and everything the command line asks of it; 1 when a map file is broken
         int? prepare()
         {

@@ -50,6 +50,12 @@ const badFrames = {
   'oversize': ['42["big","' + big + '"]'],
   'namespace': ['42/admin,["x",1]'],
   'flood': Array.from({ length: 3000 }, (_, i) => '42["flood",' + i + ']'),
+  // events the game logs, each a little different: handshakes, welcomes and errors
+  'event-flood': Array.from({ length: 300 }, (_, i) => [
+    '0' + JSON.stringify({ sid: 'again-' + i, upgrades: [], pingInterval: 25000, pingTimeout: 5000 }),
+    '42' + JSON.stringify(['connected', 'welcome ' + i]),
+    '42' + JSON.stringify(['error', { message: 'lobby full ' + i }]),
+  ]).flat(),
 };
 
 let nextConn = 0;
@@ -118,7 +124,7 @@ function startHostile() {
     for (const kind of kinds) {
       const frames = badFrames[kind];
       if (!frames) { out({ ev: 'unknown-kind', kind }); continue; }
-      const times = kind === 'flood' ? 1 : 3;
+      const times = kind === 'flood' || kind === 'event-flood' ? 1 : 3;
       for (let t = 0; t < times; t++) for (const f of frames) ws.send(f, { binary: Buffer.isBuffer(f) });
     }
     // everything after this shows the client came through: a ping it must answer, an event it must deliver

@@ -162,6 +162,7 @@ public partial class WarMenu : MenuPanel
         var camera = (Scene ?? Scene.Current)?.Camera;
         if (camera == null) return;
         var defended = isDownClone && rightRegionLoc.cloneRegion != null ? rightRegionLoc.cloneRegion : rightRegionLoc;
+        GameMenu.Instance?.rememberPlayerView();
         camera.TweenPosition(fightView(leftRegionLoc.labelPosition, defended.labelPosition, camera.OrthographicSize), cameraGlideTime);
     }
 

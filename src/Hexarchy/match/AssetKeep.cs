@@ -40,17 +40,15 @@ public sealed class AssetKeep : Node
     /// <summary>Depth of the floating damage numbers: in front of every count label.</summary>
     public const float damageDepth = -6f;
 
+    /// <summary>The settings switch of the colour-blind palette (a float: 1.0 on; off when nothing was stored).</summary>
+    public const string colorBlindPaletteKey = "colorBlindPalette";
+
     public AssetKeep() : base("AssetKeep")
     {
         Instance = this;
-        for (var i = 0; i < colorNames.Length; i++)
-        {
-            colorDictionary[colorNames[i]] = HexToColor(colorHex[i]);
-            // the count's number keeps its tint and always reads on its disc as the board paints it (the disc deepens
-            // until the pale number reads, so the table's colour stands unless a colour gives it no chance)
-            var number = HexToColor(colorTextHex[i]);
-            colorTextDictionary[colorNames[i]] = Theme.legible(number, Theme.discTone(colorDictionary[colorNames[i]], number));
-        }
+        Theme.colorBlindPalette = Prefs.GetFloat(colorBlindPaletteKey, 0f) == 1f;
+        for (var i = 0; i < colorNames.Length; i++) colorDictionary[colorNames[i]] = HexToColor(colorHex[i]);
+        numberColors();
         playerTypeArray.AddRange(new[] { "Player", "Bot", "Empty" });
         botDifficultArray.AddRange(new[] { "Easy", "Medium", "Hard" });
         AssetPictures.registerAll();
@@ -65,6 +63,30 @@ public sealed class AssetKeep : Node
             activeTurnMoveImageList.Add(AssetPictures.phase(k, true));
             inactiveTurnMoveImageList.Add(AssetPictures.phase(k, false));
         }
+    }
+
+    // the count's number keeps its tint and always reads on its disc as the board paints it (the disc deepens until
+    // the pale number reads, so the table's colour stands unless a colour gives it no chance)
+    private void numberColors()
+    {
+        for (var i = 0; i < colorNames.Length; i++)
+        {
+            var number = HexToColor(colorTextHex[i]);
+            colorTextDictionary[colorNames[i]] = Theme.legible(number, Theme.discTone(colorDictionary[colorNames[i]], number));
+        }
+    }
+
+    /// <summary>
+    /// Switches the board to the colour-blind palette (or back): the number colours follow their discs, and every
+    /// map's territories are painted again. The seat colours the game keeps do not change.
+    /// </summary>
+    public void applyPalette(bool colorBlind)
+    {
+        if (Theme.colorBlindPalette == colorBlind) return;
+        Theme.colorBlindPalette = colorBlind;
+        numberColors();
+        foreach (var map in GameScene.Instance?.maps ?? new List<Map>())
+            foreach (var region in map.regions) region.repaint();
     }
 
     /// <summary>Reads characters 0–1, 2–3 and 4–5 as red, green and blue bytes; alpha is always 255.</summary>

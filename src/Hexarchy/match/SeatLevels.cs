@@ -51,7 +51,6 @@ public static class SeatLevels
     {
         var name = GameMenu.playerName(player);
         if (loop.isPlayer(player)) return name;
-        var entry = player >= 0 && player < loop.playerJson.Count ? loop.playerJson[player] : null;
-        return name + " (" + BotLevels.name(levelOf(entry)) + " computer)";
+        return name + " (" + BotLevels.name(loop.levelOf(player)) + " computer)";
     }
 }

@@ -13,13 +13,18 @@ public sealed class FaultLine(Action<string> log)
     /// <summary>A fault is being held (said, and not cleared since).</summary>
     public bool Active { get { lock (gate) return current != null; } }
 
-    /// <summary>Says the line unless it is the fault already said. True when it was said.</summary>
-    public bool Report(string line)
+    /// <summary>
+    /// Says the line unless it is the fault already said. True when it was said. A <paramref name="key"/> names the
+    /// fault when its text varies from one time to the next (a status line a broken server makes up each time): the
+    /// same key is the same fault, whatever the line.
+    /// </summary>
+    public bool Report(string line, string? key = null)
     {
+        key ??= line;
         lock (gate)
         {
-            if (line == current) return false;
-            current = line;
+            if (key == current) return false;
+            current = key;
         }
         log(line);
         return true;

@@ -87,30 +87,41 @@ public class NetworkSocketIO : Node
 
     private readonly FaultLine brokenBy = new(Log.Info);
     private readonly FaultLine lastError = new(Log.Info);
+    // a server that floods events gets one line per kind and connection, and a count of the rest
+    private readonly EventLog events = new(Log.Info);
     private long connectedAt;
 
     public void Open(SocketIOEvent e)
     {
         // "open" comes twice: the WebSocket's own, then the server's handshake; the handshake says it for both
-        if (e.data == null || brokenBy.Active) return;
+        if (e.data == null)
+        {
+            events.NewConnection();
+            return;
+        }
+        if (brokenBy.Active || !events.First("open")) return;
         Log.Info("[SocketIO] Open received: " + e.LogText);
     }
 
     public void Close(SocketIOEvent e)
     {
         isConnected = false;
+        events.NewConnection();
         var line = "[SocketIO] Close received: " + e.LogText;
         if (e.data == "\"quit\"") Log.Info(line);
         else brokenBy.Report(line);
     }
 
-    public void Error(SocketIOEvent e) => lastError.Report("[SocketIO] Error received: " + e.LogText);
+    public void Error(SocketIOEvent e)
+    {
+        if (events.First("error")) lastError.Report("[SocketIO] Error received: " + e.LogText);
+    }
 
     public void Connected(SocketIOEvent e)
     {
         isConnected = true;
         Interlocked.Exchange(ref connectedAt, System.Diagnostics.Stopwatch.GetTimestamp());
-        if (!brokenBy.Active) Log.Info("[SocketIO] Connected received: " + e.LogText);
+        if (!brokenBy.Active && events.First("connected")) Log.Info("[SocketIO] Connected received: " + e.LogText);
     }
 
     private void ClearFaultsOnceSteady()

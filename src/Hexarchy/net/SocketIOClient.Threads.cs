@@ -45,7 +45,7 @@ public sealed partial class SocketIOClient
             if (stopping) return;
             // without a lobby the game plays offline: one plain line while the server stays away, another only when
             // the reason changes or the server was reached in between
-            unreachable.Report($"{OfflineLine} (cannot reach {Address}: {SafeText.Clean(Innermost(e), 200)}; trying again every {Settings.ReconnectIntervalMs} ms)");
+            unreachable.Report($"{OfflineLine} (cannot reach {Address}: {SafeText.Clean(Innermost(e), 200)}; trying again every {Settings.ReconnectIntervalMs} ms)", FaultKey(e));
             Sleep(Settings.ReconnectInterval);
             return;
         }
@@ -188,6 +188,22 @@ public sealed partial class SocketIOClient
         FrameFault.ForeignNamespace => "a packet for another namespace",
         _ => "a frame",
     };
+
+    /// <summary>What kind of failure this is, without the words a server chose: the exceptions and their error codes.</summary>
+    public static string FaultKey(Exception e)
+    {
+        var parts = new List<string>();
+        for (Exception? x = e; x != null; x = x.InnerException)
+            parts.Add(x switch
+            {
+                WebSocketException w => $"{x.GetType().Name}:{w.WebSocketErrorCode}",
+                System.Net.Sockets.SocketException s => $"{x.GetType().Name}:{s.SocketErrorCode}",
+                System.Net.Http.HttpRequestException h => $"{x.GetType().Name}:{h.HttpRequestError}",
+                System.Net.Http.HttpIOException h => $"{x.GetType().Name}:{h.HttpRequestError}",
+                _ => x.GetType().Name,
+            });
+        return string.Join("/", parts);
+    }
 
     private static string Innermost(Exception e)
     {

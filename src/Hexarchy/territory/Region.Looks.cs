@@ -20,6 +20,17 @@ public partial class Region
     public const float placeFlashTime = 0.15f;
     public const float placeFlashAlpha = 0.6f;
 
+    /// <summary>The territory's land borders with its neighbours (none on a clone).</summary>
+    public readonly List<RegionBorder> borders = new();
+
+    /// <summary>Whether the world view shows this territory in its continent's colour now.</summary>
+    public bool isWorldViewShown { get; private set; }
+
+    private void restyleBorders()
+    {
+        foreach (var b in borders) b.restyle();
+    }
+
     /// <summary>The territory colour saved when the world-map view opened.</summary>
     public Color keepWorldColor = Color.White;
 
@@ -33,12 +44,27 @@ public partial class Region
         var assets = AssetKeep.Instance;
         var c = assets.colorOf(strColor);
         var t = assets.textColorOf(strColor);
+        var slot = Array.IndexOf(AssetKeep.colorNames, strColor);
         foreach (var r in withClone)
         {
+            r.label?.setEmblem(slot >= 0 ? assets.secondPortraitList[slot] : null);
             r.image.Color = c.WithAlpha(1f);
+            r.image.HatchColor = Color.Clear;
             r.label?.SetActive(true);
             r.colorString = strColor;
             r.label?.setColors(c, t);
+        }
+        restyleBorders();
+    }
+
+    /// <summary>The unowned look: white at alpha 0.4, no label, no owner colour (here and on the clone).</summary>
+    public void showNeutral()
+    {
+        foreach (var r in withClone)
+        {
+            r.image.Color = Color.White.WithAlpha(neutralAlpha);
+            r.colorString = "";
+            r.label?.SetActive(false);
         }
     }
 
@@ -49,6 +75,7 @@ public partial class Region
     public void rechangeColor()
     {
         image.Color = colorString == "" ? Color.White.WithAlpha(neutralAlpha) : ownerColor.WithAlpha(1f);
+        image.HatchColor = colorString == "" ? Theme.neutralHatch : Color.Clear;
         picture = restingImage;
         // the resting transform is captured at start-up; before that the image is still at rest
         if (!isStartDone) return;
@@ -138,10 +165,13 @@ public partial class Region
     public void showWorld(bool isWorldMapOpen)
     {
         Tweens.KillAll(image);
+        isWorldViewShown = isWorldMapOpen;
+        restyleBorders();
         if (isWorldMapOpen)
         {
             label?.SetActive(false);
             keepWorldColor = image.Color;
+            image.HatchColor = Color.Clear;
             var c = continentNumber is >= 0 and < 6 ? AssetKeep.Instance.getContinentColor(continentNumber) : AssetKeep.neutralColor;
             image.TweenColor(c.WithAlpha(1f), worldViewFadeTime);
         }
@@ -149,7 +179,22 @@ public partial class Region
         {
             if (pawnCount >= 1) label?.SetActive(true);
             image.TweenColor(keepWorldColor, worldViewFadeTime);
+            image.HatchColor = colorString == "" ? Theme.neutralHatch : Color.Clear;
         }
+    }
+
+    /// <summary>
+    /// Paints the territory again in the palette in use (after the colour-blind switch): its land, and its count
+    /// disc and number, here and on the clone.
+    /// </summary>
+    public void repaint()
+    {
+        foreach (var r in withClone)
+        {
+            r.image.ToneKey = Theme.paletteVersion;
+            if (colorString != "") r.label?.setColors(AssetKeep.Instance.colorOf(colorString), AssetKeep.Instance.textColorOf(colorString));
+        }
+        restyleBorders();
     }
 
     /// <summary>A floating damage number (a negative value) over the count label, in the colour of <paramref name="colorName"/>.</summary>

@@ -61,19 +61,26 @@ public static class Theme
 
     /// <summary>
     /// The tone a colour is painted in on the board: the seat colours keep their hue but lose their glare, like inks
-    /// printed on a board (each seat has its chosen tone; colours near one, as in a fade, move with it). The colour
-    /// itself, as the game knows it, stays the seat colour.
+    /// printed on a board (each seat has its chosen tone in the palette in use; colours near one, as in a fade, move
+    /// with it). The colour itself, as the game knows it, stays the seat colour.
     /// </summary>
-    public static Color boardTone(Color c)
+    public static Color boardTone(Color c) => boardTone(c, colorBlindPalette);
+
+    /// <summary>The board tone of a colour in the standard palette (false) or the colour-blind one (true).</summary>
+    public static Color boardTone(Color c, bool colorBlind)
     {
+        // unowned land (white, see-through) is stone, as solid as the rest at rest
+        if (c.R > 0.97f && c.G > 0.97f && c.B > 0.97f) return neutralTone.WithAlpha(MathF.Min(1f, c.A / Region.neutralAlpha));
         var toned = mutedTone(c);
-        for (var i = 0; i < seatTones.Length; i++)
+        var tones = colorBlind ? colorBlindTones : standardTones;
+        for (var i = 0; i <= tones.Length; i++)
         {
-            var seat = player(i);
+            // the six seats, then the unowned grey
+            var seat = i < tones.Length ? player(i) : AssetKeep.neutralColor;
             var dr = c.R - seat.R; var dg = c.G - seat.G; var db = c.B - seat.B;
             var w = 1f - MathF.Sqrt(dr * dr + dg * dg + db * db) / 0.3f;
             if (w <= 0f) continue;
-            var target = seatTones[i];
+            var target = i < tones.Length ? tones[i] : neutralTone;
             var plain = mutedTone(seat);
             toned = new Color(toned.R + (target.R - plain.R) * w, toned.G + (target.G - plain.G) * w, toned.B + (target.B - plain.B) * w, c.A);
         }
@@ -84,24 +91,73 @@ public static class Theme
     /// The count disc on a territory: the board tone a shade deeper, so the disc sits on the land like a coin, and
     /// deeper still where the pale <paramref name="number"/> would not read on it (the gold of yellow turns bronze).
     /// </summary>
-    public static Color discTone(Color c, Color number)
+    public static Color discTone(Color c, Color number) => discTone(c, number, colorBlindPalette);
+
+    /// <summary>The count disc of a colour in the standard palette (false) or the colour-blind one (true).</summary>
+    public static Color discTone(Color c, Color number, bool colorBlind)
     {
-        var tone = boardTone(c with { A = 1f });
+        var tone = boardTone(c with { A = 1f }, colorBlind);
         var disc = Color.Lerp(tone, ink, 0.3f);
         for (var t = 0.35f; t < 0.9f && contrast(number with { A = 1f }, disc) < minimumContrast; t += 0.05f) disc = Color.Lerp(tone, ink, t);
         return disc.WithAlpha(c.A);
     }
 
-    /// <summary>The board tones of the six seats, in the colour order.</summary>
-    private static readonly Color[] seatTones =
+    /// <summary>
+    /// The board tones of the six seats in the colour order, in the palette in use. They differ in lightness as well
+    /// as hue, so that every pair, and each against the unowned grey, stays apart for every kind of colour vision;
+    /// the emblems on the count discs carry the rest.
+    /// </summary>
+    public static Color[] seatTones => colorBlindPalette ? colorBlindTones : standardTones;
+
+    /// <summary>The board tone of seat <paramref name="slot"/> in the palette in use.</summary>
+    public static Color seatTone(int slot) => seatTones[slot];
+
+    /// <summary>The standard palette: the seats' own colours, toned for the board.</summary>
+    public static readonly Color[] standardTones =
     {
-        AssetKeep.HexToColor("3653C4"), // blue: a deep royal, clear of the purple
+        AssetKeep.HexToColor("1559D4"), // blue: a clear royal, lighter than the plum
         AssetKeep.HexToColor("B0362E"), // red: brick
-        AssetKeep.HexToColor("4F9E3C"), // green: meadow
-        AssetKeep.HexToColor("E0B83C"), // yellow: old gold
-        AssetKeep.HexToColor("2C9AA0"), // turquoise: teal
-        AssetKeep.HexToColor("7B3FA6"), // purple: plum
+        AssetKeep.HexToColor("4F9E3B"), // green: meadow
+        AssetKeep.HexToColor("E0B83D"), // yellow: old gold
+        AssetKeep.HexToColor("20ABB4"), // turquoise: a light teal
+        AssetKeep.HexToColor("88368D"), // purple: a deep plum, towards magenta so it parts from the blue
     };
+
+    /// <summary>
+    /// The colour-blind palette: tones chosen so that protanopes, deuteranopes and tritanopes all tell every pair
+    /// apart (each seat keeps its name and emblem; red leans orange, turquoise turns sky blue, purple turns pink).
+    /// </summary>
+    public static readonly Color[] colorBlindTones =
+    {
+        AssetKeep.HexToColor("0E70AF"), // blue
+        AssetKeep.HexToColor("D15F11"), // red: vermilion
+        AssetKeep.HexToColor("3FB869"), // green
+        AssetKeep.HexToColor("F0E442"), // yellow
+        AssetKeep.HexToColor("93CDF7"), // turquoise: sky
+        AssetKeep.HexToColor("CE7BA7"), // purple: rose
+    };
+
+    /// <summary>An unowned territory on the board: a warm stone grey, with a faint hatch over it.</summary>
+    public static readonly Color neutralTone = AssetKeep.HexToColor("8E867B");
+    /// <summary>The hatch over unowned land: fine diagonal lines, this far apart in screen pixels at the reference scale.</summary>
+    public static readonly Color neutralHatch = new(0.25f, 0.22f, 0.18f, 0.22f);
+    public const float neutralHatchStep = 9f;
+
+    /// <summary>Whether the colour-blind palette is in use (the "colorBlindPalette" switch of the settings).</summary>
+    public static bool colorBlindPalette
+    {
+        get => colorBlind;
+        set
+        {
+            if (colorBlind == value) return;
+            colorBlind = value;
+            paletteVersion++;
+        }
+    }
+    private static bool colorBlind;
+
+    /// <summary>Counts the palette switches, so whatever keeps a painted tone knows it is stale.</summary>
+    public static int paletteVersion { get; private set; }
 
     // any other colour: less saturated, and never brighter than a printed board
     private static Color mutedTone(Color c)

@@ -43,12 +43,11 @@ public sealed class UiTreeWriter
         if (content == lastContent) return;
         lastContent = content;
         var text = "{\"frame\":" + scene.FrameCount + ",\"time\":" + Math.Round(scene.PreciseTime, 3).ToString(System.Globalization.CultureInfo.InvariantCulture) + "," + content[1..];
-        var temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(temp, text + "\n");
-            File.Move(temp, path, overwrite: true);
+            // a new file of its own beside the target, renamed over it: a reader never sees half a tree
+            SafeFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(text + "\n"), durable: false);
             writeCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

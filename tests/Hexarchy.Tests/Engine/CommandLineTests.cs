@@ -31,6 +31,7 @@ public class CommandLineTests
     // combinations that cannot mean anything: an option ignored, a run that would never happen, a value swallowed
     [Theory]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--monkey", "9", "--windowed", "800x600", "--screenshot", "a.png" }, "--screenshot cannot go with --monkey")]
     [InlineData(new[] { "--jobs", "4" }, "--jobs needs --simulate or --tournament")]
     [InlineData(new[] { "--scene" }, "--scene needs --simulate")]
     [InlineData(new[] { "--seats", "Hard,Easy" }, "--seats needs --tournament")]
@@ -120,15 +121,16 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData(":987")]
-    public void Without_a_display_the_game_says_so_suggests_headless_and_exits_1(string display)
+    [InlineData("", "")]
+    [InlineData(":987", "")]
+    [InlineData("", "wayland-0")] // a Wayland session without XWayland, or a stale variable: the window needs X11
+    public void Without_a_display_the_game_says_so_suggests_headless_and_exits_1(string display, string wayland)
     {
         if (!OperatingSystem.IsLinux()) return;
         var data = Directory.CreateTempSubdirectory("hexarchy-nodisplay-").FullName;
         try
         {
-            var (code, stderr) = RunGame(Array.Empty<string>(), new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" }, "--data-dir", data);
+            var (code, stderr) = RunGame(Array.Empty<string>(), new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--data-dir", data);
             Assert.Equal(1, code); // not the windowing library's crash (139)
             Assert.Contains("cannot open a window", stderr);
             Assert.Contains("--headless", stderr);

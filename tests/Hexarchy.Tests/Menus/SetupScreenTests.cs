@@ -219,3 +219,34 @@ public class SetupScreenTests
         Assert.Equal(4, f.setup.book.currentPage);
     }
 }
+
+/// <summary>A human win opens the next map: the end screen says so, and the book's page no longer asks for the win.</summary>
+[Collection("Scene")]
+public class MapUnlockTests
+{
+    [Fact]
+    public void A_win_on_the_world_opens_the_next_map_and_its_facing_page_stops_asking_for_the_win()
+    {
+        var f = new FrontDoor();
+        f.openSetup();
+        var next = f.setup.bookMaps[1]!;
+        var facing = OpponentMenu.lockPageArray[0] - 1;
+        Assert.Equal(BookPages.infoPicture(next.Name), f.setup.book.pagePictures[facing]);
+        f.back();
+        f.run(1f);
+
+        f.game.startMatch("world", new[] { "Player", "Bot" }, 15, true);
+        f.runUntil(() => !f.main.isOpen, 2f);
+        f.run(0.5f);
+        foreach (var region in f.loop.playerRegionList[1].ToList()) region.arrange(0, region.pawnKeepCount);
+        f.loop.gameDoneControler();
+        f.runUntil(() => f.endGame.isShown, 3f);
+        Assert.Equal("Victory", f.endGame.statusText.Text);
+        Assert.Equal(next.displayName + " is now open", f.endGame.unlockText.Text);
+
+        f.tap(f.endGame.closeButton);
+        f.runUntil(() => f.main.isShown, 2f);
+        f.openSetup();
+        Assert.Equal(BookPages.infoOpenPicture(next.Name), f.setup.book.pagePictures[facing]);
+    }
+}

@@ -77,4 +77,39 @@ public sealed class HostileServerTests : IDisposable
         Assert.True(Poll.Until(() => rec.Named("connected").Count == 1, Patience, client.DispatchPending));
         Assert.True(client.IsOpen);
     }
+
+    [Fact]
+    public void A_server_answering_garbage_http_with_a_new_status_line_each_time_is_said_once()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var serving = new CancellationTokenSource();
+        var served = 0;
+        var server = Task.Run(async () =>
+        {
+            while (!serving.IsCancellationRequested)
+            {
+                using var c = await listener.AcceptTcpClientAsync(serving.Token);
+                var s = c.GetStream();
+                await s.ReadAtLeastAsync(new byte[4096], 1, throwOnEndOfStream: false, serving.Token);
+                var line = $"HTTP/1.1 {Random.Shared.Next(200, 999)} {Guid.NewGuid():N}\r\nContent-Length: 0\r\n\r\n";
+                await s.WriteAsync(System.Text.Encoding.ASCII.GetBytes(line), serving.Token);
+                Interlocked.Increment(ref served);
+            }
+        });
+        try
+        {
+            client = new SocketIOClient(SocketIOClientPeerTests.Quick with { ReconnectIntervalMs = 50 }, $"ws://127.0.0.1:{port}/socket.io/?EIO=3&transport=websocket", log.Add);
+            client.Connect();
+            Assert.True(Poll.Until(() => Volatile.Read(ref served) >= 8, Patience), "the client stopped retrying");
+            Assert.Single(log.Containing("cannot reach"));
+        }
+        finally
+        {
+            client?.Close();
+            serving.Cancel();
+            listener.Stop();
+        }
+    }
 }

@@ -106,6 +106,48 @@ public sealed class NetworkSocketIOTests : IDisposable
         Assert.Single(lines, l => l.Contains("steady"));
     }
 
+    [Fact]
+    public void A_server_flooding_events_gets_one_line_per_kind_and_a_count_of_the_rest()
+    {
+        // 300 handshakes, welcomes and errors, each a little different, then a ping and one more welcome
+        peer = LobbyPeer.Start("hostile", 0, "--kinds", "event-flood");
+        lobby = scene.Root.AddChild(new NetworkSocketIO(SocketIOClientPeerTests.Quick with { PingIntervalMs = 60_000 }, peer.Address));
+        Assert.True(StepUntil(() => peer.Frames().Contains("3")), "the client never read the whole flood");
+        Assert.True(StepUntil(() => lobby.client.PendingIncomingCount == 0));
+        scene.Step(1f / 60f);
+        scene.Quit();
+
+        var story = lines.Where(l => l.StartsWith("[SocketIO]")).ToList();
+        Assert.Single(story, l => l.StartsWith("[SocketIO] Open received"));
+        Assert.Single(story, l => l.StartsWith("[SocketIO] Connected received"));
+        Assert.Single(story, l => l.StartsWith("[SocketIO] Error received"));
+        Assert.Contains(story, l => l.StartsWith("[SocketIO] … 300 more \"open\" events in the last "));
+        Assert.Contains(story, l => l.StartsWith("[SocketIO] … 300 more \"connected\" events in the last "));
+        Assert.Contains(story, l => l.StartsWith("[SocketIO] … 299 more \"error\" events in the last "));
+        Assert.True(story.Count <= 10, string.Join("\n", story));
+    }
+
+    [Fact]
+    public void Counted_events_are_said_at_most_once_a_window()
+    {
+        var said = new List<string>();
+        var now = 0.0;
+        var events = new EventLog(said.Add, () => now);
+        var shown = 0;
+        for (var i = 0; i < 5000; i++)
+        {
+            now = i * 0.01; // 100 a second for 50 s
+            if (events.First("error")) shown++;
+        }
+        events.NewConnection();
+        Assert.Equal(1, shown);
+        // one count every ten seconds, the last one when the connection ends; none lost
+        Assert.Equal(5, said.Count);
+        Assert.Equal("[SocketIO] … 1,000 more \"error\" events in the last 10 s", said[0]);
+        Assert.Equal(4999, said.Sum(l => int.Parse(l.Split(' ')[2].Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(events.First("error")); // a new connection says the first again
+    }
+
     [Theory]
     [InlineData("ws://127.0.0.1:4000", null, "ws://127.0.0.1:4000" + Endpoint, null)]
     [InlineData(null, "ws://127.0.0.1:5000", "ws://127.0.0.1:5000" + Endpoint, null)]

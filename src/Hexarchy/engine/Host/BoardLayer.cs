@@ -4,18 +4,34 @@ using RColor = Raylib_cs.Color;
 
 namespace Hexarchy.Engine;
 
+/// <summary>What the board asks of the renderer: where a node lands, and drawing it, its shore and the backdrop.</summary>
+internal interface IBoardPainter
+{
+    /// <summary>The screen pixels a node may touch.</summary>
+    Rectangle BoundsOf(Node node);
+    /// <summary>Adds the screen areas a node covers with this world matrix and outline (or shore) width.</summary>
+    void AddAreas(Node node, Matrix3x2 world, float outlineWidth, List<Rectangle> into);
+    void DrawBackdrop();
+    /// <summary>Draws a node in window pixels, as it is, or a shape as <paramref name="pose"/> says.</summary>
+    void DrawNode(Node node, in BoardPose? pose);
+    void DrawShore(Node node, in BoardPose? pose);
+}
+
+/// <summary>A shape drawn as it looked at another time: its place and the colours a press changes.</summary>
+internal readonly record struct BoardPose(Matrix3x2 Matrix, Color Color, Color Outline, float OutlineWidth);
+
 /// <summary>
 /// The board: the backdrop picture and every retained world node (<see cref="Node.Retained"/>), drawn into a
-/// supersampled texture only where one of them changed (everywhere when the camera, the window or the backdrop
-/// changes), a quarter of the window at a time, filtered down once into a window-sized texture and shown from there. Supersampling once per change gives
-/// the edges their smoothness at a fraction of what multisampling every frame costs. Anything that dresses the board
-/// (shading, coastlines) belongs in <see cref="Redraw"/>.
+/// supersampled texture only where one of them changed, filtered down once into a window-sized texture and shown
+/// from there. Supersampling once per change gives the edges their smoothness at a fraction of what multisampling
+/// every frame costs. A change is painted a frame's budget at a time (see <see cref="RepaintQueue"/>): into a staging
+/// texture, and up on screen once the whole piece is painted; a new view (the camera, the window, the backdrop) is
+/// painted whole at once. A shape raised over the board (nearer than it, like a pressed territory) is not painted
+/// into it again: the board keeps it as it was, and it is drawn over the board as a small layer of its own
+/// (<see cref="RaisedLayers"/>). Anything that dresses the board (shading, coastlines) belongs in the painter.
 /// </summary>
 internal sealed class BoardLayer : IDisposable
 {
-    /// <summary>Adds the screen areas a node covers with this world matrix and outline (or shore) width.</summary>
-    public delegate void AddAreas(Node node, System.Numerics.Matrix3x2 world, float outlineWidth, List<Rectangle> into);
-
     /// <summary>The board is drawn at this many times the window's resolution in each direction, then filtered down.</summary>
     public const int Supersample = 2;
 
@@ -23,17 +39,32 @@ internal sealed class BoardLayer : IDisposable
     private readonly record struct Look(Node Node, Matrix3x2 Matrix, Color Color, Color Outline, Vector4 Sizes, int Count, string? Text);
 
     private readonly List<Look> drawn = new();
+    private readonly List<bool> raised = new();
     private readonly List<Rectangle> drawnBounds = new();
-    private RenderTexture2D big, shown;
+    private RenderTexture2D big, shown, staging;
     private Vector2 screen, cameraPosition;
     private float cameraSize;
     private int pictureVersion = -1;
     private string? backdrop;
     private Color clearColor;
-    private bool valid;
+    private bool valid, whole = true;
+    private readonly RepaintQueue queue = new();
+    private readonly List<PixelRect> pieces = new();
+
+    /// <summary>What the last <see cref="Paint"/> did, for the slow-frame trace.</summary>
+    public string Trace { get; private set; } = "";
 
     /// <summary>How many times the board has been drawn (wholly or in part).</summary>
     public int Redraws { get; private set; }
+
+    /// <summary>Window pixels painted per frame at most, about; the renderer sets it from the frames' times.</summary>
+    public long BudgetPixels { get; set; } = 10 * RepaintQueue.Cell * RepaintQueue.Cell;
+
+    /// <summary>Whether painting is still under way (the board must be prepared on the next frame too).</summary>
+    public bool Busy => !whole && !queue.Idle;
+
+    /// <summary>Whether <see cref="Paint"/> has anything to do after <see cref="Stale"/> gave these areas.</summary>
+    public bool NeedsPaint(List<Rectangle> areas) => whole || !valid || areas.Count > 0 || !queue.Idle;
 
     private static Look LookOf(Node n) => n switch
     {
@@ -44,12 +75,17 @@ internal sealed class BoardLayer : IDisposable
         _ => new Look(n, n.WorldMatrix, n.Color, default, default, 0, null),
     };
 
+    private static BoardPose PoseOf(in Look l) => new(l.Matrix, l.Color, l.Outline, l.Sizes.X);
+
+    /// <summary>A shape nearer than the board (a pressed territory): drawn over it, not into it.</summary>
+    public static bool IsRaised(Node n) => n is ShapeNode && n.WorldZ < 0;
+
     /// <summary>
-    /// Where the board differs from its texture, into <paramref name="areas"/>: nothing when it is up to date, the
-    /// whole window when the view, the backdrop or the set of retained nodes changed, else the old and new bounds of the
-    /// nodes that changed.
+    /// Works out where the board differs from what it last painted: nothing, the whole window (the view, the backdrop
+    /// or the set of retained nodes changed), or the old and new bounds of the nodes that changed. A raised shape
+    /// counts as the look it had when it rose, until it is lowered again.
     /// </summary>
-    public void Stale(Scene scene, List<Node> retained, AddAreas addAreas, List<Rectangle> areas)
+    public void Stale(Scene scene, List<Node> retained, IBoardPainter painter, List<Rectangle> areas)
     {
         areas.Clear();
         var cam = scene.Camera;
@@ -58,76 +94,145 @@ internal sealed class BoardLayer : IDisposable
             || pictureVersion != Pictures.Version || backdrop != scene.BackdropPicture || clearColor != scene.ClearColor
             || drawn.Count != retained.Count)
         {
-            areas.Add(new Rectangle(0, 0, size.X, size.Y));
+            whole = true;
             return;
         }
         for (var i = 0; i < retained.Count; i++)
         {
-            var look = LookOf(retained[i]);
+            var node = retained[i];
+            if (IsRaised(node)) { raised[i] = true; continue; } // the board keeps its look from before it rose
+            raised[i] = false;
+            var look = LookOf(node);
             var was = drawn[i];
             if (was == look) continue;
             // outline or shore, whichever reaches further out
-            addAreas(was.Node, was.Matrix, MathF.Max(was.Sizes.X, was.Sizes.Z), areas);
-            addAreas(look.Node, look.Matrix, MathF.Max(look.Sizes.X, look.Sizes.Z), areas);
+            painter.AddAreas(was.Node, was.Matrix, MathF.Max(was.Sizes.X, was.Sizes.Z), areas);
+            painter.AddAreas(look.Node, look.Matrix, MathF.Max(look.Sizes.X, look.Sizes.Z), areas);
+            drawn[i] = look;
+            drawnBounds[i] = painter.BoundsOf(node);
         }
-        // every area drawn again walks all the nodes over it and copies the sea under it: a few larger ones cost less
-        ScreenDamage.Merge(areas, AreaCost);
     }
 
-    /// <summary>What one more area to redraw costs, in window pixels redrawn (measured on a software rasteriser).</summary>
-    private const float AreaCost = 256 * 256;
-
     /// <summary>
-    /// Draws the board afresh inside <paramref name="areas"/> (window pixels; made whole pixels here):
-    /// <paramref name="drawBackdrop"/> and <paramref name="drawNode"/> draw in window pixels, as they would straight
-    /// into the frame. Call outside any other render target.
+    /// Paints the board: the whole of it after <see cref="Stale"/> found a new view, else the areas that changed (and
+    /// those still waiting) a budget at a time. Adds to <paramref name="shownAreas"/> the window pixels that changed
+    /// on screen. <paramref name="painter"/> draws in window pixels, as it would straight into the frame. Call outside
+    /// any other render target.
     /// </summary>
-    public void Redraw(Scene scene, List<Node> retained, List<Rectangle> areas, Func<Node, Rectangle> boundsOf, Action drawBackdrop, Action<Node> drawNode, Action<Node> drawShore)
+    public void Paint(Scene scene, List<Node> retained, List<Rectangle> areas, IBoardPainter painter, List<Rectangle> shownAreas)
     {
         var size = scene.ScreenSize;
         int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
         if (!valid || shown.Texture.Width != w || shown.Texture.Height != h)
         {
             Resize(w, h);
-            areas.Clear();
-            areas.Add(new Rectangle(0, 0, w, h));
+            whole = true;
         }
-        for (var i = 0; i < areas.Count; i++)
+        if (whole)
         {
-            var (x0, y0, x1, y1) = Pixels(areas[i], w, h);
-            areas[i] = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+            drawn.Clear();
+            raised.Clear();
+            drawnBounds.Clear();
+            foreach (var n in retained)
+            {
+                drawn.Add(LookOf(n));
+                raised.Add(IsRaised(n));
+                drawnBounds.Add(painter.BoundsOf(n));
+            }
+            queue.Reset(w, h);
+            // a raised shape is kept on the board as it will look when lowered: at rest (no depth) and as it is
+            Redraws++;
+            PaintArea(scene, retained, new PixelRect(0, 0, w, h), shown, painter);
+            Trace = "whole";
+            shownAreas.Add(new Rectangle(0, 0, w, h));
+            whole = false;
+            screen = size;
+            cameraPosition = scene.Camera.Position;
+            cameraSize = scene.Camera.OrthographicSize;
+            pictureVersion = Pictures.Version;
+            backdrop = scene.BackdropPicture;
+            clearColor = scene.ClearColor;
+            return;
         }
-        Redraws++;
+        foreach (var a in areas)
+        {
+            var (x0, y0, x1, y1) = Pixels(a, w, h);
+            queue.Damage(new PixelRect(x0, y0, x1, y1));
+        }
+        Trace = "";
+        if (queue.Idle) return;
+        queue.Take(BudgetPixels, pieces);
+        Trace = $"{pieces.Count} pieces, {pieces.Sum(p => (long)p.Width * p.Height) / 1000}k px, budget {BudgetPixels / 1000}k";
+        if (pieces.Count > 0) Redraws++;
+        // pieces that go up whole this frame are painted straight into the shown texture, the rest into staging
+        var direct = queue.GoesUpAtOnce;
+        foreach (var piece in pieces) PaintArea(scene, retained, piece, direct ? shown : staging, painter);
+        queue.Commit(pieces);
+        if (pieces.Count == 0) return;
+        if (direct)
+        {
+            foreach (var p in pieces) shownAreas.Add(new Rectangle(p.X0, p.Y0, p.Width, p.Height));
+            return;
+        }
+        // what is whole goes up on screen: copied from the staging texture, pixel for pixel
+        Raylib.BeginTextureMode(shown);
+        Rlgl.DisableColorBlend();
+        foreach (var p in pieces)
+        {
+            var r = new Rectangle(p.X0, p.Y0, p.Width, p.Height);
+            Raylib.DrawTexturePro(staging.Texture, new Rectangle(p.X0, h - p.Y1, p.Width, -p.Height), r, Vector2.Zero, 0, RColor.White);
+            shownAreas.Add(r);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+    }
 
-        drawnBounds.Clear();
-        foreach (var n in retained) drawnBounds.Add(boundsOf(n));
+    /// <summary>
+    /// A check of the painting a piece at a time (HEXARCHY_BOARD_CHECK=1): once nothing waits, the board as shown is
+    /// read back, painted again whole and compared; returns how many pixels differ by more than a step of 8, or null
+    /// when the board is not at rest.
+    /// </summary>
+    public unsafe int? CheckAgainstWhole(Scene scene, List<Node> retained, IBoardPainter painter)
+    {
+        if (!valid || whole || !queue.Idle || RaisedLayers.Count > 0) return null;
+        var before = Raylib.LoadImageFromTexture(shown.Texture);
+        int w = shown.Texture.Width, h = shown.Texture.Height;
+        PaintArea(scene, retained, new PixelRect(0, 0, w, h), shown, painter);
+        var after = Raylib.LoadImageFromTexture(shown.Texture);
+        var a = (byte*)before.Data;
+        var b = (byte*)after.Data;
+        var differ = 0;
+        int x0 = w, y0 = h, x1 = 0, y1 = 0;
+        for (var i = 0; i < w * h; i++)
+            for (var c = 0; c < 3; c++)
+                if (Math.Abs(a[i * 4 + c] - b[i * 4 + c]) > 8)
+                {
+                    differ++;
+                    int x = i % w, y = h - 1 - i / w;
+                    x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+                    break;
+                }
+        if (differ > 0) Log.Info($"board check: differences within {x0},{y0} to {x1},{y1}");
+        Raylib.UnloadImage(before);
+        Raylib.UnloadImage(after);
+        return differ;
+    }
 
-        // each area is drawn a tile at a time into the supersampled scratch target, then filtered down into its place
+    /// <summary>Paints an area of the board into a window-sized target, a tile of the scratch target's size at a time.</summary>
+    private void PaintArea(Scene scene, List<Node> retained, PixelRect area, RenderTexture2D into, IBoardPainter painter)
+    {
         int tw = big.Texture.Width / Supersample, th = big.Texture.Height / Supersample;
-        foreach (var area in areas)
-        {
-            if (area.Width < 1 || area.Height < 1) continue;
-            int ax0 = (int)area.X, ay0 = (int)area.Y, ax1 = ax0 + (int)area.Width, ay1 = ay0 + (int)area.Height;
-            for (var ty = ay0; ty < ay1; ty += th)
-                for (var tx = ax0; tx < ax1; tx += tw)
-                    RedrawTile(scene, retained, new Rectangle(tx, ty, Math.Min(tw, ax1 - tx), Math.Min(th, ay1 - ty)), w, h, drawBackdrop, drawNode, drawShore);
-        }
-
-        drawn.Clear();
-        foreach (var n in retained) drawn.Add(LookOf(n));
-        screen = size;
-        cameraPosition = scene.Camera.Position;
-        cameraSize = scene.Camera.OrthographicSize;
-        pictureVersion = Pictures.Version;
-        backdrop = scene.BackdropPicture;
-        clearColor = scene.ClearColor;
+        for (var ty = area.Y0; ty < area.Y1; ty += th)
+            for (var tx = area.X0; tx < area.X1; tx += tw)
+                RedrawTile(scene, retained, new Rectangle(tx, ty, Math.Min(tw, area.X1 - tx), Math.Min(th, area.Y1 - ty)), into, painter);
     }
 
     /// <summary>
     /// Draws one tile of the board (window pixels, at most the scratch target's size) at the top left of the scratch
-    /// target, supersampled, and filters it down into its place in the window-sized texture.
+    /// target, supersampled, and filters it down into its place in a window-sized target.
     /// </summary>
-    private void RedrawTile(Scene scene, List<Node> retained, Rectangle tile, int w, int h, Action drawBackdrop, Action<Node> drawNode, Action<Node> drawShore)
+    private void RedrawTile(Scene scene, List<Node> retained, Rectangle tile, RenderTexture2D into, IBoardPainter painter)
     {
         int bigH = big.Texture.Height, sw = (int)tile.Width * Supersample, sh = (int)tile.Height * Supersample;
         Raylib.BeginTextureMode(big);
@@ -136,15 +241,17 @@ internal sealed class BoardLayer : IDisposable
         Rlgl.PushMatrix();
         Rlgl.Scalef(Supersample, Supersample, 1);
         Rlgl.Translatef(-tile.X, -tile.Y, 0);
-        drawBackdrop();
+        painter.DrawBackdrop();
         // the board stays opaque: alpha adds up instead of being blended away
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // shores first, under every land fill, so they show only on the sea
+        NodeRenderer.CullTo(ScreenDamage.Grow(tile, 2));
         for (var i = 0; i < retained.Count; i++)
-            if (ScreenDamage.Overlaps(drawnBounds[i], tile)) drawShore(retained[i]);
+            if (ScreenDamage.Overlaps(drawnBounds[i], tile)) painter.DrawShore(retained[i], PoseAt(i));
         for (var i = 0; i < retained.Count; i++)
-            if (ScreenDamage.Overlaps(drawnBounds[i], tile)) drawNode(retained[i]);
+            if (ScreenDamage.Overlaps(drawnBounds[i], tile)) painter.DrawNode(retained[i], PoseAt(i));
+        NodeRenderer.CullTo(null);
         Raylib.EndBlendMode();
         Rlgl.PopMatrix();
         EndScissor();
@@ -152,13 +259,128 @@ internal sealed class BoardLayer : IDisposable
 
         // filter it down once: each window pixel is the mean of its supersamples (the tile sits at the top of the
         // scratch target, which is stored upside down)
-        Raylib.BeginTextureMode(shown);
+        Raylib.BeginTextureMode(into);
         Rlgl.DisableColorBlend();
-        Scissor((int)tile.X, (int)tile.Y, (int)tile.Width, (int)tile.Height, h);
+        Scissor((int)tile.X, (int)tile.Y, (int)tile.Width, (int)tile.Height, into.Texture.Height);
         Raylib.DrawTexturePro(big.Texture, new Rectangle(0, bigH - sh, sw, -sh), tile, Vector2.Zero, 0, RColor.White);
         EndScissor();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
+    }
+
+    // a raised shape is painted as the board last saw it at rest
+    private BoardPose? PoseAt(int i) => raised[i] ? PoseOf(drawn[i]) : null;
+
+    // ----- raised shapes, each a small layer of its own over the board -----
+
+    private sealed class Raised
+    {
+        public RenderTexture2D Texture;
+        public Rectangle Rect;
+        public int Look;
+        public bool Seen;
+    }
+
+    private readonly Dictionary<Node, Raised> raisedLayers = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Node> gone = new();
+
+    /// <summary>The raised shapes shown this frame, with the window pixels each covers, in drawing order.</summary>
+    public List<(Node Node, Rectangle Rect)> RaisedLayers { get; } = new();
+
+    /// <summary>
+    /// Brings the raised shapes' layers up to date (painted, supersampled, when their look or place changed) and
+    /// releases those that went down. <paramref name="lookOf"/> hashes what a shape's drawing reads. Call outside any
+    /// other render target, after <see cref="Paint"/>.
+    /// </summary>
+    public void PaintRaised(Scene scene, List<Node> retained, IBoardPainter painter, Func<Node, int> lookOf)
+    {
+        RaisedLayers.Clear();
+        foreach (var layer in raisedLayers.Values) layer.Seen = false;
+        if (valid)
+        {
+            var size = scene.ScreenSize;
+            foreach (var node in retained)
+            {
+                if (!IsRaised(node)) continue;
+                var (x0, y0, x1, y1) = Pixels(painter.BoundsOf(node), (int)size.X, (int)size.Y);
+                if (x1 <= x0 || y1 <= y0) continue;
+                var rect = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+                var look = lookOf(node);
+                if (!raisedLayers.TryGetValue(node, out var layer)) raisedLayers[node] = layer = new Raised();
+                layer.Seen = true;
+                RaisedLayers.Add((node, rect));
+                if (layer.Texture.Id != 0 && layer.Look == look && SameRect(layer.Rect, rect)) continue;
+                if (layer.Texture.Id == 0 || layer.Texture.Texture.Width != (int)rect.Width || layer.Texture.Texture.Height != (int)rect.Height)
+                {
+                    UnloadLayer(layer);
+                    layer.Texture = ColorTarget((int)rect.Width, (int)rect.Height);
+                    Raylib.SetTextureFilter(layer.Texture.Texture, TextureFilter.Point);
+                    TextureLedger.Add("raised shapes", TextureLedger.Rgba((int)rect.Width, (int)rect.Height));
+                }
+                layer.Rect = rect;
+                layer.Look = look;
+                PaintLayer(node, rect, layer.Texture, painter);
+            }
+        }
+        gone.Clear();
+        foreach (var (node, layer) in raisedLayers) if (!layer.Seen) gone.Add(node);
+        foreach (var node in gone)
+        {
+            UnloadLayer(raisedLayers[node]);
+            raisedLayers.Remove(node);
+        }
+    }
+
+    private static bool SameRect(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    /// <summary>Paints a raised shape (fill and outline, no shore) over transparency, premultiplied, a tile at a time.</summary>
+    private void PaintLayer(Node node, Rectangle rect, RenderTexture2D into, IBoardPainter painter)
+    {
+        int tw = big.Texture.Width / Supersample, th = big.Texture.Height / Supersample, bigH = big.Texture.Height;
+        int x0 = (int)rect.X, y0 = (int)rect.Y, x1 = x0 + (int)rect.Width, y1 = y0 + (int)rect.Height;
+        for (var ty = y0; ty < y1; ty += th)
+            for (var tx = x0; tx < x1; tx += tw)
+            {
+                var tile = new Rectangle(tx, ty, Math.Min(tw, x1 - tx), Math.Min(th, y1 - ty));
+                int sw = (int)tile.Width * Supersample, sh = (int)tile.Height * Supersample;
+                Raylib.BeginTextureMode(big);
+                Scissor(0, 0, sw, sh, bigH);
+                Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                Rlgl.PushMatrix();
+                Rlgl.Scalef(Supersample, Supersample, 1);
+                Rlgl.Translatef(-tile.X, -tile.Y, 0);
+                Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                painter.DrawNode(node, null);
+                Raylib.EndBlendMode();
+                Rlgl.PopMatrix();
+                EndScissor();
+                Raylib.EndTextureMode();
+
+                Raylib.BeginTextureMode(into);
+                Rlgl.DisableColorBlend();
+                var to = new Rectangle(tile.X - rect.X, tile.Y - rect.Y, tile.Width, tile.Height);
+                Raylib.DrawTexturePro(big.Texture, new Rectangle(0, bigH - sh, sw, -sh), to, Vector2.Zero, 0, RColor.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                Raylib.EndTextureMode();
+            }
+    }
+
+    /// <summary>Draws the raised layers that overlap an area of the window (a scissor set by the caller limits them).</summary>
+    public void DrawRaised(Rectangle area, bool partial)
+    {
+        foreach (var (node, rect) in RaisedLayers)
+            if ((!partial || ScreenDamage.Overlaps(rect, area)) && raisedLayers.TryGetValue(node, out var layer))
+                PictureCache.DrawTexture(layer.Texture, rect, 1f);
+    }
+
+    private static void UnloadLayer(Raised layer)
+    {
+        if (layer.Texture.Id == 0) return;
+        TextureLedger.Remove("raised shapes", TextureLedger.Rgba(layer.Texture.Texture.Width, layer.Texture.Texture.Height));
+        Raylib.UnloadRenderTexture(layer.Texture);
+        layer.Texture = default;
     }
 
     /// <summary>A rectangle in whole pixels inside a w × h target.</summary>
@@ -232,6 +454,9 @@ internal sealed class BoardLayer : IDisposable
         Raylib.SetTextureFilter(big.Texture, TextureFilter.Bilinear);
         shown = ColorTarget(w, h);
         Raylib.SetTextureFilter(shown.Texture, TextureFilter.Point);
+        staging = ColorTarget(w, h);
+        Raylib.SetTextureFilter(staging.Texture, TextureFilter.Point);
+        TextureLedger.Add("board", TargetBytes);
         valid = true;
     }
 
@@ -247,15 +472,38 @@ internal sealed class BoardLayer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>Lets the board's textures go (a screen covers it for good); the next paint starts whole.</summary>
+    public void Release()
+    {
+        foreach (var layer in raisedLayers.Values) UnloadLayer(layer);
+        raisedLayers.Clear();
+        RaisedLayers.Clear();
+        Unload();
+        whole = true;
+    }
+
+    /// <summary>Whether the board holds textures.</summary>
+    public bool Holds => valid;
+
+    private long TargetBytes => TextureLedger.Rgba(big.Texture.Width, big.Texture.Height) + 2 * TextureLedger.Rgba(shown.Texture.Width, shown.Texture.Height);
+
     private void Unload()
     {
         if (!valid) return;
+        TextureLedger.Remove("board", TargetBytes);
         Raylib.UnloadRenderTexture(big);
         Raylib.UnloadRenderTexture(shown);
+        Raylib.UnloadRenderTexture(staging);
         valid = false;
         drawn.Clear();
         drawnBounds.Clear();
+        raised.Clear();
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        foreach (var layer in raisedLayers.Values) UnloadLayer(layer);
+        raisedLayers.Clear();
+        Unload();
+    }
 }

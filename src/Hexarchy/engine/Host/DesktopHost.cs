@@ -18,7 +18,7 @@ public sealed record DesktopOptions(int Width = 1600, int Height = 900, string? 
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private readonly Scene scene;
+    private Scene scene;
     private readonly DesktopOptions options;
     private NodeRenderer? renderer;
     private RaylibAudio? audio;
@@ -53,8 +53,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a hard exit
         Raylib.SetWindowMinSize(800, 450);
         // the renderer only keeps the scene until the first frame: its fonts go up while the scene is still being built
-        renderer = new NodeRenderer(scene, fonts);
+        renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null };
         AwaitQuietly(sceneBuilt);
+        buttons = X11Buttons.TryOpen();
+        Log.Info(buttons != null ? "mouse buttons: every press and release, from the X server" : "mouse buttons: their state at each frame");
         audio = RaylibAudio.TryOpen();
         Audio.Backend = audio;
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -75,6 +77,11 @@ public sealed class DesktopHost : IDisposable
     private const double MaxStep = 0.1;
 
     private readonly Queue<int> keys = new();
+    // the buttons as the X server saw them, every press and release; null without X (the states at each poll serve)
+    private X11Buttons? buttons;
+    // HEXARCHY_FRAME_TRACE=1 logs every frame over 25 ms with where its time went
+    private static readonly bool trace = Environment.GetEnvironmentVariable("HEXARCHY_FRAME_TRACE") == "1";
+    private static readonly bool inputTrace = Environment.GetEnvironmentVariable("HEXARCHY_INPUT_TRACE") == "1";
     private bool wasDown, wasDownOnSea;
 
     /// <summary>
@@ -112,6 +119,7 @@ public sealed class DesktopHost : IDisposable
                 renderer!.HoldLive = false;
             }
             scene.Step(frames == 0 ? 1f / refresh : dt);
+            var stepped = clock.Elapsed.TotalSeconds;
             frames++;
             if (!scene.HoldScreenshot) shotFrames++;
 
@@ -120,6 +128,7 @@ public sealed class DesktopHost : IDisposable
             var whole = options.ScreenshotPath != null || !keepsFrame;
             if (quietTick && !scene.IsMoving && ++quietFrames >= QuietRedraw) whole = true;
             renderer!.Prepare(whole);
+            var prepared = clock.Elapsed.TotalSeconds;
             if (whole) quietFrames = 0;
             if (renderer.HasDamage)
             {
@@ -135,6 +144,10 @@ public sealed class DesktopHost : IDisposable
                 options.Meter?.FrameShown(clock.Elapsed.TotalSeconds - frameStart);
             }
             else Raylib.PollInputEvents(); // nothing changed on screen: the last frame stands
+            var took = clock.Elapsed.TotalSeconds - frameStart;
+            renderer.FrameTook(took, pacer.Period);
+            if (trace && took > 0.0167)
+                Log.Info($"slow frame {frames}: {took * 1000:0.0} ms (step {(stepped - frameStart) * 1000:0.0}, prepare {(prepared - stepped) * 1000:0.0}, draw {(clock.Elapsed.TotalSeconds - prepared) * 1000:0.0}; {renderer.Trace})");
             pacer.Wait();
 
             rested = 0;
@@ -147,7 +160,7 @@ public sealed class DesktopHost : IDisposable
                 renderer!.HoldLive = true;
                 ambient = false;
             }
-            if (options.ScreenshotPath == null && !scene.IsMoving && !ambient && !renderer!.DrewLive)
+            if (options.ScreenshotPath == null && !scene.IsMoving && !ambient && !renderer!.DrewLive && !renderer.Busy)
             {
                 var restStart = clock.Elapsed.TotalSeconds;
                 quietTick = !Rest(clock, pacer.Period);
@@ -178,7 +191,7 @@ public sealed class DesktopHost : IDisposable
             var any = false;
             for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) { keys.Enqueue(key); any = true; }
             if (any || Raylib.WindowShouldClose() || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0
-                || Raylib.GetMousePosition() != mouse || AnyButtonChanged() || scene.IsMoving)
+                || Raylib.GetMousePosition() != mouse || AnyButtonChanged() || buttons?.Pending == true || scene.IsMoving)
                 return true;
         }
     }
@@ -195,16 +208,40 @@ public sealed class DesktopHost : IDisposable
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
         scene.PointerMove(mouse);
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var wasDownBefore = wasDown;
-        if (down && !wasDown)
+        var clicks = 0;
+        if (buttons != null)
         {
-            scene.PointerDown(mouse);
-            var hit = scene.HitTest(mouse);
-            wasDownOnSea = hit == null || ReferenceEquals(hit, scene.Background);
+            // every press and release the server saw, in order: a click within one poll still counts; a press counts
+            // over the window (the raw events are the whole display's), or when the window library saw it there too
+            var over = Raylib.IsCursorOnScreen();
+            Vector2? at = null;
+            while (buttons.TryTake(out var button, out var press))
+            {
+                if (button != 1) continue;
+                // a press lands where the pointer is as the server says: the motion before it may not have reached
+                // the window library yet
+                at ??= buttons.PointerOnScreen() is { } p ? p - Raylib.GetWindowPosition() : mouse;
+                var where = at.Value;
+                if (inputTrace) Log.Info($"raw button {button} {(press ? "press" : "release")} at {where}, over the window {over}, down {wasDown}");
+                if (press && !wasDown && over && where.X >= 0 && where.Y >= 0 && where.X < scene.ScreenSize.X && where.Y < scene.ScreenSize.Y)
+                {
+                    scene.PointerMove(where);
+                    LeftDown(where);
+                }
+                else if (!press && wasDown) LeftUp(where);
+                else continue;
+                clicks++;
+            }
+            if (!wasDown && Raylib.IsMouseButtonPressed(MouseButton.Left)) LeftDown(mouse);
         }
-        if (!down && wasDown) scene.PointerUp(mouse);
-        wasDown = down;
+        else
+        {
+            var now = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (now && !wasDown) LeftDown(mouse);
+            if (!now && wasDown) LeftUp(mouse);
+        }
+        var down = wasDown;
         // the key queue keeps a tap that was pressed and released within one frame
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) { keys.Enqueue(key); came = true; }
         while (keys.TryDequeue(out var key))
@@ -218,7 +255,21 @@ public sealed class DesktopHost : IDisposable
             scene.Drag(delta);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) scene.Wheel(wheel, mouse);
-        return came || wheel != 0 || delta != Vector2.Zero || down != wasDownBefore || AnyButtonChanged();
+        return came || wheel != 0 || delta != Vector2.Zero || down != wasDownBefore || clicks > 0 || AnyButtonChanged();
+    }
+
+    private void LeftDown(Vector2 mouse)
+    {
+        scene.PointerDown(mouse);
+        var hit = scene.HitTest(mouse);
+        wasDownOnSea = hit == null || ReferenceEquals(hit, scene.Background);
+        wasDown = true;
+    }
+
+    private void LeftUp(Vector2 mouse)
+    {
+        scene.PointerUp(mouse);
+        wasDown = false;
     }
 
     /// <summary>The game's name of a keyboard key, or null for keys the game ignores.</summary>
@@ -227,27 +278,72 @@ public sealed class DesktopHost : IDisposable
         KeyboardKey.Up => Key.Up, KeyboardKey.Down => Key.Down, KeyboardKey.Left => Key.Left, KeyboardKey.Right => Key.Right,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter, KeyboardKey.Home => Key.Home, KeyboardKey.End => Key.End,
         KeyboardKey.PageUp => Key.PageUp, KeyboardKey.PageDown => Key.PageDown, KeyboardKey.Space => Key.Space,
+        KeyboardKey.Z when Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => Key.Undo,
+        KeyboardKey.Tab when Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) => Key.ShiftTab,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.W => Key.W, KeyboardKey.I => Key.I, KeyboardKey.F => Key.F,
         _ => null,
     };
+
+    /// <summary>The window's size in pixels.</summary>
+    public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>
+    /// Shows another scene from the next frame on, for a driver that steps its scenes itself (the monkey in the
+    /// window); the renderer is made anew for it.
+    /// </summary>
+    public void Show(Scene next)
+    {
+        renderer?.Dispose();
+        scene = next;
+        scene.ScreenSize = WindowSize;
+        renderer = new NodeRenderer(next, NodeRenderer.RasteriseFonts(options.ContentRoot));
+    }
+
+    /// <summary>Draws the scene as it stands, whole, for such a driver; false once the window is asked to close.</summary>
+    public bool DrawFrame()
+    {
+        if (Raylib.WindowShouldClose()) return false;
+        renderer!.Prepare(true);
+        Raylib.BeginDrawing();
+        renderer.Draw();
+        Raylib.EndDrawing();
+        return true;
+    }
 
     /// <summary>The screenshot asked for could not be saved (the run then ends with status 1).</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    private void SaveScreenshot(string path)
+    private unsafe void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive(); // drawing is batched: flush it before reading the frame back
         var image = Raylib.LoadImageFromScreen();
         var full = Path.GetFullPath(path);
-        bool ok;
+        string? failure = null;
+        // always a PNG, whatever the name; written whole beside the target and renamed over it, or not at all
+        var png = (sbyte*)null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            ok = Raylib.ExportImage(image, full) && File.Exists(full);
+            var size = 0;
+            var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            png = (sbyte*)Raylib.ExportImageToMemory(image, type, &size);
+            if (png == null || size <= 0) failure = "the picture could not be encoded";
+            else
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                full = SafeFile.WriteAtomic(full, new ReadOnlySpan<byte>(png, size));
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { ok = false; }
-        Raylib.UnloadImage(image);
-        ScreenshotFailed = !ok;
-        Log.Info(ok ? $"screenshot saved to {full}" : $"could not save the screenshot to {full}");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failure = e.Message; }
+        finally
+        {
+            if (png != null) Raylib.MemFree(png);
+            Raylib.UnloadImage(image);
+        }
+        ScreenshotFailed = failure != null;
+        Log.Info(failure == null ? $"screenshot saved to {full}" : $"could not save the screenshot to {full} ({failure})");
     }
 
     public void Dispose()
@@ -256,6 +352,7 @@ public sealed class DesktopHost : IDisposable
         open = false;
         Audio.Backend = null;
         audio?.Dispose();
+        buttons?.Dispose();
         renderer?.Dispose();
         Raylib.CloseWindow();
     }

@@ -141,6 +141,7 @@ internal sealed class DiceRenderer : IDisposable
         var size = Math.Clamp((pixels + targetStep - 1) / targetStep * targetStep, targetStep, maxTarget);
         if (targets.TryGetValue(size, out var t)) return t;
         t = Raylib.LoadRenderTexture(size, size);
+        TextureLedger.Add("dice", TextureLedger.Rgba(size, size) * 2); // colour and depth
         Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
         targets[size] = t;
         return t;
@@ -227,7 +228,11 @@ internal sealed class DiceRenderer : IDisposable
         loaded = false;
         Raylib.UnloadMesh(mesh);
         Raylib.UnloadShader(shader);
-        foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
+        foreach (var t in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(t);
+            TextureLedger.Remove("dice", TextureLedger.Rgba(t.Texture.Width, t.Texture.Height) * 2);
+        }
         targets.Clear();
     }
 

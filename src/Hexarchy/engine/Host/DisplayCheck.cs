@@ -4,7 +4,7 @@ namespace Hexarchy.Engine;
 
 /// <summary>
 /// Whether a window can be opened at all, asked before the windowing library is: without a display it only warns
-/// and then crashes the process.
+/// and then crashes the process. The library speaks X11 alone, so only an X11 display that opens counts.
 /// </summary>
 public static class DisplayCheck
 {
@@ -13,8 +13,11 @@ public static class DisplayCheck
     {
         if (!OperatingSystem.IsLinux()) return null;
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        // the windowing library opens X11 displays only: a Wayland session serves it through XWayland, which sets DISPLAY
         if (string.IsNullOrEmpty(x11))
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "no display is set (DISPLAY is empty)" : null;
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display is set (DISPLAY is empty)"
+                : "no X11 display is set (DISPLAY is empty; the window needs X11, which a Wayland desktop gives through XWayland)";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null; // the windowing library will say what it lacks
         try
         {

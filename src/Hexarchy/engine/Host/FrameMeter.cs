@@ -15,6 +15,8 @@ public sealed class FrameMeter
     {
         public readonly string Name = name;
         public readonly List<double> BusyMs = new(8192);
+        /// <summary>When each frame shown ended, in seconds since the phase began.</summary>
+        public readonly List<double> At = new(8192);
         public double StartWall, EndWall, Rested;
         public long Run;
         public TimeSpan StartCpu, EndCpu;
@@ -50,7 +52,9 @@ public sealed class FrameMeter
     public void FrameShown(double busySeconds)
     {
         firstFrameSeconds ??= SinceProcessStart();
-        current?.BusyMs.Add(busySeconds * 1000.0);
+        if (current == null) return;
+        current.BusyMs.Add(busySeconds * 1000.0);
+        current.At.Add(wall.Elapsed.TotalSeconds - current.StartWall);
     }
 
     private static TimeSpan ProcessCpu()
@@ -111,11 +115,35 @@ public sealed class FrameMeter
             if (p.Run > 0)
                 lines.Add(string.Format(inv, "  frames run {0} ({1:0.0} per second while something moved; {2:0.0} s resting)", p.Run, p.Run / moving, p.Rested));
             lines.Add(string.Format(inv, "  main thread ms per frame: median {0:0.00}, p99 {1:0.00}", Pct(0.5), Pct(0.99)));
+            // the worst frames, and how many missed one refresh (16.7 ms) or two (33 ms); the first second of a phase
+            // (a screen's first pictures) is also left out once
+            double worst = 0, worstLater = 0;
+            int over1 = 0, over2 = 0, over2Later = 0;
+            for (var i = 0; i < p.BusyMs.Count; i++)
+            {
+                var ms = p.BusyMs[i];
+                worst = Math.Max(worst, ms);
+                if (ms > 1000.0 / 60) over1++;
+                if (ms > 2000.0 / 60) over2++;
+                if (p.At[i] < 1) continue;
+                worstLater = Math.Max(worstLater, ms);
+                if (ms > 2000.0 / 60) over2Later++;
+            }
+            lines.Add(string.Format(inv, "  worst frame {0:0.00} ms ({1:0.00} after the first second); over 16.7 ms: {2}, over 33 ms: {3} ({4} after the first second)",
+                worst, worstLater, over1, over2, over2Later));
             lines.Add(string.Format(inv, "  process CPU ms per frame drawn: {0:0.00}", frames > 0 ? cpuMs / frames : 0));
             lines.Add(string.Format(inv, "  process CPU share: {0:0.0} % of one core", cpuMs / 10.0 / seconds));
             lines.Add(string.Format(inv, "  main-thread bytes allocated per frame: {0:0}", frames > 0 ? (double)(p.EndAlloc - p.StartAlloc) / frames : 0));
         }
         lines.Add(string.Format(inv, "peak RSS: {0:0} MB", PeakRssMegabytes()));
+        if (TextureLedger.PeakByOwner() is { Count: > 0 } owners)
+        {
+            // what the window's own textures held at their peak, by owner (the driver's copies and buffers aside)
+            lines.Add(string.Format(inv, "textures at their peak: {0:0.0} MB ({1}); now {2:0.0} MB",
+                TextureLedger.PeakBytes / 1048576.0,
+                string.Join(", ", owners.Select(o => string.Format(inv, "{0} {1:0.0}", o.Owner, o.Bytes / 1048576.0))),
+                TextureLedger.Bytes / 1048576.0));
+        }
         lines.Add(string.Format(inv, "time to first frame: {0:0.000} s", firstFrameSeconds ?? double.NaN));
         return string.Join(Environment.NewLine, lines);
     }

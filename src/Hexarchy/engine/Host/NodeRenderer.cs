@@ -26,7 +26,7 @@ internal interface IRenderPass
 /// (NodeRenderer.Looks.cs). Only what changed since the last frame is drawn again, when the window keeps its last
 /// frame (see <see cref="ScreenDamage"/>).
 /// </summary>
-internal sealed partial class NodeRenderer : IDisposable
+internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
 {
     private readonly DiceRenderer dice = new();
     private readonly Scene scene;
@@ -43,10 +43,7 @@ internal sealed partial class NodeRenderer : IDisposable
         TakeFonts(fontsLoading.Result);
         painter = new RaylibPainter(this);
         pictures = new PictureCache(painter);
-        worldBounds = WorldBounds;
-        addWorldAreas = AddWorldAreas;
-        drawShore = DrawShore;
-        drawWorld = DrawWorld;
+        worldLook = WorldLook;
     }
 
     public Scene Scene => scene;
@@ -61,8 +58,7 @@ internal sealed partial class NodeRenderer : IDisposable
     /// </summary>
     public static Task<RasterisedFont[]> RasteriseFonts(string contentRoot) => Task.Run(() =>
     {
-        // glyphs for Latin place names (Latin-1 and Latin Extended-A)
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).ToArray();
+        var codepoints = GlyphsUsed(contentRoot);
         var files = new[] { (FontWeight.Regular, "Lato-Regular.ttf"), (FontWeight.Bold, "Lato-Bold.ttf"), (FontWeight.Black, "Lato-Black.ttf") };
         var done = new List<RasterisedFont>();
         foreach (var (weight, file) in files)
@@ -78,6 +74,35 @@ internal sealed partial class NodeRenderer : IDisposable
         }
         return done.ToArray();
     });
+
+    /// <summary>
+    /// The glyphs the game's texts use, and no more (each glyph at 96 px takes its share of the atlas, and the atlas
+    /// grows in powers of two): printable ASCII, the marks of the game's own texts (dashes, quotes, the ellipsis, the
+    /// minus, times and division signs, the middle dot, the degree sign), and every other letter a map file names.
+    /// </summary>
+    internal static int[] GlyphsUsed(string contentRoot)
+    {
+        var set = new SortedSet<int>(Enumerable.Range(32, 95));
+        foreach (var c in "\u00A0\u00B0\u00B7\u00D7\u00F7\u2013\u2014\u2018\u2019\u201C\u201D\u2022\u2026\u2212") set.Add(c);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(contentRoot, "maps"), "*.json"))
+            {
+                var text = File.ReadAllText(file);
+                for (var i = 0; i < text.Length; i++)
+                {
+                    if (text[i] > 126 && !char.IsSurrogate(text[i])) set.Add(text[i]);
+                    // a letter written as an escape in the file
+                    else if (text[i] == '\\' && i + 5 < text.Length && text[i + 1] == 'u'
+                        && int.TryParse(text.AsSpan(i + 2, 4), System.Globalization.NumberStyles.HexNumber, null, out var code) && code > 126)
+                        set.Add(code);
+                }
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return set.ToArray();
+    }
 
     /// <summary>What the window library's font loading does short of the texture: the glyphs and their atlas, with mipmaps.</summary>
     private static unsafe (Font font, Image atlas)? Rasterise(byte[] data, int[] codepoints)
@@ -145,8 +170,12 @@ internal sealed partial class NodeRenderer : IDisposable
             if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             fonts[weight] = font;
+            TextureLedger.Add("fonts", FontBytes(font.Texture));
         }
     }
+
+    // grey and alpha, with mipmaps
+    private static long FontBytes(Texture2D t) => (long)t.Width * t.Height * 2 * 4 / 3;
 
     internal Font FontFor(FontWeight w) => fonts.TryGetValue(w, out var f) ? f : Raylib.GetFontDefault();
 
@@ -183,9 +212,7 @@ internal sealed partial class NodeRenderer : IDisposable
     private readonly List<Node> worldOrder = new(), retained = new(), moving = new();
     private readonly List<UiNode> uiOrder = new();
     private readonly List<Rectangle> movingBounds = new(), uiBounds = new();
-    private readonly Func<Node, Rectangle> worldBounds;
-    private readonly BoardLayer.AddAreas addWorldAreas;
-    private readonly Action<Node> drawWorld, drawShore;
+    private readonly Func<Node, int> worldLook;
     private Vector2 lastScreen;
     private int lastPictureVersion = -1;
 
@@ -196,6 +223,35 @@ internal sealed partial class NodeRenderer : IDisposable
 
     /// <summary>Whether the next <see cref="Draw"/> has anything to draw; false when the last frame still stands.</summary>
     public bool HasDamage => damaged.Count > 0;
+
+    /// <summary>Whether the board is still being painted a piece at a time: frames must go on until it is done.</summary>
+    public bool Busy => worldShown && board.Busy;
+
+    /// <summary>
+    /// Tells how long the last frame drawn took on the main thread, so the board's share of the next frames fits the
+    /// refresh period: less when the frame ran over its budget, more while it stays well within.
+    /// </summary>
+    public void FrameTook(double seconds, double period)
+    {
+        if (!paintedBoard || PaintAtOnce) return;
+        var ms = seconds * 1000;
+        var budgetMs = period * 1000 * 0.75;
+        var cell = (long)RepaintQueue.Cell * RepaintQueue.Cell;
+        var next = ms > budgetMs ? board.BudgetPixels * 7 / 10 : ms < budgetMs * 0.6 ? board.BudgetPixels * 5 / 4 : board.BudgetPixels;
+        board.BudgetPixels = Math.Clamp(next, 2 * cell, 60 * cell);
+    }
+
+    private bool paintedBoard;
+
+    /// <summary>What the last frame did, for the slow-frame trace.</summary>
+    public string Trace => $"board {board.Trace}, areas {damaged.Count}, pictures painted {pictures.Painted}";
+
+    /// <summary>Paints every change to the board in the frame it comes (for screenshots, which must show it whole).</summary>
+    public bool PaintAtOnce
+    {
+        get => board.BudgetPixels == long.MaxValue;
+        set => board.BudgetPixels = value ? long.MaxValue : 10L * RepaintQueue.Cell * RepaintQueue.Cell;
+    }
 
     /// <summary>
     /// Works out what changed since the last frame and brings the board up to date (it draws into its own texture,
@@ -221,14 +277,31 @@ internal sealed partial class NodeRenderer : IDisposable
         var worldHidden = cover >= 0;
         firstUi = Math.Max(0, cover);
         if (worldHidden) moving.Clear();
-        else board.Stale(scene, retained, addWorldAreas, boardAreas);
+        else board.Stale(scene, retained, this, boardAreas);
+        // what no screen shows any more is let go: the board once a screen has covered it for a while, and pictures
+        // not drawn for a while (the board's backdrop only with the board)
+        if (!worldHidden) hiddenSince = null;
+        else if ((hiddenSince ??= releaseClock.Elapsed.TotalSeconds) < releaseClock.Elapsed.TotalSeconds - PictureCache.ReleaseAfterSeconds && board.Holds)
+            board.Release();
+
         worldShown = !worldHidden;
-        if (!worldHidden && boardAreas.Count > 0)
+        paintedBoard = false;
+        if (!worldHidden && board.NeedsPaint(boardAreas))
         {
-            var backdrop = PrepareBackdrop();
+            backdropTexture = PrepareBackdrop();
             Rlgl.DisableBackfaceCulling();
-            board.Redraw(scene, retained, boardAreas, worldBounds, () => DrawBackdrop(backdrop), drawWorld, drawShore);
-            foreach (var a in boardAreas) damage.Add(a);
+            shownBoard.Clear();
+            board.Paint(scene, retained, boardAreas, this, shownBoard);
+            foreach (var a in shownBoard) damage.Add(a);
+            paintedBoard = shownBoard.Count > 0 || board.Busy;
+        }
+        if (!worldHidden && boardCheck && ++boardCheckFrame % 15 == 0 && board.CheckAgainstWhole(scene, retained, this) is int differ)
+            Log.Info($"board check: {differ} pixels differ from the board painted whole");
+        if (!worldHidden)
+        {
+            Rlgl.DisableBackfaceCulling();
+            board.PaintRaised(scene, retained, this, worldLook);
+            foreach (var (node, rect) in board.RaisedLayers) damage.Item(node, rect, WorldLook(node));
         }
         movingBounds.Clear();
         foreach (var n in moving)
@@ -256,6 +329,28 @@ internal sealed partial class NodeRenderer : IDisposable
     }
 
     private int firstUi;
+    private double? hiddenSince;
+    private readonly System.Diagnostics.Stopwatch releaseClock = System.Diagnostics.Stopwatch.StartNew();
+    private static readonly bool boardCheck = Environment.GetEnvironmentVariable("HEXARCHY_BOARD_CHECK") == "1";
+    private int boardCheckFrame;
+    private readonly List<Rectangle> shownBoard = new();
+    private (RenderTexture2D texture, Rectangle rect)? backdropTexture;
+
+    // ----- what the board asks of the renderer -----
+
+    Rectangle IBoardPainter.BoundsOf(Node node) => WorldBounds(node);
+
+    void IBoardPainter.AddAreas(Node node, Matrix3x2 world, float outlineWidth, List<Rectangle> into) => AddWorldAreas(node, world, outlineWidth, into);
+
+    void IBoardPainter.DrawBackdrop() => DrawBackdrop(backdropTexture);
+
+    void IBoardPainter.DrawNode(Node node, in BoardPose? pose)
+    {
+        if (pose is { } p && node is ShapeNode s) DrawShape(s, p);
+        else DrawWorld(node);
+    }
+
+    void IBoardPainter.DrawShore(Node node, in BoardPose? pose) => DrawShore(node, pose?.Matrix);
     private bool worldShown = true;
 
     /// <summary>Whether a canvas element paints every pixel of the window opaquely, hiding all drawn before it.</summary>
@@ -278,12 +373,18 @@ internal sealed partial class NodeRenderer : IDisposable
         var size = scene.ScreenSize;
         int w = (int)size.X, h = (int)size.Y;
         Rlgl.DisableBackfaceCulling(); // flat 2D: every triangle faces us, whatever its winding
+        var wholeFrame = damaged.Count == 1 && damaged[0].X <= 0 && damaged[0].Y <= 0 && damaged[0].Width >= w && damaged[0].Height >= h;
+        if (wholeFrame) pictures.BeginWholeFrame();
         foreach (var area in damaged)
         {
             var (x0, y0, x1, y1) = BoardLayer.Pixels(area, w, h);
             var partial = x0 > 0 || y0 > 0 || x1 < w || y1 < h;
             if (partial) BoardLayer.Scissor(x0, y0, x1 - x0, y1 - y0, h);
-            if (worldShown) board.Draw();
+            if (worldShown)
+            {
+                board.Draw();
+                board.DrawRaised(area, partial);
+            }
             for (var i = 0; i < moving.Count; i++)
                 if (!partial || ScreenDamage.Overlaps(movingBounds[i], area)) DrawWorld(moving[i]);
             for (var i = firstUi; i < uiOrder.Count; i++)
@@ -291,6 +392,8 @@ internal sealed partial class NodeRenderer : IDisposable
             foreach (var pass in Overlays) pass.Draw(this);
             if (partial) BoardLayer.EndScissor();
         }
+        // what a whole frame did not draw, no screen shows
+        if (wholeFrame) pictures.EndWholeFrame(worldShown ? scene.BackdropPicture : null);
     }
 
     // the backdrop's texture is painted before the board's target is bound, at the board's own resolution; a soft
@@ -321,6 +424,8 @@ internal sealed partial class NodeRenderer : IDisposable
             case LineNode l when l.Points.Count >= 2: DrawLine(l); break;
             case CircleNode c: DrawCircle(c); break;
             case WorldLabel w when w.Text.Length > 0: DrawWorldLabel(w); break;
+            case WorldPicture p: DrawWorldPicture(p); break;
+            case BorderLine b: DrawBorder(b); break;
         }
     }
 
@@ -335,10 +440,13 @@ internal sealed partial class NodeRenderer : IDisposable
         return screenPoints.AsSpan(0, count);
     }
 
-    private void DrawShape(ShapeNode s)
+    private void DrawShape(ShapeNode s) => DrawShape(s, new BoardPose(s.WorldMatrix, s.Color, s.OutlineColor, s.OutlineWidth));
+
+    /// <summary>A shape with the place and colours of <paramref name="pose"/>, the rest as it is.</summary>
+    private void DrawShape(ShapeNode s, in BoardPose pose)
     {
-        var fill = ToR(s.Tone is { } tone ? tone(s.Color) : s.Color);
-        var m = s.WorldMatrix * WorldToScreenMatrix();
+        var fill = ToR(s.Tone is { } tone ? tone(pose.Color) : pose.Color);
+        var m = pose.Matrix * WorldToScreenMatrix();
         var total = 0;
         foreach (var ring in s.Rings) total += ring.Length;
         var all = ScreenPoints(total);
@@ -356,6 +464,15 @@ internal sealed partial class NodeRenderer : IDisposable
                 else for (var i = 0; i + 2 < tri.Length; i += 3) FillTriangle(pts[tri[i]], pts[tri[i + 1]], pts[tri[i + 2]], fill);
             }
         }
+        if (s.HatchColor.A > 0 && fill.A > 0)
+        {
+            at = 0;
+            for (var r = 0; r < s.Rings.Count && r < s.Triangles.Count; r++)
+            {
+                Hatch(all.Slice(at, s.Rings[r].Length), s.Triangles[r], MathF.Max(3f, s.HatchStep * PixelScale), ToR(s.HatchColor));
+                at += s.Rings[r].Length;
+            }
+        }
         // the soft darkening along the inside of each ring, over the fill and under the outline
         if (s.EdgeShade > 0 && fill.A > 0)
         {
@@ -369,13 +486,46 @@ internal sealed partial class NodeRenderer : IDisposable
             }
         }
         // outlines after every fill, so no ring's border is covered by the next ring
-        if (s.OutlineWidth > 0 && s.OutlineColor.A > 0)
+        if (pose.OutlineWidth > 0 && pose.Outline.A > 0)
         {
             at = 0;
             foreach (var ring in s.Rings)
             {
-                Polyline(all.Slice(at, ring.Length), true, s.OutlineWidth * PixelScale, ToR(s.OutlineColor));
+                Polyline(all.Slice(at, ring.Length), true, pose.OutlineWidth * PixelScale, ToR(pose.Outline));
                 at += ring.Length;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Diagonal lines <paramref name="step"/> pixels apart over a filled ring, each cut to the ring's triangles, so
+    /// the lines never leave the shape. The lines keep their place on the screen as a shape is redrawn.
+    /// </summary>
+    private static void Hatch(ReadOnlySpan<Vector2> pts, int[] tri, float step, RColor color)
+    {
+        // lines of constant x + y; each triangle holds the stretch of every such line between its two crossings
+        var width = MathF.Max(1f, step * 0.14f);
+        for (var i = 0; i + 2 < tri.Length; i += 3)
+        {
+            Vector2 a = pts[tri[i]], b = pts[tri[i + 1]], c = pts[tri[i + 2]];
+            float ka = a.X + a.Y, kb = b.X + b.Y, kc = c.X + c.Y;
+            var lo = MathF.Min(ka, MathF.Min(kb, kc));
+            var hi = MathF.Max(ka, MathF.Max(kb, kc));
+            for (var k = MathF.Ceiling(lo / step) * step; k <= hi; k += step)
+            {
+                Vector2 p = default, q = default;
+                var found = 0;
+                void cross(Vector2 u, float ku, Vector2 v, float kv, ref Vector2 first, ref Vector2 second, ref int n)
+                {
+                    if ((ku - k) * (kv - k) > 0 || ku == kv) return;
+                    var at = u + (v - u) * ((k - ku) / (kv - ku));
+                    if (n == 0) first = at; else second = at;
+                    n++;
+                }
+                cross(a, ka, b, kb, ref p, ref q, ref found);
+                cross(b, kb, c, kc, ref p, ref q, ref found);
+                if (found < 2) cross(c, kc, a, ka, ref p, ref q, ref found);
+                if (found >= 2 && Vector2.DistanceSquared(p, q) > 0.25f) Segment(p, q, width, color);
             }
         }
     }
@@ -407,6 +557,7 @@ internal sealed partial class NodeRenderer : IDisposable
         {
             Vector2 a = pts[tri[i]], b = pts[tri[i + 1]], c = pts[tri[i + 2]];
             // raylib wants counter-clockwise order on screen
+            if (Outside(a, b, c)) continue;
             if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0) (b, c) = (c, b);
             vertex(a);
             vertex(b);
@@ -416,7 +567,7 @@ internal sealed partial class NodeRenderer : IDisposable
     }
 
     /// <summary>The shore round a land shape: a band along its outline, drawn before any land so the land covers its inner half.</summary>
-    private void DrawShore(Node node)
+    private void DrawShore(Node node, Matrix3x2? world)
     {
         if (node is not ShapeNode { ShoreWidth: > 0 } s || s.ShoreColor.A <= 0) return;
         var width = s.ShoreWidth * PixelScale;
@@ -425,7 +576,7 @@ internal sealed partial class NodeRenderer : IDisposable
         var shallows = ToR(s.ShoreColor);
         var surf = ToR(Color.Lerp(s.ShoreColor, Color.White, 0.45f).WithAlpha(0.45f * s.ShoreColor.A));
         var coast = ToR(new Color(0.03f, 0.05f, 0.08f, 0.9f * s.ShoreColor.A));
-        var m = s.WorldMatrix * WorldToScreenMatrix();
+        var m = (world ?? s.WorldMatrix) * WorldToScreenMatrix();
         foreach (var ring in s.Rings)
         {
             var pts = ScreenPoints(ring.Length * 2);
@@ -513,6 +664,7 @@ internal sealed partial class NodeRenderer : IDisposable
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
+            if (Outside(pts[i], pts[j], other[j], other[i])) continue;
             Vertex(pts[i], near); Vertex(pts[j], near); Vertex(other[j], far);
             Vertex(pts[i], near); Vertex(other[j], far); Vertex(other[i], far);
         }
@@ -592,6 +744,81 @@ internal sealed partial class NodeRenderer : IDisposable
             }
         }
         Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
+    }
+
+    private void DrawBorder(BorderLine b)
+    {
+        var m = b.WorldMatrix * WorldToScreenMatrix();
+        var k = PixelScale;
+        foreach (var path in b.Paths)
+        {
+            if (path.Length < 2) continue;
+            var pts = ScreenPoints(path.Length * 2);
+            var line = pts[..path.Length];
+            var side = pts[path.Length..];
+            for (var i = 0; i < path.Length; i++) line[i] = Vector2.Transform(path[i], m);
+            var width = MathF.Max(0.8f, b.LineWidth * k);
+            var glow = MathF.Max(0.8f, b.GlowWidth * k);
+            if (b.LeftGlow.A > 0)
+            {
+                OpenOffset(line, (width + glow) / 2, side);
+                Polyline(side, false, glow, ToR(b.LeftGlow));
+            }
+            if (b.RightGlow.A > 0)
+            {
+                OpenOffset(line, -(width + glow) / 2, side);
+                Polyline(side, false, glow, ToR(b.RightGlow));
+            }
+            if (b.HighlightColor.A > 0)
+            {
+                var off = b.HighlightOffset * k;
+                for (var i = 0; i < line.Length; i++) side[i] = line[i] + off;
+                Polyline(side, false, width, ToR(b.HighlightColor));
+            }
+            if (b.LineColor.A > 0) Polyline(line, false, width, ToR(b.LineColor));
+        }
+    }
+
+    /// <summary>
+    /// An open path moved <paramref name="distance"/> pixels to its left on screen (negative: to its right) into
+    /// <paramref name="into"/>, each point along the mean of its two segments' normals, the mitre held to twice the
+    /// distance so sharp turns stay short.
+    /// </summary>
+    private static void OpenOffset(ReadOnlySpan<Vector2> pts, float distance, Span<Vector2> into)
+    {
+        var n = pts.Length;
+        static Vector2 normal(Vector2 a, Vector2 b)
+        {
+            var d = b - a;
+            var len = d.Length();
+            // screen y runs down: the world's left of the path is (dy, −dx) here
+            return len < 1e-5f ? Vector2.Zero : new Vector2(d.Y, -d.X) / len;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var before = i > 0 ? normal(pts[i - 1], pts[i]) : Vector2.Zero;
+            var after = i + 1 < n ? normal(pts[i], pts[i + 1]) : Vector2.Zero;
+            var sum = before + after;
+            var len = sum.Length();
+            if (len < 1e-5f) { into[i] = pts[i] + (before == Vector2.Zero ? after : before) * distance; continue; }
+            var dir = sum / len;
+            // the mitre: the offset lines stay parallel to both segments, up to twice the distance
+            var one = before == Vector2.Zero ? after : before;
+            var cos = MathF.Max(0.5f, Vector2.Dot(dir, one));
+            into[i] = pts[i] + dir * (distance / cos);
+        }
+    }
+
+    private void DrawWorldPicture(WorldPicture p)
+    {
+        if (p.Picture is not string name || !Pictures.TryGet(name, out var paint) || p.Color.A <= 0.003f) return;
+        var centre = ToScreen(p, Vector2.Zero);
+        var w = p.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(p.WorldMatrix));
+        if (w < 2) return;
+        var h = w * p.Aspect;
+        var rect = new Rectangle(MathF.Round(centre.X - w / 2), MathF.Round(centre.Y - h / 2), MathF.Round(w), MathF.Round(h));
+        // painted once per size in window pixels, like a canvas picture of that size
+        pictures.Draw(name, paint, rect, new Vector2(rect.Width, rect.Height), 1f, p.Color.A);
     }
 
     private static float Scale(Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
@@ -758,8 +985,35 @@ internal sealed partial class NodeRenderer : IDisposable
 
     // ----- primitives -----
 
+    // while a tile of the board is painted, what lies wholly outside it is not drawn at all (the scissor would throw
+    // it away anyway, but only after the vertices were sent and the triangles set up)
+    private static bool culling;
+    private static float cullX0, cullY0, cullX1, cullY1;
+
+    /// <summary>Draws only what may touch this rectangle of window pixels from now on (null: everything).</summary>
+    internal static void CullTo(Rectangle? area)
+    {
+        culling = area.HasValue;
+        if (area is not { } r) return;
+        cullX0 = r.X;
+        cullY0 = r.Y;
+        cullX1 = r.X + r.Width;
+        cullY1 = r.Y + r.Height;
+    }
+
+    private static bool Outside(Vector2 a, Vector2 b, Vector2 c) => culling
+        && (MathF.Max(a.X, MathF.Max(b.X, c.X)) < cullX0 || MathF.Min(a.X, MathF.Min(b.X, c.X)) > cullX1
+            || MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < cullY0 || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > cullY1);
+
+    private static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => culling
+        && (MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) < cullX0 || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) > cullX1
+            || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) < cullY0 || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) > cullY1);
+
+    private static bool OutsideDisc(Vector2 p, float r) => culling && (p.X + r < cullX0 || p.X - r > cullX1 || p.Y + r < cullY0 || p.Y - r > cullY1);
+
     internal static void FillTriangle(Vector2 a, Vector2 b, Vector2 c, RColor color)
     {
+        if (Outside(a, b, c)) return;
         // raylib wants counter-clockwise order on screen
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) Raylib.DrawTriangle(a, c, b, color);
@@ -771,7 +1025,7 @@ internal sealed partial class NodeRenderer : IDisposable
         var n = pts.Length;
         var segs = closed ? n : n - 1;
         for (var i = 0; i < segs; i++) Segment(pts[i], pts[(i + 1) % n], width, color);
-        if (width > 2.5f) foreach (var p in pts) Raylib.DrawCircleV(p, width / 2, color); // round joins
+        if (width > 2.5f) foreach (var p in pts) if (!OutsideDisc(p, width / 2)) Raylib.DrawCircleV(p, width / 2, color); // round joins
     }
 
     /// <summary>A thick line as two triangles.</summary>
@@ -821,7 +1075,11 @@ internal sealed partial class NodeRenderer : IDisposable
         board.Dispose();
         pictures.Dispose();
         dice.Dispose();
-        foreach (var f in fonts.Values) Raylib.UnloadFont(f);
+        foreach (var f in fonts.Values)
+        {
+            Raylib.UnloadFont(f);
+            TextureLedger.Remove("fonts", FontBytes(f.Texture));
+        }
         fonts.Clear();
     }
 }

@@ -29,7 +29,30 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private static float[] musicSamples = Array.Empty<float>();
     private static int musicPos;
 
-    private RaylibAudio() { }
+    // a silent stream that always plays, so that the sound thread is paced by the clock even when nothing sounds
+    private const int PacerRate = 48000;
+    private static OutputPacer pacer = new(PacerRate);
+    private AudioStream pacerStream;
+
+    private unsafe RaylibAudio()
+    {
+        pacer = new OutputPacer(PacerRate);
+        pacerStream = Raylib.LoadAudioStream(PacerRate, 32, 1);
+        Raylib.SetAudioStreamCallback(pacerStream, &Pace);
+        Raylib.PlayAudioStream(pacerStream);
+    }
+
+    /// <summary>
+    /// The sound thread mixes the next frames: silence from this stream, and a wait when the device has taken them
+    /// faster than real time (a device that does not block would have the thread spin a core).
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void Pace(void* buffer, uint frames)
+    {
+        new Span<float>(buffer, (int)frames).Clear();
+        var wait = pacer.Handed((int)frames, System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
 
     public static RaylibAudio? TryOpen()
     {
@@ -146,6 +169,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             Raylib.UnloadSound(v.sounds[0]);
         }
         voices.Clear();
+        Raylib.UnloadAudioStream(pacerStream);
         Raylib.CloseAudioDevice();
     }
 }

@@ -4,8 +4,8 @@ using Hexarchy.Engine;
 namespace Hexarchy;
 
 /// <summary>
-/// The overview of a board: the largest view in which the whole map shows inside the window and no territory's count
-/// disc lies under a panel or button of the game screen, whatever the window's size and shape.
+/// The overview of a board: the largest view in which the whole map shows inside the window and no territory's land
+/// or count disc lies under a panel or button of the game screen, whatever the window's size and shape.
 /// </summary>
 public static class BoardFit
 {
@@ -16,6 +16,10 @@ public static class BoardFit
     /// <summary>A rectangle on the canvas: top-left and size.</summary>
     public readonly record struct Rect(Vector2 pos, Vector2 size)
     {
+        /// <summary>Whether a point lies inside the rectangle grown by <paramref name="margin"/>.</summary>
+        public bool hitsPoint(Vector2 p, float margin) =>
+            p.X > pos.X - margin && p.X < pos.X + size.X + margin && p.Y > pos.Y - margin && p.Y < pos.Y + size.Y + margin;
+
         public bool hitsDisc(Vector2 centre, float radius)
         {
             var nearest = Vector2.Clamp(centre, pos, pos + size);
@@ -23,12 +27,19 @@ public static class BoardFit
         }
     }
 
-    /// <summary>Where the board is: its count discs (world centres) and the bounds of its shapes (world).</summary>
-    public sealed record Board(IReadOnlyList<Vector2> discs, Vector2 min, Vector2 max);
+    /// <summary>
+    /// Where the board is: its count discs (world centres), the bounds of its shapes (world) and points along its
+    /// outlines, no further apart than a hundredth of the board's size (world).
+    /// </summary>
+    public sealed record Board(IReadOnlyList<Vector2> discs, Vector2 min, Vector2 max, IReadOnlyList<Vector2> outline, float outlineStep = 0f);
 
-    /// <summary>The count discs and the outline bounds of a map, clone territories included.</summary>
+    /// <summary>Room kept between the land's outline and a panel, in canvas units: the shore's glow stays clear too.</summary>
+    public const float landMargin = 6f;
+
+    /// <summary>The count discs, the outline bounds and the outline points of a map, clone territories included.</summary>
     public static Board boardOf(Map map)
     {
+        var outline = new List<Vector2>();
         var discs = new List<Vector2>();
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -45,7 +56,23 @@ public static class BoardFit
                 }
         }
         if (discs.Count == 0) { min = new Vector2(-1); max = new Vector2(1); }
-        return new Board(discs, min, max);
+        var step = MathF.Max(max.X - min.X, max.Y - min.Y) / 100f;
+        foreach (var r in map.regions.Concat(map.cloneRegion))
+        {
+            var m = r.image.WorldMatrix;
+            foreach (var ring in r.image.Rings)
+            {
+                var last = new Vector2(float.MaxValue);
+                foreach (var p in ring)
+                {
+                    var w = Vector2.Transform(p, m);
+                    if (Vector2.DistanceSquared(w, last) < step * step) continue;
+                    outline.Add(w);
+                    last = w;
+                }
+            }
+        }
+        return new Board(discs, min, max, outline, step);
     }
 
     /// <summary>A fitted view: canvas units per world unit, and the canvas point where world (0, 0) lands.</summary>
@@ -63,19 +90,30 @@ public static class BoardFit
         }
     }
 
-    /// <summary>Whether every count disc of the board keeps clear of every obstacle in this view.</summary>
-    public static bool isClear(Board board, View view, IReadOnlyList<Rect> obstacles, float discRadius)
+    /// <summary>
+    /// Whether every count disc (<paramref name="discRadius"/> canvas units across, whatever the zoom) and the land's
+    /// outline keep clear of every obstacle in this view.
+    /// </summary>
+    public static bool isClear(Board board, View view, IReadOnlyList<Rect> obstacles, float discRadius, Vector2? canvas = null)
     {
-        var r = discRadius * view.scale + discMargin;
+        var r = discRadius + discMargin;
         foreach (var d in board.discs)
         {
             var c = view.toCanvas(d);
+            if (canvas is { } size && (c.X < r || c.Y < r || c.X > size.X - r || c.Y > size.Y - r)) return false;
             foreach (var o in obstacles) if (o.hitsDisc(c, r)) return false;
+        }
+        // a point left out of the outline lies within a step of one kept
+        var margin = landMargin + board.outlineStep * view.scale;
+        foreach (var p in board.outline)
+        {
+            var c = view.toCanvas(p);
+            foreach (var o in obstacles) if (o.hitsPoint(c, margin)) return false;
         }
         return true;
     }
 
-    /// <summary>The largest view of the board inside <paramref name="canvas"/> with every count disc clear of the obstacles.</summary>
+    /// <summary>The largest view of the board inside <paramref name="canvas"/> with its land and count discs clear of the obstacles.</summary>
     public static View fit(Board board, Vector2 canvas, IReadOnlyList<Rect> obstacles, float discRadius)
     {
         var span = Vector2.Max(board.max - board.min, new Vector2(0.01f));
@@ -109,19 +147,17 @@ public static class BoardFit
         var maxY = canvas.Y - edgeMargin + board.min.Y * scale;
         if (maxX < minX || maxY < minY) return null;
         var ideal = centred(board, canvas, scale).origin;
-        View? best = null;
-        var bestDistance = float.MaxValue;
+        // the candidates nearest the middle first: the first clear one is the answer
+        var origins = new List<Vector2>((gridSteps + 1) * (gridSteps + 1));
         for (var i = 0; i <= gridSteps; i++)
         for (var j = 0; j <= gridSteps; j++)
+            origins.Add(new Vector2(minX + (maxX - minX) * i / gridSteps, minY + (maxY - minY) * j / gridSteps));
+        origins.Sort((a, b) => Vector2.DistanceSquared(a, ideal).CompareTo(Vector2.DistanceSquared(b, ideal)));
+        foreach (var origin in origins)
         {
-            var origin = new Vector2(minX + (maxX - minX) * i / gridSteps, minY + (maxY - minY) * j / gridSteps);
-            var distance = Vector2.DistanceSquared(origin, ideal);
-            if (distance >= bestDistance) continue;
             var view = new View(scale, origin);
-            if (!isClear(board, view, obstacles, discRadius)) continue;
-            best = view;
-            bestDistance = distance;
+            if (isClear(board, view, obstacles, discRadius, canvas)) return view;
         }
-        return best;
+        return null;
     }
 }

@@ -29,6 +29,8 @@ public class EndGameMenu : MenuPanel
     public readonly Label statusText, winnerText, timeText, timeCaption, summaryText;
     /// <summary>A computer winner's level, under its name.</summary>
     public readonly Label winnerLevelText;
+    /// <summary>"Europe is now open" after the win that opened the next map of the book; empty otherwise.</summary>
+    public readonly Label unlockText;
     public readonly LineChart territoryChart, soldierChart;
     public readonly Button closeButton, replayButton;
 
@@ -59,6 +61,8 @@ public class EndGameMenu : MenuPanel
         timeCaption.SetRect(20, 546, LeftWidth, 40);
         timeText = victoryGroup.AddChild(Theme.makeLabel("timeText", "", TimeFont, FontWeight.Bold, TextAlign.Center, Theme.textMuted));
         timeText.SetRect(20, 586, LeftWidth, 70);
+        unlockText = victoryGroup.AddChild(Theme.makeLabel("unlockText", "", Theme.fontLead, FontWeight.Bold, TextAlign.Center, Theme.gold));
+        unlockText.SetRect(20, 662, LeftWidth, 50);
 
         var summaryTitle = victoryGroup.AddChild(Theme.makeLabel("summaryTitle", "The match", Theme.fontHeading, FontWeight.Bold, TextAlign.Left, Theme.gold));
         summaryTitle.SetRect(RightX, 30, RightWidth, 56);
@@ -159,8 +163,12 @@ public class EndGameMenu : MenuPanel
         // this opening allows one replay
         OpponentMenu.Instance?.allowOneStart();
 
+        unlockText.Text = "";
         if (isHuman && Map.Instance != null && Prefs.GetInt("lockPage") < Map.Instance.index + 1)
+        {
             Prefs.SetInt("lockPage", Map.Instance.index + 1);
+            unlockText.Text = unlockedLine(Map.Instance.index);
+        }
 
         timeText.Text = formatDuration(Clock.Time - loop.gameStartTime);
     }
@@ -175,6 +183,14 @@ public class EndGameMenu : MenuPanel
         var colours = Enumerable.Range(0, loop.playerCount).Select(p => Theme.legible(AssetKeep.Instance.colorOf(loop.colorOf(p)), Theme.panel)).ToList();
         territoryChart.show(log.territoriesByRound, colours, log.rounds);
         soldierChart.show(log.soldiersByRound, colours, log.rounds);
+    }
+
+    /// <summary>"Europe is now open": the map of the book a win on the map with this index opens; empty after the last.</summary>
+    public static string unlockedLine(int mapIndex)
+    {
+        var maps = OpponentMenu.Instance?.bookMaps;
+        var next = maps != null && mapIndex + 1 >= 1 && mapIndex + 1 < maps.Count ? maps[mapIndex + 1] : null;
+        return next == null ? "" : next.displayName + " is now open";
     }
 
     /// <summary>Replay: the screen fades away and the same setup starts again at once.</summary>

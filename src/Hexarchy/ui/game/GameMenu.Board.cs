@@ -31,8 +31,11 @@ public partial class GameMenu
         add(speedButton);
         add(infoButton);
         add(worldButton);
+        if (undoButton != null) add(undoButton);
         var left = leftReferenceMarker.LocalPosition.X + leftFullOffset;
-        rects.Add(new BoardFit.Rect(new Vector2(left, canvas.Y - leftPanelBottomGap - leftPanelSize.Y), leftPanelSize));
+        applyCompactDraft();
+        var draft = draftPanelSize;
+        rects.Add(new BoardFit.Rect(new Vector2(left, canvas.Y - leftPanelBottomGap - draft.Y), draft));
         rects.Add(new BoardFit.Rect(
             new Vector2(canvas.X + confirmationOpenX - confirmationSize.X, canvas.Y - confirmationBottomGap - confirmationSize.Y), confirmationSize));
         return rects;
@@ -54,18 +57,20 @@ public partial class GameMenu
     /// <summary>The fitted overview of <paramref name="map"/> in the current window.</summary>
     public (float size, Vector2 centre) overviewOf(Map map)
     {
-        var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
+        var scene = Scene ?? Scene.Current;
+        var canvas = scene?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
         if (overviewCache.TryGetValue((map, canvas), out var cached)) return cached;
         var board = BoardFit.boardOf(map);
         var hud = hudRects();
+        var disc = discRadiusOnCanvas(scene);
         // the same board in the same window fits the same way (a new scene over the same maps needs no new search)
-        var key = (map.Name, board.discs.Count, board.min, board.max, canvas, string.Join(";", hud));
+        var key = (map.Name, board.discs.Count, board.min, board.max, canvas, string.Join(";", hud) + ";" + disc);
         BoardFit.View view;
         lock (sharedFits)
         {
             if (!sharedFits.TryGetValue(key, out view))
             {
-                view = BoardFit.fit(board, canvas, hud, PawnLabel.frameRadius);
+                view = BoardFit.fit(board, canvas, hud, disc);
                 sharedFits[key] = view;
             }
         }
@@ -75,6 +80,10 @@ public partial class GameMenu
         overviewCache[(map, canvas)] = result;
         return result;
     }
+
+    /// <summary>The largest a count disc's radius may be on screen, in canvas units.</summary>
+    public static float discRadiusOnCanvas(Scene? scene) => scene == null ? PawnLabel.mostDiscPixels / 2f
+        : PawnLabel.mostDiscPixels / 2f * scene.EffectiveUiScale / scene.CanvasScale;
 
     /// <summary>Puts the camera on the map's overview at once (a match or a preview opens on it).</summary>
     public void showOverview(Map map)

@@ -44,13 +44,22 @@ public partial class GameMenu
         var loop = GameLoop.Instance;
         var cam = camera;
         if (loop == null || !loop.isPlayer() || cam == null) return;
+        // without zoom on select the view is the player's own: it never moves by itself while the match runs, except
+        // to frame a battle, and then it goes back to where the player had it
+        if (!isZoomOnSelectOn && isMatchInPlay(loop))
+        {
+            if (state) return;
+            returnToPlayerView(delay);
+            // a view that held still hands the map back to the player's hand (the world view keeps it)
+            if (!isWorldMapOpen) isTouchCameraEnabled = true;
+            return;
+        }
+        playerView = null;
         Tweens.KillAll(cam);
         var (overviewSize, overviewCentre) = overview;
         if (state)
         {
             isTouchCameraEnabled = false;
-            // the view holds still unless the player asked for the zoom: a target never moves from under the mouse
-            if (!isZoomOnSelectOn) return;
             var scene = Scene ?? Scene.Current;
             var pointer = scene?.PointerPosition ?? new Vector2(-1, -1);
             var size = scene?.ScreenSize ?? Vector2.Zero;
@@ -78,6 +87,35 @@ public partial class GameMenu
         {
             if (GameLoop.Instance.isStartGame) isTouchCameraEnabled = true;
         });
+    }
+
+    /// <summary>A match is on this screen and undecided (the world view holds it, but it is still in play).</summary>
+    private bool isMatchInPlay(GameLoop loop) => loop.isStartGame || (isWorldMapOpen || isShown) && loop.playerCount > 0 && loop.winnerNumber() < 0;
+
+    /// <summary>The player's own view, kept while a battle frames the fight; null when nothing moved it.</summary>
+    private (float size, Vector2 centre)? playerView;
+
+    /// <summary>The camera is about to frame a battle: the player's view is noted, so the battle's end brings it back.</summary>
+    public void rememberPlayerView()
+    {
+        var cam = camera;
+        if (cam == null || isZoomOnSelectOn) return;
+        // a return still on its way is dropped for the next battle's glide; the view it was returning to stays noted
+        if (playerView != null)
+        {
+            Tweens.KillAll(cam);
+            return;
+        }
+        playerView = (cam.OrthographicSize, cam.Position);
+    }
+
+    private void returnToPlayerView(float delay)
+    {
+        var cam = camera;
+        if (cam == null || playerView is not { } view) return;
+        Tweens.KillAll(cam);
+        cam.TweenSize(view.size, attackAnimationTime).SetEase(attackCameraEase).SetDelay(delay);
+        cam.TweenPosition(view.centre, attackAnimationTime).SetDelay(delay).OnComplete(() => playerView = null);
     }
 
     /// <summary>Stored switch (1 on, 0 off; off when absent): the camera zooms onto a selected territory.</summary>

@@ -8,14 +8,33 @@ public partial class GameMenu
     /// <summary>Ending an Attack that took nothing: the card of this turn is lost.</summary>
     public const string noCardText = "End the Attack?\nYou conquered nothing this turn, so you win no card.";
 
-    /// <summary>The popup's question: which phase ends and what comes next, so OK says what it approves.</summary>
-    public static string endOfPhaseText(int phase, bool conquered) => phase switch
+    /// <summary>
+    /// The popup's question: which phase ends and what comes next, so OK says what it approves; a Draft ended with
+    /// soldiers still to place says that they are lost.
+    /// </summary>
+    public static string endOfPhaseText(int phase, bool conquered, int soldiersLeft = 0) => phase switch
     {
+        0 when soldiersLeft > 0 => "End the Draft and go on to the Attack?\n" + soldiersLeftText(soldiersLeft),
         0 => "End the Draft and go on to the Attack?",
         1 => conquered ? "End the Attack and go on to the Tactical Move?" : noCardText,
         2 => "End the Tactical Move and with it your turn?",
         _ => "End this step of the setup?",
     };
+
+    /// <summary>"3 soldiers are still to place; they will be lost".</summary>
+    public static string soldiersLeftText(int n) => n == 1
+        ? "1 soldier is still to place; it will be lost."
+        : n + " soldiers are still to place; they will be lost.";
+
+    /// <summary>Soldiers the human would lose by ending the phase now: those still to place in his Draft.</summary>
+    public int soldiersLostByDone
+    {
+        get
+        {
+            var loop = GameLoop.Instance;
+            return loop.turnMoveIndex == 0 && loop.isPlayer() && !loop.isPlayerDead() ? Math.Max(0, loop.turnDraftPawnCount) : 0;
+        }
+    }
 
     /// <summary>The popup is showing and waits for an answer; a second OK while it slides away is dropped.</summary>
     public bool isEndTurnPopupOpen { get; private set; }
@@ -46,7 +65,10 @@ public partial class GameMenu
         endTurnPopupBackgroundImage.Alpha = 0f;
         endTurnPopupBackgroundImage.TweenAlpha(popupDimAlpha, popupDimTime);
         var loop = GameLoop.Instance;
-        endTurnPopupText.Text = endOfPhaseText(loop.turnMoveIndex, loop.cardTaskList.Contains(GameLoop.cardTask));
+        var left = soldiersLostByDone;
+        endTurnPopupText.Text = endOfPhaseText(loop.turnMoveIndex, loop.match?.cardTasks > 0, left);
+        // the way back says where it leads
+        if (endTurnPopup.Find("endTurnCancelButton") is Button back) back.Text = left > 0 ? "Keep placing" : "Cancel";
     }
 
     /// <summary>Slides the popup away, up (dismissed) or down (confirmed), and then hides the dimming.</summary>

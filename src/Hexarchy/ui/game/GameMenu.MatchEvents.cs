@@ -20,10 +20,18 @@ public partial class GameMenu
         loop.events.estimateWorkedOut += onEstimate;
         matchLog.listen(loop);
         loop.events.phaseStarted += onPhaseStarted;
+        // the phase strip follows the same event as the status line, so the two never disagree
+        loop.events.phaseStarted += e =>
+        {
+            showPhaseStrip(e.phase);
+            dropKeyFocus();
+        };
         loop.events.cardAwarded += e => showCardGain(e.kind);
         // a transfer shows the kind-0 picture
         loop.events.cardsTransferred += _ => showCardGain(0);
         loop.events.matchDecided += _ => closeMatchPopups();
+        loop.events.playerEliminated += onPlayerEliminated;
+        listenToBattles(loop);
     }
 
     /// <summary>
@@ -34,6 +42,7 @@ public partial class GameMenu
     {
         if (PopupMenu.Instance is { isOpen: true } popup && popup.Scene == Scene) popup.closeMenu();
         if (isEndTurnPopupOpen) closeEndTurnPopup(true);
+        if (DefeatPopup.Instance is { isOpen: true } defeat && defeat.Scene == Scene) defeat.closeMenu();
         hideTurnCard();
     }
 

@@ -34,7 +34,8 @@ public partial class GameMenu
     {
         var loop = GameLoop.Instance;
         if (e.phase == -2 && e.round <= 1) lastHuman = -1;
-        if (e.phase != 0 || !loop.isPlayer(e.player)) return;
+        // a seat that is out plays no turn: nobody is greeted for it
+        if (e.phase != 0 || !loop.isPlayer(e.player) || loop.isPlayerDead(e.player)) return;
         var humans = 0;
         for (var p = 0; p < loop.playerCount; p++) if (loop.isPlayer(p)) humans++;
         var lines = matchLog.whatHappenedTo(e.player, playerName);

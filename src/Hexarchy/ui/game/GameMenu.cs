@@ -148,6 +148,7 @@ public partial class GameMenu : MenuPanel
         var moving = goImage.AddChild(label("goImageText", "Computer's turn", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
         moving.SetRect(0, 0, doneSize.X, doneSize.Y);
         goImage.SetActive(false);
+        buildUndoButton();
 
         // ----- bottom left: the info button -----
         infoButton = AddChild(button("infoButton", "", () => InfoMenu.Instance?.openMenu()));
@@ -206,7 +207,12 @@ public partial class GameMenu : MenuPanel
         base.Awake();
         listenToMatch();
         var scene = Scene;
-        if (scene != null) scene.Background ??= uiBackground;
+        if (scene != null)
+        {
+            scene.Background ??= uiBackground;
+            scene.KeyPressed += onUndoKey;
+            hookKeys();
+        }
         foreach (var m in maps) m?.SetActive(true);
         // the dimming background covers the whole canvas
         endTurnPopupBackgroundImage.Size = Size;
@@ -254,8 +260,10 @@ public partial class GameMenu : MenuPanel
         // a faded-out speed button takes no clicks
         speedButton.BlocksInput = speedButton.Opacity > 0.5f;
         trackPhase();
+        applyCompactDraft();
         followWindowSize();
         refreshStatus();
+        refreshUndo();
     }
 
     // ----- panels -----
@@ -267,7 +275,8 @@ public partial class GameMenu : MenuPanel
         var (x, time) = type switch
         {
             "close" => (reference + leftClosedOffset, leftClosedTime),
-            "openHalf" => (reference + leftHalfOffset, leftHalfTime),
+            // the strip is small enough to stay whole beside the spinner
+            "openHalf" => (reference + (isCompactDraft ? leftFullOffset : leftHalfOffset), leftHalfTime),
             "openFull" => (reference + leftFullOffset, leftFullTime),
             _ => (float.NaN, 0f),
         };
@@ -337,10 +346,14 @@ public partial class GameMenu : MenuPanel
     }
 
     /// <summary>The current phase's picture active, the others inactive.</summary>
-    public void uiTurnMoveActive()
+    public void uiTurnMoveActive() => showPhaseStrip(GameLoop.Instance.turnMoveIndex);
+
+    /// <summary>Lights phase <paramref name="phase"/> (0 to 2) on the strip, its picture and its caption; any other value lights none.</summary>
+    public void showPhaseStrip(int phase)
     {
         uiResetTurnMoveActive();
-        var phase = GameLoop.Instance.turnMoveIndex;
+        for (var i = 0; i < turnMoveImageArray.Length; i++)
+            if (topBar.Find("turnMoveCaption" + i) is Label caption) caption.Color = i == phase ? Theme.text : dimTextColor;
         if (phase >= 0 && phase < turnMoveImageArray.Length)
             turnMoveImageArray[phase].Picture = AssetKeep.Instance.activeTurnMoveImageList[phase];
     }
@@ -391,6 +404,13 @@ public partial class GameMenu : MenuPanel
     private string? pressNote, hoverWhyNot;
     private float pressNoteUntil;
     private bool wasPointerHeld;
+
+    /// <summary>Says <paramref name="note"/> in the status line for a few seconds.</summary>
+    public void showNote(string note)
+    {
+        pressNote = note;
+        pressNoteUntil = Clock.Time + pressNoteTime;
+    }
 
     /// <summary>
     /// The status line's own say about the board: why the last press did nothing (for a few seconds), else the odds of
@@ -446,6 +466,7 @@ public partial class GameMenu : MenuPanel
         if (InfoMenu.Instance is { isOpen: true } info) info.closeMenu();
         if (isEndTurnPopupOpen) closeEndTurnPopup(true);
         if (PopupMenu.Instance is { isOpen: true } popup) popup.closeMenu();
+        if (DefeatPopup.Instance is { isOpen: true } defeat) defeat.closeMenu();
         if (SettingsMenu.Instance is { isOpen: true } settings) settings.closeMenu();
         GameLoop.Instance.exitGame();
         MainMenu.Instance?.openMenu();

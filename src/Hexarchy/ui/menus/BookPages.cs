@@ -26,6 +26,8 @@ public static class BookPages
     };
 
     public static string infoPicture(string mapName) => "bookInfo_" + mapName;
+    /// <summary>The facing page of a map the player has opened by his win: it no longer asks for that win.</summary>
+    public static string infoOpenPicture(string mapName) => "bookInfoOpen_" + mapName;
     public static string mapPicture(string mapName) => "bookMap_" + mapName;
     public static string lockedPicture(string mapName) => "bookMapLocked_" + mapName;
 
@@ -36,7 +38,8 @@ public static class BookPages
     public static void register(Map map, string? unlockedBy)
     {
         var shapes = shapesOf(map);
-        Pictures.Register(infoPicture(map.Name), (p, size) => paintInfo(p, size, map, unlockedBy));
+        Pictures.Register(infoPicture(map.Name), (p, size) => paintInfo(p, size, map, unlockedBy, false));
+        Pictures.Register(infoOpenPicture(map.Name), (p, size) => paintInfo(p, size, map, unlockedBy, true));
         Pictures.Register(mapPicture(map.Name), (p, size) => paintMap(p, size, map, shapes, false));
         Pictures.Register(lockedPicture(map.Name), (p, size) => paintMap(p, size, map, shapes, true));
     }
@@ -79,7 +82,11 @@ public static class BookPages
         p.Text("Atlas of Conquest", new Vector2(size.X / 2, size.Y * 0.8f), size.X * 0.06f, gold.WithAlpha(0.8f), FontWeight.Regular);
     }
 
-    private static void paintInfo(IPainter p, Vector2 size, Map map, string? unlockedBy)
+    /// <summary>The facing page's closing note: how the map opens, or that it has been opened.</summary>
+    public static string infoNote(string? unlockedBy, bool opened) =>
+        unlockedBy == null ? "Always open" : opened ? "Opened by your win on " + unlockedBy : "Opens after a win on " + unlockedBy;
+
+    private static void paintInfo(IPainter p, Vector2 size, Map map, string? unlockedBy, bool opened)
     {
         paintPaper(p, size);
         var x = size.X / 2;
@@ -101,7 +108,7 @@ public static class BookPages
             p.Text(name, new Vector2(size.X * 0.47f, y), size.X * 0.045f, ink, FontWeight.Regular);
             p.Text("+" + map.continentList[c].pawnReward.ToString(CultureInfo.InvariantCulture), new Vector2(size.X * 0.8f, y), size.X * 0.045f, ink, FontWeight.Black);
         }
-        var note = unlockedBy == null ? "Always open" : "Opens after a win on " + unlockedBy;
+        var note = infoNote(unlockedBy, opened);
         p.Text(note, new Vector2(x, size.Y * 0.88f), size.X * 0.045f, fadedInk, FontWeight.Bold);
     }
 

@@ -56,6 +56,7 @@ public class CheckBox : Slider
             case musicKey: SoundManager.Instance?.setMusicPlaying(isOn); break;
             case soundKey: if (SoundManager.Instance != null) SoundManager.Instance.isEffectSourceEnabled = isOn; break;
             case spinnerKey: if (GameMenu.Instance != null) GameMenu.Instance.isScrollToggle = isOn; break;
+            case AssetKeep.colorBlindPaletteKey: AssetKeep.Instance?.applyPalette(isOn); break;
         }
         if (was != isOn) changed?.Invoke(isOn);
     }

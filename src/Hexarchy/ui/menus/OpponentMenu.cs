@@ -240,9 +240,15 @@ public class OpponentMenu : MenuPanel
     public void lockCheck()
     {
         var unlocked = Prefs.GetInt(lockPageKey);
+        var maps = bookMaps;
         for (var j = 0; j < lockPageArray.Length; j++)
-            if (lockPageArray[j] < book.pagePictures.Length)
-                book.pagePictures[lockPageArray[j]] = j < unlocked ? bookActiveArray[j] : bookInactiveArray[j];
+        {
+            if (lockPageArray[j] >= book.pagePictures.Length) continue;
+            book.pagePictures[lockPageArray[j]] = j < unlocked ? bookActiveArray[j] : bookInactiveArray[j];
+            // the facing page stops asking for the win once it has been won
+            if (j + 1 < maps.Count && maps[j + 1] is { } map)
+                book.pagePictures[lockPageArray[j] - 1] = j < unlocked ? BookPages.infoOpenPicture(map.Name) : BookPages.infoPicture(map.Name);
+        }
         var shown = book.rightSidePicture;
         isLock = shown != null && bookInactiveArray.Contains(shown);
         refreshStart();
@@ -415,9 +421,6 @@ public class OpponentMenu : MenuPanel
             if (!slot.isTaken) continue;
             var entry = new JsonObject { ["index"] = (double)slot.index, ["color"] = slot.colorName, ["type"] = slot.playerType };
             if (slot.playerType == Core.Seat.bot) entry[SeatLevels.levelKey] = Core.BotLevels.name(slot.level);
-            if (slot.playerType == "Player") loop.playerIndexList.Add(players);
-            loop.playerRegionList.Add(new List<Region>());
-            loop.playerCardList.Add(new List<int> { 0, 0, 0 });
             loop.playerJson.Add(entry);
             players++;
         }

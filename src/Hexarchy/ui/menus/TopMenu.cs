@@ -32,6 +32,10 @@ public class TopMenu : Node
         {
             // a popup shown over anything comes first: it is what the player is looking at
             new("exitPopup", () => showing(PopupMenu.Instance), () => PopupMenu.Instance!.closeMenu()),
+            new("saveNotice", () => showing(SaveNotice.Instance), () => SaveNotice.Instance!.closeMenu()),
+            new("replays", () => showing(ReplaysMenu.Instance), () => ReplaysMenu.Instance!.closeMenu()),
+            new("howToPlay", () => showing(HowToPlayMenu.Instance), () => HowToPlayMenu.Instance!.closeMenu()),
+            new("defeat", () => showing(DefeatPopup.Instance), () => DefeatPopup.Instance!.OnClickWatch()),
             new("endGame", () => showing(EndGameMenu.Instance), () => EndGameMenu.Instance!.closeMenu()),
             new("lockedMap", () => showing(OpponentMenu.Instance) && OpponentMenu.Instance!.isWarningShowing, () => OpponentMenu.Instance!.warningPopupClose()),
             new("setup", () => showing(OpponentMenu.Instance), () => OpponentMenu.Instance!.OnClickExit()),
@@ -52,6 +56,9 @@ public class TopMenu : Node
         modals = new Modal[]
         {
             new("exitPopup", () => showing(PopupMenu.Instance), () => PopupMenu.Instance!.OnClickOK()),
+            new("saveNotice", () => showing(SaveNotice.Instance), () => SaveNotice.Instance!.OnClickOK()),
+            new("howToPlay", () => showing(HowToPlayMenu.Instance), () => HowToPlayMenu.Instance!.closeMenu()),
+            new("defeat", () => showing(DefeatPopup.Instance), () => DefeatPopup.Instance!.OnClickWatch()),
             new("lockedMap", () => showing(OpponentMenu.Instance) && OpponentMenu.Instance!.isWarningShowing, () => OpponentMenu.Instance!.warningPopupClose()),
             new("settings", () => showing(SettingsMenu.Instance), null),
             new("infoHelp", () => showing(InfoMenu.Instance) && InfoMenu.Instance.isHelpShowing, () => InfoMenu.Instance.infoPopupClose()),
@@ -87,12 +94,14 @@ public class TopMenu : Node
     /// <summary>A modal popup shows: keys belong to it.</summary>
     public bool isModalShowing => frontModal != null;
 
-    /// <summary>A key while a modal popup shows: Enter answers it, every other key is swallowed.</summary>
+    /// <summary>A key while a modal popup shows: Enter or Space answers it, every other key is swallowed.</summary>
     private bool captureKey(Key key)
     {
         var modal = frontModal;
         if (modal == null) return false;
-        if (key == Key.Enter) modal.enter?.Invoke();
+        if (key is Key.Enter or Key.Space) modal.enter?.Invoke();
+        // the info panel's own key closes it again
+        else if (key == Key.I && modal.name == "info") InfoMenu.Instance.closeMenu();
         return true;
     }
 
