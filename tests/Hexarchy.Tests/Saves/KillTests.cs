@@ -34,7 +34,7 @@ public sealed class KillTests
                 failures.Add($"kill {k}: {e.Message}");
             }
         });
-        Assert.Empty(failures);
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
         // the kills fell at many moments: in the first match and later ones, early in a file and late
         Assert.True(moments.Select(m => m.matchesDone).Distinct().Count() >= 2);
         Assert.True(moments.Select(m => m.orders / 500).Distinct().Count() >= 3);
