@@ -58,4 +58,36 @@ public class BoardLayoutTests
         // and counts stay readable at the overview
         Assert.True(radius >= 9f, $"count discs of {radius:0.0} units are too small to read");
     }
+
+    public static TheoryData<string, int, int> ShapesOfWindow()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var map in MatchOptions.mapNames)
+            foreach (var (w, h) in new[] { (1280, 720), (1000, 700), (900, 900) })
+                data.Add(map, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapesOfWindow))]
+    public void The_map_sits_in_the_middle_of_any_window_and_no_land_lies_under_the_commander_panel(string mapName, int w, int h)
+    {
+        var (scene, game) = content.Value;
+        scene.ScreenSize = new Vector2(w, h);
+        var map = game.showMap(mapName);
+        scene.Step(1f / 60f);
+        var canvas = scene.CanvasSize;
+        var board = BoardFit.boardOf(map);
+        var topLeft = scene.Camera.WorldToCanvas(new Vector2(board.min.X, board.max.Y));
+        var bottomRight = scene.Camera.WorldToCanvas(new Vector2(board.max.X, board.min.Y));
+        // every edge of the map inside the window, and the room around it shared out evenly on each axis
+        Assert.True(topLeft.X >= 0 && topLeft.Y >= 0 && bottomRight.X <= canvas.X && bottomRight.Y <= canvas.Y, $"{topLeft} .. {bottomRight} in {canvas}");
+        void even(float a, float b, string axis) =>
+            Assert.True(MathF.Abs(a - b) <= BoardFit.centredTolerance + 1 || MathF.Min(a, b) >= 0.5f * MathF.Max(a, b) - 1, $"{axis} margins {a:0} and {b:0}");
+        even(topLeft.X, canvas.X - bottomRight.X, "left/right");
+        even(topLeft.Y, canvas.Y - bottomRight.Y, "top/bottom");
+        var panel = game.gameMenu.landRects()[0];
+        foreach (var p in board.outline!)
+            Assert.False(panel.hitsDisc(scene.Camera.WorldToCanvas(p), 1f), $"land at {scene.Camera.WorldToCanvas(p)} under the commander panel {panel}");
+    }
 }

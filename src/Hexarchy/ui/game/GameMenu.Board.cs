@@ -38,6 +38,14 @@ public partial class GameMenu
         return rects;
     }
 
+    /// <summary>The opaque panels the land itself keeps clear of at the overview: the commander panel.</summary>
+    public IReadOnlyList<BoardFit.Rect> landRects()
+    {
+        var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
+        var left = leftReferenceMarker.LocalPosition.X + leftFullOffset;
+        return new[] { new BoardFit.Rect(new Vector2(left, canvas.Y - leftPanelBottomGap - leftPanelSize.Y), leftPanelSize) };
+    }
+
     /// <summary>The board's scale in its fitted room: 1, or 0.85 on the tablet layout.</summary>
     public float mapHolderScale { get; private set; } = 1f;
 
@@ -65,7 +73,7 @@ public partial class GameMenu
         {
             if (!sharedFits.TryGetValue(key, out view))
             {
-                view = BoardFit.fit(board, canvas, hud, PawnLabel.frameRadius);
+                view = BoardFit.fit(board, canvas, hud, PawnLabel.frameRadius, landRects());
                 sharedFits[key] = view;
             }
         }
