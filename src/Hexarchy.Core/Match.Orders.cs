@@ -23,6 +23,10 @@ public sealed partial class Match
     public int conquestFrom { get; private set; } = -1;
     public int conquestTo { get; private set; } = -1;
 
+    /// <summary>This Draft's placements, newest last, that may still be taken back (territory, soldiers).</summary>
+    public IReadOnlyList<(int territory, int soldiers)> draftPlacementsThisPhase => draftPlacements;
+    private readonly List<(int territory, int soldiers)> draftPlacements = new();
+
     /// <summary>The least soldiers a conquest moves in.</summary>
     public const int minimumMoveIn = 1;
 
@@ -34,6 +38,7 @@ public sealed partial class Match
     {
         reset();
         orderList.Clear();
+        draftPlacements.Clear();
         turnsPlayed = 0;
         conquestFrom = conquestTo = -1;
         events.raiseMatchStarted(playerCount);
@@ -72,6 +77,13 @@ public sealed partial class Match
                 setDraftCount(draftCount - o.n);
                 setSoldiers(o.a, soldiers[o.a] + o.n);
                 committed[o.a] = soldiers[o.a];
+                draftPlacements.Add((o.a, o.n));
+                break;
+            case OrderKind.takeBack:
+                draftPlacements.RemoveAt(draftPlacements.Count - 1);
+                setSoldiers(o.a, soldiers[o.a] - o.n);
+                committed[o.a] = soldiers[o.a];
+                setDraftCount(draftCount + o.n);
                 break;
             case OrderKind.attack:
                 conquestFrom = conquestTo = -1;
@@ -156,6 +168,9 @@ public sealed partial class Match
                 return canTrade(cards[o.player], cardTrades[o.n].cards) ? null : "not the cards for that trade";
             case OrderKind.end:
                 return phase >= 0 ? null : "placement ends by itself";
+            case OrderKind.takeBack:
+                if (phase != 0 || draftPlacements.Count == 0) return "nothing placed to take back";
+                return draftPlacements[^1] == (o.a, o.n) ? null : "only the latest placement can be taken back";
             default:
                 return "no such order";
         }
@@ -223,7 +238,6 @@ public sealed partial class Match
     private void endPhase()
     {
         conquestFrom = conquestTo = -1;
-        if (phase == 0 && draftCount > 0) setDraftCount(0);
         if (phase == 2)
         {
             awardTurnCards();
@@ -247,13 +261,15 @@ public sealed partial class Match
         phase = 0;
         isTurnGotACard = false;
         turnsPlayed++;
-        beginPhase();
+        // the Draft begins with its reinforcements known
         draftCalculature();
+        beginPhase();
     }
 
     /// <summary>What every phase start does: the books of the phase, the committed counts, and the event.</summary>
     private void beginPhase()
     {
+        draftPlacements.Clear();
         phaseOrders = 0;
         phaseAttacks = 0;
         foreach (var t in territories[turnPlayer]) committed[t] = soldiers[t];

@@ -38,6 +38,8 @@ public sealed partial class Match
         if (turnCount == 1 && !setup.isRandom)
         {
             setDraftCount(firstManualRoundDraft);
+            // the estimate shown is this round's 3, whoever drafts
+            events.raise(new EstimateWorkedOut(turnPlayer, firstManualRoundDraft));
             return;
         }
         var grant = calculateEstimated(turnPlayer);
@@ -146,6 +148,13 @@ public sealed partial class Match
         var nd = DiceRule.defendDiceCount(soldiers[defender]);
         for (var i = 0; i < na; i++) attack[i] = attackerAlwaysWins ? topFace : random.range(0, topFace + 1);
         for (var i = 0; i < nd; i++) defend[i] = attackerAlwaysWins ? 0 : random.range(0, topFace + 1);
+        if (nextThrow is { } chosen)
+        {
+            // a fixture's dice for this one round (as many as the soldiers can throw)
+            for (var i = 0; i < na && i < chosen.attacker.Length; i++) attack[i] = chosen.attacker[i];
+            for (var i = 0; i < nd && i < chosen.defender.Length; i++) defend[i] = chosen.defender[i];
+            nextThrow = null;
+        }
         attack = attack[..na];
         defend = defend[..nd];
         sortHighFirst(attack);
@@ -164,6 +173,9 @@ public sealed partial class Match
         if (events.hasRoundListeners)
             events.raise(new RoundThrown(attacker, defender, attack.ToArray(), defend.ToArray(), attackerLost, defenderLost));
     }
+
+    /// <summary>Faces (0 to <see cref="topFace"/>) a fixture wants the next round to show instead of drawn ones.</summary>
+    internal (int[] attacker, int[] defender)? nextThrow;
 
     /// <summary>Sorts a throw of a few dice from highest to lowest, in place.</summary>
     private static void sortHighFirst(Span<int> dice)

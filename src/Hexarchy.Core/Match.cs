@@ -168,6 +168,52 @@ public sealed partial class Match
         boardVersion++;
     }
 
+    /// <summary>One territory put in place for a fixture: its owner (the lists follow, the new owner's at the end) and soldiers.</summary>
+    internal void arrangeTerritory(int t, int newOwner, int count)
+    {
+        var previous = owner[t];
+        if (previous != newOwner)
+        {
+            if (previous >= 0) removeFromList(previous, t);
+            setOwner(t, newOwner);
+            if (newOwner >= 0) addToList(newOwner, t);
+        }
+        setSoldiers(t, count);
+        committed[t] = count;
+    }
+
+    /// <summary>Every territory's committed count set to its soldiers, as a phase start does (fixtures).</summary>
+    internal void arrangeCommitted() => Array.Copy(soldiers, committed, soldiers.Length);
+
+    /// <summary>A player's start continent put in place (fixtures).</summary>
+    internal void arrangeStartContinent(int player, int continent)
+    {
+        while (startContinents.Count <= player) startContinents.Add(0);
+        startContinents[player] = continent;
+    }
+
+    /// <summary>A player's cards put in place (fixtures).</summary>
+    internal void arrangeCards(int player, IReadOnlyList<int> hand, bool? earned = null)
+    {
+        for (var k = 0; k < 3; k++) cards[player][k] = hand[k];
+        if (earned is bool e)
+        {
+            isTurnGotACard = e;
+            cardTasks = e ? 1 : 0;
+        }
+    }
+
+    /// <summary>The turn put where a fixture wants it: the player, the phase, the round, the reinforcements left.</summary>
+    internal void arrangeTurn(int? player = null, int? newPhase = null, int? round = null, int? draft = null)
+    {
+        if (player is int p) turnPlayer = p;
+        if (newPhase is int ph) phase = ph;
+        if (round is int r) turnCount = r;
+        if (draft is int d) setDraftCount(d);
+        isStarted = true;
+        isDecided = false;
+    }
+
     // ----- questions -----
 
     private int resolve(int player) => player == -1 ? turnPlayer : player;

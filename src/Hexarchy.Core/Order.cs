@@ -19,6 +19,8 @@ public enum OrderKind : byte
     trade,
     /// <summary>The end of the current phase.</summary>
     end,
+    /// <summary>The Draft's latest placement taken back: its <c>n</c> soldiers leave <c>a</c> and are to place again.</summary>
+    takeBack,
 }
 
 /// <summary>
@@ -41,8 +43,9 @@ public readonly record struct Order(OrderKind kind, int player, int a = -1, int 
     public static Order move(int player, int from, int to, int n) => new(OrderKind.move, player, from, to, n);
     public static Order trade(int player, int entry) => new(OrderKind.trade, player, -1, -1, entry);
     public static Order end(int player) => new(OrderKind.end, player);
+    public static Order takeBack(int player, int t, int n) => new(OrderKind.takeBack, player, t, -1, n);
 
-    private static readonly string[] words = { "claim", "place", "attack", "movein", "move", "trade", "end" };
+    private static readonly string[] words = { "claim", "place", "attack", "movein", "move", "trade", "end", "takeback" };
 
     /// <summary>The order as a line of words and numbers ("attack 2 14 15 3"), the form a match file and a room keep.</summary>
     public string text()
@@ -52,7 +55,7 @@ public readonly record struct Order(OrderKind kind, int player, int a = -1, int 
         return kind switch
         {
             OrderKind.claim => string.Create(c, $"{w} {player} {a}"),
-            OrderKind.place => string.Create(c, $"{w} {player} {a} {n}"),
+            OrderKind.place or OrderKind.takeBack => string.Create(c, $"{w} {player} {a} {n}"),
             OrderKind.trade => string.Create(c, $"{w} {player} {n}"),
             OrderKind.end => string.Create(c, $"{w} {player}"),
             _ => string.Create(c, $"{w} {player} {a} {b} {n}"),
@@ -70,7 +73,7 @@ public readonly record struct Order(OrderKind kind, int player, int a = -1, int 
         var kind = Array.IndexOf(words, parts[0]);
         if (kind < 0) return false;
         var k = (OrderKind)kind;
-        var count = k switch { OrderKind.claim => 3, OrderKind.place => 4, OrderKind.trade => 3, OrderKind.end => 2, _ => 5 };
+        var count = k switch { OrderKind.claim => 3, OrderKind.place or OrderKind.takeBack => 4, OrderKind.trade => 3, OrderKind.end => 2, _ => 5 };
         if (parts.Length != count) return false;
         Span<int> v = stackalloc int[4];
         for (var i = 1; i < count; i++)
@@ -79,6 +82,7 @@ public readonly record struct Order(OrderKind kind, int player, int a = -1, int 
         {
             OrderKind.claim => claim(v[0], v[1]),
             OrderKind.place => place(v[0], v[1], v[2]),
+            OrderKind.takeBack => takeBack(v[0], v[1], v[2]),
             OrderKind.trade => trade(v[0], v[1]),
             OrderKind.end => end(v[0]),
             _ => new Order(k, v[0], v[1], v[2], v[3]),

@@ -52,7 +52,34 @@ public sealed class Scene
     public Vector2 ScreenSize { get; set; } = new(CanvasWidth, CanvasHeight);
 
     /// <summary>Canvas units to pixels: the 1920 × 1080 reference fitted inside the window.</summary>
-    public float CanvasScale => MathF.Min(ScreenSize.X / CanvasWidth, ScreenSize.Y / CanvasHeight);
+    public float CanvasScale => MathF.Min(ScreenSize.X / CanvasWidth, ScreenSize.Y / CanvasHeight) * EffectiveUiScale;
+
+    /// <summary>
+    /// The player's size of text and controls (0.8 to 1.5): every screen's canvas units grow by it. A large scale
+    /// gives way where the window is too small to hold a screen laid out that large.
+    /// </summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set => uiScale = Math.Clamp(value, MinUiScale, MaxUiScale);
+    }
+    private float uiScale = 1f;
+    public const float MinUiScale = 0.8f, MaxUiScale = 1.5f;
+
+    /// <summary>The smallest canvas a screen is laid out on (canvas units): a large UI scale stops there.</summary>
+    public static readonly Vector2 LeastCanvas = new(1400f, 788f);
+
+    /// <summary>The UI scale in force in this window: the chosen one, unless the canvas would fall below its least size.</summary>
+    public float EffectiveUiScale
+    {
+        get
+        {
+            var fit = MathF.Min(ScreenSize.X / CanvasWidth, ScreenSize.Y / CanvasHeight);
+            if (uiScale <= 1f || fit <= 0f) return uiScale;
+            var room = MathF.Min(ScreenSize.X / (fit * LeastCanvas.X), ScreenSize.Y / (fit * LeastCanvas.Y));
+            return Math.Clamp(room, 1f, uiScale);
+        }
+    }
 
     /// <summary>The canvas in canvas units: 1920 × 1080 on a 16:9 window, wider or taller otherwise.</summary>
     public Vector2 CanvasSize => ScreenSize / CanvasScale;

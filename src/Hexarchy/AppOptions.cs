@@ -12,6 +12,8 @@ public sealed class AppOptions
     public string? Screenshot;
     public int Frames = 30;
     public int Width = 1600, Height = 900;
+    /// <summary>--windowed was given (the monkey then plays in the real window).</summary>
+    public bool WindowGiven;
     public string? DataDir;
     public int? Seed;
     public string? ShowMap;
@@ -67,7 +69,8 @@ public sealed class AppOptions
           --frame-bench S       window frame figures: an all-bot match for S seconds, then the idle menu
           --lobby URL           lobby server address for this run (ws://HOST:PORT); also HEXARCHY_LOBBY
           --lobby-emit EVENT    emit EVENT (data null) once the lobby connection is open (repeatable)
-          --monkey FRAMES       drive the headless game with random input for FRAMES frames (with --seed); 1 on any error
+          --monkey FRAMES       drive the game with random input for FRAMES frames (with --seed), headless, or in the
+                                window with --windowed; 1 on any error
           --device NAME         lay the screens out as for device class NAME (iPhoneX, iPhone4, iPad, galaxyS8)
           --tutorial-step K     play the tutorial with Next up to step K (0 to 28) and leave it showing (settings untouched)
           --gallery             show every picture of the game side by side
@@ -119,6 +122,7 @@ public sealed class AppOptions
                     case "--screenshot": o.Screenshot = NextPath(); break;
                     case "--frames": o.Frames = NextInt(1, 1_000_000); break;
                     case "--windowed":
+                        o.WindowGiven = true;
                         var wh = Next().Split('x', 'X');
                         if (wh.Length != 2 || !int.TryParse(wh[0], out o.Width) || !int.TryParse(wh[1], out o.Height) || o.Width < 320 || o.Height < 200 || o.Width > 16384 || o.Height > 16384)
                             throw new FormatException("--windowed takes WIDTHxHEIGHT, e.g. 1280x720");
@@ -196,6 +200,9 @@ public sealed class AppOptions
         if (both.Length == 2) return $"{both[0]} and {both[1]} cannot go together (only one of them would run)";
         if (given.Contains("--screenshot") && given.Contains("--headless"))
             return "--screenshot needs the window: it cannot go with --headless";
+        // these runs leave the game's own window out: nothing would be photographed
+        if (given.Contains("--screenshot") && new[] { "--benchmark", "--simulate", "--monkey" }.FirstOrDefault(given.Contains) is string run)
+            return $"--screenshot cannot go with {run}";
         return null;
     }
 

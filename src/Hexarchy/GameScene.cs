@@ -38,6 +38,9 @@ public sealed class GameScene : Node
     /// <summary>The tutorial layer, above every screen; null once it has gone.</summary>
     public TutorialMenu? tutorialMenu => TutorialMenu.Instance;
 
+    /// <summary>The stored size of text and controls (a float, 0.8 to 1.5; 1 when nothing was stored).</summary>
+    public const string uiScaleKey = "uiScale";
+
     /// <summary>The folder the map files are read from, next to the executable.</summary>
     public static string defaultMapsDirectory => Path.Combine(AppContext.BaseDirectory, "content", "maps");
 
@@ -50,6 +53,7 @@ public sealed class GameScene : Node
     {
         Instance = this;
         scene = sceneLoc;
+        scene.UiScale = Prefs.GetFloat(uiScaleKey, 1f);
         scene.Camera.OrthographicSize = overviewSize;
         scene.Camera.Position = overviewCentre;
         var root = scene.Root;

@@ -29,7 +29,7 @@ public sealed class MapPreview : Node
         {
             var colour = AssetKeep.colorNames[Rng.Range(0, AssetKeep.colorNames.Length)];
             region.changeColor(colour);
-            region.pawnCount = Rng.Range(1, 13);
+            region.showPreview(Rng.Range(1, 13));
             region.label?.SetActive(true);
             if (region.cloneRegion?.label is PawnLabel cloneLabel) cloneLabel.SetActive(true);
         }

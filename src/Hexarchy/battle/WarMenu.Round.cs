@@ -48,19 +48,17 @@ public partial class WarMenu
         (Math.Clamp(Math.Min(choice, leftAvailable), 1, DiceRule.maxAttackDice),
          rightSoldiers <= 0 ? 0 : Math.Clamp(rightSoldiers, 1, DiceRule.maxDefendDice));
 
-    /// <summary>Throws <paramref name="count"/> dice of 1 to 6, highest first.</summary>
-    public static int[] throwDice(int count)
+    /// <summary>Dice (1 to 6) a test wants the next round to show instead of drawn ones (attacker's, defender's).</summary>
+    internal (int[] attacker, int[] defender)? nextThrow
     {
-        var dice = new int[count];
-        for (var i = 0; i < count; i++) dice[i] = Rng.Range(1, 7);
-        DiceRule.sortHighFirst(dice);
-        return dice;
+        set
+        {
+            if (GameLoop.Instance.match is { } m)
+                m.nextThrow = value is { } v ? (v.attacker.Select(d => d - 1).ToArray(), v.defender.Select(d => d - 1).ToArray()) : null;
+        }
     }
 
-    /// <summary>Dice a test wants thrown instead of random ones, for the next round only (attacker's, defender's).</summary>
-    internal (int[] attacker, int[] defender)? nextThrow;
-
-    /// <summary>The round, from the press to the outcome.</summary>
+    /// <summary>The round, from the press to the outcome: the match throws it at once, the screen plays it out.</summary>
     public IEnumerator startAttack()
     {
         var attacker = leftRegion;
@@ -73,20 +71,29 @@ public partial class WarMenu
         selectWarToggle(false);
         animatorState(true);
 
-        // 2 to 5. count, roll, sort and show the dice
-        var (leftCount, rightCount) = diceCounts(iDownCounter, leftPawnCount, rightPawnCount);
-        if (rightCount == 0)
+        // 2 to 5. the round in the match, and its dice shown (faces 1 to 6)
+        var (leftCount, _) = diceCounts(iDownCounter, leftPawnCount, rightPawnCount);
+        Core.RoundThrown? thrown = null;
+        void take(Core.RoundThrown r) => thrown ??= r;
+        loop.events.roundThrown += take;
+        var applied = loop.apply(Core.Order.attack(loop.turnNowPlayerNumber, attacker.mapIndex, defender.mapIndex, leftCount));
+        loop.events.roundThrown -= take;
+        if (!applied || thrown is not { } round)
+        {
+            finishRound();
+            OnClickCancel();
+            yield break;
+        }
+        if (round.defendDice.Length == 0)
         {
             // nobody defends: no dice, the territory falls at once
+            rightPawnCount = 0;
             finishRound();
             conquest(attacker, defender);
             yield break;
         }
-        var leftRand = nextThrow?.attacker ?? throwDice(leftCount);
-        var rightRand = nextThrow?.defender ?? throwDice(rightCount);
-        nextThrow = null;
-        DiceRule.sortHighFirst(leftRand);
-        DiceRule.sortHighFirst(rightRand);
+        var leftRand = round.attackDice.Select(d => d + 1).ToArray();
+        var rightRand = round.defendDice.Select(d => d + 1).ToArray();
         showDice(leftDice, leftRand);
         showDice(rightDice, rightRand);
         headerText.Text = $"{leftSideName} rolls {diceWord(leftRand.Length)}{separator}{rightSideName} rolls {diceWord(rightRand.Length)}";
@@ -131,24 +138,11 @@ public partial class WarMenu
         yield return Wait.Seconds(compareTime);
         if (!loop.isStartGame) { stopRound(); yield break; }
 
-        // 9. the losses, written back to the map
-        for (var i = 0; i < length; i++)
-        {
-            if (wins[i] && rightPawnCount > 0)
-            {
-                rightPawnCount--;
-                rightDamage--;
-            }
-            else if (!wins[i] && leftPawnCount > 0)
-            {
-                leftPawnCount--;
-                leftDamage--;
-            }
-        }
-        attacker.pawnCount = leftPawnCount + 1;
-        defender.pawnCount = rightPawnCount;
-        attacker.draftKeepPawn = attacker.pawnKeepCount;
-        defender.draftKeepPawn = defender.pawnKeepCount;
+        // 9. the losses the match took, shown
+        rightDamage = -round.defenderLost;
+        leftDamage = -round.attackerLost;
+        rightPawnCount = Math.Max(rightPawnCount - round.defenderLost, 0);
+        leftPawnCount = Math.Max(leftPawnCount - round.attackerLost, 0);
         if (rightDamage < 0) defender.decHealth(rightDamage, defender.colorString);
         if (leftDamage < 0) attacker.decHealth(leftDamage, attacker.colorString);
         showLosses(leftDamage, rightDamage);

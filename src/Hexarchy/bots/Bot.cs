@@ -1,14 +1,13 @@
+using System.Collections;
 using Hexarchy.Engine;
 
 namespace Hexarchy;
 
 /// <summary>
-/// The computer opponents. One object for all bots: it plays the placement steps and the three phases of a
-/// computer seat's turn, acting only by pressing territories through the same press routine a finger uses,
-/// paced by fixed waits that the game speed sets. The turn engine starts each routine and waits for it;
-/// none of them ends a phase by itself.
-///
-/// Every bot plays by the same rules: the difficulty chosen on the setup screen does not reach the match.
+/// The computer opponents on screen. What a computer seat does is decided in the match, by its level's decider, from
+/// the board alone; this object only shows it: it presses the territories a finger would press, with the pauses the
+/// game speed sets, and then gives the decision to the match as an order. So the speed button, the dice animation
+/// and whatever panel is open change how a computer's turn looks, never what it does.
 /// </summary>
 public sealed partial class Bot : Node
 {
@@ -16,12 +15,11 @@ public sealed partial class Bot : Node
 
     /// <summary>Waits when the bot is created, before the speed button is first pressed.</summary>
     public const float startMainWait = 0.8f, startAttackWait = 0.8f;
-
     /// <summary>Wait at the end of a bot phase (twice this at the end of the draft).</summary>
     public float mainWait = startMainWait;
-
     /// <summary>Base of the waits between a bot's presses in the attack phase.</summary>
     public float attackWait = startAttackWait;
+    public const float scanWait = 0.01f;
 
     /// <summary>
     /// Raised when one of the bot routines begins, before it acts; the turn state (phase, current player) is that
@@ -37,13 +35,97 @@ public sealed partial class Bot : Node
         registerSpeedPictures();
     }
 
-    /// <summary>Presses a territory as a finger would: its press routine runs on a following frame.</summary>
-    private static Routine press(Region region) => region.StartRoutine(region.DelayOnMouseDown(0));
-
     private static GameLoop loop => GameLoop.Instance;
 
-    /// <summary>The current player's start continent.</summary>
-    private static int startContinent => loop.playerStartContinentList[loop.turnNowPlayerNumber];
-
     private void starting() => routineStarting?.Invoke();
+
+    /// <summary>The decider of the current seat's level.</summary>
+    private static Core.IBotDecider decider => Core.BotPlay.deciderOf(loop.match!.setup.seats[loop.turnNowPlayerNumber].level);
+
+    /// <summary>Still the phase this routine shows: the same phase of a running match.</summary>
+    private static bool isShowing(int serial) => loop.isStartGame && loop.match != null && loop.phaseSerial == serial;
+
+    /// <summary>Computer turns wait while the world-map view is open.</summary>
+    private static bool isHeld => GameMenu.Instance.isWorldMapOpen;
+
+    private static readonly Func<bool> held = () => GameMenu.Instance.isWorldMapOpen;
+
+    /// <summary>A placement step of a computer seat: its claim or reinforcement, pressed a frame later.</summary>
+    public IEnumerator placementStep(int serial)
+    {
+        starting();
+        yield return null;
+        if (isHeld) yield return Wait.While(held);
+        if (!isShowing(serial)) yield break;
+        var o = decider.decide(loop.match!);
+        if (o.a >= 0) GameLoop.regionAt(o.a).buttonDownAnimation(true);
+        loop.apply(o);
+    }
+
+    /// <summary>
+    /// A computer seat's Draft, Attack or Tactical Move: order after order from its decider, each shown first, until
+    /// the decider ends the phase. The Draft ends twice <see cref="mainWait"/> after its soldiers are placed, the other
+    /// phases <see cref="mainWait"/> after their last move.
+    /// </summary>
+    public IEnumerator playPhase(int serial)
+    {
+        starting();
+        // the phase's routine starts inside the order that ended the phase before: the first decision waits a frame
+        yield return null;
+        while (true)
+        {
+            if (isHeld) yield return Wait.While(held);
+            if (!isShowing(serial)) yield break;
+            var m = loop.match!;
+            var o = decider.decide(m);
+            switch (o.kind)
+            {
+                case Core.OrderKind.end:
+                    yield return Wait.Seconds(m.phase == 0 ? 2 * mainWait : mainWait);
+                    if (isHeld) yield return Wait.While(held);
+                    if (!isShowing(serial)) yield break;
+                    if (!loop.apply(o)) loop.endPhase();
+                    yield break;
+                case Core.OrderKind.attack:
+                    yield return showAttack(o, serial);
+                    break;
+                case Core.OrderKind.move:
+                {
+                    var from = GameLoop.regionAt(o.a);
+                    var to = GameLoop.regionAt(o.b);
+                    from.buttonDownAnimation(true);
+                    to.buttonDownAnimation(true);
+                    if (!loop.apply(o)) loop.endPhase();
+                    break;
+                }
+                default:
+                    if (o.a >= 0) GameLoop.regionAt(o.a).buttonDownAnimation(true);
+                    if (!loop.apply(o))
+                    {
+                        loop.endPhase();
+                        yield break;
+                    }
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// An attack as a finger makes it: the attacker pressed and its targets marked, half a pause, the target pressed
+    /// and the battle fought (its rounds paced by the dice animation), half a pause, and the next scan.
+    /// </summary>
+    private IEnumerator showAttack(Core.Order o, int serial)
+    {
+        var attacker = GameLoop.regionAt(o.a);
+        var target = GameLoop.regionAt(o.b);
+        attacker.buttonDownAnimation(false);
+        attacker.selectRun(true);
+        yield return Wait.Seconds(attackWait * 0.5f);
+        if (isHeld) yield return Wait.While(held);
+        if (!isShowing(serial)) yield break;
+        yield return target.fightShown(attacker, o.n);
+        if (!isShowing(serial)) yield break;
+        yield return Wait.Seconds(attackWait * 0.5f);
+        yield return Wait.Seconds(scanWait);
+    }
 }

@@ -1,24 +1,10 @@
 namespace Hexarchy;
 
-/// <summary>
-/// The Draft's placements of the current phase, newest last, so the latest can be taken back until the phase ends.
-/// A placement belongs to the phase it was made in: once the phase has moved on, nothing of it can be undone.
-/// </summary>
+/// <summary>Taking back the Draft's latest placement until the phase ends, as the match allows it.</summary>
 public sealed partial class GameLoop
 {
-    private readonly List<(Region region, int soldiers, int phase)> draftPlacements = new();
-
-    /// <summary>Notes that <paramref name="soldiers"/> reinforcements were placed on <paramref name="region"/> in this Draft.</summary>
-    public void recordDraft(Region region, int soldiers)
-    {
-        if (turnMoveIndex != 0 || soldiers <= 0) return;
-        draftPlacements.RemoveAll(p => p.phase != phaseSerial);
-        draftPlacements.Add((region, soldiers, phaseSerial));
-    }
-
-    /// <summary>A placement of the running Draft can be taken back.</summary>
-    public bool canUndoDraft => isStartGame && turnMoveIndex == 0 && draftPlacements.Count > 0 && draftPlacements[^1].phase == phaseSerial
-        && draftPlacements[^1].region.playerNumber == turnNowPlayerNumber;
+    /// <summary>A placement of the running Draft can be taken back (by the human whose Draft it is).</summary>
+    public bool canUndoDraft => isStartGame && match is { phase: 0 } m && m.draftPlacementsThisPhase.Count > 0 && isPlayer();
 
     /// <summary>
     /// Takes back the latest placement of the running Draft: its soldiers leave the territory and are to place again.
@@ -27,13 +13,7 @@ public sealed partial class GameLoop
     public bool undoLastDraft()
     {
         if (!canUndoDraft) return false;
-        var (region, soldiers, _) = draftPlacements[^1];
-        draftPlacements.RemoveAt(draftPlacements.Count - 1);
-        var taken = Math.Min(soldiers, region.pawnKeepCount - 1);
-        if (taken <= 0) return false;
-        region.pawnCount = region.pawnKeepCount - taken;
-        region.draftKeepPawn = region.pawnKeepCount;
-        turnDraftPawnCount += taken;
-        return true;
+        var (t, soldiers) = match!.draftPlacementsThisPhase[^1];
+        return apply(Core.Order.takeBack(turnNowPlayerNumber, t, soldiers));
     }
 }

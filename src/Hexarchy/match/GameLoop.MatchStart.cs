@@ -3,232 +3,147 @@ using Hexarchy.Engine;
 
 namespace Hexarchy;
 
-/// <summary>Match start: start continents, random dealing or manual placement, and the hand-over to the turn loop.</summary>
+/// <summary>Match start: the match made from the record and its seed, and the screen following it from there.</summary>
 public sealed partial class GameLoop
 {
     /// <summary>The key that marks the tutorial as finished.</summary>
     public static readonly string tutorialDoneKey = TutorialStep.finishedKey;
 
+    /// <summary>The seed of the next match, when something chose it (a resumed match, a test); otherwise one is drawn.</summary>
+    public int? nextMatchSeed;
+
     /// <summary>
     /// A new, empty match record and turn state, before the setup writes the next match into it: no players, no
-    /// lists, no cards, no pending card or selection, nothing decided.
+    /// match, no pending selection, nothing decided.
     /// </summary>
     public void resetMatch()
     {
         playerJson = new System.Text.Json.Nodes.JsonArray();
         gameJson = new System.Text.Json.Nodes.JsonObject();
-        playerRegionList.Clear();
-        playerStartContinentList.Clear();
-        playerCardList.Clear();
-        cardTaskList.Clear();
         playerIndexList.Clear();
         selection.reset();
-        isTurnGotACard = false;
+        match = null;
         isDecided = false;
         isStartGame = false;
         isMouseDownUp = false;
-        turnNowPlayerNumber = -1;
-        turnCount = 1;
-        turnMoveIndex = 0;
-        turnDraftPawnCount = 0;
         awardingUntil = float.NegativeInfinity;
         restartPhases();
     }
 
+    /// <summary>The seats of the record, in player order, with each computer seat's level.</summary>
+    public List<Core.Seat> seatsOfRecord()
+    {
+        var seats = new List<Core.Seat>();
+        for (var p = 0; p < playerJson.Count; p++)
+        {
+            var type = stringField(entry(p), "type");
+            seats.Add(new Core.Seat(type == Core.Seat.human ? Core.Seat.human : Core.Seat.bot, colorOf(p), slotIndexOf(p), levelOf(p)));
+        }
+        return seats;
+    }
+
+    /// <summary>A computer seat's level, from the record's "level" ("Easy", "Medium", "Hard"; Easy when absent).</summary>
+    public Core.BotLevel levelOf(int playerNumber) =>
+        Enum.TryParse<Core.BotLevel>(stringField(entry(playerNumber), "level"), out var level) ? level : Core.BotLevel.Easy;
+
+    /// <summary>The setup of the match the record describes, on the running map.</summary>
+    public Core.MatchSetup setupOfRecord() => new(Map.Instance.board, seatsOfRecord(),
+        (int)soldierStartCount, isRandom, Prefs.HasKey(tutorialDoneKey));
+
     /// <summary>Distributes the territories and starts the match; called by the setup after writing the record.</summary>
     public void startGameSingleplayer()
+    {
+        if (!(gameJson["type"] is System.Text.Json.Nodes.JsonValue t && t.TryGetValue<string>(out var type) && type == "singleplayer")) return;
+        var seed = nextMatchSeed ?? Rng.Range(0, int.MaxValue);
+        nextMatchSeed = null;
+        startMatch(setupOfRecord(), seed, Array.Empty<Core.Order>());
+    }
+
+    /// <summary>
+    /// Starts a match on the running map from its setup and seed, with <paramref name="orders"/> applied at once (a
+    /// resumed match), and shows it from where it stands.
+    /// </summary>
+    public void startMatch(Core.MatchSetup setup, int seed, IReadOnlyList<Core.Order> orders)
     {
         gameStartTime = Clock.Time;
         // nothing selected survives from the match before (one left during a move-in, for instance)
         selection.reset();
-        if (!(gameJson["type"] is System.Text.Json.Nodes.JsonValue t && t.TryGetValue<string>(out var type) && type == "singleplayer")) return;
-        events.raiseMatchStarted(playerCount);
-        chooseStartContinents();
-        if (!isRandom)
+        isDecided = false;
+        playerIndexList.Clear();
+        for (var p = 0; p < setup.playerCount; p++) if (setup.seats[p].isHuman) playerIndexList.Add(p);
+        var m = new Core.Match(setup, seed, events);
+        match = m;
+        restartPhases();
+        isStartGame = true;
+        isMouseDownUp = true;
+        replaying = orders.Count > 0;
+        m.start();
+        foreach (var o in orders) m.apply(o);
+        replaying = false;
+        if (m.isDecided)
         {
-            startRandPlace();
+            onDecided();
             return;
         }
-        dealStartContinents();
-        dealTheRest();
-        placeStartingSoldiers();
-        startGame();
+        if (orders.Count > 0) showPhase(new Core.PhaseStarted(m.turnPlayer, m.phase, m.turnCount));
     }
+
+    /// <summary>Orders being replayed at a resume: the screen shows only where they end.</summary>
+    private bool replaying;
 
     /// <summary>
-    /// Gives every player a different continent. Once the tutorial is finished they are drawn at random; during the
-    /// tutorial continent 3 changes places with the first candidate, so player 0 always starts on continent 3.
+    /// Applies an order to the running match, from a press, a bot, the tutorial or a file; false when it does not
+    /// fit (nothing changes then). The screen follows through the match's events.
     /// </summary>
-    private void chooseStartContinents()
+    public bool apply(Core.Order order)
     {
-        var candidates = Enumerable.Range(0, Map.Instance.mapRegion.Count).ToList();
-        if (Prefs.HasKey(tutorialDoneKey))
-        {
-            for (var p = 0; p < playerCount; p++)
-            {
-                var at = Rng.Range(0, candidates.Count);
-                playerStartContinentList.Add(candidates[at]);
-                candidates.RemoveAt(at);
-            }
-        }
-        else
-        {
-            if (candidates.Count > 3) (candidates[0], candidates[3]) = (candidates[3], candidates[0]);
-            for (var p = 0; p < playerCount; p++) playerStartContinentList.Add(candidates[p]);
-        }
+        var m = match;
+        if (m == null || !m.apply(order)) return false;
+        orderApplied?.Invoke(order);
+        return true;
     }
 
-    /// <summary>Each player first receives all but two territories of its start continent, drawn at random.</summary>
-    private void dealStartContinents()
-    {
-        for (var p = 0; p < playerCount; p++)
-        {
-            var pool = new List<Region>(Map.Instance.mapRegion[playerStartContinentList[p]]);
-            var take = pool.Count - 2;
-            for (var k = 0; k < take; k++)
-            {
-                var at = Rng.Range(0, pool.Count);
-                giveRegion(pool[at], p);
-                pool.RemoveAt(at);
-            }
-        }
-    }
-
-    /// <summary>Every territory still unowned goes to the players in turn, in map order; the turn carries over between continents.</summary>
-    private void dealTheRest()
-    {
-        var k = 0;
-        foreach (var region in Map.Instance.regions)
-        {
-            if (region.playerNumber != -1) continue;
-            giveRegion(region, k);
-            k = (k + 1) % playerCount;
-        }
-    }
-
-    /// <summary>
-    /// Tops every player up to "soldierStartCount" soldiers, one at a time on random own territories; while the player
-    /// holds part of its start continent, the first quarter of the count goes there.
-    /// </summary>
-    private void placeStartingSoldiers()
-    {
-        var n = soldierStartCount;
-        for (var p = 0; p < playerCount; p++)
-        {
-            var owned = playerRegionList[p];
-            // a player left without territories (more players than territories) has nowhere to put soldiers
-            if (owned.Count == 0) continue;
-            var start = playerStartContinentList[p];
-            var startRegions = Map.Instance.mapRegion[start];
-            var j = 0;
-            while (getPawnCount(p) < n)
-            {
-                Region target;
-                if (isAtLeastOneContinent(start, p) && j < n * 0.25)
-                {
-                    do target = owned[Rng.Range(0, owned.Count)];
-                    while (!startRegions.Contains(target));
-                    j++;
-                }
-                else
-                {
-                    target = owned[Rng.Range(0, owned.Count)];
-                }
-                target.pawnCount = target.pawnKeepCount + 1;
-            }
-        }
-    }
-
-    /// <summary>Gives a territory to a player in the dealing: colour, owner, one soldier more, and the clone alike.</summary>
-    private void giveRegion(Region region, int p)
-    {
-        region.changeColor(colorOf(p));
-        region.playerNumber = p;
-        region.pawnCount = region.pawnKeepCount + 1;
-        if (region.cloneRegion != null)
-        {
-            region.cloneRegion.playerNumber = p;
-            region.cloneRegion.pawnCount = region.pawnKeepCount;
-        }
-        playerRegionList[p].Add(region);
-    }
-
-    /// <summary>Starts the first turn once the territories are distributed.</summary>
-    public void startGame()
+    /// <summary>The first Draft is about to be shown: the screen's controls for the turns.</summary>
+    private void showTurnsBegin()
     {
         var menu = GameMenu.Instance;
         menu.confirmationPanel.SetActive(true);
         menu.goButton.Disabled = false;
-        isDecided = false;
-        isStartGame = true;
-        isMouseDownUp = true;
-        isTurnGotACard = false;
-        turnNowPlayerNumber = -1;
-        turnCount = 1;
-        turnMoveIndex = 0;
-        turnDraftPawnCount = 0;
-        restartPhases();
-        StartRoutine(playerTurn());
     }
 
-    /// <summary>Starts manual placement: players claim, then reinforce, one soldier at a time.</summary>
-    public void startRandPlace()
+    /// <summary>Manual placement begins: the placement banner and the controls it uses.</summary>
+    private void showPlacementBegin()
     {
         var menu = GameMenu.Instance;
-        turnNowPlayerNumber = -1;
-        turnCount = 1;
-        turnMoveIndex = -2;
-        restartPhases();
-        isDecided = false;
-        isStartGame = true;
-        isMouseDownUp = true;
         menu.speedButton.TweenAlpha(0f, 0.3f);
         menu.goButton.Disabled = true;
         menu.uiResetTurnMoveActive();
-        StartRoutine(placePLayer());
         menu.StartRoutine(menu.yourTurnPopupAnimation("Manual Draft", StoredSwitches.startPopupOn));
     }
 
     /// <summary>
-    /// One placement step: hands the placement to the next player and prepares its input. It never loops by itself;
-    /// the press that claims or reinforces starts the next step.
+    /// One placement step on screen: the current player claims or reinforces; a computer's choice is shown with its
+    /// press a frame later. The order that claims or reinforces starts the next step.
     /// </summary>
     public IEnumerator placePLayer()
     {
         var menu = GameMenu.Instance;
-        if (turnNowPlayerNumber == playerCount - 1)
+        var step = phaseSerial;
+        if (!isPlayer())
         {
-            turnCount++;
-            Log.Info("turnCount " + turnCount);
-        }
-        turnNowPlayerNumber++;
-        if (turnNowPlayerNumber >= playerCount)
-        {
-            turnNowPlayerNumber = 0;
-            if (soldierStartCount < turnCount)
-            {
-                startGame();
-                yield break;
-            }
-        }
-        if (turnMoveIndex == -2 && !isEmptyRegionContinent()) turnMoveIndex = -1;
-        if (turnMoveIndex is -2 or -1)
-        {
-            events.raise(new Core.PhaseStarted(turnNowPlayerNumber, turnMoveIndex, turnCount));
-            if (!isPlayer())
-            {
-                yield return botPlacement(turnMoveIndex);
-                menu.leftMainUI("close");
-            }
-            else if (menu.isScrollUI())
-            {
-                menu.draftPawnCountText.Text = ((int)(soldierStartCount + 1 - turnCount)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                menu.leftChildUI("close");
-                menu.leftMainUI("openFull");
-            }
+            yield return Bot.Instance.placementStep(step);
+            menu.leftMainUI("close");
             showCurrentPlayer();
+            yield break;
         }
-        if (isPlayer()) Tutorial.startController(this);
+        if (menu.isScrollUI())
+        {
+            menu.draftPawnCountText.Text = ((int)(soldierStartCount + 1 - turnCount)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            menu.leftChildUI("close");
+            menu.leftMainUI("openFull");
+        }
+        showCurrentPlayer();
+        Tutorial.startController(this);
     }
 
     /// <summary>The game screen's colour swatch and portraits show the current player.</summary>

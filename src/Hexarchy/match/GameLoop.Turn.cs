@@ -4,12 +4,10 @@ using Hexarchy.Engine;
 namespace Hexarchy;
 
 /// <summary>
-/// The turn engine. <see cref="playerTurn"/> runs once per phase; the phase end (GameMenu.OnClickDone and
-/// GameMenu.gameDoneButton) advances the phase and starts the next one.
-///
-/// Order matters here: when a bot's phase ends inside step 3, the next phase's routine has already started and run up
-/// to its first wait before this one goes on with steps 4 to 9, so those steps act on the phase and player of that
-/// moment. A chain of phase ends (players who are out) runs through in one go and stops at a player who owns territories.
+/// The turn on screen. The match runs its own turn engine inside the orders that end a phase; every phase that
+/// begins there is shown here: <see cref="playerTurn"/> once per phase (banners, panels, a computer's presses), and
+/// <see cref="placePLayer"/> once per placement step. A computer's phase ends with its own order, so the next
+/// phase's routine starts inside the one before and runs up to its first wait.
 /// </summary>
 public sealed partial class GameLoop
 {
@@ -25,6 +23,12 @@ public sealed partial class GameLoop
     /// <summary>A phase end has taken the current phase and is on its way (the card award, the world-map view).</summary>
     private bool isPhaseEnding;
 
+    /// <summary>The computer turns run at fast speed (no draft count shown for them).</summary>
+    public bool isBotFastSpeed => Bot.Instance != null && Bot.Instance.isGameSpeedToggle;
+
+    /// <summary>A human won a card at the end of his turn: the next turn is shown after it has flown in.</summary>
+    private bool isCardToShow;
+
     /// <summary>
     /// Lets a phase end asked during phase <paramref name="askedSerial"/> go ahead: only while the match runs, that
     /// phase is still the current one and no other phase end has taken it.
@@ -36,41 +40,89 @@ public sealed partial class GameLoop
         return true;
     }
 
-    /// <summary>The next phase of the turn (Tactical Move wraps to the next player's Draft); its routine starts next.</summary>
-    public void advancePhase()
+    /// <summary>Ends the current phase of the running match (the turn's card and the next phase follow in the match).</summary>
+    public void endPhase()
     {
         isPhaseEnding = false;
-        phaseSerial++;
-        turnMoveIndex++;
-        if (turnMoveIndex >= phaseNames.Length) turnMoveIndex = 0;
+        var m = match;
+        if (m != null) apply(Core.Order.end(m.turnPlayer));
     }
 
     /// <summary>A fresh count of phases for a match start.</summary>
     private void restartPhases()
     {
         isPhaseEnding = false;
+        isCardToShow = false;
         phaseSerial++;
     }
 
-    /// <summary>One phase of the current turn.</summary>
+    /// <summary>What the screen follows of every match this controller plays.</summary>
+    private void followMatchEvents()
+    {
+        events.phaseStarted += e =>
+        {
+            if (match != null && !replaying) showPhase(e);
+        };
+        events.matchDecided += _ =>
+        {
+            if (!replaying) onDecided();
+        };
+        events.cardAwarded += e =>
+        {
+            if (!replaying && match != null && match.isHuman(e.player)) isCardToShow = true;
+        };
+        events.ownerChanged += e =>
+        {
+            if (match == null || Map.Instance == null) return;
+            var region = Map.Instance.regionAt(e.territory);
+            if (e.owner >= 0) region.changeColor(colorOf(e.owner));
+            else region.showNeutral();
+        };
+        events.soldiersChanged += e =>
+        {
+            if (match == null || Map.Instance == null) return;
+            Map.Instance.regionAt(e.territory).showCount();
+        };
+    }
+
+    /// <summary>Shows a phase or placement step that has just begun in the match.</summary>
+    private void showPhase(Core.PhaseStarted e)
+    {
+        isPhaseEnding = false;
+        phaseSerial++;
+        if (e.phase < 0)
+        {
+            if (e.phase == -2 && e.round == 1 && e.player == 0) showPlacementBegin();
+            StartRoutine(placePLayer());
+            return;
+        }
+        if (e.phase == 0 && match is { turnsPlayed: 1 }) showTurnsBegin();
+        GameMenu.Instance.StartRoutine(playerTurn());
+    }
+
+    /// <summary>One phase of the current turn, as the screen shows it.</summary>
     public IEnumerator playerTurn()
     {
-        if (!isStartGame || playerCount == 0) yield break;
+        if (!isStartGame || match == null) yield break;
         var menu = GameMenu.Instance;
+        var serial = phaseSerial;
+        if (isCardToShow)
+        {
+            isCardToShow = false;
+            yield return showAwardedCard();
+            if (serial != phaseSerial || !isStartGame) yield break;
+        }
         Region.restart();
         switch (turnMoveIndex)
         {
             case 0:
-                isTurnGotACard = false;
-                if (turnNowPlayerNumber == playerCount - 1)
-                {
-                    turnCount++;
-                    Log.Info("turnCount " + turnCount);
-                }
+                Log.Info("turnCount " + turnCount);
                 if (turnCount == 2) Tutorial.reportPending(TutorialStep.gameSpeed, after: TutorialStep.movePopupOK);
-                turnNowPlayerNumber = (turnNowPlayerNumber + 1) % playerCount;
-                events.raise(new Core.PhaseStarted(turnNowPlayerNumber, 0, turnCount));
-                draftCalculature();
+                if (menu.isScrollUI())
+                {
+                    menu.StartRoutine(menu.isMoveingFalse());
+                    menu.spinnerScroller.update(turnDraftPawnCount, turnDraftPawnCount - 1);
+                }
                 menu.showPortraits(slotIndexOf());
                 phaseBanner(0);
                 menu.playerColorImage.Color = AssetKeep.Instance.colorOf(colorOf()).WithAlpha(1f);
@@ -78,18 +130,16 @@ public sealed partial class GameLoop
                 {
                     menu.speedButton.TweenAlpha(0f, 0.3f);
                     showDraftPanel();
+                    Tutorial.startController(this);
                 }
                 else
                 {
                     menu.speedButton.TweenAlpha(1f, 0.3f);
                     if (!isBotFastSpeed) showDraftPanel();
-                    if (!isPlayerDead()) yield return botPhase(0);
-                    menu.OnClickDone();
+                    yield return Bot.Instance.playPhase(serial);
                 }
-                if (isPlayer()) Tutorial.startController(this);
                 break;
             case 1:
-                events.raise(new Core.PhaseStarted(turnNowPlayerNumber, 1, turnCount));
                 Region.isAttackScroll = false;
                 phaseBanner(1);
                 if (isPlayer())
@@ -100,12 +150,10 @@ public sealed partial class GameLoop
                 {
                     menu.leftChildUI("close");
                     menu.leftMainUI("close");
-                    if (!isPlayerDead()) yield return botPhase(1);
-                    menu.OnClickDone();
+                    yield return Bot.Instance.playPhase(serial);
                 }
                 break;
             case 2:
-                events.raise(new Core.PhaseStarted(turnNowPlayerNumber, 2, turnCount));
                 phaseBanner(2);
                 if (isPlayer())
                 {
@@ -114,20 +162,16 @@ public sealed partial class GameLoop
                 }
                 else
                 {
-                    if (!isPlayerDead()) yield return botPhase(2);
-                    menu.OnClickDone();
+                    yield return Bot.Instance.playPhase(serial);
                 }
                 break;
         }
 
-        // from here on the state is that of this moment: after a bot's phase end it is the next phase's
-        foreach (var region in currentRegions) region.draftKeepPawn = region.pawnKeepCount;
+        // a computer's phase ended inside: the next phase's routine has shown what follows
+        if (serial != phaseSerial) yield break;
         clearColorForPlayer();
         if (isPlayer()) InfoMenu.Instance?.draftControle();
         else menu.infoBlink(false);
-        // a human who is out has no soldiers: its phases pass at once
-        if (isPlayer() && getPawnCount() < 1) menu.OnClickDone();
-        gameDoneControler();
         yield return null;
         menu.uiTurnMoveActive();
         menu.goImage.SetActive(!isPlayer());
@@ -164,31 +208,28 @@ public sealed partial class GameLoop
     /// <summary>The running match has been decided; its end-of-game screen is on its way.</summary>
     private bool isDecided;
 
-    /// <summary>
-    /// The victory check, after every phase step and every conquest: when only one player owns territories the match
-    /// stops and the end-of-game screen opens 1.5 s later. A decided match is not decided again by the phase
-    /// routines that are still finishing.
-    /// </summary>
+    /// <summary>The victory check as the screen sees it: true once the running match is decided.</summary>
     public void gameDoneControler()
     {
+        if (match == null) return;
+        match.victoryCheck();
+        if (match.isDecided) onDecided();
+    }
+
+    /// <summary>The match stops taking presses and the end-of-game screen opens 1.5 s later, once.</summary>
+    private void onDecided()
+    {
         if (isDecided) return;
-        var alive = playerRegionList.Count(list => list.Count > 0);
-        if (alive != 1) return;
         isDecided = true;
         isStartGame = false;
-        events.raise(new Core.MatchDecided(winnerNumber(), turnCount));
         GameMenu.Instance.attackCameraZoom(0f, false);
         Schedule(endGameCall, endGameMenuOpenMenu, endGameDelay);
     }
 
     /// <summary>The player who owns territories when the match is decided, or −1.</summary>
-    public int winnerNumber()
-    {
-        var alive = Enumerable.Range(0, playerRegionList.Count).Where(p => playerRegionList[p].Count > 0).ToList();
-        return alive.Count == 1 ? alive[0] : -1;
-    }
+    public int winnerNumber() => match?.winner() ?? -1;
 
-    /// <summary>Opens the end-of-game screen and asks for the advert of a decided match (the scene wires both requests).</summary>
+    /// <summary>Opens the end-of-game screen (the scene also asks the advert service for its full-screen advert there).</summary>
     public void endGameMenuOpenMenu()
     {
         Log.Info("winner " + winnerNumber());
@@ -207,7 +248,9 @@ public sealed partial class GameLoop
         StopAllRoutines();
         GameMenu.Instance.StopAllRoutines();
         CancelScheduled(endGameCall);
+        var left = match;
+        match = null;
         Map.Instance.resetMap();
-        if (running && !isDecided) events.raiseMatchLeft();
+        if (running && !isDecided && left != null) events.raiseMatchLeft();
     }
 }

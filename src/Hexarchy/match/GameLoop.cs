@@ -18,6 +18,15 @@ public sealed partial class GameLoop : Node
     /// <summary>The pending selection of the running match; reset at every match start.</summary>
     public readonly RegionSelection selection = new();
 
+    /// <summary>
+    /// The running match: its board, turn, cards and every rule. The scene holds no rule state of its own: the names
+    /// below read the match, and only orders (<see cref="apply"/>) change it.
+    /// </summary>
+    public Core.Match? match { get; private set; }
+
+    /// <summary>Raised after every order the running match applied, with the order.</summary>
+    public event Action<Core.Order>? orderApplied;
+
     // ----- the match record -----
 
     /// <summary>"type" ("singleplayer"), "soldierStartCount" (number) and "isRandom" (boolean).</summary>
@@ -25,16 +34,16 @@ public sealed partial class GameLoop : Node
     /// <summary>One entry per player, in slot order: "index" (slot), "color" (colour name), "type" ("Player" or "Bot").</summary>
     public JsonArray playerJson = new();
     /// <summary>The territories each player owns, in the order acquired; an empty list means the player is out.</summary>
-    public readonly List<List<Region>> playerRegionList = new();
+    public IReadOnlyList<IReadOnlyList<Region>> playerRegionList => regionLists;
+    private readonly RegionLists regionLists;
     /// <summary>Each player's start continent, chosen at match start.</summary>
-    public readonly List<int> playerStartContinentList = new();
+    public IReadOnlyList<int> playerStartContinentList => (IReadOnlyList<int>?)match?.startContinents ?? Array.Empty<int>();
     /// <summary>Each player's cards: counts of kind 0, 1 and 2.</summary>
-    public readonly List<List<int>> playerCardList = new();
+    public IReadOnlyList<int[]> playerCardList => (IReadOnlyList<int[]>?)match?.cards ?? Array.Empty<int[]>();
     /// <summary>Player numbers of the humans, ascending; the first one's estimate is shown on the game screen.</summary>
     public readonly List<int> playerIndexList = new();
-    /// <summary>Card awards pending for this turn: at most one "add".</summary>
-    public readonly List<string> cardTaskList = new();
-    public bool isTurnGotACard;
+    /// <summary>A card is earned this turn (awarded at its end).</summary>
+    public bool isTurnGotACard => match?.isTurnGotACard ?? false;
     /// <summary>The chosen play mode is multiplayer; only the setup screen reads it.</summary>
     public bool isMultiplayer;
     /// <summary>Engine time at which the match start began.</summary>
@@ -46,22 +55,28 @@ public sealed partial class GameLoop : Node
     public bool isStartGame;
     /// <summary>Territory presses are accepted; false while an attack is fought.</summary>
     public bool isMouseDownUp;
-    public int turnNowPlayerNumber = -1;
-    public int turnCount = 1;
+    public int turnNowPlayerNumber { get => match?.turnPlayer ?? -1; internal set => arrangeTurn(player: value); }
+    public int turnCount { get => match?.turnCount ?? 1; internal set => arrangeTurn(round: value); }
     /// <summary>−2 claim, −1 reinforce (manual placement); 0 Draft, 1 Attack, 2 Tactical Move.</summary>
-    public int turnMoveIndex;
+    public int turnMoveIndex { get => match?.phase ?? 0; internal set => arrangeTurn(phase: value); }
     /// <summary>Reinforcements the current player still has to place in this Draft.</summary>
-    public int turnDraftPawnCount
+    public int turnDraftPawnCount { get => match?.draftCount ?? 0; internal set => arrangeTurn(draft: value); }
+
+    /// <summary>A match of six computer seats on the running map that nothing plays, for a fixture to arrange a board on.</summary>
+    internal void arrangeIdleMatch()
     {
-        get => draftPawns;
-        set
-        {
-            if (draftPawns == value) return;
-            draftPawns = value;
-            events.raise(new Core.ReinforcementsChanged(turnNowPlayerNumber, value));
-        }
+        var seats = Core.MatchSetup.seatsOf(Enumerable.Repeat(Core.Seat.bot, 6).ToArray());
+        match = new Core.Match(new Core.MatchSetup(Map.Instance.board, seats, 1, true), 1, events);
+        match.arrangeTurn(0, 0, 1, 0);
     }
-    private int draftPawns;
+
+    /// <summary>Every territory's committed count set to its soldiers (fixtures).</summary>
+    internal void arrangeCommitted() => match?.arrangeCommitted();
+
+    /// <summary>Puts the turn where a fixture wants it (tests and demonstrations; no match that is played changes so).</summary>
+    internal void arrangeTurn(int? player = null, int? phase = null, int? round = null, int? draft = null) =>
+        match?.arrangeTurn(player, phase, round, draft);
+
     /// <summary>The pool of attack arrows.</summary>
     public readonly List<Node> arrowObjectList = new();
     /// <summary>Arrows of the pool in use.</summary>
@@ -71,7 +86,12 @@ public sealed partial class GameLoop : Node
     /// <summary>The phases of a turn: Draft, Attack, Tactical Move.</summary>
     public static readonly string[] phaseNames = { "Draft", "Attack", "Tactical Move" };
 
-    public GameLoop() : base("GameLoop") => Instance = this;
+    public GameLoop() : base("GameLoop")
+    {
+        Instance = this;
+        regionLists = new RegionLists(this);
+        followMatchEvents();
+    }
 
     protected internal override void Start() => arrowsCreate();
 
@@ -132,22 +152,17 @@ public sealed partial class GameLoop : Node
     public bool isPlayer(int playerNumber = -1) => playerJson.Count > 0 && stringField(entry(playerNumber), "type") == "Player";
 
     /// <summary>True when the player owns no territory.</summary>
-    public bool isPlayerDead(int playerNumber = -1)
-    {
-        var p = resolve(playerNumber);
-        return p < 0 || p >= playerRegionList.Count || playerRegionList[p].Count == 0;
-    }
+    public bool isPlayerDead(int playerNumber = -1) => match?.isPlayerDead(playerNumber) ?? true;
 
     /// <summary>The soldiers on all of a player's territories.</summary>
-    public int getPawnCount(int playerNumber = -1)
-    {
-        var p = resolve(playerNumber);
-        return p < 0 || p >= playerRegionList.Count ? 0 : playerRegionList[p].Sum(r => r.pawnKeepCount);
-    }
+    public int getPawnCount(int playerNumber = -1) => match?.pawnCount(playerNumber) ?? 0;
 
     /// <summary>The current player's territories (empty before the first turn).</summary>
-    public List<Region> currentRegions => turnNowPlayerNumber >= 0 && turnNowPlayerNumber < playerRegionList.Count
-        ? playerRegionList[turnNowPlayerNumber] : new List<Region>();
+    public IReadOnlyList<Region> currentRegions => turnNowPlayerNumber >= 0 && turnNowPlayerNumber < playerRegionList.Count
+        ? playerRegionList[turnNowPlayerNumber] : Array.Empty<Region>();
+
+    /// <summary>The territory of a match index on the running map.</summary>
+    public static Region regionAt(int t) => Map.Instance.regionAt(t);
 
     // ----- arrows -----
 

@@ -20,9 +20,16 @@ public sealed class PawnLabel : Node
 
     private static readonly Color frameColor = new(0.07f, 0.08f, 0.1f, 1f);
 
+    /// <summary>The count disc's width on screen, in window pixels at a UI scale of 100 %, whatever the zoom.</summary>
+    public const float leastDiscPixels = 28f, mostDiscPixels = 40f;
+    /// <summary>The owner's emblem (its shield) on the disc's upper left rim: width over the frame's diameter.</summary>
+    public const float emblemShare = 0.62f;
+
     public readonly ShapeNode pawnFrameImage, pawnImage;
     public readonly CircleNode mainFrameImage, mainImage;
     public readonly WorldLabel textUI;
+    /// <summary>The owner's shield, so no owner is told by colour alone.</summary>
+    public readonly WorldPicture emblem;
 
     public PawnLabel() : base("PawnLabel")
     {
@@ -33,11 +40,36 @@ public sealed class PawnLabel : Node
         pawnFrameImage = AddChild(soldierShape("pawnFrameImage", 1.25f, frameColor, raise - 0.03f));
         pawnImage = AddChild(soldierShape("pawnImage", 1f, Color.White, raise - 0.04f));
         // a thin dark halo keeps the pale number colours readable on the light discs (yellow above all)
-        textUI = AddChild(new WorldLabel("textUI") { Size = textSize, Weight = FontWeight.Black, OutlineColor = new Color(0f, 0f, 0f, 0.75f), LocalPosition = new Vector3(0, 0, raise - 0.05f) });
+        textUI = AddChild(new WorldLabel("textUI") { Size = textSize, Weight = FontWeight.Black, OutlineColor = new Color(0f, 0f, 0f, 0.85f), OutlineWidth = 0.07f, LocalPosition = new Vector3(0, 0, raise - 0.05f) });
+        var e = frameRadius * 2f * emblemShare;
+        emblem = AddChild(new WorldPicture("emblem") { Size = e, Aspect = 1.15f, LocalPosition = new Vector3(-frameRadius * 0.78f, frameRadius * 0.7f, raise - 0.06f) });
         foreach (var n in images) n.Alpha = 0f;
     }
 
-    private Node[] images => imageArray ??= new Node[] { pawnImage, pawnFrameImage, mainImage, mainFrameImage };
+    /// <summary>Shows the owner's emblem picture on the disc (null: none, for an unowned territory).</summary>
+    public void setEmblem(string? picture) => emblem.Picture = picture;
+
+    /// <summary>
+    /// Keeps the disc between 28 and 40 window pixels across (times a UI scale above 100 %; the most also times one below) at any zoom: small enough to leave a
+    /// small territory visible when zoomed in, large enough for its number to read when zoomed out.
+    /// </summary>
+    protected internal override void Update() => keepScreenSize();
+
+    /// <summary>Takes the disc's size on screen for the camera as it is now.</summary>
+    public void keepScreenSize()
+    {
+        if (Scene is not { } scene || Parent == null) return;
+        var m = Parent.WorldMatrix;
+        var parentScale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var natural = 2f * frameRadius * scene.Camera.PixelsPerUnit * parentScale;
+        if (natural <= 0f) return;
+        var k = scene.EffectiveUiScale;
+        // a smaller UI keeps the least size, so the number still reads
+        var wanted = Math.Clamp(natural, leastDiscPixels * MathF.Max(1f, k), MathF.Max(leastDiscPixels, mostDiscPixels * k)) / natural;
+        if (MathF.Abs(LocalScale.X - wanted) > 1e-4f) LocalScale = new Vector3(wanted, wanted, 1f);
+    }
+
+    private Node[] images => imageArray ??= new Node[] { pawnImage, pawnFrameImage, mainImage, mainFrameImage, emblem };
     private Node[]? imageArray;
 
     /// <summary>The look last asked for (true: battle look); null before the first.</summary>
@@ -77,6 +109,7 @@ public sealed class PawnLabel : Node
         fade(pawnFrameImage, state ? 1f : 0f, wait);
         fade(mainImage, state ? 0f : 1f, wait);
         fade(mainFrameImage, state ? 0f : 1f, wait);
+        fade(emblem, state ? 0f : 1f, wait);
         fade(textUI, state ? 0f : 1f, wait);
         textUI.LocalPosition = textUI.LocalPosition with { X = state ? battleTextX : 0f };
     }

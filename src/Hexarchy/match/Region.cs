@@ -54,27 +54,34 @@ public partial class Region : Node
 
     // ----- computed -----
 
-    /// <summary>Owner's player number; −1 for none. A change on a real territory is told to the match's listeners.</summary>
-    public int playerNumber
-    {
-        get => owner;
-        set
-        {
-            if (owner == value) return;
-            var previous = owner;
-            owner = value;
-            if (!isClone && mapIndex >= 0) GameLoop.Instance?.events.raise(new Core.OwnerChanged(mapIndex, previous, value));
-        }
-    }
-    private int owner = -1;
+    /// <summary>The running match, when there is one.</summary>
+    private static Core.Match? match => GameLoop.Instance?.match;
+
+    /// <summary>The territory's index in the match (a clone's is its real territory's); −1 before the map is numbered.</summary>
+    private int matchIndex => isClone ? realRegion?.mapIndex ?? -1 : mapIndex;
+
+    /// <summary>Owner's player number in the running match; −1 for none.</summary>
+    public int playerNumber => match is { } m && matchIndex is var t && t >= 0 && t < m.map.count ? m.owner[t] : -1;
     /// <summary>Position of the territory in map order (continent by continent); −1 for a clone.</summary>
     public int mapIndex = -1;
     /// <summary>Index of the territory's continent; −1 until the first map reset.</summary>
     public int continentNumber = -1;
-    /// <summary>Soldiers on the territory; write through <see cref="pawnCount"/> so the labels follow.</summary>
-    public int pawnKeepCount;
+    /// <summary>Soldiers on the territory in the running match.</summary>
+    public int pawnKeepCount => match is { } m && matchIndex is var t && t >= 0 && t < m.map.count ? m.soldiers[t] : 0;
     /// <summary>The committed soldier count: the count at the last phase start or last confirmed change.</summary>
-    public int draftKeepPawn;
+    public int draftKeepPawn => match is { } m && matchIndex is var t && t >= 0 && t < m.map.count ? m.committed[t] : 0;
+    /// <summary>A count the screen previews on the label (the spinner's choice), in place of the match's; null for none.</summary>
+    public int? previewCount { get; private set; }
+
+    /// <summary>Puts this territory in place for a fixture: owner and soldiers straight into the match (no order).</summary>
+    internal void arrange(int player, int soldiers)
+    {
+        if (matchIndex < 0) return;
+        if (match == null) GameLoop.Instance.arrangeIdleMatch();
+        if (match is not { } m) return;
+        m.arrangeTerritory(matchIndex, player, soldiers);
+    }
+
     /// <summary>Colour name of the owner as last applied; "" when neutral.</summary>
     public string colorString = "";
     /// <summary>The territory's drawn shape (fill colour, outline picture, position and scale).</summary>
@@ -115,20 +122,30 @@ public partial class Region : Node
         AddChild(image);
     }
 
-    /// <summary>Soldiers on the territory. Writing also sets the label text here and on the clone (never the clone's own count).</summary>
-    public int pawnCount
+    /// <summary>Soldiers on the territory as the label shows them: the preview while there is one, else the match's.</summary>
+    public int pawnCount => previewCount ?? pawnKeepCount;
+
+    /// <summary>Shows <paramref name="count"/> on the label (here and on the clone) until the preview is cleared.</summary>
+    public void showPreview(int count)
     {
-        get => pawnKeepCount;
-        set
-        {
-            var previous = pawnKeepCount;
-            pawnKeepCount = value;
-            if (previous != value && !isClone && mapIndex >= 0 && GameLoop.Instance?.events is { hasSoldierListeners: true } events)
-                events.raise(new Core.SoldiersChanged(mapIndex, previous, value));
-            var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (label != null) label.text = text;
-            if (cloneRegion?.label != null) cloneRegion.label.text = text;
-        }
+        previewCount = count;
+        showCount();
+    }
+
+    /// <summary>Back to showing the match's count.</summary>
+    public void clearPreview()
+    {
+        if (previewCount == null) return;
+        previewCount = null;
+        showCount();
+    }
+
+    /// <summary>Writes the count shown into the label, here and on the clone.</summary>
+    public void showCount()
+    {
+        var text = pawnCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label != null) label.text = text;
+        if (cloneRegion?.label != null) cloneRegion.label.text = text;
     }
 
     /// <summary>The outline picture currently shown on the territory image.</summary>
@@ -160,7 +177,6 @@ public partial class Region : Node
         AddChild(label);
         label.text = "";
         isStartDone = true;
-        playerNumber = -1;
     }
 
     // ----- map queries -----
@@ -188,9 +204,7 @@ public partial class Region : Node
     {
         StopAllRoutines();
         Tweens.KillAll(image);
-        pawnCount = 0;
-        playerNumber = -1;
-        draftKeepPawn = 0;
+        previewCount = null;
         if (label != null)
         {
             label.text = "";

@@ -82,7 +82,7 @@ public sealed class MatchChecks
     // ----- hooks -----
 
     /// <summary>One thrown battle round: its losses are the only soldiers that may leave the board.</summary>
-    public void roundThrown(BattleRound round) => lossesSinceSnapshot += round.attackerLoss + round.defenderLoss;
+    public void roundThrown(Core.RoundThrown round) => lossesSinceSnapshot += round.attackerLost + round.defenderLost;
 
     /// <summary>An exception escaped a routine, an update, a tween completion or a scheduled call.</summary>
     public void routineThrew(Exception e, int round) =>
@@ -184,7 +184,7 @@ public sealed class MatchChecks
         prevPlayer = player;
         prevRound = round;
         prevDraftGrant = loop.turnDraftPawnCount;
-        prevPendingCards = loop.cardTaskList.Count;
+        prevPendingCards = (loop.match?.cardTasks ?? 0);
         for (var i = 0; i < regions.Length; i++)
         {
             prevCounts[i] = regions[i].pawnCount;
@@ -366,7 +366,7 @@ public sealed class MatchChecks
         }
 
         // the turn's card: at most one, earned by a conquest that did not eliminate
-        var pending = loop.cardTaskList.Count;
+        var pending = (loop.match?.cardTasks ?? 0);
         if (pending > 1) fail(round, $"player {attacker} has {pending} cards pending after its Attack; a turn earns one at most");
         if (pending == 1 != loop.isTurnGotACard)
             fail(round, $"player {attacker} has {pending} cards pending but the turn's card flag is {loop.isTurnGotACard}");
@@ -402,7 +402,7 @@ public sealed class MatchChecks
 
         var expectedRound = prevRound + (next <= mover ? 1 : 0);
         if (round != expectedRound) fail(round, $"round {round} after player {mover}'s turn and before player {next}'s, not {expectedRound}");
-        if (loop.cardTaskList.Count != 0 || loop.isTurnGotACard)
+        if ((loop.match?.cardTasks ?? 0) != 0 || loop.isTurnGotACard)
             fail(round, $"player {next}'s Draft began with a card still pending from the last turn");
 
         for (var p = 0; p < playerCount; p++)

@@ -61,6 +61,20 @@ public sealed class Monkey
         random = new Random(seed);
     }
 
+    /// <summary>Where the games are shown: the real window, or nowhere (headless).</summary>
+    public interface IWindow
+    {
+        /// <summary>The window's size in pixels: the games are played at it.</summary>
+        Vector2 Size { get; }
+        /// <summary>Shows a fresh game's scene from now on.</summary>
+        void Show(Scene scene);
+        /// <summary>Draws the frame just stepped; false when the window was closed.</summary>
+        bool Draw();
+    }
+
+    /// <summary>The real window the games are shown in, or null for the headless run.</summary>
+    public IWindow? Window { get; init; }
+
     /// <summary>Called with each fresh game once it is built (tests plant faults through it).</summary>
     public Action<GameScene>? GameBuilt { get; set; }
 
@@ -95,9 +109,11 @@ public sealed class Monkey
             var before = Faults.Count;
             try
             {
+                if (Window != null) scene.ScreenSize = Window.Size;
                 Act();
                 scene.Step(FrameTime);
                 Observe();
+                if (Window != null && !Window.Draw()) break;
             }
             catch (Exception e)
             {
@@ -126,9 +142,11 @@ public sealed class Monkey
         Prefs.SetFloat(StoredSwitches.startPopupKey, random.Next(2));
         Prefs.SetFloat(StoredSwitches.endPopupKey, random.Next(2));
         Rng.Seed(unchecked(seed * 7919 + Games));
-        scene = new Scene { ScreenSize = screenSizes[random.Next(screenSizes.Length)] };
+        var size = screenSizes[random.Next(screenSizes.Length)];
+        scene = new Scene { ScreenSize = Window?.Size ?? size };
         scene.Error += e => Record(e, "");
         game = Startup.BuildScene(scene);
+        Window?.Show(scene);
         GameBuilt?.Invoke(game);
         gameStartFrame = frame;
         lastRecord = game.gameLoop.gameJson;
@@ -229,8 +247,8 @@ public sealed class Monkey
         if ((roll -= PressAnywhere) < 0) { TapSomething(AnyPoint()); return; }
         if ((roll -= Hold) < 0) { HoldSomewhere(); return; }
         if ((roll -= DragMap) < 0) { DragSomewhere(); return; }
-        if ((roll -= WheelTurn) < 0) { scene.Wheel((float)(random.NextDouble() * 6 - 3), AnyPoint()); return; }
-        if ((roll -= Hover) < 0) { scene.PointerMove(TerritoryPoint() ?? AnyPoint()); return; }
+        if ((roll -= WheelTurn) < 0) { scene.Wheel((float)(random.NextDouble() * 6 - 3), Clip(AnyPoint())); return; }
+        if ((roll -= Hover) < 0) { Move(TerritoryPoint() ?? AnyPoint()); return; }
         if ((roll -= Escape) < 0)
         {
             var key = "back:" + lastScreen;
@@ -272,33 +290,33 @@ public sealed class Monkey
 
     private void TapSomething(Vector2? at)
     {
-        var p = at ?? AnyPoint();
+        var p = Clip(at ?? AnyPoint());
         var key = KeyAt(p);
-        scene.PointerMove(p);
+        Move(p);
         if (Rare(key)) return;
-        scene.PointerDown(p);
+        Down(p);
         // most taps are quick; some release a few frames later, a little way off
         if (random.Next(4) > 0)
         {
             lastKey = key;
-            scene.PointerUp(p);
+            Up(p);
         }
         else ReleaseLater(p + new Vector2(random.Next(-6, 7), random.Next(-6, 7)), random.Next(1, 8), key);
     }
 
     private void HoldSomewhere()
     {
-        var p = ControlPoint() ?? TerritoryPoint() ?? AnyPoint();
-        scene.PointerMove(p);
+        var p = Clip(ControlPoint() ?? TerritoryPoint() ?? AnyPoint());
+        Move(p);
         if (Rare(KeyAt(p))) return;
-        scene.PointerDown(p);
+        Down(p);
         ReleaseLater(p, random.Next(10, 90), KeyAt(p));
     }
 
     private void ReleaseLater(Vector2 p, int frames, string? key)
     {
         for (var i = frames; i > 0; i--) pending.Enqueue(_ => { });
-        pending.Enqueue(s => { lastKey = key; s.PointerUp(p); });
+        pending.Enqueue(_ => { lastKey = key; Up(p); });
     }
 
     // true when this is what quit the game before, most of the times it comes up
@@ -311,16 +329,31 @@ public sealed class Monkey
     {
         var p = AnyPoint();
         var withPress = random.Next(2) == 0; // the left button from where it lands, or the right one (no press)
-        if (withPress) scene.PointerDown(p);
+        if (withPress) Down(p);
         var step = new Vector2(random.Next(-40, 41), random.Next(-40, 41));
         for (var i = random.Next(2, 20); i > 0; i--)
         {
             p += step;
             var at = p;
-            pending.Enqueue(s => { s.PointerMove(at); s.Drag(step); });
+            pending.Enqueue(s => { Move(at); s.Drag(step); });
         }
-        if (withPress) pending.Enqueue(s => s.PointerUp(p));
+        if (withPress) pending.Enqueue(_ => Up(p));
     }
+
+    /// <summary>Called with every point the monkey presses, releases, moves to or turns the wheel at.</summary>
+    public Action<Vector2>? Pointed { get; set; }
+
+    // a player's mouse never leaves the window: every point is kept inside it, so that every find replays by hand
+    private Vector2 Clip(Vector2 p)
+    {
+        var c = Vector2.Clamp(p, Vector2.Zero, scene.ScreenSize - Vector2.One);
+        Pointed?.Invoke(c);
+        return c;
+    }
+
+    private void Down(Vector2 p) => scene.PointerDown(Clip(p));
+    private void Up(Vector2 p) => scene.PointerUp(Clip(p));
+    private void Move(Vector2 p) => scene.PointerMove(Clip(p));
 
     private Vector2 AnyPoint() => new((float)random.NextDouble() * scene.ScreenSize.X, (float)random.NextDouble() * scene.ScreenSize.Y);
 
@@ -351,13 +384,21 @@ public sealed class Monkey
         return string.Join("/", names);
     }
 
-    /// <summary>A point inside a visible territory, or null when no board is shown.</summary>
+    /// <summary>A point inside a territory shown in the window, or null when none comes up.</summary>
     private Vector2? TerritoryPoint()
     {
         var shapes = new List<ShapeNode>();
         Collect(scene.Root, shapes);
         if (shapes.Count == 0) return null;
-        var shape = shapes[random.Next(shapes.Count)];
+        // a zoomed board leaves most territories outside the window: a few tries find one in it
+        for (var attempt = 0; attempt < 8; attempt++)
+            if (PointIn(shapes[random.Next(shapes.Count)]) is var p && p.X >= 0 && p.Y >= 0 && p.X < scene.ScreenSize.X && p.Y < scene.ScreenSize.Y)
+                return p;
+        return null;
+    }
+
+    private Vector2 PointIn(ShapeNode shape)
+    {
         var ring = random.Next(shape.Rings.Count);
         var points = shape.Rings[ring];
         var tris = ring < shape.Triangles.Count ? shape.Triangles[ring] : null;
@@ -396,11 +437,37 @@ public sealed class Monkey
         }
     }
 
-    /// <summary>--monkey FRAMES [--seed X]: prints each fault as it is found and a summary; 1 when any was found.</summary>
+    /// <summary>The desktop window as the monkey's window.</summary>
+    private sealed class DesktopWindow(DesktopHost host) : IWindow
+    {
+        public Vector2 Size => host.WindowSize;
+        public void Show(Scene scene) => host.Show(scene);
+        public bool Draw() => host.DrawFrame();
+    }
+
+    /// <summary>
+    /// --monkey FRAMES [--seed X]: prints each fault as it is found and a summary; 1 when any was found. Headless, or
+    /// with --windowed in the real window, every frame drawn.
+    /// </summary>
     public static int Run(AppOptions options)
     {
+        if (!options.WindowGiven || options.Headless) return Run(options, null);
+        if (DisplayCheck.Problem() is string noDisplay)
+        {
+            Console.Error.WriteLine($"hexarchy: cannot open a window: {noDisplay}. To run the monkey without a window, leave out --windowed.");
+            return 1;
+        }
+        using var desktop = new DesktopHost(new Scene(), new DesktopOptions(options.Width, options.Height, null, 30, Startup.ContentRoot));
+        var opened = desktop.Open();
+        DisplayCheck.Release();
+        if (!opened) return 1;
+        return Run(options, new DesktopWindow(desktop));
+    }
+
+    private static int Run(AppOptions options, IWindow? window)
+    {
         var seed = options.Seed ?? 1;
-        var monkey = new Monkey(seed);
+        var monkey = new Monkey(seed) { Window = window };
         var oldSink = Log.Sink;
         // the game's own log lines would drown the report; errors come through the faults
         Log.Sink = _ => { };

@@ -32,6 +32,7 @@ public static class SimulatedMatch
         var scene = new Scene();
         var game = new GameScene(scene, buildMaps());
         var loop = game.gameLoop;
+        loop.nextMatchSeed = seed;
         var bot = game.bot;
         if (settings.fast && !bot.isGameSpeedToggle) bot.OnClickGameSpeed();
         prepare?.Invoke(game);
@@ -58,12 +59,12 @@ public static class SimulatedMatch
             if (checks != null) checks.routineThrew(e, loop.turnCount);
             else firstErrors.Add(e);
         }
-        void onRound(BattleRound round) => checks?.roundThrown(round);
+        void onRound(Core.RoundThrown round) => checks?.roundThrown(round);
 
         scene.Error += onError;
         bot.routineStarting += onRoutine;
         loop.endGameMenuRequested += onEnd;
-        QuickBattle.roundThrown += onRound;
+        loop.events.roundThrown += onRound;
         try
         {
             var host = new HeadlessHost(scene) { FastForward = !settings.fixedSteps };
@@ -95,7 +96,8 @@ public static class SimulatedMatch
                 seed = seed,
                 winner = ended && loop.winnerNumber() is var w && w >= 0 ? w : null,
                 rounds = rounds,
-                turns = overRounds ? checks.turns - 1 : checks.turns,
+                turns = loop.match?.turnsPlayed ?? 0,
+                orders = loop.match?.orders.Count ?? 0,
                 engineSeconds = scene.Time - startTime,
                 wallMs = clock.Elapsed.TotalMilliseconds,
                 failures = failures,
@@ -107,7 +109,7 @@ public static class SimulatedMatch
         }
         finally
         {
-            QuickBattle.roundThrown -= onRound;
+            loop.events.roundThrown -= onRound;
             bot.routineStarting -= onRoutine;
             loop.endGameMenuRequested -= onEnd;
             scene.Error -= onError;

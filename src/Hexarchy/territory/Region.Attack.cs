@@ -4,12 +4,12 @@ using Hexarchy.Engine;
 namespace Hexarchy;
 
 /// <summary>
-/// Attacking: choosing the attacker, pressing an enemy neighbour, the battle (on the battle screen for a human, or the
-/// quick battle), and the conquest with its move-in, elimination and the turn's card.
+/// Attacking: choosing the attacker, pressing an enemy neighbour, the battle (on the battle screen, or fought out at
+/// once), and the conquest's move-in. The match fights and conquers; this shows it.
 /// </summary>
 public partial class Region
 {
-    /// <summary>Pause between quick-battle rounds when the dice animation is on.</summary>
+    /// <summary>Pause per round of a battle fought out at once, when the dice animation is on (it only paces the screen).</summary>
     public const float quickRoundPause = 0.5f;
     /// <summary>Delay before the camera returns after an attack.</summary>
     public const float cameraReturnDelay = 0.5f;
@@ -41,8 +41,6 @@ public partial class Region
             selectCancel();
             yield break;
         }
-        var move = true;
-        var cameraDelay = cameraReturnDelay;
         var attacker = regionSelect;
         if (attacker == null)
         {
@@ -66,23 +64,19 @@ public partial class Region
             yield return Wait.While(() => war.ActiveSelf);
             quickBattle = war.isAttack;
         }
+        var move = false;
+        var cameraDelay = cameraReturnDelay;
         if (quickBattle)
         {
-            yield return StartRoutine(loopAttack());
-            DiceGroup.Instance?.hide();
+            var fought = new bool[1];
+            yield return fightOut(attacker, Tutorial.isArrangedBattle ? Core.Order.arranged : Core.Order.quick, fought);
             loop.isMouseDownUp = true;
-            var a = regionSelect;
-            var conquered = a != null && pawnCount < a.pawnCount - 1;
-            move = conquered && conquer(a!);
-            loop.events.raise(new Core.BattleEnded(attacker.mapIndex, mapIndex, conquered));
+            if (fought[0] && playerNumber == loop.turnNowPlayerNumber) move = conquer(attacker);
         }
         else
         {
             loop.isMouseDownUp = true;
             cameraDelay = 0;
-            move = false;
-            // the battle screen fought it out and took the territory itself, or the attacker withdrew
-            loop.events.raise(new Core.BattleEnded(attacker.mapIndex, mapIndex, playerNumber == loop.turnNowPlayerNumber));
         }
 
         if (loop.playerIndexList.Count > 0) loop.calculateEstimated(loop.playerIndexList[0]);
@@ -92,19 +86,55 @@ public partial class Region
     }
 
     /// <summary>
-    /// The conquest of this territory by the current player from <paramref name="attacker"/>, after a quick battle or
-    /// a round on the battle screen. Returns whether the conquered territory is to become the selection (it holds
-    /// soldiers enough to attack on). <paramref name="zoomOnTarget"/> false keeps the camera where the battle screen put it.
+    /// A battle fought out at once against this territory: the order to the match, then its rounds shown at the pace
+    /// the dice animation asks for and the damage numbers. <paramref name="fought"/>[0] tells whether the match took it.
+    /// </summary>
+    private IEnumerator fightOut(Region attacker, int dice, bool[] fought)
+    {
+        var loop = GameLoop.Instance;
+        var rounds = 0;
+        void count(Core.RoundThrown _) => rounds++;
+        loop.events.roundThrown += count;
+        var before = (attacker.pawnKeepCount, pawnKeepCount);
+        fought[0] = loop.apply(Core.Order.attack(loop.turnNowPlayerNumber, attacker.mapIndex, mapIndex, dice));
+        loop.events.roundThrown -= count;
+        if (!fought[0]) yield break;
+        if (GameMenu.Instance.isAttackDiceAnimationToggle && rounds > 1) yield return Wait.Seconds(quickRoundPause * (rounds - 1));
+        DiceGroup.Instance?.hide();
+        showLosses(attacker, before);
+    }
+
+    /// <summary>A computer's battle against this territory as the screen shows it, then the selection cleared.</summary>
+    internal IEnumerator fightShown(Region attacker, int dice)
+    {
+        buttonDownAnimation(false);
+        var fought = new bool[1];
+        yield return fightOut(attacker, dice, fought);
+        prevSelectCancel(cameraReturnDelay);
+    }
+
+    /// <summary>The damage numbers of a battle fought out at once: what each side lost since <paramref name="before"/>.</summary>
+    private void showLosses(Region attacker, (int attacker, int defender) before)
+    {
+        var lostHere = before.defender - (playerNumber == attacker.playerNumber ? 0 : pawnKeepCount);
+        var lostThere = before.attacker - (attacker.pawnKeepCount + (playerNumber == attacker.playerNumber ? pawnKeepCount : 0));
+        if (lostHere > 0) decHealth(-lostHere, colorString);
+        if (lostThere > 0) attacker.decHealth(-lostThere, attacker.colorString);
+    }
+
+    /// <summary>
+    /// The conquest of this territory by the current player from <paramref name="attacker"/>, as the screen shows it
+    /// once the match has taken it: the new colour, and the move-in spinner preselected at all but one (the match has
+    /// moved them in) when the spinner is in use. Returns whether the conquered territory is to become the selection
+    /// (it holds soldiers enough to attack on). <paramref name="zoomOnTarget"/> false keeps the camera where the
+    /// battle screen put it.
     /// </summary>
     internal bool conquer(Region attacker, bool zoomOnTarget = true)
     {
-        var loop = GameLoop.Instance;
         var menu = GameMenu.Instance;
-        var current = loop.turnNowPlayerNumber;
-        var move = true;
-        changeColor(loop.colorOf(current));
         label?.changePawn(false, 0.1f);
-        if (menu.isScrollUI() && attacker.pawnCount >= 3)
+        var total = attacker.pawnKeepCount + pawnKeepCount;
+        if (menu.isScrollUI() && total >= 3)
         {
             isAttackScroll = true;
             firstSelect = attacker;
@@ -113,61 +143,12 @@ public partial class Region
             menu.leftMainUI("openHalf");
             menu.leftChildUI("open");
             menu.StartRoutine(menu.isMoveingFalse());
-            var k = attacker.draftKeepPawn;
-            menu.spinnerScroller.update(k - 1, Math.Max(k - 2, 0));
-            // the preselected move-in reaches the territory now, even when the spinner kept its selected entry
-            // and so raised no change of its own: a conquered territory never stands at 0 soldiers
-            menu.scrollResult(menu.spinnerScroller.selectedIndex + 1);
-            if (pawnCount > 1) move = false;
+            // entry i moves i + 1 in, up to all but one: the match's own move-in is the last entry
+            menu.spinnerScroller.update(total - 1, total - 2);
             buttonDownAnimation(false);
             if (zoomOnTarget) menu.attackCameraZoom(0, true, labelPosition);
+            return false;
         }
-        else
-        {
-            pawnCount = attacker.pawnCount - 1;
-            attacker.pawnCount = 1;
-            draftKeepPawn = pawnKeepCount;
-            attacker.draftKeepPawn = attacker.pawnKeepCount;
-            if (pawnCount < 2) move = false;
-        }
-
-        loop.recordConquest(this);
-        return move;
-    }
-
-    /// <summary>
-    /// The quick battle of the selection against this territory: rounds are thrown until this territory is wiped out
-    /// or the attacker is down to one soldier. The first round always runs.
-    /// </summary>
-    public IEnumerator loopAttack()
-    {
-        var attacker = regionSelect;
-        if (attacker == null) yield break;
-        var targetDamage = 0;
-        var attackerDamage = 0;
-        var attackerAlwaysWins = Tutorial.isArrangedBattle;
-        while (true)
-        {
-            var round = QuickBattle.throwRound(attacker.pawnCount, pawnCount, attackerAlwaysWins);
-            foreach (var attackerWon in round.attackerWins)
-            {
-                if (attackerWon)
-                {
-                    pawnCount = pawnKeepCount - 1;
-                    targetDamage--;
-                }
-                else
-                {
-                    attacker.pawnCount = attacker.pawnKeepCount - 1;
-                    attackerDamage--;
-                }
-                draftKeepPawn = pawnKeepCount;
-                attacker.draftKeepPawn = attacker.pawnKeepCount;
-            }
-            if (!QuickBattle.continues(attacker.pawnCount, pawnCount)) break;
-            if (GameMenu.Instance.isAttackDiceAnimationToggle) yield return Wait.Seconds(quickRoundPause);
-        }
-        if (targetDamage < 0) decHealth(targetDamage, colorString);
-        if (attackerDamage < 0) attacker.decHealth(attackerDamage, attacker.colorString);
+        return pawnKeepCount >= 2;
     }
 }

@@ -19,16 +19,13 @@ public partial class Region
             regionSelect = this;
             menu.leftMainUI("openFull");
             menu.leftChildUI("open");
-            pawnCount = draftKeepPawn + menu.spinnerScroller.selectedIndex + 1;
+            showPreview(draftKeepPawn + menu.spinnerScroller.selectedIndex + 1);
             menu.attackCameraZoom(0, true, labelPosition);
             return;
         }
         buttonDownAnimation(true);
-        loop.turnDraftPawnCount--;
-        pawnCount = pawnKeepCount + 1;
         // a soldier placed by a tap is placed for good: later previews on this territory start from it
-        draftKeepPawn = pawnKeepCount;
-        loop.recordDraft(this, 1);
+        if (!loop.apply(Core.Order.place(loop.turnNowPlayerNumber, mapIndex, 1))) return;
         menu.showDraftCount(loop.turnDraftPawnCount);
         // the last reinforcement ends the draft once the tutorial is done
         if (loop.turnDraftPawnCount <= 0 && Tutorial.isFinished) menu.OnClickDone();

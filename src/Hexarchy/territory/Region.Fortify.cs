@@ -63,16 +63,10 @@ public partial class Region
             return;
         }
 
-        if (this == last && first.pawnCount >= 2)
-        {
-            first.pawnCount = first.pawnKeepCount - 1;
-            last.pawnCount = last.pawnKeepCount + 1;
-        }
-        else if (this == first && last.pawnCount >= 2)
-        {
-            last.pawnCount = last.pawnKeepCount - 1;
-            first.pawnCount = first.pawnKeepCount + 1;
-        }
+        // one soldier a press, towards the pressed one; the other keeps at least one
+        var player = loop.turnNowPlayerNumber;
+        if (this == last && first.pawnKeepCount >= 2) loop.apply(Core.Order.move(player, first.mapIndex, last.mapIndex, 1));
+        else if (this == first && last.pawnKeepCount >= 2) loop.apply(Core.Order.move(player, last.mapIndex, first.mapIndex, 1));
     }
 
     /// <summary>Finds and highlights every territory this one reaches through the current player's territories.</summary>
@@ -95,9 +89,14 @@ public partial class Region
     /// </summary>
     public void fortifyNeighborFind(List<Region> regionList)
     {
-        var current = GameLoop.Instance.turnNowPlayerNumber;
-        var found = FortifyReach.find(regionList, r => r.playerNumber == current && !fortifyList.Contains(r), r => r.neighborList);
-        fortifyList.AddRange(found);
+        // the match's own walk, from this territory: the same territories in the same order
+        var m = GameLoop.Instance.match;
+        if (m == null) return;
+        foreach (var t in m.fortifyReach(mapIndex))
+        {
+            var r = GameLoop.regionAt(t);
+            if (!fortifyList.Contains(r)) fortifyList.Add(r);
+        }
     }
 
     /// <summary>Removes the reach highlight from every territory found, except <paramref name="regionLoc"/>.</summary>
@@ -114,12 +113,21 @@ public partial class Region
     /// <summary>Cancels the move in progress: both territories are lowered and get back the soldiers they had when chosen.</summary>
     public void cancelFortify()
     {
+        var loop = GameLoop.Instance;
         var first = firstSelect;
         var last = lastSelect;
         first?.buttonUpAnimation();
         last?.buttonUpAnimation();
-        if (first != null) first.pawnCount = keepFirstPawnCount;
-        if (last != null) last.pawnCount = keepLastPawnCount;
+        first?.clearPreview();
+        last?.clearPreview();
+        // what has moved by presses goes back the way it came
+        if (first != null && last != null)
+        {
+            var moved = keepFirstPawnCount - first.pawnKeepCount;
+            var player = loop.turnNowPlayerNumber;
+            if (moved > 0) loop.apply(Core.Order.move(player, last.mapIndex, first.mapIndex, moved));
+            else if (moved < 0) loop.apply(Core.Order.move(player, first.mapIndex, last.mapIndex, -moved));
+        }
         firstSelect = null;
         lastSelect = null;
         keepFirstPawnCount = 0;

@@ -33,13 +33,26 @@ public partial class Region
         var assets = AssetKeep.Instance;
         var c = assets.colorOf(strColor);
         var t = assets.textColorOf(strColor);
+        var slot = Array.IndexOf(AssetKeep.colorNames, strColor);
         foreach (var r in withClone)
         {
+            r.label?.setEmblem(slot >= 0 ? assets.secondPortraitList[slot] : null);
             r.image.Color = c.WithAlpha(1f);
             r.image.HatchColor = Color.Clear;
             r.label?.SetActive(true);
             r.colorString = strColor;
             r.label?.setColors(c, t);
+        }
+    }
+
+    /// <summary>The unowned look: white at alpha 0.4, no label, no owner colour (here and on the clone).</summary>
+    public void showNeutral()
+    {
+        foreach (var r in withClone)
+        {
+            r.image.Color = Color.White.WithAlpha(neutralAlpha);
+            r.colorString = "";
+            r.label?.SetActive(false);
         }
     }
 

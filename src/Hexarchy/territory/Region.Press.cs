@@ -130,13 +130,8 @@ public partial class Region : IPointerTarget
         if (!Tutorial.allowsPress(this)) yield break;
         Tutorial.reportPress(this);
         if (human) placeFlash();
-        changeColor(loop.colorOf(current));
-        pawnCount = pawnKeepCount + 1;
-        draftKeepPawn = pawnKeepCount;
-        playerNumber = current;
-        var owned = loop.playerRegionList[current];
-        if (!owned.Contains(this)) owned.Add(this);
-        yield return loop.StartRoutine(loop.placePLayer());
+        // the order starts the next placement step
+        loop.apply(phase == -2 ? Core.Order.claim(current, mapIndex) : Core.Order.place(current, mapIndex, 1));
     }
 
     // ----- draft -----

@@ -198,7 +198,9 @@ public class BattleScreenTests
         war.nextThrow = (new[] { 6, 6 }, new[] { 1, 1 });
         b.m.tap(war.attackButton);
         Assert.Equal(new[] { "dice" }, roundSounds());
-        b.m.runUntil(() => b[1].pawnCount < 6, 5f);
+        // the match takes the round at the press; the screen shows its losses 2.4 s later
+        Assert.Equal(4, b[1].pawnKeepCount);
+        b.m.runUntil(() => war.rightPawnCount < 6, 5f);
         Assert.InRange(b.m.scene.Time - pressedAt, 2.4f - 0.05f, 2.4f + 0.05f);
         Assert.Equal(new[] { "dice", "explode" }, roundSounds());
         b.m.runUntil(() => war.attackButton.IsInteractable, 5f);
@@ -282,15 +284,15 @@ public class BattleScreenTests
     public void Conquering_a_players_last_territory_passes_its_cards_and_queues_no_card_of_its_own()
     {
         var b = new Board("0/5 2/1 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2", 1, seats: "Player,Player,Player");
-        b.loop.playerCardList[2] = new List<int> { 1, 0, 2 };
-        b.loop.playerCardList[0] = new List<int> { 0, 1, 0 };
+        b.loop.match!.arrangeCards(2, new[] { 1, 0, 2 });
+        b.loop.match!.arrangeCards(0, new[] { 0, 1, 0 });
         open(b, 2);
         round(b, new[] { 6, 6 }, new[] { 1 });
         Assert.Empty(b.loop.playerRegionList[2]);
         Assert.Contains(b[1], b.loop.playerRegionList[0]);
         Assert.Equal(new[] { 1, 1, 2 }, b.loop.playerCardList[0]);
         Assert.Equal(new[] { 0, 0, 0 }, b.loop.playerCardList[2]);
-        Assert.Empty(b.loop.cardTaskList);
+        Assert.Equal(0, b.loop.match!.cardTasks);
         Assert.False(b.loop.isTurnGotACard);
     }
 
@@ -312,7 +314,7 @@ public class BattleScreenTests
     }
 
     [Fact]
-    public void A_match_that_stops_during_a_round_ends_the_round_without_writing()
+    public void A_match_that_stops_during_a_round_ends_the_round_on_screen()
     {
         var b = board("0/8 1/6");
         var war = open(b, 3);
@@ -322,7 +324,9 @@ public class BattleScreenTests
         b.loop.isStartGame = false;
         b.m.run(4f);
         Assert.False(war.isRoundRunning);
-        Assert.Equal("8 6", $"{b[0].pawnCount} {b[1].pawnCount}");
+        // the round was the match's from the press; the screen never showed its losses
+        Assert.Equal("8 4", $"{b[0].pawnCount} {b[1].pawnCount}");
+        Assert.Equal(6, war.rightPawnCount);
     }
 
     [Fact]

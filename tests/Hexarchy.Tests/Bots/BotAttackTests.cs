@@ -24,7 +24,8 @@ public sealed class BotAttackTests
     {
         var b = new BotBoard(TestMaps.small(), layout);
         b.turn(0, 1, start);
-        Assert.Equal(expected, Bot.attackTarget(b["t6"], start)?.Name);
+        var t = Hexarchy.Core.BotRules.attackTarget(b.match.board, b["t6"].mapIndex, start);
+        Assert.Equal(expected, t < 0 ? null : b.match.map.ids[t]);
     }
 
     /// <summary>
@@ -47,7 +48,7 @@ public sealed class BotAttackTests
     {
         var b = rows();
         b.turn(0, 1, start, round);
-        b.run(b.bot.attackBot());
+        b.run(b.phase());
         Assert.Equal(attacks, b.m.map.regions.Skip(25).Count(r => r.playerNumber == 0));
         Assert.All(b.m.map.regions, r => Assert.True(r.pawnKeepCount >= 1, r.Name));
     }
@@ -55,12 +56,11 @@ public sealed class BotAttackTests
     [Fact]
     public void A_battle_that_outlasts_the_bots_pauses_is_fought_to_its_end_within_the_attack()
     {
-        // with the dice animation on, 60 against 59 takes many half-second rounds: the bot's later presses land while
-        // presses are blocked and are ignored, and the phase may not end before the battle has
+        // with the dice animation on, 60 against 59 takes many half-second rounds, shown before the bot goes on
         var b = new BotBoard(TestMaps.small(), "0/60 1/59 0/1 0/1 0/1 0/1 0/1 0/1 0/1 0/1 0/1 0/1 0/1 0/1 0/1");
         b.m.menu.isAttackDiceAnimationToggle = true;
         b.turn(0, 1, 0);
-        var took = b.run(b.bot.attackBot());
+        var took = b.run(b.phase());
         Assert.True(b.loop.isMouseDownUp);
         Assert.True(took > 2f, $"the attack took only {took} s");
         var t0 = b["t0"];

@@ -41,7 +41,7 @@ public sealed class BotBoard
     {
         var loop = m.loop;
         ((System.Text.Json.Nodes.JsonObject)loop.playerJson[player]!)["type"] = "Bot";
-        loop.playerStartContinentList[player] = startContinent;
+        loop.match!.arrangeStartContinent(player, startContinent);
         loop.turnNowPlayerNumber = player;
         loop.turnMoveIndex = phase;
         loop.turnCount = round;
@@ -51,7 +51,7 @@ public sealed class BotBoard
         Region.restart();
         Region.isAttackScroll = false;
         Region.fortifyList.Clear();
-        foreach (var r in m.map.regions) r.draftKeepPawn = r.pawnKeepCount;
+        loop.arrangeCommitted();
     }
 
     /// <summary>Runs a bot routine to its end, as fast as its waits allow; returns the engine seconds it took.</summary>
@@ -62,11 +62,15 @@ public sealed class BotBoard
         var host = new HeadlessHost(scene) { FastForward = true };
         host.Run(limit, () => !r.IsRunning);
         if (r.IsRunning) throw new Xunit.Sdk.XunitException($"the bot routine was still running after {limit} s");
-        var took = scene.Time - start;
-        // presses started last act on the next frame
-        host.Run(0.1f);
-        return took;
+        // the routine's last order started the next phase, whose own routine has not acted yet
+        return scene.Time - start;
     }
+
+    /// <summary>The bot's routine of the phase the board is in.</summary>
+    public System.Collections.IEnumerator phase() => bot.playPhase(loop.phaseSerial);
+
+    /// <summary>The match as the bots read it.</summary>
+    public Hexarchy.Core.Match match => loop.match!;
 
     /// <summary>Owner/soldiers of every territory, in the layout's notation.</summary>
     public string board => string.Join(" ", m.map.regions.Select(r => r.playerNumber < 0 ? "-" : r.playerNumber + "/" + r.pawnKeepCount));

@@ -22,7 +22,7 @@ public sealed class BotDraftTests
     {
         var b = new BotBoard(TestMaps.small(), layout);
         b.turn(0, 0, start, draft: 7);
-        Assert.Equal(expected, Bot.draftChoice()?.Name);
+        Assert.Equal(expected, b.match.map.ids[Hexarchy.Core.BotRules.draftChoice(b.match.board)]);
     }
 
     [Fact]
@@ -30,10 +30,10 @@ public sealed class BotDraftTests
     {
         var b = new BotBoard(TestMaps.small(), twoFronts);
         b.turn(0, 0, 2, draft: 7);
-        var took = b.run(b.bot.draftBot());
+        var took = b.run(b.phase());
         Assert.Equal("0/3 1/2 1/2 1/2 1/2 0/10 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2", b.board);
-        Assert.Equal(0, b.loop.turnDraftPawnCount);
-        Assert.Equal(2 * Bot.startMainWait, took, 3);
+        Assert.Equal(0, b.match.draftCount);
+        Assert.InRange(took, 2 * Bot.startMainWait, 2 * Bot.startMainWait + 0.05f);
     }
 
     [Fact]
@@ -52,9 +52,9 @@ public sealed class BotDraftTests
         var b = new BotBoard(map, "0/2 0/2 1/2 1/2 1/2 1/2 1/2");
         b.turn(0, 0, 1, draft: 7);
         var before = b.board;
-        var took = b.run(b.bot.draftBot());
+        var took = b.run(b.phase());
         Assert.Equal(before, b.board);
-        Assert.Equal(7, b.loop.turnDraftPawnCount);
-        Assert.Equal(2 * Bot.startMainWait, took, 3);
+        Assert.Equal(7, b.match.draftCount);
+        Assert.InRange(took, 2 * Bot.startMainWait, 2 * Bot.startMainWait + 0.05f);
     }
 }

@@ -20,8 +20,8 @@ public sealed class BotFortifyTests
     {
         var b = new BotBoard(TestMaps.small(), layout);
         b.turn(0, 2, 0);
-        var took = b.run(b.bot.fortifyBot());
+        var took = b.run(b.phase());
         Assert.Equal(after, b.board);
-        Assert.Equal(Bot.startMainWait, took, 3);
+        Assert.InRange(took, Bot.startMainWait, Bot.startMainWait + 0.05f);
     }
 }

@@ -6,13 +6,15 @@ namespace Hexarchy.Tests.Bots;
 [Collection("Scene")]
 public sealed class BotPlacementTests
 {
+    private static string claim(BotBoard b) => b.match.map.ids[Hexarchy.Core.BotRules.claimChoice(b.match.boardForDecision())];
+
     [Fact]
     public void A_claim_outside_a_full_start_continent_takes_the_first_unowned_territory_in_map_order()
     {
         // continent 2 (t5–t8) is all player 1's; t0 and t1 are taken, so t2 is the first free one
         var b = new BotBoard(TestMaps.small(), "1/1 1/1 - - - 1/1 1/1 1/1 1/1 - - - - - -");
         b.turn(0, -2, 2);
-        Assert.Equal("t2", Bot.claimChoice()?.Name);
+        Assert.Equal("t2", claim(b));
     }
 
     [Fact]
@@ -20,7 +22,7 @@ public sealed class BotPlacementTests
     {
         var b = new BotBoard(TestMaps.small(), "- - - - - 1/1 1/1 1/1 - - - - - - -");
         b.turn(0, -2, 2);
-        for (var i = 0; i < 40; i++) Assert.Equal("t8", Bot.claimChoice()?.Name);
+        for (var i = 0; i < 40; i++) Assert.Equal("t8", claim(b));
     }
 
     [Fact]
@@ -30,9 +32,9 @@ public sealed class BotPlacementTests
         b.turn(0, -1, 0);
         for (var i = 0; i < 20; i++)
         {
-            var choice = Bot.placeChoice(out var draws);
-            Assert.Contains(choice?.Name, new[] { "t0", "t1" });
-            Assert.InRange(draws, 1, Bot.placeDraws);
+            var choice = Hexarchy.Core.BotRules.placeChoice(b.match.boardForDecision(), out var draws);
+            Assert.Contains(b.match.map.ids[choice], new[] { "t0", "t1" });
+            Assert.InRange(draws, 1, Hexarchy.Core.BotRules.placeDraws);
         }
     }
 
@@ -42,7 +44,7 @@ public sealed class BotPlacementTests
         // the bot owns nothing in its start continent 5 (t13, t14)
         var b = new BotBoard(TestMaps.small(), "1/1 1/1 1/1 1/1 1/1 1/1 1/1 1/1 0/1 1/1 1/1 0/1 1/1 1/1 1/1");
         b.turn(0, -1, 5);
-        var choice = Bot.placeChoice(out var draws);
-        Assert.Equal(("t8", Bot.placeDraws), (choice?.Name, draws));
+        var choice = Hexarchy.Core.BotRules.placeChoice(b.match.boardForDecision(), out var draws);
+        Assert.Equal(("t8", Hexarchy.Core.BotRules.placeDraws), (b.match.map.ids[choice], draws));
     }
 }

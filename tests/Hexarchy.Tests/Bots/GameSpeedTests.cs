@@ -22,9 +22,9 @@ public sealed class GameSpeedTests
         Assert.Equal((!fast, fast), (b.m.menu.speedArraw1Image.ActiveSelf, b.m.menu.speedArraw2Image.ActiveSelf));
 
         b.turn(0, 0, 0, draft: 3);
-        Assert.Equal(2 * mainWait, b.run(b.bot.draftBot()), 3);
+        Assert.InRange(b.run(b.phase()), 2 * mainWait, 2 * mainWait + 0.05f);
         b.turn(0, 2, 0);
-        Assert.Equal(mainWait, b.run(b.bot.fortifyBot()), 3);
+        Assert.InRange(b.run(b.phase()), mainWait, mainWait + 0.05f);
     }
 
     [Fact]

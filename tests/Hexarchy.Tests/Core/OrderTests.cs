@@ -88,6 +88,7 @@ public sealed class OrderTests
     [InlineData("move 5 0 41 8")]
     [InlineData("trade 4 2")]
     [InlineData("end 0")]
+    [InlineData("takeback 2 9 4")]
     public void An_order_reads_back_as_written(string line)
     {
         Assert.True(Order.tryParse(line, out var o));

@@ -31,7 +31,7 @@ public sealed class TwoSimulationsTests
         return data;
     }
 
-    [Theory(Skip = "the scene's bots still play by the clock; back once the scene plays its bots' orders")]
+    [Theory]
     [MemberData(nameof(configurations))]
     public void Core_and_scene_play_the_same_match(string map, int players, bool manual)
     {
@@ -58,6 +58,50 @@ public sealed class TwoSimulationsTests
             Assert.Equal((scene.winner, scene.rounds, scene.turns), (core.winner, core.rounds, core.turns));
             Assert.Empty(scene.failures);
             Assert.Empty(core.failures);
+        }
+    }
+
+    /// <summary>
+    /// The speed, the dice animation and the info panel only change how a match looks: the same seeds give the same
+    /// matches whatever they are, and the same as the core.
+    /// </summary>
+    [Theory]
+    [InlineData("world", 6, false)]
+    [InlineData("europe", 3, true)]
+    public void Speed_the_dice_animation_and_the_info_panel_change_no_outcome(string map, int players, bool manual)
+    {
+        var board = BoardMaps.fromData(shipped.Value.find(map)!);
+        foreach (var seed in new[] { 3, 4 })
+        {
+            var settings = new SimulationSettings { mapName = map, players = players, manual = manual };
+            var core = CoreSimulatedMatch.play(settings, seed, board, out var coreMatch);
+            var outcomes = new List<string>();
+            foreach (var (fast, dice, panel) in new[] { (false, false, false), (true, false, false), (false, true, false), (true, true, true) })
+            {
+                ulong hash = 0;
+                var result = SimulatedMatch.play(settings with { fast = fast }, seed, () => shipped.Value.build(map), game =>
+                {
+                    game.gameMenu.isAttackDiceAnimationToggle = dice;
+                    game.gameLoop.endGameMenuRequested += () => hash = game.gameLoop.match!.hash();
+                    if (panel) game.gameMenu.StartRoutine(openInfoNowAndThen(game));
+                });
+                Assert.Empty(result.failures);
+                outcomes.Add($"{result.winner} {result.rounds} {result.turns} {result.orders} {hash}");
+            }
+            Assert.All(outcomes, o => Assert.Equal($"{core.winner} {core.rounds} {core.turns} {core.orders} {coreMatch.hash()}", o));
+        }
+    }
+
+    /// <summary>Opens and closes the info panel at moments of its own choosing, all through a match.</summary>
+    private static System.Collections.IEnumerator openInfoNowAndThen(GameScene game)
+    {
+        var random = new Random(9);
+        while (true)
+        {
+            yield return Hexarchy.Engine.Wait.Seconds((float)random.NextDouble() * 3f);
+            if (!game.infoMenu.isOpen) game.infoMenu.openMenu();
+            yield return Hexarchy.Engine.Wait.Seconds((float)random.NextDouble());
+            if (game.infoMenu.isOpen) game.infoMenu.closeMenu();
         }
     }
 

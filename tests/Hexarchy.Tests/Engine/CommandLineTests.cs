@@ -31,6 +31,7 @@ public class CommandLineTests
     // combinations that cannot mean anything: an option ignored, a run that would never happen, a value swallowed
     [Theory]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--monkey", "9", "--windowed", "800x600", "--screenshot", "a.png" }, "--screenshot cannot go with --monkey")]
     [InlineData(new[] { "--jobs", "4" }, "--jobs needs --simulate")]
     [InlineData(new[] { "--scene" }, "--scene needs --simulate")]
     [InlineData(new[] { "--players", "3" }, "--players needs --simulate or --watch")]

@@ -24,14 +24,12 @@ public class CardTests
     public void A_conquest_earns_the_turns_card_once_or_takes_the_victims_cards(string previous, bool earned, string tasks, int[] conqueror, int[] victim)
     {
         var m = started("Player,Bot,Bot");
-        m.loop.playerCardList[0].Clear();
-        m.loop.playerCardList[0].AddRange(new[] { 0, 2, 0 });
-        m.loop.playerCardList[1].Clear();
-        m.loop.playerCardList[1].AddRange(new[] { 1, 0, 4 });
-        m.loop.isTurnGotACard = earned;
+        m.loop.match!.arrangeCards(0, new[] { 0, 2, 0 }, earned);
+        m.loop.match!.arrangeCards(1, new[] { 1, 0, 4 });
         if (previous == "eliminated") foreach (var r in m.loop.playerRegionList[1].ToList()) m.own(r, 0, 1);
-        m.loop.cardOnConquest(previous == "neutral" ? -1 : 1);
-        Assert.Equal(tasks, string.Join(",", m.loop.cardTaskList));
+        var before = m.loop.match!.cardTasks;
+        m.loop.match!.cardOnConquest(previous == "neutral" ? -1 : 1);
+        Assert.Equal(tasks == "add" ? 1 : 0, m.loop.match!.cardTasks - before);
         Assert.Equal(conqueror, m.loop.playerCardList[0]);
         Assert.Equal(victim, m.loop.playerCardList[1]);
         Assert.Equal(tasks == "add" || earned, m.loop.isTurnGotACard);
@@ -43,17 +41,19 @@ public class CardTests
         var m = started("Player,Bot");
         m.loop.turnDraftPawnCount = 0;
         m.done(); // to Attack
-        for (var i = 0; i < 3; i++) m.loop.cardOnConquest(1);
-        Assert.Single(m.loop.cardTaskList);
+        for (var i = 0; i < 3; i++) m.loop.match!.cardOnConquest(1);
+        Assert.Equal(1, m.loop.match!.cardTasks);
         m.done(); // to Tactical Move
         m.done(); // the turn ends
         Assert.Equal(1, m.loop.playerCardList[0].Sum());
-        Assert.Empty(m.loop.cardTaskList);
-        m.done(); // a second Done while the card flies in changes nothing (0.4 s after the turn's end)
-        m.run(1.4f);
-        Assert.Equal((0, 2), (m.loop.turnNowPlayerNumber, m.loop.turnMoveIndex));
-        m.run(0.3f);
+        Assert.Equal(0, m.loop.match!.cardTasks);
+        // the match is at the computer's Draft at once; the screen shows the card for 2 s before the computer acts
         Assert.Equal((1, 0), (m.loop.turnNowPlayerNumber, m.loop.turnMoveIndex));
+        var orders = m.loop.match!.orders.Count;
+        Assert.True(m.loop.isAwardingCards);
+        m.run(1.9f);
+        Assert.Equal(orders, m.loop.match!.orders.Count);
+        m.runUntil(() => m.loop.match!.orders.Count > orders, 5f);
         Assert.Equal(1, m.loop.playerCardList[0].Sum());
     }
 
@@ -76,7 +76,7 @@ public class CardTests
     {
         var m = started("Bot,Player");
         m.runUntil(() => m.loop.turnMoveIndex == 2, 30f);
-        if (m.loop.cardTaskList.Count == 0) m.loop.cardTaskList.Add(GameLoop.cardTask);
+        if (m.loop.match!.cardTasks == 0) m.loop.match!.cardOnConquest(-1);
         var before = m.loop.playerCardList[0].Sum();
         var tacticalStart = m.scene.Time;
         m.runUntil(() => m.loop.turnNowPlayerNumber == 1, 30f);

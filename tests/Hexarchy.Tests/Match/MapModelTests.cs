@@ -57,11 +57,11 @@ public class MapModelTests
             r.colorString = "red";
             r.image.Color = AssetKeep.Instance.colorDictionary["red"];
             r.label!.SetActive(true);
-            r.playerNumber = 1;
-            r.pawnCount = 7;
-            r.draftKeepPawn = 7;
+            r.arrange(1, 7);
         }
 
+        // leaving a match lets go of it and resets the map
+        loop.resetMatch();
         map.resetMap();
 
         for (var i = 0; i < map.mapRegion.Count; i++)
@@ -82,13 +82,13 @@ public class MapModelTests
     }
 
     [Fact]
-    public void Writing_the_soldier_count_updates_both_labels_but_not_the_clones_own_count()
+    public void A_soldier_count_updates_both_labels_and_the_clone_reads_its_real_territory()
     {
         var real = map.region("t4");
-        real.pawnCount = 12;
+        real.arrange(real.playerNumber, 12);
         Assert.Equal("12", real.label!.text);
         Assert.Equal("12", clone.label!.text);
-        Assert.Equal(0, clone.pawnKeepCount);
+        Assert.Equal(12, clone.pawnKeepCount);
         Assert.False(real.label.ActiveSelf); // writing never shows a label
     }
 
@@ -127,8 +127,8 @@ public class MapModelTests
     {
         loop.turnNowPlayerNumber = current;
         Region.regionSelect = selected == "" ? null : map.region(selected);
-        if (Region.regionSelect != null) Region.regionSelect.playerNumber = owner;
-        map.region("t1").playerNumber = 2;
+        if (Region.regionSelect != null) Region.regionSelect.arrange(owner, 1);
+        map.region("t1").arrange(2, 1);
         Assert.Equal(expected, map.region("t1").isNeighbor());
         Region.regionSelect = null;
     }
@@ -138,14 +138,14 @@ public class MapModelTests
     {
         // t4 borders t3 and t9
         var t4 = map.region("t4");
-        foreach (var r in map.regions) r.playerNumber = 0;
+        foreach (var r in map.regions) r.arrange(0, 1);
         Assert.False(t4.isAttackNeighbor());
-        map.region("t9").playerNumber = -1;
+        map.region("t9").arrange(-1, 1);
         Assert.True(t4.isAttackNeighbor());
 
         loop.turnNowPlayerNumber = 0;
         Assert.Same(map.region("t9"), t4.getNeighborAttack());
-        map.region("t3").playerNumber = 1;
+        map.region("t3").arrange(1, 1);
         Assert.Same(map.region("t3"), t4.getNeighborAttack()); // first in list order
         loop.turnNowPlayerNumber = 1;
         Assert.Same(map.region("t9"), t4.getNeighborAttack());

@@ -22,7 +22,8 @@ public class MatchEventsTests
         events.ownerChanged += onOwner;
         events.soldiersChanged += onSoldiers;
         events.phaseStarted += phases.Add;
-        events.playerEliminated += eliminated.Add;
+        var outAt = new List<(int player, int phases)>();
+        events.playerEliminated += e => { eliminated.Add(e); outAt.Add((e.player, phases.Count)); };
         events.cardsTransferred += _ => transfers++;
         events.matchDecided += e => decided = e;
 
@@ -36,13 +37,20 @@ public class MatchEventsTests
         // the two losers went out, each to someone, and their cards went with them
         Assert.Equal(2, eliminated.Select(e => e.player).Distinct().Count());
         Assert.Equal(2, transfers);
-        // phases come in turn order, Draft, Attack, Tactical Move, with rounds counted from player 0's Draft
+        // phases come in turn order, Draft, Attack, Tactical Move, with rounds counted from player 0's Draft; a player
+        // who is out has no turns, and the round still counts when the last seat is passed
         Assert.Equal(new PhaseStarted(0, 0, 1), phases[0]);
         for (var i = 1; i < phases.Count; i++)
         {
             var (a, b) = (phases[i - 1], phases[i]);
-            var expected = a.phase < 2 ? a with { phase = a.phase + 1 }
-                : new PhaseStarted((a.player + 1) % 3, 0, a.player == 2 ? a.round + 1 : a.round);
+            var expected = a.phase < 2 ? a with { phase = a.phase + 1 } : a with { phase = 0 };
+            if (a.phase == 2)
+                do
+                {
+                    if (expected.player == 2) expected = expected with { round = expected.round + 1 };
+                    expected = expected with { player = (expected.player + 1) % 3 };
+                }
+                while (outAt.Any(o => o.player == expected.player && o.phases <= i));
             Assert.Equal(expected, b);
         }
     }

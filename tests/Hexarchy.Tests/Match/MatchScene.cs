@@ -117,21 +117,13 @@ public sealed class MatchScene
     /// <summary>Gives a territory to a player directly (the record's list included), for setting up a position.</summary>
     public void own(Region region, int player, int soldiers)
     {
-        var previous = region.playerNumber;
-        if (previous >= 0) loop.playerRegionList[previous].Remove(region);
-        region.playerNumber = player;
-        region.changeColor(loop.colorOf(player));
-        region.pawnCount = soldiers;
-        region.draftKeepPawn = soldiers;
-        if (!loop.playerRegionList[player].Contains(region)) loop.playerRegionList[player].Add(region);
+        region.arrange(player, soldiers);
     }
 
     /// <summary>Takes a territory away from its owner and leaves it neutral.</summary>
     public void free(Region region)
     {
-        if (region.playerNumber >= 0) loop.playerRegionList[region.playerNumber].Remove(region);
-        region.playerNumber = -1;
-        region.pawnCount = 0;
+        region.arrange(-1, 0);
     }
 
     public static Vector2 centreOf(UiNode node)

@@ -118,7 +118,6 @@ public class MatchStartTests
         var m = new MatchScene();
         m.start("Player,Bot");
         m.loop.exitGame();
-        m.loop.playerStartContinentList.Clear();
         m.loop.gameJson["type"] = "multiplayer";
         m.loop.isStartGame = false;
         m.loop.turnNowPlayerNumber = -1;
@@ -152,7 +151,7 @@ public class MatchStartTests
         m.runUntil(() =>
         {
             sawReinforce |= m.loop.turnMoveIndex == -1;
-            return m.loop.turnMoveIndex == 0;
+            return m.loop.turnMoveIndex == 0 && m.loop.turnDraftPawnCount == 0;
         }, 30f);
         Assert.True(sawReinforce);
         Assert.All(m.map.regions, r => Assert.NotEqual(-1, r.playerNumber));
@@ -166,11 +165,13 @@ public class MatchStartTests
     [Fact]
     public void Manual_placement_with_few_rounds_leaves_territories_neutral()
     {
+        // three rounds of placement, as if the raise had not been enough
         var m = new MatchScene();
-        m.start("Bot,Bot", soldiers: 3, isRandom: false);
-        m.loop.gameJson["soldierStartCount"] = 3; // as if the raise had not been enough
-        m.runUntil(() => m.loop.turnMoveIndex == 0, 30f);
-        Assert.Equal(6, m.map.regions.Count(r => r.playerNumber != -1));
-        Assert.All(m.map.regions.Where(r => r.playerNumber == -1), r => Assert.Equal((0, ""), (r.pawnKeepCount, r.colorString)));
+        var setup = new Hexarchy.Core.MatchSetup(m.map.board, Hexarchy.Core.MatchSetup.seatsOf(["Bot", "Bot"]), 3, false);
+        var match = new Hexarchy.Core.Match(setup, 1);
+        match.start();
+        while (match.phase < 0) Assert.True(match.apply(Hexarchy.Core.EasyBot.Instance.decide(match)));
+        Assert.Equal(6, match.owner.Count(o => o != -1));
+        Assert.All(Enumerable.Range(0, match.map.count).Where(t => match.owner[t] == -1), t => Assert.Equal(0, match.soldiers[t]));
     }
 }

@@ -4,10 +4,10 @@ namespace Hexarchy.Tests.Match;
 public class ReinforcementTests
 {
     /// <summary>Six continents of eight territories; bonuses 2, 5, 1, 1, 1, 1.</summary>
-    private static MatchScene bigScene(string seats = "Player,Bot")
+    private static MatchScene bigScene(string seats = "Player,Bot", bool isRandom = true)
     {
         var m = new MatchScene(TestMaps.grid(new[] { 8, 8, 8, 8, 8, 8 }, 8, new[] { 2, 5, 1, 1, 1, 1 }));
-        m.startAndSettle(seats);
+        m.startAndSettle(seats, isRandom: isRandom);
         return m;
     }
 
@@ -72,9 +72,8 @@ public class ReinforcementTests
         ownWithoutContinents(m, 9);
         m.loop.turnCount = 2;
         m.loop.turnNowPlayerNumber = 0;
-        m.loop.playerCardList[0].Clear();
-        m.loop.playerCardList[0].AddRange(hand);
-        m.loop.draftCalculature();
+        m.loop.match!.arrangeCards(0, hand);
+        m.loop.match!.draftCalculature();
         Assert.Equal(3 + gained, m.loop.turnDraftPawnCount);
         Assert.Equal(after, m.loop.playerCardList[0]);
     }
@@ -82,19 +81,18 @@ public class ReinforcementTests
     [Fact]
     public void The_first_round_after_manual_placement_grants_exactly_3()
     {
-        var m = bigScene();
-        m.loop.gameJson["isRandom"] = false;
+        var m = bigScene("Player,Player", isRandom: false);
         ownWithoutContinents(m, 30);
         foreach (var r in m.map.mapRegion[0]) m.own(r, 0, 1);
         m.loop.playerCardList[0][2] = 9;
         m.loop.turnCount = 1;
         m.loop.turnNowPlayerNumber = 0;
-        m.loop.draftCalculature();
+        m.loop.match!.draftCalculature();
         Assert.Equal(3, m.loop.turnDraftPawnCount);
         Assert.Equal("3", m.menu.estimatedSoldierText!.Text);
         Assert.Equal(9, m.loop.playerCardList[0][2]);
         m.loop.turnCount = 2;
-        m.loop.draftCalculature();
+        m.loop.match!.draftCalculature();
         Assert.Equal(10 + 2 + 8, m.loop.turnDraftPawnCount);
     }
 

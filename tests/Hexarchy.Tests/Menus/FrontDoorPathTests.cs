@@ -36,12 +36,7 @@ public class FrontDoorPathTests
         Assert.True(f.loop.isStartGame);
 
         // the match is decided: the end screen, then Replay with the same seats
-        foreach (var r in f.loop.playerRegionList[1].ToList())
-        {
-            f.loop.playerRegionList[1].Remove(r);
-            r.playerNumber = 0;
-            f.loop.playerRegionList[0].Add(r);
-        }
+        foreach (var r in f.loop.playerRegionList[1].ToList()) r.arrange(0, r.pawnKeepCount);
         f.loop.gameDoneControler();
         f.runUntil(() => f.endGame.isOpen && f.endGame.Opacity >= 1f, 3f);
         f.tap(f.endGame.replayButton);

@@ -96,12 +96,7 @@ public class PopupKeyTests
         var popup = f.game.popupMenu;
         Assert.True(popup.isOpen);
         // the computer takes the last of the human's territories
-        foreach (var region in f.loop.playerRegionList[0].ToList())
-        {
-            f.loop.playerRegionList[0].Remove(region);
-            region.playerNumber = 1;
-            f.loop.playerRegionList[1].Add(region);
-        }
+        foreach (var region in f.loop.playerRegionList[0].ToList()) region.arrange(1, region.pawnKeepCount);
         f.loop.gameDoneControler();
         f.runUntil(() => f.endGame.isOpen, 3f);
         f.run(0.5f);

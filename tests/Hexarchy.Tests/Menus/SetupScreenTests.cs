@@ -238,12 +238,7 @@ public class MapUnlockTests
         f.game.startMatch("world", new[] { "Player", "Bot" }, 15, true);
         f.runUntil(() => !f.main.isOpen, 2f);
         f.run(0.5f);
-        foreach (var region in f.loop.playerRegionList[1].ToList())
-        {
-            f.loop.playerRegionList[1].Remove(region);
-            region.playerNumber = 0;
-            f.loop.playerRegionList[0].Add(region);
-        }
+        foreach (var region in f.loop.playerRegionList[1].ToList()) region.arrange(0, region.pawnKeepCount);
         f.loop.gameDoneControler();
         f.runUntil(() => f.endGame.isShown, 3f);
         Assert.Equal("Victory", f.endGame.statusText.Text);

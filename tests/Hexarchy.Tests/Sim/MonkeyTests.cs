@@ -70,4 +70,21 @@ public sealed class MonkeyTests : IDisposable
         Assert.All(inMatch, f => Assert.Matches(@"turn \d+, player \d+ \((human|bot)\), Attack", f.Phase));
         Assert.All(inMatch, f => Assert.Contains("GameMenu", f.Screen));
     }
+
+    [Fact]
+    public void Every_press_move_and_wheel_turn_lies_inside_the_window()
+    {
+        var outside = new List<System.Numerics.Vector2>();
+        var sizes = new HashSet<System.Numerics.Vector2>();
+        Scene? scene = null;
+        var monkey = new Monkey(11) { GameBuilt = g => { scene = g.scene; sizes.Add(g.scene.ScreenSize); } };
+        monkey.Pointed = p =>
+        {
+            var size = scene!.ScreenSize;
+            if (p.X < 0 || p.Y < 0 || p.X >= size.X || p.Y >= size.Y) outside.Add(p);
+        };
+        monkey.Play(8000);
+        Assert.True(monkey.Inputs > 4000);
+        Assert.Empty(outside);
+    }
 }

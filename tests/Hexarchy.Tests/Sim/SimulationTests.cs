@@ -120,9 +120,9 @@ public sealed class SimulationTests
                 var region = loop.currentRegions[0];
                 switch (fault)
                 {
-                    case "soldier": region.pawnCount = region.pawnKeepCount + 1; break;
-                    case "orphan": loop.currentRegions.Remove(region); break;
-                    case "empty": region.pawnCount = 0; break;
+                    case "soldier": region.arrange(region.playerNumber, region.pawnKeepCount + 1); break;
+                    case "orphan": loop.match!.removeFromList(region.playerNumber, region.mapIndex); break;
+                    case "empty": region.arrange(region.playerNumber, 0); break;
                     case "card": loop.playerCardList[loop.turnNowPlayerNumber][1] += 2; break;
                     case "throw": game.bot.StartRoutine(failing()); break;
                     case "stall":

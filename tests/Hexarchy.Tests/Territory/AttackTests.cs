@@ -84,7 +84,7 @@ public class AttackTests
         attack(b, 0, 1);
         Assert.Equal("0/1 0/4", $"{b[0].playerNumber}/{b[0].pawnCount} {b[1].playerNumber}/{b[1].pawnCount}");
         Assert.Contains(b[1], b.loop.playerRegionList[0]);
-        Assert.Equal(new[] { "add" }, b.loop.cardTaskList);
+        Assert.Equal(1, b.loop.match!.cardTasks);
         // the new territory can attack on at once
         Assert.Same(b[1], Region.regionSelect);
     }
@@ -175,13 +175,13 @@ public class AttackTests
         b.m.own(b[5], 0, 4);
         b.m.own(b[6], 2, 0);
         b.m.own(b[7], 1, 0);
-        b.loop.playerCardList[2] = new List<int> { 1, 0, 4 };
-        b.loop.playerCardList[0] = new List<int> { 0, 2, 0 };
+        b.loop.match!.arrangeCards(2, new[] { 1, 0, 4 });
+        b.loop.match!.arrangeCards(0, new[] { 0, 2, 0 });
         attack(b, 5, 6);
         Assert.Empty(b.loop.playerRegionList[2]);
         Assert.Equal(new[] { 1, 2, 4 }, b.loop.playerCardList[0]);
         Assert.Equal(new[] { 0, 0, 0 }, b.loop.playerCardList[2]);
-        Assert.Empty(b.loop.cardTaskList);
+        Assert.Equal(0, b.loop.match!.cardTasks);
         Assert.False(b.loop.isTurnGotACard);
         Assert.True(b.loop.isStartGame);
 
@@ -192,7 +192,7 @@ public class AttackTests
         b.m.runUntil(() => b.loop.isMouseDownUp && !WarMenu.Instance.ActiveSelf, 10f);
         b.m.run(0.1f);
         Assert.Equal(0, b[7].playerNumber);
-        Assert.Equal(new[] { "add" }, b.loop.cardTaskList);
+        Assert.Equal(1, b.loop.match!.cardTasks);
         Assert.True(b.loop.isTurnGotACard);
     }
 }

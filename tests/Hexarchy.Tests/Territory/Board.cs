@@ -18,6 +18,8 @@ public sealed class Board
         m = new MatchScene(map, tutorialDone: tutorialDone, seed: seed);
         m.start(seats);
         m.run(0.5f);
+        // the tutorial's frame stands where it likes on these small boards: out of the way, its rules still hold
+        if (TutorialMenu.Instance is { } tutorial) passThrough(tutorial);
         m.menu.isScrollToggle = spinner;
         m.menu.isAttackDiceAnimationToggle = false;
         var cells = layout.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -50,7 +52,13 @@ public sealed class Board
         Region.scrollSelect = null;
         Region.fortifyList.Clear();
         loop.arrowsClose();
-        foreach (var r in m.map.regions) r.draftKeepPawn = r.pawnKeepCount;
+        loop.arrangeCommitted();
+    }
+
+    private static void passThrough(Hexarchy.Engine.Node n)
+    {
+        if (n is Hexarchy.Engine.UiNode ui && n.Name == "frame") ui.RaycastTarget = false;
+        foreach (var c in n.Children) passThrough(c);
     }
 
     /// <summary>Territory i in map order (t0, t1, …, even when a test renames one).</summary>

@@ -23,11 +23,11 @@ public class CloneTests
     public void A_draft_press_on_the_clone_places_the_soldier_on_the_real_territory()
     {
         var (b, real, clone) = board(0, draft: 2);
-        var cloneOwn = clone.pawnKeepCount;
         b.m.press(clone);
         Assert.Equal(3, real.pawnCount);
         Assert.Equal("3", clone.label!.text);
-        Assert.Equal(cloneOwn, clone.pawnKeepCount);
+        // a clone holds no count of its own: it reads its real territory's
+        Assert.Equal(real.pawnKeepCount, clone.pawnKeepCount);
         Assert.Equal(1, b.loop.turnDraftPawnCount);
         Assert.True(real.isDownClone);
         b.m.press(real);
@@ -50,13 +50,13 @@ public class CloneTests
     {
         var (b, real, clone) = board(2);
         b.m.own(b[3], 0, 1);
-        var cloneOwn = clone.pawnKeepCount;
         b.m.press(clone);
         Assert.Same(real, Region.firstSelect);
         b.press(3);
         Assert.Equal(1, real.pawnCount);
         Assert.Equal(2, b[3].pawnCount);
-        Assert.Equal(cloneOwn, clone.pawnKeepCount);
+        // a clone holds no count of its own: it reads its real territory's
+        Assert.Equal(real.pawnKeepCount, clone.pawnKeepCount);
     }
 
     [Fact]

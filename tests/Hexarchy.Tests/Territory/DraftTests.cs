@@ -100,7 +100,7 @@ public class DraftTests
         b.setPhase(0, 0, draft: 1);
         b.press(0);
         Assert.Equal(4, b[0].pawnCount);
-        b.loop.playerCardList[0] = new List<int> { 1, 1, 1 };
+        b.loop.match!.arrangeCards(0, new[] { 1, 1, 1 });
         InfoMenu.Instance.draftCalculate(10);
         b.press(0);
         b.menu.spinnerScroller.SelectCell(0);

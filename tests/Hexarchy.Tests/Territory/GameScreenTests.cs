@@ -80,7 +80,7 @@ public class GameScreenTests
     public void The_end_of_phase_popup_warns_about_the_card_only_when_an_attack_conquered_nothing(int phase, bool conquered, string text)
     {
         var b = new Board(layout, phase);
-        if (conquered) b.loop.cardTaskList.Add("add");
+        if (conquered) b.loop.match!.cardOnConquest(-1);
         Prefs.SetFloat(StoredSwitches.endPopupKey, 1f);
         b.m.done();
         Assert.Equal(text, b.menu.endTurnPopupText.Text);
@@ -111,16 +111,21 @@ public class GameScreenTests
     }
 
     [Fact]
-    public void Cancel_in_the_attack_phase_leaves_a_pending_move_in_alone()
+    public void Cancel_on_the_move_in_spinner_moves_in_the_least_a_conquest_needs_and_says_so()
     {
         var b = new Board(layout, 1, spinner: true);
         b.press(0);
         b.press(1);
         b.m.tap(WarMenu.Instance.attackButton);
         b.m.runUntil(() => b.loop.isMouseDownUp && !WarMenu.Instance.ActiveSelf, 10f);
-        b.menu.OnClickDraftCancel(true);
         Assert.True(Region.isAttackScroll);
-        Assert.True(b.menu.isOpenConfirmation);
+        var total = b[0].pawnKeepCount + b[1].pawnKeepCount;
+        b.menu.OnClickDraftCancel(true);
+        Assert.False(Region.isAttackScroll);
+        Assert.False(b.menu.isOpenConfirmation);
+        Assert.Equal((total - 1, 1), (b[0].pawnCount, b[1].pawnCount));
+        b.m.run(0.1f);
+        Assert.Equal("1 soldier moved in: the least a conquest needs", b.menu.statusText.Text);
     }
 
     [Fact]
@@ -207,7 +212,7 @@ public class GameScreenTests
     public void Nobody_trades_a_computers_cards_from_the_info_panel()
     {
         var b = new Board(layout, 0, current: 1, seats: "Player,Bot");
-        b.loop.playerCardList[1] = new List<int> { 3, 3, 3 };
+        b.loop.match!.arrangeCards(1, new[] { 3, 3, 3 });
         Assert.All(InfoMenu.trades, t => Assert.False(InfoMenu.isTradePossible(t.value)));
         var before = b.loop.turnDraftPawnCount;
         InfoMenu.Instance.draftCalculate(10);

@@ -15,9 +15,9 @@ public class QuickBattleTests
     public void Rounds_are_thrown_until_the_defender_falls_or_the_attacker_has_one_soldier_left(int attacker, int defender, int seed)
     {
         var b = new Board($"0/{attacker} 1/{defender} 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2", 1, seed: seed);
-        var rounds = new List<BattleRound>();
-        void record(BattleRound r) => rounds.Add(r);
-        QuickBattle.roundThrown += record;
+        var rounds = new List<Hexarchy.Core.RoundThrown>();
+        void record(Hexarchy.Core.RoundThrown r) => rounds.Add(r);
+        b.loop.events.roundThrown += record;
         try
         {
             b.press(0);
@@ -27,20 +27,20 @@ public class QuickBattleTests
         }
         finally
         {
-            QuickBattle.roundThrown -= record;
+            b.loop.events.roundThrown -= record;
         }
 
         // replay the rounds on paper: the dice each side threw, and the soldiers each lost
         int a = attacker, d = defender;
         foreach (var round in rounds)
         {
-            Assert.True(QuickBattle.continues(a, d) || round == rounds[0]);
-            Assert.Equal(DiceRule.attackDiceCount(a), round.attackerDice.Length);
-            Assert.Equal(DiceRule.defendDiceCount(d), round.defenderDice.Length);
-            a -= round.attackerLoss;
-            d -= round.defenderLoss;
+            Assert.True(continues(a, d) || round == rounds[0]);
+            Assert.Equal(DiceRule.attackDiceCount(a), round.attackDice.Length);
+            Assert.Equal(DiceRule.defendDiceCount(d), round.defendDice.Length);
+            a -= round.attackerLost;
+            d -= round.defenderLost;
         }
-        Assert.False(QuickBattle.continues(a, d));
+        Assert.False(continues(a, d));
         if (d == 0)
         {
             Assert.Equal($"0/1 0/{a - 1}", $"{b[0].playerNumber}/{b[0].pawnCount} {b[1].playerNumber}/{b[1].pawnCount}");
@@ -53,6 +53,8 @@ public class QuickBattleTests
         Assert.Equal(b[0].pawnKeepCount, b[0].draftKeepPawn);
         Assert.Equal(b[1].pawnKeepCount, b[1].draftKeepPawn);
     }
+
+    private static bool continues(int attackers, int defenders) => defenders >= 1 && attackers >= 2;
 
     [Fact]
     public void The_same_seed_fights_the_same_battle()

@@ -36,11 +36,11 @@ public class AttackOddsTests
             int a = attackers, d = defenders;
             while (d > 0 && a >= 2)
             {
-                var round = QuickBattle.fromDice(
-                    Enumerable.Range(0, DiceRule.attackDiceCount(a)).Select(_ => random.Next(6)).ToArray(),
-                    Enumerable.Range(0, DiceRule.defendDiceCount(d)).Select(_ => random.Next(6)).ToArray());
-                a -= round.attackerLoss;
-                d -= round.defenderLoss;
+                var att = Enumerable.Range(0, DiceRule.attackDiceCount(a)).Select(_ => random.Next(6)).OrderByDescending(x => x).ToArray();
+                var def = Enumerable.Range(0, DiceRule.defendDiceCount(d)).Select(_ => random.Next(6)).OrderByDescending(x => x).ToArray();
+                var wins = DiceRule.comparePairs(att, def);
+                a -= wins.Count(w => !w);
+                d -= wins.Count(w => w);
             }
             if (d <= 0) won++;
         }

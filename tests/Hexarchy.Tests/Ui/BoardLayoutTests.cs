@@ -17,21 +17,33 @@ public class BoardLayoutTests
         return (scene, game);
     });
 
-    public static TheoryData<string, int, int> MapsAndWindows()
+    public static TheoryData<string, int, int, float> MapsAndWindows()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, float>();
         foreach (var map in MatchOptions.mapNames)
             foreach (var (w, h) in new[] { (1920, 1080), (1600, 900), (1280, 720), (1000, 900) })
-                data.Add(map, w, h);
+                foreach (var ui in new[] { 0.8f, 1f, 1.5f })
+                    // the smallest and largest UI scales in the large and the small 16:9 window
+                    if (ui == 1f || w is 1920 or 1280) data.Add(map, w, h, ui);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(MapsAndWindows))]
-    public void No_count_lies_under_a_panel_or_button_and_the_map_stays_in_the_window(string mapName, int w, int h)
+    public void No_land_or_count_lies_under_a_panel_or_button_and_the_map_stays_in_the_window(string mapName, int w, int h, float ui)
     {
         var (scene, game) = content.Value;
         scene.ScreenSize = new Vector2(w, h);
+        scene.UiScale = ui;
+        try
+        {
+            check(scene, game, mapName, w, h);
+        }
+        finally { scene.UiScale = 1f; }
+    }
+
+    private static void check(Scene scene, GameScene game, string mapName, int w, int h)
+    {
         var map = game.showMap(mapName);
         // the board was fitted before the screen's first frame in this window: around the controls as they will be
         var fittedAround = game.gameMenu.hudRects();
@@ -42,35 +54,53 @@ public class BoardLayoutTests
         var done = game.gameMenu.goButton.CanvasRect;
         Assert.Equal(canvas - new Vector2(36f), done.pos + done.size);
         var k = scene.Camera.PixelsPerUnit / scene.CanvasScale;
-        var radius = PawnLabel.frameRadius * k;
         foreach (var r in map.regions.Concat(map.cloneRegion))
         {
+            var label = r.label!;
+            label.keepScreenSize(); // as it will be once its territory has an owner
+            var radius = PawnLabel.frameRadius * label.LocalScale.X * k;
             var c = scene.Camera.WorldToCanvas(new Vector2(r.labelPosition.X, r.labelPosition.Y));
             Assert.InRange(c.X, radius, canvas.X - radius);
             Assert.InRange(c.Y, radius, canvas.Y - radius);
             foreach (var rect in hud)
                 Assert.False(rect.hitsDisc(c, radius), $"{r.displayName}'s count lies under a panel at {rect}");
+            // the disc keeps its size on screen, and its digits read
+            var pixels = 2 * radius * scene.CanvasScale;
+            var ui = scene.EffectiveUiScale;
+            Assert.InRange(pixels, PawnLabel.leastDiscPixels * MathF.Max(1f, ui) - 0.5f, MathF.Max(PawnLabel.leastDiscPixels, PawnLabel.mostDiscPixels * ui) + 0.5f);
+            var digit = PawnLabel.textSize * label.LocalScale.X * scene.Camera.PixelsPerUnit * digitHeight;
+            Assert.True(digit >= 12f, $"{r.displayName}'s count is {digit:0.0} px high");
+            // and no point of its land lies under a panel
+            var m = r.image.WorldMatrix;
+            foreach (var ring in r.image.Rings)
+                foreach (var p in ring)
+                {
+                    var q = scene.Camera.WorldToCanvas(Vector2.Transform(p, m));
+                    foreach (var rect in hud)
+                        Assert.False(rect.hitsPoint(q, 0f), $"{r.displayName}'s land lies under a panel at {rect}");
+                }
         }
         // the board uses its room: it spans most of the free width or height
         var board = BoardFit.boardOf(map);
         var span = (board.max - board.min) * k;
         Assert.True(span.X > canvas.X * 0.6f || span.Y > canvas.Y * 0.6f, $"the board fills only {span} of {canvas}");
-        // and counts stay readable at the overview
-        Assert.True(radius >= 9f, $"count discs of {radius:0.0} units are too small to read");
     }
+
+    /// <summary>The height of a digit over the type size (the typeface's figures).</summary>
+    private const float digitHeight = 0.72f;
 
     public static TheoryData<string, int, int> ShapesOfWindow()
     {
         var data = new TheoryData<string, int, int>();
         foreach (var map in MatchOptions.mapNames)
-            foreach (var (w, h) in new[] { (1280, 720), (1000, 700), (900, 900) })
+            foreach (var (w, h) in new[] { (1000, 700), (900, 900) })
                 data.Add(map, w, h);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(ShapesOfWindow))]
-    public void The_map_sits_in_the_middle_of_any_window_and_no_land_lies_under_the_commander_panel(string mapName, int w, int h)
+    public void The_map_sits_in_the_middle_of_windows_of_any_shape(string mapName, int w, int h)
     {
         var (scene, game) = content.Value;
         scene.ScreenSize = new Vector2(w, h);
@@ -82,12 +112,7 @@ public class BoardLayoutTests
         var bottomRight = scene.Camera.WorldToCanvas(new Vector2(board.max.X, board.min.Y));
         // every edge of the map inside the window, and the room around it shared out evenly on each axis
         Assert.True(topLeft.X >= 0 && topLeft.Y >= 0 && bottomRight.X <= canvas.X && bottomRight.Y <= canvas.Y, $"{topLeft} .. {bottomRight} in {canvas}");
-        void even(float a, float b, string axis) =>
-            Assert.True(MathF.Abs(a - b) <= BoardFit.centredTolerance + 1 || MathF.Min(a, b) >= 0.5f * MathF.Max(a, b) - 1, $"{axis} margins {a:0} and {b:0}");
-        even(topLeft.X, canvas.X - bottomRight.X, "left/right");
-        even(topLeft.Y, canvas.Y - bottomRight.Y, "top/bottom");
-        var panel = game.gameMenu.landRects()[0];
-        foreach (var p in board.outline!)
-            Assert.False(panel.hitsDisc(scene.Camera.WorldToCanvas(p), 1f), $"land at {scene.Camera.WorldToCanvas(p)} under the commander panel {panel}");
+        Assert.True(BoardFit.isEven(topLeft.X, canvas.X - bottomRight.X), $"left and right margins {topLeft.X:0} and {canvas.X - bottomRight.X:0}");
+        Assert.True(BoardFit.isEven(topLeft.Y, canvas.Y - bottomRight.Y), $"top and bottom margins {topLeft.Y:0} and {canvas.Y - bottomRight.Y:0}");
     }
 }

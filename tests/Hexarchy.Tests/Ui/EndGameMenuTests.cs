@@ -21,7 +21,7 @@ public class EndGameMenuTests
         var b = new Board("0/3 0/2 0/2 0/2 0/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2", 1, current: 1, seats: "Player,Bot");
         var log = b.menu.matchLog;
         log.snapshot();
-        QuickBattle.throwRound(4, 2, attackerAlwaysWins: true);
+        b.loop.events.raise(new Hexarchy.Core.RoundThrown(b[5].mapIndex, b[4].mapIndex, new[] { 5, 5, 5 }, new[] { 0, 0 }, 0, 2));
         foreach (var i in new[] { 0, 1, 2, 3, 4 }) b.m.own(b[i], 1, 2);
         b.loop.events.raise(new BattleEnded(b[5].mapIndex, b[4].mapIndex, true));
         b.loop.events.raise(new MatchDecided(1, 7));

@@ -22,7 +22,7 @@ public class InfoMenuTests
     public void Each_hand_offers_the_trades_it_holds_in_the_available_look(int k0, int k1, int k2, int phase, string buttons, string wobbling)
     {
         var b = new Board(layout, phase);
-        b.loop.playerCardList[0] = new List<int> { k0, k1, k2 };
+        b.loop.match!.arrangeCards(0, new[] { k0, k1, k2 });
         var info = InfoMenu.Instance;
         info.openMenu();
         b.m.run(0.4f);
@@ -44,7 +44,7 @@ public class InfoMenuTests
     {
         var b = new Board(layout, 0, spinner: true);
         b.setPhase(0, 0, draft: 7);
-        b.loop.playerCardList[0] = new List<int> { 1, 1, 1 };
+        b.loop.match!.arrangeCards(0, new[] { 1, 1, 1 });
         var info = InfoMenu.Instance;
         info.openMenu();
         b.m.run(0.4f);

@@ -13,7 +13,7 @@ public class MatchLogTests
     private static void conquest(Board b, int attackerTerritory, int territory)
     {
         var events = b.loop.events;
-        b[territory].playerNumber = 1;
+        b[territory].arrange(1, b[territory].pawnKeepCount);
         events.raise(new BattleEnded(b[attackerTerritory].mapIndex, b[territory].mapIndex, true));
     }
 
@@ -40,7 +40,7 @@ public class MatchLogTests
         var b = new Board(layout, 1, current: 1);
         var log = b.menu.matchLog;
         // three dice against two that the attacker always wins: he loses nothing where the odds expected 0.92
-        QuickBattle.throwRound(4, 2, attackerAlwaysWins: true);
+        b.loop.events.raise(new Hexarchy.Core.RoundThrown(b[5].mapIndex, b[4].mapIndex, new[] { 5, 5, 5 }, new[] { 0, 0 }, 0, 2));
         b.loop.events.raise(new BattleEnded(b[5].mapIndex, b[4].mapIndex, false));
         var (att, def) = AttackOdds.expectedLosses(3, 2);
         Assert.Equal(0, log.lost[1]);

@@ -18,7 +18,7 @@ public sealed record DesktopOptions(int Width = 1600, int Height = 900, string? 
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private readonly Scene scene;
+    private Scene scene;
     private readonly DesktopOptions options;
     private NodeRenderer? renderer;
     private RaylibAudio? audio;
@@ -270,8 +270,39 @@ public sealed class DesktopHost : IDisposable
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter, KeyboardKey.Home => Key.Home, KeyboardKey.End => Key.End,
         KeyboardKey.PageUp => Key.PageUp, KeyboardKey.PageDown => Key.PageDown, KeyboardKey.Space => Key.Space,
         KeyboardKey.Z when Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => Key.Undo,
+        KeyboardKey.Tab when Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) => Key.ShiftTab,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.W => Key.W, KeyboardKey.I => Key.I, KeyboardKey.F => Key.F,
         _ => null,
     };
+
+    /// <summary>The window's size in pixels.</summary>
+    public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>
+    /// Shows another scene from the next frame on, for a driver that steps its scenes itself (the monkey in the
+    /// window); the renderer is made anew for it.
+    /// </summary>
+    public void Show(Scene next)
+    {
+        renderer?.Dispose();
+        scene = next;
+        scene.ScreenSize = WindowSize;
+        renderer = new NodeRenderer(next, NodeRenderer.RasteriseFonts(options.ContentRoot));
+    }
+
+    /// <summary>Draws the scene as it stands, whole, for such a driver; false once the window is asked to close.</summary>
+    public bool DrawFrame()
+    {
+        if (Raylib.WindowShouldClose()) return false;
+        renderer!.Prepare(true);
+        Raylib.BeginDrawing();
+        renderer.Draw();
+        Raylib.EndDrawing();
+        return true;
+    }
 
     /// <summary>The screenshot asked for could not be saved (the run then ends with status 1).</summary>
     public bool ScreenshotFailed { get; private set; }

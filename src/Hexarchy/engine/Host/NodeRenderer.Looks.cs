@@ -99,6 +99,11 @@ internal sealed partial class NodeRenderer
                 var halo = (w.OutlineWidth > 0 ? MathF.Max(1.5f, size * w.OutlineWidth) : MathF.Max(1f, size / 14f)) + 1;
                 return ScreenDamage.Around(ToScreen(w, Vector2.Zero), measure.X / 2 + halo, measure.Y / 2 + halo);
             }
+            case WorldPicture p when p.Picture != null:
+            {
+                var w = p.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(p.WorldMatrix));
+                return ScreenDamage.Around(ToScreen(p, Vector2.Zero), w / 2 + 2, w * p.Aspect / 2 + 2);
+            }
             default:
                 return default;
         }
@@ -133,6 +138,9 @@ internal sealed partial class NodeRenderer
                 break;
             case CircleNode c:
                 h.Add(c.Radius); h.Add(c.OutlineColor); h.Add(c.OutlineWidth);
+                break;
+            case WorldPicture p:
+                h.Add(p.Picture); h.Add(p.Size); h.Add(p.Aspect);
                 break;
             case WorldLabel w:
                 h.Add(w.Text); h.Add(w.Size); h.Add(w.Weight); h.Add(w.OutlineColor); h.Add(w.OutlineWidth);

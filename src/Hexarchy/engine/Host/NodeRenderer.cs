@@ -408,6 +408,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             case LineNode l when l.Points.Count >= 2: DrawLine(l); break;
             case CircleNode c: DrawCircle(c); break;
             case WorldLabel w when w.Text.Length > 0: DrawWorldLabel(w); break;
+            case WorldPicture p: DrawWorldPicture(p); break;
         }
     }
 
@@ -724,6 +725,18 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             }
         }
         Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
+    }
+
+    private void DrawWorldPicture(WorldPicture p)
+    {
+        if (p.Picture is not string name || !Pictures.TryGet(name, out var paint) || p.Color.A <= 0.003f) return;
+        var centre = ToScreen(p, Vector2.Zero);
+        var w = p.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(p.WorldMatrix));
+        if (w < 2) return;
+        var h = w * p.Aspect;
+        var rect = new Rectangle(MathF.Round(centre.X - w / 2), MathF.Round(centre.Y - h / 2), MathF.Round(w), MathF.Round(h));
+        // painted once per size in window pixels, like a canvas picture of that size
+        pictures.Draw(name, paint, rect, new Vector2(rect.Width, rect.Height), 1f, p.Color.A);
     }
 
     private static float Scale(Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);

@@ -11,7 +11,7 @@ public static class AttackOdds
     private static readonly Dictionary<(int a, int d), double> battleCache = new();
 
     /// <summary>Faces of a die.</summary>
-    public static int faces => QuickBattle.topFace + 1;
+    public static int faces => Core.Match.topFace + 1;
 
     /// <summary>
     /// For a throw of <paramref name="attackDice"/> against <paramref name="defendDice"/>: entry k is the chance that

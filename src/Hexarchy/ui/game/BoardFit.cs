@@ -4,8 +4,8 @@ using Hexarchy.Engine;
 namespace Hexarchy;
 
 /// <summary>
-/// The overview of a board: the largest view in which the whole map shows inside the window and no territory's count
-/// disc lies under a panel or button of the game screen, whatever the window's size and shape.
+/// The overview of a board: the largest view in which the whole map shows inside the window and no territory's land
+/// or count disc lies under a panel or button of the game screen, whatever the window's size and shape.
 /// </summary>
 public static class BoardFit
 {
@@ -16,6 +16,10 @@ public static class BoardFit
     /// <summary>A rectangle on the canvas: top-left and size.</summary>
     public readonly record struct Rect(Vector2 pos, Vector2 size)
     {
+        /// <summary>Whether a point lies inside the rectangle grown by <paramref name="margin"/>.</summary>
+        public bool hitsPoint(Vector2 p, float margin) =>
+            p.X > pos.X - margin && p.X < pos.X + size.X + margin && p.Y > pos.Y - margin && p.Y < pos.Y + size.Y + margin;
+
         public bool hitsDisc(Vector2 centre, float radius)
         {
             var nearest = Vector2.Clamp(centre, pos, pos + size);
@@ -25,24 +29,18 @@ public static class BoardFit
 
     /// <summary>
     /// Where the board is: its count discs (world centres), the bounds of its shapes (world) and points along its
-    /// coasts and borders (world; every few of each ring's points), which an opaque panel must not cover.
+    /// outlines, no further apart than a hundredth of the board's size (world).
     /// </summary>
-    public sealed record Board(IReadOnlyList<Vector2> discs, Vector2 min, Vector2 max, IReadOnlyList<Vector2>? outline = null);
+    public sealed record Board(IReadOnlyList<Vector2> discs, Vector2 min, Vector2 max, IReadOnlyList<Vector2> outline, float outlineStep = 0f);
 
-    /// <summary>Every this many points of a ring are kept for the land check.</summary>
-    private const int outlineStride = 3;
+    /// <summary>Room kept between the land's outline and a panel, in canvas units: the shore's glow stays clear too.</summary>
+    public const float landMargin = 6f;
 
-    /// <summary>A placement this close to the middle of the canvas counts as centred (canvas units).</summary>
-    public const float centredTolerance = 24f;
-
-    /// <summary>How much smaller than the largest clear view a centred view may be, at most.</summary>
-    public const float centringShrink = 0.3f;
-
-    /// <summary>The count discs and the outline bounds of a map, clone territories included.</summary>
+    /// <summary>The count discs, the outline bounds and the outline points of a map, clone territories included.</summary>
     public static Board boardOf(Map map)
     {
-        var discs = new List<Vector2>();
         var outline = new List<Vector2>();
+        var discs = new List<Vector2>();
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var r in map.regions.Concat(map.cloneRegion))
@@ -50,16 +48,31 @@ public static class BoardFit
             discs.Add(new Vector2(r.labelPosition.X, r.labelPosition.Y));
             var m = r.image.WorldMatrix;
             foreach (var ring in r.image.Rings)
-                for (var i = 0; i < ring.Length; i++)
+                foreach (var p in ring)
                 {
-                    var w = Vector2.Transform(ring[i], m);
+                    var w = Vector2.Transform(p, m);
                     min = Vector2.Min(min, w);
                     max = Vector2.Max(max, w);
-                    if (i % outlineStride == 0) outline.Add(w);
                 }
         }
         if (discs.Count == 0) { min = new Vector2(-1); max = new Vector2(1); }
-        return new Board(discs, min, max, outline);
+        var step = MathF.Max(max.X - min.X, max.Y - min.Y) / 100f;
+        foreach (var r in map.regions.Concat(map.cloneRegion))
+        {
+            var m = r.image.WorldMatrix;
+            foreach (var ring in r.image.Rings)
+            {
+                var last = new Vector2(float.MaxValue);
+                foreach (var p in ring)
+                {
+                    var w = Vector2.Transform(p, m);
+                    if (Vector2.DistanceSquared(w, last) < step * step) continue;
+                    outline.Add(w);
+                    last = w;
+                }
+            }
+        }
+        return new Board(discs, min, max, outline, step);
     }
 
     /// <summary>A fitted view: canvas units per world unit, and the canvas point where world (0, 0) lands.</summary>
@@ -78,64 +91,74 @@ public static class BoardFit
     }
 
     /// <summary>
-    /// Whether every count disc of the board keeps clear of every obstacle in this view, and its land of the opaque
-    /// panels (<paramref name="landObstacles"/>).
+    /// Whether every count disc (<paramref name="discRadius"/> canvas units across, whatever the zoom) and the land's
+    /// outline keep clear of every obstacle in this view.
     /// </summary>
-    public static bool isClear(Board board, View view, IReadOnlyList<Rect> obstacles, float discRadius, IReadOnlyList<Rect>? landObstacles = null)
+    public static bool isClear(Board board, View view, IReadOnlyList<Rect> obstacles, float discRadius, Vector2? canvas = null)
     {
-        var r = discRadius * view.scale + discMargin;
+        var r = discRadius + discMargin;
         foreach (var d in board.discs)
         {
             var c = view.toCanvas(d);
+            if (canvas is { } size && (c.X < r || c.Y < r || c.X > size.X - r || c.Y > size.Y - r)) return false;
             foreach (var o in obstacles) if (o.hitsDisc(c, r)) return false;
         }
-        if (landObstacles is not { Count: > 0 } || board.outline == null) return true;
+        // a point left out of the outline lies within a step of one kept
+        var margin = landMargin + board.outlineStep * view.scale;
         foreach (var p in board.outline)
         {
             var c = view.toCanvas(p);
-            foreach (var o in landObstacles) if (o.hitsDisc(c, edgeMargin)) return false;
+            foreach (var o in obstacles) if (o.hitsPoint(c, margin)) return false;
         }
         return true;
     }
 
+    /// <summary>A placement whose two margins on an axis differ by no more than this counts as centred (canvas units).</summary>
+    public const float centredTolerance = 24f;
+
+    /// <summary>How much smaller than the largest clear view a centred view may be, at most.</summary>
+    public const float centringShrink = 0.3f;
+
     /// <summary>
-    /// The largest view of the board inside <paramref name="canvas"/> with every count disc clear of the obstacles and
-    /// the land clear of the opaque panels, preferring a view centred in the canvas: one a little smaller, but in the
-    /// middle, is taken over a larger one pushed against an edge.
+    /// The largest view of the board inside <paramref name="canvas"/> with its land and count discs clear of the
+    /// obstacles, preferring a view in the middle of the canvas: one a little smaller, but centred, is taken over a
+    /// larger one pushed against an edge of a window that is not 16:9.
     /// </summary>
-    public static View fit(Board board, Vector2 canvas, IReadOnlyList<Rect> obstacles, float discRadius, IReadOnlyList<Rect>? landObstacles = null)
+    public static View fit(Board board, Vector2 canvas, IReadOnlyList<Rect> obstacles, float discRadius)
     {
         var span = Vector2.Max(board.max - board.min, new Vector2(0.01f));
         var high = MathF.Min((canvas.X - 2 * edgeMargin) / span.X, (canvas.Y - 2 * edgeMargin) / span.Y);
         var low = high * 0.2f;
-        var best = place(board, canvas, obstacles, discRadius, low, landObstacles) ?? centred(board, canvas, low);
+        var best = place(board, canvas, obstacles, discRadius, low) ?? centred(board, canvas, low);
         for (var i = 0; i < scaleSteps; i++)
         {
             var mid = (low + high) / 2f;
-            var found = place(board, canvas, obstacles, discRadius, mid, landObstacles);
+            var found = place(board, canvas, obstacles, discRadius, mid);
             if (found is { } v) { best = v; low = mid; }
             else high = mid;
         }
         if (isCentred(board, canvas, best)) return best;
-        for (var k = 1; k <= 16; k++)
+        for (var k = 1; k <= scaleSteps; k++)
         {
-            var scale = best.scale * (1f - centringShrink * k / 16f);
-            if (place(board, canvas, obstacles, discRadius, scale, landObstacles) is { } v && isCentred(board, canvas, v)) return v;
+            var scale = best.scale * (1f - centringShrink * k / scaleSteps);
+            if (place(board, canvas, obstacles, discRadius, scale) is { } v && isCentred(board, canvas, v)) return v;
         }
         return best;
     }
 
     /// <summary>
-    /// Centred enough: on each axis the smaller of the two margins the board leaves is at least half the larger one
-    /// (or they differ by no more than <see cref="centredTolerance"/>).
+    /// Centred enough: on each axis the smaller of the two margins the board leaves is at least half the larger one,
+    /// or they differ by no more than <see cref="centredTolerance"/>.
     /// </summary>
-    private static bool isCentred(Board board, Vector2 canvas, View view)
+    public static bool isCentred(Board board, Vector2 canvas, View view)
     {
         var topLeft = view.toCanvas(new Vector2(board.min.X, board.max.Y));
         var bottomRight = view.toCanvas(new Vector2(board.max.X, board.min.Y));
-        bool even(float a, float b) => MathF.Abs(a - b) <= centredTolerance || MathF.Min(a, b) >= 0.5f * MathF.Max(a, b);
-        return even(topLeft.X, canvas.X - bottomRight.X) && even(topLeft.Y, canvas.Y - bottomRight.Y);
+        return isEven(topLeft.X, canvas.X - bottomRight.X) && isEven(topLeft.Y, canvas.Y - bottomRight.Y);
     }
+
+    /// <summary>Two margins shared out evenly enough.</summary>
+    public static bool isEven(float a, float b) => MathF.Abs(a - b) <= centredTolerance || MathF.Min(a, b) >= 0.5f * MathF.Max(a, b);
 
     /// <summary>The board centred in the canvas at this scale.</summary>
     private static View centred(Board board, Vector2 canvas, float scale)
@@ -145,7 +168,7 @@ public static class BoardFit
     }
 
     /// <summary>A clear placement of the board at this scale, the one nearest the middle of the canvas; null if none.</summary>
-    private static View? place(Board board, Vector2 canvas, IReadOnlyList<Rect> obstacles, float discRadius, float scale, IReadOnlyList<Rect>? landObstacles)
+    private static View? place(Board board, Vector2 canvas, IReadOnlyList<Rect> obstacles, float discRadius, float scale)
     {
         // origins that keep the outline inside the canvas
         var minX = edgeMargin - board.min.X * scale;
@@ -154,22 +177,19 @@ public static class BoardFit
         var maxY = canvas.Y - edgeMargin + board.min.Y * scale;
         if (maxX < minX || maxY < minY) return null;
         var ideal = centred(board, canvas, scale).origin;
-        // the middle itself first: the grid below may step past it
-        var middle = new View(scale, Vector2.Clamp(ideal, new Vector2(minX, minY), new Vector2(maxX, maxY)));
-        if (middle.origin == ideal && isClear(board, middle, obstacles, discRadius, landObstacles)) return middle;
-        View? best = null;
-        var bestDistance = float.MaxValue;
+        // the candidates nearest the middle first (the middle itself, which the grid may step past): the first clear
+        // one is the answer
+        var origins = new List<Vector2>((gridSteps + 1) * (gridSteps + 1) + 1);
+        if (ideal.X >= minX && ideal.X <= maxX && ideal.Y >= minY && ideal.Y <= maxY) origins.Add(ideal);
         for (var i = 0; i <= gridSteps; i++)
         for (var j = 0; j <= gridSteps; j++)
+            origins.Add(new Vector2(minX + (maxX - minX) * i / gridSteps, minY + (maxY - minY) * j / gridSteps));
+        origins.Sort((a, b) => Vector2.DistanceSquared(a, ideal).CompareTo(Vector2.DistanceSquared(b, ideal)));
+        foreach (var origin in origins)
         {
-            var origin = new Vector2(minX + (maxX - minX) * i / gridSteps, minY + (maxY - minY) * j / gridSteps);
-            var distance = Vector2.DistanceSquared(origin, ideal);
-            if (distance >= bestDistance) continue;
             var view = new View(scale, origin);
-            if (!isClear(board, view, obstacles, discRadius, landObstacles)) continue;
-            best = view;
-            bestDistance = distance;
+            if (isClear(board, view, obstacles, discRadius, canvas)) return view;
         }
-        return best;
+        return null;
     }
 }

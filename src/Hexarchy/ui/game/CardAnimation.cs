@@ -24,7 +24,7 @@ public sealed class CardAnimation : UiNode
     {
         var pictures = AssetKeep.Instance.cardImageList;
         if (pictures.Count == 0) yield break;
-        if (index < 0 || index >= pictures.Count) index = Rng.Range(0, pictures.Count);
+        if (index < 0 || index >= pictures.Count) index = CosmeticRandom.Range(0, pictures.Count);
         cardImage.Picture = GamePictures.cardWon(index);
         Tweens.KillAll(cardImage);
         cardImage.LocalPosition = Vector3.Zero;

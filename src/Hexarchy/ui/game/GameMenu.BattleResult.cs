@@ -22,18 +22,18 @@ public partial class GameMenu
 
     private void listenToBattles(GameLoop loop)
     {
-        QuickBattle.roundThrown += onQuickRound;
+        loop.events.roundThrown += onQuickRound;
         loop.events.battleEnded += onBattleResult;
         loop.events.phaseStarted += _ => quickRounds = quickAttackerLoss = quickDefenderLoss = 0;
     }
 
-    private void onQuickRound(BattleRound round)
+    private void onQuickRound(RoundThrown round)
     {
-        // the rounds of another scene's battles are not this screen's
-        if (Instance != this) { QuickBattle.roundThrown -= onQuickRound; return; }
+        // the battle screen shows its own rounds
+        if (WarMenu.Instance is { ActiveSelf: true }) return;
         quickRounds++;
-        quickAttackerLoss += round.attackerLoss;
-        quickDefenderLoss += round.defenderLoss;
+        quickAttackerLoss += round.attackerLost;
+        quickDefenderLoss += round.defenderLost;
     }
 
     /// <summary>The line for a battle: the conquest and who moves in, or what each side lost.</summary>
@@ -52,7 +52,10 @@ public partial class GameMenu
         // the battle screen shows its own rounds; only a battle fought out at once needs the word
         if (!loop.isPlayer() || rounds == 0 || Map.Instance is not { } map) return;
         var defender = map.regionAt(e.defender);
-        var line = battleResultOf(defender.displayName, e.conquered, defender.pawnKeepCount, e.conquered && Region.isAttackScroll, lostA, lostD);
+        // with the spinner in use the player chooses the move-in next (the match has moved all but one in meanwhile)
+        var attacker = map.regionAt(e.attacker);
+        var choosing = e.conquered && isScrollUI() && attacker.pawnKeepCount + defender.pawnKeepCount >= 3;
+        var line = battleResultOf(defender.displayName, e.conquered, defender.pawnKeepCount, choosing, lostA, lostD);
         battleResultLine = line;
         pressNote = line;
         pressNoteUntil = Clock.Time + battleResultTime;

@@ -6,8 +6,10 @@ namespace Hexarchy;
 /// <summary>The board's overview: fitted to the map and the window so that the screen's panels never cover a count.</summary>
 public partial class GameMenu
 {
-    private readonly Dictionary<(Map, Vector2), (float size, Vector2 centre)> overviewCache = new();
+    // by map, canvas and the draft panel's form: a 1280 x 720 window has the canvas of a 1920 x 1080 one, not its panel
+    private readonly Dictionary<(Map, Vector2, bool), (float size, Vector2 centre)> overviewCache = new();
     private Vector2 lastCanvas;
+    private bool lastCompact;
     private static readonly Dictionary<(string, int, Vector2, Vector2, Vector2, string), BoardFit.View> sharedFits = new();
 
     /// <summary>
@@ -31,19 +33,14 @@ public partial class GameMenu
         add(speedButton);
         add(infoButton);
         add(worldButton);
+        if (undoButton != null) add(undoButton);
         var left = leftReferenceMarker.LocalPosition.X + leftFullOffset;
-        rects.Add(new BoardFit.Rect(new Vector2(left, canvas.Y - leftPanelBottomGap - leftPanelSize.Y), leftPanelSize));
+        applyCompactDraft();
+        var draft = draftPanelSize;
+        rects.Add(new BoardFit.Rect(new Vector2(left, canvas.Y - leftPanelBottomGap - draft.Y), draft));
         rects.Add(new BoardFit.Rect(
             new Vector2(canvas.X + confirmationOpenX - confirmationSize.X, canvas.Y - confirmationBottomGap - confirmationSize.Y), confirmationSize));
         return rects;
-    }
-
-    /// <summary>The opaque panels the land itself keeps clear of at the overview: the commander panel.</summary>
-    public IReadOnlyList<BoardFit.Rect> landRects()
-    {
-        var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
-        var left = leftReferenceMarker.LocalPosition.X + leftFullOffset;
-        return new[] { new BoardFit.Rect(new Vector2(left, canvas.Y - leftPanelBottomGap - leftPanelSize.Y), leftPanelSize) };
     }
 
     /// <summary>The board's scale in its fitted room: 1, or 0.85 on the tablet layout.</summary>
@@ -62,27 +59,34 @@ public partial class GameMenu
     /// <summary>The fitted overview of <paramref name="map"/> in the current window.</summary>
     public (float size, Vector2 centre) overviewOf(Map map)
     {
-        var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
-        if (overviewCache.TryGetValue((map, canvas), out var cached)) return cached;
+        var scene = Scene ?? Scene.Current;
+        var canvas = scene?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
+        var compact = isCompactDraft;
+        if (overviewCache.TryGetValue((map, canvas, compact), out var cached)) return cached;
         var board = BoardFit.boardOf(map);
         var hud = hudRects();
+        var disc = discRadiusOnCanvas(scene);
         // the same board in the same window fits the same way (a new scene over the same maps needs no new search)
-        var key = (map.Name, board.discs.Count, board.min, board.max, canvas, string.Join(";", hud));
+        var key = (map.Name, board.discs.Count, board.min, board.max, canvas, string.Join(";", hud) + ";" + disc);
         BoardFit.View view;
         lock (sharedFits)
         {
             if (!sharedFits.TryGetValue(key, out view))
             {
-                view = BoardFit.fit(board, canvas, hud, PawnLabel.frameRadius, landRects());
+                view = BoardFit.fit(board, canvas, hud, disc);
                 sharedFits[key] = view;
             }
         }
         var result = view.camera(canvas);
         // the tablet layout shows the board a little smaller, with more sea around it
         result.size /= mapHolderScale;
-        overviewCache[(map, canvas)] = result;
+        overviewCache[(map, canvas, compact)] = result;
         return result;
     }
+
+    /// <summary>The largest a count disc's radius may be on screen, in canvas units.</summary>
+    public static float discRadiusOnCanvas(Scene? scene) => scene == null ? PawnLabel.mostDiscPixels / 2f
+        : PawnLabel.mostDiscPixels / 2f * scene.EffectiveUiScale / scene.CanvasScale;
 
     /// <summary>Puts the camera on the map's overview at once (a match or a preview opens on it).</summary>
     public void showOverview(Map map)
@@ -114,17 +118,20 @@ public partial class GameMenu
         var map = Map.Instance;
         if (s == null || map == null) return;
         var canvas = s.CanvasSize;
-        if (canvas == lastCanvas) return;
+        var compact = isCompactDraft;
+        if (canvas == lastCanvas && compact == lastCompact) return;
         var before = lastCanvas;
+        var beforeCompact = lastCompact;
         lastCanvas = canvas;
+        lastCompact = compact;
         if (before == default) return;
         var cam = s.Camera;
-        var was = overviewCacheFor(map, before);
+        var was = overviewCacheFor(map, before, beforeCompact);
         if (was is { } o && MathF.Abs(cam.OrthographicSize - o.size) < 0.01f && Vector2.Distance(cam.Position, o.centre) < 0.01f && !Tweens.IsTweening(cam))
             showOverview(map);
         else if (was is { } o2) fitTouchCamera(overviewOf(map).size, overviewOf(map).centre);
     }
 
-    private (float size, Vector2 centre)? overviewCacheFor(Map map, Vector2 canvas) =>
-        overviewCache.TryGetValue((map, canvas), out var v) ? v : null;
+    private (float size, Vector2 centre)? overviewCacheFor(Map map, Vector2 canvas, bool compact) =>
+        overviewCache.TryGetValue((map, canvas, compact), out var v) ? v : null;
 }

@@ -10,20 +10,24 @@ public partial class GameMenu
     {
         if (isMoveing || spinnerScroller.isMoving) return;
         var loop = GameLoop.Instance;
+        if (loop.match == null) return;
         var phase = loop.turnMoveIndex;
+        var player = loop.turnNowPlayerNumber;
         var selected = Region.regionSelect;
+        var amount = spinnerScroller.selectedIndex + 1;
         if (phase == 0 && selected != null && loop.turnDraftPawnCount > 0)
         {
-            var amount = spinnerScroller.selectedIndex + 1;
-            loop.turnDraftPawnCount -= amount;
-            // the territory already shows the amount through the preview
-            selected.draftKeepPawn += amount;
-            loop.recordDraft(selected, amount);
+            selected.clearPreview();
+            loop.apply(Core.Order.place(player, selected.mapIndex, Math.Min(amount, loop.turnDraftPawnCount)));
             selected.isRunUp = true;
             selected.buttonUpAnimation();
             // the last reinforcement ends the draft once the tutorial is done
             if (loop.turnDraftPawnCount <= 0 && Tutorial.isFinished) OnClickDone();
         }
+
+        var first = Region.firstSelect;
+        var last = Region.lastSelect;
+        if (phase is 1 or 2 && first != null && last != null) commitChoice(phase, first, last, amount);
 
         if (phase is 0 or 2)
         {
@@ -33,25 +37,16 @@ public partial class GameMenu
         {
             Region.isAttackScroll = false;
             Region.scrollSelect = null;
-            var conquered = Region.lastSelect;
-            if (conquered != null)
+            if (last != null)
             {
-                if (conquered.pawnCount > 1) conquered.selectRun(true);
+                if (last.pawnCount > 1) last.selectRun(true);
                 else
                 {
                     attackCameraZoom();
-                    conquered.isRunUp = true;
-                    conquered.buttonUpAnimation();
+                    last.isRunUp = true;
+                    last.buttonUpAnimation();
                 }
             }
-        }
-
-        if (phase is 1 or 2 && Region.firstSelect != null && Region.lastSelect != null)
-        {
-            Region.firstSelect.draftKeepPawn = Region.firstSelect.pawnKeepCount;
-            Region.lastSelect.draftKeepPawn = Region.lastSelect.pawnKeepCount;
-            Region.firstSelect = null;
-            Region.lastSelect = null;
         }
 
         leftChildUI("close");
@@ -64,22 +59,52 @@ public partial class GameMenu
     }
 
     /// <summary>
-    /// Cancel: drops the draft preview or the tactical move in progress and closes the panel. In the Attack phase it
-    /// does nothing: a move-in after a conquest must be confirmed. <paramref name="isClick"/> also zooms out.
+    /// The spinner's amount as an order: the soldiers that stand on the conquered territory after a conquest, or the
+    /// soldiers of a tactical move. The previews go and the pair is no longer selected.
+    /// </summary>
+    private void commitChoice(int phase, Region first, Region last, int amount)
+    {
+        var loop = GameLoop.Instance;
+        var player = loop.turnNowPlayerNumber;
+        first.clearPreview();
+        last.clearPreview();
+        if (phase == 1) loop.apply(Core.Order.moveIn(player, first.mapIndex, last.mapIndex, amount));
+        else if (amount > 0) loop.apply(Core.Order.move(player, first.mapIndex, last.mapIndex, Math.Min(amount, first.pawnKeepCount - 1)));
+        Region.firstSelect = null;
+        Region.lastSelect = null;
+    }
+
+    /// <summary>
+    /// Cancel: drops the draft preview or the tactical move in progress and closes the panel. After a conquest the
+    /// move-in keeps the least a conquest needs (one soldier moves in) and says so. <paramref name="isClick"/> also zooms out.
     /// </summary>
     public void OnClickDraftCancel(bool isClick = false)
     {
         var loop = GameLoop.Instance;
+        if (loop.match == null) return;
         var phase = loop.turnMoveIndex;
         var selected = Region.regionSelect;
         if (phase == 0 && selected != null)
         {
-            if (loop.turnDraftPawnCount > 0) selected.pawnCount = selected.draftKeepPawn;
+            selected.clearPreview();
             selected.isRunUp = true;
             selected.buttonUpAnimation();
         }
         if (phase == 2 && Region.firstSelect != null && Region.lastSelect != null) Region.lastSelect.cancelFortify();
-        if (phase is not (0 or 2)) return;
+        if (phase == 1)
+        {
+            if (!isClick || !Region.isAttackScroll || Region.firstSelect is not { } from || Region.lastSelect is not { } to) return;
+            // a cancelled move-in moves in only what a conquest needs
+            commitChoice(1, from, to, Core.Match.minimumMoveIn);
+            Region.isAttackScroll = false;
+            Region.scrollSelect = null;
+            showNote(Core.Match.minimumMoveIn + " soldier moved in: the least a conquest needs");
+            to.isRunUp = true;
+            to.buttonUpAnimation();
+            leftChildUI("close");
+            attackCameraZoom();
+            return;
+        }
         showDraftCount(loop.turnDraftPawnCount);
         leftChildUI("close");
         if (isClick) attackCameraZoom();

@@ -66,7 +66,7 @@ public partial class GameMenu
         endTurnPopupBackgroundImage.TweenAlpha(popupDimAlpha, popupDimTime);
         var loop = GameLoop.Instance;
         var left = soldiersLostByDone;
-        endTurnPopupText.Text = endOfPhaseText(loop.turnMoveIndex, loop.cardTaskList.Contains(GameLoop.cardTask), left);
+        endTurnPopupText.Text = endOfPhaseText(loop.turnMoveIndex, loop.match?.cardTasks > 0, left);
         // the way back says where it leads
         if (endTurnPopup.Find("endTurnCancelButton") is Button back) back.Text = left > 0 ? "Keep placing" : "Cancel";
     }

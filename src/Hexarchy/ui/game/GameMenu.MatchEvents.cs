@@ -20,6 +20,12 @@ public partial class GameMenu
         loop.events.estimateWorkedOut += onEstimate;
         matchLog.listen(loop);
         loop.events.phaseStarted += onPhaseStarted;
+        // the phase strip follows the same event as the status line, so the two never disagree
+        loop.events.phaseStarted += e =>
+        {
+            showPhaseStrip(e.phase);
+            dropKeyFocus();
+        };
         loop.events.cardAwarded += e => showCardGain(e.kind);
         // a transfer shows the kind-0 picture
         loop.events.cardsTransferred += _ => showCardGain(0);

@@ -74,8 +74,9 @@ public partial class GameMenu
         var last = Region.lastSelect;
         if ((Region.isAttackScroll || isOpenConfirmation) && first != null && last != null)
         {
-            first.draftKeepPawn = first.pawnKeepCount;
-            last.draftKeepPawn = last.pawnKeepCount;
+            if (isOpenConfirmation) commitChoice(phase, first, last, spinnerScroller.selectedIndex + 1);
+            first.clearPreview();
+            last.clearPreview();
             last.isRunUp = true;
             last.buttonUpAnimation();
             Region.firstSelect = null;
@@ -87,8 +88,9 @@ public partial class GameMenu
     }
 
     /// <summary>
-    /// Advances the phase: the turn's card at the end of Tactical Move, then the next phase. It runs on the game
-    /// screen, so hiding the screen ends it, and the next phase's routine runs here too.
+    /// Ends the phase: the pending choice settled, then the phase's end order. The match awards the turn's card and
+    /// starts the next phase; a human's new card is shown before the next turn. It runs on the game screen, so hiding
+    /// the screen ends it.
     /// </summary>
     public IEnumerator gameDoneButton()
     {
@@ -100,15 +102,8 @@ public partial class GameMenu
         if (!loop.claimPhaseEnd(asked)) yield break;
         settlePendingChoice();
         if (loop.turnMoveIndex == 0 && !isTouchCameraEnabled) attackCameraZoom(0f, false);
-        if (loop.turnMoveIndex == 2)
-        {
-            yield return loop.awardTurnCards();
-            if (isWorldMapOpen) yield return Wait.While(() => isWorldMapOpen);
-            if (!loop.isStartGame) yield break;
-        }
-        loop.advancePhase();
-        StartRoutine(loop.playerTurn());
         loop.arrowsClose();
+        loop.endPhase();
         goImage.SetActive(!loop.isPlayer());
     }
 }

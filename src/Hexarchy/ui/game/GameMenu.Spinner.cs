@@ -27,7 +27,8 @@ public partial class GameMenu
 
     /// <summary>
     /// Previews <paramref name="data"/> soldiers: the remainder on the draft count label, the selected draft territory
-    /// at its committed count plus data, and a pending move's source and target at their committed counts − and + data.
+    /// at its committed count plus data, a pending move's source and target at their committed counts − and + data,
+    /// and a conquest's pair with data on the conquered territory and the rest behind.
     /// </summary>
     public void scrollResult(int data)
     {
@@ -35,10 +36,18 @@ public partial class GameMenu
         var remainder = loop.turnDraftPawnCount - data;
         if (remainder >= 0 && remainder < loop.turnDraftPawnCount) showDraftCount(remainder);
         var selected = Region.regionSelect;
-        if (selected != null) selected.pawnCount = selected.draftKeepPawn + data;
+        if (selected != null && loop.turnMoveIndex == 0) selected.showPreview(selected.draftKeepPawn + data);
         var first = Region.firstSelect;
-        if (first != null) first.pawnCount = first.draftKeepPawn - data;
         var last = Region.lastSelect;
-        if (last != null) last.pawnCount = last.draftKeepPawn + data;
+        if (first == null || last == null) return;
+        if (Region.isAttackScroll)
+        {
+            var total = first.pawnKeepCount + last.pawnKeepCount;
+            first.showPreview(total - data);
+            last.showPreview(data);
+            return;
+        }
+        first.showPreview(first.draftKeepPawn - data);
+        last.showPreview(last.draftKeepPawn + data);
     }
 }

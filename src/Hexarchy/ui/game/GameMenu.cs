@@ -211,6 +211,7 @@ public partial class GameMenu : MenuPanel
         {
             scene.Background ??= uiBackground;
             scene.KeyPressed += onUndoKey;
+            hookKeys();
         }
         foreach (var m in maps) m?.SetActive(true);
         // the dimming background covers the whole canvas
@@ -259,6 +260,7 @@ public partial class GameMenu : MenuPanel
         // a faded-out speed button takes no clicks
         speedButton.BlocksInput = speedButton.Opacity > 0.5f;
         trackPhase();
+        applyCompactDraft();
         followWindowSize();
         refreshStatus();
         refreshUndo();
@@ -273,7 +275,8 @@ public partial class GameMenu : MenuPanel
         var (x, time) = type switch
         {
             "close" => (reference + leftClosedOffset, leftClosedTime),
-            "openHalf" => (reference + leftHalfOffset, leftHalfTime),
+            // the strip is small enough to stay whole beside the spinner
+            "openHalf" => (reference + (isCompactDraft ? leftFullOffset : leftHalfOffset), leftHalfTime),
             "openFull" => (reference + leftFullOffset, leftFullTime),
             _ => (float.NaN, 0f),
         };
@@ -343,10 +346,14 @@ public partial class GameMenu : MenuPanel
     }
 
     /// <summary>The current phase's picture active, the others inactive.</summary>
-    public void uiTurnMoveActive()
+    public void uiTurnMoveActive() => showPhaseStrip(GameLoop.Instance.turnMoveIndex);
+
+    /// <summary>Lights phase <paramref name="phase"/> (0 to 2) on the strip, its picture and its caption; any other value lights none.</summary>
+    public void showPhaseStrip(int phase)
     {
         uiResetTurnMoveActive();
-        var phase = GameLoop.Instance.turnMoveIndex;
+        for (var i = 0; i < turnMoveImageArray.Length; i++)
+            if (topBar.Find("turnMoveCaption" + i) is Label caption) caption.Color = i == phase ? Theme.text : dimTextColor;
         if (phase >= 0 && phase < turnMoveImageArray.Length)
             turnMoveImageArray[phase].Picture = AssetKeep.Instance.activeTurnMoveImageList[phase];
     }
@@ -398,6 +405,13 @@ public partial class GameMenu : MenuPanel
     private string? pressNote, hoverWhyNot;
     private float pressNoteUntil;
     private bool wasPointerHeld;
+
+    /// <summary>Says <paramref name="note"/> in the status line for a few seconds.</summary>
+    public void showNote(string note)
+    {
+        pressNote = note;
+        pressNoteUntil = Clock.Time + pressNoteTime;
+    }
 
     /// <summary>
     /// The status line's own say about the board: why the last press did nothing (for a few seconds), else the odds of

@@ -48,11 +48,16 @@ public sealed class HoverName : ImageNode
         return rest.Length == 0 ? why : char.ToUpperInvariant(rest[0]) + rest[1..];
     }
 
+    /// <summary>The territory the keyboard's Tab put in focus: named while the pointer names nothing.</summary>
+    public static Region? keyFocus { get; set; }
+
     protected internal override void Update()
     {
         var s = Scene!;
         var region = s.HoveredShape?.PointerTarget as Region;
         if (region?.isClone == true) region = region.realRegion;
+        var byKey = false;
+        if (region == null && keyFocus is { ActiveInHierarchy: true } focus) { region = focus; byKey = true; }
         var name = region?.displayName;
         if (region == null || string.IsNullOrEmpty(name) || s.PointerHeld)
         {
@@ -74,7 +79,7 @@ public sealed class HoverName : ImageNode
         Size = new Vector2(width, height);
         text.SetRect(0, 2, width, LineHeight);
         note.SetRect(0, LineHeight - 2, width, NoteHeight);
-        var pointer = s.ScreenToCanvas(s.PointerPosition);
+        var pointer = byKey ? s.Camera.WorldToCanvas(new Vector2(region.labelPosition.X, region.labelPosition.Y)) : s.ScreenToCanvas(s.PointerPosition);
         LocalPosition = new Vector3(placeClear(pointer, Size, s.CanvasSize, countDiscs(s), GameMenu.Instance?.hudRects()), 0);
     }
 
@@ -84,11 +89,11 @@ public sealed class HoverName : ImageNode
         var discs = new List<(Vector2, float)>();
         var map = Map.Instance;
         if (map == null) return discs;
-        var radius = PawnLabel.frameRadius * s.Camera.PixelsPerUnit / s.CanvasScale + 2f;
+        var radius = PawnLabel.frameRadius * s.Camera.PixelsPerUnit / s.CanvasScale;
         foreach (var r in map.regions.Concat(map.cloneRegion))
         {
-            if (r.label is not { ActiveInHierarchy: true }) continue;
-            discs.Add((s.Camera.WorldToCanvas(new Vector2(r.labelPosition.X, r.labelPosition.Y)), radius));
+            if (r.label is not { ActiveInHierarchy: true } label) continue;
+            discs.Add((s.Camera.WorldToCanvas(new Vector2(r.labelPosition.X, r.labelPosition.Y)), radius * label.LocalScale.X + 2f));
         }
         return discs;
     }

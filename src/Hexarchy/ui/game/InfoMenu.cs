@@ -12,11 +12,13 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
 {
     public static InfoMenu Instance { get; private set; } = null!;
 
-    /// <summary>The trades: soldiers gained, and the cards of kind 0, 1 and 2 handed in.</summary>
-    public static readonly (int value, int[] cards)[] trades =
-    {
-        (8, new[] { 0, 0, 3 }), (6, new[] { 0, 3, 0 }), (4, new[] { 3, 0, 0 }), (10, new[] { 1, 1, 1 }),
-    };
+    /// <summary>The match's trades as the panel lays them out (three alike by value, then one of each): soldiers gained and the cards handed in.</summary>
+    public static readonly (int value, int[] cards)[] trades = displayOrder.Select(i => (Core.Match.cardTrades[i].soldiers, Core.Match.cardTrades[i].cards)).ToArray();
+
+    private static int[] displayOrder => new[] { 1, 2, 3, 0 };
+
+    /// <summary>The entry of the match's trade table that gains <paramref name="value"/> soldiers, or −1.</summary>
+    private static int tradeEntry(int value) => Array.FindIndex(Core.Match.cardTrades, t => t.soldiers == value);
 
     // layout, in canvas units
     private static readonly Vector2 panelSize = new(1000, 880);
@@ -172,18 +174,15 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
 
     public override CloseForm closeForm => CloseForm.TearDownAfter;
 
-    /// <summary>True when the current player is human and his hand holds the set of this trade, in his Draft.</summary>
+    /// <summary>True when the current player is human and the match lets him trade this set now (his Draft, the cards in hand).</summary>
     public static bool isTradePossible(int stateDraft)
     {
         var loop = GameLoop.Instance;
         var p = loop.turnNowPlayerNumber;
         // a computer's cards are the computer's: nobody trades them from the panel during its turn
-        if (loop.turnMoveIndex != 0 || p < 0 || p >= loop.playerCardList.Count || !loop.isPlayer(p)) return false;
-        var hand = loop.playerCardList[p];
-        var set = trades.FirstOrDefault(t => t.value == stateDraft).cards;
-        if (set == null) return false;
-        for (var k = 0; k < 3; k++) if (hand[k] < set[k]) return false;
-        return true;
+        if (loop.match is not { } m || p < 0 || !loop.isPlayer(p)) return false;
+        var entry = tradeEntry(stateDraft);
+        return entry >= 0 && m.canTrade(p, entry);
     }
 
     /// <summary>Blinks the info button while the current player can trade a set.</summary>
@@ -194,11 +193,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     {
         var loop = GameLoop.Instance;
         var p = loop.turnNowPlayerNumber;
-        var set = trades.FirstOrDefault(t => t.value == stateDraft).cards;
-        if (set == null || !isTradePossible(stateDraft)) return;
-        for (var k = 0; k < 3; k++) loop.playerCardList[p][k] -= set[k];
-        loop.turnDraftPawnCount += stateDraft;
-        loop.events.raise(new Core.CardsTraded(p, stateDraft));
+        if (!isTradePossible(stateDraft) || !loop.apply(Core.Order.trade(p, tradeEntry(stateDraft)))) return;
         var menu = GameMenu.Instance;
         if (menu.isScrollUI())
         {
@@ -253,8 +248,8 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         {
             Tweens.KillAll(card);
             card.Rotation = 0f;
-            var angle = Rng.Range(0, 2) == 0 ? wobbleAngle : -wobbleAngle;
-            var time = wobbleMin + (wobbleMax - wobbleMin) * Rng.Range(0, 1000) / 1000f;
+            var angle = CosmeticRandom.Range(0, 2) == 0 ? wobbleAngle : -wobbleAngle;
+            var time = wobbleMin + (wobbleMax - wobbleMin) * CosmeticRandom.Range(0, 1000) / 1000f;
             return card.TweenRotation(angle, time).SetLoops(-1, LoopType.PingPong).Pause();
         }
         card1Tweener = wobble(cardImageArray[0]);

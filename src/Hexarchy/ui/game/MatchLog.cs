@@ -40,7 +40,7 @@ public sealed class MatchLog
         events.cardsTraded += e => add(e.player, -1, "trade", "traded cards for " + e.soldiers + " soldiers");
         events.playerEliminated += e => add(e.by, e.player, "out", "knocked out");
         events.matchDecided += e => { rounds = e.round; snapshot(); };
-        QuickBattle.roundThrown += onRound;
+        events.roundThrown += onRound;
     }
 
     public void reset(int players)
@@ -81,19 +81,15 @@ public sealed class MatchLog
         soldiersByRound.Add(s);
     }
 
-    private void onRound(BattleRound round)
+    private void onRound(RoundThrown round)
     {
         // the rounds of another match controller's battles are not this log's: once another controller runs (a new
         // scene), this log lets go of the game-wide event, or every finished match would stay in memory and hear
         // every round thrown after it
-        if (owner != null && GameLoop.Instance != owner)
-        {
-            QuickBattle.roundThrown -= onRound;
-            return;
-        }
+        if (owner != null && GameLoop.Instance != owner) return;
         // rounds are booked when their battle ends and both sides are known
         if (GameLoop.Instance != owner || playerCount == 0) return;
-        pendingRounds.Add((round.attackerDice.Length, round.defenderDice.Length, round.attackerLoss, round.defenderLoss));
+        pendingRounds.Add((round.attackDice.Length, round.defendDice.Length, round.attackerLost, round.defenderLost));
     }
 
     private void onBattle(BattleEnded e)

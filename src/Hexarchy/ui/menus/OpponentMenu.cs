@@ -409,9 +409,6 @@ public class OpponentMenu : MenuPanel
         {
             if (!slot.isTaken) continue;
             var entry = new JsonObject { ["index"] = (double)slot.index, ["color"] = slot.colorName, ["type"] = slot.playerType };
-            if (slot.playerType == "Player") loop.playerIndexList.Add(players);
-            loop.playerRegionList.Add(new List<Region>());
-            loop.playerCardList.Add(new List<int> { 0, 0, 0 });
             loop.playerJson.Add(entry);
             players++;
         }

@@ -91,12 +91,14 @@ public class TopMenu : Node
     /// <summary>A modal popup shows: keys belong to it.</summary>
     public bool isModalShowing => frontModal != null;
 
-    /// <summary>A key while a modal popup shows: Enter answers it, every other key is swallowed.</summary>
+    /// <summary>A key while a modal popup shows: Enter or Space answers it, every other key is swallowed.</summary>
     private bool captureKey(Key key)
     {
         var modal = frontModal;
         if (modal == null) return false;
-        if (key == Key.Enter) modal.enter?.Invoke();
+        if (key is Key.Enter or Key.Space) modal.enter?.Invoke();
+        // the info panel's own key closes it again
+        else if (key == Key.I && modal.name == "info") InfoMenu.Instance.closeMenu();
         return true;
     }
 

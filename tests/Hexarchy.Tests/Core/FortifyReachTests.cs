@@ -1,15 +1,19 @@
-using Hexarchy;
+using Hexarchy.Core;
 
-namespace Hexarchy.Tests.Territory;
+namespace Hexarchy.Tests.Core;
 
 public class FortifyReachTests
 {
-    /// <summary>A board given as "A:B,C" adjacency lines and the set of territories owned by the mover.</summary>
+    /// <summary>A board given as "A:B,C" adjacency lines and the set of territories owned by the mover (player 0).</summary>
     private static List<string> reach(string source, string owned, params string[] adjacency)
     {
-        var links = adjacency.Select(l => l.Split(':')).ToDictionary(p => p[0], p => p[1].Split(',', StringSplitOptions.RemoveEmptyEntries));
+        var links = adjacency.Select(l => l.Split(':')).Select(p => (p[0], (IReadOnlyList<string>)p[1].Split(',', StringSplitOptions.RemoveEmptyEntries))).ToList();
+        var map = new BoardMap("test", new[] { new BoardMap.ContinentSpec(1, links) });
         var own = owned.Split(',').ToHashSet();
-        return FortifyReach.find(links[source], n => own.Contains(n), n => links[n]);
+        var m = new global::Hexarchy.Core.Match(MatchSetup.of(map, ["Player", "Bot", "Empty", "Empty", "Empty", "Empty"], 1, true), 1);
+        m.arrangeTurn(0, 2);
+        m.arrange(map.ids.Select(id => own.Contains(id) ? 0 : 1).ToArray(), map.ids.Select(_ => 2).ToArray());
+        return m.fortifyReach(map.indexOf(source)).Select(t => map.ids[t]).ToList();
     }
 
     public static TheoryData<string, string, string[], string> Cases => new()
@@ -38,10 +42,13 @@ public class FortifyReachTests
     {
         const int n = 200_000;
         var names = Enumerable.Range(0, n).Select(i => "t" + i).ToArray();
-        var links = new Dictionary<string, string[]>();
+        var links = new (string, IReadOnlyList<string>)[n];
         for (var i = 0; i < n; i++)
-            links[names[i]] = new[] { i > 0 ? names[i - 1] : null, i < n - 1 ? names[i + 1] : null }.OfType<string>().ToArray();
-        var found = FortifyReach.find(links[names[0]], _ => true, s => links[s]);
-        Assert.Equal(n, found.Count);
+            links[i] = (names[i], new[] { i > 0 ? names[i - 1] : null, i < n - 1 ? names[i + 1] : null }.OfType<string>().ToArray());
+        var map = new BoardMap("chain", new[] { new BoardMap.ContinentSpec(1, links) });
+        var m = new global::Hexarchy.Core.Match(MatchSetup.of(map, ["Player", "Bot", "Empty", "Empty", "Empty", "Empty"], 1, true), 1);
+        m.arrangeTurn(0, 2);
+        m.arrange(new int[n], Enumerable.Repeat(2, n).ToArray());
+        Assert.Equal(n, m.fortifyReach(0).Count);
     }
 }
