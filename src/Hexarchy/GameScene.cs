@@ -89,6 +89,8 @@ public sealed class GameScene : Node
         popupMenu = root.AddChild(new PopupMenu());
         howToPlayMenu = root.AddChild(new HowToPlayMenu());
         defeatPopup = root.AddChild(new DefeatPopup());
+        root.AddChild(new ReplaysMenu());
+        root.AddChild(new SaveNotice());
         topMenu = root.AddChild(new TopMenu());
         // the tutorial layer goes last so that it draws over every screen
         root.AddChild(new TutorialMenu());

@@ -68,6 +68,8 @@ public static class Startup
             : options.TutorialStep != null ? new PrefsStore()
             : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
         if (options.Seed is int seed) Rng.Seed(seed);
+        // a finished match left in the saves by a kill goes to the replays
+        SavedMatches.tidy();
         // the window's fonts are rasterised while the scene is built
         if (!options.Headless) DesktopHost.StartLoadingFonts(ContentRoot);
 

@@ -27,6 +27,9 @@ public sealed partial class Map
             if (td.Clone != null) map.addClone(region, td.Clone.Polygons, td.Clone.Triangles, td.Clone.Label, td.LabelDepth);
         }
         foreach (var (a, b) in data.SeaLinks) map.addSeaLane(byId[a].region, byId[b].region);
+        var order = data.Continents.SelectMany(c => c.Territories).ToList();
+        foreach (var (left, right, paths) in RegionBorder.shared(order.Select(t => (IReadOnlyList<System.Numerics.Vector2[]>)t.Polygons).ToList()))
+            map.borderLayer.AddChild(new RegionBorder(byId[order[left].Id].region, byId[order[right].Id].region, paths));
         map.placeContinentLabels();
         return map;
     }

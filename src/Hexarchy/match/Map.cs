@@ -30,6 +30,8 @@ public sealed partial class Map : Node
     public readonly Node continentLabelLayer = new("continentLabelLayer");
     /// <summary>Dotted lanes between territories that touch across the sea.</summary>
     public readonly Node seaLaneLayer = new("seaLaneLayer") { LocalPosition = new Vector3(0, 0, 0.5f) };
+    /// <summary>The land borders, over the resting territories and under a raised one.</summary>
+    public readonly Node borderLayer = new("borderLayer") { LocalPosition = new Vector3(0, 0, -0.1f) };
 
     private readonly Node cloneLayer = new("clones");
 
@@ -38,6 +40,7 @@ public sealed partial class Map : Node
         displayName = displayNameLoc;
         index = indexLoc;
         AddChild(seaLaneLayer);
+        AddChild(borderLayer);
         AddChild(cloneLayer);
         AddChild(continentLabelLayer);
     }

@@ -219,5 +219,6 @@ public partial class Region : Node
         image.Color = Color.White.WithAlpha(0.4f);
         image.HatchColor = Theme.neutralHatch;
         colorString = "";
+        foreach (var b in borders) b.restyle();
     }
 }

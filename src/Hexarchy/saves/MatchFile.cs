@@ -83,6 +83,29 @@ public static class MatchFile
         return parse(bytes, out problem);
     }
 
+    /// <summary>
+    /// Only the header of a file (its first 4 KiB), for listing a file that cannot be read whole: null when even that
+    /// is not a header this game can read. Never throws.
+    /// </summary>
+    public static MatchFileHeader? readHeader(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget != null || Engine.SafeFile.KindOf(path) != Engine.SafeFile.Kind.Regular) return null;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+            var buffer = new byte[4096];
+            var count = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            var end = Array.IndexOf(buffer, (byte)'\n', 0, count);
+            if (end < 0) return null;
+            var line = new UTF8Encoding(false, true).GetString(buffer, 0, end).TrimEnd('\r');
+            return parseHeader(line, out _);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
     private static byte[] readBytes(string path)
     {
         var info = new FileInfo(path);

@@ -198,7 +198,9 @@ public sealed record SavedMatch(string path, DateTime written, MatchFileHeader? 
             if (cache.TryGetValue(path, out var known) && known.length == length && known.written == written) return known.info;
         var (content, replay, problem) = MatchReplay.load(path, boards);
         var m = replay?.match;
-        var result = new SavedMatch(path, written, content?.header, problem, replay?.failedTurn, problem == null && m!.isDecided,
+        // a file that cannot be read whole may still say what match it was
+        var header = content?.header ?? MatchFile.readHeader(path);
+        var result = new SavedMatch(path, written, header, problem, replay?.failedTurn, problem == null && m!.isDecided,
             problem == null && m!.isDecided ? m.winner() : -1, m?.turnsPlayed ?? 0, m?.turnCount ?? 0, content?.orders.Count ?? 0);
         lock (cache) cache[path] = (length, written, result);
         return result;

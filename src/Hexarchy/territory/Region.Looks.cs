@@ -20,6 +20,17 @@ public partial class Region
     public const float placeFlashTime = 0.15f;
     public const float placeFlashAlpha = 0.6f;
 
+    /// <summary>The territory's land borders with its neighbours (none on a clone).</summary>
+    public readonly List<RegionBorder> borders = new();
+
+    /// <summary>Whether the world view shows this territory in its continent's colour now.</summary>
+    public bool isWorldViewShown { get; private set; }
+
+    private void restyleBorders()
+    {
+        foreach (var b in borders) b.restyle();
+    }
+
     /// <summary>The territory colour saved when the world-map view opened.</summary>
     public Color keepWorldColor = Color.White;
 
@@ -43,6 +54,7 @@ public partial class Region
             r.colorString = strColor;
             r.label?.setColors(c, t);
         }
+        restyleBorders();
     }
 
     /// <summary>The unowned look: white at alpha 0.4, no label, no owner colour (here and on the clone).</summary>
@@ -153,6 +165,8 @@ public partial class Region
     public void showWorld(bool isWorldMapOpen)
     {
         Tweens.KillAll(image);
+        isWorldViewShown = isWorldMapOpen;
+        restyleBorders();
         if (isWorldMapOpen)
         {
             label?.SetActive(false);
@@ -180,6 +194,7 @@ public partial class Region
             r.image.ToneKey = Theme.paletteVersion;
             if (colorString != "") r.label?.setColors(AssetKeep.Instance.colorOf(colorString), AssetKeep.Instance.textColorOf(colorString));
         }
+        restyleBorders();
     }
 
     /// <summary>A floating damage number (a negative value) over the count label, in the colour of <paramref name="colorName"/>.</summary>

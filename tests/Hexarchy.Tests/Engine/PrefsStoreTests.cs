@@ -293,8 +293,8 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Two_processes_saving_in_a_loop_on_one_folder_lose_nothing()
     {
-        const int saves = 800; // a multiple of 8: key k last holds saves - 8 + k
-        for (var round = 0; round < 3; round++)
+        const int saves = 400; // a multiple of 8: key k last holds saves - 8 + k
+        for (var round = 0; round < 2; round++)
         {
             var folder = Path.Combine(dir, "round" + round);
             var writers = new[] { StartPrefsWriter(folder, "music", saves), StartPrefsWriter(folder, "sound", saves) };

@@ -42,9 +42,15 @@ public class RepaintQueueTests
         {
             Queue.Take((long)budgetCells * C * C, rects);
             Assert.True(rects.Sum(r => CellsOf(r).Count()) <= Math.Max(1, budgetCells), "over budget");
-            foreach (var r in rects) foreach (var i in CellsOf(r)) Staged[i] = Look[i];
+            // what goes up at once is painted straight onto the screen, as the board does: only right if the commit
+            // then gives exactly those cells
+            var direct = Queue.GoesUpAtOnce;
+            var painted = rects.SelectMany(CellsOf).ToHashSet();
+            foreach (var i in painted) (direct ? Shown : Staged)[i] = Look[i];
             Queue.Commit(rects);
-            foreach (var r in rects) foreach (var i in CellsOf(r)) Shown[i] = Staged[i];
+            var committed = rects.SelectMany(CellsOf).ToHashSet();
+            if (direct) Assert.True(painted.SetEquals(committed), "painted straight up, but the commit differs");
+            else foreach (var i in committed) Shown[i] = Staged[i];
         }
 
         private IEnumerable<int> CellsOf(PixelRect r)

@@ -138,7 +138,7 @@ public class MapDataLoaderTests
             null, "has the continents [North America, South America, Africa, Europe, Asia, Oceania]" },
         { "no clone", "world", m => { foreach (var t in Continents(m).SelectMany(c => (JsonArray)c!["territories"]!)) t!["clone"] = null; }, null, "has no clone" },
         { "too few territories", "africa", m => Shrink(m, 29), null, "has 29 territories, the continent map holds 30 to 50" },
-        { "too many territories", "world", m => Grow(m, 4000), null, "has 4000 territories, the world map holds 42 to 56" },
+        { "too many territories", "world", m => Grow(m, 1000), null, "has 1000 territories, the world map holds 42 to 56" },
         { "Irkutsk no longer by Mongolia", "asia", m => Unlink(m, "asia_87", "asia_100"), "asia_87", "is not a neighbour of \"asia_100\"" },
     };
 

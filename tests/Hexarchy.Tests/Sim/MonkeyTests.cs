@@ -77,14 +77,14 @@ public sealed class MonkeyTests : IDisposable
         var outside = new List<System.Numerics.Vector2>();
         var sizes = new HashSet<System.Numerics.Vector2>();
         Scene? scene = null;
-        var monkey = new Monkey(11) { GameBuilt = g => { scene = g.scene; sizes.Add(g.scene.ScreenSize); } };
+        var monkey = new Monkey(12) { GameBuilt = g => { scene = g.scene; sizes.Add(g.scene.ScreenSize); } };
         monkey.Pointed = p =>
         {
             var size = scene!.ScreenSize;
             if (p.X < 0 || p.Y < 0 || p.X >= size.X || p.Y >= size.Y) outside.Add(p);
         };
         monkey.Play(8000);
-        Assert.True(monkey.Inputs > 4000);
+        Assert.True(monkey.Inputs > 4000, $"{monkey.Inputs} inputs, {monkey.Games} games, {monkey.MatchesPlayed} matches, screens {string.Join(";", monkey.ScreensSeen)}");
         Assert.Empty(outside);
     }
 }

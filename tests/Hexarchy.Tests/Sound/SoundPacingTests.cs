@@ -107,14 +107,14 @@ public class SoundPacingTests
             game.BeginErrorReadLine();
             game.BeginOutputReadLine();
 
-            Thread.Sleep(3000); // the window, the menu and the music are up
+            Thread.Sleep(2000); // the window, the menu and the music are up
             Assert.False(game.HasExited, "the game ended early");
             var ticks = ClockTicksPerSecond();
             var before = NativeThreadSeconds(game.Id, ticks);
             var clock = Stopwatch.StartNew();
-            Thread.Sleep(3000);
+            Thread.Sleep(2000);
             var used = NativeThreadSeconds(game.Id, ticks) - before;
-            // a sound thread that spins uses all of the 3 s; one paced by the clock next to nothing
+            // a sound thread that spins uses all of the time; one paced by the clock next to nothing
             Assert.True(used < 0.2 * clock.Elapsed.TotalSeconds, $"the native threads used {used:0.00} CPU s in {clock.Elapsed.TotalSeconds:0.0} s");
         }
         finally

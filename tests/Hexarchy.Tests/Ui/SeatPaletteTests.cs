@@ -133,3 +133,42 @@ internal static class ColorVision
         return Math.Sqrt(Math.Pow(dl / sl, 2) + Math.Pow(dc / sc, 2) + Math.Pow(dH / sh, 2) + rt * (dc / sc) * (dH / sh));
     }
 }
+
+/// <summary>The land borders in two tiers, from the shared border points of the committed maps.</summary>
+[Collection("Scene")]
+public class BorderTierTests
+{
+    [Fact]
+    public void Every_land_neighbour_pair_gets_one_border_that_is_a_seam_within_an_owner_and_a_strong_line_between_owners()
+    {
+        var data = MapData.LoadAll(GameScene.defaultMapsDirectory).First(d => d.Name == "world");
+        var sea = data.SeaLinks.Select(l => (l.Item1, l.Item2)).ToHashSet();
+        var order = data.Continents.SelectMany(c => c.Territories).ToList();
+        var borders = RegionBorder.shared(order.Select(t => (IReadOnlyList<System.Numerics.Vector2[]>)t.Polygons).ToList());
+        var pairs = borders.Select(b => (order[b.left].Id, order[b.right].Id)).ToHashSet();
+        // each neighbour pair that water does not part shares a border, and no border joins territories that are not neighbours
+        foreach (var t in order)
+            foreach (var n in t.Neighbors)
+            {
+                if (sea.Contains((t.Id, n)) || sea.Contains((n, t.Id))) continue;
+                Assert.True(pairs.Contains((t.Id, n)) || pairs.Contains((n, t.Id)), $"{t.Id}–{n} has no border");
+            }
+        foreach (var (a, b) in pairs) Assert.Contains(b, order.First(t => t.Id == a).Neighbors);
+        Assert.All(borders, b => Assert.All(b.paths, p => Assert.True(p.Length >= 2)));
+
+        var scene = new Scene();
+        scene.Root.AddChild(new AssetKeep());
+        var map = scene.Root.AddChild(Hexarchy.Map.fromData(data));
+        var border = map.borderLayer.Children.OfType<RegionBorder>().First();
+        border.left.changeColor("red");
+        border.right.changeColor("red");
+        Assert.True(border.isSeam);
+        Assert.Equal(RegionBorder.seamLine, border.LineColor);
+        Assert.True(border.HighlightColor.A > 0 && border.LeftGlow.A == 0);
+        border.right.changeColor("blue");
+        Assert.False(border.isSeam);
+        Assert.Equal(RegionBorder.ownersLine, border.LineColor);
+        Assert.True(border.LineWidth > RegionBorder.seamWidth);
+        Assert.NotEqual(border.LeftGlow, border.RightGlow); // each side glows in its own owner's tone
+    }
+}

@@ -164,10 +164,17 @@ internal sealed class BoardLayer : IDisposable
         queue.Take(BudgetPixels, pieces);
         Trace = $"{pieces.Count} pieces, {pieces.Sum(p => (long)p.Width * p.Height) / 1000}k px, budget {BudgetPixels / 1000}k";
         if (pieces.Count > 0) Redraws++;
-        foreach (var piece in pieces) PaintArea(scene, retained, piece, staging, painter);
-        // what is whole goes up on screen: copied from the staging texture, pixel for pixel
+        // pieces that go up whole this frame are painted straight into the shown texture, the rest into staging
+        var direct = queue.GoesUpAtOnce;
+        foreach (var piece in pieces) PaintArea(scene, retained, piece, direct ? shown : staging, painter);
         queue.Commit(pieces);
         if (pieces.Count == 0) return;
+        if (direct)
+        {
+            foreach (var p in pieces) shownAreas.Add(new Rectangle(p.X0, p.Y0, p.Width, p.Height));
+            return;
+        }
+        // what is whole goes up on screen: copied from the staging texture, pixel for pixel
         Raylib.BeginTextureMode(shown);
         Rlgl.DisableColorBlend();
         foreach (var p in pieces)
@@ -179,6 +186,37 @@ internal sealed class BoardLayer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// A check of the painting a piece at a time (HEXARCHY_BOARD_CHECK=1): once nothing waits, the board as shown is
+    /// read back, painted again whole and compared; returns how many pixels differ by more than a step of 8, or null
+    /// when the board is not at rest.
+    /// </summary>
+    public unsafe int? CheckAgainstWhole(Scene scene, List<Node> retained, IBoardPainter painter)
+    {
+        if (!valid || whole || !queue.Idle || RaisedLayers.Count > 0) return null;
+        var before = Raylib.LoadImageFromTexture(shown.Texture);
+        int w = shown.Texture.Width, h = shown.Texture.Height;
+        PaintArea(scene, retained, new PixelRect(0, 0, w, h), shown, painter);
+        var after = Raylib.LoadImageFromTexture(shown.Texture);
+        var a = (byte*)before.Data;
+        var b = (byte*)after.Data;
+        var differ = 0;
+        int x0 = w, y0 = h, x1 = 0, y1 = 0;
+        for (var i = 0; i < w * h; i++)
+            for (var c = 0; c < 3; c++)
+                if (Math.Abs(a[i * 4 + c] - b[i * 4 + c]) > 8)
+                {
+                    differ++;
+                    int x = i % w, y = h - 1 - i / w;
+                    x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+                    break;
+                }
+        if (differ > 0) Log.Info($"board check: differences within {x0},{y0} to {x1},{y1}");
+        Raylib.UnloadImage(before);
+        Raylib.UnloadImage(after);
+        return differ;
     }
 
     /// <summary>Paints an area of the board into a window-sized target, a tile of the scratch target's size at a time.</summary>
@@ -208,10 +246,12 @@ internal sealed class BoardLayer : IDisposable
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // shores first, under every land fill, so they show only on the sea
+        NodeRenderer.CullTo(ScreenDamage.Grow(tile, 2));
         for (var i = 0; i < retained.Count; i++)
             if (ScreenDamage.Overlaps(drawnBounds[i], tile)) painter.DrawShore(retained[i], PoseAt(i));
         for (var i = 0; i < retained.Count; i++)
             if (ScreenDamage.Overlaps(drawnBounds[i], tile)) painter.DrawNode(retained[i], PoseAt(i));
+        NodeRenderer.CullTo(null);
         Raylib.EndBlendMode();
         Rlgl.PopMatrix();
         EndScissor();

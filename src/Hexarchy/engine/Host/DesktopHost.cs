@@ -146,7 +146,7 @@ public sealed class DesktopHost : IDisposable
             else Raylib.PollInputEvents(); // nothing changed on screen: the last frame stands
             var took = clock.Elapsed.TotalSeconds - frameStart;
             renderer.FrameTook(took, pacer.Period);
-            if (trace && took > 0.025)
+            if (trace && took > 0.0167)
                 Log.Info($"slow frame {frames}: {took * 1000:0.0} ms (step {(stepped - frameStart) * 1000:0.0}, prepare {(prepared - stepped) * 1000:0.0}, draw {(clock.Elapsed.TotalSeconds - prepared) * 1000:0.0}; {renderer.Trace})");
             pacer.Wait();
 

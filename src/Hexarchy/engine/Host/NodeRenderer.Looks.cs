@@ -99,6 +99,19 @@ internal sealed partial class NodeRenderer
                 var halo = (w.OutlineWidth > 0 ? MathF.Max(1.5f, size * w.OutlineWidth) : MathF.Max(1f, size / 14f)) + 1;
                 return ScreenDamage.Around(ToScreen(w, Vector2.Zero), measure.X / 2 + halo, measure.Y / 2 + halo);
             }
+            case BorderLine b when b.Paths.Count > 0:
+            {
+                Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+                foreach (var path in b.Paths)
+                    foreach (var p in path)
+                    {
+                        var q = ToScreen(b, p);
+                        min = Vector2.Min(min, q);
+                        max = Vector2.Max(max, q);
+                    }
+                var reach = (b.LineWidth / 2 + b.GlowWidth + b.HighlightOffset.Length()) * PixelScale + 2;
+                return ScreenDamage.Grow(new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y), reach);
+            }
             case WorldPicture p when p.Picture != null:
             {
                 var w = p.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(p.WorldMatrix));
@@ -138,6 +151,11 @@ internal sealed partial class NodeRenderer
                 break;
             case CircleNode c:
                 h.Add(c.Radius); h.Add(c.OutlineColor); h.Add(c.OutlineWidth);
+                break;
+            case BorderLine b:
+                h.Add(b.LineColor); h.Add(b.LineWidth); h.Add(b.LeftGlow); h.Add(b.RightGlow); h.Add(b.GlowWidth);
+                h.Add(b.HighlightColor); h.Add(b.HighlightOffset); h.Add(b.Paths.Count);
+                if (b.Paths.Count > 0) h.Add(RuntimeHelpers.GetHashCode(b.Paths[0]));
                 break;
             case WorldPicture p:
                 h.Add(p.Picture); h.Add(p.Size); h.Add(p.Aspect);

@@ -289,6 +289,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             foreach (var a in shownBoard) damage.Add(a);
             paintedBoard = shownBoard.Count > 0 || board.Busy;
         }
+        if (!worldHidden && boardCheck && ++boardCheckFrame % 15 == 0 && board.CheckAgainstWhole(scene, retained, this) is int differ)
+            Log.Info($"board check: {differ} pixels differ from the board painted whole");
         if (!worldHidden)
         {
             Rlgl.DisableBackfaceCulling();
@@ -321,6 +323,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     }
 
     private int firstUi;
+    private static readonly bool boardCheck = Environment.GetEnvironmentVariable("HEXARCHY_BOARD_CHECK") == "1";
+    private int boardCheckFrame;
     private readonly List<Rectangle> shownBoard = new();
     private (RenderTexture2D texture, Rectangle rect)? backdropTexture;
 
@@ -409,6 +413,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             case CircleNode c: DrawCircle(c); break;
             case WorldLabel w when w.Text.Length > 0: DrawWorldLabel(w); break;
             case WorldPicture p: DrawWorldPicture(p); break;
+            case BorderLine b: DrawBorder(b); break;
         }
     }
 
@@ -540,6 +545,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         {
             Vector2 a = pts[tri[i]], b = pts[tri[i + 1]], c = pts[tri[i + 2]];
             // raylib wants counter-clockwise order on screen
+            if (Outside(a, b, c)) continue;
             if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0) (b, c) = (c, b);
             vertex(a);
             vertex(b);
@@ -646,6 +652,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
+            if (Outside(pts[i], pts[j], other[j], other[i])) continue;
             Vertex(pts[i], near); Vertex(pts[j], near); Vertex(other[j], far);
             Vertex(pts[i], near); Vertex(other[j], far); Vertex(other[i], far);
         }
@@ -725,6 +732,69 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             }
         }
         Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
+    }
+
+    private void DrawBorder(BorderLine b)
+    {
+        var m = b.WorldMatrix * WorldToScreenMatrix();
+        var k = PixelScale;
+        foreach (var path in b.Paths)
+        {
+            if (path.Length < 2) continue;
+            var pts = ScreenPoints(path.Length * 2);
+            var line = pts[..path.Length];
+            var side = pts[path.Length..];
+            for (var i = 0; i < path.Length; i++) line[i] = Vector2.Transform(path[i], m);
+            var width = MathF.Max(0.8f, b.LineWidth * k);
+            var glow = MathF.Max(0.8f, b.GlowWidth * k);
+            if (b.LeftGlow.A > 0)
+            {
+                OpenOffset(line, (width + glow) / 2, side);
+                Polyline(side, false, glow, ToR(b.LeftGlow));
+            }
+            if (b.RightGlow.A > 0)
+            {
+                OpenOffset(line, -(width + glow) / 2, side);
+                Polyline(side, false, glow, ToR(b.RightGlow));
+            }
+            if (b.HighlightColor.A > 0)
+            {
+                var off = b.HighlightOffset * k;
+                for (var i = 0; i < line.Length; i++) side[i] = line[i] + off;
+                Polyline(side, false, width, ToR(b.HighlightColor));
+            }
+            if (b.LineColor.A > 0) Polyline(line, false, width, ToR(b.LineColor));
+        }
+    }
+
+    /// <summary>
+    /// An open path moved <paramref name="distance"/> pixels to its left on screen (negative: to its right) into
+    /// <paramref name="into"/>, each point along the mean of its two segments' normals, the mitre held to twice the
+    /// distance so sharp turns stay short.
+    /// </summary>
+    private static void OpenOffset(ReadOnlySpan<Vector2> pts, float distance, Span<Vector2> into)
+    {
+        var n = pts.Length;
+        static Vector2 normal(Vector2 a, Vector2 b)
+        {
+            var d = b - a;
+            var len = d.Length();
+            // screen y runs down: the world's left of the path is (dy, −dx) here
+            return len < 1e-5f ? Vector2.Zero : new Vector2(d.Y, -d.X) / len;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var before = i > 0 ? normal(pts[i - 1], pts[i]) : Vector2.Zero;
+            var after = i + 1 < n ? normal(pts[i], pts[i + 1]) : Vector2.Zero;
+            var sum = before + after;
+            var len = sum.Length();
+            if (len < 1e-5f) { into[i] = pts[i] + (before == Vector2.Zero ? after : before) * distance; continue; }
+            var dir = sum / len;
+            // the mitre: the offset lines stay parallel to both segments, up to twice the distance
+            var one = before == Vector2.Zero ? after : before;
+            var cos = MathF.Max(0.5f, Vector2.Dot(dir, one));
+            into[i] = pts[i] + dir * (distance / cos);
+        }
     }
 
     private void DrawWorldPicture(WorldPicture p)
@@ -903,8 +973,35 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
 
     // ----- primitives -----
 
+    // while a tile of the board is painted, what lies wholly outside it is not drawn at all (the scissor would throw
+    // it away anyway, but only after the vertices were sent and the triangles set up)
+    private static bool culling;
+    private static float cullX0, cullY0, cullX1, cullY1;
+
+    /// <summary>Draws only what may touch this rectangle of window pixels from now on (null: everything).</summary>
+    internal static void CullTo(Rectangle? area)
+    {
+        culling = area.HasValue;
+        if (area is not { } r) return;
+        cullX0 = r.X;
+        cullY0 = r.Y;
+        cullX1 = r.X + r.Width;
+        cullY1 = r.Y + r.Height;
+    }
+
+    private static bool Outside(Vector2 a, Vector2 b, Vector2 c) => culling
+        && (MathF.Max(a.X, MathF.Max(b.X, c.X)) < cullX0 || MathF.Min(a.X, MathF.Min(b.X, c.X)) > cullX1
+            || MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < cullY0 || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > cullY1);
+
+    private static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => culling
+        && (MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) < cullX0 || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) > cullX1
+            || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) < cullY0 || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) > cullY1);
+
+    private static bool OutsideDisc(Vector2 p, float r) => culling && (p.X + r < cullX0 || p.X - r > cullX1 || p.Y + r < cullY0 || p.Y - r > cullY1);
+
     internal static void FillTriangle(Vector2 a, Vector2 b, Vector2 c, RColor color)
     {
+        if (Outside(a, b, c)) return;
         // raylib wants counter-clockwise order on screen
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) Raylib.DrawTriangle(a, c, b, color);
@@ -916,7 +1013,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var n = pts.Length;
         var segs = closed ? n : n - 1;
         for (var i = 0; i < segs; i++) Segment(pts[i], pts[(i + 1) % n], width, color);
-        if (width > 2.5f) foreach (var p in pts) Raylib.DrawCircleV(p, width / 2, color); // round joins
+        if (width > 2.5f) foreach (var p in pts) if (!OutsideDisc(p, width / 2)) Raylib.DrawCircleV(p, width / 2, color); // round joins
     }
 
     /// <summary>A thick line as two triangles.</summary>

@@ -115,7 +115,17 @@ internal sealed class RepaintQueue
             Rectangles(taken, into);
         }
         frame++;
+        // whether the commit that follows is exactly what was just taken (each piece whole, nothing older waiting)
+        GoesUpAtOnce = true;
+        for (var i = 0; i < paintedAt.Length && GoesUpAtOnce; i++)
+            if (paintedAt[i] >= 0 && (paintedAt[i] != frame - 1 || unpainted.ContainsKey(paintedPiece[i]))) GoesUpAtOnce = false;
     }
+
+    /// <summary>
+    /// After <see cref="Take"/>: the cells just taken complete their pieces and nothing else waits, so the next
+    /// <see cref="Commit"/> gives exactly them, and they may be painted straight onto the screen's picture.
+    /// </summary>
+    public bool GoesUpAtOnce { get; private set; }
 
     /// <summary>
     /// The painted cells that go up on screen now (their piece is whole, or they have waited long enough), as

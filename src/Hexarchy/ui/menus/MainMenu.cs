@@ -29,6 +29,9 @@ public class MainMenu : MenuPanel
     private static readonly Vector2 settingsSize = new(300, 92);
     private const float footerFont = 24, footerBottom = 40;
     private const float titleAnimationY = 300, tallTitleAnimationY = 255;
+    // while an unfinished match waits, Continue stands above the play buttons and the rows below move down
+    private const float continueY = 600, continueShift = 130, continueCaptionRise = 17, continueDetailY = 64;
+    private static readonly Vector2 continueSize = new(playSize.X * 2 + playGap, 108);
 
     // ----- timings, in seconds -----
     public const float slideDistance = 500f, closeFadeTime = 0.6f, titleHideDelay = 0.7f, tutorialDelay = 0.8f;
@@ -45,6 +48,10 @@ public class MainMenu : MenuPanel
     public readonly ImageNode logo;
     public readonly Label title;
     public readonly Button singlePlayerButton, multiplayerButton, settingsButton, howToPlayButton, quitButton;
+    public readonly Button continueMatchButton, replaysButton;
+    public readonly Label continueDetail;
+    /// <summary>The unfinished match Continue resumes (the newest); null while there is none.</summary>
+    public SavedMatch? continueMatch { get; private set; }
     private readonly ImageNode backdropImage;
 
     public MainMenu() : base("MainMenu")
@@ -74,14 +81,25 @@ public class MainMenu : MenuPanel
         centre(singlePlayerButton, -(playSize.X + playGap) / 2, playY, playSize);
         multiplayerButton = singlePlayerParent.AddChild(MenuLook.button("multiplayerButton", "Multiplayer", playSize, () => OnClickPlay("multiplayer"), 44));
         centre(multiplayerButton, (playSize.X + playGap) / 2, playY, playSize);
+        continueMatchButton = singlePlayerParent.AddChild(Theme.makeButton("continueMatchButton", "Continue", Theme.confirm, 44));
+        continueMatchButton.Size = continueSize;
+        continueMatchButton.Clicked += OnClickContinue;
+        centre(continueMatchButton, 0, continueY, continueSize);
+        continueMatchButton.Caption.LocalPosition = new Vector3(0, -continueCaptionRise, 0);
+        continueDetail = continueMatchButton.AddChild(MenuLook.label("continueDetail", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Center));
+        continueDetail.Color = new Color(0.88f, 0.95f, 0.9f);
+        continueDetail.SetRect(0, continueDetailY, continueSize.X, 34);
+        continueMatchButton.SetActive(false);
 
         settingsParent = AddChild(group("settingsParent", 0));
         settingsButton = settingsParent.AddChild(MenuLook.quietButton("settingsButton", "Settings", settingsSize, () => SettingsMenu.Instance?.OnClickOpen()));
-        centre(settingsButton, -(settingsSize.X + settingsGap), settingsY, settingsSize);
+        centre(settingsButton, -1.5f * (settingsSize.X + settingsGap), settingsY, settingsSize);
         howToPlayButton = settingsParent.AddChild(MenuLook.quietButton("howToPlayButton", "How to play", settingsSize, () => HowToPlayMenu.Instance?.OnClickOpen()));
-        centre(howToPlayButton, 0, settingsY, settingsSize);
+        centre(howToPlayButton, -0.5f * (settingsSize.X + settingsGap), settingsY, settingsSize);
+        replaysButton = settingsParent.AddChild(MenuLook.quietButton("replaysButton", "Replays", settingsSize, () => ReplaysMenu.Instance?.OnClickOpen()));
+        centre(replaysButton, 0.5f * (settingsSize.X + settingsGap), settingsY, settingsSize);
         quitButton = settingsParent.AddChild(MenuLook.quietButton("quitButton", "Quit", settingsSize, OnClickQuit));
-        centre(quitButton, settingsSize.X + settingsGap, settingsY, settingsSize);
+        centre(quitButton, 1.5f * (settingsSize.X + settingsGap), settingsY, settingsSize);
 
         var footer = AddChild(MenuLook.label("footer", "Up to six players on one computer  ·  Escape goes back", footerFont, FontWeight.Regular, TextAlign.Center));
         footer.Color = MenuLook.dimTextColor;
@@ -152,6 +170,7 @@ public class MainMenu : MenuPanel
 
     public override void openMenuOther()
     {
+        refreshContinue();
         CancelScheduled(mainAnimationFalseCall);
         titleAnimation.SetActive(true);
         openButtonAnitmation();
@@ -195,10 +214,27 @@ public class MainMenu : MenuPanel
 
     public void mainAnimationFalse() => titleAnimation.SetActive(false);
 
-    /// <summary>Single player or multiplayer: remembered for the lobby, then the menu closes towards the setup screen.</summary>
+    /// <summary>
+    /// Single player or multiplayer: remembered for the lobby, then the menu closes towards the setup screen. When an
+    /// unfinished match of that kind waits, the player is asked first: the new match will replace it.
+    /// </summary>
     public void OnClickPlay(string gameType)
     {
         // a second press while the menu closes would open the setup screen twice and enter the lobby twice
+        if (isClosing || !isOpen) return;
+        var kind = gameType == "multiplayer" ? MatchKinds.hotSeat : MatchKinds.single;
+        if (!Tutorial.isRunning && SavedMatches.unfinishedOf(kind) is SavedMatch waiting && SaveNotice.Instance is SaveNotice notice)
+        {
+            notice.ask("Start a new match?",
+                $"Your unfinished {MatchKinds.title(kind).ToLowerInvariant()} match ({describe(waiting)}) is replaced when the new one starts.",
+                "New match", () => play(gameType));
+            return;
+        }
+        play(gameType);
+    }
+
+    private void play(string gameType)
+    {
         if (isClosing || !isOpen) return;
         Log.Info(gameType);
         GameLoop.Instance.isMultiplayer = gameType == "multiplayer";
@@ -207,6 +243,55 @@ public class MainMenu : MenuPanel
     }
 
     public void OnClickQuit() => (Scene ?? Scene.Current)?.RequestQuit();
+
+    // ----- Continue -----
+
+    /// <summary>Shows Continue while an unfinished match waits, with what it is, and moves the rows below it down.</summary>
+    public void refreshContinue()
+    {
+        continueMatch = SavedMatches.latestUnfinished();
+        var shown = continueMatch != null;
+        continueMatchButton.SetActive(shown);
+        continueDetail.Text = continueMatch == null ? "" : describe(continueMatch);
+        var shift = shown ? continueShift : 0;
+        moveY(singlePlayerButton, playY + shift);
+        moveY(multiplayerButton, playY + shift);
+        foreach (var b in new[] { settingsButton, howToPlayButton, replaysButton, quitButton }) moveY(b, settingsY + shift);
+    }
+
+    /// <summary>The match in a few words: its kind, map and turn ("Single player · World · turn 34").</summary>
+    public static string describe(SavedMatch s)
+    {
+        if (s.header == null) return s.fileName;
+        var kind = s.header.room is string room ? $"Online room {room}" : MatchKinds.title(s.header.kind);
+        return s.damaged ? $"{kind} · {ReplaysMenu.mapTitle(s.header.mapName)} · damaged"
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{kind} · {ReplaysMenu.mapTitle(s.header.mapName)} · turn {Math.Max(1, s.turns)}");
+    }
+
+    /// <summary>
+    /// Continue: the newest unfinished match starts again where it was left. A damaged file is refused with the
+    /// reason and set aside (kept, under a name Continue no longer offers).
+    /// </summary>
+    public void OnClickContinue()
+    {
+        if (isClosing || !isOpen) return;
+        var saved = SavedMatches.latestUnfinished();
+        if (saved == null)
+        {
+            refreshContinue();
+            return;
+        }
+        var problem = saved.damaged ? saved.problem : SavedMatches.resume(saved);
+        if (problem != null)
+        {
+            var kept = saved.damaged ? SaveFolders.setAside(saved.path) : null;
+            SaveNotice.Instance?.tell("This match cannot be continued",
+                problem + "." + (kept != null ? $"\nThe file is kept as {Path.GetFileName(kept)} in the saves folder." : ""));
+            refreshContinue();
+            return;
+        }
+        stepAside();
+    }
 
     // ----- the slides -----
 

@@ -32,6 +32,8 @@ public class TopMenu : Node
         {
             // a popup shown over anything comes first: it is what the player is looking at
             new("exitPopup", () => showing(PopupMenu.Instance), () => PopupMenu.Instance!.closeMenu()),
+            new("saveNotice", () => showing(SaveNotice.Instance), () => SaveNotice.Instance!.closeMenu()),
+            new("replays", () => showing(ReplaysMenu.Instance), () => ReplaysMenu.Instance!.closeMenu()),
             new("howToPlay", () => showing(HowToPlayMenu.Instance), () => HowToPlayMenu.Instance!.closeMenu()),
             new("defeat", () => showing(DefeatPopup.Instance), () => DefeatPopup.Instance!.OnClickWatch()),
             new("endGame", () => showing(EndGameMenu.Instance), () => EndGameMenu.Instance!.closeMenu()),
@@ -54,6 +56,7 @@ public class TopMenu : Node
         modals = new Modal[]
         {
             new("exitPopup", () => showing(PopupMenu.Instance), () => PopupMenu.Instance!.OnClickOK()),
+            new("saveNotice", () => showing(SaveNotice.Instance), () => SaveNotice.Instance!.OnClickOK()),
             new("howToPlay", () => showing(HowToPlayMenu.Instance), () => HowToPlayMenu.Instance!.closeMenu()),
             new("defeat", () => showing(DefeatPopup.Instance), () => DefeatPopup.Instance!.OnClickWatch()),
             new("lockedMap", () => showing(OpponentMenu.Instance) && OpponentMenu.Instance!.isWarningShowing, () => OpponentMenu.Instance!.warningPopupClose()),
