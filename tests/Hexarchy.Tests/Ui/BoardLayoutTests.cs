@@ -80,10 +80,12 @@ public class BoardLayoutTests
                         Assert.False(rect.hitsPoint(q, 0f), $"{r.displayName}'s land lies under a panel at {rect}");
                 }
         }
-        // the board uses its room: it spans most of the free width or height
+        // the board uses its room: it spans most of the free width or height (less of it where a large UI scale
+        // makes the panels larger)
         var board = BoardFit.boardOf(map);
         var span = (board.max - board.min) * k;
-        Assert.True(span.X > canvas.X * 0.6f || span.Y > canvas.Y * 0.6f, $"the board fills only {span} of {canvas}");
+        var share = 0.6f / MathF.Sqrt(MathF.Max(1f, scene.EffectiveUiScale));
+        Assert.True(span.X > canvas.X * share || span.Y > canvas.Y * share, $"the board fills only {span} of {canvas}");
     }
 
     /// <summary>The height of a digit over the type size (the typeface's figures).</summary>
