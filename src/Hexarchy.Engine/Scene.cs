@@ -67,7 +67,7 @@ public sealed class Scene
     public const float MinUiScale = 0.8f, MaxUiScale = 1.5f;
 
     /// <summary>The smallest canvas a screen is laid out on (canvas units): a large UI scale stops there.</summary>
-    public static readonly Vector2 LeastCanvas = new(1400f, 788f);
+    public static readonly Vector2 LeastCanvas = new(1280f, 720f);
 
     /// <summary>The UI scale in force in this window: the chosen one, unless the canvas would fall below its least size.</summary>
     public float EffectiveUiScale

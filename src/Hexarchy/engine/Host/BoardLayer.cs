@@ -472,6 +472,19 @@ internal sealed class BoardLayer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>Lets the board's textures go (a screen covers it for good); the next paint starts whole.</summary>
+    public void Release()
+    {
+        foreach (var layer in raisedLayers.Values) UnloadLayer(layer);
+        raisedLayers.Clear();
+        RaisedLayers.Clear();
+        Unload();
+        whole = true;
+    }
+
+    /// <summary>Whether the board holds textures.</summary>
+    public bool Holds => valid;
+
     private long TargetBytes => TextureLedger.Rgba(big.Texture.Width, big.Texture.Height) + 2 * TextureLedger.Rgba(shown.Texture.Width, shown.Texture.Height);
 
     private void Unload()

@@ -215,12 +215,21 @@ public sealed class DesktopHost : IDisposable
             // every press and release the server saw, in order: a click within one poll still counts; a press counts
             // over the window (the raw events are the whole display's), or when the window library saw it there too
             var over = Raylib.IsCursorOnScreen();
+            Vector2? at = null;
             while (buttons.TryTake(out var button, out var press))
             {
-                if (inputTrace) Log.Info($"raw button {button} {(press ? "press" : "release")}, over the window {over}, down {wasDown}");
                 if (button != 1) continue;
-                if (press && !wasDown && over) LeftDown(mouse);
-                else if (!press && wasDown) LeftUp(mouse);
+                // a press lands where the pointer is as the server says: the motion before it may not have reached
+                // the window library yet
+                at ??= buttons.PointerOnScreen() is { } p ? p - Raylib.GetWindowPosition() : mouse;
+                var where = at.Value;
+                if (inputTrace) Log.Info($"raw button {button} {(press ? "press" : "release")} at {where}, over the window {over}, down {wasDown}");
+                if (press && !wasDown && over && where.X >= 0 && where.Y >= 0 && where.X < scene.ScreenSize.X && where.Y < scene.ScreenSize.Y)
+                {
+                    scene.PointerMove(where);
+                    LeftDown(where);
+                }
+                else if (!press && wasDown) LeftUp(where);
                 else continue;
                 clicks++;
             }

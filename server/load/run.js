@@ -1,0 +1,102 @@
+#!/usr/bin/env node
+'use strict';
+
+// The load run: fills N rooms of six clients against local servers, plays a bounded stream of orders in each, checks
+// that every client received every order once and in order, and prints the relay latency's percentiles.
+//
+//   node load/run.js [--rooms 200] [--orders 120] [--think 100] [--procs 1] [--workers 4] [--seconds 60]
+//                    [--server-cpus LIST] [--worker-cpus LIST]
+//
+// --procs 2 starts Debian's redis-server on a free port and two server processes on it; each room has three clients
+// on each process. Every address is 127.0.0.1. The run ends after --orders orders a room or --seconds of play.
+
+const { fork } = require('child_process');
+const path = require('path');
+const { Servers } = require('./servers');
+
+function options() {
+  const o = { rooms: 200, orders: 120, think: 100, procs: 1, workers: 4, seconds: 60, 'server-cpus': null, 'worker-cpus': null };
+  const a = process.argv.slice(2);
+  for (let i = 0; i < a.length; i++) {
+    const k = a[i].replace(/^--/, '');
+    if (!(k in o) || i + 1 >= a.length) { console.error(`unknown option ${a[i]}`); process.exit(2); }
+    o[k] = typeof o[k] === 'number' || o[k] === null && !k.endsWith('cpus') ? Number(a[++i]) : a[++i];
+    if (typeof o[k] === 'number' && !(o[k] >= 0)) { console.error(`bad value for ${a[i - 1]}`); process.exit(2); }
+  }
+  return o;
+}
+
+function percentile(sorted, p) {
+  if (sorted.length === 0) return NaN;
+  return sorted[Math.min(sorted.length - 1, Math.floor((p / 100) * sorted.length))];
+}
+
+async function main() {
+  const o = options();
+  const servers = new Servers();
+  const stopAll = () => servers.stop();
+  process.on('exit', stopAll);
+  process.on('SIGINT', () => process.exit(130));
+  const hardStop = setTimeout(() => { console.error('the run took too long; stopping'); process.exit(1); }, (o.seconds + 180) * 1000);
+  try {
+    const env = { ROOMS_PER_ADDRESS: '100000', MAX_ROOMS: '1000000', EVENTS_PER_SECOND: '1000' };
+    if (o.procs > 1) env.REDIS_URL = await servers.redis();
+    const cpus = o['server-cpus'] ? String(o['server-cpus']).split(';') : [];
+    const urls = [];
+    for (let i = 0; i < o.procs; i++) urls.push((await servers.server(env, cpus[i] || null)).url);
+    console.log(`servers: ${urls.join(' ')}${env.REDIS_URL ? ' on ' + env.REDIS_URL : ''}`);
+
+    const workers = [];
+    for (let w = 0; w < o.workers; w++) {
+      const rooms = [];
+      for (let r = w; r < o.rooms; r += o.workers) rooms.push(r);
+      if (rooms.length === 0) continue;
+      const execArgv = [];
+      const child = o['worker-cpus']
+        ? fork(path.join(__dirname, 'worker.js'), [], { execPath: 'taskset', execArgv: ['-c', o['worker-cpus'], process.execPath] })
+        : fork(path.join(__dirname, 'worker.js'), [], { execArgv });
+      workers.push({ child, rooms });
+    }
+    const results = workers.map(({ child }) => new Promise((resolve) => {
+      child.on('message', (m) => { if (m.cmd === 'result') resolve(m); });
+      child.on('exit', () => resolve({ samples: [], stats: { errors: ['a worker died'] } }));
+    }));
+    const ready = workers.map(({ child }) => new Promise((resolve) => child.on('message', (m) => { if (m.cmd === 'ready') resolve(); })));
+    const t0 = Date.now();
+    for (const { child, rooms } of workers) child.send({ cmd: 'run', rooms, urls, orders: o.orders, think: o.think, seconds: o.seconds });
+    await Promise.race([Promise.all(ready), new Promise((r) => setTimeout(r, 120000))]);
+    const filled = (Date.now() - t0) / 1000;
+    console.log(`${o.rooms} rooms of 6 clients filled and started in ${filled.toFixed(1)} s; playing`);
+    const t1 = Date.now();
+    for (const { child } of workers) child.send({ cmd: 'go' });
+    const all = await Promise.all(results);
+    const played = (Date.now() - t1) / 1000;
+    for (const { child } of workers) child.kill();
+
+    const s = { started: 0, finished: 0, sent: 0, received: 0, lost: 0, reordered: 0, refused: 0, desyncs: 0, errors: [] };
+    let samples = [];
+    for (const r of all) {
+      for (const k of Object.keys(s)) {
+        if (k === 'errors') s.errors.push(...(r.stats.errors || []));
+        else s[k] += r.stats[k] || 0;
+      }
+      samples = samples.concat(r.samples);
+    }
+    samples.sort((a, b) => a - b);
+    const expected = s.started * 6 * o.orders;
+    console.log(`played ${played.toFixed(1)} s: ${s.sent} orders sent, ${s.received} of ${expected} deliveries (${(s.received / played).toFixed(0)}/s), ` +
+      `${s.finished}/${o.rooms} rooms played to the end`);
+    console.log(`lost ${s.lost}, reordered ${s.reordered}, refused ${s.refused}, desyncs ${s.desyncs}, errors ${s.errors.length}`);
+    for (const e of s.errors.slice(0, 10)) console.log(`  ${e}`);
+    console.log(`relay latency ms: p50 ${percentile(samples, 50).toFixed(2)}  p90 ${percentile(samples, 90).toFixed(2)}  ` +
+      `p99 ${percentile(samples, 99).toFixed(2)}  max ${samples.length ? samples[samples.length - 1].toFixed(2) : 'NaN'}  (${samples.length} samples)`);
+    const clean = s.lost === 0 && s.reordered === 0 && s.refused === 0 && s.errors.length === 0 && s.finished === o.rooms;
+    console.log(clean ? 'nothing lost or reordered' : 'FAULTS: see above');
+    clearTimeout(hardStop);
+    process.exitCode = clean ? 0 : 1;
+  } finally {
+    await servers.stopGently();
+  }
+}
+
+main().catch((e) => { console.error(e.stack || e.message); process.exit(1); });
