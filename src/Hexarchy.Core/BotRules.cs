@@ -20,9 +20,8 @@ public interface IBotBoard
 }
 
 /// <summary>
-/// The computer opponents' decisions, for the current player. They only choose; the bots then act by pressing the
-/// chosen territories, like a finger. All bots play by the same rules, whatever difficulty the setup shows. The one
-/// code serves the match on the core and the match on the screen.
+/// The easy computer opponent's decisions, for the current player (the other levels weigh the board themselves,
+/// see <see cref="ThinkingBot"/>). The one code serves the match on the core and the match on the screen.
 /// </summary>
 public static class BotRules
 {
