@@ -46,11 +46,11 @@ public static class SeatLevels
     public static string text(string type, BotLevel level) =>
         type == Seat.bot && level != BotLevel.Easy ? type + separator + BotLevels.name(level) : type;
 
-    /// <summary>A player's name as the screens show it: "Red" for a human, "Red (Hard computer)" for a computer.</summary>
+    /// <summary>A player's name as the top bar and the standings show it: "Red" for a human, "Red (Hard)" for a computer.</summary>
     public static string shownName(GameLoop loop, int player)
     {
         var name = GameMenu.playerName(player);
         if (loop.isPlayer(player)) return name;
-        return name + " (" + BotLevels.name(loop.levelOf(player)) + " computer)";
+        return name + " (" + BotLevels.name(loop.levelOf(player)) + ")";
     }
 }

@@ -27,7 +27,7 @@ public class SeatLevelTests
         Assert.Null(record[0]!["level"]); // a human has none
         Assert.Equal(BotLevel.Hard, SeatLevels.storedLevel(2));
         Assert.Equal("Blue", SeatLevels.shownName(f.loop, 0));
-        Assert.Equal("Red (Medium computer)", SeatLevels.shownName(f.loop, 1));
+        Assert.Equal("Red (Medium)", SeatLevels.shownName(f.loop, 1));
     }
 
     [Fact]
