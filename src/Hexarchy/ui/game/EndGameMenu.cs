@@ -55,12 +55,12 @@ public class EndGameMenu : MenuPanel
         winnerText = victoryGroup.AddChild(Theme.makeLabel("winnerText", "", WinnerFont, FontWeight.Black));
         winnerText.Shadow = true;
         winnerText.SetRect(20, 448, LeftWidth, 90);
-        winnerLevelText = victoryGroup.AddChild(Theme.makeLabel("winnerLevelText", "", Theme.fontCaption, FontWeight.Bold));
-        winnerLevelText.SetRect(20, 424, LeftWidth, 30);
+        winnerLevelText = victoryGroup.AddChild(Theme.makeLabel("winnerLevelText", "", Theme.fontBody, FontWeight.Bold, TextAlign.Center, Theme.textMuted));
+        winnerLevelText.SetRect(20, 534, LeftWidth, 34);
         timeCaption = victoryGroup.AddChild(Theme.makeLabel("timeCaption", "Match time", Theme.fontBody, FontWeight.Regular, TextAlign.Center, Theme.textDim));
-        timeCaption.SetRect(20, 546, LeftWidth, 40);
+        timeCaption.SetRect(20, 576, LeftWidth, 40);
         timeText = victoryGroup.AddChild(Theme.makeLabel("timeText", "", TimeFont, FontWeight.Bold, TextAlign.Center, Theme.textMuted));
-        timeText.SetRect(20, 586, LeftWidth, 70);
+        timeText.SetRect(20, 616, LeftWidth, 70);
         unlockText = victoryGroup.AddChild(Theme.makeLabel("unlockText", "", Theme.fontLead, FontWeight.Bold, TextAlign.Center, Theme.gold));
         unlockText.SetRect(20, 662, LeftWidth, 50);
 
