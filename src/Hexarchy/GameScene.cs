@@ -64,6 +64,7 @@ public sealed class GameScene : Node
         gameLoop = root.AddChild(new GameLoop());
         soundManager = root.AddChild(new SoundManager());
         bot = root.AddChild(new Bot());
+        SavedMatches.attach(gameLoop);
 
         // the boards: each one initialises itself and hides until a match shows it
         foreach (var map in mapList) maps.Add(root.AddChild(map));
