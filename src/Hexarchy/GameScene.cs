@@ -83,6 +83,7 @@ public sealed class GameScene : Node
         warMenu = root.AddChild(new WarMenu());
         diceGroup = root.AddChild(new DiceGroup());
         infoMenu = root.AddChild(new InfoMenu());
+        root.AddChild(new ReplayViewer());
         mainMenu = root.AddChild(new MainMenu());
         opponentMenu = root.AddChild(new OpponentMenu());
         settingsMenu = root.AddChild(new SettingsMenu());

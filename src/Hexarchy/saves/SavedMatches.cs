@@ -46,6 +46,7 @@ public static class SavedMatches
         {
             recorder?.close();
             recorder = null;
+            if (!isWatching) finished = null;
             // a resumed match goes on in its own file, and a watched replay is no match of the player's
             beginPending = !resuming && !isWatching;
         };
@@ -87,7 +88,20 @@ public static class SavedMatches
         var r = recorder;
         if (r == null) return;
         r.orderApplied(o);
-        if (r.isFinished) recorder = null;
+        if (!r.isFinished) return;
+        recorder = null;
+        finished = r;
+    }
+
+    private static MatchRecorder? finished;
+
+    /// <summary>The replay file of the match decided last on screen (once its move to the replays is done); null when none was saved.</summary>
+    public static string? lastReplay()
+    {
+        var r = finished;
+        if (r == null) return null;
+        try { r.finishing?.Wait(); } catch (AggregateException) { return null; }
+        return r.path != null && File.Exists(r.path) ? r.path : null;
     }
 
     /// <summary>The player switched the game speed.</summary>
