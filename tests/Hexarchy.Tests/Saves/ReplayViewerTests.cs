@@ -78,4 +78,43 @@ public sealed class ReplayViewerTests
             if (viewer.isOpen) viewer.OnClickClose();
         }
     }
+
+    [Fact]
+    public void A_match_decided_on_screen_can_be_watched_again_from_the_end_screen_and_leaving_it_otherwise_closes_the_viewer()
+    {
+        using var folder = new SaveFixture.Folder();
+        var f = new FrontDoor(() =>
+        {
+            Prefs.Store = new PrefsStore(folder.path);
+            Prefs.SetString(GameLoop.tutorialDoneKey, "done");
+        });
+        var viewer = ReplayViewer.Instance!;
+        try
+        {
+            f.game.bot.OnClickGameSpeed();
+            f.game.startMatch("southAmerica", ["Bot", "Bot", "Empty", "Empty", "Empty", "Empty"], 15, true);
+            f.runUntil(() => f.endGame.isOpen, 900f);
+            Assert.True(f.endGame.isOpen);
+            var file = SavedMatches.lastReplay();
+            Assert.NotNull(file);
+            Assert.StartsWith(folder.folders.replays, file);
+            Assert.True(f.endGame.watchReplayButton.IsInteractable);
+            f.tap(f.endGame.watchReplayButton);
+            f.run(0.5f);
+            Assert.True(viewer.isWatching);
+            Assert.Equal(MatchFile.read(file!, out _)!.orders.Take(f.loop.match!.orders.Count), f.loop.match.orders);
+
+            // the settings' Leave match ends the viewer with the match
+            f.game.leaveMatch();
+            f.run(1f);
+            Assert.False(viewer.isOpen);
+            Assert.Null(f.game.bot.script);
+            Assert.False(SavedMatches.isWatching);
+        }
+        finally
+        {
+            if (viewer.isOpen) viewer.OnClickClose();
+            if (f.game.bot.isGameSpeedToggle) f.game.bot.OnClickGameSpeed();
+        }
+    }
 }

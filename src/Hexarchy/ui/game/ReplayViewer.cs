@@ -39,7 +39,7 @@ public class ReplayViewer : MenuPanel, IBotScript
     public int turnCount => turnStarts.Count;
     public bool isPaused { get; private set; }
     public int speedIndex { get; private set; }
-    private bool seeking;
+    private bool seeking, inSeek;
 
     public ReplayViewer() : base("ReplayViewer")
     {
@@ -136,6 +136,7 @@ public class ReplayViewer : MenuPanel, IBotScript
         MainMenu.Instance?.stepAside();
         openMenu();
         isPaused = false;
+        replayPlayButton.Text = "Pause";
         setSpeed(0);
         if (!seekToOrders(0)) return closeWith("the match cannot be shown on this screen");
         return null;
@@ -151,15 +152,21 @@ public class ReplayViewer : MenuPanel, IBotScript
     public void OnClickClose()
     {
         if (!isOpen) return;
+        GameLoop.Instance.exitGame();
+        GameMenu.Instance.closeMenu();
+        stop();
+        MainMenu.Instance?.openMenu();
+    }
+
+    /// <summary>The viewer lets go: normal speed, the computers decide again, nothing watched.</summary>
+    private void stop()
+    {
+        content = null;
         setSpeed(0);
         if (Bot.Instance != null && Bot.Instance.script == this) Bot.Instance.script = null;
         chartsPanel.SetActive(false);
-        closeMenu();
-        GameLoop.Instance.exitGame();
-        GameMenu.Instance.closeMenu();
         SavedMatches.isWatching = false;
-        content = null;
-        MainMenu.Instance?.openMenu();
+        closeMenu();
     }
 
     // ----- the script every seat follows -----
@@ -183,7 +190,7 @@ public class ReplayViewer : MenuPanel, IBotScript
         speedIndex = index;
         replaySpeedButton.Text = speeds[index].ToString(CultureInfo.InvariantCulture) + "×";
         var scene = Scene ?? Scene.Current;
-        if (scene != null) scene.TimeScale = isOpen && content != null ? speeds[index] : 1f;
+        if (scene != null) scene.TimeScale = content != null ? speeds[index] : 1f;
     }
 
     /// <summary>The turn shown now (the last one begun), from 1.</summary>
@@ -223,7 +230,10 @@ public class ReplayViewer : MenuPanel, IBotScript
         var board = GameScene.Instance?.findMap(c.header.mapName)?.board;
         if (board == null) return false;
         var orders = c.orders.Take(Math.Clamp(count, 0, c.orders.Count)).ToList();
-        var ok = GameLoop.Instance.watchMatch(c.header.setupOn(board), c.header.seed, orders);
+        inSeek = true;
+        bool ok;
+        try { ok = GameLoop.Instance.watchMatch(c.header.setupOn(board), c.header.seed, orders); }
+        finally { inSeek = false; }
         refreshBar();
         if (chartsPanel.ActiveSelf) fillCharts();
         return ok;
@@ -238,7 +248,14 @@ public class ReplayViewer : MenuPanel, IBotScript
     protected internal override void Update()
     {
         base.Update();
-        if (content != null && isOpen) refreshBar();
+        if (content == null || !isOpen || isClosing) return;
+        // the match was left another way (the settings' Leave match): the viewer goes with it
+        if (GameLoop.Instance.match == null && !inSeek)
+        {
+            stop();
+            return;
+        }
+        refreshBar();
     }
 
     private int shownOrders = -1;
