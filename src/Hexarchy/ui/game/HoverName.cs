@@ -80,7 +80,17 @@ public sealed class HoverName : ImageNode
         text.SetRect(0, 2, width, LineHeight);
         note.SetRect(0, LineHeight - 2, width, NoteHeight);
         var pointer = byKey ? s.Camera.WorldToCanvas(new Vector2(region.labelPosition.X, region.labelPosition.Y)) : s.ScreenToCanvas(s.PointerPosition);
-        LocalPosition = new Vector3(placeClear(pointer, Size, s.CanvasSize, countDiscs(s), GameMenu.Instance?.hudRects()), 0);
+        LocalPosition = new Vector3(placeClear(pointer, Size, s.CanvasSize, countDiscs(s), controlsToAvoid()), 0);
+    }
+
+    /// <summary>The game screen's panels and buttons, and the tutorial's frame when it shows: the tag never covers them.</summary>
+    private static IReadOnlyList<BoardFit.Rect>? controlsToAvoid()
+    {
+        var hud = GameMenu.Instance?.hudRects();
+        var frame = TutorialMenu.Instance?.shownFrame;
+        if (frame is not { } f) return hud;
+        var all = new List<BoardFit.Rect>(hud ?? Array.Empty<BoardFit.Rect>()) { new(f.pos, f.size) };
+        return all;
     }
 
     /// <summary>The count discs on the canvas now: centre and radius, canvas units.</summary>
