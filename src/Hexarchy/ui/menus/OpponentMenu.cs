@@ -175,6 +175,7 @@ public class OpponentMenu : MenuPanel
         backdropImage.Size = Size;
         warningPopup.Size = Size;
         warningShade.Size = Size;
+        layOutColumns();
         var pageMap = mapOfPage(book.currentPage);
         book.pageLabel.Text = book.currentPage == 0 ? "" : (pageMap?.displayName ?? "");
         refreshPageButtons();
@@ -293,19 +294,34 @@ public class OpponentMenu : MenuPanel
         warningPopupClose();
     }
 
-    private void placeBook()
+    /// <summary>The book's scale on the tall phones' layout: 1.7 against the desktop's 2.</summary>
+    public const float tallBookScale = 0.85f;
+    /// <summary>The canvas width of the tall phones (2436 × 1125 at the reference height), where the columns stand furthest apart.</summary>
+    private const float tallCanvasWidth = 2436f * Scene.CanvasHeight / 1125f;
+
+    private void placeBook() => layOutColumns();
+
+    /// <summary>The tall phones' layout: a smaller book, and the book and the columns further apart on a wider canvas.</summary>
+    public void applyTallLayout() => layOutColumns();
+
+    /// <summary>
+    /// The book and the columns from the canvas centre: on the tall phones' layout the book is smaller and the two
+    /// move apart as far as the canvas's width allows, so neither ever reaches past the window's edges.
+    /// </summary>
+    private void layOutColumns()
     {
         var tall = MainMenu.Instance?.isTallDevice ?? false;
-        book.LocalPosition = new Vector3(tall ? tallBookX : bookX, bookY, 0);
-    }
-
-    /// <summary>The tall phones' layout: the book and the columns further apart on the wider canvas.</summary>
-    public void applyTallLayout()
-    {
-        table.LocalPosition = table.LocalPosition with { X = tallBookX };
+        var canvas = (Scene ?? Scene.Current)?.CanvasSize.X ?? Scene.CanvasWidth;
+        var spread = tall ? Math.Clamp((canvas - Scene.CanvasWidth) / (tallCanvasWidth - Scene.CanvasWidth), 0f, 1f) : 0f;
+        var scale = tall ? tallBookScale : 1f;
+        var x = bookX + (tallBookX - bookX) * spread;
+        book.LocalScale = new Vector3(scale, scale, 1f);
+        table.LocalScale = new Vector3(scale, scale, 1f);
+        book.LocalPosition = new Vector3(x, bookY, 0);
+        table.LocalPosition = table.LocalPosition with { X = x };
+        var column = columnX + (tallColumnX - columnX) * spread;
         foreach (var block in new UiNode[] { slotBlock, optionsBlock, startGroup })
-            block.LocalPosition = block.LocalPosition with { X = tallColumnX };
-        placeBook();
+            block.LocalPosition = block.LocalPosition with { X = column };
     }
 
     /// <summary>Back to the main menu; the lobby hears that the player left it.</summary>
