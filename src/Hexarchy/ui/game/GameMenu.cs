@@ -264,6 +264,7 @@ public partial class GameMenu : MenuPanel
         followWindowSize();
         refreshStatus();
         refreshUndo();
+        refreshBreakdown();
     }
 
     // ----- panels -----

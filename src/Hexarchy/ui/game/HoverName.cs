@@ -37,8 +37,10 @@ public sealed class HoverName : ImageNode
     {
         var chance = PressNote.attackChance(region);
         if (chance != null) return AttackOdds.percent(chance.Value) + " to take it";
-        // outside the Attack, another player's land needs no word: its colour says it is not yours
         var loop = GameLoop.Instance;
+        // a territory nobody claimed says so: its grey alone does not tell why it has no count
+        if (region.playerNumber < 0 && loop is { isStartGame: true }) return "Unclaimed";
+        // outside the Attack, another player's land needs no word: its colour says it is not yours
         if (loop != null && loop.turnMoveIndex != 1 && region.playerNumber != loop.turnNowPlayerNumber) return "";
         var why = PressNote.whyNot(region) ?? "";
         var name = region.displayName;

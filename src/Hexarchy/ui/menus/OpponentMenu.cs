@@ -176,6 +176,7 @@ public class OpponentMenu : MenuPanel
         warningPopup.Size = Size;
         warningShade.Size = Size;
         layOutColumns();
+        refreshPlacementCount();
         var pageMap = mapOfPage(book.currentPage);
         book.pageLabel.Text = book.currentPage == 0 ? "" : (pageMap?.displayName ?? "");
         refreshPageButtons();
@@ -361,6 +362,40 @@ public class OpponentMenu : MenuPanel
         var enough = takenSeatCount >= minimumPlayers;
         startButton.Interactable = enough;
         startHintText.SetActive(!enough);
+    }
+
+    private Label? placementCountText;
+    private (bool, int, int, string?)? placementCountKey;
+
+    /// <summary>
+    /// What the starting soldiers mean when the players claim by hand: "Each player gets 28 soldiers: 15 on the slider
+    /// + 13, so all 56 territories can be claimed". Empty with random placement.
+    /// </summary>
+    public static string placementCountLine(bool isRandom, int chosen, int players, int territories, string mapName)
+    {
+        if (isRandom || players < 2 || territories <= 0) return "";
+        var each = adjustedSoldiers(chosen, players, territories, false, mapName);
+        if (each <= chosen) return $"Claiming by hand: each player\nplaces {each} soldiers, one at a time";
+        return $"Claiming by hand: each player gets {each}:\n{chosen} on the slider + {each - chosen}, so all\n{territories} territories can be claimed";
+    }
+
+    /// <summary>The line beside Start, made again only when the choices it depends on change.</summary>
+    private void refreshPlacementCount()
+    {
+        if (startButton == null) return;
+        var map = mapOverride != null ? bookMaps.FirstOrDefault(m => m?.Name == mapOverride) : mapOfPage(book.currentPage);
+        var key = (isRandomToogle.isOn, soldierStartCount, takenSeatCount, map?.Name);
+        if (key == placementCountKey) return;
+        placementCountKey = key;
+        if (placementCountText == null)
+        {
+            placementCountText = startGroup.AddChild(MenuLook.label("placementCountText", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Right));
+            placementCountText.Color = MenuLook.dimTextColor;
+            placementCountText.SetRect(0, 0, columnWidth - startSize.X - 28, startSize.Y);
+        }
+        placementCountText.Text = map == null ? "" : placementCountLine(isRandomToogle.isOn, soldierStartCount, takenSeatCount, map.regionCount(), map.Name);
+        // the seats' own hint comes first while there are too few of them
+        placementCountText.SetActive(takenSeatCount >= minimumPlayers);
     }
 
     private void refreshPlacementHint() =>
