@@ -16,6 +16,17 @@ public partial class GameMenu
     private int tradedThisDraft;
     private (int serial, int traded, bool human, int phase, bool running)? breakdownKey;
     private bool startContinentsPending;
+    private string? startNote;
+    private float startNoteUntil;
+
+    /// <summary>The start continents while their time lasts: the status line's word when nothing more pressing has one.</summary>
+    private string? startContinentsNote()
+    {
+        if (startNote == null) return null;
+        if (Clock.Time < startNoteUntil && GameLoop.Instance.isStartGame) return startNote;
+        startNote = null;
+        return null;
+    }
 
     /// <summary>The breakdown of the running Draft's reinforcements, or null outside a human's Draft.</summary>
     public string? draftBreakdown { get; private set; }
@@ -31,8 +42,8 @@ public partial class GameMenu
             startContinentsPending = false;
             var line = startContinentsLine(GameLoop.Instance);
             if (line.Length == 0) return;
-            pressNote = line;
-            pressNoteUntil = Clock.Time + startContinentsTime;
+            startNote = line;
+            startNoteUntil = Clock.Time + startContinentsTime;
         };
     }
 

@@ -82,7 +82,18 @@ public sealed class HoverName : ImageNode
         text.SetRect(0, 2, width, LineHeight);
         note.SetRect(0, LineHeight - 2, width, NoteHeight);
         var pointer = byKey ? s.Camera.WorldToCanvas(new Vector2(region.labelPosition.X, region.labelPosition.Y)) : s.ScreenToCanvas(s.PointerPosition);
-        LocalPosition = new Vector3(placeClear(pointer, Size, s.CanvasSize, countDiscs(s), controlsToAvoid()), 0);
+        var at = placeClear(pointer, Size, s.CanvasSize, countDiscs(s), controlsToAvoid());
+        LocalPosition = new Vector3(at, 0);
+        // a tag with no room but over the tutorial's frame stays away rather than hide the step's words
+        if (TutorialMenu.Instance?.shownFrame is { } f && new BoardFit.Rect(at, Size) is var tagRect
+            && tagRect.pos.X < f.pos.X + f.size.X && f.pos.X < tagRect.pos.X + tagRect.size.X
+            && tagRect.pos.Y < f.pos.Y + f.size.Y && f.pos.Y < tagRect.pos.Y + tagRect.size.Y)
+        {
+            shown = null;
+            Alpha = 0f;
+            text.Alpha = 0f;
+            note.Alpha = 0f;
+        }
     }
 
     /// <summary>The game screen's panels and buttons, and the tutorial's frame when it shows: the tag never covers them.</summary>
