@@ -67,7 +67,7 @@ public sealed class Scene
     public const float MinUiScale = 0.8f, MaxUiScale = 1.5f;
 
     /// <summary>The smallest canvas a screen is laid out on (canvas units): a large UI scale stops there.</summary>
-    public static readonly Vector2 LeastCanvas = new(1400f, 788f);
+    public static readonly Vector2 LeastCanvas = new(1280f, 720f);
 
     /// <summary>The UI scale in force in this window: the chosen one, unless the canvas would fall below its least size.</summary>
     public float EffectiveUiScale
@@ -528,11 +528,18 @@ public sealed class Scene
 
     // ----- the frame -----
 
-    /// <summary>Runs one frame of dt seconds of engine time.</summary>
+    /// <summary>
+    /// How many seconds of engine time pass in a second of the host's clock (1; a replay played at 8× sets 8): every
+    /// wait, routine and tween runs that much faster.
+    /// </summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Runs one frame of dt seconds of the host's clock (times <see cref="TimeScale"/> of engine time).</summary>
     public void Step(float dt)
     {
         Current = this;
         Volatile.Write(ref frameRequested, false);
+        dt *= TimeScale;
         DeltaTime = dt;
         time += dt;
         FrameCount++;

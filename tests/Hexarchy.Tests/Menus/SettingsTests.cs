@@ -113,6 +113,39 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_size_of_text_and_controls_is_stored_and_scales_every_screen_within_its_range()
+    {
+        var f = new FrontDoor(screen: new System.Numerics.Vector2(2560, 1440));
+        try
+        {
+            f.run(1f);
+            f.tap(f.main.settingsButton);
+            f.run(0.5f);
+            var slider = f.game.settingsMenu.uiScaleSlider;
+            Assert.Equal(1f, slider.Value);
+            var canvas = f.scene.CanvasSize;
+            var button = f.main.settingsButton.CanvasRect.size * f.scene.CanvasScale;
+            slider.apply(1.5f);
+            Assert.Equal(1.5f, Prefs.GetFloat(GameScene.uiScaleKey));
+            Assert.Equal(1.5f, f.scene.UiScale);
+            f.run(0.2f);
+            // the canvas shrinks by the scale, so every control is drawn that much larger
+            Assert.Equal(canvas.X / 1.5f, f.scene.CanvasSize.X, 1);
+            Assert.Equal(button.X * 1.5f, f.main.settingsButton.CanvasRect.size.X * f.scene.CanvasScale, 1);
+            slider.apply(3f);
+            Assert.Equal(Scene.MaxUiScale, Prefs.GetFloat(GameScene.uiScaleKey));
+            slider.apply(0.1f);
+            Assert.Equal(Scene.MinUiScale, f.scene.UiScale);
+            Assert.Equal("80 %", f.game.settingsMenu.body.Find("uiScaleValue") is Label l ? l.Text : null);
+            // a small window keeps a canvas a screen can be laid out on
+            f.scene.ScreenSize = new System.Numerics.Vector2(1280, 720);
+            f.scene.UiScale = 1.5f;
+            Assert.True(f.scene.CanvasSize.X >= Scene.LeastCanvas.X - 1 && f.scene.CanvasSize.Y >= Scene.LeastCanvas.Y - 1);
+        }
+        finally { f.scene.UiScale = 1f; }
+    }
+
+    [Fact]
     public void Releasing_the_placement_switch_at_manual_placement_reaches_the_tutorial()
     {
         var f = new FrontDoor(() => Prefs.DeleteKey(GameLoop.tutorialDoneKey));

@@ -38,6 +38,9 @@ public sealed class QuitSignalTests : IDisposable
 
     private static bool HasVirtualDisplay => File.Exists("/usr/bin/Xvfb");
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
     [Theory]
     [InlineData("INT", false)]
     [InlineData("TERM", false)]
@@ -63,7 +66,7 @@ public sealed class QuitSignalTests : IDisposable
         var game = Start("dotnet", args, env, said);
 
         Assert.True(peer.WaitForFrame("""42["enterLobby",null]""", Patience), "the game never reached the lobby: " + said);
-        using (var kill = Process.Start("kill", new[] { "-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!) kill.WaitForExit();
+        Assert.Equal(0, Kill(game.Id, signal switch { "INT" => 2, "TERM" => 15, "HUP" => 1, _ => throw new ArgumentException(signal) }));
 
         Assert.True(game.WaitForExit((int)Patience.TotalMilliseconds), "the game did not quit");
         game.WaitForExit(); // the last lines of its log

@@ -53,7 +53,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a hard exit
         Raylib.SetWindowMinSize(800, 450);
         // the renderer only keeps the scene until the first frame: its fonts go up while the scene is still being built
-        renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null };
+        // a screenshot shows the board whole (HEXARCHY_PAINT_IN_PIECES=1: painted in pieces as in play, to compare)
+        renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null && Environment.GetEnvironmentVariable("HEXARCHY_PAINT_IN_PIECES") != "1" };
         AwaitQuietly(sceneBuilt);
         buttons = X11Buttons.TryOpen();
         Log.Info(buttons != null ? "mouse buttons: every press and release, from the X server" : "mouse buttons: their state at each frame");
@@ -215,12 +216,21 @@ public sealed class DesktopHost : IDisposable
             // every press and release the server saw, in order: a click within one poll still counts; a press counts
             // over the window (the raw events are the whole display's), or when the window library saw it there too
             var over = Raylib.IsCursorOnScreen();
+            Vector2? at = null;
             while (buttons.TryTake(out var button, out var press))
             {
-                if (inputTrace) Log.Info($"raw button {button} {(press ? "press" : "release")}, over the window {over}, down {wasDown}");
                 if (button != 1) continue;
-                if (press && !wasDown && over) LeftDown(mouse);
-                else if (!press && wasDown) LeftUp(mouse);
+                // a press lands where the pointer is as the server says: the motion before it may not have reached
+                // the window library yet
+                at ??= buttons.PointerOnScreen() is { } p ? p - Raylib.GetWindowPosition() : mouse;
+                var where = at.Value;
+                if (inputTrace) Log.Info($"raw button {button} {(press ? "press" : "release")} at {where}, over the window {over}, down {wasDown}");
+                if (press && !wasDown && over && where.X >= 0 && where.Y >= 0 && where.X < scene.ScreenSize.X && where.Y < scene.ScreenSize.Y)
+                {
+                    scene.PointerMove(where);
+                    LeftDown(where);
+                }
+                else if (!press && wasDown) LeftUp(where);
                 else continue;
                 clicks++;
             }

@@ -278,6 +278,12 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         firstUi = Math.Max(0, cover);
         if (worldHidden) moving.Clear();
         else board.Stale(scene, retained, this, boardAreas);
+        // what no screen shows any more is let go: the board once a screen has covered it for a while, and pictures
+        // not drawn for a while (the board's backdrop only with the board)
+        if (!worldHidden) hiddenSince = null;
+        else if ((hiddenSince ??= releaseClock.Elapsed.TotalSeconds) < releaseClock.Elapsed.TotalSeconds - PictureCache.ReleaseAfterSeconds && board.Holds)
+            board.Release();
+
         worldShown = !worldHidden;
         paintedBoard = false;
         if (!worldHidden && board.NeedsPaint(boardAreas))
@@ -323,6 +329,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     }
 
     private int firstUi;
+    private double? hiddenSince;
+    private readonly System.Diagnostics.Stopwatch releaseClock = System.Diagnostics.Stopwatch.StartNew();
     private static readonly bool boardCheck = Environment.GetEnvironmentVariable("HEXARCHY_BOARD_CHECK") == "1";
     private int boardCheckFrame;
     private readonly List<Rectangle> shownBoard = new();
@@ -365,6 +373,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var size = scene.ScreenSize;
         int w = (int)size.X, h = (int)size.Y;
         Rlgl.DisableBackfaceCulling(); // flat 2D: every triangle faces us, whatever its winding
+        var wholeFrame = damaged.Count == 1 && damaged[0].X <= 0 && damaged[0].Y <= 0 && damaged[0].Width >= w && damaged[0].Height >= h;
+        if (wholeFrame) pictures.BeginWholeFrame();
         foreach (var area in damaged)
         {
             var (x0, y0, x1, y1) = BoardLayer.Pixels(area, w, h);
@@ -372,7 +382,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             if (partial) BoardLayer.Scissor(x0, y0, x1 - x0, y1 - y0, h);
             if (worldShown)
             {
-                board.Draw();
+                board.Draw(scene);
                 board.DrawRaised(area, partial);
             }
             for (var i = 0; i < moving.Count; i++)
@@ -382,6 +392,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             foreach (var pass in Overlays) pass.Draw(this);
             if (partial) BoardLayer.EndScissor();
         }
+        // what a whole frame did not draw, no screen shows
+        if (wholeFrame) pictures.EndWholeFrame(worldShown ? scene.BackdropPicture : null);
     }
 
     // the backdrop's texture is painted before the board's target is bound, at the board's own resolution; a soft

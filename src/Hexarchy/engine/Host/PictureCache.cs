@@ -17,6 +17,40 @@ internal sealed class PictureCache : IDisposable
 
     private readonly RaylibPainter painter;
     private readonly Dictionary<(string, int, int, int), RenderTexture2D> cache = new();
+    // when each cached picture was last drawn, so that what no screen shows any more can be let go
+    private readonly Dictionary<(string, int, int, int), double> lastUsed = new();
+    private readonly List<(string, int, int, int)> stale = new();
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private double wholeStart;
+    private static readonly bool trace = Environment.GetEnvironmentVariable("HEXARCHY_FRAME_TRACE") == "1";
+
+    /// <summary>A cached picture not drawn for this long, nor in a frame drawn whole since, is released.</summary>
+    public const double ReleaseAfterSeconds = 5;
+
+    /// <summary>Only pictures this large are released (a megabyte and more): small ones cost more to paint again than they hold.</summary>
+    public const long ReleaseFromPixels = 256 * 256;
+
+    /// <summary>A frame drawn whole begins: every picture on screen is drawn in it.</summary>
+    public void BeginWholeFrame() => wholeStart = clock.Elapsed.TotalSeconds;
+
+    /// <summary>
+    /// After a frame drawn whole: releases the large pictures it did not draw (no screen shows them) that have not been drawn
+    /// for <see cref="ReleaseAfterSeconds"/> either, except <paramref name="keep"/> (the board's backdrop while the
+    /// board shows: it is drawn only when the board is painted).
+    /// </summary>
+    public void EndWholeFrame(string? keep)
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        stale.Clear();
+        foreach (var (key, used) in lastUsed)
+            if (used < wholeStart && now - used >= ReleaseAfterSeconds && key.Item1 != keep && (long)key.Item2 * key.Item3 >= ReleaseFromPixels) stale.Add(key);
+        foreach (var key in stale)
+        {
+            if (cache.Remove(key, out var t)) Unload(key, t);
+            if (trace) Log.Info($"picture released: {key.Item1} {t.Texture.Width}x{t.Texture.Height}");
+            lastUsed.Remove(key);
+        }
+    }
     private int version = -1;
 
     public PictureCache(RaylibPainter painter) => this.painter = painter;
@@ -75,6 +109,7 @@ internal sealed class PictureCache : IDisposable
             if (cache.Count > MaxEntries) Clear();
             var target = rt = BoardLayer.ColorTarget(w, h);
             Painted++;
+            if (trace) Log.Info($"picture painted: {name} {w}x{h}");
             TextureLedger.Add(OwnerOf(name, w, h), TextureLedger.Rgba(w, h));
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
             BoardLayer.Unclipped(() =>
@@ -102,6 +137,7 @@ internal sealed class PictureCache : IDisposable
             });
             cache[key] = rt;
         }
+        lastUsed[key] = clock.Elapsed.TotalSeconds;
         return rt;
     }
 
@@ -131,6 +167,7 @@ internal sealed class PictureCache : IDisposable
         {
             Unload(key, cache[key]);
             cache.Remove(key);
+            lastUsed.Remove(key);
         }
     }
 
@@ -138,6 +175,7 @@ internal sealed class PictureCache : IDisposable
     {
         foreach (var (key, t) in cache) Unload(key, t);
         cache.Clear();
+        lastUsed.Clear();
     }
 
     private static void Unload((string name, int, int, int) key, RenderTexture2D t)

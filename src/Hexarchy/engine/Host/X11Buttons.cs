@@ -95,6 +95,17 @@ internal sealed class X11Buttons : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Where the pointer is now on the screen, asked of the server: the raw events carry no position, and the window
+    /// library may not have seen the motion that came just before a press yet.
+    /// </summary>
+    public System.Numerics.Vector2? PointerOnScreen()
+    {
+        if (display == IntPtr.Zero) return null;
+        return XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out var x, out var y, out _, out _, out _)
+            ? new System.Numerics.Vector2(x, y) : null;
+    }
+
     public void Dispose()
     {
         if (display != IntPtr.Zero) XCloseDisplay(display);
@@ -142,6 +153,7 @@ internal sealed class X11Buttons : IDisposable
     private const string X11 = "libX11.so.6", Xi = "libXi.so.6";
 
     [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] private static extern bool XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);

@@ -14,11 +14,12 @@ public class SettingsMenu : MenuPanel
 
     // ----- layout, in canvas units -----
     // short enough to clear the game screen's top bar at every window shape
-    private static readonly Vector2 bodySize = new(860, 840);
-    private const float headerY = 52, firstRowY = 118, rowStep = 84, rowHeight = 78, rowInset = 40;
-    private static readonly Vector2 switchSize = new(132, 64);
+    // eight rows, short enough for the smallest canvas a large UI scale leaves (788 units high)
+    private static readonly Vector2 bodySize = new(860, 780);
+    private const float headerY = 50, firstRowY = 96, rowStep = 72, rowHeight = 66, rowInset = 40;
+    private static readonly Vector2 switchSize = new(118, 56);
     private const float rowTextFont = Theme.fontLead, rowHintFont = Theme.fontSmall;
-    private static readonly Vector2 footerButtonSize = new(300, 88);
+    private static readonly Vector2 footerButtonSize = new(300, 80);
     private const float footerY = 56, footerGap = 24;
 
     public const float slideDistance = 800f;
@@ -29,6 +30,7 @@ public class SettingsMenu : MenuPanel
     public readonly ImageNode body;
     public readonly CheckBox musicCheckBox, soundCheckBox, allowStartPopupCheckBox, allowEndPopupCheckBox, spinnerCheckBox, zoomOnSelectCheckBox, colorBlindCheckBox;
     public readonly Button homeButton, closeButton, howToPlayButton;
+    public readonly UiScaleSlider uiScaleSlider;
     private readonly ImageNode shadeImage;
 
     public SettingsMenu() : base("SettingsMenu")
@@ -51,6 +53,7 @@ public class SettingsMenu : MenuPanel
         spinnerCheckBox = row(4, CheckBox.spinnerKey, "Soldier spinner", "Pick counts on a wheel; off: one per click", defaultOn: false);
         zoomOnSelectCheckBox = row(5, GameMenu.zoomOnSelectKey, "Zoom on select", "Zoom onto the territory you pick; off: the view stays yours", defaultOn: false);
         colorBlindCheckBox = row(6, AssetKeep.colorBlindPaletteKey, "Colour-blind palette", "Seat colours told apart by every eye", defaultOn: false);
+        uiScaleSlider = scaleRow(7);
 
         homeButton = body.AddChild(MenuLook.quietButton("homeButton", "Leave match", footerButtonSize, OnClickHome, 34));
         homeButton.Anchor = new Vector2(0.5f, 1f);
@@ -76,6 +79,9 @@ public class SettingsMenu : MenuPanel
     {
         base.Update();
         shadeImage.Size = Size;
+        // a canvas lower than the panel (a large UI scale in a small window) shows it whole, a little smaller
+        var fit = Math.Min(1f, (Size.Y - 16f) / bodySize.Y);
+        if (fit > 0f && Math.Abs(body.LocalScale.X - fit) > 1e-3f) body.LocalScale = new Vector3(fit, fit, 1f);
     }
 
     public void OnClickOpen() => openMenu();
@@ -129,16 +135,33 @@ public class SettingsMenu : MenuPanel
         PopupMenu.Instance?.openMenu();
     }
 
+    private UiScaleSlider scaleRow(int index)
+    {
+        var y = firstRowY + index * rowStep;
+        var box = body.AddChild(new ImageNode("uiScaleRow") { Shape = ImageShape.RoundedRect, Radius = 18, Color = MenuLook.rowColor, RaycastTarget = false });
+        box.SetRect(rowInset, y, bodySize.X - 2 * rowInset, rowHeight);
+        var name = box.AddChild(MenuLook.label("uiScaleText", "Size of text and controls", rowTextFont, FontWeight.Bold));
+        name.SetRect(28, 0, 420, 40);
+        var sub = box.AddChild(MenuLook.label("uiScaleHint", "Every screen, 80 % to 150 %", rowHintFont));
+        sub.Color = MenuLook.dimTextColor;
+        sub.SetRect(28, 36, 420, 28);
+        var readout = box.AddChild(MenuLook.label("uiScaleValue", "", rowTextFont, FontWeight.Bold, TextAlign.Right));
+        readout.SetRect(bodySize.X - 2 * rowInset - 134, 0, 110, rowHeight);
+        var slider = box.AddChild(new UiScaleSlider { readout = readout });
+        slider.SetRect(440, (rowHeight - 40) / 2, 180, 40);
+        return slider;
+    }
+
     private CheckBox row(int index, string key, string text, string hint, bool defaultOn = true)
     {
         var y = firstRowY + index * rowStep;
         var box = body.AddChild(new ImageNode(key + "Row") { Shape = ImageShape.RoundedRect, Radius = 18, Color = MenuLook.rowColor, RaycastTarget = false });
         box.SetRect(rowInset, y, bodySize.X - 2 * rowInset, rowHeight);
         var name = box.AddChild(MenuLook.label(key + "Text", text, rowTextFont, FontWeight.Bold));
-        name.SetRect(28, 4, 520, 44);
+        name.SetRect(28, 0, 520, 40);
         var sub = box.AddChild(MenuLook.label(key + "Hint", hint, rowHintFont));
         sub.Color = MenuLook.dimTextColor;
-        sub.SetRect(28, 44, 560, 30);
+        sub.SetRect(28, 36, 600, 28);
         var sw = box.AddChild(new CheckBox(key, defaultOn));
         sw.Anchor = new Vector2(1f, 0.5f);
         sw.Pivot = new Vector2(1f, 0.5f);
