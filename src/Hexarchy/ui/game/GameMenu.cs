@@ -264,6 +264,7 @@ public partial class GameMenu : MenuPanel
         followWindowSize();
         refreshStatus();
         refreshUndo();
+        refreshBreakdown();
     }
 
     // ----- panels -----
@@ -378,7 +379,7 @@ public partial class GameMenu : MenuPanel
             shownName = SeatLevels.shownName(loop, loop.turnNowPlayerNumber);
         }
         playerNameText.Text = shownName;
-        statusText.Text = pressNoteLine() ?? cachedStatusLine(loop, human);
+        statusText.Text = pressNoteLine() ?? startContinentsNote() ?? cachedStatusLine(loop, human);
     }
 
     private string? shownColour, shownName, shownLine;
