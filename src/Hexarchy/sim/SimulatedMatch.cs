@@ -35,6 +35,7 @@ public static class SimulatedMatch
         loop.nextMatchSeed = seed;
         var bot = game.bot;
         if (settings.fast && !bot.isGameSpeedToggle) bot.OnClickGameSpeed();
+        bot.isPacingOff = !settings.paced;
         prepare?.Invoke(game);
 
         MatchChecks? checks = null;
