@@ -183,6 +183,12 @@ public partial class Region
         }
     }
 
+    /// <summary>The soft band along the coast in continent <paramref name="continent"/>'s pastel, here and on the clone.</summary>
+    public void tintShore(int continent)
+    {
+        foreach (var r in withClone) r.image.ShoreColor = Theme.continentShore(continent);
+    }
+
     /// <summary>
     /// Paints the territory again in the palette in use (after the colour-blind switch): its land, and its count
     /// disc and number, here and on the clone.

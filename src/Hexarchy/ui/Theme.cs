@@ -71,6 +71,9 @@ public static class Theme
     {
         // unowned land (white, see-through) is stone, as solid as the rest at rest
         if (c.R > 0.97f && c.G > 0.97f && c.B > 0.97f) return neutralTone.WithAlpha(MathF.Min(1f, c.A / Region.neutralAlpha));
+        // the continents' pastels are painted as they are (the world view)
+        foreach (var t in continentTones)
+            if (MathF.Abs(c.R - t.R) + MathF.Abs(c.G - t.G) + MathF.Abs(c.B - t.B) < 0.004f) return c;
         var toned = mutedTone(c);
         var tones = colorBlind ? colorBlindTones : standardTones;
         for (var i = 0; i <= tones.Length; i++)
@@ -136,6 +139,25 @@ public static class Theme
         AssetKeep.HexToColor("93CDF7"), // turquoise: sky
         AssetKeep.HexToColor("CE7BA7"), // purple: rose
     };
+
+    /// <summary>
+    /// The six continents' pastels, in continent order: light and soft, on hues that no seat uses in either palette,
+    /// so a continent never reads as an owner. The setup book, the world view and the board's coasts all use them.
+    /// </summary>
+    public static readonly Color[] continentTones =
+    {
+        AssetKeep.HexToColor("CEE099"), // khaki lime
+        AssetKeep.HexToColor("CBABDB"), // lilac
+        AssetKeep.HexToColor("BFAFED"), // periwinkle
+        AssetKeep.HexToColor("9ADBC5"), // sea foam
+        AssetKeep.HexToColor("F2B8C7"), // rose
+        AssetKeep.HexToColor("97CC9B"), // sage
+    };
+
+    public static Color continentTone(int continent) => continentTones[((continent % continentTones.Length) + continentTones.Length) % continentTones.Length];
+
+    /// <summary>The shallows along a continent's coast: the sea's own shore, tinted softly with the continent's pastel.</summary>
+    public static Color continentShore(int continent) => Color.Lerp(shore, continentTone(continent), 0.42f).WithAlpha(shore.A);
 
     /// <summary>An unowned territory on the board: a warm stone grey, with a faint hatch over it.</summary>
     public static readonly Color neutralTone = AssetKeep.HexToColor("8E867B");
