@@ -88,6 +88,36 @@ public sealed partial class GameLoop
         if (orders.Count > 0) showPhase(new Core.PhaseStarted(m.turnPlayer, m.phase, m.turnCount));
     }
 
+    /// <summary>
+    /// Resumes a match on screen: the map of its setup shown, the match record written from the setup, the game
+    /// screen opened, and the match replayed from its seed up to its last order; the speed as it was. Returns false
+    /// when the map is not one of the game's or an order does not fit (a file that does not belong to this game).
+    /// </summary>
+    public bool resumeMatch(Core.MatchSetup setup, int seed, IReadOnlyList<Core.Order> orders, bool fast)
+    {
+        var game = GameScene.Instance;
+        if (game?.findMap(setup.map.name) == null) return false;
+        // every order must fit before anything on screen changes
+        var check = new Core.Match(setup with { map = game.findMap(setup.map.name)!.board }, seed);
+        check.start();
+        foreach (var o in orders) if (!check.apply(o)) return false;
+        if (playerJson.Count > 0) exitGame();
+        resetMatch();
+        var map = game.showMap(setup.map.name);
+        foreach (var seat in setup.seats)
+            playerJson.Add(new System.Text.Json.Nodes.JsonObject
+            {
+                ["index"] = (double)seat.slot, ["color"] = seat.color, ["type"] = seat.type, ["level"] = seat.level.ToString(),
+            });
+        gameJson["type"] = "singleplayer";
+        gameJson["soldierStartCount"] = (double)setup.soldierStartCount;
+        gameJson["isRandom"] = setup.isRandom;
+        if (Bot.Instance != null && Bot.Instance.isGameSpeedToggle != fast) Bot.Instance.OnClickGameSpeed();
+        GameMenu.Instance.openMenu();
+        startMatch(setup with { map = map.board }, seed, orders);
+        return true;
+    }
+
     /// <summary>Orders being replayed at a resume: the screen shows only where they end.</summary>
     private bool replaying;
 

@@ -34,7 +34,7 @@ public sealed class KillTests
                 failures.Add($"kill {k}: {e.Message}");
             }
         });
-        Assert.Empty(failures);
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
         // the kills fell at many moments: in the first match and later ones, early in a file and late
         Assert.True(moments.Select(m => m.matchesDone).Distinct().Count() >= 2);
         Assert.True(moments.Select(m => m.orders / 500).Distinct().Count() >= 3);
@@ -54,7 +54,10 @@ public sealed class KillTests
             psi.Environment["HEXARCHY_AUTOSAVE_TRACE"] = "1";
             psi.Environment["HEXARCHY_LOBBY"] = "ws://127.0.0.1:9";
             var lines = new List<string>();
-            var fileSeen = new ManualResetEventSlim();
+            // the kill falls after a random number of lines, so the moments spread over the matches however fast the machine runs
+            var rng = new Random(k);
+            var target = rng.Next(0, 3) == 0 ? 1 : rng.Next(1, 4500);
+            var reached = new ManualResetEventSlim();
             using var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
@@ -62,12 +65,17 @@ public sealed class KillTests
             {
                 while (p.StandardOutput.ReadLine() is string line)
                 {
-                    lock (lines) lines.Add(line);
-                    if (line.StartsWith("file ", StringComparison.Ordinal)) fileSeen.Set();
+                    int count;
+                    lock (lines)
+                    {
+                        lines.Add(line);
+                        count = lines.Count;
+                    }
+                    if (count >= target) reached.Set();
                 }
             });
-            if (!fileSeen.Wait(30_000)) throw new TimeoutException("the game wrote no match file");
-            Thread.Sleep(new Random(k).Next(0, 70));
+            if (!reached.Wait(60_000)) throw new TimeoutException("the game wrote too few lines");
+            if (rng.Next(0, 2) == 0) Thread.Sleep(rng.Next(0, 5));
             p.Kill();
             if (!p.WaitForExit(30_000) || !reader.Wait(30_000)) throw new TimeoutException("the killed game did not end");
 
