@@ -147,11 +147,11 @@ public static class Theme
     public static readonly Color[] continentTones =
     {
         AssetKeep.HexToColor("CEE099"), // khaki lime
-        AssetKeep.HexToColor("CBABDB"), // lilac
+        AssetKeep.HexToColor("C7EAF2"), // ice
         AssetKeep.HexToColor("BFAFED"), // periwinkle
         AssetKeep.HexToColor("9ADBC5"), // sea foam
         AssetKeep.HexToColor("F2B8C7"), // rose
-        AssetKeep.HexToColor("97CC9B"), // sage
+        AssetKeep.HexToColor("E6C9AC"), // sand
     };
 
     public static Color continentTone(int continent) => continentTones[((continent % continentTones.Length) + continentTones.Length) % continentTones.Length];
