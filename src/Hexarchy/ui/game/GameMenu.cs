@@ -261,6 +261,7 @@ public partial class GameMenu : MenuPanel
         speedButton.BlocksInput = speedButton.Opacity > 0.5f;
         trackPhase();
         applyCompactDraft();
+        showSeatEmblem();
         followWindowSize();
         refreshStatus();
         refreshUndo();
