@@ -262,6 +262,7 @@ public partial class GameMenu : MenuPanel
         trackPhase();
         applyCompactDraft();
         showSeatEmblem();
+        Region.showChoices(Map.Instance);
         followWindowSize();
         refreshStatus();
         refreshUndo();
