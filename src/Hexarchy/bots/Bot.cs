@@ -22,6 +22,15 @@ public sealed partial class Bot : Node
     public const float scanWait = 0.01f;
 
     /// <summary>
+    /// The computer's pauses are left out (all-bot simulations of the scene): each phase still begins a frame after
+    /// the one before, and every press is still shown, but nothing waits. It changes no outcome, only how long the
+    /// scene takes to play a match.
+    /// </summary>
+    public bool isPacingOff;
+
+
+
+    /// <summary>
     /// Raised when one of the bot routines begins, before it acts; the turn state (phase, current player) is that
     /// of the routine. The all-bot simulation checks the board at these moments.
     /// </summary>
@@ -39,16 +48,22 @@ public sealed partial class Bot : Node
 
     private void starting() => routineStarting?.Invoke();
 
-    /// <summary>The decider of the current seat's level.</summary>
-    private static Core.IBotDecider decider => Core.BotPlay.deciderOf(loop.match!.setup.seats[loop.turnNowPlayerNumber].level);
+    /// <summary>The decider of the current seat's level, or the script every seat follows (a replay's orders).</summary>
+    private static Core.IBotDecider decider => Instance.script ?? Core.BotPlay.deciderOf(loop.match!.setup.seats[loop.turnNowPlayerNumber].level);
+
+    /// <summary>
+    /// While set, every computer seat's next order comes from here, and its turn waits while the script holds (a
+    /// replay paused, or at the end of its file).
+    /// </summary>
+    public IBotScript? script;
 
     /// <summary>Still the phase this routine shows: the same phase of a running match.</summary>
     private static bool isShowing(int serial) => loop.isStartGame && loop.match != null && loop.phaseSerial == serial;
 
-    /// <summary>Computer turns wait while the world-map view is open.</summary>
-    private static bool isHeld => GameMenu.Instance.isWorldMapOpen;
+    /// <summary>Computer turns wait while the world-map view is open, and while a script holds them.</summary>
+    private static bool isHeld => GameMenu.Instance.isWorldMapOpen || (Instance.script?.isHolding(loop.match) ?? false);
 
-    private static readonly Func<bool> held = () => GameMenu.Instance.isWorldMapOpen;
+    private static readonly Func<bool> held = () => isHeld;
 
     /// <summary>A placement step of a computer seat: its claim or reinforcement, pressed a frame later.</summary>
     public IEnumerator placementStep(int serial)
@@ -81,7 +96,7 @@ public sealed partial class Bot : Node
             switch (o.kind)
             {
                 case Core.OrderKind.end:
-                    yield return Wait.Seconds(m.phase == 0 ? 2 * mainWait : mainWait);
+                    if (!isPacingOff) yield return Wait.Seconds(m.phase == 0 ? 2 * mainWait : mainWait);
                     if (isHeld) yield return Wait.While(held);
                     if (!isShowing(serial)) yield break;
                     if (!loop.apply(o)) loop.endPhase();
@@ -120,11 +135,11 @@ public sealed partial class Bot : Node
         var target = GameLoop.regionAt(o.b);
         attacker.buttonDownAnimation(false);
         attacker.selectRun(true);
-        yield return Wait.Seconds(attackWait * 0.5f);
+        if (!isPacingOff) yield return Wait.Seconds(attackWait * 0.5f);
         if (isHeld) yield return Wait.While(held);
         if (!isShowing(serial)) yield break;
         yield return target.fightShown(attacker, o.n);
-        if (!isShowing(serial)) yield break;
+        if (!isShowing(serial) || isPacingOff) yield break;
         yield return Wait.Seconds(attackWait * 0.5f);
         yield return Wait.Seconds(scanWait);
     }

@@ -7,17 +7,28 @@ namespace Hexarchy.Tests.Saves;
 
 /// <summary>
 /// The game process killed (SIGKILL) at random moments while it plays and saves all-bot matches: every file it
-/// leaves loads, the match being played loses at most its last order, and it resumes to the same end.
+/// leaves loads, the match being played loses at most its last order, and it resumes to the same end. Its 200 game
+/// processes take a minute of processor time, which would crowd the suite's timing tests: CI runs it as a step of
+/// its own (<c>HEXARCHY_KILL_TEST=1</c>), and the suite skips it otherwise.
 /// </summary>
 public sealed class KillTests
 {
+    /// <summary>A test that runs only when <c>HEXARCHY_KILL_TEST=1</c>.</summary>
+    public sealed class KillFactAttribute : FactAttribute
+    {
+        public KillFactAttribute()
+        {
+            if (Environment.GetEnvironmentVariable("HEXARCHY_KILL_TEST") != "1") Skip = "the kill test runs as a CI step of its own (HEXARCHY_KILL_TEST=1)";
+        }
+    }
+
     private const int kills = 200, workers = 8;
     private static readonly string[] sixBots = Enumerable.Repeat("Bot", 6).ToArray();
     private static readonly ConcurrentDictionary<int, CoreMatch> whole = new();
 
     private static CoreMatch uninterrupted(int seed) => whole.GetOrAdd(seed, s => SaveFixture.playedOut("world", sixBots, true, s));
 
-    [Fact]
+    [KillFact]
     public void A_match_killed_at_any_moment_loads_losing_at_most_its_last_order_and_resumes_to_the_same_end()
     {
         var failures = new ConcurrentBag<string>();

@@ -266,6 +266,7 @@ public partial class GameMenu : MenuPanel
         followWindowSize();
         refreshStatus();
         refreshUndo();
+        refreshBreakdown();
     }
 
     // ----- panels -----
@@ -381,7 +382,7 @@ public partial class GameMenu : MenuPanel
             shownName = human ? name : name + " (computer)";
         }
         playerNameText.Text = shownName;
-        statusText.Text = pressNoteLine() ?? cachedStatusLine(loop, human);
+        statusText.Text = pressNoteLine() ?? startContinentsNote() ?? cachedStatusLine(loop, human);
     }
 
     private string? shownColour, shownName, shownLine;
