@@ -485,6 +485,17 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
                 at += ring.Length;
             }
         }
+        // the glow of a shape that can be chosen, inside its outline
+        if (s.GlowColor.A > 0)
+        {
+            var near = ToR(s.GlowColor);
+            at = 0;
+            foreach (var ring in s.Rings)
+            {
+                Band(Thin(all.Slice(at, ring.Length), BandStep), true, s.GlowWidth * PixelScale, near, near with { A = 0 });
+                at += ring.Length;
+            }
+        }
         // outlines after every fill, so no ring's border is covered by the next ring
         if (pose.OutlineWidth > 0 && pose.Outline.A > 0)
         {
