@@ -115,6 +115,25 @@ public static class BotRules
         return -1;
     }
 
+    /// <summary>
+    /// Of the neighbours of <paramref name="t"/> that <see cref="attackTarget{B}"/> may choose from, the one with the most
+    /// soldiers (the first of them in list order); −1 for none.
+    /// </summary>
+    public static int strongestTarget<B>(B b, int t, int continent) where B : IBotBoard
+    {
+        var current = b.turnPlayer;
+        var inContinentOnly = isInContinentOnly(b, continent);
+        var strength = b.soldiersOn(t);
+        var best = -1;
+        foreach (var n in b.map.neighbors[t])
+        {
+            if (b.ownerOf(n) == current || b.soldiersOn(n) >= strength) continue;
+            if (inContinentOnly && b.map.continentOf[n] != continent) continue;
+            if (best == -1 || b.soldiersOn(n) > b.soldiersOn(best)) best = n;
+        }
+        return best;
+    }
+
     /// <summary>Whether the bot goes on with another attack scan: always while it does not hold its start continent, and from the sixth round on.</summary>
     public static bool isAttack<B>(B b) where B : IBotBoard => isAttack(b, b.startContinent);
 
@@ -139,6 +158,31 @@ public static class BotRules
         {
             var t = b.ownAt(i);
             if (bordersOther(b, t, b.ownerOf(t))) return t;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// The own territory on the front (with a neighbour of another owner) nearest to <paramref name="source"/> through
+    /// the current player's territories, the first found in a breadth-first walk over the neighbour lists; −1 for none.
+    /// </summary>
+    public static int nearestFront(Match m, int source)
+    {
+        var player = m.turnPlayer;
+        var seen = new bool[m.map.count];
+        var queue = new Queue<int>();
+        queue.Enqueue(source);
+        seen[source] = true;
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue();
+            if (t != source && bordersOther(m.board, t, player)) return t;
+            foreach (var n in m.map.neighbors[t])
+            {
+                if (seen[n] || m.owner[n] != player) continue;
+                seen[n] = true;
+                queue.Enqueue(n);
+            }
         }
         return -1;
     }

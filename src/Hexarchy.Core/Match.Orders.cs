@@ -10,7 +10,8 @@ public sealed partial class Match
 {
     /// <summary>The orders applied so far, in order.</summary>
     public IReadOnlyList<Order> orders => orderList;
-    private readonly List<Order> orderList = new();
+    // room for a long match from the start: a six-player match applies some 2,500 orders
+    private readonly List<Order> orderList = new(4096);
 
     /// <summary>Orders applied since the current phase (or placement step) began.</summary>
     public int phaseOrders { get; private set; }
@@ -180,11 +181,17 @@ public sealed partial class Match
     public bool canTrade(int player, int entry) => whyNot(Order.trade(player, entry)) == null;
 
     private readonly List<int> reachScratch = new();
+    private (int from, int version, int player) reachOf = (-1, -1, -1);
 
     /// <summary>True when <paramref name="to"/> is connected to <paramref name="from"/> through the current player's territories.</summary>
     public bool reaches(int from, int to)
     {
-        fortifyReach(from, reachScratch);
+        // a bot asks, then the order it gives asks again about the same board
+        if (reachOf != (from, boardVersion, turnPlayer))
+        {
+            fortifyReach(from, reachScratch);
+            reachOf = (from, boardVersion, turnPlayer);
+        }
         return reachScratch.Contains(to);
     }
 

@@ -141,7 +141,13 @@ public sealed partial class Match
     /// <summary>Removes a territory from a player's list.</summary>
     public void removeFromList(int player, int t)
     {
-        if (!territories[player].Remove(t)) return;
+        var list = territories[player];
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var at = span.IndexOf(t);
+        if (at < 0) return;
+        // the rest of the list closes up, in order, and the last entry goes
+        span[(at + 1)..].CopyTo(span[at..]);
+        list.RemoveAt(list.Count - 1);
         ownedIn[player][map.continentOf[t]]--;
         boardVersion++;
     }

@@ -52,21 +52,35 @@ public sealed class EasyBot : IBotDecider
         {
             var t = own[i];
             if (m.soldiers[t] < 2) continue;
-            var target = BotRules.attackTarget(b, t, continent);
+            // a stack that outnumbers everyone else goes for the strongest enemy it can beat, not down the first weak road
+            var target = isOverwhelming(m, t) ? BotRules.strongestTarget(b, t, continent) : BotRules.attackTarget(b, t, continent);
             if (target != -1) return Order.attack(p, t, target, Order.quick);
         }
         return null;
     }
 
-    /// <summary>All but one soldier of the first inland territory go to the first territory on the front, when connected.</summary>
+    /// <summary>
+    /// All but one soldier of the first inland territory go to the first territory on the front, when connected. A
+    /// stack that outnumbers every other player together goes instead to the front nearest to it: sent back to the
+    /// first front in the list, it marched out along the same road each turn and back again, and two bots could
+    /// trade the same territories for ever.
+    /// </summary>
     private static Order? fortify(Match m, int p)
     {
         var b = m.board;
         var source = BotRules.fortifySource(b);
         if (source == -1) return null;
-        var destination = BotRules.fortifyDestination(b);
+        var destination = isOverwhelming(m, source) ? BotRules.nearestFront(m, source) : BotRules.fortifyDestination(b);
         if (destination == -1 || destination == source || !m.reaches(source, destination)) return null;
         return Order.move(p, source, destination, m.soldiers[source] - 1);
+    }
+
+    /// <summary>The territory holds more soldiers than all the other players together.</summary>
+    private static bool isOverwhelming(Match m, int t)
+    {
+        var others = 0;
+        for (var q = 0; q < m.playerCount; q++) if (q != m.turnPlayer) others += m.pawnCount(q);
+        return m.soldiers[t] > others;
     }
 
     private static int firstPlaceable(Match m)

@@ -22,6 +22,15 @@ public sealed partial class Bot : Node
     public const float scanWait = 0.01f;
 
     /// <summary>
+    /// The computer's pauses are left out (all-bot simulations of the scene): each phase still begins a frame after
+    /// the one before, and every press is still shown, but nothing waits. It changes no outcome, only how long the
+    /// scene takes to play a match.
+    /// </summary>
+    public bool isPacingOff;
+
+
+
+    /// <summary>
     /// Raised when one of the bot routines begins, before it acts; the turn state (phase, current player) is that
     /// of the routine. The all-bot simulation checks the board at these moments.
     /// </summary>
@@ -87,7 +96,7 @@ public sealed partial class Bot : Node
             switch (o.kind)
             {
                 case Core.OrderKind.end:
-                    yield return Wait.Seconds(m.phase == 0 ? 2 * mainWait : mainWait);
+                    if (!isPacingOff) yield return Wait.Seconds(m.phase == 0 ? 2 * mainWait : mainWait);
                     if (isHeld) yield return Wait.While(held);
                     if (!isShowing(serial)) yield break;
                     if (!loop.apply(o)) loop.endPhase();
@@ -126,11 +135,11 @@ public sealed partial class Bot : Node
         var target = GameLoop.regionAt(o.b);
         attacker.buttonDownAnimation(false);
         attacker.selectRun(true);
-        yield return Wait.Seconds(attackWait * 0.5f);
+        if (!isPacingOff) yield return Wait.Seconds(attackWait * 0.5f);
         if (isHeld) yield return Wait.While(held);
         if (!isShowing(serial)) yield break;
         yield return target.fightShown(attacker, o.n);
-        if (!isShowing(serial)) yield break;
+        if (!isShowing(serial) || isPacingOff) yield break;
         yield return Wait.Seconds(attackWait * 0.5f);
         yield return Wait.Seconds(scanWait);
     }

@@ -41,6 +41,7 @@ public static class Benchmark
                 MatchResult core(int seed) => CoreSimulatedMatch.play(settings, seed, board, out _,
                     m => m.events.battleEnded += _ => battles++);
                 failed |= report(output, $"core,  {players} bots", coreMatches, core, () => battles, () => battles = 0);
+                if (players == 6) parallel(output, settings, board);
                 MatchResult scene(int seed) => SimulatedMatch.play(settings, seed, () => maps.build("world"),
                     g => g.gameLoop.events.battleEnded += _ => battles++);
                 failed |= report(output, $"scene, {players} bots", players == 6 ? sceneMatches : coreMatches / 4, scene, () => battles, () => battles = 0);
@@ -83,6 +84,29 @@ public static class Benchmark
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}: {count / seconds:0.0} matches/s ({count / cpuSeconds:0.0} per CPU second), {rounds / seconds:0} rounds/s, {battles() / seconds:0} battles/s, median {walls[walls.Count / 2]:0.00} ms per match; {finished} of {count} finished, {failures} failed"));
         return failures > 0;
+    }
+
+    /// <summary>Threads the parallel set runs on.</summary>
+    public const int parallelJobs = 8;
+
+    /// <summary>
+    /// The six-bot core set again, spread over <see cref="parallelJobs"/> threads as <c>--jobs</c> spreads it: a match
+    /// shares nothing with another, so the figure grows with the cores the machine gives.
+    /// </summary>
+    private static void parallel(TextWriter output, SimulationSettings settings, Core.BoardMap board)
+    {
+        var count = coreMatches * parallelJobs;
+        double rate(int jobs, int matches)
+        {
+            var clock = Stopwatch.StartNew();
+            Parallel.For(0, matches, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => CoreSimulatedMatch.play(settings, firstSeed + i, board));
+            return matches / clock.Elapsed.TotalSeconds;
+        }
+        rate(parallelJobs, parallelJobs * warmUpMatches * 5);
+        var one = rate(1, coreMatches);
+        var many = rate(parallelJobs, count);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"core,  6 bots on {parallelJobs} threads: {many:0.0} matches/s, {many / one:0.0}x one thread ({one:0.0} matches/s just before)"));
     }
 
     /// <summary>The managed heap after a full collection, every 1,000 core matches: flat when nothing of a match stays behind.</summary>

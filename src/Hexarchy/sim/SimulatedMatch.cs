@@ -29,12 +29,14 @@ public static class SimulatedMatch
         Prefs.SetString(GameLoop.tutorialDoneKey, "done");
         Rng.Seed(seed);
 
-        var scene = new Scene();
+        // no window shows this scene: with the computers' pauses left out, so are the looks nobody would see
+        var scene = new Scene { Unseen = true };
         var game = new GameScene(scene, buildMaps());
         var loop = game.gameLoop;
         loop.nextMatchSeed = seed;
         var bot = game.bot;
         if (settings.fast && !bot.isGameSpeedToggle) bot.OnClickGameSpeed();
+        bot.isPacingOff = !settings.paced;
         prepare?.Invoke(game);
 
         MatchChecks? checks = null;

@@ -16,6 +16,8 @@ public sealed record SimulationSettings
     public bool fast { get; init; }
     /// <summary>Steps every frame at 1/60 s instead of jumping the clock to the next wake-up.</summary>
     public bool fixedSteps { get; init; }
+    /// <summary>The computers pause between their presses as in a match on screen (off: the same match, shown without pauses).</summary>
+    public bool paced { get; init; }
 
     /// <summary>The six seats of the match: the bots first, then empty seats.</summary>
     public string[] slots => Enumerable.Range(0, MatchOptions.seatCount).Select(i => i < players ? "Bot" : "Empty").ToArray();

@@ -99,7 +99,8 @@ public partial class Region
         fought[0] = loop.apply(Core.Order.attack(loop.turnNowPlayerNumber, attacker.mapIndex, mapIndex, dice));
         loop.events.roundThrown -= count;
         if (!fought[0]) yield break;
-        if (GameMenu.Instance.isAttackDiceAnimationToggle && rounds > 1) yield return Wait.Seconds(quickRoundPause * (rounds - 1));
+        if (GameMenu.Instance.isAttackDiceAnimationToggle && rounds > 1 && Bot.Instance is not { isPacingOff: true })
+            yield return Wait.Seconds(quickRoundPause * (rounds - 1));
         DiceGroup.Instance?.hide();
         showLosses(attacker, before);
     }

@@ -79,7 +79,7 @@ public sealed class TwoSimulationsTests
             foreach (var (fast, dice, panel) in new[] { (false, false, false), (true, false, false), (false, true, false), (true, true, true) })
             {
                 ulong hash = 0;
-                var result = SimulatedMatch.play(settings with { fast = fast }, seed, () => shipped.Value.build(map), game =>
+                var result = SimulatedMatch.play(settings with { fast = fast, paced = true }, seed, () => shipped.Value.build(map), game =>
                 {
                     game.gameMenu.isAttackDiceAnimationToggle = dice;
                     game.gameLoop.endGameMenuRequested += () => hash = game.gameLoop.match!.hash();
