@@ -96,8 +96,8 @@ public sealed class AssetKeep : Node
         return Color.FromBytes(channel(0), channel(2), channel(4), 255);
     }
 
-    /// <summary>The colour of colour name number i: continent 0 is shown blue, 1 red, and so on.</summary>
-    public Color getContinentColor(int i) => colorDictionary[colorNames[i]];
+    /// <summary>The world view's colour of continent i: its pastel, which no seat shares.</summary>
+    public Color getContinentColor(int i) => Theme.continentTone(i);
 
     /// <summary>The territory colour of a colour name; grey for none.</summary>
     public Color colorOf(string colorName) => colorDictionary.TryGetValue(colorName, out var c) ? c : neutralColor;

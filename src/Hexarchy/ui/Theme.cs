@@ -13,7 +13,10 @@ public static class Theme
     // ----- palette -----
 
     /// <summary>The six seat colours, in the colour order (blue, red, green, yellow, turquoise, purple).</summary>
-    public static Color player(int slot) => AssetKeep.HexToColor(AssetKeep.colorHex[slot]);
+    public static Color player(int slot) => players[slot];
+
+    // read for every territory painted: parsed once
+    private static readonly Color[] players = AssetKeep.colorHex.Select(AssetKeep.HexToColor).ToArray();
     public static int playerCount => AssetKeep.colorHex.Length;
 
     // neutrals, darkest first: the night-sea blues the whole game sits on
@@ -69,8 +72,16 @@ public static class Theme
     /// <summary>The board tone of a colour in the standard palette (false) or the colour-blind one (true).</summary>
     public static Color boardTone(Color c, bool colorBlind)
     {
-        // unowned land (white, see-through) is stone, as solid as the rest at rest
-        if (c.R > 0.97f && c.G > 0.97f && c.B > 0.97f) return neutralTone.WithAlpha(MathF.Min(1f, c.A / Region.neutralAlpha));
+        // unowned land (white, see-through) is stone, as solid as the rest at rest; white brought to full opacity (a
+        // raised unowned territory, a territory a move can reach) lightens towards ivory
+        if (c.R > 0.97f && c.G > 0.97f && c.B > 0.97f)
+        {
+            var lift = Math.Clamp((c.A - Region.neutralAlpha) / (1f - Region.neutralAlpha), 0f, 1f);
+            return Color.Lerp(neutralTone, reachTone, lift).WithAlpha(MathF.Min(1f, c.A / Region.neutralAlpha));
+        }
+        // the continents' pastels are painted as they are (the world view)
+        foreach (var t in continentTones)
+            if (MathF.Abs(c.R - t.R) + MathF.Abs(c.G - t.G) + MathF.Abs(c.B - t.B) < 0.004f) return c;
         var toned = mutedTone(c);
         var tones = colorBlind ? colorBlindTones : standardTones;
         for (var i = 0; i <= tones.Length; i++)
@@ -81,7 +92,7 @@ public static class Theme
             var w = 1f - MathF.Sqrt(dr * dr + dg * dg + db * db) / 0.3f;
             if (w <= 0f) continue;
             var target = i < tones.Length ? tones[i] : neutralTone;
-            var plain = mutedTone(seat);
+            var plain = i < tones.Length ? plainSeatTones[i] : mutedTone(seat);
             toned = new Color(toned.R + (target.R - plain.R) * w, toned.G + (target.G - plain.G) * w, toned.B + (target.B - plain.B) * w, c.A);
         }
         return new Color(Math.Clamp(toned.R, 0, 1), Math.Clamp(toned.G, 0, 1), Math.Clamp(toned.B, 0, 1), c.A);
@@ -137,8 +148,34 @@ public static class Theme
         AssetKeep.HexToColor("CE7BA7"), // purple: rose
     };
 
+    /// <summary>
+    /// The six continents' pastels, in continent order: light and soft, on hues that no seat uses in either palette,
+    /// so a continent never reads as an owner. The setup book, the world view and the board's coasts all use them.
+    /// </summary>
+    public static readonly Color[] continentTones =
+    {
+        AssetKeep.HexToColor("CEE099"), // khaki lime
+        AssetKeep.HexToColor("C7EAF2"), // ice
+        AssetKeep.HexToColor("BFAFED"), // periwinkle
+        AssetKeep.HexToColor("9ADBC5"), // sea foam
+        AssetKeep.HexToColor("F2B8C7"), // rose
+        AssetKeep.HexToColor("E6C9AC"), // sand
+    };
+
+    public static Color continentTone(int continent) => continentTones[((continent % continentTones.Length) + continentTones.Length) % continentTones.Length];
+
+    /// <summary>The shallows along a continent's coast: the sea's own shore, tinted softly with the continent's pastel.</summary>
+    public static Color continentShore(int continent) => Color.Lerp(shore, continentTone(continent), 0.42f).WithAlpha(shore.A);
+
     /// <summary>An unowned territory on the board: a warm stone grey, with a faint hatch over it.</summary>
     public static readonly Color neutralTone = AssetKeep.HexToColor("8E867B");
+    /// <summary>White on the board at full opacity: the light of a territory a move can reach.</summary>
+    public static readonly Color reachTone = AssetKeep.HexToColor("E9E3D6");
+    /// <summary>The soft glow inside a territory that can be chosen while a territory is selected.</summary>
+    public static readonly Color targetGlow = new(1f, 0.95f, 0.7f, 0.75f);
+    /// <summary>How far territories that cannot be chosen are muted while a territory is selected.</summary>
+    public const float unchosenMute = 0.45f;
+
     /// <summary>The hatch over unowned land: fine diagonal lines, this far apart in screen pixels at the reference scale.</summary>
     public static readonly Color neutralHatch = new(0.25f, 0.22f, 0.18f, 0.22f);
     public const float neutralHatchStep = 9f;
@@ -160,6 +197,9 @@ public static class Theme
     public static int paletteVersion { get; private set; }
 
     // any other colour: less saturated, and never brighter than a printed board
+    // the seats' own colours muted, worked out once (every board tone weighs against them)
+    private static readonly Color[] plainSeatTones = players.Select(mutedTone).ToArray();
+
     private static Color mutedTone(Color c)
     {
         var (h, s, v) = hsv(c);
