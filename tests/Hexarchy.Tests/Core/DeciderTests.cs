@@ -110,16 +110,17 @@ public sealed class DeciderTests
     }
 
     [Theory]
-    // lines of --simulate from before the other levels came (seed 11 onwards), played again on the core
-    [InlineData("world", 2, false, 11, 0, 13, 25, 200)]
-    [InlineData("world", 3, true, 11, 0, 12, 33, 309)]
-    [InlineData("world", 6, false, 12, 1, 74, 381, 3265)]
-    [InlineData("world", 6, true, 13, 4, 40, 183, 1673)]
-    [InlineData("northAmerica", 3, true, 11, 2, 18, 52, 469)]
+    // lines of --simulate played by the easy bot alone (recorded before the other levels came in, and again after the
+    // easy bot's long-match rule), played again on the core
+    [InlineData("world", 2, false, 11, 0, 14, 27, 221)]
+    [InlineData("world", 3, true, 11, 0, 12, 34, 324)]
+    [InlineData("world", 6, false, 12, 1, 74, 381, 3263)]
+    [InlineData("world", 6, true, 13, 4, 41, 186, 1681)]
+    [InlineData("northAmerica", 3, true, 11, 2, 17, 50, 443)]
     [InlineData("southAmerica", 2, false, 11, 1, 10, 20, 134)]
-    [InlineData("europe", 3, true, 11, 1, 10, 28, 231)]
-    [InlineData("asia", 3, true, 11, 0, 16, 42, 401)]
-    [InlineData("africa", 2, false, 11, 0, 11, 21, 150)]
+    [InlineData("europe", 3, true, 11, 1, 9, 26, 220)]
+    [InlineData("asia", 3, true, 11, 0, 17, 44, 413)]
+    [InlineData("africa", 2, false, 11, 0, 13, 25, 168)]
     public void Easy_plays_the_same_matches_as_before_seed_for_seed(string map, int players, bool manual, int seed, int winner, int rounds, int turns, int orders)
     {
         var settings = new SimulationSettings { mapName = map, players = players, manual = manual };
