@@ -250,7 +250,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     public bool PaintAtOnce
     {
         get => board.BudgetPixels == long.MaxValue;
-        set => board.BudgetPixels = value ? long.MaxValue : 10L * RepaintQueue.Cell * RepaintQueue.Cell;
+        set => board.BudgetPixels = value ? long.MaxValue : 4L * RepaintQueue.Cell * RepaintQueue.Cell;
     }
 
     /// <summary>
