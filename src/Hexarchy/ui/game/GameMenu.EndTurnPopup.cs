@@ -39,6 +39,10 @@ public partial class GameMenu
     /// <summary>The popup is showing and waits for an answer; a second OK while it slides away is dropped.</summary>
     public bool isEndTurnPopupOpen { get; private set; }
 
+    /// <summary>The phase the end-of-phase popup was opened in.</summary>
+    private int popupPhase = -1;
+
+
     /// <summary>
     /// Where the popup waits above (<paramref name="up"/>) or below the canvas: wholly out of it however tall the
     /// window is.
@@ -54,6 +58,7 @@ public partial class GameMenu
     public void openEndTurnPopup()
     {
         isEndTurnPopupOpen = true;
+        popupPhase = GameLoop.Instance.phaseSerial;
         // the dimming covers the window as it is now, however tall
         endTurnPopupBackgroundImage.Size = (Scene ?? Scene.Current)?.CanvasSize ?? Size;
         endTurnPopupBackgroundImage.SetActive(true);
@@ -91,7 +96,8 @@ public partial class GameMenu
         if (!isEndTurnPopupOpen) return;
         var popupStep = TutorialStep.popupStepOf(GameLoop.Instance.turnMoveIndex);
         if (popupStep >= 0) Tutorial.report(popupStep);
-        StartRoutine(gameDoneButton());
+        // the popup's OK ends the phase it was opened in, and no other
+        StartRoutine(gameDoneButton(popupPhase));
         closeEndTurnPopup(false);
     }
 }
