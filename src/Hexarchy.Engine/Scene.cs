@@ -528,11 +528,18 @@ public sealed class Scene
 
     // ----- the frame -----
 
-    /// <summary>Runs one frame of dt seconds of engine time.</summary>
+    /// <summary>
+    /// How many seconds of engine time pass in a second of the host's clock (1; a replay played at 8× sets 8): every
+    /// wait, routine and tween runs that much faster.
+    /// </summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Runs one frame of dt seconds of the host's clock (times <see cref="TimeScale"/> of engine time).</summary>
     public void Step(float dt)
     {
         Current = this;
         Volatile.Write(ref frameRequested, false);
+        dt *= TimeScale;
         DeltaTime = dt;
         time += dt;
         FrameCount++;

@@ -75,7 +75,7 @@ public sealed class AppOptions
           --tutorial-step K     play the tutorial with Next up to step K (0 to 28) and leave it showing (settings untouched)
           --gallery             show every picture of the game side by side
           --ui-tree FILE        keep FILE up to date with the open screens, controls and territories (JSON)
-          --replay FILE         with --headless: check a match file and print its winner, turns and final hash
+          --replay FILE         watch a match file; with --headless: check it and print its winner, turns and final hash
           --autosave            with --simulate and --data-dir: save each match as it is played, as the game does
           --benchmark-saves     print the match file's figures: size, save per order, resume, seek
           --help                this text

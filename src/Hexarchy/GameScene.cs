@@ -64,6 +64,7 @@ public sealed class GameScene : Node
         gameLoop = root.AddChild(new GameLoop());
         soundManager = root.AddChild(new SoundManager());
         bot = root.AddChild(new Bot());
+        SavedMatches.attach(gameLoop);
 
         // the boards: each one initialises itself and hides until a match shows it
         foreach (var map in mapList) maps.Add(root.AddChild(map));
@@ -82,6 +83,7 @@ public sealed class GameScene : Node
         warMenu = root.AddChild(new WarMenu());
         diceGroup = root.AddChild(new DiceGroup());
         infoMenu = root.AddChild(new InfoMenu());
+        root.AddChild(new ReplayViewer());
         mainMenu = root.AddChild(new MainMenu());
         opponentMenu = root.AddChild(new OpponentMenu());
         settingsMenu = root.AddChild(new SettingsMenu());

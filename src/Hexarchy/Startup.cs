@@ -50,8 +50,12 @@ public static class Startup
         if (options.Replay != null)
         {
             if (options.Headless) return ReplayCheck.run(options.Replay, Console.Out, Console.Error);
-            Console.Error.WriteLine("hexarchy: --replay opens a match file with --headless (the check); the viewer on the game screen is not built yet");
-            return 2;
+            // a damaged file is refused before the window opens
+            if (MatchReplay.load(options.Replay, MatchBoards.find).problem is string damaged)
+            {
+                Console.Error.WriteLine($"hexarchy: {options.Replay}: {damaged}");
+                return 1;
+            }
         }
         if (options.Monkey != null) return Monkey.Run(options);
 
@@ -93,6 +97,7 @@ public static class Startup
             if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
             if (options.Watch) WatchMode.startMatch(game, options);
             if (options.Gallery) scene.Root.AddChild(new Gallery(game));
+            if (options.Replay != null) game.StartRoutine(ReplayViewer.watchWhenReady(game, options.Replay));
             if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
             if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
             if (options.TutorialStep is int step) TutorialAutoplay.show(game, step);

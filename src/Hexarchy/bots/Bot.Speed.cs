@@ -23,6 +23,7 @@ public sealed partial class Bot
     public void OnClickGameSpeed()
     {
         isGameSpeedToggle = !isGameSpeedToggle;
+        SavedMatches.speedChanged(isGameSpeedToggle);
         var menu = GameMenu.Instance;
         menu?.speedArraw1Image?.SetActive(!isGameSpeedToggle);
         menu?.speedArraw2Image?.SetActive(isGameSpeedToggle);

@@ -48,16 +48,22 @@ public sealed partial class Bot : Node
 
     private void starting() => routineStarting?.Invoke();
 
-    /// <summary>The decider of the current seat's level.</summary>
-    private static Core.IBotDecider decider => Core.BotPlay.deciderOf(loop.match!.setup.seats[loop.turnNowPlayerNumber].level);
+    /// <summary>The decider of the current seat's level, or the script every seat follows (a replay's orders).</summary>
+    private static Core.IBotDecider decider => Instance.script ?? Core.BotPlay.deciderOf(loop.match!.setup.seats[loop.turnNowPlayerNumber].level);
+
+    /// <summary>
+    /// While set, every computer seat's next order comes from here, and its turn waits while the script holds (a
+    /// replay paused, or at the end of its file).
+    /// </summary>
+    public IBotScript? script;
 
     /// <summary>Still the phase this routine shows: the same phase of a running match.</summary>
     private static bool isShowing(int serial) => loop.isStartGame && loop.match != null && loop.phaseSerial == serial;
 
-    /// <summary>Computer turns wait while the world-map view is open.</summary>
-    private static bool isHeld => GameMenu.Instance.isWorldMapOpen;
+    /// <summary>Computer turns wait while the world-map view is open, and while a script holds them.</summary>
+    private static bool isHeld => GameMenu.Instance.isWorldMapOpen || (Instance.script?.isHolding(loop.match) ?? false);
 
-    private static readonly Func<bool> held = () => GameMenu.Instance.isWorldMapOpen;
+    private static readonly Func<bool> held = () => isHeld;
 
     /// <summary>A placement step of a computer seat: its claim or reinforcement, pressed a frame later.</summary>
     public IEnumerator placementStep(int serial)

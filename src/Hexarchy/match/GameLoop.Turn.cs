@@ -233,6 +233,8 @@ public sealed partial class GameLoop
     public void endGameMenuOpenMenu()
     {
         Log.Info("winner " + winnerNumber());
+        // a replay watched to its end stays on the board, under the viewer's own charts
+        if (SavedMatches.isWatching) return;
         endGameMenuRequested?.Invoke();
     }
 

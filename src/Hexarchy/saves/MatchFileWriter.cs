@@ -24,8 +24,39 @@ public sealed class MatchFileWriter : IDisposable
         offset = offsetLoc;
     }
 
-    /// <summary>A new file with these first lines; throws <see cref="IOException"/> when the name is taken or the folder cannot be written.</summary>
+    /// <summary>
+    /// A new file with these first lines. They are written into a file of a name of its own beside it first, which
+    /// then takes the name (never over a file or a link standing there), so the file never shows without its first
+    /// lines, even to a game killed in between. Throws <see cref="IOException"/> when the name is taken or the folder
+    /// cannot be written.
+    /// </summary>
     public static MatchFileWriter create(string path, IEnumerable<string> lines)
+    {
+        var w = createAt(tempBeside(path), lines);
+        try
+        {
+            File.Move(w.path, path, overwrite: false);
+            w.path = path;
+            return w;
+        }
+        catch
+        {
+            w.Dispose();
+            tryDelete(w.path);
+            throw;
+        }
+    }
+
+    /// <summary>The name of a file being made beside <paramref name="path"/>: hidden, random, ending in <see cref="tempSuffix"/>.</summary>
+    private static string tempBeside(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        return Path.Combine(folder, $".{Path.GetFileName(path)}.{Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6))}{tempSuffix}");
+    }
+
+    public const string tempSuffix = ".tmp";
+
+    private static MatchFileWriter createAt(string path, IEnumerable<string> lines)
     {
         var handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete);
         var w = new MatchFileWriter(path, handle, 0);
@@ -36,10 +67,15 @@ public sealed class MatchFileWriter : IDisposable
         catch
         {
             w.Dispose();
-            try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            tryDelete(path);
             throw;
         }
         return w;
+    }
+
+    private static void tryDelete(string path)
+    {
+        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>
@@ -49,9 +85,8 @@ public sealed class MatchFileWriter : IDisposable
     /// </summary>
     public static MatchFileWriter replace(string path, IEnumerable<string> lines)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6))}.tmp");
-        var w = create(temp, lines);
+        var temp = tempBeside(path);
+        var w = createAt(temp, lines);
         try
         {
             RandomAccess.FlushToDisk(w.handle);
@@ -62,7 +97,7 @@ public sealed class MatchFileWriter : IDisposable
         catch
         {
             w.Dispose();
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            tryDelete(temp);
             throw;
         }
     }

@@ -30,8 +30,8 @@ public sealed class MatchRecorder : IDisposable
     }
 
     /// <summary>
-    /// Begins the file of a match just started (<see cref="Match.start"/> done, no order yet) and drops the earlier
-    /// unfinished save of the same kind. Null, said in the log, when the file cannot be made.
+    /// Begins the file of a match (started, with the orders applied so far, if any) and drops the earlier unfinished
+    /// save of the same kind. Null, said in the log, when the file cannot be made.
     /// </summary>
     public static MatchRecorder? begin(SaveFolders folders, Match match, string kind, string? room, bool fast, DateTime now,
         Func<string, BoardMap?> boards)
@@ -42,10 +42,8 @@ public sealed class MatchRecorder : IDisposable
             Log.Info($"the match is not saved: {problem}");
             return null;
         }
-        if (match.orders.Count > 0) throw new ArgumentException("a match is recorded from its start; a resumed one goes on in its own file", nameof(match));
         var r = new MatchRecorder(match, folders, header);
-        var lines = new List<string> { MatchFile.headerLine(header) };
-        if (match.turnsPlayed > 0) lines.Add(MatchFile.checkLine(match.turnsPlayed, match.hash()));
+        var lines = linesOf(header, match);
         r.turnsWritten = match.turnsPlayed;
         for (var attempt = 0; attempt < 3 && r.writer == null; attempt++)
         {
@@ -65,6 +63,29 @@ public sealed class MatchRecorder : IDisposable
         if (r.writer == null) return null;
         folders.dropOthers(kind, room, r.path!, boards);
         return r;
+    }
+
+    /// <summary>The header, and the match's orders so far with the check of each turn they began (replayed on a fresh match).</summary>
+    private static List<string> linesOf(MatchFileHeader header, Match match)
+    {
+        var lines = new List<string> { MatchFile.headerLine(header) };
+        var again = new Match(match.setup, match.seed);
+        again.start();
+        var turns = 0;
+        void check()
+        {
+            if (again.turnsPlayed <= turns) return;
+            turns = again.turnsPlayed;
+            lines.Add(MatchFile.checkLine(turns, again.hash()));
+        }
+        check();
+        foreach (var o in match.orders)
+        {
+            again.apply(o);
+            lines.Add(o.text());
+            check();
+        }
+        return lines;
     }
 
     /// <summary>

@@ -127,13 +127,42 @@ public sealed class SaveFolders
 
     /// <summary>
     /// Puts things right after a kill: a finished match still in <c>saves/</c> (the game stopped while moving it)
-    /// goes to <c>replays/</c>.
+    /// goes to <c>replays/</c>, and a half-made file left behind goes.
     /// </summary>
     public void tidy(Func<string, BoardMap?> boards)
     {
         foreach (var path in list(saves))
-            if (SavedMatch.describe(path, boards) is { finished: true, damaged: false }) finish(path);
+        {
+            if (SavedMatch.describe(path, boards) is not { finished: true, damaged: false }) continue;
+            // a move cut short may have left the file under both names: the copy in the saves goes
+            var moved = Path.Combine(replays, Path.GetFileName(path));
+            if (sameBytes(path, moved)) tryDelete(path);
+            else finish(path);
+        }
+        // a file a killed game was making (hidden, named by the game): gone once it is surely no one's any more
+        try
+        {
+            var dir = new DirectoryInfo(saves);
+            if (!dir.Exists || dir.LinkTarget != null) return;
+            foreach (var f in dir.EnumerateFiles("." + "*" + MatchFile.extension + ".*" + MatchFileWriter.tempSuffix))
+                if (f.LinkTarget == null && f.LastWriteTimeUtc < DateTime.UtcNow - staleAfter) tryDelete(f.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
+
+    private static bool sameBytes(string a, string b)
+    {
+        try
+        {
+            var fb = new FileInfo(b);
+            if (!fb.Exists || fb.LinkTarget != null || fb.Length != new FileInfo(a).Length || fb.Length > MatchFile.maxBytes) return false;
+            return File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>How old a half-made file must be before tidying removes it (another game may be making it).</summary>
+    public static readonly TimeSpan staleAfter = TimeSpan.FromMinutes(10);
 
     /// <summary>A save Continue refused: renamed aside with <see cref="damagedSuffix"/>, kept for the player, never offered again.</summary>
     public static string? setAside(string path)

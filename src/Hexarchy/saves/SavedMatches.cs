@@ -12,13 +12,14 @@ public static class SavedMatches
     /// <summary>The folders of the data folder in use; null while the settings live in memory only.</summary>
     public static SaveFolders? folders => SaveFolders.ofStore(Prefs.Store);
 
-    public static BoardMap? boards(string map) => MatchBoards.find(map);
+    /// <summary>The board of a map name: the game screen's own, or the shipped map's when no scene runs (a test may put its own).</summary>
+    public static Func<string, BoardMap?> boards = name => GameScene.Instance?.findMap(name)?.board ?? MatchBoards.find(name);
 
     /// <summary>
     /// Starts a match on screen from a file: the setup, the seed, the orders to replay and the game speed. The game
     /// screen puts its own way in here; until it does, Continue says it cannot resume.
     /// </summary>
-    public static Action<MatchSetup, int, IReadOnlyList<Order>, bool>? resumeOnScreen;
+    public static Func<MatchSetup, int, IReadOnlyList<Order>, bool, bool>? resumeOnScreen;
 
     /// <summary>The match being recorded, if any.</summary>
     public static MatchRecorder? recorder { get; private set; }
@@ -35,6 +36,43 @@ public static class SavedMatches
 
     // ----- recording the match on screen -----
 
+    /// <summary>
+    /// Follows the matches of the game screen: a match that begins is saved from its first order on, every order
+    /// after it, a match left keeps its file for Continue. Continue resumes through the screen's own way in.
+    /// </summary>
+    public static void attach(GameLoop loop)
+    {
+        loop.events.matchStarted += _ =>
+        {
+            recorder?.close();
+            recorder = null;
+            if (!isWatching) finished = null;
+            // a resumed match goes on in its own file, and a watched replay is no match of the player's
+            beginPending = !resuming && !isWatching;
+        };
+        loop.orderApplied += o =>
+        {
+            if (beginPending && loop.match is Match m)
+            {
+                beginPending = false;
+                var kind = loop.isMultiplayer ? MatchKinds.hotSeat : MatchKinds.single;
+                // the file begins with the match's first order, which it already holds
+                if (m.setup.tutorialDone && folders is SaveFolders f)
+                    recorder = MatchRecorder.begin(f, m, kind, null, Bot.Instance?.isGameSpeedToggle ?? false, DateTime.UtcNow, boards);
+                return;
+            }
+            orderApplied(o);
+        };
+        loop.events.matchLeft += matchLeft;
+        resumeOnScreen = loop.resumeMatch;
+        resumedMatch = () => loop.match;
+    }
+
+    private static bool beginPending, resuming;
+
+    /// <summary>A replay is being watched on the game screen: nothing of it is saved.</summary>
+    public static bool isWatching;
+
     /// <summary>A match begins on screen: its file is begun (the tutorial's match is never saved).</summary>
     public static void matchBegun(Match m, string kind, string? room, bool fast)
     {
@@ -50,7 +88,20 @@ public static class SavedMatches
         var r = recorder;
         if (r == null) return;
         r.orderApplied(o);
-        if (r.isFinished) recorder = null;
+        if (!r.isFinished) return;
+        recorder = null;
+        finished = r;
+    }
+
+    private static MatchRecorder? finished;
+
+    /// <summary>The replay file of the match decided last on screen (once its move to the replays is done); null when none was saved.</summary>
+    public static string? lastReplay()
+    {
+        var r = finished;
+        if (r == null) return null;
+        try { r.finishing?.Wait(); } catch (AggregateException) { return null; }
+        return r.path != null && File.Exists(r.path) ? r.path : null;
     }
 
     /// <summary>The player switched the game speed.</summary>
@@ -77,7 +128,16 @@ public static class SavedMatches
         if (resumeOnScreen is not { } start || folders is not SaveFolders f) return "this build of the game cannot resume a match on screen yet";
         recorder?.close();
         recorder = null;
-        start(content.header.setupOn(replay.match.setup.map), content.header.seed, content.orders, content.fast);
+        resuming = true;
+        try
+        {
+            if (!start(content.header.setupOn(replay.match.setup.map), content.header.seed, content.orders, content.fast))
+                return "the game could not set the match up on screen";
+        }
+        finally
+        {
+            resuming = false;
+        }
         recorder = MatchRecorder.resume(f, saved.path, content, resumedMatch?.Invoke() ?? replay.match);
         return null;
     }

@@ -91,11 +91,37 @@ public static class SavesBenchmark
             seek.Add((turns, timeSeek(content, board, turns)));
             var seekMs = seek.Select(s => s.ms).Order().ToList();
 
+            // seeking in the viewer: the game screen's board rebuilt at the turn, in a headless scene of the shipped maps
+            var screenSeek = new List<double>();
+            var shownOk = true;
+            {
+                Prefs.Store = new PrefsStore();
+                var scene = new Scene();
+                var game = GameScene.create(scene);
+                for (var k = 0; k < 600 && !game.isStartUpDone; k++) scene.Step(1f / 60);
+                var viewer = ReplayViewer.Instance!;
+                viewer.watch(content, path);
+                scene.Step(1f / 60);
+                for (var warm = 0; warm < 3; warm++) viewer.seekToTurn(turns);
+                for (var turn = 1; turn <= turns; turn += Math.Max(1, turns / 30))
+                {
+                    var t = Stopwatch.GetTimestamp();
+                    viewer.seekToTurn(turn);
+                    scene.Step(1f / 60);
+                    screenSeek.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                    shownOk &= GameLoop.Instance.match?.turnsPlayed == turn;
+                }
+                viewer.OnClickClose();
+                scene.Quit();
+            }
+            screenSeek.Sort();
+
             output.WriteLine(string.Create(c, $"benchmark-saves: six bots on the world map, seed {seed}: {turns} turns, {orders} orders, decided (winner {last!.winner})"));
             output.WriteLine(string.Create(c, $"file size: {bytes / 1024.0:0.0} KB ({bytes} bytes; limit 200 KB)"));
             output.WriteLine(string.Create(c, $"save per order: mean {perOrder.Average() * 1000:0.0} µs, median {at(perOrder, 0.5) * 1000:0.0} µs, p99 {at(perOrder, 0.99) * 1000:0.0} µs, max {perOrder[^1] * 1000:0.0} µs; the last order, which also moves the file to the replays, {finishing * 1000:0.0} µs (limit 100 µs)"));
             output.WriteLine(string.Create(c, $"resume (read, check, replay {orders} orders): median {at(resume, 0.5):0.00} ms, max {resume[^1]:0.00} ms over {resumeRuns} runs (limit 100 ms)"));
-            output.WriteLine(string.Create(c, $"seek to a turn ({seek.Count} turns from 1 to {turns}): median {at(seekMs, 0.5):0.00} ms, max {seekMs[^1]:0.00} ms (limit 100 ms)"));
+            output.WriteLine(string.Create(c, $"seek to a turn on the core ({seek.Count} turns from 1 to {turns}): median {at(seekMs, 0.5):0.00} ms, max {seekMs[^1]:0.00} ms (limit 100 ms)"));
+            output.WriteLine(string.Create(c, $"seek to a turn in the viewer, the board rebuilt and one frame stepped ({screenSeek.Count} turns): median {at(screenSeek, 0.5):0.00} ms, max {screenSeek[^1]:0.00} ms (limit 100 ms){(shownOk ? "" : "; A SEEK MISSED ITS TURN")}"));
             return 0;
         }
         finally

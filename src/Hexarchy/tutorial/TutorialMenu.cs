@@ -220,6 +220,17 @@ public partial class TutorialMenu : MenuPanel
         spotlight.clear();
     }
 
+    /// <summary>The frame of the step shown now (canvas top-left and size), or null while none shows.</summary>
+    public (Vector2 pos, Vector2 size)? shownFrame
+    {
+        get
+        {
+            if (!isOpen || Opacity < 0.05f || nowTutorialIndex < 0 || nowTutorialIndex >= stepCount) return null;
+            var overlay = overlayOf(nowTutorialIndex);
+            return overlay.ActiveInHierarchy ? overlay.frame.CanvasRect : null;
+        }
+    }
+
     private TutorialOverlay overlayOf(int step) =>
         step == TutorialStep.battleAttack && Tutorial.isTabletLayout ? step15TabletOverlay : stepOverlays[step];
 
@@ -294,6 +305,12 @@ public partial class TutorialMenu : MenuPanel
             _ => Array.Empty<Region?>(),
         };
         var clear = regions.OfType<Region>().Select(r => around(canvasPointOf(r.labelPosition), territory)).ToList();
+        // in a match the top bar and the settings gear stay in sight: whose turn, which phase, and the way to the settings
+        if (GameScene.Instance?.gameMenu is { isShown: true } game)
+        {
+            clear.Add(game.topBar.CanvasRect);
+            if (game.Find("settingsButton") is UiNode gear) clear.Add(gear.CanvasRect);
+        }
         if (step == TutorialStep.worldClose)
             clear.AddRange(map.continentList.Where(c => c.regionList.Count > 0)
                 .Select(c => canvasPointOf(new Vector3(c.regionList.Aggregate(Vector2.Zero, (s, r) => s + r.labelOffset) / c.regionList.Count, 0)))

@@ -251,6 +251,46 @@ public sealed class OnlineRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_seat_left_in_a_match_passes_to_a_bot_and_a_newcomer_takes_it_with_the_whole_record()
+    {
+        var server = Own(OnlineServer.Start());
+        var all = StartedRoom(server, 2);
+        var (host, b) = (all[0], all[1]);
+        host.Ok("order", new { seat = 0, line = "opening" });
+        b.Ok("leave", new { });
+        Assert.Equal("notInRoom", OnlineClient.Error(b.Call("order", new { seat = 1, line = "gone" })));
+        Assert.True(OnlineClient.Until(all, () => host.LastSeq == 2));
+        Assert.Equal("2 1 toBot leave ", OnlineClient.Story(host.Orders)[1]);
+
+        var newcomer = Client(server, "newcomer");
+        var answer = newcomer.Join(host.Code!);
+        Assert.Equal("started", (string)answer["room"]!["phase"]!);
+        Assert.Equal(new[] { 1 }, newcomer.Seats);
+        Assert.True(OnlineClient.Until(new[] { host, newcomer }, () => newcomer.Events("orders").Any(o => (bool)o!["done"]!)));
+        Assert.Equal(OnlineClient.Story(host.Orders), OnlineClient.Story(newcomer.Orders));
+        newcomer.Ok("control", new { seat = 1, kind = "back" });
+        newcomer.Ok("order", new { seat = 1, line = "fresh" });
+        Assert.True(OnlineClient.Until(new[] { host, newcomer }, () => host.LastSeq == 4 && newcomer.LastSeq == 4));
+        Assert.Equal(OnlineClient.Story(host.Orders), OnlineClient.Story(newcomer.Orders));
+    }
+
+    [Fact]
+    public void One_address_may_hold_only_so_many_rooms()
+    {
+        var server = Own(OnlineServer.Start(("ROOMS_PER_ADDRESS", "2")));
+        var setup = OnlineClient.Setup("Player", "Remote", "Bot", "Empty", "Empty", "Empty");
+        var first = Client(server, "first");
+        first.Create(setup);
+        Assert.Equal("alreadyInRoom", OnlineClient.Error(first.Call("createRoom", new { name = "again", setup })));
+        Client(server, "second").Create(setup);
+        var third = Client(server, "third");
+        Assert.Equal("tooManyRooms", OnlineClient.Error(third.Call("createRoom", new { name = "third", setup })));
+        // a room closed is a room given back
+        first.Ok("leave", new { });
+        third.Create(setup);
+    }
+
+    [Fact]
     public void Different_board_hashes_at_a_turn_start_are_reported_to_the_room_once_naming_the_turn()
     {
         var server = Own(OnlineServer.Start());

@@ -7,17 +7,28 @@ namespace Hexarchy.Tests.Saves;
 
 /// <summary>
 /// The game process killed (SIGKILL) at random moments while it plays and saves all-bot matches: every file it
-/// leaves loads, the match being played loses at most its last order, and it resumes to the same end.
+/// leaves loads, the match being played loses at most its last order, and it resumes to the same end. Its 200 game
+/// processes take a minute of processor time, which would crowd the suite's timing tests: CI runs it as a step of
+/// its own (<c>HEXARCHY_KILL_TEST=1</c>), and the suite skips it otherwise.
 /// </summary>
 public sealed class KillTests
 {
+    /// <summary>A test that runs only when <c>HEXARCHY_KILL_TEST=1</c>.</summary>
+    public sealed class KillFactAttribute : FactAttribute
+    {
+        public KillFactAttribute()
+        {
+            if (Environment.GetEnvironmentVariable("HEXARCHY_KILL_TEST") != "1") Skip = "the kill test runs as a CI step of its own (HEXARCHY_KILL_TEST=1)";
+        }
+    }
+
     private const int kills = 200, workers = 8;
     private static readonly string[] sixBots = Enumerable.Repeat("Bot", 6).ToArray();
     private static readonly ConcurrentDictionary<int, CoreMatch> whole = new();
 
     private static CoreMatch uninterrupted(int seed) => whole.GetOrAdd(seed, s => SaveFixture.playedOut("world", sixBots, true, s));
 
-    [Fact]
+    [KillFact]
     public void A_match_killed_at_any_moment_loads_losing_at_most_its_last_order_and_resumes_to_the_same_end()
     {
         var failures = new ConcurrentBag<string>();
@@ -34,7 +45,7 @@ public sealed class KillTests
                 failures.Add($"kill {k}: {e.Message}");
             }
         });
-        Assert.Empty(failures);
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
         // the kills fell at many moments: in the first match and later ones, early in a file and late
         Assert.True(moments.Select(m => m.matchesDone).Distinct().Count() >= 2);
         Assert.True(moments.Select(m => m.orders / 500).Distinct().Count() >= 3);
@@ -54,7 +65,10 @@ public sealed class KillTests
             psi.Environment["HEXARCHY_AUTOSAVE_TRACE"] = "1";
             psi.Environment["HEXARCHY_LOBBY"] = "ws://127.0.0.1:9";
             var lines = new List<string>();
-            var fileSeen = new ManualResetEventSlim();
+            // the kill falls after a random number of lines, so the moments spread over the matches however fast the machine runs
+            var rng = new Random(k);
+            var target = rng.Next(0, 3) == 0 ? 1 : rng.Next(1, 4500);
+            var reached = new ManualResetEventSlim();
             using var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
@@ -62,12 +76,17 @@ public sealed class KillTests
             {
                 while (p.StandardOutput.ReadLine() is string line)
                 {
-                    lock (lines) lines.Add(line);
-                    if (line.StartsWith("file ", StringComparison.Ordinal)) fileSeen.Set();
+                    int count;
+                    lock (lines)
+                    {
+                        lines.Add(line);
+                        count = lines.Count;
+                    }
+                    if (count >= target) reached.Set();
                 }
             });
-            if (!fileSeen.Wait(30_000)) throw new TimeoutException("the game wrote no match file");
-            Thread.Sleep(new Random(k).Next(0, 70));
+            if (!reached.Wait(60_000)) throw new TimeoutException("the game wrote too few lines");
+            if (rng.Next(0, 2) == 0) Thread.Sleep(rng.Next(0, 5));
             p.Kill();
             if (!p.WaitForExit(30_000) || !reader.Wait(30_000)) throw new TimeoutException("the killed game did not end");
 

@@ -84,6 +84,19 @@ public sealed class SaveFoldersTests
         var stranded = Path.Combine(folder.folders.saves, Path.GetFileName(finished));
         File.Move(finished, stranded);
         Assert.Empty(folder.folders.unfinished(SaveFixture.boards));
+        // and a half-made file of a killed game goes once it is old, while one being made now stays
+        var old = Path.Combine(folder.folders.saves, ".x.match.0123456789ab.tmp");
+        var fresh = Path.Combine(folder.folders.saves, ".y.match.0123456789ab.tmp");
+        File.WriteAllText(old, "hexarchy-match 1");
+        File.WriteAllText(fresh, "hexarchy-match 1");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow - SaveFolders.staleAfter - TimeSpan.FromMinutes(1));
+        folder.folders.tidy(SaveFixture.boards);
+        Assert.Empty(SaveFolders.list(folder.folders.saves));
+        Assert.Equal(new[] { finished }, SaveFolders.list(folder.folders.replays));
+        Assert.Equal(new[] { fresh }, Directory.GetFiles(folder.folders.saves));
+
+        // a move cut between its two names leaves one replay, not two
+        File.Copy(finished, stranded);
         folder.folders.tidy(SaveFixture.boards);
         Assert.Empty(SaveFolders.list(folder.folders.saves));
         Assert.Equal(new[] { finished }, SaveFolders.list(folder.folders.replays));

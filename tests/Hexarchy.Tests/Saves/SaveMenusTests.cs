@@ -6,8 +6,15 @@ namespace Hexarchy.Tests.Saves;
 
 /// <summary>The main menu's Continue, the question before a new match replaces an unfinished one, and the Replays list.</summary>
 [Collection("Scene")]
-public sealed class SaveMenusTests
+public sealed class SaveMenusTests : IDisposable
 {
+    // the files of these tests are made on the shipped maps, the scene's boards are small test maps
+    private readonly Func<string, BoardMap?> sceneBoards = SavedMatches.boards;
+
+    public SaveMenusTests() => SavedMatches.boards = SaveFixture.boards;
+
+    public void Dispose() => SavedMatches.boards = sceneBoards;
+
     private static readonly string[] three = ["Player", "Bot", "Bot", "Empty", "Empty", "Empty"];
 
     /// <summary>The front door on a data folder of its own.</summary>
@@ -38,7 +45,7 @@ public sealed class SaveMenusTests
         Assert.True(f.main.singlePlayerButton.CanvasRect.pos.Y > f.main.continueMatchButton.CanvasRect.pos.Y + f.main.continueMatchButton.Size.Y);
 
         (MatchSetup setup, int seed, List<Order> orders, bool fast)? resumed = null;
-        SavedMatches.resumeOnScreen = (s, seed, o, fast) => resumed = (s, seed, o.ToList(), fast);
+        SavedMatches.resumeOnScreen = (s, seed, o, fast) => { resumed = (s, seed, o.ToList(), fast); return true; };
         try
         {
             f.tap(f.main.continueMatchButton);

@@ -325,8 +325,8 @@ public class TutorialMatchTests
         m.run(1f);
         Assert.All(m.map.regions, r => Assert.Equal(-1, r.playerNumber));
         Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.claimTerritory));
-        // the restriction is lifted: the player claims what he likes
-        var any = m.map.regions.ElementAt(3);
+        // the restriction is lifted: the player claims what he likes (one the tutorial's frame leaves in sight)
+        var any = m.map.regions.First(r => ReferenceEquals(m.scene.HitTest(m.scene.Camera.WorldToScreen(r.labelOffset)), r));
         m.press(any);
         Assert.Equal(0, any.playerNumber);
         tutorial.OnClickSkip();

@@ -90,4 +90,31 @@ public class BoardLayoutTests
 
     /// <summary>The height of a digit over the type size (the typeface's figures).</summary>
     private const float digitHeight = 0.72f;
+
+    public static TheoryData<string, int, int> ShapesOfWindow()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var map in MatchOptions.mapNames)
+            foreach (var (w, h) in new[] { (1000, 700), (900, 900) })
+                data.Add(map, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapesOfWindow))]
+    public void The_map_sits_in_the_middle_of_windows_of_any_shape(string mapName, int w, int h)
+    {
+        var (scene, game) = content.Value;
+        scene.ScreenSize = new Vector2(w, h);
+        var map = game.showMap(mapName);
+        scene.Step(1f / 60f);
+        var canvas = scene.CanvasSize;
+        var board = BoardFit.boardOf(map);
+        var topLeft = scene.Camera.WorldToCanvas(new Vector2(board.min.X, board.max.Y));
+        var bottomRight = scene.Camera.WorldToCanvas(new Vector2(board.max.X, board.min.Y));
+        // every edge of the map inside the window, and the room around it shared out evenly on each axis
+        Assert.True(topLeft.X >= 0 && topLeft.Y >= 0 && bottomRight.X <= canvas.X && bottomRight.Y <= canvas.Y, $"{topLeft} .. {bottomRight} in {canvas}");
+        Assert.True(BoardFit.isEven(topLeft.X, canvas.X - bottomRight.X), $"left and right margins {topLeft.X:0} and {canvas.X - bottomRight.X:0}");
+        Assert.True(BoardFit.isEven(topLeft.Y, canvas.Y - bottomRight.Y), $"top and bottom margins {topLeft.Y:0} and {canvas.Y - bottomRight.Y:0}");
+    }
 }

@@ -49,6 +49,10 @@ internal sealed class BoardLayer : IDisposable
     private Color clearColor;
     private bool valid, whole = true;
     private readonly RepaintQueue queue = new();
+    // the view being painted into staging while the shown texture still holds the old one
+    private bool viewPending, cameraMoving, boundsStale;
+    private Vector2 lastCameraPosition, viewPosition;
+    private float lastCameraSize, viewSize;
     private readonly List<PixelRect> pieces = new();
 
     /// <summary>What the last <see cref="Paint"/> did, for the slow-frame trace.</summary>
@@ -90,12 +94,27 @@ internal sealed class BoardLayer : IDisposable
         areas.Clear();
         var cam = scene.Camera;
         var size = scene.ScreenSize;
-        if (!valid || screen != size || cameraPosition != cam.Position || cameraSize != cam.OrthographicSize
-            || pictureVersion != Pictures.Version || backdrop != scene.BackdropPicture || clearColor != scene.ClearColor
-            || drawn.Count != retained.Count)
+        if (!valid || screen != size || pictureVersion != Pictures.Version || backdrop != scene.BackdropPicture
+            || clearColor != scene.ClearColor || drawn.Count != retained.Count
+            || ((cameraPosition != cam.Position || cameraSize != cam.OrthographicSize) && BudgetPixels == long.MaxValue))
         {
             whole = true;
+            viewPending = false;
             return;
+        }
+        // a new view (the camera moved): painted a budget at a time into staging while the old picture is shown moved
+        // and scaled to the new view, then put up whole; a camera that moves on starts it again
+        var moved = lastCameraPosition != cam.Position || lastCameraSize != cam.OrthographicSize;
+        lastCameraPosition = cam.Position;
+        lastCameraSize = cam.OrthographicSize;
+        cameraMoving = moved;
+        if (moved) boundsStale = true;
+        if ((cameraPosition != cam.Position || cameraSize != cam.OrthographicSize) && (!viewPending || moved))
+        {
+            viewPending = true;
+            int w = shown.Texture.Width, h = shown.Texture.Height;
+            queue.Reset(w, h);
+            queue.Damage(new PixelRect(0, 0, w, h));
         }
         for (var i = 0; i < retained.Count; i++)
         {
@@ -146,6 +165,7 @@ internal sealed class BoardLayer : IDisposable
             Trace = "whole";
             shownAreas.Add(new Rectangle(0, 0, w, h));
             whole = false;
+            viewPending = false;
             screen = size;
             cameraPosition = scene.Camera.Position;
             cameraSize = scene.Camera.OrthographicSize;
@@ -160,6 +180,11 @@ internal sealed class BoardLayer : IDisposable
             queue.Damage(new PixelRect(x0, y0, x1, y1));
         }
         Trace = "";
+        if (viewPending)
+        {
+            PaintView(scene, retained, painter, w, h, shownAreas);
+            return;
+        }
         if (queue.Idle) return;
         queue.Take(BudgetPixels, pieces);
         Trace = $"{pieces.Count} pieces, {pieces.Sum(p => (long)p.Width * p.Height) / 1000}k px, budget {BudgetPixels / 1000}k";
@@ -189,13 +214,48 @@ internal sealed class BoardLayer : IDisposable
     }
 
     /// <summary>
+    /// The new view a budget at a time into staging, once the camera has stopped; put up whole (staging and shown
+    /// change places) when every cell is painted. Meanwhile the old picture is shown moved to the new view, and the
+    /// window is drawn again whenever the camera moved.
+    /// </summary>
+    private void PaintView(Scene scene, List<Node> retained, IBoardPainter painter, int w, int h, List<Rectangle> shownAreas)
+    {
+        var cam = scene.Camera;
+        if (cameraMoving)
+        {
+            shownAreas.Add(new Rectangle(0, 0, w, h));
+            Trace = "view: the camera moves";
+            return;
+        }
+        viewPosition = cam.Position;
+        viewSize = cam.OrthographicSize;
+        // where each node lands on screen, in the new view
+        if (boundsStale)
+        {
+            for (var i = 0; i < retained.Count; i++) drawnBounds[i] = painter.BoundsOf(retained[i]);
+            boundsStale = false;
+        }
+        queue.Take(BudgetPixels, pieces);
+        Trace = $"view: {pieces.Count} pieces, {pieces.Sum(p => (long)p.Width * p.Height) / 1000}k px, budget {BudgetPixels / 1000}k";
+        foreach (var piece in pieces) PaintArea(scene, retained, piece, staging, painter);
+        queue.Commit(pieces);
+        if (!queue.Idle) return;
+        (shown, staging) = (staging, shown);
+        cameraPosition = viewPosition;
+        cameraSize = viewSize;
+        viewPending = false;
+        Redraws++;
+        shownAreas.Add(new Rectangle(0, 0, w, h));
+    }
+
+    /// <summary>
     /// A check of the painting a piece at a time (HEXARCHY_BOARD_CHECK=1): once nothing waits, the board as shown is
     /// read back, painted again whole and compared; returns how many pixels differ by more than a step of 8, or null
     /// when the board is not at rest.
     /// </summary>
     public unsafe int? CheckAgainstWhole(Scene scene, List<Node> retained, IBoardPainter painter)
     {
-        if (!valid || whole || !queue.Idle || RaisedLayers.Count > 0) return null;
+        if (!valid || whole || viewPending || !queue.Idle || RaisedLayers.Count > 0) return null;
         var before = Raylib.LoadImageFromTexture(shown.Texture);
         int w = shown.Texture.Width, h = shown.Texture.Height;
         PaintArea(scene, retained, new PixelRect(0, 0, w, h), shown, painter);
@@ -460,14 +520,33 @@ internal sealed class BoardLayer : IDisposable
         valid = true;
     }
 
-    /// <summary>Shows the board over the whole window (a scissor set by the caller limits it).</summary>
-    public void Draw()
+    /// <summary>
+    /// Shows the board over the whole window (a scissor set by the caller limits it); while a new view is being
+    /// painted, the old picture moved and scaled to where the camera looks now, on the clear colour.
+    /// </summary>
+    public void Draw(Scene scene)
     {
         if (!valid) return;
         int w = shown.Texture.Width, h = shown.Texture.Height;
+        var to = new Rectangle(0, 0, w, h);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(shown.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+        var cam = scene.Camera;
+        if (viewPending && (cam.Position != cameraPosition || cam.OrthographicSize != cameraSize))
+        {
+            // a world point at x on the old picture is at centre + (x - centre) * r + shift now
+            var k = cam.PixelsPerUnit;
+            var r = cameraSize / cam.OrthographicSize;
+            var shift = new Vector2((cameraPosition.X - cam.Position.X) * k, -(cameraPosition.Y - cam.Position.Y) * k);
+            var centre = new Vector2(w / 2f, h / 2f);
+            Raylib.DrawRectangle(0, 0, w, h, NodeRenderer.ToR(clearColor));
+            Raylib.SetTextureFilter(shown.Texture, TextureFilter.Bilinear);
+            to = new Rectangle(centre.X - centre.X * r + shift.X, centre.Y - centre.Y * r + shift.Y, w * r, h * r);
+            Raylib.DrawTexturePro(shown.Texture, new Rectangle(0, 0, w, -h), to, Vector2.Zero, 0, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(shown.Texture, TextureFilter.Point);
+        }
+        else Raylib.DrawTexturePro(shown.Texture, new Rectangle(0, 0, w, -h), to, Vector2.Zero, 0, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -480,6 +559,7 @@ internal sealed class BoardLayer : IDisposable
         RaisedLayers.Clear();
         Unload();
         whole = true;
+        viewPending = false;
     }
 
     /// <summary>Whether the board holds textures.</summary>

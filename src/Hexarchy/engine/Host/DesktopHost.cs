@@ -53,7 +53,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a hard exit
         Raylib.SetWindowMinSize(800, 450);
         // the renderer only keeps the scene until the first frame: its fonts go up while the scene is still being built
-        renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null };
+        // a screenshot shows the board whole (HEXARCHY_PAINT_IN_PIECES=1: painted in pieces as in play, to compare)
+        renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null && Environment.GetEnvironmentVariable("HEXARCHY_PAINT_IN_PIECES") != "1" };
         AwaitQuietly(sceneBuilt);
         buttons = X11Buttons.TryOpen();
         Log.Info(buttons != null ? "mouse buttons: every press and release, from the X server" : "mouse buttons: their state at each frame");

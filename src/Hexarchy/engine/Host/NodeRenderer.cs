@@ -382,7 +382,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             if (partial) BoardLayer.Scissor(x0, y0, x1 - x0, y1 - y0, h);
             if (worldShown)
             {
-                board.Draw();
+                board.Draw(scene);
                 board.DrawRaised(area, partial);
             }
             for (var i = 0; i < moving.Count; i++)

@@ -113,7 +113,17 @@ public static class BoardFit
         return true;
     }
 
-    /// <summary>The largest view of the board inside <paramref name="canvas"/> with its land and count discs clear of the obstacles.</summary>
+    /// <summary>A placement whose two margins on an axis differ by no more than this counts as centred (canvas units).</summary>
+    public const float centredTolerance = 24f;
+
+    /// <summary>How much smaller than the largest clear view a centred view may be, at most.</summary>
+    public const float centringShrink = 0.3f;
+
+    /// <summary>
+    /// The largest view of the board inside <paramref name="canvas"/> with its land and count discs clear of the
+    /// obstacles, preferring a view in the middle of the canvas: one a little smaller, but centred, is taken over a
+    /// larger one pushed against an edge of a window that is not 16:9.
+    /// </summary>
     public static View fit(Board board, Vector2 canvas, IReadOnlyList<Rect> obstacles, float discRadius)
     {
         var span = Vector2.Max(board.max - board.min, new Vector2(0.01f));
@@ -127,8 +137,28 @@ public static class BoardFit
             if (found is { } v) { best = v; low = mid; }
             else high = mid;
         }
+        if (isCentred(board, canvas, best)) return best;
+        for (var k = 1; k <= scaleSteps; k++)
+        {
+            var scale = best.scale * (1f - centringShrink * k / scaleSteps);
+            if (place(board, canvas, obstacles, discRadius, scale) is { } v && isCentred(board, canvas, v)) return v;
+        }
         return best;
     }
+
+    /// <summary>
+    /// Centred enough: on each axis the smaller of the two margins the board leaves is at least half the larger one,
+    /// or they differ by no more than <see cref="centredTolerance"/>.
+    /// </summary>
+    public static bool isCentred(Board board, Vector2 canvas, View view)
+    {
+        var topLeft = view.toCanvas(new Vector2(board.min.X, board.max.Y));
+        var bottomRight = view.toCanvas(new Vector2(board.max.X, board.min.Y));
+        return isEven(topLeft.X, canvas.X - bottomRight.X) && isEven(topLeft.Y, canvas.Y - bottomRight.Y);
+    }
+
+    /// <summary>Two margins shared out evenly enough.</summary>
+    public static bool isEven(float a, float b) => MathF.Abs(a - b) <= centredTolerance || MathF.Min(a, b) >= 0.5f * MathF.Max(a, b);
 
     /// <summary>The board centred in the canvas at this scale.</summary>
     private static View centred(Board board, Vector2 canvas, float scale)
@@ -147,8 +177,10 @@ public static class BoardFit
         var maxY = canvas.Y - edgeMargin + board.min.Y * scale;
         if (maxX < minX || maxY < minY) return null;
         var ideal = centred(board, canvas, scale).origin;
-        // the candidates nearest the middle first: the first clear one is the answer
-        var origins = new List<Vector2>((gridSteps + 1) * (gridSteps + 1));
+        // the candidates nearest the middle first (the middle itself, which the grid may step past): the first clear
+        // one is the answer
+        var origins = new List<Vector2>((gridSteps + 1) * (gridSteps + 1) + 1);
+        if (ideal.X >= minX && ideal.X <= maxX && ideal.Y >= minY && ideal.Y <= maxY) origins.Add(ideal);
         for (var i = 0; i <= gridSteps; i++)
         for (var j = 0; j <= gridSteps; j++)
             origins.Add(new Vector2(minX + (maxX - minX) * i / gridSteps, minY + (maxY - minY) * j / gridSteps));

@@ -30,7 +30,7 @@ public class EndGameMenu : MenuPanel
     /// <summary>"Europe is now open" after the win that opened the next map of the book; empty otherwise.</summary>
     public readonly Label unlockText;
     public readonly LineChart territoryChart, soldierChart;
-    public readonly Button closeButton, replayButton;
+    public readonly Button closeButton, replayButton, watchReplayButton;
 
     public EndGameMenu() : base("EndGameMenu")
     {
@@ -77,13 +77,18 @@ public class EndGameMenu : MenuPanel
         closeButton = card.AddChild(Theme.makeButton("closeButton", "Main menu", Theme.secondary, Theme.fontHeading, Theme.radiusPanel));
         closeButton.Size = ButtonSize;
         closeButton.Anchor = new(0.5f, 1);
-        closeButton.Pivot = new(1, 1);
-        closeButton.LocalPosition = new Vector3(-ButtonGap / 2, -36, 0);
+        closeButton.Pivot = new(0.5f, 1);
+        closeButton.LocalPosition = new Vector3(-ButtonSize.X - ButtonGap, -36, 0);
         closeButton.Clicked += closeMenu;
         replayButton = card.AddChild(MenuLook.primaryButton("replayButton", "Replay", ButtonSize, OnClickReplay, 40));
         replayButton.Anchor = new(0.5f, 1);
-        replayButton.Pivot = new(0, 1);
-        replayButton.LocalPosition = new Vector3(ButtonGap / 2, -36, 0);
+        replayButton.Pivot = new(0.5f, 1);
+        replayButton.LocalPosition = new Vector3(ButtonSize.X + ButtonGap, -36, 0);
+        // the match just decided, watched again from its file
+        watchReplayButton = card.AddChild(MenuLook.button("watchReplayButton", "Watch replay", ButtonSize, OnClickWatchReplay, 36));
+        watchReplayButton.Anchor = new(0.5f, 1);
+        watchReplayButton.Pivot = new(0.5f, 1);
+        watchReplayButton.LocalPosition = new Vector3(0, -36, 0);
     }
 
     /// <summary>
@@ -166,6 +171,21 @@ public class EndGameMenu : MenuPanel
         }
 
         timeText.Text = formatDuration(Clock.Time - loop.gameStartTime);
+        watchReplayButton.Interactable = SavedMatches.lastReplay() != null;
+    }
+
+    /// <summary>Watch replay: the screen goes and the match just decided plays again from its file.</summary>
+    public void OnClickWatchReplay()
+    {
+        if (!isShown || SavedMatches.lastReplay() is not string file) return;
+        victoryGroup.SetActive(false);
+        loseGroup.SetActive(false);
+        SetActive(false);
+        if (ReplayViewer.Instance?.watch(file) is string problem)
+        {
+            MainMenu.Instance?.openMenu();
+            SaveNotice.Instance?.tell("This replay cannot be shown", problem + ".");
+        }
     }
 
     private void fillSummary(GameLoop loop, GameMenu? menu)

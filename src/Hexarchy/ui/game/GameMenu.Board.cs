@@ -6,8 +6,10 @@ namespace Hexarchy;
 /// <summary>The board's overview: fitted to the map and the window so that the screen's panels never cover a count.</summary>
 public partial class GameMenu
 {
-    private readonly Dictionary<(Map, Vector2), (float size, Vector2 centre)> overviewCache = new();
+    // by map, canvas and the draft panel's form: a 1280 x 720 window has the canvas of a 1920 x 1080 one, not its panel
+    private readonly Dictionary<(Map, Vector2, bool), (float size, Vector2 centre)> overviewCache = new();
     private Vector2 lastCanvas;
+    private bool lastCompact;
     private static readonly Dictionary<(string, int, Vector2, Vector2, Vector2, string), BoardFit.View> sharedFits = new();
 
     /// <summary>
@@ -59,7 +61,8 @@ public partial class GameMenu
     {
         var scene = Scene ?? Scene.Current;
         var canvas = scene?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
-        if (overviewCache.TryGetValue((map, canvas), out var cached)) return cached;
+        var compact = isCompactDraft;
+        if (overviewCache.TryGetValue((map, canvas, compact), out var cached)) return cached;
         var board = BoardFit.boardOf(map);
         var hud = hudRects();
         var disc = discRadiusOnCanvas(scene);
@@ -77,7 +80,7 @@ public partial class GameMenu
         var result = view.camera(canvas);
         // the tablet layout shows the board a little smaller, with more sea around it
         result.size /= mapHolderScale;
-        overviewCache[(map, canvas)] = result;
+        overviewCache[(map, canvas, compact)] = result;
         return result;
     }
 
@@ -115,17 +118,20 @@ public partial class GameMenu
         var map = Map.Instance;
         if (s == null || map == null) return;
         var canvas = s.CanvasSize;
-        if (canvas == lastCanvas) return;
+        var compact = isCompactDraft;
+        if (canvas == lastCanvas && compact == lastCompact) return;
         var before = lastCanvas;
+        var beforeCompact = lastCompact;
         lastCanvas = canvas;
+        lastCompact = compact;
         if (before == default) return;
         var cam = s.Camera;
-        var was = overviewCacheFor(map, before);
+        var was = overviewCacheFor(map, before, beforeCompact);
         if (was is { } o && MathF.Abs(cam.OrthographicSize - o.size) < 0.01f && Vector2.Distance(cam.Position, o.centre) < 0.01f && !Tweens.IsTweening(cam))
             showOverview(map);
         else if (was is { } o2) fitTouchCamera(overviewOf(map).size, overviewOf(map).centre);
     }
 
-    private (float size, Vector2 centre)? overviewCacheFor(Map map, Vector2 canvas) =>
-        overviewCache.TryGetValue((map, canvas), out var v) ? v : null;
+    private (float size, Vector2 centre)? overviewCacheFor(Map map, Vector2 canvas, bool compact) =>
+        overviewCache.TryGetValue((map, canvas, compact), out var v) ? v : null;
 }

@@ -11,7 +11,7 @@ public partial class GameMenu
     // low on the left, where the maps leave open sea
     /// <summary>Gap between the left panel's bottom edge and the bottom of the screen (the panel keeps to the bottom).</summary>
     private const float leftPanelBottomGap = 150f;
-    private static readonly Vector2 leftPanelSize = new(620, 246);
+    private static readonly Vector2 leftPanelSize = new(620, 284);
     private const float leftClosedOffset = -1000f, leftHalfOffset = -310f, leftFullOffset = 10f;
     private const float leftClosedTime = 0.3f, leftHalfTime = 0.3f, leftFullTime = 0.4f;
     /// <summary>Where the panel waits before the first match.</summary>

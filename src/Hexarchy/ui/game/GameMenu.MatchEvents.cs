@@ -32,6 +32,7 @@ public partial class GameMenu
         loop.events.matchDecided += _ => closeMatchPopups();
         loop.events.playerEliminated += onPlayerEliminated;
         listenToBattles(loop);
+        listenForBreakdown(loop);
     }
 
     /// <summary>

@@ -267,6 +267,7 @@ public partial class GameMenu : MenuPanel
         followWindowSize();
         refreshStatus();
         refreshUndo();
+        refreshBreakdown();
     }
 
     // ----- panels -----
@@ -383,7 +384,7 @@ public partial class GameMenu : MenuPanel
             shownName = human ? name : name + " (computer)";
         }
         playerNameText.Text = shownName;
-        statusText.Text = pressNoteLine() ?? cachedStatusLine(loop, human);
+        statusText.Text = pressNoteLine() ?? startContinentsNote() ?? cachedStatusLine(loop, human);
     }
 
     private string? shownColour, shownName, shownLine;

@@ -37,8 +37,10 @@ public sealed class HoverName : ImageNode
     {
         var chance = PressNote.attackChance(region);
         if (chance != null) return AttackOdds.percent(chance.Value) + " to take it";
-        // outside the Attack, another player's land needs no word: its colour says it is not yours
         var loop = GameLoop.Instance;
+        // a territory nobody claimed says so: its grey alone does not tell why it has no count
+        if (region.playerNumber < 0 && loop is { isStartGame: true }) return "Unclaimed";
+        // outside the Attack, another player's land needs no word: its colour says it is not yours
         if (loop != null && loop.turnMoveIndex != 1 && region.playerNumber != loop.turnNowPlayerNumber) return "";
         var why = PressNote.whyNot(region) ?? "";
         var name = region.displayName;
@@ -80,7 +82,28 @@ public sealed class HoverName : ImageNode
         text.SetRect(0, 2, width, LineHeight);
         note.SetRect(0, LineHeight - 2, width, NoteHeight);
         var pointer = byKey ? s.Camera.WorldToCanvas(new Vector2(region.labelPosition.X, region.labelPosition.Y)) : s.ScreenToCanvas(s.PointerPosition);
-        LocalPosition = new Vector3(placeClear(pointer, Size, s.CanvasSize, countDiscs(s), GameMenu.Instance?.hudRects()), 0);
+        var at = placeClear(pointer, Size, s.CanvasSize, countDiscs(s), controlsToAvoid());
+        LocalPosition = new Vector3(at, 0);
+        // a tag with no room but over the tutorial's frame stays away rather than hide the step's words
+        if (TutorialMenu.Instance?.shownFrame is { } f && new BoardFit.Rect(at, Size) is var tagRect
+            && tagRect.pos.X < f.pos.X + f.size.X && f.pos.X < tagRect.pos.X + tagRect.size.X
+            && tagRect.pos.Y < f.pos.Y + f.size.Y && f.pos.Y < tagRect.pos.Y + tagRect.size.Y)
+        {
+            shown = null;
+            Alpha = 0f;
+            text.Alpha = 0f;
+            note.Alpha = 0f;
+        }
+    }
+
+    /// <summary>The game screen's panels and buttons, and the tutorial's frame when it shows: the tag never covers them.</summary>
+    private static IReadOnlyList<BoardFit.Rect>? controlsToAvoid()
+    {
+        var hud = GameMenu.Instance?.hudRects();
+        var frame = TutorialMenu.Instance?.shownFrame;
+        if (frame is not { } f) return hud;
+        var all = new List<BoardFit.Rect>(hud ?? Array.Empty<BoardFit.Rect>()) { new(f.pos, f.size) };
+        return all;
     }
 
     /// <summary>The count discs on the canvas now: centre and radius, canvas units.</summary>

@@ -175,6 +175,8 @@ public class OpponentMenu : MenuPanel
         backdropImage.Size = Size;
         warningPopup.Size = Size;
         warningShade.Size = Size;
+        layOutColumns();
+        refreshPlacementCount();
         var pageMap = mapOfPage(book.currentPage);
         book.pageLabel.Text = book.currentPage == 0 ? "" : (pageMap?.displayName ?? "");
         refreshPageButtons();
@@ -293,19 +295,34 @@ public class OpponentMenu : MenuPanel
         warningPopupClose();
     }
 
-    private void placeBook()
+    /// <summary>The book's scale on the tall phones' layout: 1.7 against the desktop's 2.</summary>
+    public const float tallBookScale = 0.85f;
+    /// <summary>The canvas width of the tall phones (2436 × 1125 at the reference height), where the columns stand furthest apart.</summary>
+    private const float tallCanvasWidth = 2436f * Scene.CanvasHeight / 1125f;
+
+    private void placeBook() => layOutColumns();
+
+    /// <summary>The tall phones' layout: a smaller book, and the book and the columns further apart on a wider canvas.</summary>
+    public void applyTallLayout() => layOutColumns();
+
+    /// <summary>
+    /// The book and the columns from the canvas centre: on the tall phones' layout the book is smaller and the two
+    /// move apart as far as the canvas's width allows, so neither ever reaches past the window's edges.
+    /// </summary>
+    private void layOutColumns()
     {
         var tall = MainMenu.Instance?.isTallDevice ?? false;
-        book.LocalPosition = new Vector3(tall ? tallBookX : bookX, bookY, 0);
-    }
-
-    /// <summary>The tall phones' layout: the book and the columns further apart on the wider canvas.</summary>
-    public void applyTallLayout()
-    {
-        table.LocalPosition = table.LocalPosition with { X = tallBookX };
+        var canvas = (Scene ?? Scene.Current)?.CanvasSize.X ?? Scene.CanvasWidth;
+        var spread = tall ? Math.Clamp((canvas - Scene.CanvasWidth) / (tallCanvasWidth - Scene.CanvasWidth), 0f, 1f) : 0f;
+        var scale = tall ? tallBookScale : 1f;
+        var x = bookX + (tallBookX - bookX) * spread;
+        book.LocalScale = new Vector3(scale, scale, 1f);
+        table.LocalScale = new Vector3(scale, scale, 1f);
+        book.LocalPosition = new Vector3(x, bookY, 0);
+        table.LocalPosition = table.LocalPosition with { X = x };
+        var column = columnX + (tallColumnX - columnX) * spread;
         foreach (var block in new UiNode[] { slotBlock, optionsBlock, startGroup })
-            block.LocalPosition = block.LocalPosition with { X = tallColumnX };
-        placeBook();
+            block.LocalPosition = block.LocalPosition with { X = column };
     }
 
     /// <summary>Back to the main menu; the lobby hears that the player left it.</summary>
@@ -345,6 +362,40 @@ public class OpponentMenu : MenuPanel
         var enough = takenSeatCount >= minimumPlayers;
         startButton.Interactable = enough;
         startHintText.SetActive(!enough);
+    }
+
+    private Label? placementCountText;
+    private (bool, int, int, string?)? placementCountKey;
+
+    /// <summary>
+    /// What the starting soldiers mean when the players claim by hand: "Each player gets 28 soldiers: 15 on the slider
+    /// + 13, so all 56 territories can be claimed". Empty with random placement.
+    /// </summary>
+    public static string placementCountLine(bool isRandom, int chosen, int players, int territories, string mapName)
+    {
+        if (isRandom || players < 2 || territories <= 0) return "";
+        var each = adjustedSoldiers(chosen, players, territories, false, mapName);
+        if (each <= chosen) return $"Claiming by hand: each player\nplaces {each} soldiers, one at a time";
+        return $"Claiming by hand: each player gets {each}:\n{chosen} on the slider + {each - chosen}, so all\n{territories} territories can be claimed";
+    }
+
+    /// <summary>The line beside Start, made again only when the choices it depends on change.</summary>
+    private void refreshPlacementCount()
+    {
+        if (startButton == null) return;
+        var map = mapOverride != null ? bookMaps.FirstOrDefault(m => m?.Name == mapOverride) : mapOfPage(book.currentPage);
+        var key = (isRandomToogle.isOn, soldierStartCount, takenSeatCount, map?.Name);
+        if (key == placementCountKey) return;
+        placementCountKey = key;
+        if (placementCountText == null)
+        {
+            placementCountText = startGroup.AddChild(MenuLook.label("placementCountText", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Right));
+            placementCountText.Color = MenuLook.dimTextColor;
+            placementCountText.SetRect(0, 0, columnWidth - startSize.X - 28, startSize.Y);
+        }
+        placementCountText.Text = map == null ? "" : placementCountLine(isRandomToogle.isOn, soldierStartCount, takenSeatCount, map.regionCount(), map.Name);
+        // the seats' own hint comes first while there are too few of them
+        placementCountText.SetActive(takenSeatCount >= minimumPlayers);
     }
 
     private void refreshPlacementHint() =>

@@ -15,6 +15,9 @@ public class PopupMenu : MenuPanel
 
     public readonly ImageNode card;
     public readonly Button okButton, cancelButton;
+    public readonly Label text;
+    public const string lostText = "The match in progress ends and cannot be resumed.",
+        keptText = "The match is kept: Continue on the main menu\ntakes it up again where you left it.";
     private readonly ImageNode shadeImage;
 
     public PopupMenu() : base("PopupMenu")
@@ -27,7 +30,7 @@ public class PopupMenu : MenuPanel
         var heading = card.AddChild(MenuLook.label("heading", "Leave the match?", MenuLook.headingFont + 8, FontWeight.Black, TextAlign.Center));
         heading.Color = MenuLook.gold;
         heading.SetRect(0, headingY, cardSize.X, 70);
-        var text = card.AddChild(MenuLook.label("text", "The match in progress ends and cannot be resumed.", MenuLook.bodyFont, FontWeight.Regular, TextAlign.Center));
+        text = card.AddChild(MenuLook.label("text", lostText, MenuLook.bodyFont, FontWeight.Regular, TextAlign.Center));
         text.SetRect(40, bodyY, cardSize.X - 80, 90);
         cancelButton = card.AddChild(MenuLook.button("cancelButton", "Stay", buttonSize, closeMenu));
         cancelButton.Anchor = new Vector2(0.5f, 1f);
@@ -50,6 +53,8 @@ public class PopupMenu : MenuPanel
     /// <summary>Shows the popup and fades it in; it has no set-up of its own.</summary>
     public override void openMenu()
     {
+        // a match being saved can be taken up again
+        text.Text = SavedMatches.recorder is { isRecording: true } ? keptText : lostText;
         cancelPendingClose();
         SetActive(true);
         TweenAlpha(1f, FadeTime);

@@ -18,8 +18,8 @@ public class ReplaysMenu : MenuPanel
     private const float headingY = 28, subheadingY = 104, columnsY = 160, firstRowY = 204, rowStep = 88, rowHeight = 80, inset = 40;
     public const int rowsPerPage = 7;
     // the columns' left edges and widths, inside a row
-    private const float mapX = 24, mapW = 300, seatsX = 340, seatsW = 370, winnerX = 730, winnerW = 320, dateX = 1070, dateW = 230,
-        lengthX = 1310, lengthW = 140;
+    private const float mapX = 24, mapW = 280, seatsX = 310, seatsW = 330, winnerX = 650, winnerW = 300, dateX = 960, dateW = 200,
+        lengthX = 1120, lengthW = 140;
     private static readonly Vector2 deleteSize = new(150, 60);
     private const float dotSize = 26, dotStep = 34;
     private static readonly Vector2 backSize = new(260, 84), arrowSize = new(76, 76);
@@ -47,7 +47,7 @@ public class ReplaysMenu : MenuPanel
         public required Label map, seatsText, winner, date, dateTime, length, lengthRounds, damage;
         public required ImageNode winnerDot;
         public required List<ImageNode> dots;
-        public required Button delete;
+        public required Button delete, watch;
         public SavedMatch? entry;
     }
 
@@ -154,7 +154,12 @@ public class ReplaysMenu : MenuPanel
             winnerDot = winnerDot,
             dots = dots,
             delete = MenuLook.quietButton("deleteReplay" + i, "Delete", deleteSize, () => { }, Theme.fontCaption),
+            watch = MenuLook.primaryButton("watchReplay" + i, "Watch", deleteSize, () => OnClickWatch(i), Theme.fontCaption),
         };
+        box.AddChild(row.watch);
+        row.watch.Anchor = new Vector2(1f, 0.5f);
+        row.watch.Pivot = new Vector2(1f, 0.5f);
+        row.watch.LocalPosition = new Vector3(-16 - deleteSize.X - 14, 0, 0);
         row.damage.Color = Theme.legible(Theme.defeat, Theme.panel);
         box.AddChild(row.delete);
         row.delete.Anchor = new Vector2(1f, 0.5f);
@@ -204,6 +209,7 @@ public class ReplaysMenu : MenuPanel
         row.seatsText.Text = h == null ? "" : seatSummary(h);
         var damaged = s.damaged;
         row.damage.SetActive(damaged);
+        row.watch.SetActive(!damaged);
         foreach (var n in new UiNode[] { row.winner, row.winnerDot, row.date, row.dateTime, row.length, row.lengthRounds }) n.SetActive(!damaged);
         if (damaged)
         {
@@ -219,6 +225,15 @@ public class ReplaysMenu : MenuPanel
         row.dateTime.Text = local.ToString("HH:mm", CultureInfo.InvariantCulture);
         row.length.Text = string.Create(CultureInfo.InvariantCulture, $"{s.turns} turns");
         row.lengthRounds.Text = string.Create(CultureInfo.InvariantCulture, $"{s.rounds} rounds");
+    }
+
+    /// <summary>A row's Watch: the list closes and the match plays again on the game screen.</summary>
+    public void OnClickWatch(int i)
+    {
+        var entry = rows[i].entry;
+        if (entry == null || entry.damaged || ReplayViewer.Instance is not ReplayViewer viewer) return;
+        closeMenu();
+        if (viewer.watch(entry.path) is string problem) SaveNotice.Instance?.tell("This replay cannot be shown", problem + ".");
     }
 
     /// <summary>A row's delete: the first press asks ("Sure?"), a second within 3 s deletes the file.</summary>

@@ -51,6 +51,7 @@ public class TopMenu : Node
             // the spinner's Cancel, whatever it keeps (a move-in keeps the soldiers a conquest needs)
             new("spinner", () => inGame() && (GameMenu.Instance.isOpenConfirmation || Region.isAttackScroll), cancelSpinner),
             new("selection", () => inGame() && hasSelection(), () => GameMenu.Instance.uiBackground.DelayOnMouseDown()),
+            new("replay", () => showing(ReplayViewer.Instance), () => ReplayViewer.Instance!.OnClickClose()),
             new("game", () => showing(GameMenu.Instance), () => PopupMenu.Instance?.openMenu()),
         };
         modals = new Modal[]

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Hexarchy.Engine;
+
+namespace Hexarchy.Tests.Tutorial;
+
+/// <summary>
+/// The tutorial's frames against the game screen, played through from start to end: no frame covers the top bar or the
+/// settings gear, and the hover tag of a territory beside a frame never lies over it.
+/// </summary>
+[Collection("Scene")]
+public class TutorialLayoutTests
+{
+    private const float frame = 1f / 60f;
+
+    private static bool overlaps((Vector2 pos, Vector2 size) a, (Vector2 pos, Vector2 size) b) =>
+        a.pos.X < b.pos.X + b.size.X && b.pos.X < a.pos.X + a.size.X && a.pos.Y < b.pos.Y + b.size.Y && b.pos.Y < a.pos.Y + a.size.Y;
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 700)]
+    public void No_frame_covers_the_top_bar_or_the_gear_and_no_hover_tag_covers_a_frame(int w, int h)
+    {
+        Prefs.Store = new PrefsStore();
+        Prefs.SetFloat(StoredSwitches.endPopupKey, 1f);
+        Prefs.SetFloat(StoredSwitches.startPopupKey, 0f);
+        Rng.Seed(3);
+        var scene = new Scene { ScreenSize = new Vector2(w, h) };
+        var game = GameScene.create(scene);
+        var tag = scene.Root.AddChild(new HoverName());
+        for (var i = 0; i < 12; i++) scene.Step(frame);
+        var player = TutorialAutoplay.show(game, -1);
+        var menu = game.gameMenu;
+        var gear = (UiNode)menu.Find("settingsButton")!;
+        var covered = new HashSet<int>();
+        var tagged = new HashSet<int>();
+        var hovered = 0;
+        for (var f = 0; f < 60 * 600 && !player.isFinished; f++)
+        {
+            scene.Step(frame);
+            if (TutorialMenu.Instance?.shownFrame is not { } shown || !menu.isShown || menu.Opacity < 1f) continue;
+            var step = TutorialMenu.Instance.nowTutorialIndex;
+            if (overlaps(shown, menu.topBar.CanvasRect) || overlaps(shown, gear.CanvasRect)) covered.Add(step);
+            if (f % 20 != 0 || Map.Instance is not { } map) continue;
+            // the mouse rests on a territory just beside the frame
+            var beside = map.regions.Select(r => (r, at: scene.Camera.WorldToCanvas(r.labelOffset)))
+                .Where(x => !overlaps((x.at - new Vector2(2), new Vector2(4)), shown)
+                    && Vector2.Distance(Vector2.Clamp(x.at, shown.pos, shown.pos + shown.size), x.at) < 90f
+                    && ReferenceEquals(scene.HitTest(scene.CanvasToScreen(x.at)), x.r))
+                .Select(x => (Vector2?)x.at).FirstOrDefault();
+            if (beside is not { } at) continue;
+            scene.PointerMove(scene.CanvasToScreen(at));
+            scene.Step(frame);
+            if (tag.shown != null)
+            {
+                hovered++;
+                if (overlaps((tag.CanvasRect.pos, tag.Size), shown)) tagged.Add(step);
+            }
+            scene.PointerMove(new Vector2(-1, -1));
+        }
+        Assert.True(player.isFinished, "the tutorial was not played to its end");
+        Assert.True(hovered > 5, $"only {hovered} hovers were tried");
+        Assert.Empty(covered);
+        Assert.Empty(tagged);
+        Assert.Equal(0, scene.ErrorCount);
+    }
+}
