@@ -14,8 +14,8 @@ public partial class GameMenu
     public void OnClickDone()
     {
         var loop = GameLoop.Instance;
-        // outside a running match (left, decided) there is no phase to end
-        if (!loop.isStartGame || loop.match == null) return;
+        // outside a running match (left, decided) there is no phase to end; the world view only holds it
+        if (loop.match is not { isStarted: true, isDecided: false }) return;
         var doneStep = TutorialStep.doneStepOf(loop.turnMoveIndex);
         if (doneStep >= 0) Tutorial.report(doneStep);
         if (StoredSwitches.endPopupOn && loop.isPlayer() && !loop.isPlayerDead())
