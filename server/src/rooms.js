@@ -567,6 +567,8 @@ class Rooms {
   // Orders numbered meanwhile are held for it, so it receives every number once and in order.
   async catchUp(socket, code, from) {
     if (socket.data.code !== code) return;
+    // a socket rejoining in place is taken off the live orders until it has been sent the ones it asked for
+    socket.leave('o:' + code);
     let set = this.catching.get(code);
     if (!set) this.catching.set(code, (set = new Set()));
     const pending = [];

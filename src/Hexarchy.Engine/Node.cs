@@ -17,6 +17,8 @@ public class Node
     // the order in which the scene first saw this node as one that updates (-1: not registered); updates run in it
     internal long updateOrder = -1;
     internal readonly List<Routine> routines = new();
+    // the tweens whose target is this node (made on the first), so finding them needs no look-up by identity
+    internal List<Tween>? tweens;
 
     public Node(string? name = null)
     {
@@ -32,8 +34,28 @@ public class Node
     internal bool OverridesUpdate { get; }
 
     public Vector3 LocalPosition { get; set; }
-    public float Rotation { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public float Rotation
+    {
+        get => rotation;
+        set { if (rotation != value) { rotation = value; Interlocked.Increment(ref scaleChanges); } }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (localScale != value) { localScale = value; Interlocked.Increment(ref scaleChanges); } }
+    }
+
+    private float rotation;
+    private Vector3 localScale = Vector3.One;
+
+    /// <summary>
+    /// Goes up whenever any node's scale or turn changes or a node changes parent, in any scene: a node's size on
+    /// screen worked out from the chain of parents may be kept until then.
+    /// </summary>
+    public static long ScaleVersion => Volatile.Read(ref treeVersion) + Volatile.Read(ref scaleChanges);
+
+    private static long scaleChanges;
     public Color Color { get; set; } = Color.White;
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
 
@@ -216,17 +238,14 @@ public class Node
 /// <summary>Remembers per type whether Update is overridden, so the scene calls only nodes that do something each frame.</summary>
 internal static class UpdateOverrides
 {
-    private static readonly Dictionary<Type, bool> cache = new();
+    // every node made asks: reads take no lock (scenes of parallel simulations make nodes on several threads)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> cache = new();
 
-    public static bool Get(Type t)
+    public static bool Get(Type t) => cache.TryGetValue(t, out var v) ? v : cache.GetOrAdd(t, overrides);
+
+    private static bool overrides(Type t)
     {
-        lock (cache)
-        {
-            if (cache.TryGetValue(t, out var v)) return v;
-            var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-            v = m != null && m.DeclaringType != typeof(Node);
-            cache[t] = v;
-            return v;
-        }
+        var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Node);
     }
 }

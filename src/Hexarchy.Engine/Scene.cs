@@ -48,6 +48,12 @@ public sealed class Scene
     public float DeltaTime { get; private set; }
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// Set when no window ever shows this scene (a headless all-bot simulation): the game may leave out looks that only
+    /// a viewer would see, where that changes nothing else.
+    /// </summary>
+    public bool Unseen { get; set; }
+
     /// <summary>Window size in pixels (the headless host keeps the reference size).</summary>
     public Vector2 ScreenSize { get; set; } = new(CanvasWidth, CanvasHeight);
 
@@ -302,40 +308,85 @@ public sealed class Scene
     {
         tweens.Add(t);
         if (t.Target == null) return;
-        if (!tweensByTarget.TryGetValue(t.Target, out var list)) tweensByTarget[t.Target] = list = new List<Tween>(4);
-        list.Add(t);
+        TweensOf(t.Target, make: true)!.Add(t);
+    }
+
+    /// <summary>The tweens of a target: a node keeps its own list, other targets (the camera, a menu's value) are looked up.</summary>
+    private List<Tween>? TweensOf(object target, bool make)
+    {
+        if (target is Node node)
+        {
+            if (node.tweens == null && make) node.tweens = new List<Tween>(4);
+            return node.tweens;
+        }
+        if (!tweensByTarget.TryGetValue(target, out var list) && make) tweensByTarget[target] = list = new List<Tween>(4);
+        return list;
+    }
+
+    private void ForgetTweensOf(object target, List<Tween> list)
+    {
+        if (list.Count > 0) return;
+        if (target is not Node) tweensByTarget.Remove(target);
     }
 
     internal int KillTweens(object target, bool complete)
     {
-        if (!tweensByTarget.TryGetValue(target, out var list) || list.Count == 0) return 0;
+        var list = TweensOf(target, make: false);
+        if (list == null || list.Count == 0) return 0;
         var n = 0;
         // a completion may start new tweens on the same target: kill only those running now
-        var running = list.ToArray();
-        foreach (var t in running)
-            if (t.IsActive) { Guard(() => t.Kill(complete)); n++; }
-        list.RemoveAll(t => !t.IsActive);
-        if (list.Count == 0) tweensByTarget.Remove(target);
+        var count = list.Count;
+        var running = System.Buffers.ArrayPool<Tween>.Shared.Rent(count);
+        list.CopyTo(running);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var t = running[i];
+                if (!t.IsActive) continue;
+                if (complete) Guard(() => t.Kill(true)); else t.Kill();
+                n++;
+            }
+        }
+        finally
+        {
+            Array.Clear(running, 0, count);
+            System.Buffers.ArrayPool<Tween>.Shared.Return(running);
+        }
+        list.RemoveAll(inactive);
+        ForgetTweensOf(target, list);
         return n;
     }
 
-    internal bool IsTweening(object target) =>
-        tweensByTarget.TryGetValue(target, out var list) && list.Exists(t => t.IsActive);
+    private static readonly Predicate<Tween> inactive = t => !t.IsActive;
 
-    // tweens of each target, so killing a target's tweens does not scan every tween of the scene
+    internal bool IsTweening(object target)
+    {
+        var list = TweensOf(target, make: false);
+        if (list == null) return false;
+        foreach (var t in list) if (t.IsActive) return true;
+        return false;
+    }
+
+    // tweens of each target that is not a node, so killing a target's tweens does not scan every tween of the scene
     private readonly Dictionary<object, List<Tween>> tweensByTarget = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Set when a tween of this scene ended: the finished ones are forgotten at the end of the frame, and only then.</summary>
+    internal bool tweenEnded;
 
     private void ForgetFinishedTweens()
     {
+        if (!tweenEnded) return;
+        tweenEnded = false;
         // each tween that ended leaves its target's list too: the cost follows the tweens, not the targets
         var kept = 0;
         for (var i = 0; i < tweens.Count; i++)
         {
             var t = tweens[i];
             if (t.IsActive) { tweens[kept++] = t; continue; }
-            if (t.Target == null || !tweensByTarget.TryGetValue(t.Target, out var list)) continue;
+            if (t.Target == null || TweensOf(t.Target, make: false) is not { } list) continue;
             list.Remove(t);
-            if (list.Count == 0) tweensByTarget.Remove(t.Target);
+            ForgetTweensOf(t.Target, list);
         }
         if (kept < tweens.Count) tweens.RemoveRange(kept, tweens.Count - kept);
     }

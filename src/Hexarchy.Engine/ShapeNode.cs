@@ -40,6 +40,12 @@ public class ShapeNode : Node, IWorldDrawable
     /// with the old tones is painted again.
     /// </summary>
     public int ToneKey { get; set; }
+    /// <summary>How far the fill is muted towards a dark grey (0: not at all, 1: wholly), for a shape that cannot be chosen now.</summary>
+    public float Mute { get; set; }
+    /// <summary>A soft glow along the inside of the outline (clear for none), for a shape that can be chosen now.</summary>
+    public Color GlowColor { get; set; } = Color.Clear;
+    /// <summary>Width of the glow in screen pixels at the reference canvas scale.</summary>
+    public float GlowWidth { get; set; } = 14f;
     /// <summary>Fine diagonal lines over the fill, inside the rings (clear for none).</summary>
     public Color HatchColor { get; set; } = Color.Clear;
     /// <summary>Distance between the hatch lines in screen pixels at the reference canvas scale.</summary>

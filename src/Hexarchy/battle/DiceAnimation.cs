@@ -83,7 +83,41 @@ public class DiceAnimation : DieNode
         return faces;
     }
 
-    public void tint(Color color) => BodyColor = color;
+    /// <summary>Colours the die; the win and loss tints bring their sign with them.</summary>
+    public void tint(Color color)
+    {
+        BodyColor = color;
+        showSign(color == winTint ? 1 : color == loseTint ? -1 : 0);
+    }
+
+    // the sign beside the colour, so a won and a lost die differ for every eye: a tick on gold, a cross on dark red
+    private ImageNode? signBadge, signMark;
+    private static readonly Vector2[] tick =
+        { new(0.2f, 0.52f), new(0.31f, 0.41f), new(0.43f, 0.54f), new(0.7f, 0.24f), new(0.81f, 0.35f), new(0.43f, 0.76f) };
+    private static readonly Vector2[] cross =
+    {
+        new(0.27f, 0.18f), new(0.5f, 0.41f), new(0.73f, 0.18f), new(0.82f, 0.27f), new(0.59f, 0.5f), new(0.82f, 0.73f),
+        new(0.73f, 0.82f), new(0.5f, 0.59f), new(0.27f, 0.82f), new(0.18f, 0.73f), new(0.41f, 0.5f), new(0.18f, 0.27f),
+    };
+
+    /// <summary>Shows the winner's tick (1), the loser's cross (−1) or no sign (0) on the die's corner.</summary>
+    public void showSign(int isWin)
+    {
+        if (signBadge == null)
+        {
+            signBadge = AddChild(new ImageNode("sign") { Shape = ImageShape.Ellipse, RaycastTarget = false, OutlineColor = Theme.ink, OutlineWidth = 2f });
+            signMark = signBadge.AddChild(new ImageNode("signMark") { Shape = ImageShape.Polygon, RaycastTarget = false });
+        }
+        var d = MathF.Max(Size.X, 1f) * 0.42f;
+        signBadge.SetRect(Size.X - d * 0.7f, -d * 0.3f, d, d);
+        signMark!.SetRect(0, 0, d, d);
+        signBadge.SetActive(isWin != 0);
+        if (isWin == 0) return;
+        signBadge.Color = isWin == 1 ? Theme.gold : new Color(0.45f, 0.08f, 0.08f);
+        signMark.Color = isWin == 1 ? Theme.ink : Color.White;
+        signMark.Points.Clear();
+        signMark.Points.AddRange(isWin == 1 ? tick : cross);
+    }
 
     /// <summary>Green for a won die (1), red for a lost one (−1), white otherwise.</summary>
     public static Color tintOf(int isWin) => isWin == 1 ? winTint : isWin == -1 ? loseTint : white;

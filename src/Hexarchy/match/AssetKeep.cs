@@ -96,8 +96,8 @@ public sealed class AssetKeep : Node
         return Color.FromBytes(channel(0), channel(2), channel(4), 255);
     }
 
-    /// <summary>The colour of colour name number i: continent 0 is shown blue, 1 red, and so on.</summary>
-    public Color getContinentColor(int i) => colorDictionary[colorNames[i]];
+    /// <summary>The world view's colour of continent i: its pastel, which no seat shares.</summary>
+    public Color getContinentColor(int i) => Theme.continentTone(i);
 
     /// <summary>The territory colour of a colour name; grey for none.</summary>
     public Color colorOf(string colorName) => colorDictionary.TryGetValue(colorName, out var c) ? c : neutralColor;
@@ -130,12 +130,19 @@ public sealed class AssetKeep : Node
         return arrow;
     }
 
+    /// <summary>
+    /// True in a scene that no window shows while the computers play without pauses (the all-bot simulation): the
+    /// floating damage numbers, which only a viewer reads, are left out there. The board and the match stay the same.
+    /// </summary>
+    public bool isLookLeftOut => Scene is { Unseen: true } && Bot.Instance is { isPacingOff: true };
+
     /// <summary>A new floating damage counter (not yet in the scene).</summary>
     public DamagePawn createDamagePawn() => new();
 
     /// <summary>Shows a floating damage number (a negative value) in a player's colour at a world position.</summary>
     public void decHealth(int keepValue, string colorName, Vector3 position)
     {
+        if (isLookLeftOut) return;
         var counter = createDamagePawn();
         // in front of the count labels, without rotation
         counter.LocalPosition = new Vector3(position.X, position.Y, damageDepth);

@@ -171,6 +171,7 @@ public sealed partial class Map : Node
             {
                 region.resetToNeutral();
                 region.continentNumber = i;
+                region.tintShore(i);
             }
         }
         foreach (var clone in cloneRegion) clone.resetToNeutral();

@@ -59,15 +59,30 @@ public sealed class PawnLabel : Node
     public void keepScreenSize()
     {
         if (Scene is not { } scene || Parent == null) return;
+        // the size follows only the scales up the tree, the zoom, the window and the UI scale: while none of them
+        // changed, the size taken last time still holds
+        var version = Node.ScaleVersion;
+        var pixels = scene.Camera.PixelsPerUnit;
+        var k = scene.EffectiveUiScale;
+        if (version == sizedAt && pixels == sizedPixels && k == sizedUiScale) return;
+        sizedAt = version;
+        sizedPixels = pixels;
+        sizedUiScale = k;
         var m = Parent.WorldMatrix;
         var parentScale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        var natural = 2f * frameRadius * scene.Camera.PixelsPerUnit * parentScale;
+        var natural = 2f * frameRadius * pixels * parentScale;
         if (natural <= 0f) return;
-        var k = scene.EffectiveUiScale;
         // a smaller UI keeps the least size, so the number still reads
         var wanted = Math.Clamp(natural, leastDiscPixels * MathF.Max(1f, k), MathF.Max(leastDiscPixels, mostDiscPixels * k)) / natural;
-        if (MathF.Abs(LocalScale.X - wanted) > 1e-4f) LocalScale = new Vector3(wanted, wanted, 1f);
+        if (MathF.Abs(LocalScale.X - wanted) > 1e-4f)
+        {
+            LocalScale = new Vector3(wanted, wanted, 1f);
+            sizedAt = Node.ScaleVersion;
+        }
     }
+
+    private long sizedAt = -1;
+    private float sizedPixels, sizedUiScale;
 
     private Node[] images => imageArray ??= new Node[] { pawnImage, pawnFrameImage, mainImage, mainFrameImage, emblem };
     private Node[]? imageArray;

@@ -218,6 +218,8 @@ public partial class Region : Node
         }
         image.Color = Color.White.WithAlpha(0.4f);
         image.HatchColor = Theme.neutralHatch;
+        image.Mute = 0f;
+        image.GlowColor = Color.Clear;
         colorString = "";
         foreach (var b in borders) b.restyle();
     }

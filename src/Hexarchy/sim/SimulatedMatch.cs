@@ -29,7 +29,8 @@ public static class SimulatedMatch
         Prefs.SetString(GameLoop.tutorialDoneKey, "done");
         Rng.Seed(seed);
 
-        var scene = new Scene();
+        // no window shows this scene: with the computers' pauses left out, so are the looks nobody would see
+        var scene = new Scene { Unseen = true };
         var game = new GameScene(scene, buildMaps());
         var loop = game.gameLoop;
         loop.nextMatchSeed = seed;

@@ -184,6 +184,36 @@ public partial class Region
     }
 
     /// <summary>
+    /// While the player has a territory selected in the Attack, the enemy neighbours it can attack glow softly and the
+    /// other territories are muted (the selection itself stays as it is); otherwise every territory is plain.
+    /// </summary>
+    public static void showChoices(Map? map)
+    {
+        if (map == null) return;
+        var loop = GameLoop.Instance;
+        var selected = regionSelect;
+        var choosing = loop != null && loop.isStartGame && loop.turnMoveIndex == 1 && loop.isPlayer()
+            && selected != null && selected.playerNumber == loop.turnNowPlayerNumber && !selected.isWorldViewShown;
+        foreach (var r in map.regions)
+        {
+            var target = choosing && selected!.neighborList.Contains(r) && r.playerNumber != loop!.turnNowPlayerNumber;
+            var mute = choosing && !target && !ReferenceEquals(r, selected) ? Theme.unchosenMute : 0f;
+            var glow = target ? Theme.targetGlow : Color.Clear;
+            foreach (var d in r.withClone)
+            {
+                if (d.image.Mute != mute) d.image.Mute = mute;
+                if (d.image.GlowColor != glow) d.image.GlowColor = glow;
+            }
+        }
+    }
+
+    /// <summary>The soft band along the coast in continent <paramref name="continent"/>'s pastel, here and on the clone.</summary>
+    public void tintShore(int continent)
+    {
+        foreach (var r in withClone) r.image.ShoreColor = Theme.continentShore(continent);
+    }
+
+    /// <summary>
     /// Paints the territory again in the palette in use (after the colour-blind switch): its land, and its count
     /// disc and number, here and on the clone.
     /// </summary>

@@ -69,8 +69,16 @@ public static class Theme
     /// <summary>The board tone of a colour in the standard palette (false) or the colour-blind one (true).</summary>
     public static Color boardTone(Color c, bool colorBlind)
     {
-        // unowned land (white, see-through) is stone, as solid as the rest at rest
-        if (c.R > 0.97f && c.G > 0.97f && c.B > 0.97f) return neutralTone.WithAlpha(MathF.Min(1f, c.A / Region.neutralAlpha));
+        // unowned land (white, see-through) is stone, as solid as the rest at rest; white brought to full opacity (a
+        // raised unowned territory, a territory a move can reach) lightens towards ivory
+        if (c.R > 0.97f && c.G > 0.97f && c.B > 0.97f)
+        {
+            var lift = Math.Clamp((c.A - Region.neutralAlpha) / (1f - Region.neutralAlpha), 0f, 1f);
+            return Color.Lerp(neutralTone, reachTone, lift).WithAlpha(MathF.Min(1f, c.A / Region.neutralAlpha));
+        }
+        // the continents' pastels are painted as they are (the world view)
+        foreach (var t in continentTones)
+            if (MathF.Abs(c.R - t.R) + MathF.Abs(c.G - t.G) + MathF.Abs(c.B - t.B) < 0.004f) return c;
         var toned = mutedTone(c);
         var tones = colorBlind ? colorBlindTones : standardTones;
         for (var i = 0; i <= tones.Length; i++)
@@ -137,8 +145,34 @@ public static class Theme
         AssetKeep.HexToColor("CE7BA7"), // purple: rose
     };
 
+    /// <summary>
+    /// The six continents' pastels, in continent order: light and soft, on hues that no seat uses in either palette,
+    /// so a continent never reads as an owner. The setup book, the world view and the board's coasts all use them.
+    /// </summary>
+    public static readonly Color[] continentTones =
+    {
+        AssetKeep.HexToColor("CEE099"), // khaki lime
+        AssetKeep.HexToColor("C7EAF2"), // ice
+        AssetKeep.HexToColor("BFAFED"), // periwinkle
+        AssetKeep.HexToColor("9ADBC5"), // sea foam
+        AssetKeep.HexToColor("F2B8C7"), // rose
+        AssetKeep.HexToColor("E6C9AC"), // sand
+    };
+
+    public static Color continentTone(int continent) => continentTones[((continent % continentTones.Length) + continentTones.Length) % continentTones.Length];
+
+    /// <summary>The shallows along a continent's coast: the sea's own shore, tinted softly with the continent's pastel.</summary>
+    public static Color continentShore(int continent) => Color.Lerp(shore, continentTone(continent), 0.42f).WithAlpha(shore.A);
+
     /// <summary>An unowned territory on the board: a warm stone grey, with a faint hatch over it.</summary>
     public static readonly Color neutralTone = AssetKeep.HexToColor("8E867B");
+    /// <summary>White on the board at full opacity: the light of a territory a move can reach.</summary>
+    public static readonly Color reachTone = AssetKeep.HexToColor("E9E3D6");
+    /// <summary>The soft glow inside a territory that can be chosen while a territory is selected.</summary>
+    public static readonly Color targetGlow = new(1f, 0.95f, 0.7f, 0.75f);
+    /// <summary>How far territories that cannot be chosen are muted while a territory is selected.</summary>
+    public const float unchosenMute = 0.45f;
+
     /// <summary>The hatch over unowned land: fine diagonal lines, this far apart in screen pixels at the reference scale.</summary>
     public static readonly Color neutralHatch = new(0.25f, 0.22f, 0.18f, 0.22f);
     public const float neutralHatchStep = 9f;

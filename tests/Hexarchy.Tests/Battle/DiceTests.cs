@@ -60,3 +60,25 @@ public class DiceTests
         Assert.Equal(next, Rng.Range(0, 1000));
     }
 }
+
+/// <summary>A won and a lost die differ by a sign besides their colour.</summary>
+public class DiceSignTests
+{
+    [Fact]
+    public void The_win_tint_brings_a_tick_the_loss_tint_a_cross_and_white_no_sign()
+    {
+        _ = new Scene();
+        var die = new DiceAnimation("die") { Size = new System.Numerics.Vector2(100, 100) };
+        die.tint(DiceAnimation.winTint);
+        var badge = (ImageNode)die.Find("sign")!;
+        var mark = (ImageNode)badge.Find("signMark")!;
+        Assert.True(badge.ActiveSelf);
+        var tick = mark.Points.ToArray();
+        die.tint(DiceAnimation.loseTint);
+        Assert.True(badge.ActiveSelf);
+        Assert.NotEqual(tick, mark.Points.ToArray());
+        Assert.NotEqual(Theme.gold, badge.Color); // the cross sits on dark red, the tick on gold
+        die.tint(DiceAnimation.white);
+        Assert.False(badge.ActiveSelf);
+    }
+}

@@ -15,7 +15,7 @@ public class AssetKeepTests
     }
 
     [Fact]
-    public void The_palette_has_the_six_colours_in_order_and_continents_take_them_by_index()
+    public void The_palette_has_the_six_colours_in_order_and_continents_their_own_pastels()
     {
         _ = new Scene();
         var keep = new AssetKeep();
@@ -23,7 +23,10 @@ public class AssetKeepTests
         Assert.Equal(new[] { "blue", "red", "green", "yellow", "turquoise", "purple" }, AssetKeep.colorNames);
         Assert.Equal(AssetKeep.HexToColor("249DA3"), keep.colorDictionary["turquoise"]);
         Assert.Equal(AssetKeep.HexToColor("FDD8FF"), keep.colorTextDictionary["purple"]);
-        Assert.Equal(keep.colorDictionary["green"], keep.getContinentColor(2));
+        // a continent is never painted like a seat
+        Assert.Equal(Theme.continentTones[2], keep.getContinentColor(2));
+        for (var c = 0; c < 6; c++)
+            Assert.DoesNotContain(keep.getContinentColor(c), keep.colorDictionary.Values.Concat(Theme.standardTones).Concat(Theme.colorBlindTones));
         Assert.False(keep.colorDictionary.ContainsKey("orange"));
         Assert.Equal(new[] { "Player", "Bot", "Empty" }, keep.playerTypeArray);
         Assert.Equal(new[] { "Easy", "Medium", "Hard" }, keep.botDifficultArray);

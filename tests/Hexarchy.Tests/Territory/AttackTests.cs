@@ -196,3 +196,31 @@ public class AttackTests
         Assert.True(b.loop.isTurnGotACard);
     }
 }
+
+/// <summary>While an attacker is selected, the territories it can attack glow and the rest are muted.</summary>
+[Collection("Scene")]
+public class AttackChoiceLookTests
+{
+    [Fact]
+    public void The_targets_glow_the_others_are_muted_and_a_cleared_selection_leaves_every_territory_plain()
+    {
+        //   t0  t1  t2  t3  t4   (t0: player 0 with 5; its neighbours t1 and t5; t5 is player 0's own)
+        //   t5  t6  t7  t8  t9
+        var b = new Board("0/5 1/2 1/2 1/2 1/2 0/2 1/1 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2", 1);
+        b.press(0);
+        b.m.run(0.1f);
+        Assert.Same(b[0], Region.regionSelect);
+        var targets = b[0].neighborList.Where(n => n.playerNumber != 0).ToList();
+        Assert.NotEmpty(targets);
+        foreach (var r in b.m.map.regions)
+        {
+            if (targets.Contains(r)) { Assert.True(r.image.GlowColor.A > 0, r.Name); Assert.Equal(0f, r.image.Mute); }
+            else if (ReferenceEquals(r, b[0])) Assert.Equal(0f, r.image.Mute);
+            else { Assert.True(r.image.Mute > 0, r.Name); Assert.Equal(0f, r.image.GlowColor.A); }
+        }
+        b.press(0); // pressed again: let go
+        b.m.run(0.1f);
+        Assert.Null(Region.regionSelect);
+        Assert.All(b.m.map.regions, r => Assert.True(r.image.Mute == 0f && r.image.GlowColor.A == 0f, r.Name));
+    }
+}

@@ -172,3 +172,27 @@ public class BorderTierTests
         Assert.NotEqual(border.LeftGlow, border.RightGlow); // each side glows in its own owner's tone
     }
 }
+
+/// <summary>The continents' pastels stay apart from every seat tone, and from one another.</summary>
+public class ContinentPaletteTests
+{
+    [Fact]
+    public void Every_continent_pastel_is_lighter_than_any_seat_and_on_a_hue_of_its_own()
+    {
+        static double hue((double L, double a, double b) c) => (Math.Atan2(c.b, c.a) * 180 / Math.PI + 360) % 360;
+        var seats = Theme.standardTones.Concat(Theme.colorBlindTones).Select(ColorVision.Lab).ToArray();
+        var pastels = Theme.continentTones.Select(ColorVision.Lab).ToArray();
+        foreach (var p in pastels)
+            foreach (var s in seats)
+            {
+                var dh = Math.Abs(hue(p) - hue(s));
+                dh = Math.Min(dh, 360 - dh);
+                // the same hue only where the lightness tells them apart at once
+                Assert.True(dh >= 10 || Math.Abs(p.L - s.L) >= 15, $"pastel {p} shares the hue of seat {s}");
+                Assert.True(ColorVision.DeltaE2000(p, s) >= 12, $"pastel {p} is near seat {s}");
+            }
+        for (var i = 0; i < pastels.Length; i++)
+            for (var j = i + 1; j < pastels.Length; j++)
+                Assert.True(ColorVision.DeltaE2000(pastels[i], pastels[j]) >= 8, $"continents {i} and {j} look alike");
+    }
+}

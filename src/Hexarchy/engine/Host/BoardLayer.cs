@@ -62,7 +62,7 @@ internal sealed class BoardLayer : IDisposable
     public int Redraws { get; private set; }
 
     /// <summary>Window pixels painted per frame at most, about; the renderer sets it from the frames' times.</summary>
-    public long BudgetPixels { get; set; } = 10 * RepaintQueue.Cell * RepaintQueue.Cell;
+    public long BudgetPixels { get; set; } = 4 * RepaintQueue.Cell * RepaintQueue.Cell;
 
     /// <summary>Whether painting is still under way (the board must be prepared on the next frame too).</summary>
     public bool Busy => !whole && !queue.Idle;

@@ -143,6 +143,7 @@ internal sealed partial class NodeRenderer
                 h.Add(s.OutlineColor); h.Add(s.OutlineWidth); h.Add(s.Rings.Count);
                 h.Add(s.Relief); h.Add(s.ShoreColor); h.Add(s.ShoreWidth);
                 h.Add(s.ToneKey); h.Add(s.HatchColor); h.Add(s.HatchStep);
+                h.Add(s.Mute); h.Add(s.GlowColor); h.Add(s.GlowWidth);
                 if (s.Rings.Count > 0) h.Add(RuntimeHelpers.GetHashCode(s.Rings[0]));
                 break;
             case LineNode l:

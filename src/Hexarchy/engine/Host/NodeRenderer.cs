@@ -250,7 +250,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     public bool PaintAtOnce
     {
         get => board.BudgetPixels == long.MaxValue;
-        set => board.BudgetPixels = value ? long.MaxValue : 10L * RepaintQueue.Cell * RepaintQueue.Cell;
+        set => board.BudgetPixels = value ? long.MaxValue : 4L * RepaintQueue.Cell * RepaintQueue.Cell;
     }
 
     /// <summary>
@@ -482,6 +482,17 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             foreach (var ring in s.Rings)
             {
                 Band(Thin(all.Slice(at, ring.Length), BandStep), true, s.EdgeShade * PixelScale, near, far);
+                at += ring.Length;
+            }
+        }
+        // the glow of a shape that can be chosen, inside its outline
+        if (s.GlowColor.A > 0)
+        {
+            var near = ToR(s.GlowColor);
+            at = 0;
+            foreach (var ring in s.Rings)
+            {
+                Band(Thin(all.Slice(at, ring.Length), BandStep), true, s.GlowWidth * PixelScale, near, near with { A = 0 });
                 at += ring.Length;
             }
         }

@@ -7,7 +7,8 @@ namespace Hexarchy;
 /// </summary>
 public static class AttackOdds
 {
-    private static readonly Dictionary<(int a, int d), double[]> roundCache = new();
+    // read after every battle of every match: a throw worked out once is read without a lock
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int a, int d), double[]> roundCache = new();
     private static readonly Dictionary<(int a, int d), double> battleCache = new();
 
     /// <summary>Faces of a die.</summary>
@@ -20,6 +21,7 @@ public static class AttackOdds
     public static double[] roundLosses(int attackDice, int defendDice)
     {
         var key = (attackDice, defendDice);
+        if (roundCache.TryGetValue(key, out var known)) return known;
         lock (roundCache)
         {
             if (roundCache.TryGetValue(key, out var cached)) return cached;

@@ -53,5 +53,18 @@ public partial class GameMenu
         else mainPortraitImage.SetRect(340, 20, 200, 200);
     }
 
+    private ImageNode? topBarEmblem;
+
+    /// <summary>The current seat's shield over its colour disc in the top bar, so the seat is not told by colour alone.</summary>
+    private void showSeatEmblem()
+    {
+        var loop = GameLoop.Instance;
+        if (loop == null || loop.turnNowPlayerNumber < 0) return;
+        var slot = Array.IndexOf(AssetKeep.colorNames, loop.colorOf());
+        topBarEmblem ??= playerColorImage.AddChild(new ImageNode("seatEmblem") { Shape = ImageShape.Picture, RaycastTarget = false });
+        topBarEmblem.SetRect(7, 5, 34, 39);
+        topBarEmblem.Picture = slot >= 0 ? AssetKeep.Instance.secondPortraitList[slot] : null;
+    }
+
     private string compactCaption => $"Place {draftPawnCountText.Text} · next {(estimatedSoldierText is { Text.Length: > 0 } next ? next.Text : "–")}";
 }

@@ -264,6 +264,8 @@ public partial class GameMenu : MenuPanel
         speedButton.BlocksInput = speedButton.Opacity > 0.5f;
         trackPhase();
         applyCompactDraft();
+        showSeatEmblem();
+        Region.showChoices(Map.Instance);
         followWindowSize();
         refreshStatus();
         refreshUndo();

@@ -25,6 +25,16 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     private static readonly Vector2 tradeSize = new(250, 112);
     private const float rowsTop = 128, rowStep = RowInfo.rowHeight, cardsTop = 446, tradeX = 400;
     private static readonly Vector2 helpSize = new(900, 730);
+    /// <summary>The panel's top edge: just under the game screen's top bar (which ends 146 units down).</summary>
+    public const float panelTop = 156f;
+    private readonly ImageNode standingsPanel;
+
+    /// <summary>The panel keeps below the top bar; a canvas too low for it shows it a little smaller.</summary>
+    private void fitPanel()
+    {
+        var fit = Math.Min(1f, (Size.Y - panelTop - 10f) / panelSize.Y);
+        if (fit > 0f && Math.Abs(standingsPanel.LocalScale.X - fit) > 1e-3f) standingsPanel.LocalScale = new Vector3(fit, fit, 1f);
+    }
     /// <summary>Wobble of a card picture that can be traded: an angle either way, one swing in 0.15 to 0.2 s.</summary>
     public const float wobbleAngle = 3f, wobbleMin = 0.15f, wobbleMax = 0.2f;
 
@@ -45,7 +55,10 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         Opacity = 0f;
         AddChild(new ImageNode("dim") { Color = Theme.scrim, Size = new Vector2(Scene.CanvasWidth * 2, Scene.CanvasHeight * 2) });
         var panel = AddChild(Theme.makePanel("panel", panelSize));
-        panel.Anchor = panel.Pivot = new(0.5f, 0.5f);
+        // below the game screen's top bar, never over it
+        panel.Anchor = panel.Pivot = new(0.5f, 0f);
+        panel.LocalPosition = new Vector3(0, panelTop, 0);
+        standingsPanel = panel;
         var title = panel.AddChild(text("title", "Standings", Theme.fontTitle, FontWeight.Black, TextAlign.Center));
         title.SetRect(0, 16, panelSize.X, 64);
         for (var c = 0; c < RowInfo.columnNames.Length; c++)
@@ -264,6 +277,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     protected internal override void Update()
     {
         base.Update();
+        fitPanel();
         var loop = GameLoop.Instance;
         if (loop != null && !ReferenceEquals(loop, followed))
         {
@@ -282,6 +296,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
 
     public override void openMenuOther()
     {
+        fitPanel();
         UIBackground.Instance?.DelayOnMouseDown();
         GameMenu.Instance.isTouchCameraEnabled = false;
         var loop = GameLoop.Instance;

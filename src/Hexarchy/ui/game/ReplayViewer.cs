@@ -22,7 +22,7 @@ public class ReplayViewer : MenuPanel, IBotScript
     private const float barBottom = 20, gap = 14;
     private static readonly Vector2 playSize = new(130, 72), speedSize = new(96, 72), toolSize = new(130, 72), sliderSize = new(300, 26);
     private const float arrowSize = 68, turnTextWidth = 200;
-    private static readonly Vector2 chartsSize = new(980, 520), chartSize = new(440, 250);
+    private static readonly Vector2 chartsSize = new(1000, 640), chartSize = new(440, 250);
 
     public static readonly float[] speeds = { 1f, 2f, 4f, 8f };
 
@@ -91,7 +91,7 @@ public class ReplayViewer : MenuPanel, IBotScript
         soldierChart.SetRect(40 + chartSize.X + 20, 60, chartSize.X, chartSize.Y);
         summaryText = chartsPanel.AddChild(Theme.makeLabel("replaySummary", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Left));
         summaryText.VerticalAlign = 0f;
-        summaryText.SetRect(40, 60 + chartSize.Y + 20, chartsSize.X - 80, 180);
+        summaryText.SetRect(40, 60 + chartSize.Y + 20, chartsSize.X - 80, chartsSize.Y + 40);
         chartsPanel.SetActive(false);
     }
 
@@ -234,6 +234,8 @@ public class ReplayViewer : MenuPanel, IBotScript
         bool ok;
         try { ok = GameLoop.Instance.watchMatch(c.header.setupOn(board), c.header.seed, orders); }
         finally { inSeek = false; }
+        // every seat is a computer here: Done stays covered by the computer's-turn box
+        if (ok) GameMenu.Instance.goImage.SetActive(true);
         refreshBar();
         if (chartsPanel.ActiveSelf) fillCharts();
         return ok;
@@ -286,13 +288,13 @@ public class ReplayViewer : MenuPanel, IBotScript
         var colours = Enumerable.Range(0, loop.playerCount).Select(p => Theme.legible(AssetKeep.Instance.colorOf(loop.colorOf(p)), Theme.panel)).ToList();
         territoryChart.show(log.territoriesByRound, colours, log.rounds);
         soldierChart.show(log.soldiersByRound, colours, log.rounds);
-        var recent = log.deeds.TakeLast(5).Select(d => GameMenu.playerName(d.actor) + " " + d.kind switch
+        var recent = log.deeds.TakeLast(2).Select(d => GameMenu.playerName(d.actor) + " " + d.kind switch
         {
             "took" => $"took {d.what}" + (d.victim >= 0 ? $" from {GameMenu.playerName(d.victim)}" : ""),
             "out" => "knocked out " + GameMenu.playerName(d.victim),
             _ => d.what,
         });
-        summaryText.Text = string.Create(CultureInfo.InvariantCulture, $"Round {log.rounds}: {log.battles} battles, {log.conquests} conquests so far") +
-            "\n" + string.Join("\n", recent);
+        // the end screen's summary of the match so far (rounds, battles, conquests, the luck of the dice), and the latest deeds
+        summaryText.Text = string.Join("\n", EndGameMenu.summaryLines(log, loop).Concat(recent.Select(r => "Lately: " + r)));
     }
 }

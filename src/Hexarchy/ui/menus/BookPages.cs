@@ -19,11 +19,8 @@ public static class BookPages
     private static readonly Color fadedInk = new(0.45f, 0.38f, 0.3f);
     private static readonly Color sea = new(0.78f, 0.86f, 0.88f);
     private static readonly Color leather = new(0.1f, 0.2f, 0.3f);
-    private static readonly Color[] continentTints =
-    {
-        new(0.83f, 0.62f, 0.36f), new(0.55f, 0.7f, 0.42f), new(0.85f, 0.5f, 0.42f),
-        new(0.5f, 0.62f, 0.78f), new(0.78f, 0.7f, 0.4f), new(0.66f, 0.52f, 0.72f),
-    };
+    // the continents in the pastels the board uses, a little deeper on the paper
+    private static readonly Color[] continentTints = Theme.continentTones.Select(t => Color.Lerp(t, ink, 0.12f)).ToArray();
 
     public static string infoPicture(string mapName) => "bookInfo_" + mapName;
     /// <summary>The facing page of a map the player has opened by his win: it no longer asks for that win.</summary>
