@@ -101,6 +101,7 @@ public static class Startup
             if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
             if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
             if (options.TutorialStep is int step) TutorialAutoplay.show(game, step);
+            if (Environment.GetEnvironmentVariable(StageShot.variable) is { Length: > 0 } stage) StageShot.start(game, stage);
             return null;
         }
 

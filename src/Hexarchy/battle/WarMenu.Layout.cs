@@ -14,7 +14,7 @@ public partial class WarMenu
     /// <summary>The game screen's phase bar covers the top of the window down to about here.</summary>
     public const float topBarClearance = 150f;
     /// <summary>The map behind stays in sight: a lighter cover than a dialog's.</summary>
-    private const float dimAlpha = 0.28f;
+    private const float dimAlpha = 0.55f;
 
     private static readonly Vector4 headerRect = new(0, 14, 1600, 52);
     private const float headerFont = 34f;
@@ -26,12 +26,14 @@ public partial class WarMenu
     private static readonly Vector4 ownerRect = new(192, 40, 232, 46);
     private static readonly Vector4 roleRect = new(192, 88, 232, 30);
     private static readonly Vector4 territoryRect = new(192, 124, 240, 56);
-    private static readonly Vector4 countRect = new(0, 214, cardWidth, 130);
-    private static readonly Vector4 countCaptionRect = new(0, 350, cardWidth, 34);
+    /// <summary>The seat's shield, with the count in large numerals on its field.</summary>
+    private static readonly Vector4 countShieldRect = new(cardWidth / 2 - 96, 196, 192, 204);
+    private static readonly Vector4 countRect = new(0, 214, cardWidth, 150);
+    private static readonly Vector4 countCaptionRect = new(0, 398, cardWidth, 34);
     /// <summary>The loss of the last round, beside the count: "-2".</summary>
     private static readonly Vector4 lossRect = new(326, 232, 110, 90);
     private const float lossFont = 64f;
-    private const float ownerFont = 38f, roleFont = 24f, territoryFont = 26f, longTerritoryFont = 21f, countFont = 124f, captionFont = 26f;
+    private const float ownerFont = 38f, roleFont = 24f, territoryFont = 26f, longTerritoryFont = 21f, countFont = 100f, captionFont = 26f;
     private const int longTerritoryName = 17;
 
     // the arena between the cards: the dice choice when idle, the rolling dice during a round

@@ -227,7 +227,7 @@ public partial class WarMenu
             .OnComplete(() => die.TweenLocalMoveX(0f, lungeTime).SetDelay(lungeHold).SetEase(Ease.OutCubic));
     }
 
-    private const string separator = "   ·   ";
+    private const string separator = " · ";
 
     private static string diceWord(int n) => n == 1 ? "1 die" : $"{n} dice";
 

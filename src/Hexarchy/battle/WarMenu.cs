@@ -54,6 +54,8 @@ public partial class WarMenu : MenuPanel
     public readonly ParticleBurst[] rightBursts = new ParticleBurst[DiceRule.maxAttackDice];
 
     private string leftSideName = "", rightSideName = "";
+    /// <summary>Each side's shield in its seat's colour, under the soldier count.</summary>
+    public ImageNode leftShieldImage = null!, rightShieldImage = null!;
 
     public WarMenu() : base("WarMenu")
     {
@@ -65,8 +67,6 @@ public partial class WarMenu : MenuPanel
         band = AddChild(Theme.makePanel("band", bandSize, Theme.panel, Theme.radiusCard));
         band.Anchor = band.Pivot = new(0.5f, 1f);
         band.LocalPosition = new Vector3(0, -bandBottomGap, 0);
-        headerText = band.AddChild(text("headerText", "", headerFont, FontWeight.Bold, headerRect));
-
         (leftColorImage, leftPortraitImage, leftOwnerText, leftNameText, leftPawnText, leftLossText) = card("left", cardX, "can attack");
         (rightColorImage, rightPortraitImage, rightOwnerText, rightNameText, rightPawnText, rightLossText) = card("right", bandSize.X - cardX - cardWidth, "defending");
 
@@ -77,7 +77,7 @@ public partial class WarMenu : MenuPanel
 
         choiceDisplay = diceHolder.AddChild(new UiNode("choiceDisplay"));
         choiceDisplay.Size = arena.Size;
-        choiceDisplay.AddChild(text("choiceTitle", "Choose your dice", choiceTitleFont, FontWeight.Bold, choiceTitleRect)).Color = Theme.textMuted;
+        // the sparks first, so every caption of the screen draws over them
         autoEffect = choiceDisplay.AddChild(new ParticleBurst("autoEffect")
         {
             Palette = new[] { new Color(1f, 0.85f, 0.45f), new Color(1f, 0.65f, 0.25f), new Color(1f, 0.95f, 0.8f) },
@@ -85,6 +85,7 @@ public partial class WarMenu : MenuPanel
             SpawnRadius = 150f, StreamRate = 34f,
         });
         autoEffect.SetRect(arena.Size.X / 2, choiceDiceY, 0, 0);
+        choiceDisplay.AddChild(text("choiceTitle", "Choose your dice", choiceTitleFont, FontWeight.Bold, choiceTitleRect)).Color = Theme.textMuted;
         for (var i = 0; i < choiceDiceCount; i++)
         {
             var die = choiceDisplay.AddChild(new DiceAnimation("choiceDice" + i) { idleFace = new[] { 5, 2, 4 }[i], Anchor = Vector2.Zero });
@@ -107,6 +108,8 @@ public partial class WarMenu : MenuPanel
             (leftDice[i], leftBursts[i]) = rollingSlot("left", i, -1);
             (rightDice[i], rightBursts[i]) = rollingSlot("right", i, 1);
         }
+
+        headerText = band.AddChild(text("headerText", "", headerFont, FontWeight.Bold, headerRect));
 
         cancelButton = band.AddChild(Theme.makeButton("cancelButton", "Retreat", Theme.secondary, buttonFont));
         place(cancelButton, cancelRect);
@@ -153,8 +156,8 @@ public partial class WarMenu : MenuPanel
         rightRegion = rightRegionLoc;
         leftRegionLoc.label?.changePawn(true, 0.1f);
         rightRegionLoc.label?.changePawn(true, 0.1f);
-        leftSideName = showSide(leftRegionLoc, leftPortraitImage, leftColorImage, leftNameText, leftOwnerText);
-        rightSideName = showSide(rightRegionLoc, rightPortraitImage, rightColorImage, rightNameText, rightOwnerText);
+        leftSideName = showSide(leftRegionLoc, leftPortraitImage, leftColorImage, leftNameText, leftOwnerText, leftShieldImage);
+        rightSideName = showSide(rightRegionLoc, rightPortraitImage, rightColorImage, rightNameText, rightOwnerText, rightShieldImage);
         rightPawnCount = rightRegionLoc.pawnCount;
         leftPawnCount = leftRegionLoc.pawnCount - 1;
         leftRegionLoc.selectCancel(rightRegionLoc);
@@ -179,7 +182,7 @@ public partial class WarMenu : MenuPanel
     }
 
     /// <summary>A side's emblem and colour come from its owner's seat; an unowned territory fights as a grey, neutral side. Returns the side's name.</summary>
-    private static string showSide(Region region, ImageNode portrait, ImageNode colour, Label name, Label owner)
+    private static string showSide(Region region, ImageNode portrait, ImageNode colour, Label name, Label owner, ImageNode shield)
     {
         var loop = GameLoop.Instance;
         var assets = AssetKeep.Instance;
@@ -189,12 +192,14 @@ public partial class WarMenu : MenuPanel
         if (p < 0 || p >= loop.playerCount)
         {
             portrait.Picture = AssetKeep.neutralPortrait;
+            shield.Picture = AssetPictures.countShield(-1);
             colour.Color = AssetKeep.neutralColor;
             owner.Text = "Neutral";
             return owner.Text;
         }
         var slot = loop.slotIndexOf(p);
         portrait.Picture = slot >= 0 && slot < assets.mainPortraitList.Count ? assets.mainPortraitList[slot] : AssetKeep.neutralPortrait;
+        shield.Picture = AssetPictures.countShield(slot >= 0 && slot < assets.mainPortraitList.Count ? slot : -1);
         var colourName = loop.colorOf(p);
         colour.Color = assets.colorOf(colourName).WithAlpha(1f);
         owner.Text = colourName.Length == 0 ? "" : char.ToUpperInvariant(colourName[0]) + colourName[1..];
@@ -202,7 +207,7 @@ public partial class WarMenu : MenuPanel
     }
 
     private void showHeader() =>
-        headerText.Text = leftRegion == null || rightRegion == null ? "" : $"{leftRegion.displayName}  attacks  {rightRegion.displayName}";
+        headerText.Text = leftRegion == null || rightRegion == null ? "" : $"{leftRegion.displayName} attacks {rightRegion.displayName}";
 
     public override void openMenuOther()
     {
@@ -222,6 +227,8 @@ public partial class WarMenu : MenuPanel
         refreshCancel();
         SoundManager.Instance?.playSound("war");
         isAttack = false;
+        // the game screen's Done would peek out at the band's right edge
+        GameMenu.Instance?.goButton.SetActive(false);
     }
 
     public override void closeMenuOther()
@@ -232,6 +239,7 @@ public partial class WarMenu : MenuPanel
         leftRegion?.label?.changePawn(false, 0.1f);
         rightRegion?.label?.changePawn(false, 0.1f);
         SoundManager.Instance?.stopSound();
+        GameMenu.Instance?.goButton.SetActive(true);
     }
 
     /// <summary>Retreat: no more rounds, the selection is cleared and the screen closes.</summary>
@@ -337,6 +345,9 @@ public partial class WarMenu : MenuPanel
         role.Color = Theme.textMuted;
         var name = box.AddChild(text(which + "NameText", "", territoryFont, FontWeight.Bold, territoryRect));
         name.Align = TextAlign.Left;
+        var shield = box.AddChild(new ImageNode(which + "CountShield") { Shape = ImageShape.Picture, RaycastTarget = false });
+        place(shield, countShieldRect);
+        if (which == "left") leftShieldImage = shield; else rightShieldImage = shield;
         var count = box.AddChild(text(which + "PawnText", "0", countFont, FontWeight.Black, countRect));
         count.Shadow = true;
         var under = box.AddChild(text(which + "CountCaption", caption, captionFont, FontWeight.Regular, countCaptionRect));

@@ -10,6 +10,8 @@ public static class AssetPictures
 {
     public static string mainPortrait(int slot) => "portraitMain" + slot;
     public static string secondPortrait(int slot) => "portraitSecond" + slot;
+    /// <summary>The battle screen's shield under a side's soldier count; slot −1 is the neutral grey.</summary>
+    public static string countShield(int slot) => slot < 0 ? "countShieldNeutral" : "countShield" + slot;
     public static string card(int kind) => "card" + kind;
     public static string phase(int phaseIndex, bool active) => (active ? "phaseActive" : "phaseInactive") + phaseIndex;
 
@@ -22,8 +24,10 @@ public static class AssetPictures
             var s = slot;
             Pictures.Register(mainPortrait(slot), (p, size) => Commanders.paintPortrait(p, size, c, s));
             Pictures.Register(secondPortrait(slot), (p, size) => Commanders.paintShield(p, size, c, s));
+            Pictures.Register(countShield(slot), (p, size) => Commanders.paintCountShield(p, size, c));
         }
         Pictures.Register(AssetKeep.neutralPortrait, Commanders.paintNeutral);
+        Pictures.Register(countShield(-1), (p, size) => Commanders.paintCountShield(p, size, AssetKeep.neutralColor));
         GamePictures.registerAll();
     }
 }

@@ -105,9 +105,9 @@ public class BattleScreenTests
     }
 
     [Theory]
-    [InlineData("0/6 1/3", new[] { 6, 1, 6 }, new[] { 5, 6 }, "Blue loses 1   ·   Red loses 1")]
-    [InlineData("0/5 1/1", new[] { 2, 6 }, new[] { 4 }, "Red loses 1   ·   t1 falls to Blue")]
-    [InlineData("0/2 1/1", new[] { 3 }, new[] { 3 }, "Blue loses 1   ·   t1 holds")]
+    [InlineData("0/6 1/3", new[] { 6, 1, 6 }, new[] { 5, 6 }, "Blue loses 1 · Red loses 1")]
+    [InlineData("0/5 1/1", new[] { 2, 6 }, new[] { 4 }, "Red loses 1 · t1 falls to Blue")]
+    [InlineData("0/2 1/1", new[] { 3 }, new[] { 3 }, "Blue loses 1 · t1 holds")]
     public void The_header_tells_the_rounds_losses_and_how_a_battle_ended(string start, int[] attacker, int[] defender, string header)
     {
         var b = board(start);
@@ -156,7 +156,7 @@ public class BattleScreenTests
         Assert.False(war.cancelButton.IsInteractable);
         Assert.Equal(new[] { true, true, false }, war.leftDice.Select(d => d.ActiveSelf));
         Assert.Equal(new[] { true, true, false }, war.rightDice.Select(d => d.ActiveSelf));
-        Assert.Equal("Blue rolls 2 dice   ·   Red rolls 2 dice", war.headerText.Text);
+        Assert.Equal("Blue rolls 2 dice · Red rolls 2 dice", war.headerText.Text);
         b.m.run(WarMenu.rollTime + WarMenu.settleTime - 0.5f);
         Assert.Equal(new[] { 5, 2 }, war.leftDice.Take(2).Select(d => d.FaceTowardViewer()));
         Assert.Equal(new[] { 6, 1 }, war.rightDice.Take(2).Select(d => d.FaceTowardViewer()));

@@ -445,6 +445,13 @@ public static class Commanders
         }
     }
 
+    /// <summary>A bare shield in the seat's colour, for a large count drawn over it (the battle screen's soldiers).</summary>
+    public static void paintCountShield(IPainter painter, Vector2 size, Color seat)
+    {
+        var s = new Sketch(painter, size);
+        shield(s, Color.Lerp(seat, ink, 0.3f));
+    }
+
     /// <summary>The side of an unowned territory: a grey shield with a white flag.</summary>
     public static void paintNeutral(IPainter painter, Vector2 size)
     {

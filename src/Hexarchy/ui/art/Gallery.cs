@@ -32,6 +32,7 @@ public sealed class Gallery : UiNode
     {
         for (var k = 0; k < Theme.playerCount; k++) yield return ("shields", AssetPictures.secondPortrait(k));
         yield return ("shields", AssetKeep.neutralPortrait);
+        for (var k = -1; k < Theme.playerCount; k++) yield return ("shields", AssetPictures.countShield(k));
         for (var k = 0; k < 3; k++) yield return ("cards", AssetPictures.card(k));
         foreach (var (name, _) in GamePictures.extraCards) yield return ("cards", name);
         for (var k = 0; k < 3; k++) yield return ("phases", AssetPictures.phase(k, true));

@@ -452,7 +452,7 @@ public partial class GameMenu : MenuPanel
         if (!human) return (phase is >= 0 and < 3 ? GameLoop.phaseNames[phase] : "Manual Draft") + ": the computer is moving";
         return phase switch
         {
-            -2 => "Manual Draft: claim an empty territory (" + count((int)(loop.soldierStartCount + 1 - loop.turnCount), "soldier") + " left)",
+            -2 => (Tutorial.claimGuidance ?? "Manual Draft: claim an empty territory") + " (" + count((int)(loop.soldierStartCount + 1 - loop.turnCount), "soldier") + " left)",
             -1 => "Manual Draft: reinforce one of your territories (" + count((int)(loop.soldierStartCount + 1 - loop.turnCount), "soldier") + " left)",
             0 => loop.turnDraftPawnCount > 0
                 ? "Draft: click your territories to place " + count(loop.turnDraftPawnCount, "soldier")
