@@ -156,7 +156,7 @@ public partial class TutorialMenu
                 focus13AttackFromRegion = pickAttacker() ?? focusAfrica1Region;
                 break;
             case TutorialStep.attackTarget:
-                focus14AttackRegion = (focus13AttackFromRegion ?? focusAfrica1Region)?.getNeighborAttack();
+                focus14AttackRegion = pickTarget(focus13AttackFromRegion ?? focusAfrica1Region);
                 break;
             case TutorialStep.battleAttack:
                 if (WarMenu.Instance != null) WarMenu.Instance.isCancelDisabledByTutorial = true;
@@ -173,6 +173,7 @@ public partial class TutorialMenu
     /// <summary>
     /// The current player's territory nearest the tutorial territory (in steps across the map, the tutorial territory
     /// itself first) that has an enemy neighbour and, with <paramref name="needsSoldiers"/>, soldiers enough to attack.
+    /// A neighbour held by an opponent counts first; one left unclaimed only where no territory has such a neighbour.
     /// The Draft reinforces it, and the first attack is made from it. Null without the tutorial territory or such a one.
     /// </summary>
     private static Region? pickAttacker(bool needsSoldiers = true)
@@ -181,19 +182,31 @@ public partial class TutorialMenu
         var start = Map.Instance?.regions.FirstOrDefault(r => r.Name == Region.tutorialFocusName);
         if (loop == null || start == null) return null;
         var current = loop.turnNowPlayerNumber;
-        bool fits(Region r) => r.playerNumber == current && (!needsSoldiers || r.pawnCount >= 2)
-            && r.neighborList.Any(n => n.playerNumber != current);
+        var nearest = new List<Region>();
         var seen = new HashSet<Region> { start };
         var queue = new Queue<Region>();
         queue.Enqueue(start);
         while (queue.Count > 0)
         {
             var r = queue.Dequeue();
-            if (fits(r)) return r;
+            nearest.Add(r);
             foreach (var n in r.neighborList)
                 if (seen.Add(n)) queue.Enqueue(n);
         }
-        return null;
+        bool mayAttack(Region r) => r.playerNumber == current && (!needsSoldiers || r.pawnCount >= 2);
+        return nearest.FirstOrDefault(r => mayAttack(r) && r.neighborList.Any(n => isOpponent(n, current)))
+            ?? nearest.FirstOrDefault(r => mayAttack(r) && r.neighborList.Any(n => n.playerNumber != current));
+    }
+
+    private static bool isOpponent(Region r, int current) => r.playerNumber >= 0 && r.playerNumber != current;
+
+    /// <summary>The neighbour of <paramref name="attacker"/> to attack: an opponent's first, else one left unclaimed.</summary>
+    private static Region? pickTarget(Region? attacker)
+    {
+        if (attacker == null) return null;
+        var current = GameLoop.Instance.turnNowPlayerNumber;
+        return attacker.neighborList.FirstOrDefault(n => isOpponent(n, current))
+            ?? attacker.neighborList.FirstOrDefault(n => n.playerNumber != current);
     }
 
     /// <summary>

@@ -272,7 +272,7 @@ public class TutorialMatchTests
         var target = TutorialMenu.Instance!.focus14AttackRegion;
         Assert.NotNull(target);
         Assert.Contains(target, drafted.neighborList);
-        Assert.NotEqual(0, target!.playerNumber);
+        Assert.True(target!.playerNumber > 0, $"{target.Name} belongs to {target.playerNumber}");
         step(TutorialStep.attackTarget, () => g.press(target!));
         step(TutorialStep.battleAttack, () =>
         {

@@ -41,6 +41,8 @@ public partial class GameMenu : MenuPanel
     public readonly Button goButton;
     public readonly ImageNode goImage;
     public readonly UiNode confirmationPanel;
+    /// <summary>What the spinner asks: how many are placed, moved in or moved, and where.</summary>
+    public readonly Label confirmationCaption;
     public readonly SpinnerScroller spinnerScroller;
     public readonly Button draftOKButton, draftCancelButton;
     public readonly Button infoButton;
@@ -115,14 +117,15 @@ public partial class GameMenu : MenuPanel
         confirmationPanel.Anchor = new(1, 1);
         confirmationPanel.Pivot = new(1, 1);
         confirmationPanel.LocalPosition = new Vector3(confirmationClosedX, -confirmationBottomGap, 0);
-        var how = confirmationPanel.AddChild(label("confirmationCaption", "How many?", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
-        how.SetRect(0, 10, confirmationSize.X, 44);
+        confirmationCaption = confirmationPanel.AddChild(label("confirmationCaption", "How many?", Theme.fontSmall, FontWeight.Bold, TextAlign.Center));
+        confirmationCaption.SetRect(6, 8, confirmationSize.X - 12, confirmationCaptionHeight);
+        var below = confirmationCaptionHeight - 44;
         spinnerScroller = confirmationPanel.AddChild(new SpinnerScroller());
-        spinnerScroller.SetRect(12, 58, confirmationSize.X - 24, 216);
+        spinnerScroller.SetRect(12, 58 + below, confirmationSize.X - 24, 216);
         draftOKButton = confirmationPanel.AddChild(button("draftOKButton", "OK", OnClickDraftOK));
-        draftOKButton.SetRect(12, 284, confirmationSize.X - 24, 60);
+        draftOKButton.SetRect(12, 284 + below, confirmationSize.X - 24, 60);
         draftCancelButton = confirmationPanel.AddChild(button("draftCancelButton", "Cancel", () => OnClickDraftCancel(true)));
-        draftCancelButton.SetRect(12, 352, confirmationSize.X - 24, 54);
+        draftCancelButton.SetRect(12, 352 + below, confirmationSize.X - 24, 54);
         draftCancelButton.apply(Theme.secondary);
 
         // ----- bottom right: speed button above Done -----
@@ -298,6 +301,7 @@ public partial class GameMenu : MenuPanel
                 break;
             case "open":
                 isOpenConfirmation = true;
+                confirmationCaption.Text = spinnerQuestion();
                 confirmationPanel.TweenLocalMoveX(confirmationOpenX, confirmationOpenTime);
                 draftPawnCountText.Text = "0";
                 var loop = GameLoop.Instance;
