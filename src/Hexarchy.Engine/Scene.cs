@@ -333,6 +333,12 @@ public sealed class Scene
     {
         var list = TweensOf(target, make: false);
         if (list == null || list.Count == 0) return 0;
+        if (!list.Exists(isActive))
+        {
+            list.Clear();
+            ForgetTweensOf(target, list);
+            return 0;
+        }
         var n = 0;
         // a completion may start new tweens on the same target: kill only those running now
         var count = list.Count;
@@ -344,7 +350,7 @@ public sealed class Scene
             {
                 var t = running[i];
                 if (!t.IsActive) continue;
-                if (complete) Guard(() => t.Kill(true)); else t.Kill();
+                if (complete) KillGuarded(t); else t.Kill();
                 n++;
             }
         }
@@ -358,7 +364,13 @@ public sealed class Scene
         return n;
     }
 
-    private static readonly Predicate<Tween> inactive = t => !t.IsActive;
+    private static readonly Predicate<Tween> inactive = t => !t.IsActive, isActive = t => t.IsActive;
+
+    private void KillGuarded(Tween t)
+    {
+        try { t.Kill(true); }
+        catch (Exception e) { Report(e); }
+    }
 
     internal bool IsTweening(object target)
     {
@@ -745,7 +757,12 @@ public sealed class Scene
             var r = routineList[i];
             if (r.IsRunning && !r.Owner.activeInHierarchy) r.Stop();
             if (r.IsRunning) { routineList[kept++] = r; continue; }
-            r.Owner.routines.Remove(r);
+            // the owner's list has no order: the routine that ended, usually one of the last, gives way to the last one
+            var own = r.Owner.routines;
+            var at = own.LastIndexOf(r);
+            if (at < 0) continue;
+            own[at] = own[^1];
+            own.RemoveAt(own.Count - 1);
         }
         if (kept < routineList.Count) routineList.RemoveRange(kept, routineList.Count - kept);
     }

@@ -146,8 +146,18 @@ public partial class WarMenu
         if (rightDamage < 0) defender.decHealth(rightDamage, defender.colorString);
         if (leftDamage < 0) attacker.decHealth(leftDamage, attacker.colorString);
         showLosses(leftDamage, rightDamage);
-        yield return Wait.Seconds(resultTime);
+        // the dice recede at the end of the result, so they are gone when the next choice shows
+        yield return Wait.Seconds(resultTime - receedTime);
         if (!loop.isStartGame) { stopRound(); yield break; }
+        var goesOn = leftPawnCount >= 1 && rightPawnCount >= 1;
+        if (goesOn) recedeDice();
+        yield return Wait.Seconds(receedTime);
+        if (!loop.isStartGame) { stopRound(); yield break; }
+        if (goesOn)
+        {
+            Tweens.KillAll(rollingArea);
+            rollingArea.SetActive(false);
+        }
 
         // 10 and 11. the outcome; the controls come back before a closing screen fades
         finishRound();
@@ -291,11 +301,9 @@ public partial class WarMenu
         Tweens.KillAll(rollingArea);
         if (state)
         {
-            if (!rollingArea.ActiveSelf) return;
-            // the dice of the last round recede and go
-            rollingArea.TweenAlpha(0f, receedTime).SetEase(Ease.InQuad).OnComplete(() => rollingArea.SetActive(false));
-            rollingArea.TweenScale(0.85f, receedTime).SetEase(Ease.InQuad);
             if (iDownCounter != automaticChoice) choiceText.Text = choiceCaption();
+            if (!rollingArea.ActiveSelf) return;
+            recedeDice();
         }
         else
         {
@@ -303,6 +311,13 @@ public partial class WarMenu
             rollingArea.LocalScale = System.Numerics.Vector3.One;
             rollingArea.SetActive(true);
         }
+    }
+
+    /// <summary>The dice of the last round recede and go.</summary>
+    private void recedeDice()
+    {
+        rollingArea.TweenAlpha(0f, receedTime).SetEase(Ease.InQuad).OnComplete(() => rollingArea.SetActive(false));
+        rollingArea.TweenScale(0.85f, receedTime).SetEase(Ease.InQuad);
     }
 
     /// <summary>Every rolling die starts tumbling (true), or stops and glides back to its place to rest on its face (false).</summary>

@@ -304,14 +304,12 @@ public partial class WarMenu : MenuPanel
         startDiceIdleAnimation();
     }
 
-    /// <summary>"2 dice", with a note when fewer soldiers than that can fight.</summary>
+    /// <summary>The dice that will roll: "2 dice" when only two soldiers can fight, whatever more was chosen.</summary>
     private string choiceCaption()
     {
         if (iDownCounter == automaticChoice) return "";
-        var caption = diceWord(iDownCounter);
-        var can = Math.Clamp(leftPawnCount, 0, DiceRule.maxAttackDice);
-        if (leftRegion != null && can < iDownCounter) caption += can == 1 ? " (1 soldier can roll)" : $" ({can} soldiers can roll)";
-        return caption;
+        var can = Math.Clamp(leftPawnCount, 1, DiceRule.maxAttackDice);
+        return diceWord(leftRegion != null ? Math.Min(iDownCounter, can) : iDownCounter);
     }
 
     public void startDiceIdleAnimation()

@@ -249,6 +249,7 @@ public sealed partial class GameLoop
         // the turn loop is stopped there too, and the territories' presses and battles with the map's reset
         StopAllRoutines();
         GameMenu.Instance.StopAllRoutines();
+        GameMenu.Instance.closeMatchPopups();
         CancelScheduled(endGameCall);
         var left = match;
         match = null;

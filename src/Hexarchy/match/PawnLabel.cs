@@ -68,8 +68,7 @@ public sealed class PawnLabel : Node
         sizedAt = version;
         sizedPixels = pixels;
         sizedUiScale = k;
-        var m = Parent.WorldMatrix;
-        var parentScale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var parentScale = worldScaleOf(Parent);
         var natural = 2f * frameRadius * pixels * parentScale;
         if (natural <= 0f) return;
         // a smaller UI keeps the least size, so the number still reads
@@ -80,6 +79,25 @@ public sealed class PawnLabel : Node
             sizedAt = Node.ScaleVersion;
         }
     }
+
+    /// <summary>
+    /// The length of a node's world x axis: through a chain of nodes that are not turned, the product of their x
+    /// scales (the same figure as from the world matrix, without multiplying matrices).
+    /// </summary>
+    private static float worldScaleOf(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n.Rotation != 0f)
+            {
+                var m = node.WorldMatrix;
+                return MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+            }
+        // the world matrix's first entry is the node's scale times its parent's first entry, and so up the chain
+        var m11 = chainScale(node);
+        return MathF.Sqrt(m11 * m11 + 0f * 0f);
+    }
+
+    private static float chainScale(Node n) => n.Parent == null ? n.LocalScale.X : n.LocalScale.X * chainScale(n.Parent);
 
     private long sizedAt = -1;
     private float sizedPixels, sizedUiScale;

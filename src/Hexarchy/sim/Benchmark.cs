@@ -20,7 +20,11 @@ public static class Benchmark
     /// </summary>
     private const double warmUpSeconds = 2;
 
-    public static int Run(AppOptions options) => Run(Console.Out, Console.Error);
+    public static int Run(AppOptions options)
+    {
+        Simulation.batchCollections();
+        return Run(Console.Out, Console.Error);
+    }
 
     public static int Run(TextWriter output, TextWriter errors)
     {

@@ -79,7 +79,8 @@ public partial class Region
             cameraDelay = 0;
         }
 
-        if (loop.playerIndexList.Count > 0) loop.calculateEstimated(loop.playerIndexList[0]);
+        // the estimate shown is the drafting human's own: the conqueror's, whoever of the humans it is
+        if (loop.isPlayer()) loop.calculateEstimated(loop.turnNowPlayerNumber);
         prevSelectCancel(cameraDelay);
         // after a conquest with soldiers moved in, the attack can go on from the new territory at once
         if (move) selectRun(true);

@@ -67,26 +67,40 @@ public static class Tutorial
         owner.StartRoutine(tutorial.startController());
     }
 
+    /// <summary>
+    /// The territory the current phase's steps are about: the tutorial territory while claiming and placing; in the
+    /// Draft and the Attack the one the tutorial took from the board (the tutorial territory until it has).
+    /// </summary>
+    private static Region? focusOf(TutorialMenu tutorial, int phase)
+    {
+        var chosen = phase switch { 0 => tutorial.focus9DraftRegion, 1 => tutorial.focus13AttackFromRegion, _ => null };
+        return chosen ?? Map.Instance?.regions.FirstOrDefault(r => r.Name == Region.tutorialFocusName);
+    }
+
+    private static bool isFocus(Region region, Region? focus) => focus != null && region.Name == focus.Name;
+
     /// <summary>Whether a press on <paramref name="region"/> counts in the current phase; see <see cref="reportPress"/>.</summary>
     public static bool allowsPress(Region region)
     {
         if (!guidesTurn) return true;
         var tutorial = TutorialMenu.Instance!;
-        var isFocus = region.Name == Region.tutorialFocusName;
+        var phase = GameLoop.Instance.turnMoveIndex;
+        var focus = focusOf(tutorial, phase);
+        var isFocus = Tutorial.isFocus(region, focus);
         var step = tutorial.nowTutorialIndex;
-        switch (GameLoop.Instance.turnMoveIndex)
+        switch (phase)
         {
             case -2:
-                return isDone(TutorialStep.claimTerritory) || isFocus || !focusAvailable();
+                return isDone(TutorialStep.claimTerritory) || isFocus || !focusAvailable(focus);
             case -1:
-                return isDone(TutorialStep.placeSoldier) || isFocus || !focusAvailable();
+                return isDone(TutorialStep.placeSoldier) || isFocus || !focusAvailable(focus);
             case 0:
                 if (step == TutorialStep.finish) return false;
-                return (isDone(TutorialStep.draftTerritory) && isDone(TutorialStep.draftSpinner)) || isFocus || !focusAvailable();
+                return (isDone(TutorialStep.draftTerritory) && isDone(TutorialStep.draftSpinner)) || isFocus || !focusAvailable(focus);
             case 1:
             {
                 var target = tutorial.focus14AttackRegion;
-                return (isDone(TutorialStep.attackFrom) || isFocus || !focusAvailable())
+                return (isDone(TutorialStep.attackFrom) || isFocus || !focusAvailable(focus))
                     && (isDone(TutorialStep.attackTarget) || target == null || region.Name == target.Name)
                     && step is not (TutorialStep.attackDone or TutorialStep.attackPopupOK or TutorialStep.finish);
             }
@@ -102,33 +116,71 @@ public static class Tutorial
         return true;
     }
 
-    /// <summary>Reports the step an allowed press on <paramref name="region"/> completes, if any.</summary>
+    /// <summary>How long after an allowed press the tutorial looks for what it did.</summary>
+    public const float pressOutcomeWait = 0.5f;
+
+    /// <summary>
+    /// Reports the step an allowed press on <paramref name="region"/> completes, if any. The press is reported before
+    /// it acts, so the step is stored only once the press has done what the step asks (the claim or the soldier taken
+    /// by the match, the territory selected, the battle opened): a press the game refuses leaves the step showing.
+    /// </summary>
     public static void reportPress(Region region)
     {
         if (!guidesTurn) return;
         var tutorial = TutorialMenu.Instance!;
-        var isFocus = region.Name == Region.tutorialFocusName;
-        switch (GameLoop.Instance.turnMoveIndex)
+        var loop = GameLoop.Instance;
+        var phase = loop.turnMoveIndex;
+        var player = loop.turnNowPlayerNumber;
+        var soldiers = region.pawnCount;
+        var isFocus = Tutorial.isFocus(region, focusOf(tutorial, phase));
+        switch (phase)
         {
             case -2:
-                if (isFocus) reportPending(TutorialStep.claimTerritory);
+                if (isFocus) reportOnOutcome(region, TutorialStep.claimTerritory, -1, () => region.playerNumber == player);
                 break;
             case -1:
-                if (isFocus) reportPending(TutorialStep.placeSoldier);
+                if (isFocus) reportOnOutcome(region, TutorialStep.placeSoldier, -1, () => region.pawnCount > soldiers);
                 break;
             case 0:
-                if (isFocus) reportPending(TutorialStep.draftTerritory);
+                if (isFocus)
+                    reportOnOutcome(region, TutorialStep.draftTerritory, -1, () => Region.regionSelect == region || region.pawnCount > soldiers);
                 break;
             case 1:
-                if (isFocus && !isDone(TutorialStep.attackFrom)) reportPending(TutorialStep.attackFrom);
-                else reportPending(TutorialStep.attackTarget);
+                if (isFocus && !isDone(TutorialStep.attackFrom))
+                    reportOnOutcome(region, TutorialStep.attackFrom, -1, () => Region.regionSelect == region);
+                else
+                    reportOnOutcome(region, TutorialStep.attackTarget, TutorialStep.attackFrom,
+                        () => WarMenu.Instance is { ActiveSelf: true } || region.playerNumber == player);
                 break;
             case 2:
                 if (tutorial.focus19TactileMoveRegion is { } from && region.Name == from.Name && !isDone(TutorialStep.moveFrom))
-                    reportPending(TutorialStep.moveFrom);
+                    reportOnOutcome(region, TutorialStep.moveFrom, -1, () => Region.firstSelect == region);
                 else if (tutorial.focus20TactileMove2Region is { } to && region.Name == to.Name)
-                    reportPending(TutorialStep.moveTo);
+                    reportOnOutcome(region, TutorialStep.moveTo, -1, () => Region.lastSelect == region);
                 break;
+        }
+    }
+
+    /// <summary>Reports <paramref name="step"/> once <paramref name="done"/> holds, if it does within <see cref="pressOutcomeWait"/>.</summary>
+    private static void reportOnOutcome(Region region, int step, int after, Func<bool> done)
+    {
+        if (!isPending(step, after)) return;
+        region.StartRoutine(awaitOutcome(region, step, after, done));
+    }
+
+    private static System.Collections.IEnumerator awaitOutcome(Region region, int step, int after, Func<bool> done)
+    {
+        var clock = region.Scene ?? Scene.Current;
+        var giveUp = (clock?.Time ?? 0f) + pressOutcomeWait;
+        while (true)
+        {
+            yield return null;
+            if (done())
+            {
+                reportPending(step, after);
+                yield break;
+            }
+            if ((clock?.Time ?? giveUp) >= giveUp) yield break;
         }
     }
 
@@ -143,13 +195,11 @@ public static class Tutorial
     }
 
     /// <summary>
-    /// The tutorial territory as the current human can use it: present on the shown map and, once placement is over,
-    /// his own. When it is not, the tutorial lifts the restriction instead of locking the player out.
+    /// The phase's focus territory as the current human can use it: present on the shown map and, once placement is
+    /// over, his own. When it is not, the tutorial lifts the restriction instead of locking the player out.
     /// </summary>
-    private static bool focusAvailable()
+    private static bool focusAvailable(Region? focus)
     {
-        var map = Map.Instance;
-        var focus = map?.regions.FirstOrDefault(r => r.Name == Region.tutorialFocusName);
         if (focus == null) return false;
         var loop = GameLoop.Instance;
         return loop.turnMoveIndex switch
@@ -158,6 +208,15 @@ public static class Tutorial
             _ => focus.playerNumber == loop.turnNowPlayerNumber,
         };
     }
+
+    /// <summary>
+    /// What the status line says on the player's claims after the tutorial's own first claim, when no step shows: the
+    /// rest of the claiming is his. Null at any other time.
+    /// </summary>
+    public static string? claimGuidance =>
+        GameLoop.Instance is { turnMoveIndex: -2 } && isPending(TutorialStep.placeSoldier, after: TutorialStep.claimTerritory)
+            ? "Claim the rest: click empty territories"
+            : null;
 
     /// <summary>The quick battle's dice are fixed in the attacker's favour during the tutorial's first battle.</summary>
     public static bool isArrangedBattle =>

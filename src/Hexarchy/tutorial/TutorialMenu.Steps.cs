@@ -57,8 +57,27 @@ public partial class TutorialMenu
         // a skipped or finished tutorial shows nothing more while its layer fades out
         if (Tutorial.isFinished) return -1;
         for (var step = 0; step < stepCount; step++)
-            if (!stored(step) && conditionHolds(step, false)) return step;
+        {
+            if (stored(step) || !conditionHolds(step, false)) continue;
+            // a board with no attack (or no move) to make passes over the steps that would show one
+            if (step == TutorialStep.attackFrom && pickAttacker() == null)
+            {
+                storeRange(TutorialStep.attackFrom, TutorialStep.moveInOK);
+                continue;
+            }
+            if (step == TutorialStep.moveFrom && pickMoveSource() == null)
+            {
+                storeRange(TutorialStep.moveFrom, TutorialStep.moveOK);
+                continue;
+            }
+            return step;
+        }
         return -1;
+    }
+
+    private static void storeRange(int first, int last)
+    {
+        for (var step = first; step <= last; step++) Prefs.SetString(TutorialStep.keyOf(step), "done");
     }
 
     /// <summary>
@@ -130,8 +149,14 @@ public partial class TutorialMenu
                 isSecondHand = false;
                 if (step == TutorialStep.draftSpinner) menu.draftOKButton.Interactable = false;
                 break;
+            case TutorialStep.draftTerritory:
+                focus9DraftRegion = pickAttacker(needsSoldiers: false) ?? focusAfrica1Region;
+                break;
+            case TutorialStep.attackFrom:
+                focus13AttackFromRegion = pickAttacker() ?? focusAfrica1Region;
+                break;
             case TutorialStep.attackTarget:
-                focus14AttackRegion = focusAfrica1Region?.getNeighborAttack();
+                focus14AttackRegion = pickTarget(focus13AttackFromRegion ?? focusAfrica1Region);
                 break;
             case TutorialStep.battleAttack:
                 if (WarMenu.Instance != null) WarMenu.Instance.isCancelDisabledByTutorial = true;
@@ -145,13 +170,56 @@ public partial class TutorialMenu
         }
     }
 
-    /// <summary>The last territory of the current player, in the order he took them, with soldiers and a friendly neighbour.</summary>
+    /// <summary>
+    /// The current player's territory nearest the tutorial territory (in steps across the map, the tutorial territory
+    /// itself first) that has an enemy neighbour and, with <paramref name="needsSoldiers"/>, soldiers enough to attack.
+    /// A neighbour held by an opponent counts first; one left unclaimed only where no territory has such a neighbour.
+    /// The Draft reinforces it, and the first attack is made from it. Null without the tutorial territory or such a one.
+    /// </summary>
+    private static Region? pickAttacker(bool needsSoldiers = true)
+    {
+        var loop = GameLoop.Instance;
+        var start = Map.Instance?.regions.FirstOrDefault(r => r.Name == Region.tutorialFocusName);
+        if (loop == null || start == null) return null;
+        var current = loop.turnNowPlayerNumber;
+        var nearest = new List<Region>();
+        var seen = new HashSet<Region> { start };
+        var queue = new Queue<Region>();
+        queue.Enqueue(start);
+        while (queue.Count > 0)
+        {
+            var r = queue.Dequeue();
+            nearest.Add(r);
+            foreach (var n in r.neighborList)
+                if (seen.Add(n)) queue.Enqueue(n);
+        }
+        bool mayAttack(Region r) => r.playerNumber == current && (!needsSoldiers || r.pawnCount >= 2);
+        return nearest.FirstOrDefault(r => mayAttack(r) && r.neighborList.Any(n => isOpponent(n, current)))
+            ?? nearest.FirstOrDefault(r => mayAttack(r) && r.neighborList.Any(n => n.playerNumber != current));
+    }
+
+    private static bool isOpponent(Region r, int current) => r.playerNumber >= 0 && r.playerNumber != current;
+
+    /// <summary>The neighbour of <paramref name="attacker"/> to attack: an opponent's first, else one left unclaimed.</summary>
+    private static Region? pickTarget(Region? attacker)
+    {
+        if (attacker == null) return null;
+        var current = GameLoop.Instance.turnNowPlayerNumber;
+        return attacker.neighborList.FirstOrDefault(n => isOpponent(n, current))
+            ?? attacker.neighborList.FirstOrDefault(n => n.playerNumber != current);
+    }
+
+    /// <summary>
+    /// The last territory of the current player, in the order he took them, that can really move: two soldiers or more
+    /// and a neighbour of his own (which the move reaches).
+    /// </summary>
     private static Region? pickMoveSource()
     {
         var loop = GameLoop.Instance;
         var current = loop.turnNowPlayerNumber;
         if (current < 0 || current >= loop.playerRegionList.Count) return null;
-        return loop.playerRegionList[current].LastOrDefault(r => r.pawnCount >= 1 && r.neighborList.Any(n => n.playerNumber == current));
+        return loop.playerRegionList[current].LastOrDefault(r => r.playerNumber == current && r.pawnCount >= 2
+            && r.neighborList.Any(n => n.playerNumber == current));
     }
 
     private Region? pickMoveTarget()
@@ -163,8 +231,9 @@ public partial class TutorialMenu
     /// <summary>The territory a step points at, if it points at one.</summary>
     private Region? focusOf(int step) => step switch
     {
-        TutorialStep.claimTerritory or TutorialStep.placeSoldier or TutorialStep.draftTerritory or TutorialStep.attackFrom
-            => focusAfrica1Region,
+        TutorialStep.claimTerritory or TutorialStep.placeSoldier => focusAfrica1Region,
+        TutorialStep.draftTerritory => focus9DraftRegion ?? focusAfrica1Region,
+        TutorialStep.attackFrom => focus13AttackFromRegion ?? focusAfrica1Region,
         TutorialStep.attackTarget => focus14AttackRegion,
         TutorialStep.moveFrom => focus19TactileMoveRegion,
         TutorialStep.moveTo => focus20TactileMove2Region,
@@ -397,13 +466,13 @@ public partial class TutorialMenu
             TutorialStep.start => "Everything is set.\nPress Start!",
             TutorialStep.claimTerritory => $"Take turns claiming territories.\nClaim {nameOf(focusAfrica1Region)} first, where the hand points.",
             TutorialStep.placeSoldier => $"Every territory is taken. Place your other soldiers:\nput one on {nameOf(focusAfrica1Region)}.",
-            TutorialStep.draftTerritory => $"Your turn begins with the Draft.\nClick {nameOf(focusAfrica1Region)} to reinforce it.",
+            TutorialStep.draftTerritory => $"Your turn begins with the Draft.\nClick {nameOf(focusOf(step))} to reinforce it.",
             TutorialStep.draftSpinner => isSecondHand
                 ? "All your new soldiers go here.\nPress OK to place them."
                 : "Spin the wheel to choose\nhow many soldiers to place.",
             TutorialStep.draftDone => "Press Done to end the Draft.",
             TutorialStep.draftPopupOK => "Press OK to move on to the Attack.",
-            TutorialStep.attackFrom => $"Time to attack!\nClick {nameOf(focusAfrica1Region)}: it attacks from there.",
+            TutorialStep.attackFrom => $"Time to attack!\nClick {nameOf(focusOf(step))}: it attacks from there.",
             TutorialStep.attackTarget => $"Now click {nameOf(focus14AttackRegion)},\nthe enemy next to it.",
             TutorialStep.battleAttack => "The battle screen: press Auto Attack\nand the dice roll until one side gives way.",
             TutorialStep.moveInOK => "Conquered! Choose how many soldiers\nmove in, then press OK.",

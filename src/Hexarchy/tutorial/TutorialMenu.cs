@@ -40,7 +40,11 @@ public partial class TutorialMenu : MenuPanel
     public string statusComplete = "close";
     public float keepDownTime = float.NegativeInfinity;
 
+    /// <summary>The tutorial territory: the first claim and the first placement.</summary>
     public Region? focusAfrica1Region;
+    /// <summary>The territory the Draft reinforces and the first attack starts from, taken from the board when they show.</summary>
+    public Region? focus9DraftRegion;
+    public Region? focus13AttackFromRegion;
     public Region? focus14AttackRegion;
     public Region? focus19TactileMoveRegion;
     public Region? focus20TactileMove2Region;
@@ -299,8 +303,8 @@ public partial class TutorialMenu : MenuPanel
         var territory = new Vector2(130, 130);
         IEnumerable<Region?> regions = step switch
         {
-            TutorialStep.draftSpinner => new[] { focusAfrica1Region },
-            TutorialStep.moveInOK => new[] { focusAfrica1Region, focus14AttackRegion },
+            TutorialStep.draftSpinner => new[] { focus9DraftRegion ?? focusAfrica1Region },
+            TutorialStep.moveInOK => new[] { focus13AttackFromRegion ?? focusAfrica1Region, focus14AttackRegion },
             TutorialStep.moveOK => new[] { focus19TactileMoveRegion, focus20TactileMove2Region },
             _ => Array.Empty<Region?>(),
         };

@@ -13,7 +13,10 @@ public static class Theme
     // ----- palette -----
 
     /// <summary>The six seat colours, in the colour order (blue, red, green, yellow, turquoise, purple).</summary>
-    public static Color player(int slot) => AssetKeep.HexToColor(AssetKeep.colorHex[slot]);
+    public static Color player(int slot) => players[slot];
+
+    // read for every territory painted: parsed once
+    private static readonly Color[] players = AssetKeep.colorHex.Select(AssetKeep.HexToColor).ToArray();
     public static int playerCount => AssetKeep.colorHex.Length;
 
     // neutrals, darkest first: the night-sea blues the whole game sits on
@@ -23,8 +26,8 @@ public static class Theme
     public static readonly Color scrim = new(0f, 0f, 0f, 0.55f);
     /// <summary>Panels over the board: opaque, so nothing of the map shows through text.</summary>
     public static readonly Color panel = new(0.07f, 0.09f, 0.13f);
-    /// <summary>The match panels that sit on the board's edge (a breath of the map shows at their rim).</summary>
-    public static readonly Color panelOverBoard = new(0.07f, 0.09f, 0.13f, 0.95f);
+    /// <summary>The match panels that sit on the board: opaque, so no ghost of the land shows through them.</summary>
+    public static readonly Color panelOverBoard = new(0.07f, 0.09f, 0.13f);
     /// <summary>A card or inset inside a panel.</summary>
     public static readonly Color panelRaised = new(0.12f, 0.145f, 0.2f);
     /// <summary>A faint inset, for grouping inside a panel.</summary>
@@ -89,7 +92,7 @@ public static class Theme
             var w = 1f - MathF.Sqrt(dr * dr + dg * dg + db * db) / 0.3f;
             if (w <= 0f) continue;
             var target = i < tones.Length ? tones[i] : neutralTone;
-            var plain = mutedTone(seat);
+            var plain = i < tones.Length ? plainSeatTones[i] : mutedTone(seat);
             toned = new Color(toned.R + (target.R - plain.R) * w, toned.G + (target.G - plain.G) * w, toned.B + (target.B - plain.B) * w, c.A);
         }
         return new Color(Math.Clamp(toned.R, 0, 1), Math.Clamp(toned.G, 0, 1), Math.Clamp(toned.B, 0, 1), c.A);
@@ -194,6 +197,9 @@ public static class Theme
     public static int paletteVersion { get; private set; }
 
     // any other colour: less saturated, and never brighter than a printed board
+    // the seats' own colours muted, worked out once (every board tone weighs against them)
+    private static readonly Color[] plainSeatTones = players.Select(mutedTone).ToArray();
+
     private static Color mutedTone(Color c)
     {
         var (h, s, v) = hsv(c);

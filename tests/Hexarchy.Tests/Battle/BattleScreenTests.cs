@@ -205,6 +205,9 @@ public class BattleScreenTests
         Assert.Equal(new[] { "dice", "explode" }, roundSounds());
         b.m.runUntil(() => war.attackButton.IsInteractable, 5f);
         Assert.InRange(b.m.scene.Time - pressedAt, 4.4f - 0.05f, 4.4f + 0.05f);
+        // the last round's dice have gone by the time the next choice shows
+        b.m.run(0.05f);
+        Assert.False(war.rollingArea.ActiveSelf);
     }
 
     [Fact]

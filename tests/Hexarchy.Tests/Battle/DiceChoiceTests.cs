@@ -67,8 +67,8 @@ public class DiceChoiceTests
         Assert.True(war.isOpen);
         Assert.Equal(2, war.iDownCounter);
         Assert.Equal(new[] { true, true, false }, war.choiceDice.Select(d => d.ActiveSelf));
-        // one soldier can fight from t5: the caption says so
-        Assert.Contains("1 soldier can roll", war.choiceText.Text);
+        // one soldier can fight from t5: the caption says what will roll
+        Assert.Equal("1 die", war.choiceText.Text);
     }
 
     [Fact]

@@ -136,7 +136,7 @@ public class PressTests
         { 1, "", 0, 5, 0, "", false },                             // attack: first from the focus
         { 1, "", 0, 5, 5, "tutorial13", true },
         { 1, "tutorial13", 14, 5, 5, "tutorial13", false },        // then only the territory to attack (t6)
-        { 1, "tutorial13", 14, 5, 6, "tutorial13,tutorial14", false },
+        { 1, "tutorial13", 14, 5, 6, "tutorial13", false },        // a press that opens no battle (nothing selected) does not count
         { 1, "tutorial13,tutorial14", 15, 5, 5, "tutorial13,tutorial14", true },
         { 1, "tutorial13,tutorial14", 17, 5, 5, "tutorial13,tutorial14", false }, // not while Done is pointed at
         { 2, "", 19, 5, 5, "", false },                            // tactical move: step 19 takes only its source (t0)

@@ -109,7 +109,7 @@ public class TutorialMatchTests
         /// The claims and placements the tutorial leaves to the player: on his turn, while no step shows, he presses a
         /// free territory (claiming) or one of his own (placing), until <paramref name="until"/> holds.
         /// </summary>
-        public void ownPlacementsUntil(Func<bool> until, float seconds = 120f)
+        public void ownPlacementsUntil(Func<bool> until, float seconds = 120f, Func<Region, int>? preference = null)
         {
             var loop = game.gameLoop;
             var end = scene.Time + seconds;
@@ -119,7 +119,7 @@ public class TutorialMatchTests
                 if (TutorialMenu.Instance is not { isOpen: true } && game.gameMenu.isOpen && loop.isPlayer() && loop.isMouseDownUp
                     && loop.turnMoveIndex is -2 or -1)
                 {
-                    var choice = Hexarchy.Map.Instance!.regions.FirstOrDefault(r =>
+                    var choice = Hexarchy.Map.Instance!.regions.OrderBy(r => preference?.Invoke(r) ?? 0).FirstOrDefault(r =>
                         (loop.turnMoveIndex == -2 ? r.playerNumber == -1 : r.playerNumber == loop.turnNowPlayerNumber) && canPress(r));
                     if (choice != null) { press(choice); run(0.3f); continue; }
                 }
@@ -161,8 +161,15 @@ public class TutorialMatchTests
         Assert.Equal(0, g.scene.ErrorCount);
     }
 
-    [Fact]
-    public void The_players_own_presses_clicks_and_drags_take_him_through_every_step()
+    /// <summary>
+    /// The player's own presses through every step. He claims as he likes after the tutorial territory: the first free
+    /// territory each time, or (the obvious continent play) the tutorial territory's neighbours first, which leaves it
+    /// no enemy to attack: the Draft and the attack then go to his territory nearest it that has one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_players_own_presses_clicks_and_drags_take_him_through_every_step(bool claimsAroundEgypt)
     {
         var g = new Game();
         var menu = g.game.gameMenu;
@@ -222,17 +229,28 @@ public class TutorialMatchTests
             g.press(focus);
         });
         Assert.Equal(0, focus.playerNumber);
-        g.ownPlacementsUntil(() => loop.turnMoveIndex >= -1 && TutorialMenu.Instance!.isOpen || loop.turnMoveIndex >= 0);
+        // the rest of the claiming is the player's, and the status line says so
+        g.runUntil(() => menu.statusText.Text.StartsWith("Claim the rest: click empty territories", StringComparison.Ordinal), 10f,
+            "the claiming's guidance");
+        Assert.Equal(-2, loop.turnMoveIndex);
+        Func<Region, int>? preference = claimsAroundEgypt ? r => focus.neighborList.Contains(r) ? 0 : 1 : null;
+        g.ownPlacementsUntil(() => loop.turnMoveIndex >= -1 && TutorialMenu.Instance!.isOpen || loop.turnMoveIndex >= 0, preference: preference);
         if (loop.turnMoveIndex == -1)
         {
             step(TutorialStep.placeSoldier, () => g.press(focus));
-            g.ownPlacementsUntil(() => loop.turnMoveIndex >= 0);
+            g.ownPlacementsUntil(() => loop.turnMoveIndex >= 0, preference: preference);
         }
         // otherwise every soldier went out with the claims and the placement step never shows
+        if (claimsAroundEgypt) Assert.All(focus.neighborList, n => Assert.Equal(0, n.playerNumber));
 
         var draft = loop.turnDraftPawnCount;
-        var before = focus.pawnCount;
-        step(TutorialStep.draftTerritory, () => g.press(focus));
+        g.waitShown(TutorialStep.draftTerritory);
+        var drafted = g.tutorial.focus9DraftRegion!;
+        // the Draft reinforces the tutorial territory while it has an enemy to attack, else the player's nearest that has
+        Assert.Equal(claimsAroundEgypt, drafted != focus);
+        Assert.Contains(drafted.neighborList, n => n.playerNumber != 0);
+        var before = drafted.pawnCount;
+        step(TutorialStep.draftTerritory, () => g.press(drafted));
         step(TutorialStep.draftSpinner, () =>
         {
             Assert.False(menu.draftOKButton.Interactable);
@@ -243,14 +261,18 @@ public class TutorialMatchTests
             Assert.True(menu.draftOKButton.Interactable);
             g.tap(menu.draftOKButton);
         });
-        Assert.Equal((before + draft, 0), (focus.pawnCount, loop.turnDraftPawnCount));
+        Assert.Equal((before + draft, 0), (drafted.pawnCount, loop.turnDraftPawnCount));
         UiNode popupOK() => (UiNode)menu.Find("endTurnOKButton")!;
         step(TutorialStep.draftDone, () => g.tap(menu.goButton));
         step(TutorialStep.draftPopupOK, () => g.tap(popupOK()));
 
-        step(TutorialStep.attackFrom, () => g.press(focus));
+        g.waitShown(TutorialStep.attackFrom);
+        Assert.Same(drafted, g.tutorial.focus13AttackFromRegion);
+        step(TutorialStep.attackFrom, () => g.press(drafted));
         var target = TutorialMenu.Instance!.focus14AttackRegion;
         Assert.NotNull(target);
+        Assert.Contains(target, drafted.neighborList);
+        Assert.True(target!.playerNumber > 0, $"{target.Name} belongs to {target.playerNumber}");
         step(TutorialStep.attackTarget, () => g.press(target!));
         step(TutorialStep.battleAttack, () =>
         {
@@ -266,10 +288,17 @@ public class TutorialMatchTests
 
         Region? from = null, to = null;
         step(TutorialStep.moveFrom, () => g.press(from = TutorialMenu.Instance!.focus19TactileMoveRegion!));
-        step(TutorialStep.moveTo, () => g.press(to = TutorialMenu.Instance!.focus20TactileMove2Region!));
-        var sum = from!.pawnCount + to!.pawnCount;
+        var (fromBefore, toBefore) = (0, 0);
+        step(TutorialStep.moveTo, () =>
+        {
+            to = TutorialMenu.Instance!.focus20TactileMove2Region!;
+            (fromBefore, toBefore) = (from!.pawnCount, to.pawnCount);
+            g.press(to);
+        });
         step(TutorialStep.moveOK, () => g.tap(menu.draftOKButton));
-        Assert.Equal(sum, from.pawnCount + to.pawnCount);
+        // a real move: soldiers went from the source to the destination, none lost on the way
+        Assert.True(fromBefore >= 2 && to!.pawnCount > toBefore, $"{from!.Name} {fromBefore}→{from.pawnCount}, {to!.Name} {toBefore}→{to.pawnCount}");
+        Assert.Equal(fromBefore + toBefore, from.pawnCount + to.pawnCount);
         step(TutorialStep.worldOpen, () => g.tap(menu.worldButton));
         Assert.True(menu.isWorldMapOpen);
         step(TutorialStep.worldClose, () => g.tap(menu.worldButton));

@@ -48,8 +48,13 @@ public class InfoMenuTests
         var info = InfoMenu.Instance;
         info.openMenu();
         b.m.run(0.4f);
+        var row = info.rowInfoArray[b.loop.slotIndexOf(0)];
+        Assert.Equal("3", row.cardText.Text);
         b.m.tap(info.draftButtonArray[3]);
         Assert.Equal(17, b.loop.turnDraftPawnCount);
+        // the standings follow the trade at once, with the panel still open
+        b.m.run(0.05f);
+        Assert.Equal("0", row.cardText.Text);
         Assert.Equal(17, b.menu.spinnerScroller.count);
         Assert.Equal(16, b.menu.spinnerScroller.selectedIndex);
         Assert.True(info.draftButtonArray.All(x => x.Disabled));

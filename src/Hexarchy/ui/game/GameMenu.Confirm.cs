@@ -109,4 +109,17 @@ public partial class GameMenu
         leftChildUI("close");
         if (isClick) attackCameraZoom();
     }
+
+    /// <summary>
+    /// The spinner's question, with its context: "Move soldiers into Chukotka: how many?" after a conquest, "Move
+    /// soldiers to Alaska: how many?" in the Tactical Move, "Place soldiers on Alaska: how many?" in the Draft.
+    /// </summary>
+    public static string spinnerQuestion()
+    {
+        // three short lines fit the panel whatever the territory's name
+        if (Region.isAttackScroll && Region.lastSelect is { } conquered) return "Move soldiers into\n" + conquered.displayName + ":\nhow many?";
+        if (GameLoop.Instance.turnMoveIndex == 2 && Region.lastSelect is { } to) return "Move soldiers to\n" + to.displayName + ":\nhow many?";
+        if (Region.regionSelect is { } target) return "Place soldiers on\n" + target.displayName + ":\nhow many?";
+        return "How many?";
+    }
 }

@@ -39,6 +39,26 @@ public partial class GameMenu
     /// <summary>The popup is showing and waits for an answer; a second OK while it slides away is dropped.</summary>
     public bool isEndTurnPopupOpen { get; private set; }
 
+    // what of the popup takes presses while it is shown, noted the first time it goes
+    private List<UiNode>? popupTargets;
+
+    private void setPopupTakesPresses(bool takes)
+    {
+        popupTargets ??= collectTargets(endTurnPopup, new List<UiNode>());
+        foreach (var n in popupTargets) n.RaycastTarget = takes;
+    }
+
+    private static List<UiNode> collectTargets(Node node, List<UiNode> into)
+    {
+        if (node is UiNode { RaycastTarget: true } ui) into.Add(ui);
+        foreach (var c in node.Children) collectTargets(c, into);
+        return into;
+    }
+
+    /// <summary>The phase the end-of-phase popup was opened in.</summary>
+    private int popupPhase = -1;
+
+
     /// <summary>
     /// Where the popup waits above (<paramref name="up"/>) or below the canvas: wholly out of it however tall the
     /// window is.
@@ -54,6 +74,8 @@ public partial class GameMenu
     public void openEndTurnPopup()
     {
         isEndTurnPopupOpen = true;
+        setPopupTakesPresses(true);
+        popupPhase = GameLoop.Instance.phaseSerial;
         // the dimming covers the window as it is now, however tall
         endTurnPopupBackgroundImage.Size = (Scene ?? Scene.Current)?.CanvasSize ?? Size;
         endTurnPopupBackgroundImage.SetActive(true);
@@ -74,7 +96,20 @@ public partial class GameMenu
     /// <summary>Slides the popup away, up (dismissed) or down (confirmed), and then hides the dimming.</summary>
     public void closeEndTurnPopup(bool isUp = true)
     {
+        var wasOpen = isEndTurnPopupOpen;
         isEndTurnPopupOpen = false;
+        if (!wasOpen)
+        {
+            // nothing to see go: a popup slid over the board would take the first presses of the phase
+            Tweens.KillAll(endTurnPopup);
+            Tweens.KillAll(endTurnPopupBackgroundImage);
+            endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupHiddenY(isUp) };
+            endTurnPopup.SetActive(false);
+            endTurnPopupBackgroundImage.SetActive(false);
+            return;
+        }
+        // on its way out it takes no presses: they reach the board under it
+        setPopupTakesPresses(false);
         Tweens.KillAll(endTurnPopup);
         endTurnPopup.LocalPosition = endTurnPopup.LocalPosition with { Y = popupShownY };
         // once away it is switched off, so a window made taller later never shows it
@@ -91,7 +126,8 @@ public partial class GameMenu
         if (!isEndTurnPopupOpen) return;
         var popupStep = TutorialStep.popupStepOf(GameLoop.Instance.turnMoveIndex);
         if (popupStep >= 0) Tutorial.report(popupStep);
-        StartRoutine(gameDoneButton());
+        // the popup's OK ends the phase it was opened in, and no other
+        StartRoutine(gameDoneButton(popupPhase));
         closeEndTurnPopup(false);
     }
 }

@@ -19,7 +19,9 @@ public partial class GameMenu
 
     // confirmation panel (spinner, OK, Cancel): slid in from the right edge to rest above the speed button, in the
     // column the board keeps clear; its x is measured from the right edge
-    private static readonly Vector2 confirmationSize = new(250, 420);
+    private static readonly Vector2 confirmationSize = new(250, 470);
+    /// <summary>Room above the spinner for its question, three lines of small type.</summary>
+    private const float confirmationCaptionHeight = 96;
     private const float confirmationOpenX = -36f, confirmationClosedX = 320f;
     private const float confirmationCloseTime = 0.3f, confirmationOpenTime = 0.4f;
     /// <summary>The panel's bottom edge sits this far above the bottom of the screen (over the speed button).</summary>

@@ -36,11 +36,12 @@ public partial class GameMenu
     }
 
     /// <summary>
-    /// A decided match asks nothing more: the exit question, the end-of-phase question and the turn card go, so none
-    /// of them stays over the end screen or the main menu after it.
+    /// A decided or left match asks nothing more: the exit question, the end-of-phase question, the spinner panel and
+    /// the turn card go, so none of them stays over the end screen, the main menu or the next match.
     /// </summary>
-    private void closeMatchPopups()
+    public void closeMatchPopups()
     {
+        if (isOpenConfirmation) leftChildUI("close");
         if (PopupMenu.Instance is { isOpen: true } popup && popup.Scene == Scene) popup.closeMenu();
         if (isEndTurnPopupOpen) closeEndTurnPopup(true);
         if (DefeatPopup.Instance is { isOpen: true } defeat && defeat.Scene == Scene) defeat.closeMenu();

@@ -14,6 +14,8 @@ public partial class GameMenu
     public void OnClickDone()
     {
         var loop = GameLoop.Instance;
+        // outside a running match (left, decided) there is no phase to end; the world view only holds it
+        if (loop.match is not { isStarted: true, isDecided: false }) return;
         var doneStep = TutorialStep.doneStepOf(loop.turnMoveIndex);
         if (doneStep >= 0) Tutorial.report(doneStep);
         if (StoredSwitches.endPopupOn && loop.isPlayer() && !loop.isPlayerDead())
@@ -92,10 +94,10 @@ public partial class GameMenu
     /// starts the next phase; a human's new card is shown before the next turn. It runs on the game screen, so hiding
     /// the screen ends it.
     /// </summary>
-    public IEnumerator gameDoneButton()
+    public IEnumerator gameDoneButton(int? askedIn = null)
     {
         var loop = GameLoop.Instance;
-        var asked = loop.phaseSerial;
+        var asked = askedIn ?? loop.phaseSerial;
         // the world-map view holds the match; a phase end that falls into it goes on when the view closes
         if (isWorldMapOpen) yield return Wait.While(() => isWorldMapOpen);
         // a phase ends once: a second Done for the same phase (two taps while the view was open, a double OK) is void

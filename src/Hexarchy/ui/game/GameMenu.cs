@@ -41,6 +41,8 @@ public partial class GameMenu : MenuPanel
     public readonly Button goButton;
     public readonly ImageNode goImage;
     public readonly UiNode confirmationPanel;
+    /// <summary>What the spinner asks: how many are placed, moved in or moved, and where.</summary>
+    public readonly Label confirmationCaption;
     public readonly SpinnerScroller spinnerScroller;
     public readonly Button draftOKButton, draftCancelButton;
     public readonly Button infoButton;
@@ -115,14 +117,15 @@ public partial class GameMenu : MenuPanel
         confirmationPanel.Anchor = new(1, 1);
         confirmationPanel.Pivot = new(1, 1);
         confirmationPanel.LocalPosition = new Vector3(confirmationClosedX, -confirmationBottomGap, 0);
-        var how = confirmationPanel.AddChild(label("confirmationCaption", "How many?", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
-        how.SetRect(0, 10, confirmationSize.X, 44);
+        confirmationCaption = confirmationPanel.AddChild(label("confirmationCaption", "How many?", Theme.fontSmall, FontWeight.Bold, TextAlign.Center));
+        confirmationCaption.SetRect(6, 8, confirmationSize.X - 12, confirmationCaptionHeight);
+        var below = confirmationCaptionHeight - 44;
         spinnerScroller = confirmationPanel.AddChild(new SpinnerScroller());
-        spinnerScroller.SetRect(12, 58, confirmationSize.X - 24, 216);
+        spinnerScroller.SetRect(12, 58 + below, confirmationSize.X - 24, 216);
         draftOKButton = confirmationPanel.AddChild(button("draftOKButton", "OK", OnClickDraftOK));
-        draftOKButton.SetRect(12, 284, confirmationSize.X - 24, 60);
+        draftOKButton.SetRect(12, 284 + below, confirmationSize.X - 24, 60);
         draftCancelButton = confirmationPanel.AddChild(button("draftCancelButton", "Cancel", () => OnClickDraftCancel(true)));
-        draftCancelButton.SetRect(12, 352, confirmationSize.X - 24, 54);
+        draftCancelButton.SetRect(12, 352 + below, confirmationSize.X - 24, 54);
         draftCancelButton.apply(Theme.secondary);
 
         // ----- bottom right: speed button above Done -----
@@ -298,6 +301,7 @@ public partial class GameMenu : MenuPanel
                 break;
             case "open":
                 isOpenConfirmation = true;
+                confirmationCaption.Text = spinnerQuestion();
                 confirmationPanel.TweenLocalMoveX(confirmationOpenX, confirmationOpenTime);
                 draftPawnCountText.Text = "0";
                 var loop = GameLoop.Instance;
@@ -448,7 +452,7 @@ public partial class GameMenu : MenuPanel
         if (!human) return (phase is >= 0 and < 3 ? GameLoop.phaseNames[phase] : "Manual Draft") + ": the computer is moving";
         return phase switch
         {
-            -2 => "Manual Draft: claim an empty territory (" + count((int)(loop.soldierStartCount + 1 - loop.turnCount), "soldier") + " left)",
+            -2 => (Tutorial.claimGuidance ?? "Manual Draft: claim an empty territory") + " (" + count((int)(loop.soldierStartCount + 1 - loop.turnCount), "soldier") + " left)",
             -1 => "Manual Draft: reinforce one of your territories (" + count((int)(loop.soldierStartCount + 1 - loop.turnCount), "soldier") + " left)",
             0 => loop.turnDraftPawnCount > 0
                 ? "Draft: click your territories to place " + count(loop.turnDraftPawnCount, "soldier")

@@ -270,10 +270,28 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         card3Tweener = wobble(cardImageArray[2]);
     }
 
+    /// <summary>The standings changed while the panel shows them (a trade, a card, a conquest): filled again next frame.</summary>
+    private bool isRowsStale;
+    private GameLoop? followed;
+
     protected internal override void Update()
     {
         base.Update();
         fitPanel();
+        var loop = GameLoop.Instance;
+        if (loop != null && !ReferenceEquals(loop, followed))
+        {
+            // the panel follows the match's events, so what it shows never waits for it to be opened again
+            followed = loop;
+            loop.events.cardsTraded += _ => isRowsStale = true;
+            loop.events.cardAwarded += _ => isRowsStale = true;
+            loop.events.cardsTransferred += _ => isRowsStale = true;
+            loop.events.ownerChanged += _ => isRowsStale = true;
+            loop.events.soldiersChanged += _ => isRowsStale = true;
+        }
+        if (!isRowsStale || !isOpen || loop == null) return;
+        isRowsStale = false;
+        fillRows(loop);
     }
 
     public override void openMenuOther()
@@ -285,9 +303,18 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         helpPopup.SetActive(false);
         isHelpShowing = false;
         helpPopup.Opacity = 0f;
+        fillRows(loop);
+        makeWobbles();
+        setDraftButton();
+        Tutorial.reportPending(TutorialStep.infoOpen, after: TutorialStep.worldClose);
+    }
+
+    /// <summary>The standings: each player keeps the row of his seat, and the rows of empty seats give up their room.</summary>
+    private void fillRows(GameLoop loop)
+    {
+        isRowsStale = false;
         foreach (var row in rowInfoArray) row.SetActive(false);
-        // each player keeps the row of his seat; the rows of the seats left empty give up their room, so the standings
-        // read as one list without gaps
+        // the standings read as one list without gaps
         var seated = Enumerable.Range(0, loop.playerCount).Select(p => (p, slot: loop.slotIndexOf(p)))
             .Where(x => x.slot >= 0 && x.slot < rowInfoArray.Length).OrderBy(x => x.slot).ToList();
         for (var k = 0; k < seated.Count; k++)
@@ -297,9 +324,6 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
             row.LocalPosition = row.LocalPosition with { Y = rowsTop + k * rowStep };
             row.SetActive(true);
         }
-        makeWobbles();
-        setDraftButton();
-        Tutorial.reportPending(TutorialStep.infoOpen, after: TutorialStep.worldClose);
     }
 
     public override void closeMenuOther()

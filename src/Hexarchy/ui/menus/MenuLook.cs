@@ -9,6 +9,9 @@ namespace Hexarchy;
 /// </summary>
 public static class MenuLook
 {
+    /// <summary>The name of a screen's full-size backdrop.</summary>
+    public const string backdropName = "Backdrop";
+
     // popups and cards stand on their own: nothing of the board or the page shows through them
     public static readonly Color panelColor = Theme.panel;
     public static readonly Color textColor = Theme.text;
@@ -32,7 +35,7 @@ public static class MenuLook
     public static ImageNode backdrop()
     {
         register();
-        return new ImageNode("Backdrop") { Picture = backdropPicture, RaycastTarget = true, Color = Theme.abyss };
+        return new ImageNode(backdropName) { Picture = backdropPicture, RaycastTarget = true, Color = Theme.abyss };
     }
 
     public static ImageNode panel(string name, Vector2 size)

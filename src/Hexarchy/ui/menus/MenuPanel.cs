@@ -58,6 +58,7 @@ public abstract class MenuPanel : OpacityGroup
     {
         // a close still fading out must not hide the panel (or tear it down) after it has been opened again
         cancelPendingClose();
+        setBackdropTakesPresses(true);
         SetActive(true);
         openMenuOther();
         TweenAlpha(1f, FadeTime);
@@ -85,6 +86,7 @@ public abstract class MenuPanel : OpacityGroup
     {
         if (!isClosing) return;
         isClosing = false;
+        setBackdropTakesPresses(true);
         Tweens.KillAll(this);
     }
 
@@ -95,11 +97,20 @@ public abstract class MenuPanel : OpacityGroup
     protected Tween fadeOutThen(float duration, Action done)
     {
         isClosing = true;
+        // a screen on its way out lets presses beside its controls through to what it uncovers (the board of a match
+        // that has begun); its own controls still take theirs, so a second press of Start is not a press of Done
+        setBackdropTakesPresses(false);
         return TweenAlpha(0f, duration).OnComplete(() =>
         {
             isClosing = false;
             done();
         });
+    }
+
+    private void setBackdropTakesPresses(bool takes)
+    {
+        foreach (var c in Children)
+            if (c is UiNode { Name: MenuLook.backdropName } backdrop) backdrop.RaycastTarget = takes;
     }
 
     public virtual void openMenuOther() { }
