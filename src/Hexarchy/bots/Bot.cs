@@ -28,6 +28,19 @@ public sealed partial class Bot : Node
     /// </summary>
     public bool isPacingOff;
 
+    /// <summary>
+    /// True where nobody could see the looks that only show a match (no window shows the scene and the pauses are
+    /// off): the computer's presses are not drawn pressed, and the floating damage numbers are left out. The board,
+    /// the orders and every event stay the same.
+    /// </summary>
+    public bool isLookLeftOut => isPacingOff && Scene is { Unseen: true };
+
+    /// <summary>Draws a territory pressed as a finger would, unless nobody could see it.</summary>
+    private void showPressed(Region region, bool runUp)
+    {
+        if (!isLookLeftOut) region.buttonDownAnimation(runUp);
+    }
+
 
 
     /// <summary>
@@ -73,7 +86,7 @@ public sealed partial class Bot : Node
         if (isHeld) yield return Wait.While(held);
         if (!isShowing(serial)) yield break;
         var o = decider.decide(loop.match!);
-        if (o.a >= 0) GameLoop.regionAt(o.a).buttonDownAnimation(true);
+        if (o.a >= 0) showPressed(GameLoop.regionAt(o.a), true);
         loop.apply(o);
     }
 
@@ -108,13 +121,13 @@ public sealed partial class Bot : Node
                 {
                     var from = GameLoop.regionAt(o.a);
                     var to = GameLoop.regionAt(o.b);
-                    from.buttonDownAnimation(true);
-                    to.buttonDownAnimation(true);
+                    showPressed(from, true);
+                    showPressed(to, true);
                     if (!loop.apply(o)) loop.endPhase();
                     break;
                 }
                 default:
-                    if (o.a >= 0) GameLoop.regionAt(o.a).buttonDownAnimation(true);
+                    if (o.a >= 0) showPressed(GameLoop.regionAt(o.a), true);
                     if (!loop.apply(o))
                     {
                         loop.endPhase();
@@ -133,7 +146,7 @@ public sealed partial class Bot : Node
     {
         var attacker = GameLoop.regionAt(o.a);
         var target = GameLoop.regionAt(o.b);
-        attacker.buttonDownAnimation(false);
+        showPressed(attacker, false);
         attacker.selectRun(true);
         if (!isPacingOff) yield return Wait.Seconds(attackWait * 0.5f);
         if (isHeld) yield return Wait.While(held);

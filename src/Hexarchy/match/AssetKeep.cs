@@ -130,19 +130,14 @@ public sealed class AssetKeep : Node
         return arrow;
     }
 
-    /// <summary>
-    /// True in a scene that no window shows while the computers play without pauses (the all-bot simulation): the
-    /// floating damage numbers, which only a viewer reads, are left out there. The board and the match stay the same.
-    /// </summary>
-    public bool isLookLeftOut => Scene is { Unseen: true } && Bot.Instance is { isPacingOff: true };
-
     /// <summary>A new floating damage counter (not yet in the scene).</summary>
     public DamagePawn createDamagePawn() => new();
 
     /// <summary>Shows a floating damage number (a negative value) in a player's colour at a world position.</summary>
     public void decHealth(int keepValue, string colorName, Vector3 position)
     {
-        if (isLookLeftOut) return;
+        // only a viewer reads them (see Bot.isLookLeftOut)
+        if (Bot.Instance is { isLookLeftOut: true }) return;
         var counter = createDamagePawn();
         // in front of the count labels, without rotation
         counter.LocalPosition = new Vector3(position.X, position.Y, damageDepth);

@@ -16,13 +16,73 @@ public partial class Region
         if (loop.iArrow >= loop.arrowObjectList.Count) return;
         var from = labelPosition;
         var to = enemyRegionLoc.labelPosition;
-        var mid = (from + to) / 2f;
-        var angle = MathF.Atan2(to.Y - mid.Y, to.X - mid.X) * 57.29578f;
-        if (Name == "asia_87" && enemyRegionLoc.Name == "asia_100") angle -= 10f;
         var arrow = loop.arrowObjectList[loop.iArrow];
         arrow.Position = new Vector3(from.X, from.Y, arrowDepth);
-        arrow.Rotation = angle + 90f;
+        arrow.Rotation = 0f;
+        if (arrow is Hexarchy.Engine.ShapeNode shape)
+        {
+            var start = discRadiusInWorld(this);
+            var end = discRadiusInWorld(enemyRegionLoc);
+            shape.Rings.Clear();
+            shape.Triangles.Clear();
+            shape.AddRing(curvedArrow(new Vector2(to.X - from.X, to.Y - from.Y), start, end));
+            // in the owner's tone, lightened so it stands on the land; the dark rim keeps it clear of any colour
+            var tone = Theme.boardTone(AssetKeep.Instance.colorOf(colorString));
+            shape.Color = Hexarchy.Engine.Color.Lerp(tone, Hexarchy.Engine.Color.White, 0.35f).WithAlpha(0.97f);
+        }
         arrow.SetActive(true);
         loop.iArrow++;
+    }
+
+    /// <summary>The radius of a territory's count disc in world units, as the disc is drawn now.</summary>
+    private static float discRadiusInWorld(Region r) =>
+        PawnLabel.frameRadius * (r.label?.LocalScale.X ?? 1f) * MathF.Abs(r.WorldMatrix.M11 == 0f ? 1f : r.WorldMatrix.M11);
+
+    /// <summary>
+    /// A curved, tapered arrow from the edge of a disc at the origin to the edge of a disc at <paramref name="to"/>
+    /// (world units): a shaft along a gentle arc, narrow at its start, and a head whose tip touches the far disc.
+    /// </summary>
+    public static Vector2[] curvedArrow(Vector2 to, float startRadius, float endRadius)
+    {
+        var length = to.Length();
+        if (length < 1e-4f) to = new Vector2(0, 1e-4f);
+        var dir = length < 1e-4f ? new Vector2(0, 1) : to / length;
+        var side = new Vector2(-dir.Y, dir.X);
+        var a = dir * startRadius;
+        var b = to - dir * endRadius;
+        var span = MathF.Max(0.05f, Vector2.Distance(a, b));
+        var headLength = MathF.Min(0.22f, span * 0.45f);
+        var headWidth = headLength * 0.95f;
+        // the arc bows to the left of the way, a sixth of its length
+        var control = (a + b) / 2f + side * span / 6f;
+        Vector2 at(float t) => (1 - t) * (1 - t) * a + 2 * (1 - t) * t * control + t * t * b;
+        // the shaft ends where the head begins
+        var tHead = Math.Clamp(1f - headLength / span, 0.05f, 0.95f);
+        const int steps = 14;
+        var left = new List<Vector2>();
+        var right = new List<Vector2>();
+        for (var i = 0; i <= steps; i++)
+        {
+            var t = tHead * i / steps;
+            var p = at(t);
+            var tangent = Vector2.Normalize(2 * (1 - t) * (control - a) + 2 * t * (b - control));
+            var normal = new Vector2(-tangent.Y, tangent.X);
+            var w = 0.025f + 0.045f * (t / tHead);
+            left.Add(p + normal * w);
+            right.Add(p - normal * w);
+        }
+        var baseAt = at(tHead);
+        var headDir = Vector2.Normalize(b - baseAt);
+        var headNormal = new Vector2(-headDir.Y, headDir.X);
+        var ring = new List<Vector2>(left);
+        ring.Add(baseAt + headNormal * headWidth);
+        ring.Add(baseAt + headDir * Vector2.Distance(baseAt, b));
+        ring.Add(baseAt - headNormal * headWidth);
+        for (var i = right.Count - 1; i >= 0; i--) ring.Add(right[i]);
+        // counter-clockwise, as every ring of the board
+        var area = 0f;
+        for (var i = 0; i < ring.Count; i++) area += ring[i].X * ring[(i + 1) % ring.Count].Y - ring[(i + 1) % ring.Count].X * ring[i].Y;
+        if (area < 0) ring.Reverse();
+        return ring.ToArray();
     }
 }

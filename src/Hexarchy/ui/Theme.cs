@@ -26,8 +26,8 @@ public static class Theme
     public static readonly Color scrim = new(0f, 0f, 0f, 0.55f);
     /// <summary>Panels over the board: opaque, so nothing of the map shows through text.</summary>
     public static readonly Color panel = new(0.07f, 0.09f, 0.13f);
-    /// <summary>The match panels that sit on the board's edge (a breath of the map shows at their rim).</summary>
-    public static readonly Color panelOverBoard = new(0.07f, 0.09f, 0.13f, 0.95f);
+    /// <summary>The match panels that sit on the board: opaque, so no ghost of the land shows through them.</summary>
+    public static readonly Color panelOverBoard = new(0.07f, 0.09f, 0.13f);
     /// <summary>A card or inset inside a panel.</summary>
     public static readonly Color panelRaised = new(0.12f, 0.145f, 0.2f);
     /// <summary>A faint inset, for grouping inside a panel.</summary>

@@ -57,8 +57,17 @@ public class AttackTests
         var arrow = b.loop.arrowObjectList[0];
         Assert.Equal(b[0].labelPosition.X, arrow.Position.X, 3);
         Assert.Equal(b[0].labelPosition.Y, arrow.Position.Y, 3);
-        // t1 lies to the right: angle 0, so the arrow (drawn along −y) is turned by 90°
-        Assert.Equal(90f, arrow.Rotation, 3);
+        // t1 lies to the right: the arrow's shape runs from the edge of t0's disc to the edge of t1's, tip last
+        var shape = (ShapeNode)arrow;
+        var ring = shape.Rings.Single();
+        var offset = b[1].labelPosition - b[0].labelPosition;
+        var tip = ring.MaxBy(p => p.X);
+        var start = PawnLabel.frameRadius * b[0].label!.LocalScale.X;
+        var end = PawnLabel.frameRadius * b[1].label!.LocalScale.X;
+        Assert.Equal(offset.X - end, tip.X, 2);
+        Assert.True(ring.Min(p => p.X) >= start - 0.01f, "the arrow starts inside the attacker's disc");
+        // and it bows: not all on the straight line
+        Assert.True(ring.Max(p => MathF.Abs(p.Y)) > 0.1f);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ internal sealed class BoardLayer : IDisposable
     public const int Supersample = 2;
 
     // what a retained node looked like when the board was last drawn
-    private readonly record struct Look(Node Node, Matrix3x2 Matrix, Color Color, Color Outline, Vector4 Sizes, int Count, string? Text);
+    private readonly record struct Look(Node Node, Matrix3x2 Matrix, Color Color, Color Outline, Vector4 Sizes, int Count, string? Text, int Extra = 0);
 
     private readonly List<Look> drawn = new();
     private readonly List<bool> raised = new();
@@ -72,7 +72,11 @@ internal sealed class BoardLayer : IDisposable
 
     private static Look LookOf(Node n) => n switch
     {
-        ShapeNode s => new Look(n, n.WorldMatrix, n.Color, s.OutlineColor, new Vector4(s.OutlineWidth, s.Relief, s.ShoreWidth, s.ShoreColor.A), s.Rings.Count, null),
+        ShapeNode s => new Look(n, n.WorldMatrix, n.Color, s.OutlineColor, new Vector4(s.OutlineWidth, s.Relief, s.ShoreWidth, s.ShoreColor.A), s.Rings.Count, null,
+            HashCode.Combine(s.ToneKey, s.HatchColor, s.Mute, s.GlowColor, s.ShoreColor)),
+        // a border's look: its line, its glows and its light line
+        BorderLine b => new Look(n, n.WorldMatrix, b.LineColor, b.HighlightColor, new Vector4(b.LineWidth, b.GlowWidth, b.HighlightOffset.X, b.HighlightOffset.Y), b.Paths.Count, null,
+            HashCode.Combine(b.LeftGlow, b.RightGlow)),
         LineNode l => new Look(n, n.WorldMatrix, n.Color, default, new Vector4(l.Width, l.DashLength, l.GapLength, l.ArrowHead), l.Points.Count, null),
         CircleNode c => new Look(n, n.WorldMatrix, n.Color, c.OutlineColor, new Vector4(c.OutlineWidth, c.Radius, 0, 0), 0, null),
         WorldLabel w => new Look(n, n.WorldMatrix, n.Color, w.OutlineColor, new Vector4(w.Size, (float)w.Weight, 0, 0), 0, w.Text),
