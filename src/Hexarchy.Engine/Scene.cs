@@ -75,13 +75,19 @@ public sealed class Scene
     /// <summary>The smallest canvas a screen is laid out on (canvas units): a large UI scale stops there.</summary>
     public static readonly Vector2 LeastCanvas = new(1280f, 720f);
 
+    /// <summary>Window pixels per canvas unit below which a small UI scale gives way.</summary>
+    public const float LeastCanvasScale = 0.5f;
+
     /// <summary>The UI scale in force in this window: the chosen one, unless the canvas would fall below its least size.</summary>
     public float EffectiveUiScale
     {
         get
         {
             var fit = MathF.Min(ScreenSize.X / CanvasWidth, ScreenSize.Y / CanvasHeight);
-            if (uiScale <= 1f || fit <= 0f) return uiScale;
+            if (fit <= 0f) return uiScale;
+            // a small scale stops where text would fall below half its reference size in pixels
+            if (uiScale < 1f) return MathF.Max(uiScale, MathF.Min(1f, LeastCanvasScale / fit));
+            if (uiScale == 1f) return 1f;
             var room = MathF.Min(ScreenSize.X / (fit * LeastCanvas.X), ScreenSize.Y / (fit * LeastCanvas.Y));
             return Math.Clamp(room, 1f, uiScale);
         }

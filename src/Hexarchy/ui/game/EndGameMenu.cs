@@ -18,8 +18,10 @@ public class EndGameMenu : MenuPanel
     private const float PortraitSize = 224, ResultSize = 350, ResultCentreY = 268, StatusFont = Theme.fontTitle, WinnerFont = Theme.fontHero, TimeFont = 56;
     private static readonly Vector2 ButtonSize = new(320, 96);
     private const float ButtonGap = 32;
-    private static readonly Vector2 ChartSize = new(410, 300);
-    private const float ChartY = 390, SummaryLine = 36;
+    private static readonly Vector2 ChartSize = new(410, 266);
+    private const float ChartY = 436, SummaryLine = 36;
+    // the ranking under the match's numbers: one row per player, portrait, name in his tone, territories and luck
+    private const float RankTop = 132, RankStep = 36, RankPortrait = 34, LegendY = 360;
 
     public readonly OpacityGroup victoryGroup;
     public readonly OpacityGroup loseGroup;
@@ -30,13 +32,17 @@ public class EndGameMenu : MenuPanel
     /// <summary>"Europe is now open" after the win that opened the next map of the book; empty otherwise.</summary>
     public readonly Label unlockText;
     public readonly LineChart territoryChart, soldierChart;
+    /// <summary>The ranking's rows, best first, and the charts' legend (a chip and the emblem of each player).</summary>
+    public readonly UiNode rankingRows, chartLegend;
     public readonly Button closeButton, replayButton, watchReplayButton;
 
     public EndGameMenu() : base("EndGameMenu")
     {
         Instance = this;
         Opacity = 0f;
-        AddChild(new ImageNode("Shade") { Color = Theme.scrim }).Size = new Vector2(4000, 4000);
+        // one opaque cover over the whole window: no piece of the board or of its count discs shows at the card's edges
+        var shade = AddChild(new ImageNode("Shade") { Color = Color.Lerp(Theme.panel, Color.Black, 0.4f).WithAlpha(1f), Anchor = Vector2.Zero });
+        shade.SetRect(-2000, -2000, 8000, 8000);
         // opaque, so none of the map's numbers show through the result
         var card = AddChild(Theme.makePanel("Card", CardSize, radius: Theme.radiusCard));
         card.Anchor = card.Pivot = new(0.5f, 0.5f);
@@ -64,7 +70,11 @@ public class EndGameMenu : MenuPanel
         summaryTitle.SetRect(RightX, 30, RightWidth, 56);
         summaryText = victoryGroup.AddChild(Theme.makeLabel("summaryText", "", Theme.fontCaption, FontWeight.Regular, TextAlign.Left));
         summaryText.VerticalAlign = 0f;
-        summaryText.SetRect(RightX, 92, RightWidth, ChartY - 120);
+        summaryText.SetRect(RightX, 92, RightWidth, 36);
+        rankingRows = victoryGroup.AddChild(new UiNode("rankingRows"));
+        rankingRows.SetRect(RightX, RankTop, RightWidth, RankStep * Theme.playerCount);
+        chartLegend = victoryGroup.AddChild(new UiNode("chartLegend"));
+        chartLegend.SetRect(RightX, LegendY, RightWidth, 34);
         var territoriesTitle = victoryGroup.AddChild(Theme.makeLabel("territoriesTitle", "Territories per round", Theme.fontCaption, FontWeight.Bold, TextAlign.Left));
         territoriesTitle.SetRect(RightX, ChartY - 38, ChartSize.X, 34);
         territoryChart = victoryGroup.AddChild(new LineChart("territoryChart"));
@@ -104,12 +114,32 @@ public class EndGameMenu : MenuPanel
             "Luck of the dice (soldiers lost, and what the odds expected):",
         };
         for (var p = 0; p < log.lost.Length && p < loop.playerCount; p++)
-        {
-            var luck = log.luckOf(p);
-            var verdict = Math.Abs(luck) < 0.5 ? "just as expected" : luck > 0 ? n(luck) + " fewer: lucky" : n(-luck) + " more: unlucky";
-            lines.Add($"   {GameMenu.playerName(p)}: lost {n(log.lost[p])}, expected {n(log.expectedLoss[p])} ({verdict})");
-        }
+            lines.Add($"   {GameMenu.playerName(p)}: {luckLine(log, p)}");
         return lines;
+    }
+
+    /// <summary>"lost 5, expected 3 (2 more: unlucky)": a player's soldiers lost against what the odds expected.</summary>
+    public static string luckLine(MatchLog log, int p)
+    {
+        string n(double v) => Math.Round(v).ToString(CultureInfo.InvariantCulture);
+        var luck = log.luckOf(p);
+        var verdict = Math.Abs(luck) < 0.5 ? "just as expected" : luck > 0 ? n(luck) + " fewer: lucky" : n(-luck) + " more: unlucky";
+        return $"lost {n(log.lost[p])}, expected {n(log.expectedLoss[p])} ({verdict})";
+    }
+
+    /// <summary>A colour's board tone, lifted until it reads on the panel.</summary>
+    private static Color toneOf(string colour)
+    {
+        var slot = Array.IndexOf(AssetKeep.colorNames, colour);
+        return Theme.legible(slot >= 0 ? Theme.seatTone(slot) : AssetKeep.neutralColor, Theme.panel);
+    }
+
+    /// <summary>The players best first: the most territories at the end, then the most soldiers, then seat order.</summary>
+    public static List<int> ranking(MatchLog log, int players)
+    {
+        int at(List<int[]> rows, int p) => rows.Count > 0 && p < rows[^1].Length ? rows[^1][p] : 0;
+        return Enumerable.Range(0, players).OrderByDescending(p => at(log.territoriesByRound, p))
+            .ThenByDescending(p => at(log.soldiersByRound, p)).ThenBy(p => p).ToList();
     }
 
     public override CloseForm closeForm => CloseForm.TearDownAfter;
@@ -148,8 +178,8 @@ public class EndGameMenu : MenuPanel
             var portraits = AssetKeep.Instance.mainPortraitList;
             winnerImage.Picture = seat >= 0 && seat < portraits.Count ? portraits[seat] : null;
             winnerText.Text = colour.Length > 0 ? char.ToUpperInvariant(colour[0]) + colour[1..] + " wins" : "";
-            // the seat colour, lifted until it reads on the panel (dark blue on navy would not)
-            winnerText.Color = Theme.legible(AssetKeep.Instance.colorOf(colour), Theme.panel);
+            // the seat's board tone, lifted until it reads on the panel (dark blue on navy would not)
+            winnerText.Color = toneOf(colour);
         }
         // beaten by the computer: a defeat for the humans at the table
         var anyHuman = Enumerable.Range(0, loop.playerCount).Any(p => loop.isPlayer(p));
@@ -194,10 +224,53 @@ public class EndGameMenu : MenuPanel
         if (log == null) { summaryText.Text = ""; return; }
         // the final standing closes both charts
         log.snapshot();
-        summaryText.Text = string.Join("\n", summaryLines(log, loop));
-        var colours = Enumerable.Range(0, loop.playerCount).Select(p => Theme.legible(AssetKeep.Instance.colorOf(loop.colorOf(p)), Theme.panel)).ToList();
+        summaryText.Text = summaryLines(log, loop)[0];
+        var colours = Enumerable.Range(0, loop.playerCount).Select(p => toneOf(loop.colorOf(p))).ToList();
         territoryChart.show(log.territoriesByRound, colours, log.rounds);
         soldierChart.show(log.soldiersByRound, colours, log.rounds);
+        fillRanking(log, loop, colours);
+    }
+
+    private void fillRanking(MatchLog log, GameLoop loop, List<Color> colours)
+    {
+        foreach (var child in rankingRows.Children.ToList()) child.Destroy();
+        foreach (var child in chartLegend.Children.ToList()) child.Destroy();
+        var assets = AssetKeep.Instance;
+        var players = Math.Min(loop.playerCount, log.lost.Length);
+        var order = ranking(log, players);
+        var territories = log.territoriesByRound.Count > 0 ? log.territoriesByRound[^1] : Array.Empty<int>();
+        for (var k = 0; k < order.Count; k++)
+        {
+            var p = order[k];
+            var y = k * RankStep;
+            var rank = rankingRows.AddChild(Theme.makeLabel("rank" + k, (k + 1).ToString(CultureInfo.InvariantCulture), Theme.fontCaption, FontWeight.Black, TextAlign.Right, k == 0 ? Theme.gold : Theme.textDim));
+            rank.SetRect(0, y, 28, RankStep - 2);
+            var seat = loop.slotIndexOf(p);
+            var portrait = rankingRows.AddChild(new ImageNode("rankPortrait" + k) { Shape = ImageShape.Picture, RaycastTarget = false });
+            portrait.Picture = seat >= 0 && seat < assets.mainPortraitList.Count ? assets.mainPortraitList[seat] : AssetKeep.neutralPortrait;
+            portrait.SetRect(40, y, RankPortrait, RankPortrait);
+            var name = rankingRows.AddChild(Theme.makeLabel("rankName" + k, GameMenu.playerName(p), Theme.fontCaption, FontWeight.Bold, TextAlign.Left, colours[p]));
+            name.SetRect(86, y, 140, RankStep - 2);
+            var held = p < territories.Length ? territories[p] : 0;
+            var detail = held == 0 ? "out · " + luckLine(log, p) : $"{held} {(held == 1 ? "territory" : "territories")} · {luckLine(log, p)}";
+            var line = rankingRows.AddChild(Theme.makeLabel("rankLine" + k, detail, Theme.fontSmall, FontWeight.Regular, TextAlign.Left, Theme.textMuted));
+            line.SetRect(226, y, RightWidth - 226, RankStep - 2);
+        }
+        // the legend: the seats in order, each a chip of its line's tone with the seat's emblem
+        var x = 0f;
+        for (var p = 0; p < players; p++)
+        {
+            var chip = chartLegend.AddChild(new ImageNode("legendChip" + p) { Shape = ImageShape.RoundedRect, Radius = 3, Color = colours[p], RaycastTarget = false });
+            chip.SetRect(x, 14, 22, 8);
+            var slot = Array.IndexOf(AssetKeep.colorNames, loop.colorOf(p));
+            var emblem = chartLegend.AddChild(new ImageNode("legendEmblem" + p) { Shape = ImageShape.Picture, RaycastTarget = false });
+            emblem.Picture = slot >= 0 && slot < assets.secondPortraitList.Count ? assets.secondPortraitList[slot] : AssetKeep.neutralPortrait;
+            emblem.SetRect(x + 28, 0, 30, 34);
+            var name = chartLegend.AddChild(Theme.makeLabel("legendName" + p, GameMenu.playerName(p), Theme.fontSmall - 2, FontWeight.Bold, TextAlign.Left, colours[p]));
+            var width = GameMenu.playerName(p).Length * 12f + 8;
+            name.SetRect(x + 62, 0, width, 34);
+            x += 62 + width + 14;
+        }
     }
 
     /// <summary>"Europe is now open": the map of the book a win on the map with this index opens; empty after the last.</summary>

@@ -6,8 +6,10 @@ namespace Hexarchy;
 /// <summary>A small chart of one value per player over the rounds: one line per player in his colour, from zero up.</summary>
 public sealed class LineChart : UiNode
 {
-    private const float lineWidth = 4f, pad = 10f, topBand = 30f, bottomBand = 34f;
-    private readonly UiNode lines;
+    private const float lineWidth = 6f, dotSize = 14f, pad = 10f, gutter = 40f, topBand = 30f, bottomBand = 34f;
+    /// <summary>The gridlines across the chart, at these fractions of its top value.</summary>
+    private static readonly float[] gridAt = { 1f / 3, 2f / 3, 1f };
+    private readonly UiNode lines, dots, grid;
     private readonly ImageNode baseline;
     private readonly Label topLabel, roundsLabel;
 
@@ -16,7 +18,10 @@ public sealed class LineChart : UiNode
         AddChild(new ImageNode("frame") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusSmall, Color = Theme.panelInset, RaycastTarget = false });
         // the zero line, with the round count under its right end, so no line runs through a caption
         baseline = AddChild(new ImageNode("baseline") { Color = Theme.textDim.WithAlpha(0.35f), RaycastTarget = false });
+        grid = AddChild(new UiNode("grid"));
         lines = AddChild(new UiNode("lines"));
+        // the last value of each line, as a dot
+        dots = AddChild(new UiNode("dots"));
         topLabel = AddChild(Theme.makeLabel("top", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Left, Theme.textDim));
         roundsLabel = AddChild(Theme.makeLabel("rounds", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Right, Theme.textDim));
     }
@@ -30,21 +35,22 @@ public sealed class LineChart : UiNode
     /// </summary>
     public void show(IReadOnlyList<int[]> byRound, IReadOnlyList<Color> colours, int rounds)
     {
-        foreach (var child in lines.Children.ToList()) child.Destroy();
+        foreach (var child in lines.Children.Concat(dots.Children).Concat(grid.Children).ToList()) child.Destroy();
         var frame = (UiNode)Children[0];
         frame.Size = Size;
-        lines.Size = Size;
+        lines.Size = dots.Size = grid.Size = Size;
         topLabel.SetRect(pad, 2, Size.X - 2 * pad, 30);
         roundsLabel.SetRect(pad, Size.Y - bottomBand + 2, Size.X - 2 * pad, 30);
         baseline.SetRect(pad, Size.Y - pad - bottomBand - 1, Size.X - 2 * pad, 2);
         if (byRound.Count == 0) { topLabel.Text = ""; roundsLabel.Text = ""; return; }
         var top = Math.Max(1, byRound.Max(r => r.Length == 0 ? 0 : r.Max()));
-        topLabel.Text = top.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        topLabel.Text = "";
         roundsLabel.Text = rounds == 1 ? "1 round" : rounds + " rounds";
         var players = byRound.Max(r => r.Length);
-        var area = new Vector2(Size.X - 2 * pad, Size.Y - 2 * pad - topBand - bottomBand);
+        // the gridlines' values stand in a gutter on the left, clear of the lines
+        var area = new Vector2(Size.X - 2 * pad - gutter - dotSize / 2, Size.Y - 2 * pad - topBand - bottomBand);
         Vector2 at(int round, int value) => new(
-            pad + (byRound.Count == 1 ? area.X / 2 : area.X * round / (byRound.Count - 1)),
+            pad + gutter + (byRound.Count == 1 ? area.X / 2 : area.X * round / (byRound.Count - 1)),
             pad + topBand + area.Y * (1f - (float)value / top));
         for (var p = 0; p < players; p++)
         {
@@ -52,6 +58,18 @@ public sealed class LineChart : UiNode
             if (values.All(v => v == 0)) continue;
             var colour = p < colours.Count ? colours[p] : Theme.text;
             for (var r = 1; r < values.Count; r++) lines.AddChild(segment(at(r - 1, values[r - 1]), at(r, values[r]), colour));
+            var end = at(values.Count - 1, values[^1]);
+            var dot = dots.AddChild(new ImageNode("dot") { Shape = ImageShape.Ellipse, Color = colour, RaycastTarget = false });
+            dot.SetRect(end.X - dotSize / 2, end.Y - dotSize / 2, dotSize, dotSize);
+        }
+        foreach (var f in gridAt)
+        {
+            var y = pad + topBand + area.Y * (1f - f);
+            grid.AddChild(new ImageNode("gridline") { Color = Theme.textDim.WithAlpha(0.14f), RaycastTarget = false }).SetRect(pad + gutter, y - 1, Size.X - 2 * pad - gutter, 2);
+            var value = (int)MathF.Round(top * f);
+            var caption = grid.AddChild(Theme.makeLabel("gridValue", value.ToString(System.Globalization.CultureInfo.InvariantCulture), Theme.fontSmall - 4, FontWeight.Regular, TextAlign.Left, Theme.textDim.WithAlpha(0.8f)));
+            caption.SetRect(pad, y - 12, gutter - 6, 24);
+            caption.Align = TextAlign.Right;
         }
     }
 
