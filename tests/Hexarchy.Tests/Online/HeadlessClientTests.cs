@@ -41,6 +41,20 @@ public sealed class HeadlessClientTests : IDisposable
         return (Assert.Single(c.Lines, l => l.StartsWith("final ")), Assert.Single(c.Lines, l => l.StartsWith("winner ")));
     }
 
+    [Theory]
+    [InlineData("--create-room", "Remote,Bot", "at least one seat must be Player")]
+    [InlineData("--create-room", "Player,Alien", "a seat is Player, Remote, Bot or Empty")]
+    [InlineData("--create-room", "Player,Empty", "at least two seats must not be Empty")]
+    [InlineData("--level", "Genius", "--level takes Easy, Medium or Hard")]
+    public void A_command_line_that_names_no_playable_room_is_refused_before_connecting(string option, string value, string message)
+    {
+        var args = new List<string> { "--headless", "--online", "ws://127.0.0.1:9", option, value };
+        if (option != "--create-room") args.AddRange(["--join", "ABCDEF"]);
+        using var c = GameClient.Start(null, args.ToArray());
+        Assert.Equal(2, c.Exit(patience));
+        Assert.Contains(message, c.Errors);
+    }
+
     [Fact]
     public void Three_game_clients_play_a_whole_match_to_the_same_final_board()
     {
