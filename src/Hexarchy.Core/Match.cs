@@ -19,6 +19,8 @@ public sealed partial class Match
     public readonly int[] owner;
     /// <summary>Soldiers on each territory.</summary>
     public readonly int[] soldiers;
+    /// <summary>The soldiers on the territories each player owns (kept with every change of a count or an owner).</summary>
+    private readonly int[] ownedSoldiers;
     /// <summary>Committed soldiers: the count at the last phase start or the last confirmed change.</summary>
     public readonly int[] committed;
     /// <summary>Each player's territories in the order acquired; empty means the player is out.</summary>
@@ -75,6 +77,7 @@ public sealed partial class Match
         territories = new List<int>[playerCount];
         ownedIn = new int[playerCount][];
         cards = new int[playerCount][];
+        ownedSoldiers = new int[playerCount];
         for (var p = 0; p < playerCount; p++)
         {
             territories[p] = new List<int>(map.count);
@@ -89,6 +92,7 @@ public sealed partial class Match
     {
         boardVersion++;
         Array.Fill(owner, -1);
+        Array.Clear(ownedSoldiers);
         Array.Clear(soldiers);
         Array.Clear(committed);
         for (var p = 0; p < playerCount; p++)
@@ -116,6 +120,7 @@ public sealed partial class Match
         var previous = soldiers[t];
         if (previous == count) return;
         soldiers[t] = count;
+        if (owner[t] >= 0) ownedSoldiers[owner[t]] += count - previous;
         boardVersion++;
         if (events.hasSoldierListeners) events.raise(new SoldiersChanged(t, previous, count));
     }
@@ -126,6 +131,8 @@ public sealed partial class Match
         var previous = owner[t];
         if (previous == player) return;
         owner[t] = player;
+        if (previous >= 0) ownedSoldiers[previous] -= soldiers[t];
+        if (player >= 0) ownedSoldiers[player] += soldiers[t];
         boardVersion++;
         events.raise(new OwnerChanged(t, previous, player));
     }
@@ -145,8 +152,9 @@ public sealed partial class Match
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         var at = span.IndexOf(t);
         if (at < 0) return;
-        // the rest of the list closes up, in order, and the last entry goes
-        span[(at + 1)..].CopyTo(span[at..]);
+        // the rest of the list closes up, in order, and the last entry goes (a few dozen entries at most: a plain
+        // loop beats a block copy here)
+        for (var i = at; i < span.Length - 1; i++) span[i] = span[i + 1];
         list.RemoveAt(list.Count - 1);
         ownedIn[player][map.continentOf[t]]--;
         boardVersion++;
@@ -246,6 +254,9 @@ public sealed partial class Match
         foreach (var t in territories[p]) sum += soldiers[t];
         return sum;
     }
+
+    /// <summary>The soldiers on every territory the player owns, and on all owned territories together.</summary>
+    public int soldiersOwnedBy(int player) => player >= 0 && player < playerCount ? ownedSoldiers[player] : 0;
 
     /// <summary>True when the player owns every territory of the continent.</summary>
     public bool isContinentOccupy(int continent, int player = -1)

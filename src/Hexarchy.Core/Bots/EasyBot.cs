@@ -48,12 +48,13 @@ public sealed class EasyBot : IBotDecider
         if (m.phaseAttacks > 0 && (m.phaseAttacks >= BotRules.maxAttackScans || !BotRules.isAttack(b))) return null;
         var continent = m.startContinent;
         var own = m.territories[p];
+        var others = othersSoldiers(m);
         for (var i = 0; i < own.Count; i++)
         {
             var t = own[i];
             if (m.soldiers[t] < 2) continue;
             // a stack that outnumbers everyone else goes for the strongest enemy it can beat, not down the first weak road
-            var target = isOverwhelming(m, t) ? BotRules.strongestTarget(b, t, continent) : BotRules.attackTarget(b, t, continent);
+            var target = m.soldiers[t] > others ? BotRules.strongestTarget(b, t, continent) : BotRules.attackTarget(b, t, continent);
             if (target != -1) return Order.attack(p, t, target, Order.quick);
         }
         return null;
@@ -76,11 +77,14 @@ public sealed class EasyBot : IBotDecider
     }
 
     /// <summary>The territory holds more soldiers than all the other players together.</summary>
-    private static bool isOverwhelming(Match m, int t)
+    private static bool isOverwhelming(Match m, int t) => m.soldiers[t] > othersSoldiers(m);
+
+    /// <summary>The soldiers of every player but the current one.</summary>
+    private static int othersSoldiers(Match m)
     {
         var others = 0;
-        for (var q = 0; q < m.playerCount; q++) if (q != m.turnPlayer) others += m.pawnCount(q);
-        return m.soldiers[t] > others;
+        for (var q = 0; q < m.playerCount; q++) if (q != m.turnPlayer) others += m.soldiersOwnedBy(q);
+        return others;
     }
 
     private static int firstPlaceable(Match m)

@@ -62,6 +62,8 @@ public static class CoreSimulatedMatch
                 if (listed[t] != -1) fail($"{m.map.ids[t]} is in the lists of players {listed[t]} and {p}");
                 listed[t] = p;
             }
+        for (var p = 0; p < m.playerCount; p++)
+            if (m.soldiersOwnedBy(p) != m.pawnCount(p)) fail($"player {p}'s soldiers are kept as {m.soldiersOwnedBy(p)} but number {m.pawnCount(p)}");
         for (var t = 0; t < m.map.count; t++)
         {
             if (listed[t] != m.owner[t]) fail($"{m.map.ids[t]} is owned by {m.owner[t]} but listed for {listed[t]}");

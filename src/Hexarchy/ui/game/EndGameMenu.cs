@@ -107,7 +107,6 @@ public class EndGameMenu : MenuPanel
     /// </summary>
     public static List<string> summaryLines(MatchLog log, GameLoop loop)
     {
-        string n(double v) => Math.Round(v).ToString(CultureInfo.InvariantCulture);
         var lines = new List<string>
         {
             $"{log.rounds} rounds, {log.battles} battles, {log.conquests} territories conquered",
