@@ -31,6 +31,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     private const float handStep = 124, badgeSize = 52;
     /// <summary>The cards, trades and Close, moved up under the standings to fit the players seated.</summary>
     private readonly UiNode lower;
+    private readonly Button closeButton;
     /// <summary>Each kind's count badge.</summary>
     public readonly ImageNode[] cardBadgeArray = new ImageNode[3];
     private static readonly Vector2 helpSize = new(900, 730);
@@ -118,8 +119,9 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         var help = panel.AddChild(Theme.makeButton("helpButton", "?", Theme.secondary, Theme.fontHeading, 30));
         help.SetRect(panelSize.X - 90, 22, 60, 60);
         help.Clicked += infoPopupOpen;
-        var close = lower.AddChild(Theme.makeButton("closeButton", "Close", Theme.secondary, Theme.fontLead));
-        close.SetRect(panelSize.X / 2 - 120, lowerHeight + closeBand - 86, 240, 66);
+        var close = panel.AddChild(Theme.makeButton("closeButton", "Close", Theme.secondary, Theme.fontLead));
+        close.SetRect(panelSize.X / 2 - 120, panelSize.Y - 86, 240, 66);
+        closeButton = close;
         close.Clicked += closeMenu;
 
         helpPopup = AddChild(new OpacityGroup("helpPopup") { Anchor = new(0.5f, 0.5f), Pivot = new(0.5f, 0.5f), Size = helpSize, Opacity = 0f });
@@ -348,6 +350,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         // the table is as tall as the players seated; the hand and the trades follow under it
         var lowerTop = rowsTop + Math.Max(seated.Count, 2) * rowStep + lowerGap;
         lower.LocalPosition = lower.LocalPosition with { Y = lowerTop };
+        closeButton.LocalPosition = closeButton.LocalPosition with { Y = lowerTop + lowerHeight + closeBand - 86 };
         standingsPanel.Size = new Vector2(panelSize.X, lowerTop + lowerHeight + closeBand);
         standingsPanel.LocalScale = Vector3.One;
         fitPanel();
