@@ -33,7 +33,7 @@ public sealed partial class Match
     }
 
     /// <summary>The current player's reinforcements at the start of its Draft, with the automatic trade.</summary>
-    public void draftCalculature()
+    internal void draftCalculature()
     {
         if (turnCount == 1 && !setup.isRandom)
         {
@@ -53,7 +53,7 @@ public sealed partial class Match
         setDraftCount(grant);
     }
 
-    public void setDraftCount(int count)
+    internal void setDraftCount(int count)
     {
         if (draftCount == count) return;
         draftCount = count;
@@ -82,7 +82,7 @@ public sealed partial class Match
     // ----- cards -----
 
     /// <summary>Gives the player one card of a random kind; returns the kind.</summary>
-    public int addCard(int player = -1)
+    internal int addCard(int player = -1)
     {
         var p = resolve(player);
         var kind = random.range(0, 3);
@@ -92,7 +92,7 @@ public sealed partial class Match
     }
 
     /// <summary>Moves all cards of <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public void transferCard(int to, int from)
+    internal void transferCard(int to, int from)
     {
         var moved = cards[from];
         var e = new CardsTransferred(from, to, Math.Max(moved[0], 0), Math.Max(moved[1], 0), Math.Max(moved[2], 0));
@@ -106,7 +106,7 @@ public sealed partial class Match
     }
 
     /// <summary>The card side of a conquest: the victim's cards when it is out, or else the turn's card, once per turn.</summary>
-    public void cardOnConquest(int previousOwner)
+    internal void cardOnConquest(int previousOwner)
     {
         if (previousOwner != -1 && isPlayerDead(previousOwner))
         {
@@ -121,7 +121,7 @@ public sealed partial class Match
     }
 
     /// <summary>The turn's end: one card per pending task to the current player; returns how many were awarded.</summary>
-    public int awardTurnCards()
+    internal int awardTurnCards()
     {
         var pending = cardTasks;
         for (var i = 0; i < pending; i++) addCard(turnPlayer);
@@ -140,7 +140,7 @@ public sealed partial class Match
     /// compared pair by pair, each lost pair costing its side one soldier; both committed counts follow. With
     /// <paramref name="attackerAlwaysWins"/> (the tutorial's guided attack) the attacker takes every pair.
     /// </summary>
-    public void diceRound(int attacker, int defender, int attackDice = DiceRule.maxAttackDice, bool attackerAlwaysWins = false)
+    internal void diceRound(int attacker, int defender, int attackDice = DiceRule.maxAttackDice, bool attackerAlwaysWins = false)
     {
         Span<int> attack = stackalloc int[DiceRule.maxAttackDice];
         Span<int> defend = stackalloc int[DiceRule.maxDefendDice];
@@ -198,7 +198,7 @@ public sealed partial class Match
     /// The move-in without the spinner: all but one soldier of the attacker go in. Returns whether the conquered
     /// territory holds soldiers enough to attack on from (it then becomes the selection).
     /// </summary>
-    public bool moveIn(int attacker, int conquered)
+    internal bool moveIn(int attacker, int conquered)
     {
         setSoldiers(conquered, soldiers[attacker] - 1);
         setSoldiers(attacker, 1);
@@ -211,7 +211,7 @@ public sealed partial class Match
     /// The bookkeeping of a conquest by the current player once the soldiers have moved in: the lists, the victory
     /// check, the victim's cards or the turn's card, and the new owner.
     /// </summary>
-    public void recordConquest(int conquered)
+    internal void recordConquest(int conquered)
     {
         var current = turnPlayer;
         var previous = owner[conquered];
@@ -223,7 +223,7 @@ public sealed partial class Match
     }
 
     /// <summary>The victory check: when only one player owns territories the match is decided, once.</summary>
-    public bool victoryCheck()
+    internal bool victoryCheck()
     {
         if (isDecided || aliveCount() != 1) return false;
         isDecided = true;

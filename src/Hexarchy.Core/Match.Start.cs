@@ -7,7 +7,7 @@ public sealed partial class Match
     /// Gives every player a different continent: drawn at random once the tutorial is finished; during the tutorial
     /// continent 3 changes places with the first candidate, so player 0 always starts on continent 3.
     /// </summary>
-    public void chooseStartContinents()
+    internal void chooseStartContinents()
     {
         var candidates = Enumerable.Range(0, map.continents.Length).ToList();
         if (setup.tutorialDone)
@@ -25,7 +25,7 @@ public sealed partial class Match
     }
 
     /// <summary>Random dealing: start continents less two territories each, the rest round the table, then the soldiers.</summary>
-    public void deal()
+    internal void deal()
     {
         dealStartContinents();
         dealTheRest();
@@ -33,7 +33,7 @@ public sealed partial class Match
     }
 
     /// <summary>Each player first receives all but two territories of its start continent, drawn at random.</summary>
-    public void dealStartContinents()
+    internal void dealStartContinents()
     {
         var pool = new List<int>();
         for (var p = 0; p < playerCount; p++)
@@ -51,7 +51,7 @@ public sealed partial class Match
     }
 
     /// <summary>Every territory still unowned goes to the players in turn, in map order; the turn carries over between continents.</summary>
-    public void dealTheRest()
+    internal void dealTheRest()
     {
         var k = 0;
         for (var t = 0; t < map.count; t++)
@@ -66,7 +66,7 @@ public sealed partial class Match
     /// Tops every player up to the starting soldiers, one at a time on random own territories; while the player holds
     /// part of its start continent, the first quarter of the count goes there.
     /// </summary>
-    public void placeStartingSoldiers()
+    internal void placeStartingSoldiers()
     {
         var n = (double)setup.soldierStartCount;
         for (var p = 0; p < playerCount; p++)
@@ -97,7 +97,7 @@ public sealed partial class Match
     }
 
     /// <summary>Gives a territory to a player in the dealing: owner, one soldier more, and the player's list.</summary>
-    public void give(int t, int p)
+    internal void give(int t, int p)
     {
         setOwner(t, p);
         setSoldiers(t, soldiers[t] + 1);
@@ -108,7 +108,7 @@ public sealed partial class Match
     /// A manual-placement press by the current player: a claim takes an unowned territory, a reinforcement goes on
     /// an own one (or an unowned one still left). Returns false when the press does not fit and nothing changed.
     /// </summary>
-    public bool placementPress(int t)
+    internal bool placementPress(int t)
     {
         var current = turnPlayer;
         var accepted = phase == -2 ? owner[t] == -1 : owner[t] == -1 || owner[t] == current;

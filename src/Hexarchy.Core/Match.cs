@@ -39,20 +39,20 @@ public sealed partial class Match
     /// <summary>Each player's cards: counts of kind 0, 1 and 2.</summary>
     public readonly int[][] cards;
     /// <summary>Cards earned this turn and awarded at its end (at most one).</summary>
-    public int cardTasks;
-    public bool isTurnGotACard;
+    public int cardTasks { get; private set; }
+    public bool isTurnGotACard { get; private set; }
 
     // ----- the turn -----
 
-    public int turnPlayer = -1;
-    public int turnCount = 1;
+    public int turnPlayer { get; private set; } = -1;
+    public int turnCount { get; private set; } = 1;
     /// <summary>−2 claim, −1 reinforce (manual placement); 0 Draft, 1 Attack, 2 Tactical Move.</summary>
-    public int phase;
+    public int phase { get; private set; }
     /// <summary>Reinforcements the current player still has to place.</summary>
-    public int draftCount;
+    public int draftCount { get; private set; }
     /// <summary>The match runs (false before the start and once decided).</summary>
-    public bool isStarted;
-    public bool isDecided;
+    public bool isStarted { get; private set; }
+    public bool isDecided { get; private set; }
 
     /// <summary>The players of the match (the setup's seats, counted once: the rules ask for it all the time).</summary>
     public int playerCount => players;
@@ -88,7 +88,7 @@ public sealed partial class Match
     }
 
     /// <summary>The whole match back to its start: a neutral board, no cards, no selection, the first round.</summary>
-    public void reset()
+    internal void reset()
     {
         boardVersion++;
         Array.Fill(owner, -1);
@@ -115,7 +115,7 @@ public sealed partial class Match
     // ----- changing the board -----
 
     /// <summary>Sets a territory's soldiers.</summary>
-    public void setSoldiers(int t, int count)
+    internal void setSoldiers(int t, int count)
     {
         var previous = soldiers[t];
         if (previous == count) return;
@@ -126,7 +126,7 @@ public sealed partial class Match
     }
 
     /// <summary>Sets a territory's owner (the lists are kept by the callers, in the order the rules keep them).</summary>
-    public void setOwner(int t, int player)
+    internal void setOwner(int t, int player)
     {
         var previous = owner[t];
         if (previous == player) return;
@@ -138,7 +138,7 @@ public sealed partial class Match
     }
 
     /// <summary>Appends a territory to a player's list.</summary>
-    public void addToList(int player, int t)
+    internal void addToList(int player, int t)
     {
         territories[player].Add(t);
         ownedIn[player][map.continentOf[t]]++;
@@ -146,7 +146,7 @@ public sealed partial class Match
     }
 
     /// <summary>Removes a territory from a player's list.</summary>
-    public void removeFromList(int player, int t)
+    internal void removeFromList(int player, int t)
     {
         var list = territories[player];
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);

@@ -54,7 +54,7 @@ public class ShapeNode : Node, IWorldDrawable
     public void AddRing(Vector2[] ring, int[]? triangles = null)
     {
         Rings.Add(ring);
-        Triangles.Add(triangles ?? Triangulate.EarClip(ring));
+        Triangles.Add(triangles ?? Triangulate.EarClipKnown(ring));
     }
 
     /// <summary>True when the world point lies inside one of the rings.</summary>

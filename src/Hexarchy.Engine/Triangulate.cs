@@ -5,9 +5,11 @@ namespace Hexarchy.Engine;
 /// <summary>Ear clipping for simple polygons without holes; used when content brings no triangles of its own.</summary>
 public static class Triangulate
 {
-    public static int[] EarClip(IReadOnlyList<Vector2> ring)
+    public static int[] EarClip(IReadOnlyList<Vector2> points)
     {
-        var n = ring.Count;
+        // the points in an array: read without a call through the list for each of the many corner tests
+        var ring = points as Vector2[] ?? points.ToArray();
+        var n = ring.Length;
         if (n < 3) return Array.Empty<int>();
         var idx = new List<int>(Enumerable.Range(0, n));
         if (SignedArea(ring) < 0) idx.Reverse(); // work counter-clockwise
@@ -36,6 +38,42 @@ public static class Triangulate
         }
         if (idx.Count == 3) { result.Add(idx[0]); result.Add(idx[1]); result.Add(idx[2]); }
         return result.ToArray();
+    }
+
+    /// <summary>
+    /// The triangles of a ring made at run time, such as an arrow between two territories: the same ring, point for
+    /// point, was most likely cut before, and its triangles (only ever read) are given again.
+    /// </summary>
+    public static int[] EarClipKnown(Vector2[] ring)
+    {
+        if (known.TryGetValue(ring, out var triangles)) return triangles;
+        triangles = EarClip(ring);
+        if (known.Count >= knownLimit) known.Clear();
+        known.TryAdd((Vector2[])ring.Clone(), triangles);
+        return triangles;
+    }
+
+    private const int knownLimit = 4096;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Vector2[], int[]> known = new(new SamePoints());
+
+    private sealed class SamePoints : IEqualityComparer<Vector2[]>
+    {
+        public bool Equals(Vector2[]? a, Vector2[]? b) => ReferenceEquals(a, b) || a != null && b != null && a.AsSpan().SequenceEqual(b);
+
+        public int GetHashCode(Vector2[] ring)
+        {
+            var h = new HashCode();
+            h.Add(ring.Length);
+            foreach (var p in ring) { h.Add(p.X); h.Add(p.Y); }
+            return h.ToHashCode();
+        }
+    }
+
+    private static float SignedArea(Vector2[] ring)
+    {
+        double a = 0;
+        for (int i = 0, j = ring.Length - 1; i < ring.Length; j = i++) a += (double)ring[j].X * ring[i].Y - (double)ring[i].X * ring[j].Y;
+        return (float)(a / 2);
     }
 
     public static float SignedArea(IReadOnlyList<Vector2> ring)
