@@ -43,6 +43,12 @@ public sealed class AppOptions
     /// <summary>--simulate saves each match as the game does (--autosave).</summary>
     public bool Autosave;
     public bool BenchmarkSaves;
+    /// <summary>--online URL: a headless client of the online server at URL (with --create-room or --join).</summary>
+    public string? Online;
+    public string? CreateRoom;
+    public string? Join;
+    public string? Name;
+    public string? Level;
 
     public const string Usage = """
         usage: Hexarchy [options]
@@ -78,6 +84,11 @@ public sealed class AppOptions
           --replay FILE         watch a match file; with --headless: check it and print its winner, turns and final hash
           --autosave            with --simulate and --data-dir: save each match as it is played, as the game does
           --benchmark-saves     print the match file's figures: size, save per order, resume, seek
+          --online URL          with --headless: play online on the server at URL (ws://HOST:PORT), with one of:
+            --create-room SEATS   create a room; SEATS as for --match, with Remote for a joining player's seat
+            --join CODE           join the room CODE (or rejoin it, with the token kept in the data folder)
+          --name N              the player's name in the room (default Player)
+          --level L             with --online: the decisions this client plays its seats with (Easy, Medium, Hard)
           --help                this text
         """;
 
@@ -160,6 +171,11 @@ public sealed class AppOptions
                     case "--replay": o.Replay = NextPath(); break;
                     case "--autosave": o.Autosave = true; break;
                     case "--benchmark-saves": o.BenchmarkSaves = true; break;
+                    case "--online": o.Online = Next(); break;
+                    case "--create-room": o.CreateRoom = Next(); break;
+                    case "--join": o.Join = Next(); break;
+                    case "--name": o.Name = Next(); break;
+                    case "--level": o.Level = Next(); break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
@@ -174,9 +190,13 @@ public sealed class AppOptions
     /// <summary>What each qualifying option needs beside it: one of the options listed.</summary>
     private static readonly (string option, string[] needs)[] Qualifiers =
     {
-        ("--map", new[] { "--match", "--simulate", "--watch" }),
-        ("--manual", new[] { "--match", "--simulate", "--watch" }),
-        ("--soldiers", new[] { "--match", "--simulate", "--watch" }),
+        ("--map", new[] { "--match", "--simulate", "--watch", "--create-room" }),
+        ("--manual", new[] { "--match", "--simulate", "--watch", "--create-room" }),
+        ("--soldiers", new[] { "--match", "--simulate", "--watch", "--create-room" }),
+        ("--create-room", new[] { "--online" }),
+        ("--join", new[] { "--online" }),
+        ("--name", new[] { "--online" }),
+        ("--level", new[] { "--online" }),
         ("--players", new[] { "--simulate", "--watch" }),
         ("--scene", new[] { "--simulate" }),
         ("--jobs", new[] { "--simulate" }),
@@ -187,7 +207,7 @@ public sealed class AppOptions
 
     /// <summary>What a run does; only one can happen, each would leave the other undone.</summary>
     private static readonly string[] Runs =
-        { "--benchmark", "--simulate", "--monkey", "--frame-bench", "--match", "--show-map", "--watch", "--tutorial-step", "--gallery", "--replay", "--benchmark-saves" };
+        { "--benchmark", "--simulate", "--monkey", "--frame-bench", "--match", "--show-map", "--watch", "--tutorial-step", "--gallery", "--replay", "--benchmark-saves", "--online" };
 
     /// <summary>Null when the options given make sense together, else the first that is ignored or in conflict.</summary>
     private static string? Combination(HashSet<string> given)
@@ -198,6 +218,9 @@ public sealed class AppOptions
                 return $"{option} needs {Either(needs)}";
         var both = Runs.Where(given.Contains).Take(2).ToArray();
         if (both.Length == 2) return $"{both[0]} and {both[1]} cannot go together (only one of them would run)";
+        if (given.Contains("--online") && !given.Contains("--headless"))
+            return "--online needs --headless (online play in the window is not built yet)";
+        if (given.Contains("--create-room") && given.Contains("--join")) return "--create-room and --join cannot go together";
         if (given.Contains("--screenshot") && given.Contains("--headless"))
             return "--screenshot needs the window: it cannot go with --headless";
         // these runs leave the game's own window out: nothing would be photographed

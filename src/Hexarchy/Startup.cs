@@ -58,6 +58,7 @@ public static class Startup
             }
         }
         if (options.Monkey != null) return Monkey.Run(options);
+        if (options.Online != null) return Online.OnlineHeadless.run(options, Console.Out, Console.Error);
 
         if (options.Watch && WatchMode.check(options) is string watchError)
         {

@@ -1,0 +1,377 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Hexarchy.Core;
+using Hexarchy.Net;
+
+namespace Hexarchy.Online;
+
+/// <summary>
+/// One player's side of an online match. The room numbers every order; this client applies them in number order to
+/// its own <see cref="Match"/>, computes the seats bots play (every client alike, so they need no messages), sends
+/// the orders of the seats it holds, reports its board hash at every turn start, and hears of a desync. A dropped
+/// connection comes back by itself and rejoins with the room's token, from the last order applied.
+/// Everything runs on the thread that calls <see cref="pump"/>.
+/// </summary>
+public sealed class LockstepClient : IDisposable
+{
+    private readonly SocketIOClient socket;
+    private readonly Func<string, BoardMap?> boards;
+    private readonly Func<double> clock;
+
+    // what to do once connected: create, join or rejoin
+    private JsonObject? setupToCreate;
+    private string? codeToJoin;
+
+    private bool requestInFlight, readyInFlight, startInFlight, orderInFlight, leaving;
+    private double retryOrderAt;
+    private JsonObject? room;
+    private long roomVersion = -1;
+
+    private readonly SortedDictionary<int, JsonObject> pending = new();
+    private readonly Queue<(int turn, string hash)> hashes = new();
+    private bool hashInFlight;
+    private double retryHashAt;
+    private bool caughtUp;
+
+    private string[] types = Array.Empty<string>();
+    private int[] playerOfSlot = Array.Empty<int>();
+    /// <summary>Which slots a bot plays now, by the room's numbered control orders.</summary>
+    private bool[] botPlays = Array.Empty<bool>();
+
+    public LockstepClient(SocketIOClient socketLoc, string nameLoc, Func<string, BoardMap?> boardsLoc, Func<double>? clockLoc = null)
+    {
+        socket = socketLoc;
+        name = nameLoc;
+        boards = boardsLoc;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        clock = clockLoc ?? (() => watch.Elapsed.TotalSeconds);
+        foreach (var ev in new[] { "connected", "room", "order", "orders", "desync", "closed", "refused", "disconnect" })
+            socket.On(ev, e => take(e.name, e.data));
+    }
+
+    public readonly string name;
+    /// <summary>The decisions of the seats this client holds.</summary>
+    public BotLevel level = BotLevel.Easy;
+    /// <summary>A test's fault: at the start of this turn the board here is changed, as a faulty client would.</summary>
+    public int skewTurn = -1;
+
+    public string? code { get; private set; }
+    public string? token { get; private set; }
+    public int memberId { get; private set; } = -1;
+    public int[] seats { get; private set; } = Array.Empty<int>();
+    public Match? match { get; private set; }
+    /// <summary>The number of the last room order applied.</summary>
+    public int appliedSeq { get; private set; }
+    /// <summary>Why the client cannot go on (a desync, a refusal, a closed room); null while all is well.</summary>
+    public string? failure { get; private set; }
+    public bool isDesync { get; private set; }
+    public bool isHost => room != null && (int?)room["host"] == memberId;
+    public bool isFinished => match is { isDecided: true };
+    /// <summary>Nothing is waiting to be sent (the last hashes are out).</summary>
+    public bool isQuiet => hashes.Count == 0 && !hashInFlight;
+
+    /// <summary>Called once with the code of a room this client created or joined, and its token (to keep for a rejoin).</summary>
+    public event Action<string, string>? joined;
+    public event Action<string>? told;
+
+    public void create(JsonObject setup) => setupToCreate = setup;
+    public void join(string roomCode) => codeToJoin = roomCode;
+
+    public void rejoin(string roomCode, string secret)
+    {
+        code = roomCode;
+        token = secret;
+    }
+
+    /// <summary>Leaves the room (the seats pass to bots when the match runs).</summary>
+    public void leave()
+    {
+        if (leaving || code == null || !socket.IsReady) return;
+        leaving = true;
+        socket.Emit("leave", "{}", _ => { });
+    }
+
+    /// <summary>Handles what came and does what is due: the room's orders, the bots' turns, this client's turn, the hashes.</summary>
+    public void pump()
+    {
+        socket.DispatchPending();
+        if (failure != null || match == null) return;
+        advance();
+        sendHashes();
+        playOwnTurn();
+    }
+
+    private void fail(string reason, bool desync = false)
+    {
+        if (failure != null) return;
+        failure = reason;
+        isDesync = desync;
+    }
+
+    private void emit(string ev, JsonNode payload, Action<JsonObject> answer)
+    {
+        var ok = socket.Emit(ev, payload.ToJsonString(), a =>
+        {
+            JsonObject reply;
+            try { reply = JsonNode.Parse(a ?? "null") as JsonObject ?? new JsonObject { ["ok"] = false, ["error"] = "badAnswer" }; }
+            catch (JsonException) { reply = new JsonObject { ["ok"] = false, ["error"] = "badAnswer" }; }
+            answer(reply);
+        });
+        if (!ok) answer(new JsonObject { ["ok"] = false, ["error"] = "notConnected" });
+    }
+
+    private static bool isOk(JsonObject a) => a["ok"] is JsonValue v && v.TryGetValue<bool>(out var b) && b;
+    private static string errorOf(JsonObject a) => (string?)a["error"] ?? "unknown";
+    private static string messageOf(JsonObject a) => (string?)a["message"] ?? errorOf(a);
+
+    private void take(string ev, string? data)
+    {
+        JsonNode? node;
+        try { node = data == null ? null : JsonNode.Parse(data); }
+        catch (JsonException) { return; }
+        switch (ev)
+        {
+            case "connected": onConnected(); break;
+            case "disconnect":
+                // what was in flight is known again once the rejoin has caught up
+                requestInFlight = readyInFlight = startInFlight = hashInFlight = false;
+                caughtUp = false;
+                told?.Invoke("the connection to the server was lost; trying again");
+                break;
+            case "room": if (node is JsonObject r) takeRoom(r); break;
+            case "order": if (node is JsonObject o) takeOrder(o); break;
+            case "orders":
+                if (node?["orders"] is JsonArray list) foreach (var item in list) if (item is JsonObject each) takeOrder(each);
+                if ((bool?)node?["done"] == true)
+                {
+                    caughtUp = true;
+                    orderInFlight = false;
+                }
+                break;
+            case "desync":
+                fail(string.Create(CultureInfo.InvariantCulture, $"desync at turn {(int?)node?["turn"] ?? -1}: the boards of this room differ"), desync: true);
+                break;
+            case "closed": fail($"the room was closed ({(string?)node?["reason"] ?? "no reason given"})"); break;
+            case "refused": told?.Invoke($"the server refused {(string?)node?["event"]}: {(string?)node?["message"]}"); break;
+        }
+    }
+
+    private void onConnected()
+    {
+        if (requestInFlight || failure != null || leaving) return;
+        if (code != null && token != null)
+        {
+            requestInFlight = true;
+            caughtUp = false;
+            emit("rejoin", new JsonObject { ["code"] = code, ["token"] = token, ["from"] = appliedSeq }, a =>
+            {
+                requestInFlight = false;
+                if (!isOk(a)) { fail($"the room did not take us back: {messageOf(a)}"); return; }
+                takeYou(a);
+            });
+        }
+        else if (setupToCreate != null)
+        {
+            requestInFlight = true;
+            emit("createRoom", new JsonObject { ["name"] = name, ["setup"] = setupToCreate.DeepClone() }, a =>
+            {
+                requestInFlight = false;
+                if (!isOk(a)) { fail($"the room was not created: {messageOf(a)}"); return; }
+                takeYou(a);
+            });
+        }
+        else if (codeToJoin != null)
+        {
+            requestInFlight = true;
+            emit("joinRoom", new JsonObject { ["code"] = codeToJoin, ["name"] = name }, a =>
+            {
+                requestInFlight = false;
+                if (!isOk(a)) { fail($"the room was not joined: {messageOf(a)}"); return; }
+                takeYou(a);
+            });
+        }
+    }
+
+    private void takeYou(JsonObject a)
+    {
+        var you = a["you"] as JsonObject;
+        if (you == null || a["room"] is not JsonObject r) { fail("the server's answer holds no room"); return; }
+        memberId = (int?)you["id"] ?? -1;
+        seats = you["seats"] is JsonArray s ? s.Select(x => (int?)x ?? -1).Where(x => x >= 0).ToArray() : Array.Empty<int>();
+        var first = code == null || token == null;
+        code = (string?)r["code"] ?? code;
+        if ((string?)you["token"] is string t) token = t;
+        if (first && code != null && token != null) joined?.Invoke(code, token);
+        takeRoom(r);
+    }
+
+    private void takeRoom(JsonObject r)
+    {
+        var version = (long?)r["version"] ?? 0;
+        if (version < roomVersion) return;
+        roomVersion = version;
+        room = r;
+        if ((string?)r["phase"] == "started")
+        {
+            if (match == null) begin(r);
+            return;
+        }
+        if (memberId < 0) return;
+        var me = (r["members"] as JsonArray)?.FirstOrDefault(m => (int?)m?["id"] == memberId);
+        if (me == null) return;
+        if (!isHost && (bool?)me["ready"] != true && !readyInFlight)
+        {
+            readyInFlight = true;
+            emit("ready", new JsonObject { ["ready"] = true }, _ => readyInFlight = false);
+        }
+        if (isHost && !startInFlight && everyoneIn(r))
+        {
+            startInFlight = true;
+            emit("start", new JsonObject(), a =>
+            {
+                startInFlight = false;
+                if (!isOk(a) && errorOf(a) is not ("notReady" or "seatsOpen" or "started" or "busy")) fail($"the match did not start: {messageOf(a)}");
+            });
+        }
+    }
+
+    /// <summary>Every Remote seat has its player, and every player but the host is ready.</summary>
+    private static bool everyoneIn(JsonObject r)
+    {
+        if (r["seats"] is not JsonArray s || r["members"] is not JsonArray m) return false;
+        foreach (var seat in s)
+            if ((string?)seat?["type"] == OnlineSetup.remote && seat?["member"] is null) return false;
+        foreach (var member in m)
+            if ((bool?)member?["host"] != true && (bool?)member?["ready"] != true) return false;
+        return true;
+    }
+
+    private void begin(JsonObject r)
+    {
+        var (setup, seatTypes, problem) = OnlineSetup.read(r["setup"], boards);
+        if (setup == null) { fail(problem!); return; }
+        if (r["seed"] is not JsonValue seedValue || !seedValue.TryGetValue<long>(out var seedLong)) { fail("the room started without a seed"); return; }
+        types = seatTypes;
+        playerOfSlot = Enumerable.Repeat(-1, types.Length).ToArray();
+        for (var p = 0; p < setup.playerCount; p++) playerOfSlot[setup.seats[p].slot] = p;
+        botPlays = types.Select(t => t == Seat.bot).ToArray();
+        var m = new Match(setup, unchecked((int)seedLong));
+        match = m;
+        var before = m.turnsPlayed;
+        m.start();
+        if (m.turnsPlayed != before) turnStarted();
+        told?.Invoke(string.Create(CultureInfo.InvariantCulture, $"the match starts: seed {seedLong}"));
+    }
+
+    private void takeOrder(JsonObject o)
+    {
+        if ((int?)o["seq"] is not int seq || seq <= appliedSeq) return;
+        pending[seq] = o;
+    }
+
+    private void advance()
+    {
+        var m = match!;
+        while (failure == null && pending.Remove(appliedSeq + 1, out var o))
+        {
+            appliedSeq++;
+            applyRoomOrder(m, o);
+            runBots(m);
+        }
+        runBots(m);
+    }
+
+    private void applyRoomOrder(Match m, JsonObject o)
+    {
+        var slot = (int?)o["seat"] ?? -1;
+        if (slot < 0 || slot >= playerOfSlot.Length || playerOfSlot[slot] < 0) return;
+        var mine = seats.Contains(slot);
+        switch ((string?)o["kind"])
+        {
+            case "play":
+                if (mine) orderInFlight = false;
+                // an order names its player: one for another seat than the one that sent it is nobody's
+                if (botPlays[slot] || !Order.tryParse((string?)o["line"], out var order) || order.player != playerOfSlot[slot]) return;
+                applyOne(m, order);
+                break;
+            case "toBot":
+                botPlays[slot] = true;
+                told?.Invoke($"seat {slot} passes to a bot ({(string?)o["by"]})");
+                break;
+            case "back":
+                if (types[slot] != Seat.bot) botPlays[slot] = false;
+                told?.Invoke($"seat {slot} is played by its player again");
+                break;
+        }
+    }
+
+    private bool applyOne(Match m, Order o)
+    {
+        var before = m.turnsPlayed;
+        if (!m.apply(o)) return false;
+        if (m.turnsPlayed != before) turnStarted();
+        return true;
+    }
+
+    private void turnStarted()
+    {
+        var m = match!;
+        if (m.turnsPlayed == skewTurn && m.map.count > 0) m.setSoldiers(0, m.soldiers[0] + 1);
+        var entry = (m.turnsPlayed, OnlineSetup.hashText(m.hash()));
+        // while catching up only the turn that runs now is worth reporting
+        if (!caughtUp) hashes.Clear();
+        else told?.Invoke(string.Create(CultureInfo.InvariantCulture, $"turn {m.turnsPlayed}"));
+        hashes.Enqueue(entry);
+    }
+
+    private void runBots(Match m)
+    {
+        for (var guard = 0; guard < 1_000_000 && failure == null && m.isStarted && !m.isDecided; guard++)
+        {
+            var slot = m.setup.seats[m.turnPlayer].slot;
+            if (!botPlays[slot]) return;
+            var o = BotPlay.deciderOf(m.setup.seats[m.turnPlayer].level).decide(m);
+            // an order that does not fit ends the phase, the same way on every client
+            if (!applyOne(m, o) && !applyOne(m, Order.end(m.turnPlayer))) fail("the match stopped moving");
+        }
+    }
+
+    private void sendHashes()
+    {
+        if (!caughtUp || hashInFlight || hashes.Count == 0 || clock() < retryHashAt || !socket.IsReady) return;
+        var (turn, hash) = hashes.Peek();
+        hashInFlight = true;
+        emit("hash", new JsonObject { ["turn"] = turn, ["hash"] = hash }, a =>
+        {
+            hashInFlight = false;
+            if (isOk(a) || errorOf(a) is not ("rate" or "busy" or "notConnected")) { if (hashes.Count > 0) hashes.Dequeue(); return; }
+            retryHashAt = clock() + 0.25;
+        });
+    }
+
+    private void playOwnTurn()
+    {
+        var m = match!;
+        if (!caughtUp || orderInFlight || leaving || m.isDecided || !m.isStarted || clock() < retryOrderAt || !socket.IsReady) return;
+        var slot = m.setup.seats[m.turnPlayer].slot;
+        if (!seats.Contains(slot) || botPlays[slot]) return;
+        var o = BotPlay.deciderOf(level).decide(m);
+        if (m.whyNot(o) != null) o = Order.end(m.turnPlayer);
+        if (m.whyNot(o) != null) { fail("the match stopped moving"); return; }
+        orderInFlight = true;
+        emit("order", new JsonObject { ["seat"] = slot, ["line"] = o.text() }, a =>
+        {
+            if (isOk(a)) return; // it comes back numbered
+            orderInFlight = false;
+            if (errorOf(a) is "rate" or "busy" or "notConnected") retryOrderAt = clock() + 0.25;
+            else
+            {
+                retryOrderAt = clock() + 0.25;
+                told?.Invoke($"the server refused our order {o.text()}: {messageOf(a)}");
+            }
+        });
+    }
+
+    public void Dispose() => socket.Close();
+}
