@@ -111,12 +111,12 @@ public sealed class DeciderTests
 
     [Theory]
     // lines of --simulate played by the easy bot alone (recorded before the other levels came in, and again after the
-    // easy bot's long-match rule), played again on the core
+    // easy bot's long-match rule as it stands), played again on the core
     [InlineData("world", 2, false, 11, 0, 14, 27, 221)]
-    [InlineData("world", 3, true, 11, 0, 12, 34, 324)]
-    [InlineData("world", 6, false, 12, 1, 74, 381, 3263)]
-    [InlineData("world", 6, true, 13, 4, 41, 186, 1681)]
-    [InlineData("northAmerica", 3, true, 11, 2, 17, 50, 443)]
+    [InlineData("world", 3, true, 11, 0, 15, 42, 367)]
+    [InlineData("world", 6, false, 12, 1, 43, 225, 1856)]
+    [InlineData("world", 6, true, 13, 4, 39, 179, 1615)]
+    [InlineData("northAmerica", 3, true, 11, 2, 18, 53, 479)]
     [InlineData("southAmerica", 2, false, 11, 1, 10, 20, 134)]
     [InlineData("europe", 3, true, 11, 1, 9, 26, 220)]
     [InlineData("asia", 3, true, 11, 0, 17, 44, 413)]
