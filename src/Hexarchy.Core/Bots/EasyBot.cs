@@ -53,7 +53,7 @@ public sealed class EasyBot : IBotDecider
         {
             var t = own[i];
             if (m.soldiers[t] < 2) continue;
-            // a stack that outnumbers everyone else goes for the strongest enemy it can beat, not down the first weak road
+            // a stack that outnumbers every other army goes for the strongest enemy it can beat, not down the first weak road
             var target = m.soldiers[t] > others ? BotRules.strongestTarget(b, t, continent) : BotRules.attackTarget(b, t, continent);
             if (target != -1) return Order.attack(p, t, target, Order.quick);
         }
@@ -62,8 +62,8 @@ public sealed class EasyBot : IBotDecider
 
     /// <summary>
     /// All but one soldier of the first inland territory go to the first territory on the front, when connected. A
-    /// stack that outnumbers every other player together goes instead to the front nearest to it: sent back to the
-    /// first front in the list, it marched out along the same road each turn and back again, and two bots could
+    /// stack that outnumbers every other player's whole army goes instead to the front nearest to it: sent back to
+    /// the first front in the list, it marched out along the same road each turn and back again, and two bots could
     /// trade the same territories for ever.
     /// </summary>
     private static Order? fortify(Match m, int p)
@@ -76,15 +76,15 @@ public sealed class EasyBot : IBotDecider
         return Order.move(p, source, destination, m.soldiers[source] - 1);
     }
 
-    /// <summary>The territory holds more soldiers than all the other players together.</summary>
+    /// <summary>The territory holds more soldiers than any other player has in all.</summary>
     private static bool isOverwhelming(Match m, int t) => m.soldiers[t] > othersSoldiers(m);
 
-    /// <summary>The soldiers of every player but the current one.</summary>
+    /// <summary>The soldiers of the strongest other player, all his territories together.</summary>
     private static int othersSoldiers(Match m)
     {
-        var others = 0;
-        for (var q = 0; q < m.playerCount; q++) if (q != m.turnPlayer) others += m.soldiersOwnedBy(q);
-        return others;
+        var strongest = 0;
+        for (var q = 0; q < m.playerCount; q++) if (q != m.turnPlayer) strongest = Math.Max(strongest, m.soldiersOwnedBy(q));
+        return strongest;
     }
 
     private static int firstPlaceable(Match m)

@@ -3,7 +3,7 @@ using Hexarchy.Core;
 namespace Hexarchy.Tests.Core;
 
 /// <summary>
-/// All-bot matches that went on for ever: a stack that outnumbered everyone else marched down the first weak road
+/// All-bot matches that went on for ever: a stack that outnumbered every other army marched down the first weak road
 /// to a dead end each turn, was sent back to the first front of its list, and the other bot took the road back.
 /// </summary>
 public sealed class StalemateTests
@@ -21,6 +21,7 @@ public sealed class StalemateTests
     [InlineData("northAmerica", 2, 73, false)]
     [InlineData("northAmerica", 6, 759, false)]
     [InlineData("southAmerica", 6, 115, false)]
+    [InlineData("asia", 3, 2532, true)]
     public void The_matches_that_never_ended_end(string map, int players, int seed, bool manual)
     {
         var settings = new SimulationSettings { mapName = map, players = players, manual = manual };
@@ -49,7 +50,7 @@ public sealed class StalemateTests
         m.arrange(new[] { 0, 0, 0, 0, 1 }, new[] { 1, 1, 40, 1, 3 });
         var move = EasyBot.Instance.decide(m);
         Assert.Equal(Order.move(0, 2, 3, 39), move);
-        // a stack that does not outnumber everyone else goes to the first front of the list, as ever
+        // a stack that does not outnumber the other army goes to the first front of the list, as ever
         m.arrange(new[] { 0, 0, 0, 0, 1 }, new[] { 1, 1, 4, 1, 9 });
         Assert.Equal(Order.move(0, 2, 0, 3), EasyBot.Instance.decide(m));
     }

@@ -46,7 +46,7 @@ public class EndGameMenuTests
         Assert.Equal((log.soldiersByRound.Count - 1) * 2, end.soldierChart.segmentCount);
         // the ranking puts the player who holds the board first, with his portrait and the one knocked out last
         Assert.Equal(new[] { 1, 0 }, EndGameMenu.ranking(log, 2));
-        Assert.Equal("Red", ((Label)end.rankingRows.Find("rankName0")!).Text);
+        Assert.Equal("The Knight · Red", ((Label)end.rankingRows.Find("rankName0")!).Text);
         Assert.StartsWith("out · lost 2, expected 1", ((Label)end.rankingRows.Find("rankLine1")!).Text);
         Assert.NotNull(((ImageNode)end.rankingRows.Find("rankPortrait0")!).Picture);
     }

@@ -12,11 +12,11 @@ public class InfoMenuTests
     private const string layout = "0/3 0/2 0/2 0/2 0/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2";
 
     [Theory]
-    // hand of kinds 0, 1, 2; phase; the buttons available (order: three of kind 2, of kind 1, of kind 0, one of each)
-    [InlineData(3, 1, 0, 0, "..a.", "a..")]
-    [InlineData(1, 1, 1, 0, "...a", "aaa")]
+    // hand of kinds 0, 1, 2; phase; the buttons available (the most soldiers first: one of each, three of kind 2, of kind 1, of kind 0)
+    [InlineData(3, 1, 0, 0, "...a", "a..")]
+    [InlineData(1, 1, 1, 0, "a...", "aaa")]
     [InlineData(3, 3, 3, 0, "aaaa", "aaa")]
-    [InlineData(0, 0, 4, 0, "a...", "..a")]
+    [InlineData(0, 0, 4, 0, ".a..", "..a")]
     [InlineData(2, 2, 0, 0, "....", "...")]
     [InlineData(3, 3, 3, 1, "....", "...")]
     public void Each_hand_offers_the_trades_it_holds_in_the_available_look(int k0, int k1, int k2, int phase, string buttons, string wobbling)
@@ -50,7 +50,7 @@ public class InfoMenuTests
         b.m.run(0.4f);
         var row = info.rowInfoArray[b.loop.slotIndexOf(0)];
         Assert.Equal("3", row.cardText.Text);
-        b.m.tap(info.draftButtonArray[3]);
+        b.m.tap(info.draftButtonArray[0]);
         Assert.Equal(17, b.loop.turnDraftPawnCount);
         // the standings follow the trade at once, with the panel still open
         b.m.run(0.05f);

@@ -13,6 +13,9 @@ public static class Commanders
 {
     public static readonly string[] names = { "The Admiral", "The Knight", "The Ranger", "The Queen", "The Navigator", "The Jarl" };
 
+    /// <summary>"The Admiral · Blue": the commander of a seat with the colour he plays; the colour alone without a commander.</summary>
+    public static string titled(int slot, string colour) => slot >= 0 && slot < names.Length ? names[slot] + " · " + colour : colour;
+
     private static readonly Color ink = Theme.ink;
     private static readonly Color gold = Theme.gold;
     private static readonly Color goldDeep = Theme.goldDeep;

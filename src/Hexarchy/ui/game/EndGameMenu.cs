@@ -248,12 +248,12 @@ public class EndGameMenu : MenuPanel
             var portrait = rankingRows.AddChild(new ImageNode("rankPortrait" + k) { Shape = ImageShape.Picture, RaycastTarget = false });
             portrait.Picture = seat >= 0 && seat < assets.mainPortraitList.Count ? assets.mainPortraitList[seat] : AssetKeep.neutralPortrait;
             portrait.SetRect(40, y, RankPortrait, RankPortrait);
-            var name = rankingRows.AddChild(Theme.makeLabel("rankName" + k, GameMenu.playerName(p), Theme.fontCaption, FontWeight.Bold, TextAlign.Left, colours[p]));
-            name.SetRect(86, y, 140, RankStep - 2);
+            var name = rankingRows.AddChild(Theme.makeLabel("rankName" + k, Commanders.titled(seat, GameMenu.playerName(p)), Theme.fontSmall, FontWeight.Bold, TextAlign.Left, colours[p]));
+            name.SetRect(86, y, 300, RankStep - 2);
             var held = p < territories.Length ? territories[p] : 0;
             var detail = held == 0 ? "out · " + luckLine(log, p) : $"{held} {(held == 1 ? "territory" : "territories")} · {luckLine(log, p)}";
-            var line = rankingRows.AddChild(Theme.makeLabel("rankLine" + k, detail, Theme.fontSmall, FontWeight.Regular, TextAlign.Left, Theme.textMuted));
-            line.SetRect(226, y, RightWidth - 226, RankStep - 2);
+            var line = rankingRows.AddChild(Theme.makeLabel("rankLine" + k, detail, Theme.fontSmall - 3, FontWeight.Regular, TextAlign.Left, Theme.textMuted));
+            line.SetRect(392, y, RightWidth - 392, RankStep - 2);
         }
         // the legend: the seats in order, each a chip of its line's tone with the seat's emblem
         var x = 0f;

@@ -12,10 +12,10 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
 {
     public static InfoMenu Instance { get; private set; } = null!;
 
-    /// <summary>The match's trades as the panel lays them out (three alike by value, then one of each): soldiers gained and the cards handed in.</summary>
+    /// <summary>The match's trades as the panel lays them out, the most soldiers first: soldiers gained and the cards handed in.</summary>
     public static readonly (int value, int[] cards)[] trades = displayOrder.Select(i => (Core.Match.cardTrades[i].soldiers, Core.Match.cardTrades[i].cards)).ToArray();
 
-    private static int[] displayOrder => new[] { 1, 2, 3, 0 };
+    private static int[] displayOrder => Enumerable.Range(0, Core.Match.cardTrades.Length).OrderByDescending(i => Core.Match.cardTrades[i].soldiers).ToArray();
 
     /// <summary>The entry of the match's trade table that gains <paramref name="value"/> soldiers, or −1.</summary>
     private static int tradeEntry(int value) => Array.FindIndex(Core.Match.cardTrades, t => t.soldiers == value);
@@ -23,7 +23,17 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     // layout, in canvas units
     private static readonly Vector2 panelSize = new(1000, 880);
     private static readonly Vector2 tradeSize = new(250, 112);
-    private const float rowsTop = 128, rowStep = RowInfo.rowHeight, cardsTop = 446, tradeX = 400;
+    private const float rowsTop = 128, rowStep = RowInfo.rowHeight, tradeX = 440;
+    /// <summary>The cards and trades sit this far under the last standings row; the panel ends this far under them.</summary>
+    private const float lowerGap = 30, lowerHeight = 310, closeBand = 100;
+    // the hand: each kind's card at full size, with its count on a badge at the corner
+    private static readonly Vector2 handCard = new(112, 164);
+    private const float handStep = 124, badgeSize = 52;
+    /// <summary>The cards, trades and Close, moved up under the standings to fit the players seated.</summary>
+    private readonly UiNode lower;
+    private readonly Button closeButton;
+    /// <summary>Each kind's count badge.</summary>
+    public readonly ImageNode[] cardBadgeArray = new ImageNode[3];
     private static readonly Vector2 helpSize = new(900, 730);
     /// <summary>The panel's top edge: just under the game screen's top bar (which ends 146 units down).</summary>
     public const float panelTop = 156f;
@@ -32,7 +42,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     /// <summary>The panel keeps below the top bar; a canvas too low for it shows it a little smaller.</summary>
     private void fitPanel()
     {
-        var fit = Math.Min(1f, (Size.Y - panelTop - 10f) / panelSize.Y);
+        var fit = Math.Min(1f, (Size.Y - panelTop - 10f) / standingsPanel.Size.Y);
         if (fit > 0f && Math.Abs(standingsPanel.LocalScale.X - fit) > 1e-3f) standingsPanel.LocalScale = new Vector3(fit, fit, 1f);
     }
     /// <summary>Wobble of a card picture that can be traded: an angle either way, one swing in 0.15 to 0.2 s.</summary>
@@ -72,23 +82,28 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
             rowInfoArray[i] = panel.AddChild(new RowInfo(i));
             rowInfoArray[i].SetRect(0, rowsTop + i * rowStep, panelSize.X, rowStep);
         }
-        var cardsTitle = panel.AddChild(text("cardsTitle", "Your cards", Theme.fontLead, FontWeight.Bold, TextAlign.Left));
-        cardsTitle.SetRect(48, cardsTop - 4, 260, 44);
+        lower = panel.AddChild(new UiNode("lower"));
+        lower.SetRect(0, rowsTop + rowInfoArray.Length * rowStep + lowerGap, panelSize.X, lowerHeight + closeBand);
+        var cardsTitle = lower.AddChild(text("cardsTitle", "Your cards", Theme.fontLead, FontWeight.Bold, TextAlign.Left));
+        cardsTitle.SetRect(48, -4, 300, 44);
         for (var k = 0; k < 3; k++)
         {
-            cardImageArray[k] = panel.AddChild(new ImageNode("cardImage" + k) { Shape = ImageShape.Picture, RaycastTarget = false, Pivot = new(0.5f, 0.5f) });
+            cardImageArray[k] = lower.AddChild(new ImageNode("cardImage" + k) { Shape = ImageShape.Picture, RaycastTarget = false, Pivot = new(0.5f, 0.5f) });
             // pivot in the middle, so the wobble turns each card about its centre
-            cardImageArray[k].SetRect(48 + 28 + k * 110, cardsTop + 60 + 44, 56, 82);
-            cardTextArray[k] = panel.AddChild(text("cardText" + k, "0", Theme.fontHeading, FontWeight.Black, TextAlign.Left));
-            cardTextArray[k].SetRect(48 + 62 + k * 110, cardsTop + 74, 50, 60);
+            cardImageArray[k].SetRect(48 + handCard.X / 2 + k * handStep, 70 + handCard.Y / 2, handCard.X, handCard.Y);
+            cardBadgeArray[k] = lower.AddChild(new ImageNode("cardBadge" + k) { Shape = ImageShape.Ellipse, Color = Theme.gold, RaycastTarget = false });
+            cardBadgeArray[k].SetRect(48 + handCard.X - badgeSize + 14 + k * handStep, 70 - 14, badgeSize, badgeSize);
+            cardTextArray[k] = cardBadgeArray[k].AddChild(text("cardText" + k, "0", Theme.fontBody, FontWeight.Black, TextAlign.Center));
+            cardTextArray[k].Color = Theme.panel;
+            cardTextArray[k].SetRect(0, 0, badgeSize, badgeSize);
         }
-        var tradesTitle = panel.AddChild(text("tradesTitle", "Trade a set for soldiers", Theme.fontLead, FontWeight.Bold, TextAlign.Left));
-        tradesTitle.SetRect(tradeX, cardsTop - 4, 520, 44);
+        var tradesTitle = lower.AddChild(text("tradesTitle", "Trade a set for soldiers", Theme.fontLead, FontWeight.Bold, TextAlign.Left));
+        tradesTitle.SetRect(tradeX, -4, 520, 44);
         for (var b = 0; b < trades.Length; b++)
         {
             var value = trades[b].value;
-            var button = panel.AddChild(Theme.makeButton("draftButton" + b, "", Theme.tool));
-            button.SetRect(tradeX + (b % 2) * (tradeSize.X + 20), cardsTop + 52 + (b / 2) * (tradeSize.Y + 14), tradeSize.X, tradeSize.Y);
+            var button = lower.AddChild(Theme.makeButton("draftButton" + b, "", Theme.tool));
+            button.SetRect(tradeX + (b % 2) * (tradeSize.X + 20), 52 + (b / 2) * (tradeSize.Y + 14), tradeSize.X, tradeSize.Y);
             button.Clicked += () => draftCalculate(value);
             draftActiveImageArray[b] = button.AddChild(new ImageNode("active") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = Theme.gold, RaycastTarget = false });
             draftActiveImageArray[b].Size = tradeSize;
@@ -106,6 +121,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         help.Clicked += infoPopupOpen;
         var close = panel.AddChild(Theme.makeButton("closeButton", "Close", Theme.secondary, Theme.fontLead));
         close.SetRect(panelSize.X / 2 - 120, panelSize.Y - 86, 240, 66);
+        closeButton = close;
         close.Clicked += closeMenu;
 
         helpPopup = AddChild(new OpacityGroup("helpPopup") { Anchor = new(0.5f, 0.5f), Pivot = new(0.5f, 0.5f), Size = helpSize, Opacity = 0f });
@@ -233,6 +249,9 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
             draftButtonArray[b].Disabled = !on;
             draftActiveImageArray[b].SetActive(on);
             draftInActiveImageArray[b].SetActive(!on);
+            // on the gold of a set you can trade now, the captions go dark so they read
+            if (draftButtonArray[b].Find("gain") is Label gain) gain.Color = on ? Theme.panel : Theme.text;
+            if (draftButtonArray[b].Find("what") is Label what) what.Color = on ? Theme.panel.WithAlpha(0.85f) : Theme.text;
             for (var k = 0; k < 3; k++) if (on && trades[b].cards[k] > 0) wobbling[k] = true;
         }
         for (var k = 0; k < 3; k++)
@@ -247,6 +266,10 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
             var count = p >= 0 && p < loop.playerCardList.Count ? loop.playerCardList[p][k] : 0;
             cardTextArray[k].Text = count.ToString(CultureInfo.InvariantCulture);
             cardImageArray[k].Picture = AssetKeep.Instance.cardImageList[k];
+            // a kind you hold none of is greyed, its badge muted
+            cardImageArray[k].Color = count > 0 ? Color.White : new Color(0.45f, 0.47f, 0.52f, 0.45f);
+            cardBadgeArray[k].Color = count > 0 ? Theme.gold : Theme.panelRaised;
+            cardTextArray[k].Color = count > 0 ? Theme.panel : Theme.textDim;
         }
     }
 
@@ -324,6 +347,13 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
             row.LocalPosition = row.LocalPosition with { Y = rowsTop + k * rowStep };
             row.SetActive(true);
         }
+        // the table is as tall as the players seated; the hand and the trades follow under it
+        var lowerTop = rowsTop + Math.Max(seated.Count, 2) * rowStep + lowerGap;
+        lower.LocalPosition = lower.LocalPosition with { Y = lowerTop };
+        closeButton.LocalPosition = closeButton.LocalPosition with { Y = lowerTop + lowerHeight + closeBand - 86 };
+        standingsPanel.Size = new Vector2(panelSize.X, lowerTop + lowerHeight + closeBand);
+        standingsPanel.LocalScale = Vector3.One;
+        fitPanel();
     }
 
     public override void closeMenuOther()

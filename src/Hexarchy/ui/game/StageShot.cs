@@ -38,6 +38,8 @@ public static class StageShot
                 WarMenu.Instance.openMenu();
                 break;
             case "info":
+                // a hand to show: a set of three alike and a lone card, one kind held none of
+                if (loop.match is { } m && loop.turnNowPlayerNumber >= 0 && loop.isPlayer()) m.arrangeCards(loop.turnNowPlayerNumber, new[] { 3, 1, 0 });
                 game.scene.Root.FindAll<InfoMenu>().FirstOrDefault()?.openMenu();
                 break;
             case "end":
