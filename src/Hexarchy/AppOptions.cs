@@ -51,6 +51,7 @@ public sealed class AppOptions
     public string? Join;
     public string? Name;
     public string? Level;
+    public int Think;
 
     public const string Usage = """
         usage: Hexarchy [options]
@@ -94,6 +95,7 @@ public sealed class AppOptions
             --join CODE           join the room CODE (or rejoin it, with the token kept in the data folder)
           --name N              the player's name in the room (default Player)
           --level L             with --online: the decisions this client plays its seats with (Easy, Medium, Hard)
+          --think MS            with --online: wait MS milliseconds after the room's last order before playing one
           --help                this text
         """;
 
@@ -186,6 +188,7 @@ public sealed class AppOptions
                     case "--join": o.Join = Next(); break;
                     case "--name": o.Name = Next(); break;
                     case "--level": o.Level = Next(); break;
+                    case "--think": o.Think = NextInt(0, 60_000); break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
@@ -207,6 +210,7 @@ public sealed class AppOptions
         ("--join", new[] { "--online" }),
         ("--name", new[] { "--online" }),
         ("--level", new[] { "--online" }),
+        ("--think", new[] { "--online" }),
         ("--players", new[] { "--simulate", "--watch" }),
         ("--scene", new[] { "--simulate" }),
         ("--jobs", new[] { "--simulate", "--tournament" }),

@@ -38,6 +38,10 @@ public sealed class LockstepClient : IDisposable
     private int[] playerOfSlot = Array.Empty<int>();
     /// <summary>Which slots a bot plays now, by the room's numbered control orders.</summary>
     private bool[] botPlays = Array.Empty<bool>();
+    /// <summary>Who handed each slot to a bot last ("host", "away", "leave").</summary>
+    private string?[] botBy = Array.Empty<string?>();
+    private readonly HashSet<int> backInFlight = new();
+    private double retryBackAt, lastProgressAt;
 
     public LockstepClient(SocketIOClient socketLoc, string nameLoc, Func<string, BoardMap?> boardsLoc, Func<double>? clockLoc = null)
     {
@@ -53,6 +57,8 @@ public sealed class LockstepClient : IDisposable
     public readonly string name;
     /// <summary>The decisions of the seats this client holds.</summary>
     public BotLevel level = BotLevel.Easy;
+    /// <summary>Seconds this client waits after the room's last order before it plays one of its own.</summary>
+    public double think;
     /// <summary>A test's fault: at the start of this turn the board here is changed, as a faulty client would.</summary>
     public int skewTurn = -1;
 
@@ -99,6 +105,7 @@ public sealed class LockstepClient : IDisposable
         if (failure != null || match == null) return;
         advance();
         sendHashes();
+        takeSeatsBack();
         playOwnTurn();
     }
 
@@ -203,6 +210,7 @@ public sealed class LockstepClient : IDisposable
         code = (string?)r["code"] ?? code;
         if ((string?)you["token"] is string t) token = t;
         if (first && code != null && token != null) joined?.Invoke(code, token);
+        told?.Invoke("seats " + string.Join(' ', seats));
         takeRoom(r);
     }
 
@@ -256,6 +264,8 @@ public sealed class LockstepClient : IDisposable
         playerOfSlot = Enumerable.Repeat(-1, types.Length).ToArray();
         for (var p = 0; p < setup.playerCount; p++) playerOfSlot[setup.seats[p].slot] = p;
         botPlays = types.Select(t => t == Seat.bot).ToArray();
+        botBy = new string?[types.Length];
+        lastProgressAt = clock();
         var m = new Match(setup, unchecked((int)seedLong));
         match = m;
         var before = m.turnsPlayed;
@@ -276,6 +286,7 @@ public sealed class LockstepClient : IDisposable
         while (failure == null && pending.Remove(appliedSeq + 1, out var o))
         {
             appliedSeq++;
+            lastProgressAt = clock();
             applyRoomOrder(m, o);
             runBots(m);
         }
@@ -297,6 +308,7 @@ public sealed class LockstepClient : IDisposable
                 break;
             case "toBot":
                 botPlays[slot] = true;
+                botBy[slot] = (string?)o["by"];
                 told?.Invoke($"seat {slot} passes to a bot ({(string?)o["by"]})");
                 break;
             case "back":
@@ -350,10 +362,28 @@ public sealed class LockstepClient : IDisposable
         });
     }
 
+    /// <summary>
+    /// A seat of ours that passed to a bot while we were away (or left) is taken back once we have caught up; one the
+    /// host handed to a bot stays with it.
+    /// </summary>
+    private void takeSeatsBack()
+    {
+        if (!caughtUp || leaving || match!.isDecided || clock() < retryBackAt || !socket.IsReady) return;
+        foreach (var slot in seats)
+        {
+            if (slot < 0 || slot >= botPlays.Length || !botPlays[slot] || types[slot] == Seat.bot || botBy[slot] == "host" || !backInFlight.Add(slot)) continue;
+            emit("control", new JsonObject { ["seat"] = slot, ["kind"] = "back" }, a =>
+            {
+                backInFlight.Remove(slot);
+                if (!isOk(a)) retryBackAt = clock() + 0.5;
+            });
+        }
+    }
+
     private void playOwnTurn()
     {
         var m = match!;
-        if (!caughtUp || orderInFlight || leaving || m.isDecided || !m.isStarted || clock() < retryOrderAt || !socket.IsReady) return;
+        if (!caughtUp || orderInFlight || leaving || m.isDecided || !m.isStarted || clock() < retryOrderAt || clock() < lastProgressAt + think || !socket.IsReady) return;
         var slot = m.setup.seats[m.turnPlayer].slot;
         if (!seats.Contains(slot) || botPlays[slot]) return;
         var o = BotPlay.deciderOf(level).decide(m);

@@ -46,7 +46,7 @@ public static class OnlineHeadless
         }
         var tokens = new RoomTokens(options.DataDir ?? PrefsStore.DefaultDirectory());
         var socket = new SocketIOClient(settings, address, _ => { });
-        using var client = new LockstepClient(socket, name, MatchBoards.find) { level = level };
+        using var client = new LockstepClient(socket, name, MatchBoards.find) { level = level, think = options.Think / 1000.0 };
         if (Environment.GetEnvironmentVariable(skewVariable) is { Length: > 0 } skew && int.TryParse(skew, NumberStyles.Integer, CultureInfo.InvariantCulture, out var turn))
             client.skewTurn = turn;
         if (options.CreateRoom != null)

@@ -71,6 +71,7 @@ public sealed class HeadlessClientTests : IDisposable
     {
         var server = Server();
         var (host, a, b, code) = Room(server);
+        var seat = a.WaitFor(new Regex("^seats ([12])$"), patience).Groups[1].Value;
         a.WaitFor(new Regex("^turn 6$"), patience);
         a.Kill();
         var token = Assert.Single(Directory.GetFiles(Path.Combine(a.DataDir, "online")));
@@ -79,10 +80,36 @@ public sealed class HeadlessClientTests : IDisposable
         var ends = new[] { End(host), End(again), End(b) };
         Assert.All(ends, e => Assert.Equal(ends[0], e));
         // the seat came back to its player: the others never saw it pass to a bot
-        Assert.DoesNotContain(host.Lines, l => l.StartsWith("seat 1 passes"));
+        Assert.DoesNotContain(host.Lines, l => l.StartsWith($"seat {seat} passes"));
         Assert.DoesNotContain(again.Lines, l => l.StartsWith("room "));
         Assert.False(File.Exists(token), "the token of a finished match stays behind");
     }
+
+    [Fact]
+    public void A_seat_whose_player_stays_away_passes_to_a_bot_on_every_client_and_back_when_the_player_returns()
+    {
+        var server = Own(OnlineServer.Start(("ORDERS_PER_SECOND", "2000"), ("EVENTS_PER_SECOND", "4000"), ("AWAY_SECONDS", "1")));
+        // the others think a little, so the match is still on when the player comes back
+        var slow = new[] { "--think", "15" };
+        var host = Own(GameClient.Start(null, [.. Args(server, "--create-room", "Player,Remote,Remote,Bot", "--name", "Host"), .. slow]));
+        var code = host.WaitFor(new Regex("^room ([A-Z0-9]{6})$"), patience).Groups[1].Value;
+        var a = Own(GameClient.Start(null, Args(server, "--join", code, "--name", "Ann")));
+        var b = Own(GameClient.Start(null, [.. Args(server, "--join", code, "--name", "Bob"), .. slow]));
+        // the joiners take the free seats in the order they come
+        var seat = a.WaitFor(new Regex("^seats ([12])$"), patience).Groups[1].Value;
+        a.WaitFor(new Regex("^turn 4$"), patience);
+        a.Kill();
+        host.WaitFor(new Regex($@"^seat {seat} passes to a bot \(away\)$"), patience);
+        var again = Own(GameClient.StartIn(null, a.DataDir, Args(server, "--join", code, "--name", "Ann")));
+        Assert.Equal(seat, again.WaitFor(new Regex("^seats ([12])$"), patience).Groups[1].Value);
+        foreach (var c in new[] { host, b }) c.WaitFor(new Regex($"^seat {seat} is played by its player again$"), patience);
+        var ends = new[] { End(host), End(again), End(b) };
+        Assert.All(ends, e => Assert.Equal(ends[0], e));
+        // the returning player's own turns came after it took the seat back
+        Assert.Contains(again.Lines, l => l.StartsWith("turn "));
+    }
+
+    private static string[] Args(OnlineServer s, params string[] more) => ["--headless", "--online", Url(s), .. more];
 
     [Fact]
     public void A_client_whose_board_differs_makes_every_client_report_the_desync_and_stop()
