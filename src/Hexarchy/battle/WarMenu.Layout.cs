@@ -33,7 +33,7 @@ public partial class WarMenu
     /// <summary>The loss of the last round, beside the count: "-2".</summary>
     private static readonly Vector4 lossRect = new(326, 232, 110, 90);
     private const float lossFont = 64f;
-    private const float ownerFont = 38f, roleFont = 24f, territoryFont = 26f, longTerritoryFont = 21f, countFont = 100f, captionFont = 26f;
+    private const float ownerFont = 32f, roleFont = 24f, territoryFont = 26f, longTerritoryFont = 21f, countFont = 100f, captionFont = 26f;
     private const int longTerritoryName = 17;
 
     // the arena between the cards: the dice choice when idle, the rolling dice during a round

@@ -195,6 +195,7 @@ public partial class WarMenu : MenuPanel
             shield.Picture = AssetPictures.countShield(-1);
             colour.Color = AssetKeep.neutralColor;
             owner.Text = "Neutral";
+            showRole(owner, "");
             return owner.Text;
         }
         var slot = loop.slotIndexOf(p);
@@ -202,8 +203,20 @@ public partial class WarMenu : MenuPanel
         shield.Picture = AssetPictures.countShield(slot >= 0 && slot < assets.mainPortraitList.Count ? slot : -1);
         var colourName = loop.colorOf(p);
         colour.Color = assets.colorOf(colourName).WithAlpha(1f);
-        owner.Text = colourName.Length == 0 ? "" : char.ToUpperInvariant(colourName[0]) + colourName[1..];
-        return owner.Text;
+        var colourTitle = colourName.Length == 0 ? "" : char.ToUpperInvariant(colourName[0]) + colourName[1..];
+        // the commander leads the side: "The Admiral" over "Blue · Attacker"
+        var commander = slot >= 0 && slot < Commanders.names.Length ? Commanders.names[slot] : "";
+        owner.Text = commander.Length > 0 ? commander : colourTitle;
+        showRole(owner, commander.Length > 0 ? colourTitle : "");
+        return colourTitle;
+    }
+
+    /// <summary>The side's role under its name, after the colour when the name is the commander's.</summary>
+    private static void showRole(Label owner, string colour)
+    {
+        if (owner.Parent?.Find(owner.Name.Replace("OwnerText", "RoleText")) is not Label role) return;
+        var word = owner.Name.StartsWith("left", StringComparison.Ordinal) ? "Attacker" : "Defender";
+        role.Text = colour.Length > 0 ? colour + " · " + word : word;
     }
 
     private void showHeader() =>

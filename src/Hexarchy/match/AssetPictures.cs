@@ -24,7 +24,8 @@ public static class AssetPictures
             var s = slot;
             Pictures.Register(mainPortrait(slot), (p, size) => Commanders.paintPortrait(p, size, c, s));
             Pictures.Register(secondPortrait(slot), (p, size) => Commanders.paintShield(p, size, c, s));
-            Pictures.Register(countShield(slot), (p, size) => Commanders.paintCountShield(p, size, c));
+            var tone = Theme.standardTones[slot % Theme.standardTones.Length];
+            Pictures.Register(countShield(slot), (p, size) => Commanders.paintCountShield(p, size, tone));
         }
         Pictures.Register(AssetKeep.neutralPortrait, Commanders.paintNeutral);
         Pictures.Register(countShield(-1), (p, size) => Commanders.paintCountShield(p, size, AssetKeep.neutralColor));
