@@ -109,6 +109,33 @@ public sealed class HeadlessClientTests : IDisposable
         Assert.Contains(again.Lines, l => l.StartsWith("turn "));
     }
 
+    [Fact]
+    public void Orders_that_do_not_fit_are_ignored_alike_by_every_client_and_a_player_who_leaves_is_played_by_a_bot()
+    {
+        var server = Server();
+        var host = Own(GameClient.Start(null, Args(server, "--create-room", "Player,Remote,Remote,Bot", "--name", "Host", "--think", "5")));
+        var code = host.WaitFor(new Regex("^room ([A-Z0-9]{6})$"), patience).Groups[1].Value;
+        // one seat is held by the game's client driven here, sending what no honest client sends
+        var mallory = Own(new OnlineClient(server.Address, "Mallory"));
+        mallory.WaitReady();
+        mallory.Join(code);
+        mallory.Ok("ready", new { ready = true });
+        var ann = Own(GameClient.Start(null, Args(server, "--join", code, "--name", "Ann", "--think", "5")));
+        Assert.True(OnlineClient.Until([mallory], () => mallory.Events("room").Any(r => (string?)r!["phase"] == "started"), patience), "the match did not start");
+        var seat = Assert.Single(mallory.Seats);
+        var other = seat == 1 ? 2 : 1;
+        // seats 0 to 3 are players 0 to 3: a line naming another player, one out of turn, garbage
+        foreach (var line in new[] { $"end {other}", "end 0", $"attack {seat} 0 1 3", $"place {seat} 0 5", "end", "hello", $"end {seat}" })
+        {
+            var answer = mallory.Call("order", new { seat, line });
+            Assert.True((bool)answer["ok"]!, $"{line}: {answer.ToJsonString()}");
+        }
+        mallory.Ok("leave", new { });
+        var ends = new[] { End(host), End(ann) };
+        Assert.Equal(ends[0], ends[1]);
+        Assert.Contains($"seat {seat} passes to a bot (leave)", host.Lines);
+    }
+
     private static string[] Args(OnlineServer s, params string[] more) => ["--headless", "--online", Url(s), .. more];
 
     [Fact]
