@@ -80,6 +80,10 @@ public sealed class LockstepClient : IDisposable
     /// <summary>Called once with the code of a room this client created or joined, and its token (to keep for a rejoin).</summary>
     public event Action<string, string>? joined;
     public event Action<string>? told;
+    /// <summary>The match has started here (its first orders not yet applied).</summary>
+    public event Action<Match>? begun;
+    /// <summary>An order was applied to the match: a room's or a bot's.</summary>
+    public event Action<Order>? applied;
 
     public void create(JsonObject setup) => setupToCreate = setup;
     public void join(string roomCode) => codeToJoin = roomCode;
@@ -271,6 +275,7 @@ public sealed class LockstepClient : IDisposable
         var before = m.turnsPlayed;
         m.start();
         if (m.turnsPlayed != before) turnStarted();
+        begun?.Invoke(m);
         told?.Invoke(string.Create(CultureInfo.InvariantCulture, $"the match starts: seed {seedLong}"));
     }
 
@@ -322,6 +327,7 @@ public sealed class LockstepClient : IDisposable
     {
         var before = m.turnsPlayed;
         if (!m.apply(o)) return false;
+        applied?.Invoke(o);
         if (m.turnsPlayed != before) turnStarted();
         return true;
     }

@@ -44,7 +44,8 @@ public static class OnlineHeadless
             errors.WriteLine($"hexarchy: --level takes Easy, Medium or Hard, not '{options.Level}'");
             return 2;
         }
-        var tokens = new RoomTokens(options.DataDir ?? PrefsStore.DefaultDirectory());
+        var dataDir = options.DataDir ?? PrefsStore.DefaultDirectory();
+        var tokens = new RoomTokens(dataDir);
         var socket = new SocketIOClient(settings, address, _ => { });
         using var client = new LockstepClient(socket, name, MatchBoards.find) { level = level, think = options.Think / 1000.0 };
         if (Environment.GetEnvironmentVariable(skewVariable) is { Length: > 0 } skew && int.TryParse(skew, NumberStyles.Integer, CultureInfo.InvariantCulture, out var turn))
@@ -85,6 +86,12 @@ public static class OnlineHeadless
             output.Flush();
         };
 
+        // the match is saved as any other, as an online one of its room
+        MatchRecorder? recorder = null;
+        client.begun += m => recorder = MatchRecorder.begin(new SaveFolders(dataDir), m, MatchKinds.online, client.code, false, DateTime.UtcNow, MatchBoards.find);
+        client.applied += o => recorder?.orderApplied(o);
+        using var closeFile = new Closing(() => recorder?.close().Wait(5000));
+
         var stop = 0;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Interlocked.Exchange(ref stop, 1); });
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Interlocked.Exchange(ref stop, 1); });
@@ -113,6 +120,7 @@ public static class OnlineHeadless
                 if (client.code != null) tokens.remove(client.code);
                 client.leave();
                 for (var i = 0; i < 20; i++) { client.pump(); Thread.Sleep(5); }
+                recorder?.finishing?.Wait(5000);
                 return 0;
             }
             if (Volatile.Read(ref stop) == 1)
@@ -131,6 +139,12 @@ public static class OnlineHeadless
             Thread.Sleep(2);
         }
     }
+}
+
+/// <summary>Runs an action when disposed.</summary>
+internal sealed class Closing(Action action) : IDisposable
+{
+    public void Dispose() => action();
 }
 
 /// <summary>

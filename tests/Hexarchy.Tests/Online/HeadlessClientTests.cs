@@ -64,6 +64,16 @@ public sealed class HeadlessClientTests : IDisposable
         Assert.Matches("^final [0-9a-f]{16}$", ends[0].final);
         Assert.Matches("^winner [0-3]$", ends[0].winner);
         Assert.All(ends, e => Assert.Equal(ends[0], e));
+        // each client saved the match as its room's, and the file replays to the same end
+        foreach (var c in new[] { host, a, b })
+        {
+            var file = Assert.Single(Directory.GetFiles(Path.Combine(c.DataDir, "replays"), "*.match"));
+            Assert.Contains(" kind=online:", File.ReadLines(file).First());
+            using var replay = GameClient.Start(null, "--replay", file, "--headless");
+            Assert.Equal(0, replay.Exit(patience));
+            Assert.Contains(ends[0].final, replay.Lines);
+            Assert.Contains(ends[0].winner, replay.Lines);
+        }
     }
 
     [Fact]
