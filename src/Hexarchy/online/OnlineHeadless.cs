@@ -88,7 +88,12 @@ public static class OnlineHeadless
 
         // the match is saved as any other, as an online one of its room
         MatchRecorder? recorder = null;
-        client.begun += m => recorder = MatchRecorder.begin(new SaveFolders(dataDir), m, MatchKinds.online, client.code, false, DateTime.UtcNow, MatchBoards.find);
+        // (a code the files could not name, from a server of another kind, leaves the match unsaved)
+        client.begun += m =>
+        {
+            if (client.code is string room && MatchKinds.isRoomCode(room))
+                recorder = MatchRecorder.begin(new SaveFolders(dataDir), m, MatchKinds.online, room, false, DateTime.UtcNow, MatchBoards.find);
+        };
         client.applied += o => recorder?.orderApplied(o);
         using var closeFile = new Closing(() => recorder?.close().Wait(5000));
 
