@@ -100,25 +100,16 @@ public static class BotRules
     /// The first neighbour of <paramref name="t"/> that belongs to another player and has fewer soldiers; while the bot
     /// has a foothold in <paramref name="continent"/> without holding it all, only neighbours there; −1 for none.
     /// </summary>
-    public static int attackTarget<B>(B b, int t, int continent) where B : IBotBoard
-    {
-        var current = b.turnPlayer;
-        var inContinentOnly = isInContinentOnly(b, continent);
-        var strength = b.soldiersOn(t);
-        foreach (var n in b.map.neighbors[t])
-        {
-            if (b.ownerOf(n) == current || b.soldiersOn(n) >= strength) continue;
-            if (inContinentOnly && b.map.continentOf[n] != continent) continue;
-            return n;
-        }
-        return -1;
-    }
+    public static int attackTarget<B>(B b, int t, int continent) where B : IBotBoard => target(b, t, continent, strongest: false);
 
     /// <summary>
     /// Of the neighbours of <paramref name="t"/> that <see cref="attackTarget{B}"/> may choose from, the one with the most
     /// soldiers (the first of them in list order); −1 for none.
     /// </summary>
-    public static int strongestTarget<B>(B b, int t, int continent) where B : IBotBoard
+    public static int strongestTarget<B>(B b, int t, int continent) where B : IBotBoard => target(b, t, continent, strongest: true);
+
+    /// <summary>The weaker enemy neighbours a territory may fight: the first of them, or the one with the most soldiers.</summary>
+    private static int target<B>(B b, int t, int continent, bool strongest) where B : IBotBoard
     {
         var current = b.turnPlayer;
         var inContinentOnly = isInContinentOnly(b, continent);
@@ -128,6 +119,7 @@ public static class BotRules
         {
             if (b.ownerOf(n) == current || b.soldiersOn(n) >= strength) continue;
             if (inContinentOnly && b.map.continentOf[n] != continent) continue;
+            if (!strongest) return n;
             if (best == -1 || b.soldiersOn(n) > b.soldiersOn(best)) best = n;
         }
         return best;

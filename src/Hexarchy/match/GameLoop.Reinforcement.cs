@@ -16,11 +16,7 @@ public sealed partial class GameLoop
     public int calculateEstimated(int playerNumber = -1) => match?.calculateEstimated(playerNumber) ?? 3;
 
     /// <summary>True when the hand holds at least the cards of a trade.</summary>
-    public static bool canTrade(IReadOnlyList<int> cards, IReadOnlyList<int> need)
-    {
-        for (var k = 0; k < 3; k++) if (cards[k] < need[k]) return false;
-        return true;
-    }
+    public static bool canTrade(IList<int> cards, IReadOnlyList<int> need) => Core.Match.canTrade(cards, need);
 
     /// <summary>True when the player owns every territory of the continent.</summary>
     public bool isContinentOccupy(int indexContinent, int playerNumber = -1) => match?.isContinentOccupy(indexContinent, playerNumber) ?? false;
