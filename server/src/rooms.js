@@ -207,6 +207,50 @@ class Rooms {
       if (!Number.isInteger(p.away) || p.away < 1 || p.away > 3600) throw new Refusal('badRequest');
       away = p.away;
     }
+    // a create sent again (its answer was lost with the connection) finds the room the first one made
+    let request = null;
+    if (p.request !== undefined) {
+      if (typeof p.request !== 'string' || !/^[A-Za-z0-9_-]{16,64}$/.test(p.request)) throw new Refusal('badRequest');
+      request = text.tokenDigest('create ' + p.request);
+      const made = await this.claimRequest(request);
+      if (made) return this.createdAgain(socket, made);
+    }
+    try {
+      return await this.newRoom(socket, p, name, away, request);
+    } catch (e) {
+      if (request) await this.store.dropRequest(request);
+      throw e;
+    }
+  }
+
+  // Claims a create request for this call: null when it is the first, else the code of the room the first one made
+  // (waited for while that one is still being made).
+  async claimRequest(request) {
+    for (let i = 0; i < 40; i++) {
+      const held = await this.store.claimRequest(request);
+      if (held === null) return null;
+      if (held !== '') return held;
+      await new Promise((r) => setTimeout(r, 50));
+    }
+    throw new Refusal('busy');
+  }
+
+  async createdAgain(socket, code) {
+    const token = text.newToken();
+    let creator = null;
+    const doc = await this.mutate(code, (d) => {
+      creator = memberOf(d, 1);
+      if (!creator) throw new Refusal('noRoom');
+      creator.tokenHash = text.tokenDigest(token);
+    });
+    const room = await this.bind(socket, code, creator);
+    await this.store.awayRemove(code, String(creator.id));
+    this.roomChanged(code);
+    this.afterAck(() => this.catchUp(socket, code, 0));
+    return { room, you: { id: creator.id, token, seats: creator.seats, host: doc.host === creator.id } };
+  }
+
+  async newRoom(socket, p, name, away, request) {
     if ((await this.store.addressRooms(socket.data.addr)) >= this.config.roomsPerAddress) throw new Refusal('tooManyRooms');
     if ((await this.store.roomCount()) >= this.config.maxRooms) throw new Refusal('serverFull');
 
@@ -220,6 +264,7 @@ class Rooms {
       if (await this.store.create(c, doc, seatFields(doc))) code = c;
     }
     if (!code) throw new Refusal('failed');
+    if (request) await this.store.settleRequest(request, code);
     await this.store.addAddressRoom(socket.data.addr, code);
     const room = await this.bind(socket, code, host);
     this.lobbyChanged();
