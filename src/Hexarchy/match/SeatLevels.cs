@@ -46,9 +46,13 @@ public static class SeatLevels
     public static string text(string type, BotLevel level) =>
         type == Seat.bot && level != BotLevel.Easy ? type + separator + BotLevels.name(level) : type;
 
+    /// <summary>Names of an online match's players (the room's members), or null for the colour names.</summary>
+    public static Func<int, string?>? nameOverride;
+
     /// <summary>A player's name as the top bar and the standings show it: "Red" for a human, "Red (Hard)" for a computer.</summary>
     public static string shownName(GameLoop loop, int player)
     {
+        if (nameOverride?.Invoke(player) is string named) return named;
         var name = GameMenu.playerName(player);
         if (loop.isPlayer(player)) return name;
         return name + " (" + BotLevels.name(loop.levelOf(player)) + ")";

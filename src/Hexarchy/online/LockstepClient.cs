@@ -89,6 +89,10 @@ public sealed class LockstepClient : IDisposable
     /// <summary>The room as the server last described it (seats, members, setup); null before the first answer.</summary>
     public JsonObject? room { get; private set; }
     public bool isConnected => socket.IsReady;
+    /// <summary>Every order the room had numbered when this client (re)joined has arrived; live ones follow.</summary>
+    public bool isCaughtUp => caughtUp;
+    /// <summary>A slot passed to a bot (true) or back to its player (false), and who did it ("host", "away", "leave", "player").</summary>
+    public event Action<int, bool, string?>? seatControlled;
     /// <summary>Waiting for the answer to a create, join or rejoin.</summary>
     public bool isAsking => requestInFlight;
     /// <summary>A bot plays this slot now (by the room's numbered control orders).</summary>
@@ -375,10 +379,12 @@ public sealed class LockstepClient : IDisposable
                 botPlays[slot] = true;
                 botBy[slot] = (string?)o["by"];
                 told?.Invoke($"seat {slot} passes to a bot ({(string?)o["by"]})");
+                seatControlled?.Invoke(slot, true, (string?)o["by"]);
                 break;
             case "back":
                 if (types[slot] != Seat.bot) botPlays[slot] = false;
                 told?.Invoke($"seat {slot} is played by its player again");
+                seatControlled?.Invoke(slot, false, (string?)o["by"]);
                 break;
         }
     }

@@ -79,7 +79,7 @@ public class MainMenu : MenuPanel
         singlePlayerParent = AddChild(group("singlePlayerParent", 0));
         singlePlayerButton = singlePlayerParent.AddChild(MenuLook.primaryButton("singlePlayerButton", "Single player", playSize, () => OnClickPlay("singleplayer"), 44));
         centre(singlePlayerButton, -(playSize.X + playGap) / 2, playY, playSize);
-        multiplayerButton = singlePlayerParent.AddChild(MenuLook.button("multiplayerButton", "Multiplayer", playSize, () => OnClickPlay("multiplayer"), 44));
+        multiplayerButton = singlePlayerParent.AddChild(MenuLook.button("multiplayerButton", "Multiplayer", playSize, OnClickMultiplayer, 44));
         centre(multiplayerButton, (playSize.X + playGap) / 2, playY, playSize);
         continueMatchButton = singlePlayerParent.AddChild(Theme.makeButton("continueMatchButton", "Continue", Theme.confirm, 44));
         continueMatchButton.Size = continueSize;
@@ -101,7 +101,7 @@ public class MainMenu : MenuPanel
         quitButton = settingsParent.AddChild(MenuLook.quietButton("quitButton", "Quit", settingsSize, OnClickQuit));
         centre(quitButton, 1.5f * (settingsSize.X + settingsGap), settingsY, settingsSize);
 
-        var footer = AddChild(MenuLook.label("footer", "Up to six players on one computer  ·  Escape goes back", footerFont, FontWeight.Regular, TextAlign.Center));
+        var footer = AddChild(MenuLook.label("footer", "Up to six players on one computer or online  ·  Escape goes back", footerFont, FontWeight.Regular, TextAlign.Center));
         footer.Color = MenuLook.dimTextColor;
         footer.Anchor = new Vector2(0.5f, 1f);
         footer.Pivot = new Vector2(0.5f, 1f);
@@ -231,6 +231,13 @@ public class MainMenu : MenuPanel
             return;
         }
         play(gameType);
+    }
+
+    /// <summary>Multiplayer: the choice of this computer (the hot seat) or online.</summary>
+    public void OnClickMultiplayer()
+    {
+        if (isClosing || !isOpen) return;
+        MultiplayerChoice.Instance?.openMenu();
     }
 
     private void play(string gameType)
