@@ -25,6 +25,9 @@ public sealed class LockstepClient : IDisposable
 
     private bool requestInFlight, readyInFlight, startInFlight, orderInFlight, leaving;
     private double retryOrderAt, requestSentAt;
+    /// <summary>Since when the connection has been up without the server's greeting (−1: not waiting).</summary>
+    private double readySince = -1;
+    private bool greeted;
     private string requestName = "";
     /// <summary>The id of this client's create request: sent again with it after a drop, so the server makes one room.</summary>
     private readonly string createRequest = newRequestId();
@@ -160,6 +163,14 @@ public sealed class LockstepClient : IDisposable
         // an answer that never comes (a server that hangs, a lost acknowledgement) must not leave the client waiting for ever
         if (requestInFlight && failure == null && clock() - requestSentAt > answerTimeout)
             fail(string.Create(CultureInfo.InvariantCulture, $"the server did not answer the {requestName} within {answerTimeout:0} s"));
+        // a server that takes the connection and never greets it hangs the request as surely
+        if (!greeted && failure == null && socket.IsReady && nextRequest() is string waiting)
+        {
+            if (readySince < 0) readySince = clock();
+            else if (clock() - readySince > answerTimeout)
+                fail(string.Create(CultureInfo.InvariantCulture, $"the server did not answer the {waiting} within {answerTimeout:0} s"));
+        }
+        else if (!socket.IsReady) readySince = -1;
         if (failure != null || match == null) return;
         advance();
         sendHashes();
@@ -197,8 +208,13 @@ public sealed class LockstepClient : IDisposable
         catch (JsonException) { return; }
         switch (ev)
         {
-            case "connected": onConnected(); break;
+            case "connected":
+                greeted = true;
+                onConnected();
+                break;
             case "disconnect":
+                greeted = false;
+                readySince = -1;
                 // what was in flight is known again once the rejoin has caught up
                 requestInFlight = readyInFlight = startInFlight = hashInFlight = false;
                 caughtUp = false;
@@ -257,6 +273,10 @@ public sealed class LockstepClient : IDisposable
             });
         }
     }
+
+    /// <summary>What this client asks for once the server greets it.</summary>
+    private string? nextRequest() =>
+        code != null && token != null ? "rejoin" : setupToCreate != null ? "request to create a room" : codeToJoin != null ? "request to join the room" : null;
 
     private void startAsking(string what)
     {
