@@ -238,7 +238,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var budgetMs = period * 1000 * 0.75;
         var cell = (long)RepaintQueue.Cell * RepaintQueue.Cell;
         var next = ms > budgetMs ? board.BudgetPixels * 7 / 10 : ms < budgetMs * 0.6 ? board.BudgetPixels * 5 / 4 : board.BudgetPixels;
-        board.BudgetPixels = Math.Clamp(next, 2 * cell, 60 * cell);
+        board.BudgetPixels = Math.Clamp(next, cell, 60 * cell);
     }
 
     private bool paintedBoard;
