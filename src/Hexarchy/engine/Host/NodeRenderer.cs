@@ -72,6 +72,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             if (Rasterise(File.ReadAllBytes(path), codepoints) is var (font, atlas)) done.Add(new RasterisedFont(weight, font, atlas));
             else Log.Info($"font {path} could not be read; using the built-in font");
         }
+        StartupTrace.Mark("fonts rasterised");
         return done.ToArray();
     });
 
