@@ -56,7 +56,7 @@ internal sealed class BoardLayer : IDisposable
     private readonly List<PixelRect> pieces = new();
 
     /// <summary>What the last <see cref="Paint"/> did, for the slow-frame trace.</summary>
-    public string Trace { get; private set; } = "";
+    public string Trace { get; set; } = "";
 
     /// <summary>How many times the board has been drawn (wholly or in part).</summary>
     public int Redraws { get; private set; }
@@ -120,6 +120,15 @@ internal sealed class BoardLayer : IDisposable
             queue.Reset(w, h);
             queue.Damage(new PixelRect(0, 0, w, h));
         }
+        // a shape that rises or goes down again changes its place in the drawing order, and every shape between its
+        // two places shifts by one: the looks follow their shapes, and only a shape that moved without rising is
+        // painted again for that (its overlaps with its neighbours change)
+        if (!InSameOrder(retained) && !Reorder(retained, painter, areas))
+        {
+            whole = true;
+            viewPending = false;
+            return;
+        }
         for (var i = 0; i < retained.Count; i++)
         {
             var node = retained[i];
@@ -134,6 +143,84 @@ internal sealed class BoardLayer : IDisposable
             drawn[i] = look;
             drawnBounds[i] = painter.BoundsOf(node);
         }
+    }
+
+    private bool InSameOrder(List<Node> retained)
+    {
+        for (var i = 0; i < retained.Count; i++)
+            if (!ReferenceEquals(drawn[i].Node, retained[i])) return false;
+        return true;
+    }
+
+    private readonly Dictionary<Node, int> placeOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Look> reorderedLooks = new();
+    private readonly List<bool> reorderedRaised = new();
+    private readonly List<Rectangle> reorderedBounds = new();
+
+    /// <summary>
+    /// Puts what the board last painted of each shape in the shapes' new drawing order; false when the set of shapes
+    /// changed (the board is then painted whole). A shape that moved in the order and is not raised has its area marked.
+    /// </summary>
+    private bool Reorder(List<Node> retained, IBoardPainter painter, List<Rectangle> areas)
+    {
+        placeOf.Clear();
+        for (var i = 0; i < drawn.Count; i++) placeOf[drawn[i].Node] = i;
+        reorderedLooks.Clear();
+        reorderedRaised.Clear();
+        reorderedBounds.Clear();
+        oldPlaces.Clear();
+        for (var i = 0; i < retained.Count; i++)
+        {
+            if (!placeOf.Remove(retained[i], out var was)) return false;
+            reorderedLooks.Add(drawn[was]);
+            reorderedRaised.Add(raised[was]);
+            reorderedBounds.Add(drawnBounds[was]);
+            if (!IsRaised(retained[i])) oldPlaces.Add((was, i));
+        }
+        // every pair of shapes that changed their order has one outside the longest run kept in the old order: those
+        // are painted again where they lie (their overlaps are drawn the other way round now); raised shapes are
+        // left as the board keeps them
+        foreach (var i in OutOfOrder(oldPlaces))
+        {
+            var l = reorderedLooks[i];
+            painter.AddAreas(l.Node, l.Matrix, MathF.Max(l.Sizes.X, l.Sizes.Z), areas);
+        }
+        drawn.Clear();
+        drawn.AddRange(reorderedLooks);
+        raised.Clear();
+        raised.AddRange(reorderedRaised);
+        drawnBounds.Clear();
+        drawnBounds.AddRange(reorderedBounds);
+        return true;
+    }
+
+    private readonly List<(int Old, int At)> oldPlaces = new();
+
+    /// <summary>
+    /// The new places (At) of the entries that are not in the longest run whose old places (Old) keep increasing: the
+    /// fewest shapes that, taken out, leave the others in their old order.
+    /// </summary>
+    internal static List<int> OutOfOrder(List<(int Old, int At)> seq)
+    {
+        var n = seq.Count;
+        var tails = new List<int>();  // index into seq of the smallest tail of a run of each length
+        var prev = new int[n];
+        for (var i = 0; i < n; i++)
+        {
+            int lo = 0, hi = tails.Count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) / 2;
+                if (seq[tails[mid]].Old < seq[i].Old) lo = mid + 1; else hi = mid;
+            }
+            prev[i] = lo > 0 ? tails[lo - 1] : -1;
+            if (lo == tails.Count) tails.Add(i); else tails[lo] = i;
+        }
+        var kept = new bool[n];
+        for (var k = tails.Count > 0 ? tails[^1] : -1; k >= 0; k = prev[k]) kept[k] = true;
+        var outside = new List<int>();
+        for (var i = 0; i < n; i++) if (!kept[i]) outside.Add(seq[i].At);
+        return outside;
     }
 
     /// <summary>

@@ -86,6 +86,7 @@ public sealed class DesktopHost : IDisposable
     private X11Buttons? buttons;
     // HEXARCHY_FRAME_TRACE=1 logs every frame over 25 ms with where its time went
     private static readonly bool trace = Environment.GetEnvironmentVariable("HEXARCHY_FRAME_TRACE") == "1";
+    private static readonly bool traceAll = Environment.GetEnvironmentVariable("HEXARCHY_FRAME_TRACE_ALL") == "1";
     private static readonly bool inputTrace = Environment.GetEnvironmentVariable("HEXARCHY_INPUT_TRACE") == "1";
     private bool wasDown, wasDownOnSea;
 
@@ -152,7 +153,7 @@ public sealed class DesktopHost : IDisposable
             else Raylib.PollInputEvents(); // nothing changed on screen: the last frame stands
             var took = clock.Elapsed.TotalSeconds - frameStart;
             renderer.FrameTook(took, pacer.Period);
-            if (trace && took > 0.0167)
+            if (trace && (took > 0.0167 || traceAll))
                 Log.Info($"slow frame {frames}: {took * 1000:0.0} ms (step {(stepped - frameStart) * 1000:0.0}, prepare {(prepared - stepped) * 1000:0.0}, draw {(clock.Elapsed.TotalSeconds - prepared) * 1000:0.0}; {renderer.Trace})");
             pacer.Wait();
 

@@ -287,6 +287,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
 
         worldShown = !worldHidden;
         paintedBoard = false;
+        board.Trace = "";
         if (!worldHidden && board.NeedsPaint(boardAreas))
         {
             backdropTexture = PrepareBackdrop();
