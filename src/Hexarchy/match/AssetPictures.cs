@@ -10,6 +10,8 @@ public static class AssetPictures
 {
     public static string mainPortrait(int slot) => "portraitMain" + slot;
     public static string secondPortrait(int slot) => "portraitSecond" + slot;
+    /// <summary>The commander's portrait with his eyes turned to the right of the picture (or to its left), for the battle's two sides.</summary>
+    public static string facingPortrait(int slot, bool towardsRight) => mainPortrait(slot) + (towardsRight ? ".lookRight" : ".lookLeft");
     /// <summary>The battle screen's shield under a side's soldier count; slot −1 is the neutral grey.</summary>
     public static string countShield(int slot) => slot < 0 ? "countShieldNeutral" : "countShield" + slot;
     public static string card(int kind) => "card" + kind;
@@ -27,6 +29,14 @@ public static class AssetPictures
             var tone = Theme.standardTones[slot % Theme.standardTones.Length];
             Pictures.Register(countShield(slot), (p, size) => Commanders.paintCountShield(p, size, tone));
         }
+        for (var slot = 0; slot < AssetKeep.colorNames.Length; slot++)
+            foreach (var right in new[] { false, true })
+            {
+                // the same painter as the portrait itself, with the eyes turned
+                if (!Pictures.TryGet(mainPortrait(slot), out var paint)) continue;
+                var towards = right ? 1f : -1f;
+                Pictures.Register(facingPortrait(slot, right), (p, size) => Commanders.paintLooking(towards, () => paint(p, size)));
+            }
         Pictures.Register(AssetKeep.neutralPortrait, Commanders.paintNeutral);
         Pictures.Register(countShield(-1), (p, size) => Commanders.paintCountShield(p, size, AssetKeep.neutralColor));
         GamePictures.registerAll();

@@ -36,9 +36,9 @@ public static class StageShot
                 var from = Map.Instance.regions.Where(r => r.playerNumber == human && r.isAttackNeighbor())
                     .OrderByDescending(r => r.pawnCount).FirstOrDefault();
                 if (from == null) break;
-                if (what == "roll" && loop.turnMoveIndex == 0 && loop.turnNowPlayerNumber == human)
+                if (loop.turnMoveIndex == 0 && loop.turnNowPlayerNumber == human)
                 {
-                    // a round is rolled in the Attack: the Draft's soldiers go onto the attacker first
+                    // battles are fought in the Attack: the Draft's soldiers go onto the attacker first
                     loop.apply(Core.Order.place(human, from.mapIndex, loop.turnDraftPawnCount));
                     loop.apply(Core.Order.end(human));
                     var settled = game.scene.Time + 1f;
