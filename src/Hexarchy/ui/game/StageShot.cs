@@ -64,10 +64,11 @@ public static class StageShot
                 var seat = loop.turnNowPlayerNumber;
                 var other = (seat + 1) % loop.playerCount;
                 var name = GameMenu.playerName(other);
-                game.gameMenu.showTurnCard(seat, GameMenu.playerName(seat) + "'s turn", new[]
+                game.gameMenu.showTurnCard(seat, GameMenu.playerName(seat) + "'s turn", new MatchLog.Happening[]
                 {
-                    name + " took Alaska, Kamchatka from you; traded cards for 6 soldiers",
-                    GameMenu.playerName((seat + 2) % loop.playerCount) + " knocked out " + name,
+                    new(other, "took", "took Alaska, Kamchatka from you"),
+                    new(other, "trade", "traded cards for 6 soldiers"),
+                    new((seat + 2) % loop.playerCount, "out", "knocked out " + name),
                 });
                 after = 0.5f;
                 break;
