@@ -91,7 +91,8 @@ public partial class TutorialMenu
         if (!isShowing(screen)) return false;
         if (screen == Screen.Game && step != TutorialStep.gameSpeed)
         {
-            if (loop == null) return false;
+            // the board's steps guide the human's own moves: a computer's turn shows none of them
+            if (loop == null || !loop.isPlayer()) return false;
             var now = loop.turnMoveIndex;
             var next = phase + 1;
             var holds = isChosenAtPhaseEnd(step) ? (isActing ? now == next : now == phase || now == next) : now == phase;

@@ -394,6 +394,33 @@ public class TutorialMatchTests
         for (var k = 0; k < TutorialStep.count; k++) Assert.True(global::Hexarchy.Tutorial.isDone(k));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_human_in_the_second_seat_the_board_steps_wait_for_his_turn(bool setupStepsDone)
+    {
+        var g = new Game();
+        if (setupStepsDone)
+            for (var step = 0; step <= TutorialStep.start; step++) Prefs.SetString(TutorialStep.keyOf(step), "done");
+        g.game.startMatch("world", new[] { "Bot", "Player", "Empty", "Empty", "Empty", "Empty" }, 15, true);
+        var loop = g.game.gameLoop;
+        var computerTurnSeen = false;
+        g.runUntil(() =>
+        {
+            if (!loop.isPlayer()) computerTurnSeen = true;
+            var t = TutorialMenu.Instance!;
+            // while the computer plays no step of the board may show
+            if (!loop.isPlayer() && t.isOpen && t.Opacity > 0.05f && t.nowTutorialIndex is >= TutorialStep.claimTerritory and < TutorialStep.gameSpeed
+                && t.stepOverlays[t.nowTutorialIndex].ActiveSelf)
+                throw new Xunit.Sdk.XunitException($"step {t.nowTutorialIndex} shows during the computer's turn; {g.describe()}");
+            return loop.isPlayer() && t is { isStartDone: true, isOpen: true, nowTutorialIndex: TutorialStep.draftTerritory }
+                && t.stepOverlays[TutorialStep.draftTerritory].ActiveSelf;
+        }, 120f, "the human's Draft step");
+        Assert.True(computerTurnSeen, "the computer never moved first");
+        Assert.Equal(1, loop.turnNowPlayerNumber);
+        Assert.Equal(0, g.scene.ErrorCount);
+    }
+
     [Fact]
     public void An_unfinished_tutorial_starts_again_from_the_first_step_at_the_next_launch()
     {
