@@ -47,7 +47,7 @@ public static class GamePictures
         Pictures.Register(iconSettings, paintSettings);
         Pictures.Register(logo, (p, size) => paintMark(new Sketch(p, size), -1f));
         Pictures.Register(logoFull, paintLogo);
-        Pictures.Register(wordmarkPicture, (p, size) => wordmark(p, size / 2, MathF.Min(size.Y * 0.8f, size.X / 5.6f)));
+        Pictures.Register(wordmarkPicture, (p, size) => wordmark(p, size / 2, size.X, size.Y));
         Pictures.Register(titleAnimation, paintTitle, isLive: true);
         Pictures.Register(victory, paintVictory);
         Pictures.Register(defeat, paintDefeat);
@@ -349,23 +349,20 @@ public static class GamePictures
         s.Star(Color.Lerp(gold, Color.White, 0.5f), 0.5f, 0.5f, 0.1f, 0.042f, 5, -90 + turn);
     }
 
-    private static void wordmark(IPainter p, Vector2 centre, float height)
-    {
-        const string word = "HEXARCHY";
-        var o = height * 0.035f;
-        foreach (var d in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o), new Vector2(o, o * 2.2f) })
-            p.Text(word, centre + d, height, ink, FontWeight.Black);
-        p.Text(word, centre, height, goldDeep, FontWeight.Black);
-        p.Text(word, centre - new Vector2(0, height * 0.03f), height, gold, FontWeight.Black);
-    }
+    /// <summary>The wordmark as large as fits the box, centred (its cap height at most 0.8 of the box's height).</summary>
+    private static void wordmark(IPainter p, Vector2 centre, float boxWidth, float boxHeight) =>
+        Wordmark.paint(p, centre, MathF.Min(boxHeight * 0.8f, boxWidth / (Wordmark.unitWidth + 0.25f)));
 
     /// <summary>The logo: the mark over the wordmark.</summary>
     private static void paintLogo(IPainter p, Vector2 size)
     {
         var markSide = MathF.Min(size.Y * 0.58f, size.X);
         paintMark(new Sketch(p, new Vector2((size.X - markSide) / 2, 0), markSide), -1f);
-        wordmark(p, new Vector2(size.X / 2, size.Y * 0.8f), MathF.Min(size.Y * 0.3f, size.X / 5.4f));
+        wordmark(p, new Vector2(size.X / 2, size.Y * 0.8f), size.X, size.Y * 0.36f);
     }
+
+    /// <summary>The radius of the globe behind the title, in units of the title animation's width.</summary>
+    public const float titleGlobeRadius = 0.132f;
 
     /// <summary>
     /// The main menu's title animation, meant to lie behind the logo and the title: six hexagons in the seat colours
@@ -381,34 +378,41 @@ public static class GamePictures
         var tall = size.Y / size.X;
         var breath = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau / 6f);
         s.Glow(gold.WithAlpha(0.1f + 0.06f * breath), 0.5f, 0.5f, MathF.Min(0.3f, tall * 0.5f), 16);
-        float rx = 0.45f, ry = MathF.Min(0.072f, tall * 0.3f);
+        float rx = 0.4f, ry = MathF.Min(0.112f, tall * 0.34f);
         foreach (var k in new[] { 1f, 0.82f })
         {
-            var ring = Sketch.EllipsePoints(0.5f, 0.485f, rx * k, ry * k, 0, 96);
+            var ring = Sketch.EllipsePoints(0.5f, 0.5f, rx * k, ry * k, 0, 96);
             for (var i = 0; i < ring.Count; i++)
+            {
+                // the far side of the lines passes behind the globe
+                if (ring[i].Y < 0.5f && Vector2.Distance(ring[i], new Vector2(0.5f, 0.5f)) < titleGlobeRadius) continue;
                 s.Line(gold.WithAlpha(0.12f), 0.0018f, ring[i].X, ring[i].Y, ring[(i + 1) % ring.Count].X, ring[(i + 1) % ring.Count].Y);
+            }
         }
         var order = Enumerable.Range(0, 6).Select(i =>
         {
             var a = (t / lap + i / 6f) * MathF.Tau;
-            return (i, x: 0.5f + rx * MathF.Cos(a), y: 0.485f + ry * MathF.Sin(a), depth: (MathF.Sin(a) + 1) / 2);
+            return (i, x: 0.5f + rx * MathF.Cos(a), y: 0.5f + ry * MathF.Sin(a), depth: (MathF.Sin(a) + 1) / 2);
         }).OrderBy(e => e.depth);
         foreach (var (i, x, y, depth) in order)
         {
+            // on the far side of the orbit they pass behind the globe, fading at its rim
+            var behind = depth < 0.5f ? Math.Clamp((Vector2.Distance(new Vector2(x, y), new Vector2(0.5f, 0.5f)) - titleGlobeRadius) / 0.025f, 0f, 1f) : 1f;
+            if (behind <= 0f) continue;
             var r = 0.01f + 0.011f * depth;
             var c = Color.Lerp(Color.Lerp(Theme.player(i), Theme.abyss, 0.6f * (1 - depth)), Color.White, 0.08f);
-            s.Poly(ink.WithAlpha(0.6f), hexagon(x, y + 0.006f, r * 1.12f));
-            s.Poly(Color.Lerp(gold, goldDeep, 1 - depth), hexagon(x, y, r * 1.1f));
-            s.Poly(c, hexagon(x, y, r * 0.9f));
-            s.Poly(Color.White.WithAlpha(0.2f * depth), hexagon(x - r * 0.2f, y - r * 0.25f, r * 0.45f));
+            s.Poly(ink.WithAlpha(0.6f * behind), hexagon(x, y + 0.006f, r * 1.12f));
+            s.Poly(Color.Lerp(gold, goldDeep, 1 - depth).WithAlpha(behind), hexagon(x, y, r * 1.1f));
+            s.Poly(c.WithAlpha(behind), hexagon(x, y, r * 0.9f));
+            s.Poly(Color.White.WithAlpha(0.2f * depth * behind), hexagon(x - r * 0.2f, y - r * 0.25f, r * 0.45f));
         }
         for (var i = 0; i < 22; i++)
         {
             // the sparks drift along the orbit at their own pace, each on its own lap count so the loop stays whole
             var a = (t / lap * (1 + i % 3) + i / 22f) * MathF.Tau;
-            var k = 0.75f + 0.35f * ((i * 37) % 11) / 10f;
+            var k = 0.8f + 0.24f * ((i * 37) % 11) / 10f;
             var twinkle = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau / lap * 8 + i * 1.9f);
-            s.Star(Color.White.WithAlpha(0.15f + 0.6f * twinkle), 0.5f + rx * k * MathF.Cos(a), 0.485f + ry * k * MathF.Sin(a) * 1.3f,
+            s.Star(Color.White.WithAlpha(0.15f + 0.6f * twinkle), 0.5f + rx * k * MathF.Cos(a), 0.5f + ry * k * MathF.Sin(a),
                 0.003f + 0.004f * twinkle, 0.001f, 4);
         }
     }
