@@ -18,17 +18,31 @@ public static class AssetPictures
     /// <summary>Registers every picture; safe to call again.</summary>
     public static void registerAll()
     {
-        for (var slot = 0; slot < AssetKeep.colorNames.Length; slot++)
-        {
-            var c = AssetKeep.HexToColor(AssetKeep.colorHex[slot]);
-            var s = slot;
-            Pictures.Register(mainPortrait(slot), (p, size) => Commanders.paintPortrait(p, size, c, s));
-            Pictures.Register(secondPortrait(slot), (p, size) => Commanders.paintShield(p, size, c, s));
-            var tone = Theme.standardTones[slot % Theme.standardTones.Length];
-            Pictures.Register(countShield(slot), (p, size) => Commanders.paintCountShield(p, size, tone));
-        }
+        registerSeatPictures();
         Pictures.Register(AssetKeep.neutralPortrait, Commanders.paintNeutral);
         Pictures.Register(countShield(-1), (p, size) => Commanders.paintCountShield(p, size, AssetKeep.neutralColor));
         GamePictures.registerAll();
     }
+
+    /// <summary>
+    /// The pictures in a seat's colour, in the palette in use: the commander, his shield and the count shield. Under
+    /// the colour-blind palette they take its tones, so a seat's shield and its land never disagree; registering them
+    /// again after a switch makes every screen paint them anew.
+    /// </summary>
+    public static void registerSeatPictures()
+    {
+        for (var slot = 0; slot < AssetKeep.colorNames.Length; slot++)
+        {
+            var c = seatPictureColor(slot);
+            var s = slot;
+            Pictures.Register(mainPortrait(slot), (p, size) => Commanders.paintPortrait(p, size, c, s));
+            Pictures.Register(secondPortrait(slot), (p, size) => Commanders.paintShield(p, size, c, s));
+            var tone = Theme.seatTone(slot % Theme.playerCount);
+            Pictures.Register(countShield(slot), (p, size) => Commanders.paintCountShield(p, size, tone));
+        }
+    }
+
+    /// <summary>The colour a seat's commander and shield are painted in: the seat colour, or its colour-blind tone.</summary>
+    public static Color seatPictureColor(int slot) =>
+        Theme.colorBlindPalette ? Theme.colorBlindTones[slot % Theme.colorBlindTones.Length] : AssetKeep.HexToColor(AssetKeep.colorHex[slot]);
 }

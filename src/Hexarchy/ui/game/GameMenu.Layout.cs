@@ -32,6 +32,8 @@ public partial class GameMenu
     private const float topBarY = 14f;
     private static readonly Vector2 phaseTileSize = new(64, 64);
     private const float phaseTileX = 420f, phaseTileStep = 220f, phaseCaptionWidth = 150f;
+    // the seat in play: the commander's medallion with his shield on its rim, his name and colour, what plays him
+    private const float seatDiscX = 14f, seatDiscY = 8f, seatDiscSize = 66f, seatNameX = 96f;
 
     // bottom right: Done and the speed button above it
     private static readonly Vector2 doneSize = new(280, 100);
