@@ -44,13 +44,24 @@ public static class Wordmark
         var bevel = 0.055f * height;
         var shadow = new Vector2(0.02f, 0.07f) * height;
         var placed = pieces.Select(piece => piece.Select(at).ToArray()).ToList();
-        foreach (var piece in placed) p.FillPolygon(offset(piece, outline * 1.4f).Select(v => v + shadow).ToArray(), ink.WithAlpha(0.45f));
-        foreach (var piece in placed) p.FillPolygon(offset(piece, outline), ink);
+        foreach (var piece in placed) stroked(p, piece.Select(v => v + shadow).ToArray(), outline * 1.3f, ink.WithAlpha(0.45f));
+        foreach (var piece in placed) stroked(p, piece, outline, ink);
         foreach (var piece in placed) bevelled(p, piece, bevel, origin.Y, height);
         var side = markSide * height;
         var m = at(markAt) - new Vector2(side / 2);
         hexagon(p, at(markAt), side * 0.56f, ink);
         GamePictures.paintMark(new Sketch(p, m, side), -1f);
+    }
+
+    /// <summary>A piece and a band of <paramref name="width"/> round it, its corners rounded.</summary>
+    private static void stroked(IPainter p, Vector2[] piece, float width, Color c)
+    {
+        p.FillPolygon(piece, c);
+        for (var i = 0; i < piece.Length; i++)
+        {
+            p.Line(piece[i], piece[(i + 1) % piece.Length], width * 2, c);
+            p.FillCircle(piece[i], width, c);
+        }
     }
 
     /// <summary>One piece: its facets lit by the light from the top left, then the face in the gradient.</summary>
@@ -70,6 +81,12 @@ public static class Wordmark
             p.FillPolygon(new[] { piece[i], piece[j], inset[j], inset[i] }, c);
         }
         var tris = Triangulate.EarClip(inset);
+        // a face too small to cut whole (a wordmark a few pixels high) is filled from the piece itself
+        if (tris.Length / 3 != inset.Length - 2)
+        {
+            inset = piece;
+            tris = Triangulate.EarClip(piece);
+        }
         const int bands = 28;
         for (var b = 0; b < bands; b++)
         {
