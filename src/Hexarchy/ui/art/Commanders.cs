@@ -16,6 +16,18 @@ public static class Commanders
     /// <summary>"The Admiral · Blue": the commander of a seat with the colour he plays; the colour alone without a commander.</summary>
     public static string titled(int slot, string colour) => slot >= 0 && slot < names.Length ? names[slot] + " · " + colour : colour;
 
+    /// <summary>Where the commander looks while a portrait is painted: −1 to his left of the picture, 1 to its right, 0 ahead.</summary>
+    [ThreadStatic] private static float gaze;
+
+    /// <summary>Runs <paramref name="paint"/> (a portrait's painter) with the commander's eyes and face turned <paramref name="towards"/> (−1 left, 1 right).</summary>
+    public static void paintLooking(float towards, Action paint)
+    {
+        var was = gaze;
+        gaze = Math.Clamp(towards, -1f, 1f);
+        try { paint(); }
+        finally { gaze = was; }
+    }
+
     private static readonly Color ink = Theme.ink;
     private static readonly Color gold = Theme.gold;
     private static readonly Color goldDeep = Theme.goldDeep;
@@ -118,15 +130,16 @@ public static class Commanders
         {
             var ex = cx + side * 0.05f;
             s.Ellipse(new Color(0.97f, 0.96f, 0.93f), ex, cy + 0.005f, 0.024f, 0.014f);
-            s.Circle(new Color(0.16f, 0.12f, 0.1f), ex + 0.003f, cy + 0.005f, 0.012f);
-            s.Circle(Color.White.WithAlpha(0.85f), ex - 0.002f, cy + 0.0f, 0.004f);
+            s.Circle(new Color(0.16f, 0.12f, 0.1f), ex + 0.003f + gaze * 0.009f, cy + 0.005f, 0.012f);
+            s.Circle(Color.White.WithAlpha(0.85f), ex - 0.002f + gaze * 0.009f, cy + 0.0f, 0.004f);
             s.Line(brows, 0.014f, ex - side * 0.03f, cy - 0.035f + browTilt * 0f, ex + side * 0.028f, cy - 0.035f - browTilt);
         }
         // nose and its shadow
-        s.Poly(shade, cx - 0.004f, cy + 0.01f, cx + 0.02f, cy + 0.065f, cx - 0.012f, cy + 0.07f);
-        s.Ellipse(skin.Multiply(0.7f) with { A = 1f }, cx + 0.003f, cy + 0.072f, 0.02f, 0.006f);
+        var turn = gaze * 0.012f;
+        s.Poly(shade, cx - 0.004f + turn, cy + 0.01f, cx + 0.02f + turn, cy + 0.065f, cx - 0.012f + turn, cy + 0.07f);
+        s.Ellipse(skin.Multiply(0.7f) with { A = 1f }, cx + 0.003f + turn, cy + 0.072f, 0.02f, 0.006f);
         var mouth = lips ?? Color.Lerp(skin, new Color(0.45f, 0.15f, 0.12f), 0.7f);
-        s.Curve(mouth, 0.011f, cx - 0.035f, cy + 0.108f - smile, cx, cy + 0.113f, cx + 0.035f, cy + 0.108f - smile);
+        s.Curve(mouth, 0.011f, cx - 0.035f + turn, cy + 0.108f - smile, cx + turn, cy + 0.113f, cx + 0.035f + turn, cy + 0.108f - smile);
     }
 
     // ----- the six -----
