@@ -26,8 +26,9 @@ public class SeatLevelTests
         Assert.Equal(new[] { BotLevel.Easy, BotLevel.Medium, BotLevel.Hard }, record.Select(SeatLevels.levelOf));
         Assert.Null(record[0]!["level"]); // a human has none
         Assert.Equal(BotLevel.Hard, SeatLevels.storedLevel(2));
-        Assert.Equal("Blue", SeatLevels.shownName(f.loop, 0));
-        Assert.Equal("Red (Medium)", SeatLevels.shownName(f.loop, 1));
+        Assert.Equal("The Admiral · Blue", SeatLevels.shownName(f.loop, 0));
+        Assert.Equal("The Knight · Red (Medium)", SeatLevels.shownName(f.loop, 1));
+        Assert.Equal(("Player", "Computer · Hard"), (SeatLevels.playedBy(f.loop, 0), SeatLevels.playedBy(f.loop, 2)));
     }
 
     [Fact]

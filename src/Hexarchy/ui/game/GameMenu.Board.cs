@@ -22,6 +22,7 @@ public partial class GameMenu
         // the screen spans the canvas; while hidden it has not followed the window yet, and its corner buttons would
         // be measured where they sat in the window of before
         Size = canvas;
+        placeTopBar();
         var rects = new List<BoardFit.Rect>();
         void add(UiNode n)
         {
@@ -34,6 +35,7 @@ public partial class GameMenu
         add(infoButton);
         add(worldButton);
         if (undoButton != null) add(undoButton);
+        if (Find("settingsButton") is UiNode gear) add(gear);
         var left = leftReferenceMarker.LocalPosition.X + leftFullOffset;
         applyCompactDraft();
         var draft = draftPanelSize;
