@@ -70,17 +70,29 @@ public static class Commanders
         s.Circle(ink, 0.5f, 0.5f, 0.495f);
         s.ShadedDisc(0.5f, 0.5f, 0.485f, gold, goldDeep, lightFromAbove, 10);
         s.Circle(Color.Lerp(goldDeep, ink, 0.4f), 0.5f, 0.5f, inner + 0.012f);
-        s.ShadedDisc(0.5f, 0.5f, inner, seatLight(seat), seatDeep(seat), lightFromAbove, 16);
-        // a faint sunburst behind the head
-        for (var i = 0; i < 12; i++)
+        var field = backdropTone(seat);
+        s.ShadedDisc(0.5f, 0.5f, inner, seatLight(field), seatDeep(field), lightFromAbove, 16);
+        // a sunburst behind the head: sixteen rays, lit ones and shaded ones in turn, reaching the rim
+        const int rays = 16;
+        for (var i = 0; i < rays; i++)
         {
-            var a = i * MathF.Tau / 12;
-            var a2 = a + MathF.Tau / 36;
-            s.Poly(Color.White.WithAlpha(0.07f), 0.5f, 0.42f,
-                0.5f + inner * 0.95f * MathF.Cos(a), 0.42f + inner * 0.95f * MathF.Sin(a),
-                0.5f + inner * 0.95f * MathF.Cos(a2), 0.42f + inner * 0.95f * MathF.Sin(a2));
+            var a = (i - 0.25f) * MathF.Tau / rays;
+            var a2 = a + MathF.Tau / rays * 0.5f;
+            var c = i % 2 == 0 ? Color.White.WithAlpha(0.16f) : ink.WithAlpha(0.1f);
+            s.Poly(c, 0.5f, 0.42f,
+                0.5f + inner * 0.99f * MathF.Cos(a), 0.42f + inner * 0.99f * MathF.Sin(a),
+                0.5f + inner * 0.99f * MathF.Cos(a2), 0.42f + inner * 0.99f * MathF.Sin(a2));
         }
+        // the rays fade into the rim's shade
+        s.Ring(seatDeep(field).WithAlpha(0.55f), 0.5f, 0.5f, inner, 0.05f);
+        s.Ring(seatDeep(field).WithAlpha(0.35f), 0.5f, 0.5f, inner - 0.04f, 0.04f);
     }
+
+    /// <summary>
+    /// The medallion's field behind a commander: the seat colour, except that a glaring one (the yellow) takes the
+    /// board's old-gold tone, so the portrait sits beside its territories in the same ink.
+    /// </summary>
+    public static Color backdropTone(Color seat) => Theme.luminance(seat) > 0.6f ? Theme.boardTone(seat, false) : seat;
 
     // ----- shared pieces -----
 
@@ -187,7 +199,7 @@ public static class Commanders
         {
             s.SmoothInDisc(steel, centre, inner, 0.5f + side * 0.12f, 0.72f, 0.5f + side * 0.26f, 0.69f, 0.5f + side * 0.4f, 0.78f,
                 0.5f + side * 0.42f, 0.86f, 0.5f + side * 0.2f, 0.82f);
-            s.Curve(steelDark, 0.01f, 0.5f + side * 0.2f, 0.76f, 0.5f + side * 0.3f, 0.745f, 0.5f + side * 0.4f, 0.8f);
+            s.Curve(steelDark, 0.01f, 0.5f + side * 0.2f, 0.76f, 0.5f + side * 0.28f, 0.745f, 0.5f + side * 0.355f, 0.775f);
         }
         s.SmoothInDisc(seat, centre, inner, 0.38f, 0.72f, 0.62f, 0.72f, 0.64f, 1f, 0.36f, 1f);
         s.Poly(gold, 0.5f, 0.76f, 0.545f, 0.83f, 0.5f, 0.9f, 0.455f, 0.83f);

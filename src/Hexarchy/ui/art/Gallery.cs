@@ -39,6 +39,8 @@ public sealed partial class Gallery : UiNode
         for (var k = 0; k < 3; k++) yield return ("phases", AssetPictures.phase(k, true));
         for (var k = 0; k < 3; k++) yield return ("phases", AssetPictures.phase(k, false));
         foreach (var name in GamePictures.icons) yield return ("icons", name);
+        foreach (var name in MenuIcons.buttonIcons) yield return ("icons", name);
+        yield return ("icons", MenuIcons.globe);
         foreach (var name in GamePictures.emblems) yield return ("emblems", name);
     }
 
@@ -91,6 +93,8 @@ public sealed partial class Gallery : UiNode
                 "cards" => (118f, 172f),
                 "emblems" => (166f, 130f),
                 "shields" => (92f, 92f),
+                // fourteen to a row: the tool icons, the main menu's button icons and the globe behind the title
+                "icons" => (54f, 54f),
                 _ => (84f, 84f),
             };
             caption(group.Key, rightX, y0 - 4, 300, TextAlign.Left);
@@ -146,6 +150,7 @@ public sealed partial class Gallery : UiNode
                     ShadowOffset = Theme.shadowButton.Offset, ShadowSpread = Theme.shadowButton.Spread, ShadowColor = Theme.shadowButton.Color,
                 });
                 b.SetRect(margin + j * 176, 776 + i * 58, 164, 48);
+                b.AddChild(new ImageNode("sheen") { Shape = ImageShape.Picture, Picture = MenuIcons.sheen, RaycastTarget = false, Size = b.Size });
                 var l = b.AddChild(Theme.makeLabel("caption", "Button", Theme.fontCaption, FontWeight.Bold, color: text));
                 l.Size = b.Size;
             }
@@ -156,6 +161,7 @@ public sealed partial class Gallery : UiNode
     {
         [GamePictures.iconWorld] = "world", [GamePictures.iconInfo] = "info", [GameMenuPictures.infoGear] = "signal",
         [Bot.speedArrow1Picture] = "speed", [Bot.speedArrow2Picture] = "fast", [GamePictures.iconSettings] = "settings", [GamePictures.logo] = "mark",
+        [MenuIcons.globe] = "globe",
     };
 
     private static float emblemWidth(string name, float h) => name switch

@@ -182,6 +182,7 @@ public partial class GameMenu
         if (map == null) return;
         foreach (var region in map.mapRegion.SelectMany(c => c)) region.showWorld(isWorldMapOpen);
         map.continentLabelLayer.SetActive(isWorldMapOpen);
+        map.seaLabels?.SetActive(!isWorldMapOpen);
         foreach (var clone in map.cloneRegion) clone.SetActive(!isWorldMapOpen);
     }
 }
