@@ -10,6 +10,8 @@ public static class AssetPictures
 {
     public static string mainPortrait(int slot) => "portraitMain" + slot;
     public static string secondPortrait(int slot) => "portraitSecond" + slot;
+    /// <summary>The commander's portrait with his eyes turned to the right of the picture (or to its left), for the battle's two sides.</summary>
+    public static string facingPortrait(int slot, bool towardsRight) => mainPortrait(slot) + (towardsRight ? ".lookRight" : ".lookLeft");
     /// <summary>The battle screen's shield under a side's soldier count; slot −1 is the neutral grey.</summary>
     public static string countShield(int slot) => slot < 0 ? "countShieldNeutral" : "countShield" + slot;
     public static string card(int kind) => "card" + kind;
@@ -39,7 +41,14 @@ public static class AssetPictures
             Pictures.Register(secondPortrait(slot), (p, size) => Commanders.paintShield(p, size, c, s));
             var tone = Theme.seatTone(slot % Theme.playerCount);
             Pictures.Register(countShield(slot), (p, size) => Commanders.paintCountShield(p, size, tone));
+            foreach (var right in new[] { false, true })
+            {
+                // the portrait's own painter, with the eyes turned
+                var towards = right ? 1f : -1f;
+                Pictures.Register(facingPortrait(slot, right), (p, size) => Commanders.paintLooking(towards, () => Commanders.paintPortrait(p, size, c, s)));
+            }
         }
+        GameMenu.registerRibbons();
     }
 
     /// <summary>The colour a seat's commander and shield are painted in: the seat colour, or its colour-blind tone.</summary>

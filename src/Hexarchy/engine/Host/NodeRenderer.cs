@@ -732,7 +732,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var size = w.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(w.WorldMatrix));
         if (size < 4) return;
         var font = FontFor(w.Weight);
-        var measure = Raylib.MeasureTextEx(font, w.Text, size, 0);
+        var spacing = w.Spacing * size;
+        var measure = Raylib.MeasureTextEx(font, w.Text, size, spacing);
         var at = centre - measure / 2;
         if (w.OutlineColor.A > 0)
         {
@@ -744,19 +745,19 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
                 for (var i = 0; i < 12; i++)
                 {
                     var a = i * MathF.PI / 6f;
-                    Raylib.DrawTextEx(font, w.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, halo);
+                    Raylib.DrawTextEx(font, w.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, halo);
                 }
             }
             else
             {
                 var o = MathF.Max(1f, size / 14f);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(-o, 0), size, 0, halo);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(o, 0), size, 0, halo);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, -o), size, 0, halo);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, o), size, 0, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(-o, 0), size, spacing, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(o, 0), size, spacing, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, -o), size, spacing, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, o), size, spacing, halo);
             }
         }
-        Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
+        Raylib.DrawTextEx(font, w.Text, at, size, spacing, ToR(w.Color));
     }
 
     private void DrawBorder(BorderLine b)

@@ -178,14 +178,7 @@ public partial class GameMenu : MenuPanel
         cardAnimationScript = AddChild(new CardAnimation());
 
         // ----- phase banner -----
-        yourTurnPopUp = AddChild(panel("yourTurnPopUp", bannerSize));
-        yourTurnPopUp.Anchor = new(0.5f, 0f);
-        yourTurnPopUp.Pivot = new(0.5f, 0f);
-        yourTurnPopUp.LocalPosition = new Vector3(0, bannerHiddenY, 0);
-        yourTurnPopUp.RaycastTarget = false;
-        yourTurnPopUpTexts = yourTurnPopUp.AddChild(label("yourTurnPopUpTexts", "", Theme.fontHeadline, FontWeight.Black, TextAlign.Center));
-        yourTurnPopUpTexts.SetRect(0, 0, bannerSize.X, bannerSize.Y);
-        yourTurnPopUpTexts.Color = Theme.gold;
+        (yourTurnPopUp, yourTurnPopUpTexts) = buildBanner();
 
         // ----- end-of-phase popup over a dimming background -----
         endTurnPopupBackgroundImage = AddChild(new ImageNode("endTurnPopupBackgroundImage") { Color = new Color(0, 0, 0, 0) });
