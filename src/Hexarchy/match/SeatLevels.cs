@@ -46,15 +46,24 @@ public static class SeatLevels
     public static string text(string type, BotLevel level) =>
         type == Seat.bot && level != BotLevel.Easy ? type + separator + BotLevels.name(level) : type;
 
-    /// <summary>Names of an online match's players (the room's members), or null for the colour names.</summary>
+    /// <summary>Who plays each seat of an online match (the room's member), or null for the usual line.</summary>
     public static Func<int, string?>? nameOverride;
 
-    /// <summary>A player's name as the top bar and the standings show it: "Red" for a human, "Red (Hard)" for a computer.</summary>
+    /// <summary>
+    /// A player's name as the standings show it: the commander with his colour, "The Knight · Red" for a human,
+    /// "The Knight · Red (Hard)" for a computer.
+    /// </summary>
     public static string shownName(GameLoop loop, int player)
     {
-        if (nameOverride?.Invoke(player) is string named) return named;
-        var name = GameMenu.playerName(player);
+        var name = commanderName(loop, player);
         if (loop.isPlayer(player)) return name;
         return name + " (" + BotLevels.name(loop.levelOf(player)) + ")";
     }
+
+    /// <summary>"The Knight · Red": the player's commander (by his seat) with the colour he plays, as the end screen names him.</summary>
+    public static string commanderName(GameLoop loop, int player) => Commanders.titled(loop.slotIndexOf(player), GameMenu.playerName(player));
+
+    /// <summary>What plays the seat, under the commander's name in the top bar: "Player", or "Computer · Hard".</summary>
+    public static string playedBy(GameLoop loop, int player) =>
+        nameOverride?.Invoke(player) ?? (loop.isPlayer(player) ? "Player" : "Computer · " + BotLevels.name(loop.levelOf(player)));
 }

@@ -281,9 +281,9 @@ public sealed class OnlineSession : Node, IBotScript
         var m = client.match;
         if (m == null || player < 0 || player >= m.playerCount) return null;
         var slot = m.setup.seats[player].slot;
-        if (memberOf(slot) is not JsonObject member) return client.seatTypes.Count > slot && client.seatTypes[slot] != Seat.bot ? GameMenu.playerName(player) + " (bot)" : null;
-        var name = shortName((string?)member["name"] ?? "?");
-        return client.isBotPlaying(slot) ? name + " (bot)" : name;
+        if (memberOf(slot) is not JsonObject member) return client.seatTypes.Count > slot && client.seatTypes[slot] != Seat.bot ? "Computer (the player left)" : null;
+        var name = shortName((string?)member["name"] ?? "?") + (client.seats.Contains(slot) ? " (you)" : "");
+        return client.isBotPlaying(slot) ? name + " · a bot plays" : name;
     }
 
     private string nameOfSlot(int slot) => (string?)memberOf(slot)?["name"] ?? AssetKeep.colorNames[slot];
