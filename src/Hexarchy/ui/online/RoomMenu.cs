@@ -494,8 +494,7 @@ public class RoomMenu : MenuPanel
             typeText.Color = taken ? MenuLook.textColor : MenuLook.dimTextColor;
             portrait.Alpha = taken ? 1f : 0.3f;
             level.SetActive(type == Seat.bot);
-            level.leftButton.SetActive(host);
-            level.rightButton.SetActive(host);
+            foreach (var pip in level.pips) pip.Interactable = host;
             var person = type is Seat.human or OnlineSetup.remote;
             nameText.SetActive(person);
             readyDot.SetActive(person);
