@@ -591,6 +591,8 @@ class Rooms {
       const d = loaded.doc;
       const free = d.setup.seats.filter((s, i) => s.type === 'Remote' && !holderOf(d, i)).length;
       if (free === 0) continue;
+      // a room whose host has gone (a window closed without leaving) is no room to join
+      if (!loaded.online[String(d.host)]) continue;
       const host = memberOf(d, d.host);
       rooms.push({
         code,
@@ -612,6 +614,8 @@ class Rooms {
   // Orders numbered meanwhile are held for it, so it receives every number once and in order.
   async catchUp(socket, code, from) {
     if (socket.data.code !== code) return;
+    // a connection that dropped while its create, join or rejoin was being answered is away, not here
+    if (socket.disconnected) { await this.gone(socket); return; }
     // a socket rejoining in place is taken off the live orders until it has been sent the ones it asked for
     socket.leave('o:' + code);
     let set = this.catching.get(code);

@@ -60,6 +60,12 @@ public static class SeatLevels
         return name + " (" + BotLevels.name(loop.levelOf(player)) + ")";
     }
 
+    /// <summary>Who moves a seat the screen does not play: "the computer", or in an online room the player's name.</summary>
+    public static string mover(int player) => moverOverride?.Invoke(player) ?? "the computer";
+
+    /// <summary>The online room's name for who moves a seat, or null for the computer.</summary>
+    public static Func<int, string?>? moverOverride;
+
     /// <summary>"The Knight · Red": the player's commander (by his seat) with the colour he plays, as the end screen names him.</summary>
     public static string commanderName(GameLoop loop, int player) => Commanders.titled(loop.slotIndexOf(player), GameMenu.playerName(player));
 

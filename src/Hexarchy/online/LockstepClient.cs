@@ -24,11 +24,13 @@ public sealed class LockstepClient : IDisposable
     private string? codeToJoin;
 
     private bool requestInFlight, readyInFlight, startInFlight, orderInFlight, leaving;
-    private double retryOrderAt, requestSentAt;
-    /// <summary>Since when the connection has been up without the server's greeting (−1: not waiting).</summary>
-    private double readySince = -1;
-    private bool greeted;
-    private string requestName = "";
+    private double retryOrderAt;
+    /// <summary>
+    /// Since when this client has waited for the room to take it (a create, join or rejoin answered), counted from the
+    /// first moment the server was reached; a first create or join keeps counting over drops (−1: not waiting).
+    /// </summary>
+    private double askingSince = -1;
+    private bool inRoom;
     /// <summary>The id of this client's create request: sent again with it after a drop, so the server makes one room.</summary>
     private readonly string createRequest = newRequestId();
     /// <summary>Orders of this client's seats given on its screen, waiting to be sent (when it does not play them itself).</summary>
@@ -161,16 +163,13 @@ public sealed class LockstepClient : IDisposable
     {
         socket.DispatchPending();
         // an answer that never comes (a server that hangs, a lost acknowledgement) must not leave the client waiting for ever
-        if (requestInFlight && failure == null && clock() - requestSentAt > answerTimeout)
-            fail(string.Create(CultureInfo.InvariantCulture, $"the server did not answer the {requestName} within {answerTimeout:0} s"));
-        // a server that takes the connection and never greets it hangs the request as surely
-        if (!greeted && failure == null && socket.IsReady && nextRequest() is string waiting)
+        // a server that takes the connection and never greets it, or never answers, hangs the request as surely
+        if (!inRoom && failure == null && nextRequest() is string waiting)
         {
-            if (readySince < 0) readySince = clock();
-            else if (clock() - readySince > answerTimeout)
+            if (askingSince < 0 && socket.IsReady) askingSince = clock();
+            if (askingSince >= 0 && clock() - askingSince > answerTimeout)
                 fail(string.Create(CultureInfo.InvariantCulture, $"the server did not answer the {waiting} within {answerTimeout:0} s"));
         }
-        else if (!socket.IsReady) readySince = -1;
         if (failure != null || match == null) return;
         advance();
         sendHashes();
@@ -208,13 +207,11 @@ public sealed class LockstepClient : IDisposable
         catch (JsonException) { return; }
         switch (ev)
         {
-            case "connected":
-                greeted = true;
-                onConnected();
-                break;
+            case "connected": onConnected(); break;
             case "disconnect":
-                greeted = false;
-                readySince = -1;
+                // a rejoin after a drop gets a wait of its own; a first create or join goes on counting
+                if (inRoom) askingSince = -1;
+                inRoom = false;
                 // what was in flight is known again once the rejoin has caught up
                 requestInFlight = readyInFlight = startInFlight = hashInFlight = false;
                 caughtUp = false;
@@ -243,7 +240,7 @@ public sealed class LockstepClient : IDisposable
         if (requestInFlight || failure != null || leaving) return;
         if (code != null && token != null)
         {
-            startAsking("rejoin");
+            startAsking();
             caughtUp = false;
             emit("rejoin", new JsonObject { ["code"] = code, ["token"] = token, ["from"] = appliedSeq }, a =>
             {
@@ -254,7 +251,7 @@ public sealed class LockstepClient : IDisposable
         }
         else if (setupToCreate != null)
         {
-            startAsking("request to create a room");
+            startAsking();
             emit("createRoom", new JsonObject { ["name"] = name, ["setup"] = setupToCreate.DeepClone(), ["request"] = createRequest }, a =>
             {
                 requestInFlight = false;
@@ -264,7 +261,7 @@ public sealed class LockstepClient : IDisposable
         }
         else if (codeToJoin != null)
         {
-            startAsking("request to join the room");
+            startAsking();
             emit("joinRoom", new JsonObject { ["code"] = codeToJoin, ["name"] = name }, a =>
             {
                 requestInFlight = false;
@@ -276,17 +273,14 @@ public sealed class LockstepClient : IDisposable
 
     /// <summary>What this client asks for once the server greets it.</summary>
     private string? nextRequest() =>
-        code != null && token != null ? "rejoin" : setupToCreate != null ? "request to create a room" : codeToJoin != null ? "request to join the room" : null;
+        code != null && token != null ? "request to rejoin the room" : setupToCreate != null ? "request to create a room" : codeToJoin != null ? "request to join the room" : null;
 
-    private void startAsking(string what)
-    {
-        requestInFlight = true;
-        requestName = what;
-        requestSentAt = clock();
-    }
+    private void startAsking() => requestInFlight = true;
 
     private void takeYou(JsonObject a)
     {
+        inRoom = true;
+        askingSince = -1;
         var you = a["you"] as JsonObject;
         if (you == null || a["room"] is not JsonObject r) { fail("the server's answer holds no room"); return; }
         memberId = (int?)you["id"] ?? -1;

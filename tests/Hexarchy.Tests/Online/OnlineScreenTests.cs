@@ -149,23 +149,56 @@ public sealed class OnlineScreenTests : IDisposable
     [Fact]
     public void A_create_the_server_never_answers_brings_the_player_back_to_the_online_screen_with_why()
     {
-        var server = Own(OnlineServer.Start());
-        var online = openOnline(server, "Ann");
-        Assert.True(steps(() => online.serverState.Text.StartsWith("Connected", StringComparison.Ordinal), patience), online.serverState.Text);
+        // a Socket.IO server that greets every connection and answers nothing of the room protocol
+        var peer = Own(LobbyPeer.Start("normal"));
+        run(1f);
+        tap(game.mainMenu.multiplayerButton);
+        run(0.5f);
+        tap(MultiplayerChoice.Instance!.onlineButton);
+        run(0.5f);
+        var online = OnlineMenu.Instance!;
+        type(online.nameField, "Ann");
+        type(online.serverField, $"127.0.0.1:{peer.Port}");
         tap(online.createButton);
         var session = OnlineSession.Current!;
         session.client.answerTimeout = 2;
-        // the server hangs once it has greeted the room's connection: the create goes out and nothing comes back
-        Assert.True(Poll.Until(() => session.socket.IsReady && session.socket.PendingIncomingCount > 0, patience));
-        server.Freeze();
-        try
+        Assert.True(RoomMenu.Instance!.isOpen);
+        // the frames go on while the server says nothing, and the player is told
+        Assert.True(steps(() => online.isShown && OnlineSession.Current == null, TimeSpan.FromSeconds(30)),
+            $"still waiting: failure {session.client.failure}, asking {session.client.isAsking}, ready {session.socket.IsReady}");
+        Assert.True(peer.WaitFor(o => (string?)o["name"] == "createRoom", OnlineClient.Patience), "the create never reached the server");
+        var told = online.messageText.Text.Replace('\n', ' ');
+        Assert.True(told.Contains("did not answer the request to create a room within 2 s", StringComparison.Ordinal), told);
+        Assert.False(RoomMenu.Instance!.isShown);
+    }
+
+    [Fact]
+    public void A_lost_server_is_shown_and_tried_again_without_holding_the_frames_and_a_room_gone_with_it_sends_the_player_back()
+    {
+        var server = Own(OnlineServer.Start());
+        var online = openOnline(server, "Ann");
+        tap(online.createButton);
+        var room = RoomMenu.Instance!;
+        Assert.True(steps(() => OnlineSession.Current?.client.room != null && room.isShown, patience), "no room");
+        var session = OnlineSession.Current!;
+        server.Kill();
+        Assert.True(steps(() => room.statusText.Text.StartsWith("Connection lost", StringComparison.Ordinal), patience), room.statusText.Text);
+        // the frames go on while the connection is tried again and again
+        var longest = TimeSpan.Zero;
+        var clock = Stopwatch.StartNew();
+        var attempts = session.socket.ConnectAttempts;
+        while (clock.Elapsed < TimeSpan.FromSeconds(2))
         {
-            Assert.True(RoomMenu.Instance!.isOpen);
-            // the frames go on while the server says nothing, and the player is told
-            Assert.True(steps(() => online.isShown && OnlineSession.Current == null, TimeSpan.FromSeconds(30)), "still waiting for the server");
-            Assert.Contains("did not answer the request to create a room within 2 s", online.messageText.Text.Replace('\n', ' '));
-            Assert.False(RoomMenu.Instance!.isShown);
+            var one = Stopwatch.StartNew();
+            scene.Step(frame);
+            if (one.Elapsed > longest) longest = one.Elapsed;
+            Thread.Sleep(5);
         }
-        finally { server.Thaw(); }
+        Assert.True(longest < TimeSpan.FromSeconds(1), $"a frame took {longest.TotalMilliseconds:0} ms");
+        Assert.True(session.socket.ConnectAttempts > attempts, "no new attempt");
+        // the server comes back without the room (it kept it in its memory): the player is told and is back on the Online screen
+        server.Restart();
+        Assert.True(steps(() => online.isShown && OnlineSession.Current == null, patience), "still in the room");
+        Assert.Contains("did not take us back", online.messageText.Text.Replace('\n', ' '));
     }
 }

@@ -119,6 +119,7 @@ public sealed class OnlineSession : Node, IBotScript
         if (Bot.Instance != null && Bot.Instance.script == this) Bot.Instance.script = null;
         SavedMatches.isOnline = false;
         SeatLevels.nameOverride = null;
+        SeatLevels.moverOverride = null;
         recorder?.close();
         recorder = null;
         var c = client;
@@ -208,6 +209,7 @@ public sealed class OnlineSession : Node, IBotScript
             if (Bot.Instance != null) Bot.Instance.script = this;
             SavedMatches.isOnline = true;
             SeatLevels.nameOverride = nameOfPlayer;
+            SeatLevels.moverOverride = moverOf;
             foreach (var menu in new MenuPanel?[] { RoomMenu.Instance, OnlineMenu.Instance, MainMenu.Instance })
                 if (menu is { isOpen: true }) menu.closeMenu();
             if (!GameMenu.Instance.isOpen) GameMenu.Instance.openMenu();
@@ -284,6 +286,15 @@ public sealed class OnlineSession : Node, IBotScript
         if (memberOf(slot) is not JsonObject member) return client.seatTypes.Count > slot && client.seatTypes[slot] != Seat.bot ? "Computer (the player left)" : null;
         var name = shortName((string?)member["name"] ?? "?") + (client.seats.Contains(slot) ? " (you)" : "");
         return client.isBotPlaying(slot) ? name + " · a bot plays" : name;
+    }
+
+    /// <summary>Who moves a seat shown as a computer: its player's name while he plays it, else null (a computer).</summary>
+    public string? moverOf(int player)
+    {
+        var m = client.match;
+        if (m == null || player < 0 || player >= m.playerCount) return null;
+        var slot = m.setup.seats[player].slot;
+        return client.isBotPlaying(slot) || memberOf(slot) is not JsonObject member ? null : shortName((string?)member["name"] ?? "?");
     }
 
     private string nameOfSlot(int slot) => (string?)memberOf(slot)?["name"] ?? AssetKeep.colorNames[slot];
