@@ -5,13 +5,12 @@
 // that every client received every order once and in order, and prints the relay latency's percentiles.
 //
 //   node load/run.js [--rooms 200] [--orders 120] [--think 100] [--procs 1] [--workers 4] [--seconds 60]
-//                    [--ramp SECONDS] [--timeline SECONDS] [--server-nice N] [--server-cpus LIST] [--worker-cpus LIST]
+//                    [--ramp SECONDS] [--timeline SECONDS] [--server-cpus LIST] [--worker-cpus LIST]
 //
 // --procs 2 starts Debian's redis-server on a free port and two server processes on it; each room has three clients
 // on each process. Every address is 127.0.0.1. The run ends after --orders orders a room or --seconds of play.
 // Every room starts at a random moment within the first --ramp seconds of play (0: all at once), and every client
 // stays connected until the last room is done. --timeline prints the latency of each slice of that many seconds.
-// --server-nice runs the servers at that niceness (below 0 needs root), for a machine busy with other work.
 
 const { fork } = require('child_process');
 const path = require('path');
@@ -32,13 +31,13 @@ function cpuTicks(pid) {
 }
 
 function options() {
-  const o = { rooms: 200, orders: 120, think: 100, procs: 1, workers: 4, seconds: 60, ramp: 0, timeline: 0, 'server-nice': 0, 'server-cpus': null, 'worker-cpus': null };
+  const o = { rooms: 200, orders: 120, think: 100, procs: 1, workers: 4, seconds: 60, ramp: 0, timeline: 0, 'server-cpus': null, 'worker-cpus': null };
   const a = process.argv.slice(2);
   for (let i = 0; i < a.length; i++) {
     const k = a[i].replace(/^--/, '');
     if (!(k in o) || i + 1 >= a.length) { console.error(`unknown option ${a[i]}`); process.exit(2); }
     o[k] = typeof o[k] === 'number' || o[k] === null && !k.endsWith('cpus') ? Number(a[++i]) : a[++i];
-    if (typeof o[k] === 'number' && !(o[k] >= (k === 'server-nice' ? -20 : 0))) { console.error(`bad value for ${a[i - 1]}`); process.exit(2); }
+    if (typeof o[k] === 'number' && !(o[k] >= 0)) { console.error(`bad value for ${a[i - 1]}`); process.exit(2); }
   }
   return o;
 }
@@ -79,7 +78,7 @@ async function main() {
     const urls = [];
     const procs = [];
     for (let i = 0; i < o.procs; i++) {
-      const started = await servers.server(env, cpus[i] || null, o['server-nice']);
+      const started = await servers.server(env, cpus[i] || null);
       urls.push(started.url);
       procs.push(started.child.pid);
     }

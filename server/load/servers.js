@@ -54,14 +54,12 @@ class Servers {
     return `redis://127.0.0.1:${port}`;
   }
 
-  /** Starts a server process, on the cores `cpus` (a taskset list) when given, at the niceness `nice` when not 0. */
-  async server(env = {}, cpus = null, nice = 0) {
+  async server(env = {}, cpus = null) {
     const fullEnv = { ...process.env, HOST: '127.0.0.1', PORT: '0', ...env };
+    const cmd = cpus ? 'taskset' : process.execPath;
     const nodeArgs = (process.env.LOAD_SERVER_NODE_ARGS || '').split(' ').filter(Boolean);
-    let argv = [process.execPath, ...nodeArgs, MAIN];
-    if (cpus) argv = ['taskset', '-c', cpus, ...argv];
-    if (nice) argv = ['nice', '-n', String(nice), ...argv];
-    const child = spawn(argv[0], argv.slice(1), { env: fullEnv, stdio: ['ignore', 'pipe', 'pipe'] });
+    const args = cpus ? ['-c', cpus, process.execPath, ...nodeArgs, MAIN] : [...nodeArgs, MAIN];
+    const child = spawn(cmd, args, { env: fullEnv, stdio: ['ignore', 'pipe', 'pipe'] });
     this.children.push(child);
     const m = await waitForLine(child, /listening on \S+ port (\d+)/, 15000, 'the server');
     if (process.env.LOAD_SERVER_LOG) child.stdout.pipe(require('fs').createWriteStream(process.env.LOAD_SERVER_LOG)); else child.stdout.resume();
