@@ -9,8 +9,8 @@
 //
 // --procs 2 starts Debian's redis-server on a free port and two server processes on it; each room has three clients
 // on each process. Every address is 127.0.0.1. The run ends after --orders orders a room or --seconds of play.
-// Every room starts at a random moment within the first --ramp seconds of play (0: all at once), and every client
-// stays connected until the last room is done. --timeline prints the latency of each slice of that many seconds.
+// Every room starts at a random moment within the first --ramp seconds of play (default 1; 0: all at once), and every
+// client stays connected until the last room is done. --timeline prints the latency of each slice of that many seconds.
 
 const { fork } = require('child_process');
 const path = require('path');
@@ -31,7 +31,7 @@ function cpuTicks(pid) {
 }
 
 function options() {
-  const o = { rooms: 200, orders: 120, think: 100, procs: 1, workers: 4, seconds: 60, ramp: 0, timeline: 0, 'server-cpus': null, 'worker-cpus': null };
+  const o = { rooms: 200, orders: 120, think: 100, procs: 1, workers: 4, seconds: 60, ramp: 1, timeline: 0, 'server-cpus': null, 'worker-cpus': null };
   const a = process.argv.slice(2);
   for (let i = 0; i < a.length; i++) {
     const k = a[i].replace(/^--/, '');
