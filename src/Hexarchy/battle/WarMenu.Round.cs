@@ -129,6 +129,7 @@ public partial class WarMenu
                 bombs.Add(StartRoutine(leftBomb(i, burstDelay)));
             }
         }
+        showMarks(leftRand, rightRand);
         // dice without a partner took no part: they step back, smaller and faded
         for (var i = length; i < leftRand.Length; i++) setAside(leftDice[i]);
         for (var i = length; i < rightRand.Length; i++) setAside(rightDice[i]);
@@ -203,8 +204,9 @@ public partial class WarMenu
         bombs.Clear();
     }
 
-    private static void showDice(DiceAnimation[] dice, int[] values)
+    private void showDice(DiceAnimation[] dice, int[] values)
     {
+        hideMarks();
         for (var i = 0; i < dice.Length; i++)
         {
             var die = dice[i];
@@ -295,9 +297,11 @@ public partial class WarMenu
     public void selectWarToggle(bool state)
     {
         choiceDisplay.SetActive(state);
-        attackButton.SetActive(state);
-        leftButton.SetActive(state);
-        rightButton.SetActive(state);
+        // the controls stay in their places during a round, greyed, so nothing jumps
+        attackButton.SetActive(true);
+        leftButton.Interactable = state;
+        rightButton.Interactable = state;
+        groupsInteractable(state);
         Tweens.KillAll(rollingArea);
         if (state)
         {

@@ -67,11 +67,11 @@ public partial class WarMenu : MenuPanel
         band = AddChild(Theme.makePanel("band", bandSize, Theme.panel, Theme.radiusCard));
         band.Anchor = band.Pivot = new(0.5f, 1f);
         band.LocalPosition = new Vector3(0, -bandBottomGap, 0);
-        (leftColorImage, leftPortraitImage, leftOwnerText, leftNameText, leftPawnText, leftLossText) = card("left", cardX, "can attack");
-        (rightColorImage, rightPortraitImage, rightOwnerText, rightNameText, rightPawnText, rightLossText) = card("right", bandSize.X - cardX - cardWidth, "defending");
+        buildStage();
+        (leftColorImage, leftPortraitImage, leftOwnerText, leftNameText, leftPawnText, leftLossText) = side("left", "can attack");
+        (rightColorImage, rightPortraitImage, rightOwnerText, rightNameText, rightPawnText, rightLossText) = side("right", "defending");
 
-        var arena = band.AddChild(new UiNode("arena"));
-        place(arena, arenaRect);
+        var arena = buildTray();
         diceHolder = arena.AddChild(new UiNode("diceHolder"));
         diceHolder.Size = arena.Size;
 
@@ -93,13 +93,7 @@ public partial class WarMenu : MenuPanel
             choiceDice[i] = die;
         }
         autoResolveText = choiceDisplay.AddChild(text("autoResolveText", "Automatic: round after round until one side gives way", choiceTextFont, FontWeight.Regular, choiceTextRect));
-        choiceText = choiceDisplay.AddChild(text("choiceText", "", choiceTextFont + 4, FontWeight.Bold, choiceTextRect));
-        leftButton = band.AddChild(arrowButton("leftButton", false));
-        place(leftButton, offset(leftButtonRect, arenaRect));
-        leftButton.Clicked += OnClickLeftButton;
-        rightButton = band.AddChild(arrowButton("rightButton", true));
-        place(rightButton, offset(rightButtonRect, arenaRect));
-        rightButton.Clicked += OnClickRightButton;
+        choiceText = choiceDisplay.AddChild(text("choiceText", "", choiceTextFont + 5, FontWeight.Bold, choiceTextRect));
 
         rollingArea = diceHolder.AddChild(new OpacityGroup("rollingArea") { BlocksInput = false });
         rollingArea.Size = arena.Size;
@@ -107,9 +101,18 @@ public partial class WarMenu : MenuPanel
         {
             (leftDice[i], leftBursts[i]) = rollingSlot("left", i, -1);
             (rightDice[i], rightBursts[i]) = rollingSlot("right", i, 1);
+            pairMarks[i] = pairMark(i);
         }
 
-        headerText = band.AddChild(text("headerText", "", headerFont, FontWeight.Bold, headerRect));
+        leftButton = band.AddChild(arrowButton("leftButton", false));
+        place(leftButton, leftButtonRect);
+        leftButton.Clicked += OnClickLeftButton;
+        rightButton = band.AddChild(arrowButton("rightButton", true));
+        place(rightButton, rightButtonRect);
+        rightButton.Clicked += OnClickRightButton;
+        buildGroups();
+
+        headerText = buildPlaque();
 
         cancelButton = band.AddChild(Theme.makeButton("cancelButton", "Retreat", Theme.secondary, buttonFont));
         place(cancelButton, cancelRect);
@@ -181,31 +184,34 @@ public partial class WarMenu : MenuPanel
         return middle - new Vector2(0, shiftCanvas / Scene.CanvasHeight * 2f * orthographicSize);
     }
 
-    /// <summary>A side's emblem and colour come from its owner's seat; an unowned territory fights as a grey, neutral side. Returns the side's name.</summary>
-    private static string showSide(Region region, ImageNode portrait, ImageNode colour, Label name, Label owner, ImageNode shield)
+    /// <summary>A side's commander, tone and emblem come from its owner's seat; an unowned territory fights as a grey, neutral side. Returns the side's name.</summary>
+    private string showSide(Region region, ImageNode portrait, ImageNode colour, Label name, Label owner, ImageNode shield)
     {
         var loop = GameLoop.Instance;
         var assets = AssetKeep.Instance;
+        var left = portrait.Name.StartsWith("left", StringComparison.Ordinal);
         name.Text = region.displayName;
         name.FontSize = region.displayName.Length > longTerritoryName ? longTerritoryFont : territoryFont;
         var p = region.playerNumber;
-        if (p < 0 || p >= loop.playerCount)
+        var slot = p < 0 || p >= loop.playerCount ? -1 : loop.slotIndexOf(p);
+        if (slot >= assets.mainPortraitList.Count) slot = -1;
+        var tone = slot < 0 ? Theme.neutralTone : Theme.seatTone(slot % Theme.playerCount);
+        showStageTone(left, tone, region, slot);
+        colour.Color = tone;
+        shield.Picture = AssetPictures.countShield(slot);
+        if (slot < 0)
         {
             portrait.Picture = AssetKeep.neutralPortrait;
-            shield.Picture = AssetPictures.countShield(-1);
-            colour.Color = AssetKeep.neutralColor;
             owner.Text = "Neutral";
             showRole(owner, "");
             return owner.Text;
         }
-        var slot = loop.slotIndexOf(p);
-        portrait.Picture = slot >= 0 && slot < assets.mainPortraitList.Count ? assets.mainPortraitList[slot] : AssetKeep.neutralPortrait;
-        shield.Picture = AssetPictures.countShield(slot >= 0 && slot < assets.mainPortraitList.Count ? slot : -1);
+        // each commander turns his eyes to the other across the stage
+        portrait.Picture = AssetPictures.facingPortrait(slot, left);
         var colourName = loop.colorOf(p);
-        colour.Color = assets.colorOf(colourName).WithAlpha(1f);
         var colourTitle = colourName.Length == 0 ? "" : char.ToUpperInvariant(colourName[0]) + colourName[1..];
         // the commander leads the side: "The Admiral" over "Blue · Attacker"
-        var commander = slot >= 0 && slot < Commanders.names.Length ? Commanders.names[slot] : "";
+        var commander = slot < Commanders.names.Length ? Commanders.names[slot] : "";
         owner.Text = commander.Length > 0 ? commander : colourTitle;
         showRole(owner, commander.Length > 0 ? colourTitle : "");
         return colourTitle;
@@ -233,6 +239,8 @@ public partial class WarMenu : MenuPanel
         rollingArea.SetActive(false);
         hideLoss(leftLossText);
         hideLoss(rightLossText);
+        hideMarks();
+        hookKeys();
         animationReset();
         selectWarToggle(true);
         startDiceIdleAnimation();
@@ -314,6 +322,7 @@ public partial class WarMenu : MenuPanel
         choiceText.SetActive(!auto);
         choiceText.Text = choiceCaption();
         attackButton.Text = auto ? "Auto Attack" : "Roll";
+        showGroups();
         startDiceIdleAnimation();
     }
 
@@ -343,41 +352,62 @@ public partial class WarMenu : MenuPanel
         return label;
     }
 
-    private (ImageNode colour, ImageNode portrait, Label owner, Label name, Label count, Label loss) card(string which, float x, string caption)
+    /// <summary>One side of the stage: commander, shield and count, names, territory, and the colour bar with the emblem.</summary>
+    private (ImageNode colour, ImageNode portrait, Label owner, Label name, Label count, Label loss) side(string which, string caption)
     {
-        var box = band.AddChild(new ImageNode(which + "Side") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Color = Theme.panelInset, RaycastTarget = false });
-        box.SetRect(x, cardY, cardWidth, cardHeight);
-        var colour = box.AddChild(new ImageNode(which + "ColorImage") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusSmall / 2, RaycastTarget = false });
-        place(colour, colorBarRect);
+        var left = which == "left";
+        Vector4 at(Vector4 r) => left ? r : mirrored(r);
+        var align = left ? TextAlign.Left : TextAlign.Right;
+        var box = band.AddChild(new UiNode(which + "Side"));
+        box.Size = bandSize;
+        // a soft pool of light behind the commander, and his shadow on it
+        var glow = box.AddChild(new ImageNode(which + "Glow") { Shape = ImageShape.Ellipse, Color = Color.White.WithAlpha(0.07f), RaycastTarget = false });
+        place(glow, at(grow(portraitRect, 34)));
+        var drop = box.AddChild(new ImageNode(which + "PortraitShadow") { Shape = ImageShape.Ellipse, Color = Theme.ink.WithAlpha(0.55f), RaycastTarget = false });
+        place(drop, at(offset(grow(portraitRect, 2), new Vector4(0, 10, 0, 0))));
         var portrait = box.AddChild(new ImageNode(which + "PortraitImage") { Shape = ImageShape.Picture, RaycastTarget = false });
-        place(portrait, portraitRect);
-        var owner = box.AddChild(text(which + "OwnerText", "", ownerFont, FontWeight.Black, ownerRect));
-        owner.Align = TextAlign.Left;
-        var role = box.AddChild(text(which + "RoleText", which == "left" ? "Attacker" : "Defender", roleFont, FontWeight.Regular, roleRect));
-        role.Align = TextAlign.Left;
-        role.Color = Theme.textMuted;
-        var name = box.AddChild(text(which + "NameText", "", territoryFont, FontWeight.Bold, territoryRect));
-        name.Align = TextAlign.Left;
+        place(portrait, at(portraitRect));
+
         var shield = box.AddChild(new ImageNode(which + "CountShield") { Shape = ImageShape.Picture, RaycastTarget = false });
-        place(shield, countShieldRect);
-        if (which == "left") leftShieldImage = shield; else rightShieldImage = shield;
-        var count = box.AddChild(text(which + "PawnText", "0", countFont, FontWeight.Black, countRect));
+        place(shield, at(countShieldRect));
+        if (left) leftShieldImage = shield; else rightShieldImage = shield;
+        var count = box.AddChild(text(which + "PawnText", "0", countFont, FontWeight.Black, at(countRect)));
         count.Shadow = true;
-        var under = box.AddChild(text(which + "CountCaption", caption, captionFont, FontWeight.Regular, countCaptionRect));
+        var under = box.AddChild(text(which + "CountCaption", caption, captionFont, FontWeight.Bold, at(countCaptionRect)));
         under.Color = Theme.textMuted;
-        var loss = box.AddChild(text(which + "LossText", "", lossFont, FontWeight.Black, lossRect));
-        loss.Align = TextAlign.Left;
+        var loss = box.AddChild(text(which + "LossText", "", lossFont, FontWeight.Black, at(lossRect)));
         loss.Color = Theme.defeat;
+        loss.Shadow = true;
         loss.SetActive(false);
+
+        var owner = box.AddChild(text(which + "OwnerText", "", ownerFont, FontWeight.Black, at(ownerRect)));
+        owner.Align = align;
+        owner.Shadow = true;
+        var role = box.AddChild(text(which + "RoleText", left ? "Attacker" : "Defender", roleFont, FontWeight.Regular, at(roleRect)));
+        role.Align = align;
+        role.Color = Theme.textMuted;
+        var silhouette = box.AddChild(new ImageNode(which + "Silhouette") { Shape = ImageShape.Picture, RaycastTarget = false });
+        place(silhouette, at(silhouetteRect));
+        if (left) leftSilhouette = silhouette; else rightSilhouette = silhouette;
+        var name = box.AddChild(text(which + "NameText", "", territoryFont, FontWeight.Bold, left ? territoryRect : mirrored(territoryRect)));
+        name.Align = align;
+
+        var colour = box.AddChild(new ImageNode(which + "ColorImage") { Shape = ImageShape.RoundedRect, Radius = colorBarRect.W / 2, RaycastTarget = false,
+            OutlineColor = Theme.ink.WithAlpha(0.6f), OutlineWidth = 2f });
+        place(colour, at(colorBarRect));
+        var emblem = box.AddChild(new ImageNode(which + "Emblem") { Shape = ImageShape.Picture, RaycastTarget = false });
+        place(emblem, at(emblemRect));
+        if (left) leftEmblem = emblem; else rightEmblem = emblem;
         return (colour, portrait, owner, name, count, loss);
     }
+
+    private static Vector4 grow(Vector4 r, float by) => new(r.X - by, r.Y - by, r.Z + 2 * by, r.W + 2 * by);
 
     private static Button arrowButton(string name, bool pointsRight)
     {
         var button = Theme.makeButton(name, "", Theme.tool);
-        button.Shape = ImageShape.Ellipse;
         var arrow = button.AddChild(new ImageNode(name + "Arrow") { Shape = ImageShape.Polygon, Color = Theme.text, RaycastTarget = false });
-        arrow.SetRect(24, 22, 32, 36);
+        arrow.SetRect((arrowWidth - 24) / 2 + (pointsRight ? 2 : -2), (groupHeight - 28) / 2, 24, 28);
         if (pointsRight) arrow.Points.AddRange(new[] { new Vector2(0.1f, 0f), new Vector2(1f, 0.5f), new Vector2(0.1f, 1f) });
         else arrow.Points.AddRange(new[] { new Vector2(0.9f, 0f), new Vector2(0.9f, 1f), new Vector2(0f, 0.5f) });
         return button;
@@ -386,7 +416,7 @@ public partial class WarMenu : MenuPanel
     private (DiceAnimation die, ParticleBurst burst) rollingSlot(string side, int i, int direction)
     {
         var slot = rollingArea.AddChild(new UiNode(side + "RollSlot" + i));
-        slot.LocalPosition = new Vector3(rollingArea.Size.X / 2 + direction * rollingSpread, rollingArea.Size.Y / 2 + (i - 1) * rollingRowStep, 0);
+        slot.LocalPosition = new Vector3(rollingArea.Size.X / 2 + direction * rollingSpread, rowY(i), 0);
         var die = slot.AddChild(new DiceAnimation(side + "RollDice" + i) { direction = direction });
         die.Size = new Vector2(rollingDieSize, rollingDieSize);
         var burst = slot.AddChild(new ParticleBurst(side + "Burst" + i)

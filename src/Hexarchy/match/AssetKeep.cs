@@ -78,13 +78,15 @@ public sealed class AssetKeep : Node
 
     /// <summary>
     /// Switches the board to the colour-blind palette (or back): the number colours follow their discs, and every
-    /// map's territories are painted again. The seat colours the game keeps do not change.
+    /// map's territories are painted again, and so are the seat pictures (commanders, shields) in the palette's tones.
+    /// The seat colours the game keeps do not change.
     /// </summary>
     public void applyPalette(bool colorBlind)
     {
         if (Theme.colorBlindPalette == colorBlind) return;
         Theme.colorBlindPalette = colorBlind;
         numberColors();
+        AssetPictures.registerSeatPictures();
         foreach (var map in GameScene.Instance?.maps ?? new List<Map>())
             foreach (var region in map.regions) region.repaint();
     }

@@ -46,11 +46,21 @@ public static class SeatLevels
     public static string text(string type, BotLevel level) =>
         type == Seat.bot && level != BotLevel.Easy ? type + separator + BotLevels.name(level) : type;
 
-    /// <summary>A player's name as the top bar and the standings show it: "Red" for a human, "Red (Hard)" for a computer.</summary>
+    /// <summary>
+    /// A player's name as the standings show it: the commander with his colour, "The Knight · Red" for a human,
+    /// "The Knight · Red (Hard)" for a computer.
+    /// </summary>
     public static string shownName(GameLoop loop, int player)
     {
-        var name = GameMenu.playerName(player);
+        var name = commanderName(loop, player);
         if (loop.isPlayer(player)) return name;
         return name + " (" + BotLevels.name(loop.levelOf(player)) + ")";
     }
+
+    /// <summary>"The Knight · Red": the player's commander (by his seat) with the colour he plays, as the end screen names him.</summary>
+    public static string commanderName(GameLoop loop, int player) => Commanders.titled(loop.slotIndexOf(player), GameMenu.playerName(player));
+
+    /// <summary>What plays the seat, under the commander's name in the top bar: "Player", or "Computer · Hard".</summary>
+    public static string playedBy(GameLoop loop, int player) =>
+        loop.isPlayer(player) ? "Player" : "Computer · " + BotLevels.name(loop.levelOf(player));
 }

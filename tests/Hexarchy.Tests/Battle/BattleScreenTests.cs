@@ -349,12 +349,14 @@ public class BattleScreenTests
     {
         var b = new Board("0/5 1/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2 0/2", 1, seats: "Player,Empty,Player");
         var war = open(b, 3);
-        var assets = AssetKeep.Instance;
         Assert.Equal(2, b.loop.slotIndexOf(1));
-        Assert.Equal(assets.mainPortraitList[2], war.rightPortraitImage.Picture);
-        Assert.Equal(assets.mainPortraitList[0], war.leftPortraitImage.Picture);
-        Assert.Equal(assets.colorOf(b.loop.colorOf(1)).WithAlpha(1f), war.rightColorImage.Color);
-        Assert.NotEqual(war.leftColorImage.Color, war.rightColorImage.Color);
+        // each commander looks across the stage at the other
+        Assert.Equal(AssetPictures.facingPortrait(2, towardsRight: false), war.rightPortraitImage.Picture);
+        Assert.Equal(AssetPictures.facingPortrait(0, towardsRight: true), war.leftPortraitImage.Picture);
+        // the colour bar in the seat's board tone, the neon colour nowhere
+        Assert.Equal(Theme.seatTone(2), war.rightColorImage.Color);
+        Assert.Equal(Theme.seatTone(0), war.leftColorImage.Color);
+        Assert.NotEqual(war.stageTones.attacker, war.stageTones.defender);
     }
 
     [Fact]

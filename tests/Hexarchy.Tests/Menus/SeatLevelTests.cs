@@ -14,8 +14,8 @@ public class SeatLevelTests
         var f = new FrontDoor();
         f.openSetup();
         f.seats("Player,Bot,Bot,Empty,Empty,Empty");
-        f.tap(f.setup.slotCenterArray[1].slotEnd.rightButton);
-        f.tap(f.setup.slotCenterArray[2].slotEnd.leftButton);
+        f.tap(f.setup.slotCenterArray[1].slotEnd.pips[1]);
+        f.tap(f.setup.slotCenterArray[2].slotEnd.pips[2]);
         Assert.Equal(("Medium", "Hard"), (f.setup.slotCenterArray[1].slotEnd.uiText.Text, f.setup.slotCenterArray[2].slotEnd.uiText.Text));
         // the line over the seats says how the level just chosen plays
         Assert.Equal(BotLevels.description(BotLevel.Hard), f.setup.seatsHintText.Text);
@@ -26,8 +26,9 @@ public class SeatLevelTests
         Assert.Equal(new[] { BotLevel.Easy, BotLevel.Medium, BotLevel.Hard }, record.Select(SeatLevels.levelOf));
         Assert.Null(record[0]!["level"]); // a human has none
         Assert.Equal(BotLevel.Hard, SeatLevels.storedLevel(2));
-        Assert.Equal("Blue", SeatLevels.shownName(f.loop, 0));
-        Assert.Equal("Red (Medium)", SeatLevels.shownName(f.loop, 1));
+        Assert.Equal("The Admiral · Blue", SeatLevels.shownName(f.loop, 0));
+        Assert.Equal("The Knight · Red (Medium)", SeatLevels.shownName(f.loop, 1));
+        Assert.Equal(("Player", "Computer · Hard"), (SeatLevels.playedBy(f.loop, 0), SeatLevels.playedBy(f.loop, 2)));
     }
 
     [Fact]

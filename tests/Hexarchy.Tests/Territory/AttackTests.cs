@@ -105,9 +105,10 @@ public class AttackTests
         b.press(0);
         b.press(1);
         var war = WarMenu.Instance;
-        Assert.Equal(AssetKeep.neutralColor, war.rightColorImage.Color);
+        // the unowned land's stone grey, as on the board; the attacker's bar in blue's board tone
+        Assert.Equal(Theme.neutralTone, war.rightColorImage.Color);
         Assert.Equal(AssetKeep.neutralPortrait, war.rightPortraitImage.Picture);
-        Assert.Equal(AssetKeep.Instance.colorOf("blue"), war.leftColorImage.Color);
+        Assert.Equal(Theme.seatTone(0), war.leftColorImage.Color);
         Assert.Equal("4", war.leftPawnText.Text);
         Assert.Equal("0", war.rightPawnText.Text);
     }

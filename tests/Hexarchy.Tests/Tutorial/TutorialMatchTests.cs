@@ -191,20 +191,20 @@ public class TutorialMatchTests
         var setup = OpponentMenu.Instance!;
         step(TutorialStep.seatType, () =>
         {
-            var right = setup.slotCenterArray[0].rightButton;
-            g.tap(right);
+            var segments = setup.slotCenterArray[0].typeControl.segments;
+            g.tap(segments[2]);
             // the computer seat has become nobody: not yet the player's
             Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.seatType));
             g.run(0.2f);
-            g.tap(right);
+            g.tap(segments[0]);
         });
-        Assert.True(setup.slotCenterArray[0].leftButton.Interactable);
         step(TutorialStep.botDifficulty, () =>
         {
-            var right = setup.slotCenterArray[1].slotEnd.rightButton;
-            g.tap(right);
+            var pips = setup.slotCenterArray[1].slotEnd.pips;
+            g.tap(pips[2]);
+            Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.botDifficulty));
             g.run(0.2f);
-            g.tap(right);
+            g.tap(pips[0]);
         });
         step(TutorialStep.bookFlip, () =>
         {
@@ -394,6 +394,33 @@ public class TutorialMatchTests
         for (var k = 0; k < TutorialStep.count; k++) Assert.True(global::Hexarchy.Tutorial.isDone(k));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_human_in_the_second_seat_the_board_steps_wait_for_his_turn(bool setupStepsDone)
+    {
+        var g = new Game();
+        if (setupStepsDone)
+            for (var step = 0; step <= TutorialStep.start; step++) Prefs.SetString(TutorialStep.keyOf(step), "done");
+        g.game.startMatch("world", new[] { "Bot", "Player", "Empty", "Empty", "Empty", "Empty" }, 15, true);
+        var loop = g.game.gameLoop;
+        var computerTurnSeen = false;
+        g.runUntil(() =>
+        {
+            if (!loop.isPlayer()) computerTurnSeen = true;
+            var t = TutorialMenu.Instance!;
+            // while the computer plays no step of the board may show
+            if (!loop.isPlayer() && t.isOpen && t.Opacity > 0.05f && t.nowTutorialIndex is >= TutorialStep.claimTerritory and < TutorialStep.gameSpeed
+                && t.stepOverlays[t.nowTutorialIndex].ActiveSelf)
+                throw new Xunit.Sdk.XunitException($"step {t.nowTutorialIndex} shows during the computer's turn; {g.describe()}");
+            return loop.isPlayer() && t is { isStartDone: true, isOpen: true, nowTutorialIndex: TutorialStep.draftTerritory }
+                && t.stepOverlays[TutorialStep.draftTerritory].ActiveSelf;
+        }, 120f, "the human's Draft step");
+        Assert.True(computerTurnSeen, "the computer never moved first");
+        Assert.Equal(1, loop.turnNowPlayerNumber);
+        Assert.Equal(0, g.scene.ErrorCount);
+    }
+
     [Fact]
     public void An_unfinished_tutorial_starts_again_from_the_first_step_at_the_next_launch()
     {
@@ -416,9 +443,9 @@ public class TutorialMatchTests
         g.run(2f);
         Assert.True(OpponentMenu.Instance!.isOpen);
         Assert.Equal(new[] { TutorialStep.finish }, g.storedSteps());
-        // the setup screen's steps set nothing up: the first seat is the player's and its arrows both work
+        // the setup screen's steps set nothing up: the first seat is the player's, the second at its stored level
         Assert.Equal(0, OpponentMenu.Instance.slotCenterArray[0].playerTypeIndex);
-        Assert.True(OpponentMenu.Instance.slotCenterArray[0].leftButton.Interactable);
+        Assert.Equal(0, OpponentMenu.Instance.slotCenterArray[1].slotEnd.botDifficultIndex);
         g.run(5f);
         Assert.Null(TutorialMenu.Instance);
         Assert.Equal(0, g.scene.ErrorCount);

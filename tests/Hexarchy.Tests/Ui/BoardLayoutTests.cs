@@ -51,6 +51,10 @@ public class BoardLayoutTests
         var canvas = scene.CanvasSize;
         var hud = game.gameMenu.hudRects();
         Assert.Equal(hud, fittedAround);
+        // the top bar keeps clear of the settings gear in the corner
+        var bar = game.gameMenu.topBar.CanvasRect;
+        var gear = ((UiNode)game.gameMenu.Find("settingsButton")!).CanvasRect;
+        Assert.True(bar.pos.X + bar.size.X < gear.pos.X && bar.pos.X >= 0, $"the top bar {bar} meets the gear {gear}");
         var done = game.gameMenu.goButton.CanvasRect;
         Assert.Equal(canvas - new Vector2(36f), done.pos + done.size);
         var k = scene.Camera.PixelsPerUnit / scene.CanvasScale;

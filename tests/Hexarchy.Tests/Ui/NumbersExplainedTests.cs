@@ -100,4 +100,29 @@ public class NumbersExplainedTests
         Assert.Equal("Claiming by hand: each player gets 28:\n15 on the slider + 13, so all\n56 territories can be claimed",
             OpponentMenu.placementCountLine(false, 15, 2, 56, "world"));
     }
+    [Fact]
+    public void Six_start_continents_too_long_for_the_top_bar_are_shown_a_few_players_at_a_time()
+    {
+        var data = MapData.LoadAll(GameScene.defaultMapsDirectory).First(d => d.Name == "europe");
+        var m = new MatchScene(Hexarchy.Map.fromData(data));
+        m.start("Player,Bot,Bot,Bot,Bot,Bot");
+        m.run(0.2f);
+        var pages = GameMenu.startContinentsPages(m.loop, GameMenu.statusLineChars);
+        Assert.True(pages.Count > 1);
+        Assert.All(pages, p => Assert.True(p.Length <= GameMenu.statusLineChars, p));
+        Assert.All(pages, p => Assert.Contains(" starts in ", p));
+        // every player named once, in seat order, across the parts
+        var named = string.Join(", ", pages);
+        Assert.Equal(GameMenu.startContinentsLine(m.loop).Replace(" starts in ", " in "), named.Replace(" starts in ", " in "));
+        // the status line walks through the parts, then gives way
+        var seen = new List<string>();
+        for (var t = 0f; t < pages.Count * GameMenu.startPageTime; t += 0.5f)
+        {
+            if (!seen.Contains(m.menu.statusText.Text)) seen.Add(m.menu.statusText.Text);
+            m.run(0.5f);
+        }
+        Assert.Equal(pages, seen);
+        m.run(1f);
+        Assert.DoesNotContain("starts in", m.menu.statusText.Text);
+    }
 }

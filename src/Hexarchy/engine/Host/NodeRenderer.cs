@@ -72,6 +72,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             if (Rasterise(File.ReadAllBytes(path), codepoints) is var (font, atlas)) done.Add(new RasterisedFont(weight, font, atlas));
             else Log.Info($"font {path} could not be read; using the built-in font");
         }
+        StartupTrace.Mark("fonts rasterised");
         return done.ToArray();
     });
 
@@ -238,7 +239,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var budgetMs = period * 1000 * 0.75;
         var cell = (long)RepaintQueue.Cell * RepaintQueue.Cell;
         var next = ms > budgetMs ? board.BudgetPixels * 7 / 10 : ms < budgetMs * 0.6 ? board.BudgetPixels * 5 / 4 : board.BudgetPixels;
-        board.BudgetPixels = Math.Clamp(next, 2 * cell, 60 * cell);
+        board.BudgetPixels = Math.Clamp(next, cell, 60 * cell);
     }
 
     private bool paintedBoard;
@@ -286,6 +287,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
 
         worldShown = !worldHidden;
         paintedBoard = false;
+        board.Trace = "";
         if (!worldHidden && board.NeedsPaint(boardAreas))
         {
             backdropTexture = PrepareBackdrop();
@@ -730,7 +732,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var size = w.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(w.WorldMatrix));
         if (size < 4) return;
         var font = FontFor(w.Weight);
-        var measure = Raylib.MeasureTextEx(font, w.Text, size, 0);
+        var spacing = w.Spacing * size;
+        var measure = Raylib.MeasureTextEx(font, w.Text, size, spacing);
         var at = centre - measure / 2;
         if (w.OutlineColor.A > 0)
         {
@@ -742,19 +745,19 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
                 for (var i = 0; i < 12; i++)
                 {
                     var a = i * MathF.PI / 6f;
-                    Raylib.DrawTextEx(font, w.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, halo);
+                    Raylib.DrawTextEx(font, w.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, halo);
                 }
             }
             else
             {
                 var o = MathF.Max(1f, size / 14f);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(-o, 0), size, 0, halo);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(o, 0), size, 0, halo);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, -o), size, 0, halo);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, o), size, 0, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(-o, 0), size, spacing, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(o, 0), size, spacing, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, -o), size, spacing, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, o), size, spacing, halo);
             }
         }
-        Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
+        Raylib.DrawTextEx(font, w.Text, at, size, spacing, ToR(w.Color));
     }
 
     private void DrawBorder(BorderLine b)

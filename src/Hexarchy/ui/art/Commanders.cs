@@ -16,6 +16,18 @@ public static class Commanders
     /// <summary>"The Admiral · Blue": the commander of a seat with the colour he plays; the colour alone without a commander.</summary>
     public static string titled(int slot, string colour) => slot >= 0 && slot < names.Length ? names[slot] + " · " + colour : colour;
 
+    /// <summary>Where the commander looks while a portrait is painted: −1 to his left of the picture, 1 to its right, 0 ahead.</summary>
+    [ThreadStatic] private static float gaze;
+
+    /// <summary>Runs <paramref name="paint"/> (a portrait's painter) with the commander's eyes and face turned <paramref name="towards"/> (−1 left, 1 right).</summary>
+    public static void paintLooking(float towards, Action paint)
+    {
+        var was = gaze;
+        gaze = Math.Clamp(towards, -1f, 1f);
+        try { paint(); }
+        finally { gaze = was; }
+    }
+
     private static readonly Color ink = Theme.ink;
     private static readonly Color gold = Theme.gold;
     private static readonly Color goldDeep = Theme.goldDeep;
@@ -58,17 +70,29 @@ public static class Commanders
         s.Circle(ink, 0.5f, 0.5f, 0.495f);
         s.ShadedDisc(0.5f, 0.5f, 0.485f, gold, goldDeep, lightFromAbove, 10);
         s.Circle(Color.Lerp(goldDeep, ink, 0.4f), 0.5f, 0.5f, inner + 0.012f);
-        s.ShadedDisc(0.5f, 0.5f, inner, seatLight(seat), seatDeep(seat), lightFromAbove, 16);
-        // a faint sunburst behind the head
-        for (var i = 0; i < 12; i++)
+        var field = backdropTone(seat);
+        s.ShadedDisc(0.5f, 0.5f, inner, seatLight(field), seatDeep(field), lightFromAbove, 16);
+        // a sunburst behind the head: sixteen rays, lit ones and shaded ones in turn, reaching the rim
+        const int rays = 16;
+        for (var i = 0; i < rays; i++)
         {
-            var a = i * MathF.Tau / 12;
-            var a2 = a + MathF.Tau / 36;
-            s.Poly(Color.White.WithAlpha(0.07f), 0.5f, 0.42f,
-                0.5f + inner * 0.95f * MathF.Cos(a), 0.42f + inner * 0.95f * MathF.Sin(a),
-                0.5f + inner * 0.95f * MathF.Cos(a2), 0.42f + inner * 0.95f * MathF.Sin(a2));
+            var a = (i - 0.25f) * MathF.Tau / rays;
+            var a2 = a + MathF.Tau / rays * 0.5f;
+            var c = i % 2 == 0 ? Color.White.WithAlpha(0.16f) : ink.WithAlpha(0.1f);
+            s.Poly(c, 0.5f, 0.42f,
+                0.5f + inner * 0.99f * MathF.Cos(a), 0.42f + inner * 0.99f * MathF.Sin(a),
+                0.5f + inner * 0.99f * MathF.Cos(a2), 0.42f + inner * 0.99f * MathF.Sin(a2));
         }
+        // the rays fade into the rim's shade
+        s.Ring(seatDeep(field).WithAlpha(0.55f), 0.5f, 0.5f, inner, 0.05f);
+        s.Ring(seatDeep(field).WithAlpha(0.35f), 0.5f, 0.5f, inner - 0.04f, 0.04f);
     }
+
+    /// <summary>
+    /// The medallion's field behind a commander: the seat colour, except that a glaring one (the yellow) takes the
+    /// board's old-gold tone, so the portrait sits beside its territories in the same ink.
+    /// </summary>
+    public static Color backdropTone(Color seat) => Theme.luminance(seat) > 0.6f ? Theme.boardTone(seat, false) : seat;
 
     // ----- shared pieces -----
 
@@ -106,15 +130,16 @@ public static class Commanders
         {
             var ex = cx + side * 0.05f;
             s.Ellipse(new Color(0.97f, 0.96f, 0.93f), ex, cy + 0.005f, 0.024f, 0.014f);
-            s.Circle(new Color(0.16f, 0.12f, 0.1f), ex + 0.003f, cy + 0.005f, 0.012f);
-            s.Circle(Color.White.WithAlpha(0.85f), ex - 0.002f, cy + 0.0f, 0.004f);
+            s.Circle(new Color(0.16f, 0.12f, 0.1f), ex + 0.003f + gaze * 0.012f, cy + 0.005f, 0.012f);
+            s.Circle(Color.White.WithAlpha(0.85f), ex - 0.002f + gaze * 0.012f, cy + 0.0f, 0.004f);
             s.Line(brows, 0.014f, ex - side * 0.03f, cy - 0.035f + browTilt * 0f, ex + side * 0.028f, cy - 0.035f - browTilt);
         }
         // nose and its shadow
-        s.Poly(shade, cx - 0.004f, cy + 0.01f, cx + 0.02f, cy + 0.065f, cx - 0.012f, cy + 0.07f);
-        s.Ellipse(skin.Multiply(0.7f) with { A = 1f }, cx + 0.003f, cy + 0.072f, 0.02f, 0.006f);
+        var turn = gaze * 0.022f;
+        s.Poly(shade, cx - 0.004f + turn, cy + 0.01f, cx + 0.02f + turn, cy + 0.065f, cx - 0.012f + turn, cy + 0.07f);
+        s.Ellipse(skin.Multiply(0.7f) with { A = 1f }, cx + 0.003f + turn, cy + 0.072f, 0.02f, 0.006f);
         var mouth = lips ?? Color.Lerp(skin, new Color(0.45f, 0.15f, 0.12f), 0.7f);
-        s.Curve(mouth, 0.011f, cx - 0.035f, cy + 0.108f - smile, cx, cy + 0.113f, cx + 0.035f, cy + 0.108f - smile);
+        s.Curve(mouth, 0.011f, cx - 0.035f + turn, cy + 0.108f - smile, cx + turn, cy + 0.113f, cx + 0.035f + turn, cy + 0.108f - smile);
     }
 
     // ----- the six -----
@@ -174,7 +199,7 @@ public static class Commanders
         {
             s.SmoothInDisc(steel, centre, inner, 0.5f + side * 0.12f, 0.72f, 0.5f + side * 0.26f, 0.69f, 0.5f + side * 0.4f, 0.78f,
                 0.5f + side * 0.42f, 0.86f, 0.5f + side * 0.2f, 0.82f);
-            s.Curve(steelDark, 0.01f, 0.5f + side * 0.2f, 0.76f, 0.5f + side * 0.3f, 0.745f, 0.5f + side * 0.4f, 0.8f);
+            s.Curve(steelDark, 0.01f, 0.5f + side * 0.2f, 0.76f, 0.5f + side * 0.28f, 0.745f, 0.5f + side * 0.355f, 0.775f);
         }
         s.SmoothInDisc(seat, centre, inner, 0.38f, 0.72f, 0.62f, 0.72f, 0.64f, 1f, 0.36f, 1f);
         s.Poly(gold, 0.5f, 0.76f, 0.545f, 0.83f, 0.5f, 0.9f, 0.455f, 0.83f);

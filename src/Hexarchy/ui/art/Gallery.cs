@@ -7,9 +7,10 @@ namespace Hexarchy;
 /// <summary>
 /// --gallery: every picture of the game on one screen, to judge the art at a glance and to catch a missing one. Each
 /// commander is shown in all six colours and in grey; then the shields, cards, phase pictures, icons, the button
-/// looks in their five states, the logo and the end-of-game pictures.
+/// looks in their five states, the logo and the end-of-game pictures. A second page (the right arrow key, or
+/// <c>HEXARCHY_GALLERY_PAGE=2</c>) shows the pictures of the match's big moments (GalleryMoments.cs).
 /// </summary>
-public sealed class Gallery : UiNode
+public sealed partial class Gallery : UiNode
 {
     // layout, in canvas units
     private const float margin = 28, gap = 10, captionHeight = 26;
@@ -38,6 +39,8 @@ public sealed class Gallery : UiNode
         for (var k = 0; k < 3; k++) yield return ("phases", AssetPictures.phase(k, true));
         for (var k = 0; k < 3; k++) yield return ("phases", AssetPictures.phase(k, false));
         foreach (var name in GamePictures.icons) yield return ("icons", name);
+        foreach (var name in MenuIcons.buttonIcons) yield return ("icons", name);
+        yield return ("icons", MenuIcons.globe);
         foreach (var name in GamePictures.emblems) yield return ("emblems", name);
     }
 
@@ -48,6 +51,7 @@ public sealed class Gallery : UiNode
         yield return Wait.Until(() => game.isStartUpDone);
         game.mainMenu.SetActive(false);
         build();
+        buildMomentsPage();
     }
 
     protected internal override void Update()
@@ -89,6 +93,8 @@ public sealed class Gallery : UiNode
                 "cards" => (118f, 172f),
                 "emblems" => (166f, 130f),
                 "shields" => (92f, 92f),
+                // fourteen to a row: the tool icons, the main menu's button icons and the globe behind the title
+                "icons" => (54f, 54f),
                 _ => (84f, 84f),
             };
             caption(group.Key, rightX, y0 - 4, 300, TextAlign.Left);
@@ -144,6 +150,7 @@ public sealed class Gallery : UiNode
                     ShadowOffset = Theme.shadowButton.Offset, ShadowSpread = Theme.shadowButton.Spread, ShadowColor = Theme.shadowButton.Color,
                 });
                 b.SetRect(margin + j * 176, 776 + i * 58, 164, 48);
+                b.AddChild(new ImageNode("sheen") { Shape = ImageShape.Picture, Picture = MenuIcons.sheen, RaycastTarget = false, Size = b.Size });
                 var l = b.AddChild(Theme.makeLabel("caption", "Button", Theme.fontCaption, FontWeight.Bold, color: text));
                 l.Size = b.Size;
             }
@@ -154,6 +161,7 @@ public sealed class Gallery : UiNode
     {
         [GamePictures.iconWorld] = "world", [GamePictures.iconInfo] = "info", [GameMenuPictures.infoGear] = "signal",
         [Bot.speedArrow1Picture] = "speed", [Bot.speedArrow2Picture] = "fast", [GamePictures.iconSettings] = "settings", [GamePictures.logo] = "mark",
+        [MenuIcons.globe] = "globe",
     };
 
     private static float emblemWidth(string name, float h) => name switch

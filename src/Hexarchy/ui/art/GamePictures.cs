@@ -22,7 +22,6 @@ public static class GamePictures
     public static readonly string[] emblems = { logoFull, wordmarkPicture, titleAnimation, victory, defeat };
 
     private static readonly Color ink = Theme.ink, gold = Theme.gold, goldDeep = Theme.goldDeep, paper = Theme.paper;
-    private static readonly Color light = new(0.95f, 0.96f, 1f);
 
     /// <summary>The metal of each card kind's frame: bronze, silver, gold.</summary>
     private static readonly (Color hi, Color lo)[] metals =
@@ -48,7 +47,7 @@ public static class GamePictures
         Pictures.Register(iconSettings, paintSettings);
         Pictures.Register(logo, (p, size) => paintMark(new Sketch(p, size), -1f));
         Pictures.Register(logoFull, paintLogo);
-        Pictures.Register(wordmarkPicture, (p, size) => wordmark(p, size / 2, MathF.Min(size.Y * 0.8f, size.X / 5.6f)));
+        Pictures.Register(wordmarkPicture, (p, size) => wordmark(p, size / 2, size.X, size.Y));
         Pictures.Register(titleAnimation, paintTitle, isLive: true);
         Pictures.Register(victory, paintVictory);
         Pictures.Register(defeat, paintDefeat);
@@ -164,36 +163,52 @@ public static class GamePictures
             new Sketch(p, Vector2.Zero, size.X).Star(Color.White, x, y * tall, r, r * 0.25f, 4);
     }
 
-    // ----- phase strip -----
+    // ----- the icon grid -----
+    // Every round icon (the phase strip and the tools) is one coin: a gilt disc with its glyph in ink, drawn on the same
+    // grid (the glyph inside a circle of radius 0.25 round the middle) with one stroke weight.
 
-    /// <summary>A round tile: gold when the phase is on, slate when it is not. Draft a soldier and a plus, Attack a sword
-    /// striking, Tactical Move an arrow from one post to another.</summary>
+    /// <summary>The stroke of every icon glyph, in units of the icon's side.</summary>
+    public const float iconStroke = 0.07f;
+
+    /// <summary>The coin under every icon: a dark rim, gold when lit, slate when not, shaded like a dome.</summary>
+    private static void iconDisc(Sketch s, bool lit)
+    {
+        s.Circle(ink.WithAlpha(0.45f), 0.5f, 0.53f, 0.49f);
+        s.Circle(lit ? goldDeep : new Color(0.22f, 0.24f, 0.29f), 0.5f, 0.5f, 0.48f);
+        if (lit) s.ShadedDisc(0.5f, 0.5f, 0.43f, new Color(1f, 0.92f, 0.6f), gold, new Vector2(-0.3f, -0.9f), 10);
+        else s.ShadedDisc(0.5f, 0.5f, 0.43f, new Color(0.4f, 0.43f, 0.5f), new Color(0.3f, 0.32f, 0.38f), new Vector2(-0.3f, -0.9f), 8);
+        // the rim's bevel: light above, shade below
+        s.Arc(Color.White.WithAlpha(lit ? 0.45f : 0.16f), 0.018f, 0.5f, 0.5f, 0.415f, 200, 340);
+        s.Arc(ink.WithAlpha(0.22f), 0.018f, 0.5f, 0.5f, 0.415f, 20, 160);
+    }
+
+    private static Color glyphColor(bool lit) => lit ? ink : new Color(0.74f, 0.76f, 0.8f);
+
+    /// <summary>A phase tile: lit when the phase is on. Draft a soldier and a plus, Attack a sword striking, Tactical
+    /// Move an arrow from one post to another.</summary>
     private static void paintPhase(IPainter p, Vector2 size, int phaseIndex, bool active)
     {
         var s = new Sketch(p, size);
-        var rim = active ? goldDeep : new Color(0.22f, 0.24f, 0.29f);
-        s.Circle(ink.WithAlpha(0.45f), 0.5f, 0.53f, 0.49f);
-        s.Circle(rim, 0.5f, 0.5f, 0.48f);
-        if (active) s.ShadedDisc(0.5f, 0.5f, 0.43f, new Color(1f, 0.92f, 0.6f), gold, new Vector2(-0.3f, -0.9f), 10);
-        else s.ShadedDisc(0.5f, 0.5f, 0.43f, new Color(0.4f, 0.43f, 0.5f), new Color(0.3f, 0.32f, 0.38f), new Vector2(-0.3f, -0.9f), 8);
-        var fore = active ? ink : new Color(0.74f, 0.76f, 0.8f);
+        iconDisc(s, active);
+        var fore = glyphColor(active);
+        const float w = iconStroke;
         switch (phaseIndex)
         {
             case 0:
-                pawn(s, fore, 0.42f, 0.53f, 0.9f);
-                s.Line(fore, 0.075f, 0.71f, 0.24f, 0.71f, 0.46f);
-                s.Line(fore, 0.075f, 0.6f, 0.35f, 0.82f, 0.35f);
+                pawn(s, fore, 0.43f, 0.54f, 0.88f);
+                s.Line(fore, w, 0.69f, 0.26f, 0.69f, 0.46f);
+                s.Line(fore, w, 0.59f, 0.36f, 0.79f, 0.36f);
                 break;
             case 1:
-                s.Poly(fore, 0.25f, 0.72f, 0.3f, 0.77f, 0.76f, 0.31f, 0.78f, 0.22f, 0.69f, 0.24f);
-                s.Line(fore, 0.07f, 0.22f, 0.6f, 0.4f, 0.78f);
-                s.Line(fore, 0.07f, 0.26f, 0.74f, 0.19f, 0.81f);
+                s.Poly(fore, 0.27f, 0.7f, 0.31f, 0.75f, 0.74f, 0.33f, 0.76f, 0.25f, 0.68f, 0.27f);
+                s.Line(fore, w, 0.24f, 0.59f, 0.41f, 0.76f);
+                s.Path(fore, w, 0.29f, 0.71f, 0.23f, 0.77f);
                 break;
             default:
-                s.Circle(fore, 0.26f, 0.66f, 0.07f);
-                s.Circle(fore, 0.74f, 0.66f, 0.07f);
-                s.Arc(fore, 0.065f, 0.5f, 0.62f, 0.23f, 200, 320);
-                s.Poly(fore, 0.6f, 0.27f, 0.82f, 0.38f, 0.62f, 0.5f);
+                s.Circle(fore, 0.28f, 0.66f, 0.065f);
+                s.Circle(fore, 0.72f, 0.66f, 0.065f);
+                s.Arc(fore, w, 0.5f, 0.63f, 0.22f, 200, 318);
+                s.Poly(fore, 0.59f, 0.28f, 0.8f, 0.39f, 0.61f, 0.5f);
                 break;
         }
     }
@@ -206,76 +221,95 @@ public static class GamePictures
             x - 0.17f * k, y + 0.2f * k, x - 0.1f * k, y + 0.12f * k);
     }
 
-    // ----- icons, light on the dark tool buttons -----
+    // ----- the tool icons: the same coin and stroke as the phase tiles -----
 
+    /// <summary>The world view: a globe of an outline, its equator, two parallels and a meridian.</summary>
     private static void paintWorld(IPainter p, Vector2 size)
     {
         var s = new Sketch(p, size);
-        s.Circle(new Color(0.16f, 0.42f, 0.7f), 0.5f, 0.5f, 0.4f);
-        // three land masses
-        var land = new Color(0.42f, 0.72f, 0.4f);
-        s.Smooth(land, 0.26f, 0.3f, 0.42f, 0.22f, 0.48f, 0.34f, 0.4f, 0.48f, 0.44f, 0.62f, 0.34f, 0.7f, 0.24f, 0.5f);
-        s.Smooth(land, 0.58f, 0.26f, 0.76f, 0.32f, 0.8f, 0.46f, 0.66f, 0.5f, 0.56f, 0.4f);
-        s.Smooth(land, 0.6f, 0.6f, 0.72f, 0.58f, 0.7f, 0.74f, 0.6f, 0.74f);
-        s.Arc(light.WithAlpha(0.5f), 0.025f, 0.5f, 0.5f, 0.28f, 200, 250);
-        s.Ring(light, 0.5f, 0.5f, 0.43f, 0.06f);
+        iconDisc(s, true);
+        const float w = iconStroke, r = 0.235f;
+        strokeEllipse(s, ink, w * 0.8f, 0.5f, 0.5f, r * 0.45f, r);
+        s.Line(ink, w * 0.8f, 0.5f - r, 0.5f, 0.5f + r, 0.5f);
+        foreach (var y in new[] { -0.52f, 0.52f })
+        {
+            var half = r * MathF.Sqrt(1 - y * y);
+            s.Line(ink, w * 0.6f, 0.5f - half, 0.5f + y * r, 0.5f + half, 0.5f + y * r);
+        }
+        s.Ring(ink, 0.5f, 0.5f, r + w / 2, w);
     }
 
+    /// <summary>The info panel: a lower-case i with its serifs.</summary>
     public static void paintInfo(IPainter p, Vector2 size)
     {
         var s = new Sketch(p, size);
-        // a fan of three cards
-        foreach (var (dx, rot, c) in new[] { (-0.14f, -16f, metals[0].hi), (0f, 0f, metals[1].hi), (0.14f, 16f, gold) })
+        iconDisc(s, true);
+        const float w = iconStroke * 1.25f;
+        s.Circle(ink, 0.505f, 0.3f, w * 0.62f);
+        s.Line(ink, w, 0.5f, 0.43f, 0.5f, 0.7f);
+        s.Line(ink, iconStroke, 0.43f, 0.43f + iconStroke * 0.1f, 0.5f + w / 2, 0.43f + iconStroke * 0.1f);
+        s.Line(ink, iconStroke, 0.41f, 0.7f, 0.59f, 0.7f);
+    }
+
+    /// <summary>The settings: an eight-toothed gear.</summary>
+    private static void paintSettings(IPainter p, Vector2 size)
+    {
+        var s = new Sketch(p, size);
+        iconDisc(s, true);
+        for (var i = 0; i < 8; i++)
         {
-            var pts = Sketch.EllipsePoints(0, 0, 1, 1, 0, 4).Select((_, i) => i switch
-            {
-                0 => new Vector2(-0.14f, -0.2f), 1 => new Vector2(0.14f, -0.2f), 2 => new Vector2(0.14f, 0.2f), _ => new Vector2(-0.14f, 0.2f),
-            }).Select(v => rotate(v, rot) + new Vector2(0.5f + dx, 0.52f)).ToList();
-            s.Poly(ink, pts.Select(v => (v - new Vector2(0.5f + dx, 0.52f)) * 1.18f + new Vector2(0.5f + dx, 0.52f)).ToList());
-            s.Poly(c, pts);
+            var pts = new[] { new Vector2(-0.045f, -0.16f), new Vector2(0.045f, -0.16f), new Vector2(0.035f, -0.265f), new Vector2(-0.035f, -0.265f) }
+                .Select(v => rotate(v, i * 45f) + new Vector2(0.5f, 0.5f)).ToList();
+            s.Poly(ink, pts);
         }
-        s.Circle(ink, 0.64f, 0.53f, 0.05f);
+        s.Ring(ink, 0.5f, 0.5f, 0.19f, iconStroke * 1.1f);
+        s.Circle(ink, 0.5f, 0.5f, 0.045f);
+    }
+
+    /// <summary>The game speed: one chevron at the normal pace, two when fast (the fast coin a shade warmer).</summary>
+    public static void paintSpeed(IPainter p, Vector2 size, int arrows)
+    {
+        var s = new Sketch(p, size);
+        iconDisc(s, true);
+        if (arrows >= 2) s.Glow(new Color(1f, 0.6f, 0.2f, 0.35f), 0.5f, 0.5f, 0.4f, 8);
+        const float step = 0.15f;
+        var x0 = 0.5f - step * (arrows - 1) / 2f - 0.06f;
+        for (var i = 0; i < arrows; i++)
+        {
+            var x = x0 + i * step;
+            s.Path(ink, iconStroke * 1.1f, x, 0.33f, x + 0.13f, 0.5f, x, 0.67f);
+        }
+    }
+
+    /// <summary>
+    /// The info button's signal that a trade is possible, over the whole button: a gold halo round it and a badge at
+    /// its top right with two arrows crossing over (a trade).
+    /// </summary>
+    public static void paintSignal(IPainter p, Vector2 size)
+    {
+        var s = new Sketch(p, size);
+        s.Ring(gold.WithAlpha(0.3f), 0.5f, 0.5f, 0.5f, 0.08f);
+        s.Ring(gold, 0.5f, 0.5f, 0.465f, 0.035f);
+        const float bx = 0.82f, by = 0.18f, br = 0.17f;
+        s.Circle(ink, bx, by + 0.01f, br + 0.02f);
+        s.ShadedDisc(bx, by, br, new Color(1f, 0.92f, 0.6f), gold, new Vector2(-0.3f, -0.9f), 6);
+        var w = iconStroke * 0.6f;
+        s.Line(ink, w, bx - 0.08f, by - 0.035f, bx + 0.06f, by - 0.035f);
+        s.Poly(ink, bx + 0.04f, by - 0.08f, bx + 0.1f, by - 0.035f, bx + 0.04f, by + 0.01f);
+        s.Line(ink, w, bx + 0.08f, by + 0.045f, bx - 0.06f, by + 0.045f);
+        s.Poly(ink, bx - 0.04f, by, bx - 0.1f, by + 0.045f, bx - 0.04f, by + 0.09f);
+    }
+
+    private static void strokeEllipse(Sketch s, Color c, float w, float cx, float cy, float rx, float ry)
+    {
+        var pts = Sketch.EllipsePoints(cx, cy, rx, ry, 0, 40);
+        for (var i = 0; i < pts.Count; i++) s.Line(c, w, pts[i].X, pts[i].Y, pts[(i + 1) % pts.Count].X, pts[(i + 1) % pts.Count].Y);
     }
 
     private static Vector2 rotate(Vector2 v, float degrees)
     {
         var (sn, cs) = MathF.SinCos(degrees * MathF.PI / 180);
         return new Vector2(v.X * cs - v.Y * sn, v.X * sn + v.Y * cs);
-    }
-
-    private static void paintSettings(IPainter p, Vector2 size)
-    {
-        var s = new Sketch(p, size);
-        for (var i = 0; i < 8; i++)
-        {
-            var a = i * 45f;
-            var pts = new[] { new Vector2(-0.075f, -0.26f), new Vector2(0.075f, -0.26f), new Vector2(0.1f, -0.42f), new Vector2(-0.1f, -0.42f) }
-                .Select(v => rotate(v, a) + new Vector2(0.5f, 0.5f)).ToList();
-            s.Poly(light, pts);
-        }
-        s.Circle(light, 0.5f, 0.5f, 0.3f);
-        s.Circle(new Color(0.16f, 0.18f, 0.24f), 0.5f, 0.5f, 0.13f);
-    }
-
-    /// <summary>Two or three chevrons for the game speed (normal, fast).</summary>
-    public static void paintSpeed(IPainter p, Vector2 size, int arrows)
-    {
-        var s = new Sketch(p, size);
-        var step = 0.2f;
-        var x0 = 0.5f - step * (arrows - 1) / 2f - 0.08f;
-        for (var i = 0; i < arrows; i++)
-        {
-            var x = x0 + i * step;
-            s.Poly(arrows >= 2 ? gold : light, x, 0.26f, x + 0.09f, 0.26f, x + 0.26f, 0.5f, x + 0.09f, 0.74f, x, 0.74f, x + 0.17f, 0.5f);
-        }
-    }
-
-    /// <summary>The info button's signal that a trade is possible: a bright ring.</summary>
-    public static void paintSignal(IPainter p, Vector2 size)
-    {
-        var s = new Sketch(p, size);
-        s.Ring(gold.WithAlpha(0.35f), 0.5f, 0.5f, 0.49f, 0.1f);
-        s.Ring(gold, 0.5f, 0.5f, 0.45f, 0.05f);
     }
 
     // ----- logo and title -----
@@ -315,23 +349,20 @@ public static class GamePictures
         s.Star(Color.Lerp(gold, Color.White, 0.5f), 0.5f, 0.5f, 0.1f, 0.042f, 5, -90 + turn);
     }
 
-    private static void wordmark(IPainter p, Vector2 centre, float height)
-    {
-        const string word = "HEXARCHY";
-        var o = height * 0.035f;
-        foreach (var d in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o), new Vector2(o, o * 2.2f) })
-            p.Text(word, centre + d, height, ink, FontWeight.Black);
-        p.Text(word, centre, height, goldDeep, FontWeight.Black);
-        p.Text(word, centre - new Vector2(0, height * 0.03f), height, gold, FontWeight.Black);
-    }
+    /// <summary>The wordmark as large as fits the box, centred (its cap height at most 0.8 of the box's height).</summary>
+    private static void wordmark(IPainter p, Vector2 centre, float boxWidth, float boxHeight) =>
+        Wordmark.paint(p, centre, MathF.Min(boxHeight * 0.8f, boxWidth / (Wordmark.unitWidth + 0.25f)));
 
     /// <summary>The logo: the mark over the wordmark.</summary>
     private static void paintLogo(IPainter p, Vector2 size)
     {
         var markSide = MathF.Min(size.Y * 0.58f, size.X);
         paintMark(new Sketch(p, new Vector2((size.X - markSide) / 2, 0), markSide), -1f);
-        wordmark(p, new Vector2(size.X / 2, size.Y * 0.8f), MathF.Min(size.Y * 0.3f, size.X / 5.4f));
+        wordmark(p, new Vector2(size.X / 2, size.Y * 0.8f), size.X, size.Y * 0.36f);
     }
+
+    /// <summary>The radius of the globe behind the title, in units of the title animation's width.</summary>
+    public const float titleGlobeRadius = 0.132f;
 
     /// <summary>
     /// The main menu's title animation, meant to lie behind the logo and the title: six hexagons in the seat colours
@@ -347,34 +378,41 @@ public static class GamePictures
         var tall = size.Y / size.X;
         var breath = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau / 6f);
         s.Glow(gold.WithAlpha(0.1f + 0.06f * breath), 0.5f, 0.5f, MathF.Min(0.3f, tall * 0.5f), 16);
-        float rx = 0.45f, ry = MathF.Min(0.072f, tall * 0.3f);
+        float rx = 0.4f, ry = MathF.Min(0.112f, tall * 0.34f);
         foreach (var k in new[] { 1f, 0.82f })
         {
-            var ring = Sketch.EllipsePoints(0.5f, 0.485f, rx * k, ry * k, 0, 96);
+            var ring = Sketch.EllipsePoints(0.5f, 0.5f, rx * k, ry * k, 0, 96);
             for (var i = 0; i < ring.Count; i++)
+            {
+                // the far side of the lines passes behind the globe
+                if (ring[i].Y < 0.5f && Vector2.Distance(ring[i], new Vector2(0.5f, 0.5f)) < titleGlobeRadius) continue;
                 s.Line(gold.WithAlpha(0.12f), 0.0018f, ring[i].X, ring[i].Y, ring[(i + 1) % ring.Count].X, ring[(i + 1) % ring.Count].Y);
+            }
         }
         var order = Enumerable.Range(0, 6).Select(i =>
         {
             var a = (t / lap + i / 6f) * MathF.Tau;
-            return (i, x: 0.5f + rx * MathF.Cos(a), y: 0.485f + ry * MathF.Sin(a), depth: (MathF.Sin(a) + 1) / 2);
+            return (i, x: 0.5f + rx * MathF.Cos(a), y: 0.5f + ry * MathF.Sin(a), depth: (MathF.Sin(a) + 1) / 2);
         }).OrderBy(e => e.depth);
         foreach (var (i, x, y, depth) in order)
         {
+            // on the far side of the orbit they pass behind the globe, fading at its rim
+            var behind = depth < 0.5f ? Math.Clamp((Vector2.Distance(new Vector2(x, y), new Vector2(0.5f, 0.5f)) - titleGlobeRadius) / 0.025f, 0f, 1f) : 1f;
+            if (behind <= 0f) continue;
             var r = 0.01f + 0.011f * depth;
             var c = Color.Lerp(Color.Lerp(Theme.player(i), Theme.abyss, 0.6f * (1 - depth)), Color.White, 0.08f);
-            s.Poly(ink.WithAlpha(0.6f), hexagon(x, y + 0.006f, r * 1.12f));
-            s.Poly(Color.Lerp(gold, goldDeep, 1 - depth), hexagon(x, y, r * 1.1f));
-            s.Poly(c, hexagon(x, y, r * 0.9f));
-            s.Poly(Color.White.WithAlpha(0.2f * depth), hexagon(x - r * 0.2f, y - r * 0.25f, r * 0.45f));
+            s.Poly(ink.WithAlpha(0.6f * behind), hexagon(x, y + 0.006f, r * 1.12f));
+            s.Poly(Color.Lerp(gold, goldDeep, 1 - depth).WithAlpha(behind), hexagon(x, y, r * 1.1f));
+            s.Poly(c.WithAlpha(behind), hexagon(x, y, r * 0.9f));
+            s.Poly(Color.White.WithAlpha(0.2f * depth * behind), hexagon(x - r * 0.2f, y - r * 0.25f, r * 0.45f));
         }
         for (var i = 0; i < 22; i++)
         {
             // the sparks drift along the orbit at their own pace, each on its own lap count so the loop stays whole
             var a = (t / lap * (1 + i % 3) + i / 22f) * MathF.Tau;
-            var k = 0.75f + 0.35f * ((i * 37) % 11) / 10f;
+            var k = 0.8f + 0.24f * ((i * 37) % 11) / 10f;
             var twinkle = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau / lap * 8 + i * 1.9f);
-            s.Star(Color.White.WithAlpha(0.15f + 0.6f * twinkle), 0.5f + rx * k * MathF.Cos(a), 0.485f + ry * k * MathF.Sin(a) * 1.3f,
+            s.Star(Color.White.WithAlpha(0.15f + 0.6f * twinkle), 0.5f + rx * k * MathF.Cos(a), 0.5f + ry * k * MathF.Sin(a),
                 0.003f + 0.004f * twinkle, 0.001f, 4);
         }
     }

@@ -9,8 +9,8 @@ namespace Hexarchy;
 /// </summary>
 public sealed class TitleAnimation : ImageNode
 {
-    /// <summary>Its natural size in canvas units: wide and low, to lie behind the logo and the title.</summary>
-    public static readonly System.Numerics.Vector2 naturalSize = new(1500, 620);
+    /// <summary>Its natural size in canvas units: wide and low: the orbit passes above the wordmark and below the tagline, round the globe behind them.</summary>
+    public static readonly System.Numerics.Vector2 naturalSize = new(1700, 560);
 
     public TitleAnimation() : base("titleOrbit")
     {

@@ -22,6 +22,7 @@ public partial class GameMenu
         // the screen spans the canvas; while hidden it has not followed the window yet, and its corner buttons would
         // be measured where they sat in the window of before
         Size = canvas;
+        placeTopBar();
         var rects = new List<BoardFit.Rect>();
         void add(UiNode n)
         {
@@ -34,6 +35,7 @@ public partial class GameMenu
         add(infoButton);
         add(worldButton);
         if (undoButton != null) add(undoButton);
+        if (Find("settingsButton") is UiNode gear) add(gear);
         var left = leftReferenceMarker.LocalPosition.X + leftFullOffset;
         applyCompactDraft();
         var draft = draftPanelSize;
@@ -98,6 +100,15 @@ public partial class GameMenu
         cam.OrthographicSize = size;
         cam.Position = centre;
         fitTouchCamera(size, centre);
+        placeSeaLabels(map);
+    }
+
+    /// <summary>The continents' names laid out in the sea for the map's overview in this window, clear of the panels.</summary>
+    private void placeSeaLabels(Map map)
+    {
+        if ((Scene ?? Scene.Current) is not { } scene || map.seaLabels == null) return;
+        var (size, centre) = overviewOf(map);
+        map.seaLabels.place(scene, size, centre, hudRects());
     }
 
     /// <summary>The player's own zoom and pan stay around the board: out to the overview, in to a few territories.</summary>
@@ -130,6 +141,7 @@ public partial class GameMenu
         if (was is { } o && MathF.Abs(cam.OrthographicSize - o.size) < 0.01f && Vector2.Distance(cam.Position, o.centre) < 0.01f && !Tweens.IsTweening(cam))
             showOverview(map);
         else if (was is { } o2) fitTouchCamera(overviewOf(map).size, overviewOf(map).centre);
+        placeSeaLabels(map);
     }
 
     private (float size, Vector2 centre)? overviewCacheFor(Map map, Vector2 canvas, bool compact) =>

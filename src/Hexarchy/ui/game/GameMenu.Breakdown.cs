@@ -23,10 +23,23 @@ public partial class GameMenu
     private string? startContinentsNote()
     {
         if (startNote == null) return null;
-        if (Clock.Time < startNoteUntil && GameLoop.Instance.isStartGame) return startNote;
+        if (Clock.Time < startNoteUntil && GameLoop.Instance.isStartGame)
+        {
+            if (startPages is not { Count: > 1 } pages) return startNote;
+            var page = (int)((Clock.Time - (startNoteUntil - pages.Count * startPageTime)) / startPageTime);
+            return pages[Math.Clamp(page, 0, pages.Count - 1)];
+        }
         startNote = null;
         return null;
     }
+
+    /// <summary>How long each part of a start-continents line too long for the top bar stays up.</summary>
+    public const float startPageTime = 4f;
+
+    /// <summary>The most characters the status line holds in the top bar (Lato's letters are about half an em).</summary>
+    public const int statusLineChars = 72;
+
+    private List<string>? startPages;
 
     /// <summary>The breakdown of the running Draft's reinforcements, or null outside a human's Draft.</summary>
     public string? draftBreakdown { get; private set; }
@@ -43,24 +56,38 @@ public partial class GameMenu
             var line = startContinentsLine(GameLoop.Instance);
             if (line.Length == 0) return;
             startNote = line;
-            startNoteUntil = Clock.Time + startContinentsTime;
+            // a line longer than the bar (six players, long continent names) is shown a few players at a time
+            startPages = startContinentsPages(GameLoop.Instance, statusLineChars);
+            startNoteUntil = Clock.Time + MathF.Max(startContinentsTime, startPages.Count * startPageTime);
         };
     }
 
     /// <summary>"Blue starts in Africa, Red in Asia": each player's start continent, from the deal.</summary>
-    public static string startContinentsLine(GameLoop loop)
+    public static string startContinentsLine(GameLoop loop) => string.Join(", ", startContinentsPages(loop, int.MaxValue));
+
+    /// <summary>
+    /// The start-continents line in parts of at most <paramref name="chars"/> characters, each a line of its own:
+    /// "Blue starts in Africa, Red in Asia", "Green starts in Europe, ...". One part when the whole line fits.
+    /// </summary>
+    public static List<string> startContinentsPages(GameLoop loop, int chars)
     {
         var map = Map.Instance;
         var starts = loop.playerStartContinentList;
-        if (map == null || starts.Count == 0) return "";
-        var parts = new List<string>();
+        var pages = new List<string>();
+        if (map == null || starts.Count == 0) return pages;
+        var line = "";
         for (var p = 0; p < loop.playerCount && p < starts.Count; p++)
         {
             var c = starts[p];
             if (c < 0 || c >= map.continentList.Count) continue;
-            parts.Add(parts.Count == 0 ? playerName(p) + " starts in " + map.continentList[c].displayName : playerName(p) + " in " + map.continentList[c].displayName);
+            var place = map.continentList[c].displayName;
+            var more = line + ", " + playerName(p) + " in " + place;
+            if (line.Length > 0 && more.Length <= chars) { line = more; continue; }
+            if (line.Length > 0) pages.Add(line);
+            line = playerName(p) + " starts in " + place;
         }
-        return string.Join(", ", parts);
+        if (line.Length > 0) pages.Add(line);
+        return pages;
     }
 
     /// <summary>The breakdown for the current player now: territories ÷ 3 (at least 3), every continent held whole, cards traded.</summary>

@@ -130,18 +130,6 @@ public partial class GameMenu
         return Vector2.Clamp(centre, middle - reach, middle + reach);
     }
 
-    /// <summary>The phase banner: slides in under the top edge, rests, and slides away. Shows nothing when <paramref name="state"/> is false.</summary>
-    public IEnumerator yourTurnPopupAnimation(string text, bool state)
-    {
-        if (!state) yield break;
-        Tweens.KillAll(yourTurnPopUp);
-        yourTurnPopUp.LocalPosition = yourTurnPopUp.LocalPosition with { Y = bannerHiddenY };
-        yourTurnPopUpTexts.Text = text;
-        var shownY = topEdgeMarker.LocalPosition.Y + bannerBelowTopEdge;
-        yourTurnPopUp.TweenLocalMoveY(shownY, bannerSlideTime).SetEase(Ease.OutSine).OnComplete(() =>
-            yourTurnPopUp.TweenLocalMoveY(bannerHiddenY, bannerSlideTime).SetEase(Ease.OutSine).SetDelay(bannerPause));
-    }
-
     private void createBlinkLoops()
     {
         infoButtonTwenner?.Kill();
@@ -194,6 +182,7 @@ public partial class GameMenu
         if (map == null) return;
         foreach (var region in map.mapRegion.SelectMany(c => c)) region.showWorld(isWorldMapOpen);
         map.continentLabelLayer.SetActive(isWorldMapOpen);
+        map.seaLabels?.SetActive(!isWorldMapOpen);
         foreach (var clone in map.cloneRegion) clone.SetActive(!isWorldMapOpen);
     }
 }

@@ -53,17 +53,57 @@ public partial class GameMenu
         else mainPortraitImage.SetRect(340, 20, 200, 200);
     }
 
-    private ImageNode? topBarEmblem;
+    private ImageNode? topBarPortrait, topBarEmblem;
+    private Label? playedByText;
 
-    /// <summary>The current seat's shield over its colour disc in the top bar, so the seat is not told by colour alone.</summary>
-    private void showSeatEmblem()
+    /// <summary>
+    /// The seat in play in the top bar: the commander's medallion over the seat's colour disc, his shield on its rim
+    /// (so the seat is never told by colour alone), and under his name what plays him.
+    /// </summary>
+    private void showSeat()
     {
         var loop = GameLoop.Instance;
         if (loop == null || loop.turnNowPlayerNumber < 0) return;
-        var slot = Array.IndexOf(AssetKeep.colorNames, loop.colorOf());
+        var slot = loop.slotIndexOf();
+        var assets = AssetKeep.Instance;
+        topBarPortrait ??= playerColorImage.AddChild(new ImageNode("seatPortrait") { Shape = ImageShape.Picture, RaycastTarget = false });
+        topBarPortrait.SetRect(0, 0, seatDiscSize, seatDiscSize);
+        topBarPortrait.Picture = slot >= 0 && slot < assets.mainPortraitList.Count ? assets.mainPortraitList[slot] : null;
         topBarEmblem ??= playerColorImage.AddChild(new ImageNode("seatEmblem") { Shape = ImageShape.Picture, RaycastTarget = false });
-        topBarEmblem.SetRect(7, 5, 34, 39);
-        topBarEmblem.Picture = slot >= 0 ? AssetKeep.Instance.secondPortraitList[slot] : null;
+        topBarEmblem.SetRect(seatDiscSize - 22, seatDiscSize - 28, 28, 32);
+        topBarEmblem.Picture = slot >= 0 && slot < assets.secondPortraitList.Count ? assets.secondPortraitList[slot] : null;
+    }
+
+    private void showPlayedBy(string text)
+    {
+        if (playedByText == null)
+        {
+            playedByText = topBar.AddChild(label("playedByText", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Left));
+            playedByText.SetRect(seatNameX, 48, phaseTileX - seatNameX - 8, 30);
+            playedByText.Color = dimTextColor;
+        }
+        playedByText.Text = text;
+    }
+
+    /// <summary>How far the top bar keeps from the settings gear in the top right corner.</summary>
+    private const float topBarGearGap = 16f;
+
+    /// <summary>
+    /// The top bar in the middle of the top edge, or moved left as far as it takes to keep clear of the settings gear
+    /// when the canvas is narrow (a large UI scale).
+    /// </summary>
+    private void placeTopBar()
+    {
+        var canvasWidth = (Scene ?? Scene.Current)?.CanvasSize.X ?? Size.X;
+        if (canvasWidth <= 0) return;
+        var x = 0f;
+        if (Find("settingsButton") is UiNode gear)
+        {
+            var gearLeft = canvasWidth + gear.LocalPosition.X - gear.Size.X;
+            var overlap = canvasWidth / 2 + topBarSize.X / 2 + topBarGearGap - gearLeft;
+            if (overlap > 0) x = -MathF.Min(overlap, canvasWidth / 2 - topBarSize.X / 2 - topBarGearGap);
+        }
+        if (topBar.LocalPosition.X != x) topBar.LocalPosition = topBar.LocalPosition with { X = x };
     }
 
     private string compactCaption => $"Place {draftPawnCountText.Text} · next {(estimatedSoldierText is { Text.Length: > 0 } next ? next.Text : "–")}";

@@ -22,7 +22,7 @@ public partial class GameMenu
         if (humansLeft > 0)
         {
             knockedOutLine = name + " is knocked out by " + playerName(e.by);
-            StartRoutine(yourTurnPopupAnimation(name + " is out", true));
+            StartRoutine(yourTurnPopupAnimation(name + " is out", true, e.player));
             return;
         }
         knockedOutLine = name + " is knocked out";

@@ -32,6 +32,8 @@ public partial class GameMenu
     private const float topBarY = 14f;
     private static readonly Vector2 phaseTileSize = new(64, 64);
     private const float phaseTileX = 420f, phaseTileStep = 220f, phaseCaptionWidth = 150f;
+    // the seat in play: the commander's medallion with his shield on its rim, his name and colour, what plays him
+    private const float seatDiscX = 14f, seatDiscY = 8f, seatDiscSize = 66f, seatNameX = 96f;
 
     // bottom right: Done and the speed button above it
     private static readonly Vector2 doneSize = new(280, 100);
@@ -47,10 +49,9 @@ public partial class GameMenu
     private const float popupSlideTime = 0.4f, popupDimTime = 0.25f;
     private const float popupDimAlpha = 140f / 255f;
 
-    // phase banner, slid in from above to just under the top edge
-    private static readonly Vector2 bannerSize = new(720, 120);
+    // phase banner, swept across just under the top edge (GameMenu.Banner.cs)
     private const float bannerHiddenY = -1000f, bannerBelowTopEdge = 160f;
-    private const float bannerSlideTime = 0.3f, bannerPause = 1.1f;
+    private const float bannerPause = 1.1f;
 
     // camera: the overview is fitted to each map and window (GameMenu.Board.cs); zooming in halves the view at most
     public const float zoomedInSize = 4f;

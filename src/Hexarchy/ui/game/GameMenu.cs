@@ -75,10 +75,10 @@ public partial class GameMenu : MenuPanel
         topBar.Pivot = new(0.5f, 0f);
         topBar.LocalPosition = new Vector3(0, topBarY, 0);
         playerColorImage = topBar.AddChild(new ImageNode("playerColorImage") { Shape = ImageShape.Ellipse, OutlineColor = Color.White, OutlineWidth = 3 });
-        playerColorImage.SetRect(24, 18, 48, 48);
+        playerColorImage.SetRect(seatDiscX, seatDiscY, seatDiscSize, seatDiscSize);
         playerColorImage.RaycastTarget = false;
-        playerNameText = topBar.AddChild(label("playerNameText", "", Theme.fontHeading, FontWeight.Bold, TextAlign.Left));
-        playerNameText.SetRect(86, 12, 300, 60);
+        playerNameText = topBar.AddChild(label("playerNameText", "", Theme.fontBody, FontWeight.Bold, TextAlign.Left));
+        playerNameText.SetRect(seatNameX, 10, phaseTileX - seatNameX - 8, 40);
         for (var i = 0; i < turnMoveImageArray.Length; i++)
         {
             var x = phaseTileX + i * phaseTileStep;
@@ -178,14 +178,7 @@ public partial class GameMenu : MenuPanel
         cardAnimationScript = AddChild(new CardAnimation());
 
         // ----- phase banner -----
-        yourTurnPopUp = AddChild(panel("yourTurnPopUp", bannerSize));
-        yourTurnPopUp.Anchor = new(0.5f, 0f);
-        yourTurnPopUp.Pivot = new(0.5f, 0f);
-        yourTurnPopUp.LocalPosition = new Vector3(0, bannerHiddenY, 0);
-        yourTurnPopUp.RaycastTarget = false;
-        yourTurnPopUpTexts = yourTurnPopUp.AddChild(label("yourTurnPopUpTexts", "", Theme.fontHeadline, FontWeight.Black, TextAlign.Center));
-        yourTurnPopUpTexts.SetRect(0, 0, bannerSize.X, bannerSize.Y);
-        yourTurnPopUpTexts.Color = Theme.gold;
+        (yourTurnPopUp, yourTurnPopUpTexts) = buildBanner();
 
         // ----- end-of-phase popup over a dimming background -----
         endTurnPopupBackgroundImage = AddChild(new ImageNode("endTurnPopupBackgroundImage") { Color = new Color(0, 0, 0, 0) });
@@ -264,7 +257,8 @@ public partial class GameMenu : MenuPanel
         speedButton.BlocksInput = speedButton.Opacity > 0.5f;
         trackPhase();
         applyCompactDraft();
-        showSeatEmblem();
+        placeTopBar();
+        showSeat();
         Region.showChoices(Map.Instance);
         followWindowSize();
         refreshStatus();
@@ -373,6 +367,7 @@ public partial class GameMenu : MenuPanel
         {
             playerNameText.Text = "";
             statusText.Text = "";
+            showPlayedBy("");
             return;
         }
         var colour = loop.colorOf();
@@ -382,7 +377,8 @@ public partial class GameMenu : MenuPanel
         {
             shownColour = colour;
             shownHuman = human;
-            shownName = SeatLevels.shownName(loop, loop.turnNowPlayerNumber);
+            shownName = SeatLevels.commanderName(loop, loop.turnNowPlayerNumber);
+            showPlayedBy(SeatLevels.playedBy(loop, loop.turnNowPlayerNumber));
         }
         playerNameText.Text = shownName;
         statusText.Text = pressNoteLine() ?? startContinentsNote() ?? cachedStatusLine(loop, human);

@@ -127,27 +127,32 @@ public sealed class MatchLog
 
     private void add(int actor, int victim, string kind, string what) => deeds.Add(new Deed(++serial, actor, victim, kind, what));
 
+    /// <summary>One thing an opponent did: who did it, its kind ("took", "trade" or "out") and what, after his name.</summary>
+    public readonly record struct Happening(int actor, string kind, string what);
+
     /// <summary>
     /// What the other players did to <paramref name="player"/> since he last read it: one line per opponent (the
     /// territories he took from him, the cards he traded, who he knocked out). Reading marks them read.
     /// </summary>
-    public List<string> whatHappenedTo(int player, Func<int, string> nameOf)
+    public List<string> whatHappenedTo(int player, Func<int, string> nameOf) =>
+        whatHappened(player, nameOf).GroupBy(h => h.actor).Select(g => nameOf(g.Key) + " " + string.Join("; ", g.Select(h => h.what))).ToList();
+
+    /// <summary>The same as <see cref="whatHappenedTo"/>, each opponent's deeds one by one, in the same order. Reading marks them read.</summary>
+    public List<Happening> whatHappened(int player, Func<int, string> nameOf)
     {
         var from = seenUpTo.TryGetValue(player, out var s) ? s : 0;
         seenUpTo[player] = serial;
-        var lines = new List<string>();
+        var result = new List<Happening>();
         var recent = deeds.Where(d => d.serial > from && d.actor != player && d.actor >= 0).ToList();
         foreach (var actor in recent.Select(d => d.actor).Distinct())
         {
             var mine = recent.Where(d => d.actor == actor).ToList();
-            var parts = new List<string>();
             var taken = mine.Where(d => d.kind == "took" && d.victim == player).Select(d => d.what).ToList();
-            if (taken.Count > 0) parts.Add("took " + string.Join(", ", taken) + " from you");
-            parts.AddRange(mine.Where(d => d.kind == "trade").Select(d => d.what));
-            parts.AddRange(mine.Where(d => d.kind == "out").Select(d => "knocked out " + nameOf(d.victim)));
-            if (parts.Count > 0) lines.Add(nameOf(actor) + " " + string.Join("; ", parts));
+            if (taken.Count > 0) result.Add(new Happening(actor, "took", "took " + string.Join(", ", taken) + " from you"));
+            result.AddRange(mine.Where(d => d.kind == "trade").Select(d => new Happening(actor, "trade", d.what)));
+            result.AddRange(mine.Where(d => d.kind == "out").Select(d => new Happening(actor, "out", "knocked out " + nameOf(d.victim))));
         }
-        return lines;
+        return result;
     }
 
     /// <summary>The luck of a player's dice: soldiers he lost fewer (positive) or more than the odds expected.</summary>

@@ -4,7 +4,7 @@ using Hexarchy.Engine;
 namespace Hexarchy;
 
 /// <summary>
-/// One player's standings row in the info panel: his commander (in the seat's colour), name, cards held, soldiers and
+/// One player's standings row in the info panel: his commander (in the seat's colour) with the seat's shield, name, cards held, soldiers and
 /// territories. A player who is out keeps his row, his commander faded.
 /// </summary>
 public sealed class RowInfo : UiNode
@@ -21,7 +21,7 @@ public sealed class RowInfo : UiNode
     public const float outAlpha = 0.4f;
 
     public readonly int seat;
-    public readonly ImageNode portraitImage;
+    public readonly ImageNode portraitImage, emblemImage;
     public readonly Label nameText, cardText, pawnText, regionText;
 
     public RowInfo(int seat) : base("rowInfo" + seat)
@@ -34,6 +34,14 @@ public sealed class RowInfo : UiNode
             Picture = portraits != null && seat >= 0 && seat < portraits.Count ? portraits[seat] : AssetPictures.mainPortrait(seat),
         });
         portraitImage.SetRect(44, (rowHeight - portraitSize) / 2, portraitSize, portraitSize);
+        // the seat's shield on the medallion's rim, so the row is not told by colour alone
+        var shields = AssetKeep.Instance?.secondPortraitList;
+        emblemImage = portraitImage.AddChild(new ImageNode("emblemImage")
+        {
+            Shape = ImageShape.Picture, RaycastTarget = false,
+            Picture = shields != null && seat >= 0 && seat < shields.Count ? shields[seat] : AssetPictures.secondPortrait(seat),
+        });
+        emblemImage.SetRect(portraitSize - 14, portraitSize - 20, 20, 23);
         nameText = AddChild(Theme.makeLabel("nameText", "", Theme.fontBody, FontWeight.Bold, TextAlign.Left));
         nameText.SetRect(100, 2, 360, 46);
         cardText = AddChild(cell("cardText", 0));
@@ -58,7 +66,7 @@ public sealed class RowInfo : UiNode
         pawnText.Text = loop.getPawnCount(player).ToString(CultureInfo.InvariantCulture);
         regionText.Text = territories.ToString(CultureInfo.InvariantCulture);
         var dim = territories == 0 ? Theme.textDim : Theme.text;
-        portraitImage.Color = Color.White.WithAlpha(territories == 0 ? outAlpha : 1f);
+        portraitImage.Color = emblemImage.Color = Color.White.WithAlpha(territories == 0 ? outAlpha : 1f);
         nameText.Color = cardText.Color = pawnText.Color = regionText.Color = dim;
     }
 }

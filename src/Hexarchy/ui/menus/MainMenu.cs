@@ -22,13 +22,18 @@ public class MainMenu : MenuPanel
     public static string deviceModel = "";
 
     // ----- layout, in canvas units (groups are anchored at the top centre) -----
-    private const float logoY = 200, logoSize = 150, titleY = 345, titleFont = 150, taglineY = 450, taglineFont = 38;
+    // the wordmark (its A carries the hex mark) and the tagline; the orbit circles them both, clear of their letters
+    private const float titleY = 274, taglineY = 402, taglineFont = 38;
+    private static readonly Vector2 wordmarkSize = new(1000, 162);
     private const float playY = 610, playGap = 36;
     private static readonly Vector2 playSize = new(440, 120);
     private const float settingsY = 790, settingsGap = 28;
     private static readonly Vector2 settingsSize = new(300, 92);
     private const float footerFont = 24, footerBottom = 40;
     private const float titleAnimationY = 300, tallTitleAnimationY = 255;
+    // the hero art: a night globe behind the title, the six commanders round it, three a side
+    private const float globeY = 300, globeSide = 560, heroFadeDelay = 0.25f, heroFadeTime = 0.9f, heroAlpha = 0.58f, heroSlide = 60f;
+    private static readonly (float fromEdge, float y, float side)[] heroSeats = { (300, 112, 176), (168, 330, 204), (300, 556, 176) };
     // while an unfinished match waits, Continue stands above the play buttons and the rows below move down
     private const float continueY = 600, continueShift = 130, continueCaptionRise = 17, continueDetailY = 64;
     private static readonly Vector2 continueSize = new(playSize.X * 2 + playGap, 108);
@@ -45,8 +50,10 @@ public class MainMenu : MenuPanel
     public float keepLogoParentY, keepSinglePlayerParentY, keepSettingsParentY;
 
     public readonly UiNode titleAnimation, logoParent, singlePlayerParent, settingsParent;
-    public readonly ImageNode logo;
-    public readonly Label title;
+    /// <summary>The hero art behind the menu: the globe and the six commanders, fading in after the title.</summary>
+    public readonly UiNode hero;
+    private readonly List<(UiNode node, float side)> heroCommanders = new();
+    public readonly ImageNode title;
     public readonly Button singlePlayerButton, multiplayerButton, settingsButton, howToPlayButton, quitButton;
     public readonly Button continueMatchButton, replaysButton;
     public readonly Label continueDetail;
@@ -59,19 +66,14 @@ public class MainMenu : MenuPanel
         Instance = this;
         Opacity = 1f;
         backdropImage = AddChild(MenuLook.backdrop());
+        hero = AddChild(buildHero());
 
         titleAnimation = AddChild(group("titleAnimation", titleAnimationY));
         centre(titleAnimation.AddChild(new TitleAnimation()), 0, 0, TitleAnimation.naturalSize);
 
         logoParent = AddChild(group("logoParent", 0));
-        // the emblem's picture is drawn by the art set; until it exists the title stands alone
-        logo = logoParent.AddChild(new ImageNode("logo") { Shape = ImageShape.Picture, Picture = "logo", RaycastTarget = false });
-        centre(logo, 0, logoY, new Vector2(logoSize, logoSize));
-        title = logoParent.AddChild(new Label("title")
-        {
-            Text = "HEXARCHY", FontSize = titleFont, Weight = FontWeight.Black, Align = TextAlign.Center, Shadow = true, Color = MenuLook.gold,
-        });
-        centre(title, 0, titleY, new Vector2(1400, 180));
+        title = logoParent.AddChild(new ImageNode("title") { Shape = ImageShape.Picture, Picture = GamePictures.wordmarkPicture, RaycastTarget = false });
+        centre(title, 0, titleY, wordmarkSize);
         var tagline = logoParent.AddChild(MenuLook.label("tagline", "Claim the world, one territory at a time", taglineFont, FontWeight.Regular, TextAlign.Center));
         tagline.Color = new Color(0.85f, 0.9f, 1f, 0.85f);
         centre(tagline, 0, taglineY, new Vector2(1400, 60));
@@ -81,6 +83,8 @@ public class MainMenu : MenuPanel
         centre(singlePlayerButton, -(playSize.X + playGap) / 2, playY, playSize);
         multiplayerButton = singlePlayerParent.AddChild(MenuLook.button("multiplayerButton", "Multiplayer", playSize, () => OnClickPlay("multiplayer"), 44));
         centre(multiplayerButton, (playSize.X + playGap) / 2, playY, playSize);
+        MenuLook.addIcon(singlePlayerButton, MenuIcons.single, 52);
+        MenuLook.addIcon(multiplayerButton, MenuIcons.multi, 52);
         continueMatchButton = singlePlayerParent.AddChild(Theme.makeButton("continueMatchButton", "Continue", Theme.confirm, 44));
         continueMatchButton.Size = continueSize;
         continueMatchButton.Clicked += OnClickContinue;
@@ -90,6 +94,7 @@ public class MainMenu : MenuPanel
         continueDetail.Color = new Color(0.88f, 0.95f, 0.9f);
         continueDetail.SetRect(0, continueDetailY, continueSize.X, 34);
         continueMatchButton.SetActive(false);
+        MenuLook.dress(continueMatchButton);
 
         settingsParent = AddChild(group("settingsParent", 0));
         settingsButton = settingsParent.AddChild(MenuLook.quietButton("settingsButton", "Settings", settingsSize, () => SettingsMenu.Instance?.OnClickOpen()));
@@ -100,6 +105,10 @@ public class MainMenu : MenuPanel
         centre(replaysButton, 0.5f * (settingsSize.X + settingsGap), settingsY, settingsSize);
         quitButton = settingsParent.AddChild(MenuLook.quietButton("quitButton", "Quit", settingsSize, OnClickQuit));
         centre(quitButton, 1.5f * (settingsSize.X + settingsGap), settingsY, settingsSize);
+        MenuLook.addIcon(settingsButton, MenuIcons.settings, 38);
+        MenuLook.addIcon(howToPlayButton, MenuIcons.rules, 38);
+        MenuLook.addIcon(replaysButton, MenuIcons.replays, 38);
+        MenuLook.addIcon(quitButton, MenuIcons.quit, 38);
 
         var footer = AddChild(MenuLook.label("footer", "Up to six players on one computer  ·  Escape goes back", footerFont, FontWeight.Regular, TextAlign.Center));
         footer.Color = MenuLook.dimTextColor;
@@ -114,6 +123,48 @@ public class MainMenu : MenuPanel
     {
         base.Update();
         backdropImage.Size = Size;
+        hero.Size = Size;
+    }
+
+    /// <summary>The globe behind the title and three commanders at each side, kept to the screen's edges.</summary>
+    private UiNode buildHero()
+    {
+        var group = new OpacityGroup("hero") { Opacity = 0f, RaycastTarget = false };
+        var globe = group.AddChild(new ImageNode("globe") { Shape = ImageShape.Picture, Picture = MenuIcons.globe, RaycastTarget = false });
+        globe.Anchor = new Vector2(0.5f, 0f);
+        centre(globe, 0, globeY, new Vector2(globeSide, globeSide));
+        // the far side first: Blue, Red, Green on the left, Yellow, Turquoise, Purple on the right
+        for (var i = 0; i < 6; i++)
+        {
+            var left = i < 3;
+            var (fromEdge, y, side) = heroSeats[i % 3];
+            var seat = group.AddChild(new UiNode("commander" + i) { Anchor = new Vector2(left ? 0f : 1f, 0f), RaycastTarget = false });
+            centre(seat, left ? fromEdge : -fromEdge, y, new Vector2(side, side));
+            var glow = seat.AddChild(new ImageNode("glow") { Shape = ImageShape.Picture, Picture = MenuIcons.seatGlow(i), RaycastTarget = false });
+            centre(glow, side / 2, side / 2, new Vector2(side * 1.5f, side * 1.5f));
+            glow.Anchor = Vector2.Zero;
+            var portrait = seat.AddChild(new ImageNode("portrait") { Shape = ImageShape.Picture, Picture = AssetPictures.mainPortrait(i), RaycastTarget = false });
+            portrait.SetRect(0, 0, side, side);
+            heroCommanders.Add((seat, fromEdge));
+        }
+        return group;
+    }
+
+    /// <summary>The hero art fades in once the title has begun to slide, the commanders drifting in from the sides.</summary>
+    private void openHero()
+    {
+        var group = (OpacityGroup)hero;
+        Tweens.KillAll(group);
+        group.Opacity = 0f;
+        group.TweenAlpha(heroAlpha, heroFadeTime).SetDelay(heroFadeDelay).SetEase(Ease.OutSine);
+        for (var i = 0; i < heroCommanders.Count; i++)
+        {
+            var (node, fromEdge) = heroCommanders[i];
+            var x = i < 3 ? fromEdge : -fromEdge;
+            Tweens.KillAll(node);
+            node.LocalPosition = node.LocalPosition with { X = x + (i < 3 ? -heroSlide : heroSlide) };
+            node.TweenLocalMoveX(x, heroFadeTime + 0.2f).SetDelay(heroFadeDelay + (i % 3) * 0.08f).SetEase(Ease.OutSine);
+        }
     }
 
     /// <summary>Start-up: classify the device, lay the screens out for it, record the resting heights, open.</summary>
@@ -174,6 +225,7 @@ public class MainMenu : MenuPanel
         CancelScheduled(mainAnimationFalseCall);
         titleAnimation.SetActive(true);
         openButtonAnitmation();
+        openHero();
         Schedule(waitTutroialCall, waitTutroial, tutorialDelay);
     }
 

@@ -29,6 +29,7 @@ public static class MenuLook
     public static void register()
     {
         if (!Pictures.Has(backdropPicture)) Pictures.Register(backdropPicture, paintBackdrop, isSoft: true);
+        MenuIcons.registerAll();
     }
 
     /// <summary>A full-canvas backdrop that also stops presses from reaching what lies behind the screen.</summary>
@@ -40,9 +41,60 @@ public static class MenuLook
 
     public static ImageNode panel(string name, Vector2 size)
     {
+        register();
         var p = Theme.makePanel(name, size, panelColor);
         p.RaycastTarget = true;
+        // a faint grain under everything the panel holds
+        p.AddChild(new FollowParent("grain", MenuIcons.grain));
         return p;
+    }
+
+    /// <summary>
+    /// Dresses a button in the sheen (a slight gradient, a highlight along its top and a lip along its bottom), laid
+    /// under its caption.
+    /// </summary>
+    public static Button dress(Button b)
+    {
+        register();
+        if (b.Find("sheen") != null || b.Radius > MenuIcons.sheenRadius + 0.5f || b.Shape != ImageShape.RoundedRect) return b;
+        var caption = b.Caption;
+        b.RemoveChild(caption);
+        b.AddChild(new FollowParent("sheen", MenuIcons.sheen));
+        b.AddChild(caption);
+        return b;
+    }
+
+    /// <summary>
+    /// Sets an icon before the caption, the pair centred on the button (the caption's width estimated from its
+    /// length and size of type).
+    /// </summary>
+    public static ImageNode addIcon(Button b, string picture, float side)
+    {
+        const float gap = 14f;
+        var captionWidth = b.Text.Length * b.Caption.FontSize * 0.47f;
+        var total = side + gap + captionWidth;
+        var icon = b.AddChild(new ImageNode("icon") { Shape = ImageShape.Picture, Picture = picture, RaycastTarget = false });
+        icon.Pivot = new Vector2(0.5f, 0.5f);
+        icon.Anchor = new Vector2(0.5f, 0.5f);
+        icon.SetRect(-total / 2 + side / 2, 0, side, side);
+        b.Caption.LocalPosition = b.Caption.LocalPosition with { X = b.Caption.LocalPosition.X + (side + gap) / 2 };
+        return icon;
+    }
+
+    /// <summary>A picture that covers its parent whatever size the parent takes, and takes no presses.</summary>
+    private sealed class FollowParent : ImageNode
+    {
+        public FollowParent(string name, string picture) : base(name)
+        {
+            Shape = ImageShape.Picture;
+            Picture = picture;
+            RaycastTarget = false;
+        }
+
+        protected internal override void Update()
+        {
+            if (Parent is UiNode parent && Size != parent.Size) Size = parent.Size;
+        }
     }
 
     public static Label label(string name, string text, float size, FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Left) =>
@@ -53,7 +105,7 @@ public static class MenuLook
         var b = Theme.makeButton(name, text, style, font);
         b.Size = size;
         b.Clicked += onClick;
-        return b;
+        return dress(b);
     }
 
     /// <summary>The screen's main action.</summary>

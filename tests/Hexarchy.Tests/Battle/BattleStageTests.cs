@@ -1,0 +1,150 @@
+using System.Numerics;
+using Hexarchy.Engine;
+using Hexarchy.Tests.Territory;
+
+namespace Hexarchy.Tests.Battle;
+
+/// <summary>The battle's stage: the dice groups and keys that lead to the round's order, the compared pairs' signs, the silhouettes.</summary>
+[Collection("Scene")]
+public class BattleStageTests
+{
+    //   t0  t1  t2  t3  t4
+    //   t5  t6  t7  t8  t9
+    //   t10 t11 t12 t13 t14
+    private static Board board(string first2) => new($"{first2} 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2", 1);
+
+    private static WarMenu open(Board b)
+    {
+        b.press(0);
+        b.press(1);
+        var war = WarMenu.Instance;
+        Assert.True(war.isOpen);
+        b.m.run(0.4f);
+        return war;
+    }
+
+    /// <summary>The attack orders the match took while <paramref name="act"/> ran.</summary>
+    private static List<Hexarchy.Core.Order> attacks(Board b, Action act)
+    {
+        var seen = new List<Hexarchy.Core.Order>();
+        void take(Hexarchy.Core.Order o) { if (o.kind == Hexarchy.Core.OrderKind.attack) seen.Add(o); }
+        b.loop.orderApplied += take;
+        try { act(); }
+        finally { b.loop.orderApplied -= take; }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    public void A_pressed_dice_group_is_lit_and_the_roll_that_follows_orders_that_many_dice(int group, int dice)
+    {
+        var b = board("0/8 1/6");
+        var war = open(b);
+        b.m.tap(war.groupButtons[group]);
+        Assert.Equal(dice, war.iDownCounter);
+        Assert.Equal(dice, war.choiceDice.Count(d => d.ActiveSelf));
+        Assert.Equal("Roll", war.attackButton.Text);
+        // the chosen group alone is lit
+        Assert.Single(war.groupButtons, g => g.NormalColor == Theme.goldDeep);
+        Assert.Equal(Theme.goldDeep, war.groupButtons[group].NormalColor);
+        var orders = attacks(b, () => b.m.tap(war.attackButton));
+        Assert.Equal(new[] { Hexarchy.Core.Order.attack(0, b[0].mapIndex, b[1].mapIndex, dice) }, orders);
+        // while the round rolls the groups take no press, and none that comes changes what rolls next
+        Assert.All(war.groupButtons, g => Assert.False(g.IsInteractable));
+        b.m.tap(war.groupButtons[(group + 1) % 3]);
+        Assert.Equal(dice, war.iDownCounter);
+    }
+
+    [Fact]
+    public void The_Auto_group_hands_the_battle_to_the_quick_battle()
+    {
+        var b = board("0/8 1/2");
+        var war = open(b);
+        b.m.tap(war.groupButtons[0]);
+        b.m.tap(war.groupButtons[3]);
+        Assert.Equal(WarMenu.automaticChoice, war.iDownCounter);
+        Assert.Equal("Auto Attack", war.attackButton.Text);
+        var orders = attacks(b, () => b.m.tap(war.attackButton));
+        Assert.True(war.isAttack);
+        b.m.runUntil(() => !war.ActiveSelf, 10f);
+        Assert.Contains(Hexarchy.Core.Order.attack(0, b[0].mapIndex, b[1].mapIndex, Hexarchy.Core.Order.quick), orders.Concat(attacks(b, () => b.m.run(3f))));
+    }
+
+    [Fact]
+    public void Space_rolls_the_round_and_the_arrow_keys_step_the_choice()
+    {
+        var b = board("0/8 1/6");
+        var war = open(b);
+        war.chooseDice(2);
+        b.m.scene.KeyDown(Key.Right);
+        b.m.run(0.1f);
+        Assert.Equal(3, war.iDownCounter);
+        b.m.scene.KeyDown(Key.Left);
+        b.m.scene.KeyDown(Key.Left);
+        b.m.run(0.1f);
+        Assert.Equal(1, war.iDownCounter);
+        var orders = attacks(b, () => { b.m.scene.KeyDown(Key.Space); b.m.run(0.1f); });
+        Assert.Equal(new[] { Hexarchy.Core.Order.attack(0, b[0].mapIndex, b[1].mapIndex, 1) }, orders);
+        Assert.True(war.isRoundRunning);
+        // a second press during the round is no second order; Enter after it rolls again
+        Assert.Empty(attacks(b, () => { b.m.scene.KeyDown(Key.Enter); b.m.run(0.1f); }));
+        b.m.runUntil(() => war.attackButton.IsInteractable, 6f);
+        Assert.Single(attacks(b, () => { b.m.scene.KeyDown(Key.Enter); b.m.run(0.1f); }));
+    }
+
+    [Theory]
+    [InlineData(new[] { 6, 1, 6 }, new[] { 5, 6 }, "= >", "7 5")]   // 6,6,1 against 6,5: a tie, then a win; the third die has no partner
+    [InlineData(new[] { 2, 5 }, new[] { 3, 4 }, "> <", "7 5")]   // 5,2 against 4,3
+    [InlineData(new[] { 3 }, new[] { 1, 6 }, "<", "7 6")]
+    public void Each_compared_pair_gets_its_sign_and_the_counts_on_the_shields_tick_down(int[] attacker, int[] defender, string marks, string counts)
+    {
+        var b = board("0/9 1/6");
+        var war = open(b);
+        war.chooseDice(attacker.Length);
+        war.nextThrow = (attacker, defender);
+        b.m.tap(war.attackButton);
+        b.m.run(WarMenu.rollTime + WarMenu.settleTime + WarMenu.compareTime + 1.2f);
+        Assert.Equal(marks, string.Join(" ", war.pairMarks.Where(m => m.Parent!.ActiveInHierarchy).Select(m => m.Text)));
+        Assert.Equal(counts, $"{war.leftPawnText.Text} {war.rightPawnText.Text}");
+        // the next round starts with no sign from the last one
+        b.m.runUntil(() => war.attackButton.IsInteractable, 4f);
+        war.nextThrow = (attacker, defender);
+        b.m.tap(war.attackButton);
+        b.m.run(0.2f);
+        Assert.All(war.pairMarks, m => Assert.False(m.Parent!.ActiveSelf));
+    }
+
+    /// <summary>Records the triangles a picture fills.</summary>
+    private sealed class Recorder : IPainter
+    {
+        public readonly List<Vector2> filled = new();
+        public void FillRect(Vector2 pos, Vector2 size, Color color) { }
+        public void FillRoundedRect(Vector2 pos, Vector2 size, float radius, Color color) { }
+        public void FillCircle(Vector2 centre, float radius, Color color) { }
+        public void FillPolygon(IReadOnlyList<Vector2> convexPoints, Color color) { if (color.A >= 1f) filled.AddRange(convexPoints); }
+        public void Line(Vector2 a, Vector2 b, float width, Color color) { }
+        public void Ring(Vector2 centre, float radius, float width, Color color) { }
+        public void Text(string text, Vector2 centre, float size, Color color, FontWeight weight = FontWeight.Bold) { }
+    }
+
+    [Fact]
+    public void Each_side_shows_its_territory_drawn_from_the_maps_own_outline_filling_its_frame()
+    {
+        var b = board("0/8 1/6");
+        var war = open(b);
+        var land = war.band.FindAll<ImageNode>().Single(n => n.Name == "rightSilhouette");
+        Assert.Equal(WarMenu.silhouetteOf(b[1], Theme.seatTone(1)), land.Picture);
+        Assert.True(Pictures.TryGet(land.Picture!, out var paint));
+        var r = new Recorder();
+        var size = new Vector2(100, 100);
+        paint(r, size);
+        // every triangle of the territory, once, inside the frame and filling it across its longer side
+        Assert.Equal(b[1].image.Triangles.Sum(t => t.Length), r.filled.Count);
+        var min = r.filled.Aggregate(Vector2.Min);
+        var max = r.filled.Aggregate(Vector2.Max);
+        Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= size.X && max.Y <= size.Y);
+        Assert.InRange(MathF.Max(max.X - min.X, max.Y - min.Y), 75f, 81f);
+    }
+}
