@@ -72,6 +72,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             if (Rasterise(File.ReadAllBytes(path), codepoints) is var (font, atlas)) done.Add(new RasterisedFont(weight, font, atlas));
             else Log.Info($"font {path} could not be read; using the built-in font");
         }
+        StartupTrace.Mark("fonts rasterised");
         return done.ToArray();
     });
 
@@ -238,7 +239,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var budgetMs = period * 1000 * 0.75;
         var cell = (long)RepaintQueue.Cell * RepaintQueue.Cell;
         var next = ms > budgetMs ? board.BudgetPixels * 7 / 10 : ms < budgetMs * 0.6 ? board.BudgetPixels * 5 / 4 : board.BudgetPixels;
-        board.BudgetPixels = Math.Clamp(next, 2 * cell, 60 * cell);
+        board.BudgetPixels = Math.Clamp(next, cell, 60 * cell);
     }
 
     private bool paintedBoard;
@@ -286,6 +287,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
 
         worldShown = !worldHidden;
         paintedBoard = false;
+        board.Trace = "";
         if (!worldHidden && board.NeedsPaint(boardAreas))
         {
             backdropTexture = PrepareBackdrop();

@@ -21,17 +21,36 @@ public partial class GameMenu
     private ImageNode? ribbonIcon, ribbonPortrait;
     private Label? ribbonLine;
 
+    /// <summary>The line under the banner's title: "The Admiral · Blue".</summary>
+    public string bannerLine => ribbonLine?.Text ?? "";
+
     /// <summary>The ribbon's picture in the tone of seat <paramref name="slot"/> (−1 the unowned grey).</summary>
     public static string ribbonPicture(int slot) => slot < 0 ? "ribbonNeutral" : "ribbon" + slot;
 
-    /// <summary>Registers the six seats' ribbons and the grey one; the tones follow the palette in use.</summary>
+    /// <summary>The turn card's icon of a player knocked out: a broken shield on the phase icons' gold disc.</summary>
+    public const string knockedOutIcon = "iconKnockedOut";
+
+    /// <summary>Registers the six seats' ribbons and the grey one (the tones follow the palette in use), and the knock-out icon.</summary>
     public static void registerRibbons()
     {
+        Pictures.Register(knockedOutIcon, paintKnockedOut);
         for (var slot = -1; slot < Theme.playerCount; slot++)
         {
             var s = slot;
             Pictures.Register(ribbonPicture(slot), (p, size) => paintRibbon(p, size, s < 0 ? Theme.neutralTone : Theme.seatTone(s)));
         }
+    }
+
+    private static void paintKnockedOut(IPainter p, Vector2 size)
+    {
+        var s = new Sketch(p, size);
+        s.Circle(Theme.ink.WithAlpha(0.45f), 0.5f, 0.53f, 0.49f);
+        s.Circle(Theme.goldDeep, 0.5f, 0.5f, 0.48f);
+        var light = new Color(1f, 0.92f, 0.6f);
+        s.ShadedDisc(0.5f, 0.5f, 0.43f, light, Theme.gold, new Vector2(-0.3f, -0.9f), 10);
+        s.Poly(Theme.ink, 0.3f, 0.26f, 0.7f, 0.26f, 0.7f, 0.5f, 0.64f, 0.64f, 0.5f, 0.76f, 0.36f, 0.64f, 0.3f, 0.5f);
+        // the crack runs through it in the disc's own gold
+        s.Curve(light, 0.055f, 0.45f, 0.22f, 0.54f, 0.4f, 0.45f, 0.53f, 0.53f, 0.8f);
     }
 
     private static void paintRibbon(IPainter p, Vector2 size, Color tone)

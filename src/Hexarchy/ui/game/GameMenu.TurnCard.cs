@@ -116,7 +116,7 @@ public partial class GameMenu
     {
         "took" => AssetPictures.phase(1, true),
         "trade" => GamePictures.iconInfo,
-        _ => GamePictures.defeat,
+        _ => knockedOutIcon,
     };
 
     private void hideTurnCard() => turnCardCover?.SetActive(false);
