@@ -87,7 +87,7 @@ public class MatchLogTests
         Assert.Equal(new[] { "Red took " + b[0].displayName + " from you", "Red traded cards for 6 soldiers" }, menu.turnCardLines);
         var card = menu.FindAll<Hexarchy.Engine.ImageNode>().ToList();
         Assert.Equal(AssetPictures.phase(1, true), card.Single(n => n.Name == "turnCardRowIcon0").Picture);
-        Assert.Equal(GamePictures.iconInfo, card.Single(n => n.Name == "turnCardRowIcon1").Picture);
+        Assert.Equal(GameMenu.tradeIcon, card.Single(n => n.Name == "turnCardRowIcon1").Picture);
         // both done by Red: his emblem on each row; the card itself is Blue's, his commander and tone
         Assert.All(card.Where(n => n.Name.StartsWith("turnCardRowEmblem")), n => Assert.Equal(AssetPictures.secondPortrait(1), n.Picture));
         Assert.Equal(AssetPictures.mainPortrait(0), card.Single(n => n.Name == "turnCardPortrait").Picture);

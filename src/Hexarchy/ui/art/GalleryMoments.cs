@@ -23,6 +23,7 @@ public sealed partial class Gallery
         }
         for (var slot = -1; slot < Theme.playerCount; slot++) yield return GameMenu.ribbonPicture(slot);
         yield return GameMenu.knockedOutIcon;
+        yield return GameMenu.tradeIcon;
     }
 
     private readonly List<Node> firstPage = new();
@@ -90,7 +91,7 @@ public sealed partial class Gallery
         }
         var iconX = margin + 3 * (ribbonW + gap);
         var iconY = y + captionHeight + ribbonH + gap;
-        foreach (var (name, what) in new[] { (AssetPictures.phase(1, true), "took"), (GamePictures.iconInfo, "traded"), (GameMenu.knockedOutIcon, "knocked out") })
+        foreach (var (name, what) in new[] { (AssetPictures.phase(1, true), "took"), (GameMenu.tradeIcon, "traded"), (GameMenu.knockedOutIcon, "knocked out") })
         {
             pagePicture(pg, name, iconX + 20, iconY, 64, 64);
             pageCaption(pg, what, iconX, iconY + 70, 104, TextAlign.Center);

@@ -115,7 +115,7 @@ public partial class GameMenu
     private static string happeningIcon(string kind) => kind switch
     {
         "took" => AssetPictures.phase(1, true),
-        "trade" => GamePictures.iconInfo,
+        "trade" => tradeIcon,
         _ => knockedOutIcon,
     };
 
