@@ -7,8 +7,10 @@ import time
 
 from drive import Failure, Game, log, run_check
 
-# differs from the setup screen's first choices, so seats are really changed (each arrow press: Player, Bot, Empty)
+# differs from the setup screen's first choices, so seats are really changed; each is stored as Player, Bot or Empty
+# and chosen on the seat's segment Human, Computer or Off
 SEATS = ["Player", "Bot", "Empty", "Bot", "Empty", "Empty"]
+SEGMENTS = {"Player": "Human", "Bot": "Computer", "Empty": "Off"}
 
 
 def find(game, tree, *tests):
@@ -26,18 +28,14 @@ def seat_text(game, tree, i):
 
 def set_seats(game):
     for i, wanted in enumerate(SEATS):
-        for _ in range(4):
-            tree = game.read_tree()
-            now = seat_text(game, tree, i)
-            if now is None:
-                raise Failure(f"seat {i} is not on the setup screen; it shows {game.describe()}")
-            if now == wanted:
-                break
-            arrow = game.wait_element(f"seat {i}'s arrow button", f"slotCenter{i}RightButton", timeout=5)
-            game.click(arrow)
-            game.wait(f"seat {i} to change from {now}", lambda t, i=i, now=now: seat_text(game, t, i) != now, timeout=5)
-        else:
-            raise Failure(f"seat {i} never reads {wanted}")
+        now = seat_text(game, game.read_tree(), i)
+        if now is None:
+            raise Failure(f"seat {i} is not on the setup screen; it shows {game.describe()}")
+        if now == wanted:
+            continue
+        segment = game.wait_element(f"seat {i}'s {SEGMENTS[wanted]} segment", f"slotCenter{i}{SEGMENTS[wanted]}", timeout=5)
+        game.click(segment)
+        game.wait(f"seat {i} to read {wanted}", lambda t, i=i, wanted=wanted: seat_text(game, t, i) == wanted, timeout=5)
     log("seats: " + ", ".join(seat_text(game, game.read_tree(), i) for i in range(6)))
 
 

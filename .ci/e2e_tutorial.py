@@ -69,15 +69,11 @@ def first_steps():
         wait_step_done(game, 0)
 
         wait_step_shown(game, 1)
-        for _ in range(2):
-            game.click(game.wait_element("the first seat's right arrow", "slotCenter0RightButton", timeout=10))
-            time.sleep(0.3)
+        game.click(game.wait_element("the first seat's Human segment", "slotCenter0Human", timeout=10))
         wait_step_done(game, 1)
 
         wait_step_shown(game, 2)
-        for _ in range(2):
-            game.click(game.wait_element("the second seat's difficulty arrow", "slotEnd1RightButton", timeout=10))
-            time.sleep(0.3)
+        game.click(game.wait_element("the second seat's Easy pip", "slotEnd1Easy", timeout=10))
         wait_step_done(game, 2)
 
         wait_step_shown(game, 3)

@@ -79,6 +79,7 @@ public static class Startup
         // the window's fonts are rasterised while the scene is built
         if (!options.Headless) DesktopHost.StartLoadingFonts(ContentRoot);
 
+        StartupTrace.Mark("options read");
         var scene = new Scene();
         using var signals = new QuitSignals(scene);
         // builds the scene and everything the command line asks of it; 1 when a map file is broken
@@ -87,7 +88,9 @@ public static class Startup
             GameScene game;
             try
             {
+                StartupTrace.Mark("building the scene");
                 game = BuildScene(scene);
+                StartupTrace.Mark("scene built");
             }
             catch (MapContentException e)
             {
@@ -95,6 +98,7 @@ public static class Startup
                 Console.Error.WriteLine($"hexarchy: {e.Message}");
                 return 1;
             }
+            if (!options.Headless) StartupWarmUp.start(game);
             if (match != null) game.StartCommandLineMatch(match);
             if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
             if (options.Watch) WatchMode.startMatch(game, options);

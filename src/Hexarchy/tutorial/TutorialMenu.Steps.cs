@@ -126,17 +126,16 @@ public partial class TutorialMenu
         {
             case TutorialStep.seatType when setup != null:
             {
-                // the first seat starts as a computer: two presses on its right arrow make it the player's
+                // the first seat starts as a computer: a press on Human makes it the player's
                 var seat = setup.slotCenterArray[0];
-                seat.leftButton.Interactable = false;
                 seat.playerTypeIndex = 1;
                 seat.updateSlotText();
                 break;
             }
             case TutorialStep.botDifficulty when setup != null:
             {
+                // the second seat starts at Medium: a press on the first pip makes it Easy
                 var difficulty = setup.slotCenterArray[1].slotEnd;
-                difficulty.leftButton.Interactable = false;
                 difficulty.botDifficultIndex = 1;
                 difficulty.updateSlotText();
                 break;
@@ -254,8 +253,8 @@ public partial class TutorialMenu
         switch (step)
         {
             case TutorialStep.play: return visible(findControl(GameScene.Instance?.mainMenu, "singleplayer", "singlePlayer", "play"));
-            case TutorialStep.seatType: return visible(setupScreen()?.slotCenterArray[0].rightButton);
-            case TutorialStep.botDifficulty: return visible(setupScreen()?.slotCenterArray[1].slotEnd.rightButton);
+            case TutorialStep.seatType: return visible(setupScreen()?.slotCenterArray[0].typeControl.segments[0]);
+            case TutorialStep.botDifficulty: return visible(setupScreen()?.slotCenterArray[1].slotEnd.pips[0]);
             case TutorialStep.bookFlip: return visible(findControl(setupScreen(), isSecondHand ? "leftPageButton" : "rightPageButton"));
             case TutorialStep.placementSwitch: return visible(setupScreen()?.isRandomToogle);
             case TutorialStep.soldierSlider: return visible(setupScreen()?.soldierStartCountSlider);
@@ -340,7 +339,7 @@ public partial class TutorialMenu
         if (overlay.ActiveSelf) placeOverlay(step, overlay);
     }
 
-    /// <summary>The seat steps complete when the press leaves the seat at the first choice; its left arrow works again.</summary>
+    /// <summary>The seat steps complete when the press leaves the seat at the first choice.</summary>
     private static bool gateOfSetup(int step)
     {
         var setup = setupScreen();
@@ -349,17 +348,11 @@ public partial class TutorialMenu
         {
             case TutorialStep.seatType:
             {
-                var seat = setup.slotCenterArray[0];
-                if (seat.playerTypeIndex != 0) return false;
-                seat.leftButton.Interactable = true;
-                return true;
+                return setup.slotCenterArray[0].playerTypeIndex == 0;
             }
             case TutorialStep.botDifficulty:
             {
-                var difficulty = setup.slotCenterArray[1].slotEnd;
-                if (difficulty.botDifficultIndex != 0) return false;
-                difficulty.leftButton.Interactable = true;
-                return true;
+                return setup.slotCenterArray[1].slotEnd.botDifficultIndex == 0;
             }
         }
         return true;
@@ -457,8 +450,8 @@ public partial class TutorialMenu
         return step switch
         {
             TutorialStep.play => "Welcome, commander!\nLet's set up your first match.\nPress Single player.",
-            TutorialStep.seatType => "This first seat is yours.\nPress the arrow until it says Player.",
-            TutorialStep.botDifficulty => "This seat is a computer opponent.\nPress the arrow to choose how well it plays.",
+            TutorialStep.seatType => "This first seat is yours.\nPress Human to take it.",
+            TutorialStep.botDifficulty => "This seat is a computer opponent.\nThe pips choose how well it plays:\npress the first one for Easy.",
             TutorialStep.bookFlip => isSecondHand
                 ? "Now turn back to the world map:\nthat is where your first match is played."
                 : "The book holds the maps.\nTurn the page to see the next one.",

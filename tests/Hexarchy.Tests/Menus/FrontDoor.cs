@@ -76,7 +76,7 @@ public sealed class FrontDoor
         runUntil(() => setup.isOpen && setup.Opacity >= 1f && !setup.book.isFlipping, 3f);
     }
 
-    /// <summary>Sets the six seats through their arrows, e.g. "Player,Bot,Empty,Empty,Empty,Empty".</summary>
+    /// <summary>Sets the six seats through their type controls, e.g. "Player,Bot,Empty,Empty,Empty,Empty".</summary>
     public void seats(string list)
     {
         var wanted = list.Split(',');
@@ -84,7 +84,7 @@ public sealed class FrontDoor
         {
             var target = Array.IndexOf(SlotCenter.playerTypes, i < wanted.Length ? wanted[i] : "Empty");
             var slot = setup.slotCenterArray[i];
-            while (slot.playerTypeIndex != target) tap(slot.rightButton);
+            if (slot.playerTypeIndex != target) tap(slot.typeControl.segments[target]);
         }
     }
 

@@ -14,8 +14,8 @@ public class SeatLevelTests
         var f = new FrontDoor();
         f.openSetup();
         f.seats("Player,Bot,Bot,Empty,Empty,Empty");
-        f.tap(f.setup.slotCenterArray[1].slotEnd.rightButton);
-        f.tap(f.setup.slotCenterArray[2].slotEnd.leftButton);
+        f.tap(f.setup.slotCenterArray[1].slotEnd.pips[1]);
+        f.tap(f.setup.slotCenterArray[2].slotEnd.pips[2]);
         Assert.Equal(("Medium", "Hard"), (f.setup.slotCenterArray[1].slotEnd.uiText.Text, f.setup.slotCenterArray[2].slotEnd.uiText.Text));
         // the line over the seats says how the level just chosen plays
         Assert.Equal(BotLevels.description(BotLevel.Hard), f.setup.seatsHintText.Text);

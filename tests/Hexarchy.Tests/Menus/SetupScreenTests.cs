@@ -157,23 +157,32 @@ public class SetupScreenTests
         Assert.Equal(expected, OpponentMenu.adjustedSoldiers(s, players, territories, random, map));
 
     [Fact]
-    public void Seat_types_and_difficulties_cycle_both_ways_and_are_stored()
+    public void Seat_types_and_difficulties_are_chosen_by_a_press_and_stored_as_before()
     {
         var f = new FrontDoor();
         f.openSetup();
         var slot = f.setup.slotCenterArray[0];
-        var seen = new List<string>();
-        for (var i = 0; i < 3; i++) { f.tap(slot.rightButton); seen.Add(slot.playerType); }
-        Assert.Equal(new[] { "Bot", "Empty", "Player" }, seen);
-        f.tap(slot.leftButton);
-        Assert.Equal("Empty", slot.playerType);
-        Assert.Equal(2, Prefs.GetInt("slotCenter0"));
-        Assert.False(slot.slotEnd.ActiveSelf);
+        // the segments Human, Computer, Off keep the stored names Player, Bot, Empty
+        foreach (var (segment, type, pips) in new[] { (1, "Bot", true), (2, "Empty", false), (0, "Player", false), (2, "Empty", false) })
+        {
+            f.tap(slot.typeControl.segments[segment]);
+            Assert.Equal(type, slot.playerType);
+            Assert.Equal(segment, Prefs.GetInt("slotCenter0"));
+            Assert.Equal(segment, slot.typeControl.selected);
+            Assert.Equal(pips, slot.slotEnd.ActiveSelf);
+        }
         var bot = f.setup.slotCenterArray[1];
         Assert.True(bot.slotEnd.ActiveInHierarchy);
-        f.tap(bot.slotEnd.leftButton);
-        Assert.Equal("Hard", bot.slotEnd.uiText.Text);
-        Assert.Equal(2, Prefs.GetInt("slotEnd1"));
+        foreach (var (pip, level) in new[] { (2, "Hard"), (0, "Easy"), (1, "Medium") })
+        {
+            f.tap(bot.slotEnd.pips[pip]);
+            Assert.Equal(level, bot.slotEnd.uiText.Text);
+            Assert.Equal(pip, Prefs.GetInt("slotEnd1"));
+        }
+        // a fresh screen reads them back
+        bot.reload();
+        slot.reload();
+        Assert.Equal(("Empty", "Medium"), (slot.playerType, global::Hexarchy.Core.BotLevel.Medium == bot.level ? "Medium" : "other"));
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class MonkeyTests : IDisposable
         var outside = new List<System.Numerics.Vector2>();
         var sizes = new HashSet<System.Numerics.Vector2>();
         Scene? scene = null;
-        var monkey = new Monkey(12) { GameBuilt = g => { scene = g.scene; sizes.Add(g.scene.ScreenSize); } };
+        var monkey = new Monkey(15) { GameBuilt = g => { scene = g.scene; sizes.Add(g.scene.ScreenSize); } };
         monkey.Pointed = p =>
         {
             var size = scene!.ScreenSize;

@@ -191,20 +191,20 @@ public class TutorialMatchTests
         var setup = OpponentMenu.Instance!;
         step(TutorialStep.seatType, () =>
         {
-            var right = setup.slotCenterArray[0].rightButton;
-            g.tap(right);
+            var segments = setup.slotCenterArray[0].typeControl.segments;
+            g.tap(segments[2]);
             // the computer seat has become nobody: not yet the player's
             Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.seatType));
             g.run(0.2f);
-            g.tap(right);
+            g.tap(segments[0]);
         });
-        Assert.True(setup.slotCenterArray[0].leftButton.Interactable);
         step(TutorialStep.botDifficulty, () =>
         {
-            var right = setup.slotCenterArray[1].slotEnd.rightButton;
-            g.tap(right);
+            var pips = setup.slotCenterArray[1].slotEnd.pips;
+            g.tap(pips[2]);
+            Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.botDifficulty));
             g.run(0.2f);
-            g.tap(right);
+            g.tap(pips[0]);
         });
         step(TutorialStep.bookFlip, () =>
         {
@@ -443,9 +443,9 @@ public class TutorialMatchTests
         g.run(2f);
         Assert.True(OpponentMenu.Instance!.isOpen);
         Assert.Equal(new[] { TutorialStep.finish }, g.storedSteps());
-        // the setup screen's steps set nothing up: the first seat is the player's and its arrows both work
+        // the setup screen's steps set nothing up: the first seat is the player's, the second at its stored level
         Assert.Equal(0, OpponentMenu.Instance.slotCenterArray[0].playerTypeIndex);
-        Assert.True(OpponentMenu.Instance.slotCenterArray[0].leftButton.Interactable);
+        Assert.Equal(0, OpponentMenu.Instance.slotCenterArray[1].slotEnd.botDifficultIndex);
         g.run(5f);
         Assert.Null(TutorialMenu.Instance);
         Assert.Equal(0, g.scene.ErrorCount);

@@ -185,6 +185,7 @@ public partial class GameMenu
         if (map == null) return;
         foreach (var region in map.mapRegion.SelectMany(c => c)) region.showWorld(isWorldMapOpen);
         map.continentLabelLayer.SetActive(isWorldMapOpen);
+        map.seaLabels?.SetActive(!isWorldMapOpen);
         foreach (var clone in map.cloneRegion) clone.SetActive(!isWorldMapOpen);
     }
 }

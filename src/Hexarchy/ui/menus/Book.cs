@@ -12,10 +12,16 @@ public class Book : UiNode
 {
     // ----- layout, in canvas units (the spread; the buttons sit under it) -----
     public static readonly Vector2 spreadSize = new(1040, 700);
-    public const float pageButtonSize = 84, pageButtonGap = 150, pageButtonY = 56;
+    public const float pageButtonSize = 84, pageButtonGap = 150, pageButtonY = 100;
+    /// <summary>How far the leather binding reaches past the spread on each side.</summary>
+    public static readonly Vector2 coverMargin = new(32, 32);
+    /// <summary>The binding's whole size: the spread and the leather around it.</summary>
+    public static Vector2 coverSize => spreadSize + 2 * coverMargin;
     /// <summary>How long one page takes to turn.</summary>
     public const float flipTime = 0.75f;
 
+    /// <summary>The leather the pages lie in, drawn under them.</summary>
+    public readonly ImageNode cover;
     public readonly PageCurl pages;
     public readonly BookDownPage downPage;
     public readonly Button leftPageButton, rightPageButton;
@@ -35,6 +41,12 @@ public class Book : UiNode
     {
         Size = spreadSize;
         pagePictures = new string?[pageCount];
+        cover = AddChild(new ImageNode("cover")
+        {
+            Shape = ImageShape.RoundedRect, Radius = 26, Color = new Color(0.17f, 0.07f, 0.04f), Picture = BookPages.leatherPicture, RaycastTarget = false,
+            ShadowOffset = new Vector2(0, 14), ShadowSpread = 26, ShadowColor = new Color(0, 0, 0, 0.6f),
+        });
+        cover.SetRect(-coverMargin.X, -coverMargin.Y, coverSize.X, coverSize.Y);
         pages = AddChild(new PageCurl("pages") { Size = spreadSize });
         downPage = AddChild(new BookDownPage(this));
         leftPageButton = AddChild(MenuLook.arrowButton("leftPageButton", -1, pageButtonSize, () => flipBack()));

@@ -22,21 +22,24 @@ public class OpponentMenu : MenuPanel
     public static readonly int[] authoredSeats = { 0, 1, 1, 2, 2, 2 };
     public const int minimumPlayers = 2;
 
-    // ----- layout, in canvas units; the two columns are placed from the canvas centre -----
+    // ----- layout, in canvas units: the header, then the book and the column of seats, options and Start side by side -----
     private const float headerY = 70, titleFont = 56;
     private static readonly Vector2 exitSize = new(190, 80);
-    private const float bookX = -380, bookY = 555;
-    private static readonly Vector2 tableSize = new(1110, 900);
-    private const float columnX = 210, columnWidth = 720;
-    private const float seatsTop = 120, seatsHeading = 66, seatStep = 86;
-    private const float optionsTop = 728, optionsHeight = 172;
-    private static readonly Vector2 optionsSliderSize = new(300, 44);
+    private const float contentTop = 122, contentBottom = 18, sideMargin = 24, columnGap = 28;
+    private const float columnWidth = 740, blockGap = 14;
+    private const float seatsHeading = 60, seatStep = 90, seatsBottom = 10;
+    private const float optionsHeight = 160;
+    private static readonly Vector2 optionsSliderSize = new(270, 44);
     private static readonly Vector2 switchSize = new(120, 58);
-    private static readonly Vector2 startSize = new(330, 108);
-    private const float startTop = 918, hintFont = 24;
+    private static readonly Vector2 startSize = new(330, 100);
+    private const float hintFont = 22;
     private static readonly Vector2 warningSize = new(780, 380);
-    // the tall phones have canvas to spare at the sides: the columns move apart
-    private const float tallBookX = -440, tallColumnX = 250;
+    /// <summary>The seats' panel: its heading and six rows.</summary>
+    private static float seatsHeight => seatsHeading + 6 * seatStep + seatsBottom;
+    /// <summary>The whole column: seats, options, Start.</summary>
+    public static float columnHeight => seatsHeight + blockGap + optionsHeight + blockGap + startSize.Y;
+    /// <summary>The book with its leather and the page buttons under it.</summary>
+    public static Vector2 bookBlockSize => new(Book.coverSize.X, Book.coverSize.Y - Book.coverMargin.Y + Book.pageButtonY + Book.pageButtonSize / 2);
 
     public const float bookFadeTime = 0.2f;
 
@@ -47,7 +50,11 @@ public class OpponentMenu : MenuPanel
     public readonly OpacityGroup bookGroup;
     public readonly Book book;
     public readonly ImageNode table;
-    public readonly UiNode slotBlock, optionsBlock, startGroup;
+    public readonly UiNode column, slotBlock, optionsBlock, startGroup;
+    /// <summary>Start and its button dim together while the page shows a locked map.</summary>
+    public readonly OpacityGroup startDim;
+    /// <summary>Beside Start while a locked map shows: which win opens it.</summary>
+    public readonly Label lockHintText;
     public readonly Button startButton, exitButton;
     public readonly Label startHintText, placementHintText;
     /// <summary>The line over the seats: what a seat can be, or how the level just chosen plays.</summary>
@@ -81,71 +88,71 @@ public class OpponentMenu : MenuPanel
         title.Pivot = new Vector2(0f, 0.5f);
         title.SetRect(48 + exitSize.X + 36, headerY, 600, 80);
 
-        // ----- the book on its table -----
-        table = AddChild(new ImageNode("table") { Shape = ImageShape.RoundedRect, Radius = 40, Color = new Color(0.16f, 0.11f, 0.08f, 0.92f), RaycastTarget = false });
-        table.OutlineColor = new Color(0.5f, 0.36f, 0.2f, 0.7f);
-        table.OutlineWidth = 3;
-        table.Anchor = new Vector2(0.5f, 0f);
-        table.Pivot = new Vector2(0.5f, 0.5f);
-        table.SetRect(bookX, bookY + 40, tableSize.X, tableSize.Y);
-        bookGroup = AddChild(new OpacityGroup("bookGroup") { Anchor = new Vector2(0.5f, 0f) });
+        // ----- the book, bound in leather -----
+        bookGroup = AddChild(new OpacityGroup("bookGroup"));
         book = bookGroup.AddChild(new Book(pageCount));
         book.Pivot = new Vector2(0.5f, 0.5f);
-        book.LocalPosition = new Vector3(bookX, bookY, 0);
         book.flipCompleted = onFlipCompleted;
+        table = book.cover;
+
+        column = AddChild(new UiNode("column") { Size = new Vector2(columnWidth, columnHeight) });
 
         // ----- the seats -----
-        slotBlock = AddChild(MenuLook.panel("slotBlock", new Vector2(columnWidth, seatsHeading + 6 * seatStep + 14)));
-        slotBlock.Anchor = new Vector2(0.5f, 0f);
-        slotBlock.SetRect(columnX, seatsTop, columnWidth, seatsHeading + 6 * seatStep + 14);
+        slotBlock = column.AddChild(MenuLook.panel("slotBlock", new Vector2(columnWidth, seatsHeight)));
+        slotBlock.SetRect(0, 0, columnWidth, seatsHeight);
         var seats = slotBlock.AddChild(MenuLook.label("seatsHeading", "Players", MenuLook.headingFont, FontWeight.Bold));
-        seats.SetRect(24, 8, 400, seatsHeading - 8);
+        seats.SetRect(24, 6, 300, seatsHeading - 6);
         seatsHintText = slotBlock.AddChild(MenuLook.label("seatsHint", seatsHint, Theme.fontSmall, FontWeight.Regular, TextAlign.Right));
         seatsHintText.Color = MenuLook.dimTextColor;
-        seatsHintText.SetRect(columnWidth - 24 - seatsHintWidth, 14, seatsHintWidth, seatsHeading - 18);
+        seatsHintText.SetRect(columnWidth - 24 - seatsHintWidth, 12, seatsHintWidth, seatsHeading - 16);
         for (var i = 0; i < 6; i++)
         {
             var slot = slotBlock.AddChild(new SlotCenter(i, authoredSeats[i]));
             slot.SetRect(20, seatsHeading + i * seatStep, SlotCenter.rowSize.X, SlotCenter.rowSize.Y);
             slot.changed += refreshStart;
-            // stepping a computer's difficulty says in a line how that level plays
+            // choosing a computer's difficulty says in a line how that level plays
             slot.slotEnd.changed += level => seatsHintText.Text = Core.BotLevels.description((Core.BotLevel)level);
             slotCenterArray[i] = slot;
         }
 
         // ----- starting soldiers and placement -----
-        optionsBlock = AddChild(MenuLook.panel("optionsBlock", new Vector2(columnWidth, optionsHeight)));
-        optionsBlock.Anchor = new Vector2(0.5f, 0f);
-        optionsBlock.SetRect(columnX, optionsTop, columnWidth, optionsHeight);
+        var optionsTop = seatsHeight + blockGap;
+        optionsBlock = column.AddChild(MenuLook.panel("optionsBlock", new Vector2(columnWidth, optionsHeight)));
+        optionsBlock.SetRect(0, optionsTop, columnWidth, optionsHeight);
         var soldiersLabel = optionsBlock.AddChild(MenuLook.label("soldiersLabel", "Starting soldiers", MenuLook.bodyFont, FontWeight.Bold));
-        soldiersLabel.SetRect(24, 14, 300, 60);
+        soldiersLabel.SetRect(24, 10, 300, 60);
         soldierStartCountSlider = optionsBlock.AddChild(new SliderUI(SliderUI.soldierKey));
         soldierStartCountSlider.Color = new Color(0.3f, 0.33f, 0.4f);
         soldierStartCountSlider.FillBarColor = Theme.gold;
-        soldierStartCountSlider.SetRect(330, 22, optionsSliderSize.X, optionsSliderSize.Y);
+        soldierStartCountSlider.SetRect(columnWidth - 24 - 96 - optionsSliderSize.X, 18, optionsSliderSize.X, optionsSliderSize.Y);
         soldierStartCountSlider.ValueChanged += _ => OnChangeSlider();
         soldierStartCountText = optionsBlock.AddChild(MenuLook.label("soldierStartCountText", "", MenuLook.headingFont, FontWeight.Black, TextAlign.Right));
         soldierStartCountText.Color = MenuLook.gold;
-        soldierStartCountText.SetRect(columnWidth - 24 - 70, 14, 70, 60);
+        soldierStartCountText.SetRect(columnWidth - 24 - 80, 10, 80, 60);
         var placementLabel = optionsBlock.AddChild(MenuLook.label("placementLabel", "Random placement", MenuLook.bodyFont, FontWeight.Bold));
-        placementLabel.SetRect(24, 92, 300, 60);
-        isRandomToogle = optionsBlock.AddChild(new CheckBox(CheckBox.autoDraftKey));
-        isRandomToogle.SetRect(330, 93, switchSize.X, switchSize.Y);
-        isRandomToogle.changed += _ => refreshPlacementHint();
-        placementHintText = optionsBlock.AddChild(MenuLook.label("placementHint", "", Theme.fontSmall, FontWeight.Regular));
+        placementLabel.SetRect(24, 82, 360, 38);
+        // what the switch means, on its own line under the label so the longer one fits the panel
+        placementHintText = optionsBlock.AddChild(MenuLook.label("placementHint", "", Theme.fontSmall - 2, FontWeight.Regular));
         placementHintText.Color = MenuLook.dimTextColor;
-        placementHintText.SetRect(330 + switchSize.X + 20, 92, columnWidth - 330 - switchSize.X - 40, 60);
+        placementHintText.SetRect(24, 118, columnWidth - 48 - switchSize.X - 24, 30);
+        isRandomToogle = optionsBlock.AddChild(new CheckBox(CheckBox.autoDraftKey));
+        isRandomToogle.SetRect(columnWidth - 24 - switchSize.X, 86, switchSize.X, switchSize.Y);
+        isRandomToogle.changed += _ => refreshPlacementHint();
 
         // ----- Start -----
-        startGroup = AddChild(new UiNode("startGroup") { Anchor = new Vector2(0.5f, 0f), Size = new Vector2(columnWidth, startSize.Y) });
-        startGroup.SetRect(columnX, startTop, columnWidth, startSize.Y);
-        startButton = startGroup.AddChild(MenuLook.primaryButton("startButton", "Start", startSize, OnClickStart, 48));
-        startButton.Anchor = new Vector2(1f, 0f);
-        startButton.Pivot = new Vector2(1f, 0f);
+        startGroup = column.AddChild(new UiNode("startGroup") { Size = new Vector2(columnWidth, startSize.Y) });
+        startGroup.SetRect(0, optionsTop + optionsHeight + blockGap, columnWidth, startSize.Y);
+        startDim = startGroup.AddChild(new OpacityGroup("startDim") { Size = startSize });
+        startDim.Anchor = startDim.Pivot = new Vector2(1f, 0f);
+        startButton = startDim.AddChild(MenuLook.primaryButton("startButton", "Start", startSize, OnClickStart, 48));
         startButton.SetRect(0, 0, startSize.X, startSize.Y);
         startHintText = startGroup.AddChild(MenuLook.label("startHint", "Seat at least two players to start", hintFont, FontWeight.Bold, TextAlign.Right));
         startHintText.Color = MenuLook.gold;
-        startHintText.SetRect(0, 0, columnWidth - startSize.X - 28, startSize.Y);
+        startHintText.SetRect(0, 0, columnWidth - startSize.X - 24, startSize.Y);
+        lockHintText = startGroup.AddChild(MenuLook.label("lockHint", "", hintFont, FontWeight.Bold, TextAlign.Right));
+        lockHintText.Color = MenuLook.gold;
+        lockHintText.SetRect(0, 0, columnWidth - startSize.X - 24, startSize.Y);
+        lockHintText.SetActive(false);
 
         // ----- the locked-map warning -----
         warningPopup = AddChild(new OpacityGroup("warningPopup") { Opacity = 0f });
@@ -225,7 +232,7 @@ public class OpponentMenu : MenuPanel
         {
             var map = maps[i];
             if (map == null) continue;
-            BookPages.register(map, i == 0 ? null : maps[i - 1]?.displayName);
+            BookPages.register(map, i == 0 ? null : maps[i - 1]?.displayName, i + 1);
             book.pagePictures[2 * i + 1] = BookPages.infoPicture(map.Name);
             book.pagePictures[2 * i + 2] = BookPages.mapPicture(map.Name);
             if (i == 0) continue;
@@ -308,28 +315,37 @@ public class OpponentMenu : MenuPanel
     private const float tallCanvasWidth = 2436f * Scene.CanvasHeight / 1125f;
 
     private void placeBook() => layOutColumns();
-
     /// <summary>The tall phones' layout: a smaller book, and the book and the columns further apart on a wider canvas.</summary>
     public void applyTallLayout() => layOutColumns();
 
     /// <summary>
-    /// The book and the columns from the canvas centre: on the tall phones' layout the book is smaller and the two
-    /// move apart as far as the canvas's width allows, so neither ever reaches past the window's edges.
+    /// The book and the column side by side under the header, centred on the canvas: each keeps its full size while
+    /// the canvas holds it and shrinks to fit a small one (a large size of text and controls), the column first kept
+    /// whole in height and the book taking what width is left. The tall phones' book is smaller and the two stand
+    /// further apart on their wider canvas, so neither ever reaches past the window's edges.
     /// </summary>
     private void layOutColumns()
     {
         var tall = MainMenu.Instance?.isTallDevice ?? false;
-        var canvas = (Scene ?? Scene.Current)?.CanvasSize.X ?? Scene.CanvasWidth;
-        var spread = tall ? Math.Clamp((canvas - Scene.CanvasWidth) / (tallCanvasWidth - Scene.CanvasWidth), 0f, 1f) : 0f;
-        var scale = tall ? tallBookScale : 1f;
-        var x = bookX + (tallBookX - bookX) * spread;
-        book.LocalScale = new Vector3(scale, scale, 1f);
-        table.LocalScale = new Vector3(scale, scale, 1f);
-        book.LocalPosition = new Vector3(x, bookY, 0);
-        table.LocalPosition = table.LocalPosition with { X = x };
-        var column = columnX + (tallColumnX - columnX) * spread;
-        foreach (var block in new UiNode[] { slotBlock, optionsBlock, startGroup })
-            block.LocalPosition = block.LocalPosition with { X = column };
+        var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
+        var room = new Vector2(canvas.X - 2 * sideMargin - columnGap, canvas.Y - contentTop - contentBottom);
+        var c = Math.Clamp(room.Y / columnHeight, 0.1f, 1f);
+        var blockSize = bookBlockSize;
+        var b = Math.Clamp(MathF.Min(room.Y / blockSize.Y, (room.X - columnWidth * c) / blockSize.X), 0.1f, 1f);
+        if (tall) b = MathF.Min(b, tallBookScale);
+        var spread = tall ? Math.Clamp((canvas.X - Scene.CanvasWidth) / (tallCanvasWidth - Scene.CanvasWidth), 0f, 1f) : 0f;
+        var gap = columnGap;
+        var width = blockSize.X * b + gap + columnWidth * c;
+        // what the canvas has to spare: on the tall phones half of it goes between the two
+        var spare = MathF.Max(0f, canvas.X - 2 * sideMargin - width);
+        gap += spare * 0.5f * spread;
+        width += spare * 0.5f * spread;
+        var left = (canvas.X - width) / 2;
+        var bookTop = contentTop + MathF.Max(0f, room.Y - blockSize.Y * b) / 2;
+        book.LocalScale = new Vector3(b, b, 1f);
+        book.LocalPosition = new Vector3(left + blockSize.X * b / 2, bookTop + (Book.coverMargin.Y + Book.spreadSize.Y / 2) * b, 0);
+        column.LocalScale = new Vector3(c, c, 1f);
+        column.LocalPosition = new Vector3(left + blockSize.X * b + gap, contentTop + MathF.Max(0f, room.Y - columnHeight * c) / 2, 0);
     }
 
     /// <summary>Back to the main menu; the lobby hears that the player left it.</summary>
@@ -368,7 +384,30 @@ public class OpponentMenu : MenuPanel
         if (startButton == null) return;
         var enough = takenSeatCount >= minimumPlayers;
         startButton.Interactable = enough;
-        startHintText.SetActive(!enough);
+        // a locked page dims Start and says which win opens it; a press still explains in the warning
+        var locked = isLock && mapOverride == null;
+        startDim.Opacity = locked ? 0.45f : 1f;
+        lockHintText.Text = locked ? lockReason() : "";
+        lockHintText.SetActive(locked);
+        startHintText.SetActive(!enough && !locked);
+        placementCountText?.SetActive(enough && !locked);
+    }
+
+    /// <summary>Why the map on the page cannot be played yet: "Win a match on World" over "to open North America".</summary>
+    public string lockReason()
+    {
+        var (here, before) = lockedNames();
+        return before == null ? "Win on the map before it\nto open " + here : "Win a match on " + before + "\nto open " + here;
+    }
+
+    // the map on the right-hand page and the one whose win opens it
+    private (string here, string? before) lockedNames()
+    {
+        var k = book.currentPage / 2;
+        var maps = bookMaps;
+        var here = mapOfPage(book.currentPage)?.displayName ?? "this map";
+        var before = k >= 2 && k - 2 < maps.Count ? maps[k - 2]?.displayName : null;
+        return (here, before);
     }
 
     private Label? placementCountText;
@@ -396,13 +435,13 @@ public class OpponentMenu : MenuPanel
         placementCountKey = key;
         if (placementCountText == null)
         {
-            placementCountText = startGroup.AddChild(MenuLook.label("placementCountText", "", Theme.fontSmall, FontWeight.Regular, TextAlign.Right));
+            placementCountText = startGroup.AddChild(MenuLook.label("placementCountText", "", Theme.fontSmall - 4, FontWeight.Regular, TextAlign.Right));
             placementCountText.Color = MenuLook.dimTextColor;
-            placementCountText.SetRect(0, 0, columnWidth - startSize.X - 28, startSize.Y);
+            placementCountText.SetRect(0, 0, columnWidth - startSize.X - 24, startSize.Y);
         }
         placementCountText.Text = map == null ? "" : placementCountLine(isRandomToogle.isOn, soldierStartCount, takenSeatCount, map.regionCount(), map.Name);
-        // the seats' own hint comes first while there are too few of them
-        placementCountText.SetActive(takenSeatCount >= minimumPlayers);
+        // the seats' own hint and the lock's come first
+        placementCountText.SetActive(takenSeatCount >= minimumPlayers && !(isLock && mapOverride == null));
     }
 
     private void refreshPlacementHint() =>
@@ -431,6 +470,7 @@ public class OpponentMenu : MenuPanel
         isRandomToogle.setUnstored(isRandom);
         isLock = false;
         isStartAllowed = true;
+        refreshStart();
     }
 
     /// <summary>Lets the next Start through: each opening of this screen or of the end screen allows one start.</summary>
@@ -504,10 +544,7 @@ public class OpponentMenu : MenuPanel
 
     public void warningPopupOpen()
     {
-        var k = book.currentPage / 2;
-        var maps = bookMaps;
-        var here = mapOfPage(book.currentPage)?.displayName ?? "this map";
-        var before = k >= 2 && k - 2 < maps.Count ? maps[k - 2]?.displayName : null;
+        var (here, before) = lockedNames();
         warningText.Text = before == null ? "Win a match on the map before it to open " + here + "." : "Win a match on " + before + "\nto open " + here + ".";
         Tweens.KillAll(warningPopup);
         isWarningShowing = true;
