@@ -103,6 +103,7 @@ public static class Startup
                 Console.Error.WriteLine($"hexarchy: {e.Message}");
                 return 1;
             }
+            if (!options.Headless) StartupWarmUp.start(game);
             if (match != null) game.StartCommandLineMatch(match);
             if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
             if (options.Watch) WatchMode.startMatch(game, options);

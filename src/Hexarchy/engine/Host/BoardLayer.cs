@@ -96,6 +96,7 @@ internal sealed class BoardLayer : IDisposable
     public void Stale(Scene scene, List<Node> retained, IBoardPainter painter, List<Rectangle> areas)
     {
         areas.Clear();
+        if (valid) TidyStaging();
         var cam = scene.Camera;
         var size = scene.ScreenSize;
         if (!valid || screen != size || pictureVersion != Pictures.Version || backdrop != scene.BackdropPicture
@@ -282,7 +283,7 @@ internal sealed class BoardLayer : IDisposable
         if (pieces.Count > 0) Redraws++;
         // pieces that go up whole this frame are painted straight into the shown texture, the rest into staging
         var direct = queue.GoesUpAtOnce;
-        PaintAreas(scene, retained, pieces, direct ? shown : staging, painter);
+        PaintAreas(scene, retained, pieces, direct ? shown : Staging(), painter);
         queue.Commit(pieces);
         if (pieces.Count == 0) return;
         if (direct)
@@ -328,9 +329,10 @@ internal sealed class BoardLayer : IDisposable
         }
         queue.Take(BudgetPixels, pieces);
         Trace = $"view: {pieces.Count} pieces, {pieces.Sum(p => (long)p.Width * p.Height) / 1000}k px, budget {BudgetPixels / 1000}k";
-        PaintAreas(scene, retained, pieces, staging, painter);
+        PaintAreas(scene, retained, pieces, Staging(), painter);
         queue.Commit(pieces);
         if (!queue.Idle) return;
+        // the two change places: the ledger holds as much as before under each name
         (shown, staging) = (staging, shown);
         cameraPosition = viewPosition;
         cameraSize = viewSize;
@@ -654,10 +656,40 @@ internal sealed class BoardLayer : IDisposable
         Raylib.SetTextureFilter(big.Texture, TextureFilter.Bilinear);
         shown = ColorTarget(w, h);
         Raylib.SetTextureFilter(shown.Texture, TextureFilter.Point);
-        staging = ColorTarget(w, h);
-        Raylib.SetTextureFilter(staging.Texture, TextureFilter.Point);
         TextureLedger.Add("board", TargetBytes);
         valid = true;
+    }
+
+    // staging is needed only while a piece waits for the rest of it or a new view is painted: made then, and let go
+    // once nothing has waited in it for a while
+    private const double StagingKeptSeconds = 3;
+    private readonly System.Diagnostics.Stopwatch stagingClock = System.Diagnostics.Stopwatch.StartNew();
+    private double stagingUsed;
+
+    private RenderTexture2D Staging()
+    {
+        stagingUsed = stagingClock.Elapsed.TotalSeconds;
+        if (staging.Id != 0) return staging;
+        staging = ColorTarget(shown.Texture.Width, shown.Texture.Height);
+        Raylib.SetTextureFilter(staging.Texture, TextureFilter.Point);
+        TextureLedger.Add("board staging", StagingBytes);
+        return staging;
+    }
+
+    private long StagingBytes => TextureLedger.Rgba(staging.Texture.Width, staging.Texture.Height);
+
+    private void UnloadStaging()
+    {
+        if (staging.Id == 0) return;
+        TextureLedger.Remove("board staging", StagingBytes);
+        Raylib.UnloadRenderTexture(staging);
+        staging = default;
+    }
+
+    /// <summary>Lets staging go when nothing waits in it and it has not been used for a while.</summary>
+    private void TidyStaging()
+    {
+        if (staging.Id != 0 && !viewPending && queue.Idle && stagingClock.Elapsed.TotalSeconds - stagingUsed > StagingKeptSeconds) UnloadStaging();
     }
 
     /// <summary>
@@ -705,7 +737,7 @@ internal sealed class BoardLayer : IDisposable
     /// <summary>Whether the board holds textures.</summary>
     public bool Holds => valid;
 
-    private long TargetBytes => TextureLedger.Rgba(big.Texture.Width, big.Texture.Height) + 2 * TextureLedger.Rgba(shown.Texture.Width, shown.Texture.Height);
+    private long TargetBytes => TextureLedger.Rgba(big.Texture.Width, big.Texture.Height) + TextureLedger.Rgba(shown.Texture.Width, shown.Texture.Height);
 
     private void Unload()
     {
@@ -713,7 +745,7 @@ internal sealed class BoardLayer : IDisposable
         TextureLedger.Remove("board", TargetBytes);
         Raylib.UnloadRenderTexture(big);
         Raylib.UnloadRenderTexture(shown);
-        Raylib.UnloadRenderTexture(staging);
+        UnloadStaging();
         valid = false;
         drawn.Clear();
         drawnBounds.Clear();

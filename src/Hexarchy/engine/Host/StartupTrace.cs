@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Hexarchy.Engine;
 
 /// <summary>HEXARCHY_START_TRACE=1 logs each step of start-up with the seconds since the process started.</summary>
-internal static class StartupTrace
+public static class StartupTrace
 {
     private static readonly bool on = Environment.GetEnvironmentVariable("HEXARCHY_START_TRACE") == "1";
 
