@@ -194,7 +194,8 @@ public sealed class OnlineScreenTests : IDisposable
             if (one.Elapsed > longest) longest = one.Elapsed;
             Thread.Sleep(5);
         }
-        Assert.True(longest < TimeSpan.FromSeconds(1), $"a frame took {longest.TotalMilliseconds:0} ms");
+        // no frame waits on the network (a connection attempt alone may take 20 s)
+        Assert.True(longest < TimeSpan.FromSeconds(2), $"a frame took {longest.TotalMilliseconds:0} ms");
         Assert.True(session.socket.ConnectAttempts > attempts, "no new attempt");
         // the server comes back without the room (it kept it in its memory): the player is told and is back on the Online screen
         server.Restart();

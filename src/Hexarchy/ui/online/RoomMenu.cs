@@ -365,7 +365,9 @@ public class RoomMenu : MenuPanel
             return;
         }
         var version = (long?)room["version"] ?? 0;
-        if (version != shownVersion && room["setup"] is JsonObject setup && (!host || sendAt == float.PositiveInfinity || shownVersion < 0))
+        // the host's own controls are not set back while he is changing them (a slider held, a change not yet sent)
+        var busy = host && (sendAt != float.PositiveInfinity || (Scene ?? Scene.Current)?.PointerHeld == true);
+        if (version != shownVersion && room["setup"] is JsonObject setup && (!busy || shownVersion < 0))
         {
             shownVersion = version;
             load(setup);
