@@ -227,10 +227,11 @@ internal sealed class BoardLayer : IDisposable
     /// <summary>
     /// Paints the board: the whole of it after <see cref="Stale"/> found a new view, else the areas that changed (and
     /// those still waiting) a budget at a time. Adds to <paramref name="shownAreas"/> the window pixels that changed
-    /// on screen. <paramref name="painter"/> draws in window pixels, as it would straight into the frame. Call outside
+    /// on screen. <paramref name="painter"/> draws in window pixels, as it would straight into the frame. With
+    /// <paramref name="hold"/> the changes are only queued (the frame has spent its budget elsewhere). Call outside
     /// any other render target.
     /// </summary>
-    public void Paint(Scene scene, List<Node> retained, List<Rectangle> areas, IBoardPainter painter, List<Rectangle> shownAreas)
+    public void Paint(Scene scene, List<Node> retained, List<Rectangle> areas, IBoardPainter painter, List<Rectangle> shownAreas, bool hold = false)
     {
         var size = scene.ScreenSize;
         int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
@@ -272,6 +273,11 @@ internal sealed class BoardLayer : IDisposable
             queue.Damage(new PixelRect(x0, y0, x1, y1));
         }
         Trace = "";
+        if (hold)
+        {
+            Trace = "held";
+            return;
+        }
         if (viewPending)
         {
             PaintView(scene, retained, painter, w, h, shownAreas);

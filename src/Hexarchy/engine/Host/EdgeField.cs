@@ -36,6 +36,9 @@ internal sealed class EdgeField : IDisposable
     /// <summary>Whether the field holds the current view: the painter reads it, or else draws the old bands.</summary>
     public bool Valid { get; private set; }
 
+    /// <summary>Whether the last <see cref="Prepare"/> made the field again (a frame's worth of drawing by itself).</summary>
+    public bool Rebuilt { get; private set; }
+
     /// <summary>How far from an outline the field reaches, in window pixels.</summary>
     public float Reach { get; private set; }
 
@@ -59,6 +62,7 @@ internal sealed class EdgeField : IDisposable
     /// </summary>
     public void Prepare(Scene scene, List<Node> retained, float pixelScale, Matrix3x2 worldToScreen, bool everyFrame)
     {
+        Rebuilt = false;
         if (failed) { Valid = false; return; }
         var cam = scene.Camera;
         var moved = cam.Position != lastCamera || cam.OrthographicSize != lastCameraSize;
@@ -95,6 +99,7 @@ internal sealed class EdgeField : IDisposable
         ShoreAlpha = shoreAlpha;
         ShoreWidth = shoreWidth * pixelScale;
         Build(worldToScreen);
+        Rebuilt = true;
         builtKey = k;
         Valid = true;
     }
