@@ -162,6 +162,7 @@ public partial class GameMenu : MenuPanel
         infoButton.apply(Theme.tool);
         infoGearButtonImage = infoButton.AddChild(new ImageNode("infoGearButtonImage") { Shape = ImageShape.Picture, Picture = GameMenuPictures.infoGear, RaycastTarget = false });
         infoGearButtonImage.SetRect(0, 0, infoSize.X, infoSize.Y);
+        infoGearButtonImage.Alpha = 0f;
         infoButtonImage = infoButton.AddChild(new ImageNode("infoButtonImage") { Shape = ImageShape.Picture, Picture = GameMenuPictures.infoCards, RaycastTarget = false });
         infoButtonImage.SetRect(18, 18, infoSize.X - 36, infoSize.Y - 36);
 
