@@ -191,4 +191,22 @@ public class BattleStageTests
         Assert.True(menu.goButton.ActiveSelf && menu.infoButton.ActiveSelf);
         Assert.False(menu.worldButton.ActiveSelf);
     }
+
+    [Fact]
+    public void A_count_ticks_down_one_soldier_at_a_time_when_it_loses_two()
+    {
+        var b = board("0/9 1/6");
+        var war = open(b);
+        war.chooseDice(3);
+        war.nextThrow = (new[] { 6, 6, 6 }, new[] { 1, 1 });
+        b.m.tap(war.attackButton);
+        var shown = new List<string> { war.rightPawnText.Text };
+        for (var t = 0f; t < 4f; t += 0.04f)
+        {
+            b.m.run(0.04f);
+            if (war.rightPawnText.Text != shown[^1]) shown.Add(war.rightPawnText.Text);
+        }
+        Assert.Equal(new[] { "6", "5", "4" }, shown);
+        Assert.Equal("8", war.leftPawnText.Text);
+    }
 }
