@@ -38,6 +38,8 @@ public sealed partial class Gallery : UiNode
         foreach (var (name, _) in GamePictures.extraCards) yield return ("cards", name);
         for (var k = 0; k < 3; k++) yield return ("phases", AssetPictures.phase(k, true));
         for (var k = 0; k < 3; k++) yield return ("phases", AssetPictures.phase(k, false));
+        yield return ("phases", TutorialPictures.handUp);
+        yield return ("phases", TutorialPictures.handRight);
         foreach (var name in GamePictures.icons) yield return ("icons", name);
         foreach (var name in MenuIcons.buttonIcons) yield return ("icons", name);
         yield return ("icons", MenuIcons.globe);
