@@ -5,17 +5,33 @@
 // that every client received every order once and in order, and prints the relay latency's percentiles.
 //
 //   node load/run.js [--rooms 200] [--orders 120] [--think 100] [--procs 1] [--workers 4] [--seconds 60]
-//                    [--server-cpus LIST] [--worker-cpus LIST]
+//                    [--ramp SECONDS] [--timeline SECONDS] [--server-cpus LIST] [--worker-cpus LIST]
 //
 // --procs 2 starts Debian's redis-server on a free port and two server processes on it; each room has three clients
 // on each process. Every address is 127.0.0.1. The run ends after --orders orders a room or --seconds of play.
+// Every room starts at a random moment within the first --ramp seconds of play (default 1; 0: all at once), and every
+// client stays connected until the last room is done. --timeline prints the latency of each slice of that many seconds.
 
 const { fork } = require('child_process');
 const path = require('path');
 const { Servers } = require('./servers');
 
+const SETTLE_MS = 1000;
+
+// a process's user and kernel time in clock ticks, from Linux's /proc (null elsewhere)
+const TICKS = 100;
+function cpuTicks(pid) {
+  try {
+    const fs = require('fs');
+    const f = fs.readFileSync(`/proc/${pid}/stat`, 'utf8').split(') ')[1].split(' ');
+    // the main thread's time spent ready to run but waiting for a core, in ns
+    const wait = Number(fs.readFileSync(`/proc/${pid}/schedstat`, 'utf8').split(' ')[1]);
+    return [Number(f[11]), Number(f[12]), wait];
+  } catch (e) { return null; }
+}
+
 function options() {
-  const o = { rooms: 200, orders: 120, think: 100, procs: 1, workers: 4, seconds: 60, 'server-cpus': null, 'worker-cpus': null };
+  const o = { rooms: 200, orders: 120, think: 100, procs: 1, workers: 4, seconds: 60, ramp: 1, timeline: 0, 'server-cpus': null, 'worker-cpus': null };
   const a = process.argv.slice(2);
   for (let i = 0; i < a.length; i++) {
     const k = a[i].replace(/^--/, '');
@@ -31,6 +47,23 @@ function percentile(sorted, p) {
   return sorted[Math.min(sorted.length - 1, Math.floor((p / 100) * sorted.length))];
 }
 
+// the latency of the deliveries received in each slice of the run, to see when the slow ones came
+function timeline(all, sliceSeconds) {
+  const start = Math.min(...all.filter((r) => r.at && r.at.length).map((r) => r.at[0]));
+  const slices = [];
+  for (const r of all) {
+    (r.at || []).forEach((t, i) => {
+      const k = Math.floor((t - start) / (sliceSeconds * 1000));
+      (slices[k] = slices[k] || []).push(r.samples[i]);
+    });
+  }
+  for (let k = 0; k < slices.length; k++) {
+    const s = (slices[k] || []).sort((a, b) => a - b);
+    console.log(`  ${(k * sliceSeconds).toFixed(1).padStart(5)} s: ${String(s.length).padStart(6)} deliveries  p50 ${percentile(s, 50).toFixed(1)}  ` +
+      `p99 ${percentile(s, 99).toFixed(1)}  max ${s.length ? s[s.length - 1].toFixed(1) : '-'}`);
+  }
+}
+
 async function main() {
   const o = options();
   const servers = new Servers();
@@ -43,7 +76,12 @@ async function main() {
     if (o.procs > 1) env.REDIS_URL = await servers.redis();
     const cpus = o['server-cpus'] ? String(o['server-cpus']).split(';') : [];
     const urls = [];
-    for (let i = 0; i < o.procs; i++) urls.push((await servers.server(env, cpus[i] || null)).url);
+    const procs = [];
+    for (let i = 0; i < o.procs; i++) {
+      const started = await servers.server(env, cpus[i] || null);
+      urls.push(started.url);
+      procs.push(started.child.pid);
+    }
     console.log(`servers: ${urls.join(' ')}${env.REDIS_URL ? ' on ' + env.REDIS_URL : ''}`);
 
     const workers = [];
@@ -63,14 +101,30 @@ async function main() {
     }));
     const ready = workers.map(({ child }) => new Promise((resolve) => child.on('message', (m) => { if (m.cmd === 'ready') resolve(); })));
     const t0 = Date.now();
-    for (const { child, rooms } of workers) child.send({ cmd: 'run', rooms, urls, orders: o.orders, think: o.think, seconds: o.seconds });
-    await Promise.race([Promise.all(ready), new Promise((r) => setTimeout(r, 120000))]);
+    for (const { child, rooms } of workers) child.send({ cmd: 'run', rooms, urls, orders: o.orders, think: o.think, ramp: o.ramp, seconds: o.seconds });
+    let fillTimer;
+    await Promise.race([Promise.all(ready), new Promise((r) => { fillTimer = setTimeout(r, 120000); })]);
+    clearTimeout(fillTimer);
     const filled = (Date.now() - t0) / 1000;
     console.log(`${o.rooms} rooms of 6 clients filled and started in ${filled.toFixed(1)} s; playing`);
+    // the fill's last answers and room pages are still going out: play starts on a quiet server
+    await new Promise((r) => setTimeout(r, SETTLE_MS));
     const t1 = Date.now();
+    const cpu0 = procs.map(cpuTicks);
     for (const { child } of workers) child.send({ cmd: 'go' });
     const all = await Promise.all(results);
     const played = (Date.now() - t1) / 1000;
+    const cpu1 = procs.map(cpuTicks);
+    // every client leaves once every room is done
+    await Promise.race([
+      Promise.all(workers.map(({ child }) => new Promise((resolve) => {
+        if (child.exitCode !== null) return resolve();
+        child.on('message', (m) => { if (m.cmd === 'left') resolve(); });
+        child.on('exit', resolve);
+        child.send({ cmd: 'leave' });
+      }))),
+      new Promise((r) => setTimeout(r, 5000).unref()),
+    ]);
     for (const { child } of workers) child.kill();
 
     const s = { started: 0, finished: 0, sent: 0, received: 0, lost: 0, reordered: 0, refused: 0, desyncs: 0, errors: [] };
@@ -82,12 +136,25 @@ async function main() {
       }
       samples = samples.concat(r.samples);
     }
+    if (o.timeline > 0) timeline(all, o.timeline);
     samples.sort((a, b) => a - b);
     const expected = s.started * 6 * o.orders;
     console.log(`played ${played.toFixed(1)} s: ${s.sent} orders sent, ${s.received} of ${expected} deliveries (${(s.received / played).toFixed(0)}/s), ` +
       `${s.finished}/${o.rooms} rooms played to the end`);
     console.log(`lost ${s.lost}, reordered ${s.reordered}, refused ${s.refused}, desyncs ${s.desyncs}, errors ${s.errors.length}`);
     for (const e of s.errors.slice(0, 10)) console.log(`  ${e}`);
+    const lags = all.filter((r) => r.stats.lag).map((r) => r.stats.lag);
+    if (lags.length) {
+      const f = (k) => lags.map((l) => l[k].toFixed(1)).join('/');
+      console.log(`load workers' event loop delay ms (each worker): p50 ${f('p50')}  p99 ${f('p99')}  max ${f('max')}; ` +
+        `cpu ${lags.map((l) => l.cpu.toFixed(0) + '%').join('/')} of a core`);
+    }
+    if (cpu0.every(Boolean) && cpu1.every(Boolean)) {
+      const share = (i, k) => ((cpu1[i][k] - cpu0[i][k]) / TICKS / played * 100).toFixed(0);
+      const waited = (i) => ((cpu1[i][2] - cpu0[i][2]) / 1e6 / played).toFixed(0);
+      console.log(`server cpu while playing: ${procs.map((_, i) => `${share(i, 0)}% user + ${share(i, 1)}% kernel of a core, ` +
+        `waiting for a core ${waited(i)} ms a second`).join('; ')}`);
+    }
     console.log(`relay latency ms: p50 ${percentile(samples, 50).toFixed(2)}  p90 ${percentile(samples, 90).toFixed(2)}  ` +
       `p99 ${percentile(samples, 99).toFixed(2)}  max ${samples.length ? samples[samples.length - 1].toFixed(2) : 'NaN'}  (${samples.length} samples)`);
     const clean = s.lost === 0 && s.reordered === 0 && s.refused === 0 && s.errors.length === 0 && s.finished === o.rooms;

@@ -48,7 +48,7 @@ class Servers {
     const port = await freePort();
     const dir = fs.mkdtempSync(path.join(os.tmpdir(), 'hexarchy-redis-'));
     this.dirs.push(dir);
-    const child = spawn(bin, ['--port', String(port), '--bind', '127.0.0.1', '--save', '', '--appendonly', 'no', '--dir', dir], { stdio: ['ignore', 'pipe', 'pipe'] });
+    const child = spawn(bin, ['--port', String(port), '--bind', '127.0.0.1', '--save', '', '--appendonly', 'no', '--dir', dir], { stdio: ['ignore', 'pipe', 'pipe'], detached: true });
     this.children.push(child);
     await waitForLine(child, /Ready to accept connections/, 10000, 'redis-server');
     return `redis://127.0.0.1:${port}`;
@@ -59,7 +59,9 @@ class Servers {
     const cmd = cpus ? 'taskset' : process.execPath;
     const nodeArgs = (process.env.LOAD_SERVER_NODE_ARGS || '').split(' ').filter(Boolean);
     const args = cpus ? ['-c', cpus, process.execPath, ...nodeArgs, MAIN] : [...nodeArgs, MAIN];
-    const child = spawn(cmd, args, { env: fullEnv, stdio: ['ignore', 'pipe', 'pipe'] });
+    // a session of its own, as a server's service has: Linux's autogroup scheduling then gives it a share of the
+    // machine of its own instead of one shared with the load workers that started it
+    const child = spawn(cmd, args, { env: fullEnv, stdio: ['ignore', 'pipe', 'pipe'], detached: true });
     this.children.push(child);
     const m = await waitForLine(child, /listening on \S+ port (\d+)/, 15000, 'the server');
     if (process.env.LOAD_SERVER_LOG) child.stdout.pipe(require('fs').createWriteStream(process.env.LOAD_SERVER_LOG)); else child.stdout.resume();

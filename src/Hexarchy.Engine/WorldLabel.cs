@@ -14,4 +14,6 @@ public class WorldLabel : Node, IWorldDrawable
     public Color OutlineColor { get; set; } = Color.Clear;
     /// <summary>Thickness of the halo as a share of the text size (0: a thin one).</summary>
     public float OutlineWidth { get; set; }
+    /// <summary>Extra room between letters, as a share of the text size (0: the face's own spacing).</summary>
+    public float Spacing { get; set; }
 }

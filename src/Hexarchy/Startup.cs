@@ -59,7 +59,12 @@ public static class Startup
             }
         }
         if (options.Monkey != null) return Monkey.Run(options);
-        if (options.Online != null) return Online.OnlineHeadless.run(options, Console.Out, Console.Error);
+        if (options.Online != null && options.Headless) return Online.OnlineHeadless.run(options, Console.Out, Console.Error);
+        if (options.Online != null && OnlineMenu.endpointOf(options.Online, out var badOnline) == null)
+        {
+            Console.Error.WriteLine($"hexarchy: --online: {badOnline}");
+            return 2;
+        }
 
         if (options.Watch && WatchMode.check(options) is string watchError)
         {
@@ -79,6 +84,7 @@ public static class Startup
         // the window's fonts are rasterised while the scene is built
         if (!options.Headless) DesktopHost.StartLoadingFonts(ContentRoot);
 
+        StartupTrace.Mark("options read");
         var scene = new Scene();
         using var signals = new QuitSignals(scene);
         // builds the scene and everything the command line asks of it; 1 when a map file is broken
@@ -87,7 +93,9 @@ public static class Startup
             GameScene game;
             try
             {
+                StartupTrace.Mark("building the scene");
                 game = BuildScene(scene);
+                StartupTrace.Mark("scene built");
             }
             catch (MapContentException e)
             {
@@ -95,11 +103,13 @@ public static class Startup
                 Console.Error.WriteLine($"hexarchy: {e.Message}");
                 return 1;
             }
+            if (!options.Headless) StartupWarmUp.start(game);
             if (match != null) game.StartCommandLineMatch(match);
             if (options.ShowMap != null) scene.Root.AddChild(new MapPreview(game, options.ShowMap));
             if (options.Watch) WatchMode.startMatch(game, options);
             if (options.Gallery) scene.Root.AddChild(new Gallery(game));
             if (options.Replay != null) game.StartRoutine(ReplayViewer.watchWhenReady(game, options.Replay));
+            if (options.Online != null) game.StartRoutine(OnlineMenu.openWhenReady(game, options.Online, options.Join, options.Name));
             if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
             if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
             if (options.TutorialStep is int step) TutorialAutoplay.show(game, step);

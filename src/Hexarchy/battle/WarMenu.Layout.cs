@@ -14,6 +14,8 @@ public partial class WarMenu
     private const float bandBottomGap = 24f;
     /// <summary>The game screen's phase bar covers the top of the window down to about here.</summary>
     public const float topBarClearance = 150f;
+    /// <summary>Room kept beside the stage, and for the map between the phase bar and the stage, where the canvas is small.</summary>
+    private const float stageSideGap = 16f, leastMapRoom = 150f;
     /// <summary>The map behind stays in sight: a lighter cover than a dialog's.</summary>
     private const float dimAlpha = 0.55f;
 

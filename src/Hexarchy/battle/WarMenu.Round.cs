@@ -252,6 +252,17 @@ public partial class WarMenu
         if (rightDamage < 0) flashCount(rightPawnText, rightLossText, rightDamage);
     }
 
+    private static IEnumerator tickDown(Label count, int from, int to)
+    {
+        for (var n = from; n >= to; n--)
+        {
+            count.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            count.LocalScale = new System.Numerics.Vector3(1.18f, 1.18f, 1f);
+            count.TweenScale(1f, tickTime * 1.6f).SetEase(Ease.OutBack);
+            if (n > to) yield return Wait.Seconds(tickTime);
+        }
+    }
+
     // the loss beside the count pops in, holds while the result shows, and fades before the next round can start
     private const float lossPopTime = 0.3f, lossHold = 1.2f, lossFadeTime = 0.4f;
 
@@ -261,13 +272,17 @@ public partial class WarMenu
         loss.SetActive(false);
     }
 
-    private static void flashCount(Label count, Label loss, int damage)
+    /// <summary>Between two steps of a count ticking down, one soldier at a time.</summary>
+    public const float tickTime = 0.16f;
+
+    private void flashCount(Label count, Label loss, int damage)
     {
         Tweens.KillAll(count);
         count.Color = Theme.defeat;
-        count.LocalScale = new System.Numerics.Vector3(1.18f, 1.18f, 1f);
-        count.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
-        count.TweenColor(Theme.text, 0.9f).SetDelay(0.6f);
+        // the count ticks down from what it was, one soldier a step, each step a small knock
+        var to = int.TryParse(count.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+        bombs.Add(StartRoutine(tickDown(count, to - damage, to)));
+        count.TweenColor(Theme.text, 0.9f).SetDelay(0.6f - damage * tickTime);
 
         Tweens.KillAll(loss);
         loss.Text = damage.ToString(System.Globalization.CultureInfo.InvariantCulture);

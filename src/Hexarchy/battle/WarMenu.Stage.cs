@@ -31,10 +31,22 @@ public partial class WarMenu
             node.Size = size;
             node.Points.AddRange(halfOutline(left, inset).Select(p => p / size));
         }
-        // light falls on the middle, the foot of the stage sinks into shadow
+        // light falls from above and fades down the stage, clear of the rounded corners
+        const int bands = 16;
+        var from = Theme.radiusCard;
+        var to = size.Y - 112f;
+        for (var i = 0; i < bands; i++)
+        {
+            var t = (i + 0.5f) / bands;
+            var c = t < 0.45f ? Color.White.WithAlpha(0.055f * (1 - t / 0.45f)) : Theme.ink.WithAlpha(0.2f * (t - 0.45f) / 0.55f);
+            var strip = band.AddChild(new ImageNode("stageLight" + i) { Color = c, RaycastTarget = false });
+            strip.SetRect(inset, from + (to - from) * i / bands, size.X - 2 * inset, (to - from) / bands + 0.5f);
+        }
+        // the foot of the stage sinks into shadow
         var shade = band.AddChild(new ImageNode("stageShade") { Shape = ImageShape.Polygon, Color = Theme.ink.WithAlpha(0.32f), RaycastTarget = false });
         shade.Size = size;
         shade.Points.AddRange(footOutline(inset, 112f).Select(p => p / size));
+        shade.Color = Theme.ink.WithAlpha(0.36f);
         // the seam where the two sides meet, a soft glow with a gold line in it
         seam("seamGlow", 26f, Theme.gold.WithAlpha(0.08f));
         seam("seam", 4f, Theme.gold.WithAlpha(0.5f));
@@ -104,10 +116,16 @@ public partial class WarMenu
     /// <summary>A side's half of the stage in its owner's tone, its emblem and its territory's silhouette.</summary>
     private void showStageTone(bool left, Color tone, Region region, int slot)
     {
-        (left ? leftStage : rightStage).Color = Color.Lerp(tone, Theme.panel, stageToneDepth).WithAlpha(1f);
+        (left ? leftStage : rightStage).Color = stageToneOf(tone);
         (left ? leftEmblem : rightEmblem).Picture = slot >= 0 ? AssetPictures.secondPortrait(slot) : AssetKeep.neutralPortrait;
         (left ? leftSilhouette : rightSilhouette).Picture = silhouetteOf(region, tone);
     }
+
+    /// <summary>A half of the stage for an owner of board tone <paramref name="tone"/>: deep enough that light text reads on it.</summary>
+    public static Color stageToneOf(Color tone) => Color.Lerp(tone, stageDark, stageToneDepth).WithAlpha(1f);
+
+    // a dark without the panel's blue, so that gold deepens to bronze rather than olive
+    private static readonly Color stageDark = new(0.06f, 0.06f, 0.07f);
 
     /// <summary>The stage's tone of each side now (attacker's, defender's).</summary>
     public (Color attacker, Color defender) stageTones => (leftStage.Color, rightStage.Color);

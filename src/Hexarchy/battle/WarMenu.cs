@@ -174,14 +174,31 @@ public partial class WarMenu : MenuPanel
 
     /// <summary>
     /// Where the camera looks during a battle: the point halfway between the two count labels, shown in the middle of
-    /// the part of the window that the battle band and the phase bar above leave free.
+    /// the part of the window that the battle stage and the phase bar above leave free.
     /// </summary>
     public static Vector2 fightView(Vector3 a, Vector3 b, float orthographicSize)
     {
         var middle = new Vector2((a.X + b.X) / 2f, (a.Y + b.Y) / 2f);
-        var freeCentreY = (topBarClearance + Scene.CanvasHeight - bandSize.Y - bandBottomGap) / 2f;
-        var shiftCanvas = Scene.CanvasHeight / 2f - freeCentreY;
-        return middle - new Vector2(0, shiftCanvas / Scene.CanvasHeight * 2f * orthographicSize);
+        var canvas = Scene.Current?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
+        var stage = (bandSize.Y - plaqueRect.Y) * stageScale(canvas);
+        var freeCentreY = (topBarClearance + canvas.Y - stage - bandBottomGap) / 2f;
+        var shiftCanvas = canvas.Y / 2f - freeCentreY;
+        return middle - new Vector2(0, shiftCanvas / canvas.Y * 2f * orthographicSize);
+    }
+
+    /// <summary>
+    /// The stage's scale on a canvas of <paramref name="canvas"/> units: whole where it fits with room for the map
+    /// above it, smaller where a large size of text and controls leaves a small canvas.
+    /// </summary>
+    public static float stageScale(Vector2 canvas) =>
+        Math.Clamp(MathF.Min((canvas.X - 2 * stageSideGap) / bandSize.X,
+            (canvas.Y - topBarClearance - leastMapRoom - bandBottomGap) / (bandSize.Y - plaqueRect.Y)), 0.3f, 1f);
+
+    protected internal override void Update()
+    {
+        base.Update();
+        var k = stageScale(Size);
+        if (band.LocalScale.X != k) band.LocalScale = new Vector3(k, k, 1f);
     }
 
     /// <summary>A side's commander, tone and emblem come from its owner's seat; an unowned territory fights as a grey, neutral side. Returns the side's name.</summary>
@@ -248,8 +265,10 @@ public partial class WarMenu : MenuPanel
         refreshCancel();
         SoundManager.Instance?.playSound("war");
         isAttack = false;
-        // the game screen's Done would peek out at the band's right edge
+        // the game screen's Done would peek out at the band's right edge, and with a large size of text the info and
+        // world buttons at its left one; they come back as they were
         GameMenu.Instance?.goButton.SetActive(false);
+        hideUnder(true);
     }
 
     public override void closeMenuOther()
@@ -261,6 +280,22 @@ public partial class WarMenu : MenuPanel
         rightRegion?.label?.changePawn(false, 0.1f);
         SoundManager.Instance?.stopSound();
         GameMenu.Instance?.goButton.SetActive(true);
+        hideUnder(false);
+    }
+
+    private readonly List<UiNode> hiddenUnder = new();
+
+    private void hideUnder(bool hide)
+    {
+        if (!hide)
+        {
+            foreach (var n in hiddenUnder) n.SetActive(true);
+            hiddenUnder.Clear();
+            return;
+        }
+        if (GameMenu.Instance is not { } menu) return;
+        foreach (var n in new UiNode[] { menu.infoButton, menu.worldButton })
+            if (n.ActiveSelf && !hiddenUnder.Contains(n)) { n.SetActive(false); hiddenUnder.Add(n); }
     }
 
     /// <summary>Retreat: no more rounds, the selection is cleared and the screen closes.</summary>

@@ -120,7 +120,11 @@ public sealed partial class Map : Node
             c.rewardPawnText = group.AddChild(new WorldLabel("rewardPawnText") { Size = 0.42f, Weight = FontWeight.Black, LocalPosition = new Vector3(0, -0.18f, 0), OutlineColor = new Color(0, 0, 0, 0.8f) });
             continentLabelLayer.AddChild(group);
         }
+        seaLabels = AddChild(new ContinentSeaLabels(this));
     }
+
+    /// <summary>The continents' names in the sea on the normal board, with their bonus chips (laid out per window).</summary>
+    public ContinentSeaLabels? seaLabels { get; private set; }
 
     // ----- life cycle -----
 

@@ -14,15 +14,18 @@ public partial class Region
         var loop = GameLoop.Instance;
         // the pool never grows: a selection shows at most as many arrows as it holds
         if (loop.iArrow >= loop.arrowObjectList.Count) return;
-        var from = labelPosition;
-        var to = enemyRegionLoc.labelPosition;
+        // between the nearest drawings of the two: Alaska's arrow goes to Chukotka's second drawing beside it, not
+        // across the whole map to the first
+        var (source, target) = nearestDrawings(this, enemyRegionLoc);
+        var from = source.labelPosition;
+        var to = target.labelPosition;
         var arrow = loop.arrowObjectList[loop.iArrow];
         arrow.Position = new Vector3(from.X, from.Y, arrowDepth);
         arrow.Rotation = 0f;
         if (arrow is Hexarchy.Engine.ShapeNode shape)
         {
-            var start = discRadiusInWorld(this);
-            var end = discRadiusInWorld(enemyRegionLoc);
+            var start = discRadiusInWorld(source);
+            var end = discRadiusInWorld(target);
             shape.Rings.Clear();
             shape.Triangles.Clear();
             shape.AddRing(curvedArrow(new Vector2(to.X - from.X, to.Y - from.Y), start, end));
@@ -32,6 +35,20 @@ public partial class Region
         }
         arrow.SetActive(true);
         loop.iArrow++;
+    }
+
+    /// <summary>Of the drawings of two territories (each itself and its clone, if any), the pair whose labels lie nearest.</summary>
+    public static (Region from, Region to) nearestDrawings(Region a, Region b)
+    {
+        var best = (a, b);
+        var bestDistance = float.MaxValue;
+        foreach (var p in a.cloneRegion is { } ca ? new[] { a, ca } : new[] { a })
+            foreach (var q in b.cloneRegion is { } cb ? new[] { b, cb } : new[] { b })
+            {
+                var d = Vector2.DistanceSquared(new Vector2(p.labelPosition.X, p.labelPosition.Y), new Vector2(q.labelPosition.X, q.labelPosition.Y));
+                if (d < bestDistance) { bestDistance = d; best = (p, q); }
+            }
+        return best;
     }
 
     /// <summary>The radius of a territory's count disc in world units, as the disc is drawn now.</summary>

@@ -13,6 +13,8 @@ public static class TutorialLook
     public const float frameRadius = Theme.radiusPanel;
     public const float frameGap = 150f;
     public const float handSize = 120f;
+    /// <summary>The arrow that points in the glove's place where the glove would cover other controls.</summary>
+    public const float pointerArrowSize = 50f;
     public const float spotlightMargin = 18f;
     public static Color frame => Theme.panelOverBoard;
     public static Color frameOutline => Theme.edge;
@@ -21,8 +23,9 @@ public static class TutorialLook
     public static Color dim => Theme.abyss;
     public const float dimOpacity = 0.5f;
     public static Color ring => Theme.focus;
-    public static readonly Color hand = new(0.99f, 0.86f, 0.72f);
+    /// <summary>The pointing glove: white, shaded in a cool grey on the side away from the light.</summary>
+    public static readonly Color glove = new(0.99f, 0.99f, 1f);
+    public static readonly Color gloveShade = new(0.7f, 0.74f, 0.84f);
     public static Color handOutline => Theme.ink;
-    public static Color cuff => Theme.primary.Rest;
     public static Color arrow => Theme.gold;
 }

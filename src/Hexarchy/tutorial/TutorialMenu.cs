@@ -235,6 +235,17 @@ public partial class TutorialMenu : MenuPanel
         }
     }
 
+    /// <summary>The glove of the step shown now, its area and fingertip (canvas), or null while none shows.</summary>
+    public ((Vector2 pos, Vector2 size) area, Vector2 tip)? shownGlove
+    {
+        get
+        {
+            if (shownFrame == null) return null;
+            var overlay = overlayOf(nowTutorialIndex);
+            return overlay.hand.ActiveInHierarchy ? (overlay.gloveArea, overlay.fingertip) : null;
+        }
+    }
+
     private TutorialOverlay overlayOf(int step) =>
         step == TutorialStep.battleAttack && Tutorial.isTabletLayout ? step15TabletOverlay : stepOverlays[step];
 
@@ -246,6 +257,7 @@ public partial class TutorialMenu : MenuPanel
         var target = anchorOf(step);
         overlay.swipeBy = null;
         overlay.keepClear = keepClearOf(step);
+        overlay.wording = Array.Empty<(Vector2, Vector2)>();
         overlay.frameWidth = step == TutorialStep.play ? TutorialLook.narrowFrameWidth : TutorialLook.frameWidth;
         if (target != null)
         {
@@ -253,6 +265,7 @@ public partial class TutorialMenu : MenuPanel
             // controls that are dragged get a swiping hand: the slider down to its left end, the spinner turned
             if (step == TutorialStep.soldierSlider) overlay.swipeBy = new Vector2(-size.X * 0.55f, 0);
             if (step == TutorialStep.draftSpinner && !isSecondHand) overlay.swipeBy = new Vector2(0, size.Y * 0.4f);
+            overlay.wording = otherControls(target, wording: true);
             overlay.pointAt(pos + size / 2f, size, step == TutorialStep.play ? menuButtonsArea() : panelAround(target), otherControls(target));
             spotlight.around(pos, size);
             return;
@@ -322,8 +335,11 @@ public partial class TutorialMenu : MenuPanel
         return clear;
     }
 
-    /// <summary>The controls on screen other than <paramref name="target"/>, which the pointing hand keeps off.</summary>
-    private List<(Vector2 pos, Vector2 size)> otherControls(UiNode target)
+    /// <summary>
+    /// The controls on screen other than <paramref name="target"/> and its own, or with <paramref name="wording"/> the
+    /// labels, which the pointing glove keeps off.
+    /// </summary>
+    private List<(Vector2 pos, Vector2 size)> otherControls(UiNode target, bool wording = false)
     {
         var root = (target.Scene ?? Scene.Current)?.Root;
         if (root == null) return new();
@@ -334,17 +350,29 @@ public partial class TutorialMenu : MenuPanel
             return false;
         }
         return descendants(root)
-            .Where(n => n is Button or SpinnerScroller or SliderUI or CheckBox && n is UiNode { ActiveInHierarchy: true } && isSeen(n) && !related(n))
+            .Where(n => (wording ? isWording(n) : n is Button or SpinnerScroller or SliderUI or CheckBox) && n is UiNode { ActiveInHierarchy: true } && isSeen(n) && !related(n))
             .Select(n => ((UiNode)n).CanvasRect)
             .Where(r => r.size.X > 0 && r.size.Y > 0)
             .ToList();
     }
 
-    /// <summary>False for a control inside a faded-out group (a closed panel that keeps its place).</summary>
+    /// <summary>A label with something to read that is not a button's caption (a panel's heading, a seat's name).</summary>
+    private static bool isWording(Node n)
+    {
+        if (n is not Label { Text.Length: > 0 } label || label.Color.A <= 0.05f) return false;
+        for (var p = n.Parent; p != null; p = p.Parent) if (p is Button) return false;
+        return true;
+    }
+
+    /// <summary>False for a control inside a faded-out group (a closed panel that keeps its place) or a screen on its way out.</summary>
     private static bool isSeen(Node node)
     {
         for (var n = node; n != null; n = n.Parent)
+        {
+            // a screen that is opening counts as seen while it still fades in: its controls are about to show
+            if (n is MenuPanel panel) { if (!panel.isShown) return false; continue; }
             if (n is OpacityGroup { Opacity: < 0.05f }) return false;
+        }
         return true;
     }
 

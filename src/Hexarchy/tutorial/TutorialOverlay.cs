@@ -1,11 +1,14 @@
 using System.Numerics;
 using Hexarchy.Engine;
+using Pointing = Hexarchy.TutorialPictures.Pointing;
 
 namespace Hexarchy;
 
 /// <summary>
-/// One step's overlay: a framed text, an arrow from the frame and a bobbing hand whose fingertip rests on the point
-/// the step is about. The frame stands on the side of the point that has more room and always inside the screen.
+/// One step's overlay: a framed text, an arrow from the frame and a pulsing glove whose fingertip rests on the edge of
+/// the control the step is about. The glove comes from below, above, the left or the right, wherever it covers no other
+/// control or label; the frame stands on the side of the point that has more room, clear of the glove, and at least
+/// 32 pixels inside the window.
 /// </summary>
 public sealed class TutorialOverlay : UiNode
 {
@@ -51,7 +54,7 @@ public sealed class TutorialOverlay : UiNode
         hand = AddChild(new ImageNode("hand")
         {
             Shape = ImageShape.Picture, Picture = TutorialPictures.handUp, RaycastTarget = false,
-            Anchor = Vector2.Zero, Pivot = new Vector2(0.45f, 0f), Size = new Vector2(TutorialLook.handSize, TutorialLook.handSize),
+            Anchor = Vector2.Zero, Pivot = TutorialPictures.tipOf(Pointing.Up), Size = new Vector2(TutorialLook.handSize, TutorialLook.handSize),
         });
         SetActive(false);
     }
@@ -174,31 +177,54 @@ public sealed class TutorialOverlay : UiNode
         hand.SetActive(true);
         arrow.SetActive(true);
 
-        // the hand comes from below or above the control, wherever it covers no other control and stays on screen
+        // the glove comes from below, above, the left or the right of the control, the first way it stays on screen
+        // and covers no other control or label; where every way would, a small arrow points instead, from the way it
+        // covers least
         var half = targetSize / 2f;
-        var canvasHere = here;
-        bool clean(bool fromBelow)
+        var edge = edgeMargin(canvas);
+        (Vector2 pos, Vector2 size) rectOf(Pointing way, bool small) => pointerRect(here + tipFor(way, half), way, small);
+        bool onScreen(Pointing way, bool small)
         {
-            var (hpos, hsize) = handRect(canvasHere, half, fromBelow);
-            if (hpos.Y < 4 || hpos.Y + hsize.Y > canvas.Y - 4) return false;
-            return !others.Any(o => overlaps(hpos, hsize, o.pos, o.size, 0));
+            var (gpos, gsize) = rectOf(way, small);
+            return gpos.X >= edge * 0.5f && gpos.Y >= edge * 0.5f && gpos.X + gsize.X <= canvas.X - edge * 0.5f && gpos.Y + gsize.Y <= canvas.Y - edge * 0.5f;
         }
-        var cleanBelow = clean(true);
-        var cleanAbove = clean(false);
-        // the frame's side decides the hand's: away from the frame, or between frame and control when only that is clean
-        bool handBelowFor(Side side) => side switch
+        // how much of the other controls and labels the pointer would cover, a control counting for far more
+        float covered(Pointing way, bool small)
         {
-            Side.Above => cleanBelow || !cleanAbove,
-            Side.Below => !cleanAbove && cleanBelow,
-            _ => cleanBelow || !cleanAbove,
+            var (gpos, gsize) = rectOf(way, small);
+            float area((Vector2 pos, Vector2 size) o)
+            {
+                var lo = Vector2.Max(gpos, o.pos);
+                var hi = Vector2.Min(gpos + gsize, o.pos + o.size);
+                return hi.X > lo.X && hi.Y > lo.Y ? (hi.X - lo.X) * (hi.Y - lo.Y) : 0f;
+            }
+            return others.Sum(area) * 10f + wording.Sum(area);
+        }
+        var ways = new[] { Pointing.Up, Pointing.Down, Pointing.Right, Pointing.Left };
+        var choices = ways.Select(w => (way: w, small: false)).Concat(ways.Select(w => (way: w, small: true)))
+            .Where(c => onScreen(c.way, c.small)).ToList();
+        var (way, small) = choices.Where(c => covered(c.way, c.small) <= 0f).Cast<(Pointing, bool)?>().FirstOrDefault()
+            ?? choices.OrderBy(c => covered(c.way, c.small)).Cast<(Pointing, bool)?>().FirstOrDefault() ?? (Pointing.Up, false);
+        var tip = tipFor(way, half);
+        // at the bottom of the screen with nowhere else to go, the glove rises into the control as far as it must
+        if (!onScreen(way, small) && way == Pointing.Up) tip.Y = Math.Max(canvas.Y - edge * 0.5f - TutorialLook.handSize - here.Y, -half.Y * 0.5f);
+        pointing = way;
+        isSmall = small;
+        var glove = pointerRect(here + tip, way, small);
+        // the glove lies between the frame and the control when it comes from the frame's side
+        bool isBetween(Side side) => side switch
+        {
+            Side.Below => way == Pointing.Up,
+            Side.Above => way == Pointing.Down,
+            Side.Left => way == Pointing.Right,
+            _ => way == Pointing.Left,
         };
-        bool isBetween(Side side) => side == Side.Above && !handBelowFor(side) || side == Side.Below && handBelowFor(side);
 
-        var (side, framePos) = chooseSide(here, new Vector2(w, h), canvas, isBetween);
+        var (side, framePos) = chooseSide(here, new Vector2(w, h), canvas, isBetween, glove);
         frame.LocalPosition = new Vector3(framePos - here, 0);
         var between = isBetween(side);
-        // a hand between the frame and its control does the pointing; the arrow would only sit under it. A frame kept
-        // far off by the control's panel leaves the pointing to the hand and the ring too: a distant arrow points at
+        // a glove between the frame and its control does the pointing; the arrow would only sit under it. A frame kept
+        // far off by the control's panel leaves the pointing to the glove and the ring too: a distant arrow points at
         // whatever lies between.
         var distance = side switch
         {
@@ -222,30 +248,77 @@ public sealed class TutorialOverlay : UiNode
                 arrow.LocalPosition = new Vector3(edgeX, Math.Clamp(0, framePos.Y - here.Y + 30, framePos.Y - here.Y + h - 30), 0);
                 break;
         }
-        var fromBelow = handBelowFor(side);
-        hand.Picture = fromBelow ? TutorialPictures.handUp : TutorialPictures.handDown;
-        hand.Pivot = fromBelow ? new Vector2(0.45f, 0f) : new Vector2(0.45f, 1f);
-        // the fingertip touches the control's edge, or as near it as the screen's bottom allows
-        var tipY = fromBelow ? half.Y * 0.8f : -half.Y * 0.8f;
-        var lowest = canvas.Y - TutorialLook.handSize * 0.95f - here.Y;
-        if (fromBelow && tipY > lowest) tipY = Math.Max(lowest, -half.Y * 0.5f);
-        hand.LocalPosition = new Vector3(handOffsetX(half), tipY, 0);
+        arrowTowards = side switch { Side.Below => -Vector2.UnitY, Side.Above => Vector2.UnitY, Side.Left => Vector2.UnitX, _ => -Vector2.UnitX };
+        // an arrow whose way to the control runs into the glove would point at the glove: the glove points alone
+        var arrowAt = here + new Vector2(arrow.LocalPosition.X, arrow.LocalPosition.Y) - arrow.Size / 2f;
+        var reach = arrowTowards * TutorialLook.frameGap;
+        var swept = (Vector2.Min(arrowAt, arrowAt + reach), arrow.Size + Vector2.Abs(reach));
+        if (overlaps(swept.Item1, swept.Item2, glove.pos, glove.size, 0)) arrow.SetActive(false);
+        hand.Picture = small ? TutorialPictures.arrow(way) : TutorialPictures.hand(way);
+        // the picture turns about the fingertip (the arrow's point), which rests on the control's edge
+        hand.Pivot = small ? TutorialPictures.arrowTipOf(way) : TutorialPictures.tipOf(way);
+        hand.Size = new Vector2(small ? TutorialLook.pointerArrowSize : TutorialLook.handSize);
+        hand.LocalPosition = new Vector3(tip, 0);
         handRest = hand.LocalPosition;
         arrowRest = arrow.LocalPosition;
-        arrowTowards = side switch { Side.Below => -Vector2.UnitY, Side.Above => Vector2.UnitY, Side.Left => Vector2.UnitX, _ => -Vector2.UnitX };
     }
+
+    /// <summary>The way the glove points now.</summary>
+    public Pointing pointing { get; private set; }
+
+    /// <summary>The glove's area now (canvas top-left and size), at rest.</summary>
+    public (Vector2 pos, Vector2 size) gloveArea
+    {
+        get
+        {
+            var here = new Vector2(LocalPosition.X, LocalPosition.Y);
+            return pointerRect(here + new Vector2(handRest.X, handRest.Y), pointing, isSmall);
+        }
+    }
+
+    /// <summary>The fingertip's point now (canvas), at rest.</summary>
+    public Vector2 fingertip => new Vector2(LocalPosition.X + handRest.X, LocalPosition.Y + handRest.Y);
+
+    /// <summary>How far inside the control's edge the fingertip rests, so that it reads as touching it.</summary>
+    private const float touch = 4f;
 
     private static float handOffsetX(Vector2 half) => Math.Min(half.X, 60f) * 0.4f;
 
-    /// <summary>The hand's drawn area (canvas) when its fingertip touches the control's bottom or top edge.</summary>
-    private static (Vector2 pos, Vector2 size) handRect(Vector2 here, Vector2 half, bool fromBelow)
+    /// <summary>The fingertip's point, from the control's centre, for a glove pointing <paramref name="way"/>.</summary>
+    private static Vector2 tipFor(Pointing way, Vector2 half)
     {
-        var s = TutorialLook.handSize;
-        // the picture's hand spans 16 % to 81 % of its width
-        var x = here.X + handOffsetX(half) - 0.45f * s + 0.16f * s;
-        var y = fromBelow ? here.Y + half.Y * 0.8f : here.Y - half.Y * 0.8f - s;
-        return (new Vector2(x, y), new Vector2(0.65f * s, s));
+        var inX = Math.Min(touch, half.X * 0.3f);
+        var inY = Math.Min(touch, half.Y * 0.3f);
+        return way switch
+        {
+            Pointing.Up => new Vector2(handOffsetX(half), half.Y - inY),
+            Pointing.Down => new Vector2(handOffsetX(half), -half.Y + inY),
+            Pointing.Left => new Vector2(half.X - inX, 0),
+            _ => new Vector2(-half.X + inX, 0),
+        };
     }
+
+    /// <summary>True while a small arrow points in the glove's place.</summary>
+    public bool isSmall { get; private set; }
+
+    /// <summary>The glove's drawn area (canvas) with its fingertip on <paramref name="tip"/>, or the small arrow's.</summary>
+    private static (Vector2 pos, Vector2 size) pointerRect(Vector2 tip, Pointing way, bool small)
+    {
+        var s = small ? TutorialLook.pointerArrowSize : TutorialLook.handSize;
+        var topLeft = tip - (small ? TutorialPictures.arrowTipOf(way) : TutorialPictures.tipOf(way)) * s;
+        var (gpos, gsize) = small ? TutorialPictures.arrowAreaOf(way) : TutorialPictures.gloveOf(way);
+        return (topLeft + gpos * s, gsize * s);
+    }
+
+    /// <summary>The frame keeps this far (canvas units) from the window's edges: 32 pixels, and never under 16 units.</summary>
+    private float edgeMargin(Vector2 canvas)
+    {
+        var scale = (Scene ?? Scene.Current)?.CanvasScale ?? 1f;
+        return MathF.Max(16f, minEdgePixels / MathF.Max(scale, 0.01f));
+    }
+
+    /// <summary>The least distance in pixels between a frame and the window's edges.</summary>
+    public const float minEdgePixels = 32f;
 
     private static bool overlaps(Vector2 aPos, Vector2 aSize, Vector2 bPos, Vector2 bSize, float margin) =>
         aPos.X < bPos.X + bSize.X + margin && aPos.X + aSize.X > bPos.X - margin
@@ -254,14 +327,16 @@ public sealed class TutorialOverlay : UiNode
     /// <summary>The first side, in order of preference, where the frame fits on screen clear of the control's panel.</summary>
     private const float bottomStrip = 1080f - 110f;
 
-    private (Side, Vector2) chooseSide(Vector2 here, Vector2 size, Vector2 canvas, Func<Side, bool> handBetween)
+    private (Side, Vector2) chooseSide(Vector2 here, Vector2 size, Vector2 canvas, Func<Side, bool> handBetween, (Vector2 pos, Vector2 size) glove)
     {
-        const float margin = 16f;
+        var margin = edgeMargin(canvas);
         var gap = TutorialLook.frameGap;
         // the bottom strip stays free where it can: the game's own buttons sit there
         var bottomLimit = Math.Min(canvas.Y, bottomStrip) - margin;
         // above or below, the frame keeps room for the arrow, or for the hand when it must come in between
-        float gapOf(Side side) => handBetween(side) ? TutorialLook.handSize + 12f : gap * 0.6f;
+        var pointerSize = glove.size.X > TutorialLook.pointerArrowSize ? TutorialLook.handSize : TutorialLook.pointerArrowSize;
+        float gapOf(Side side) => handBetween(side) ? pointerSize + 12f : gap * 0.6f;
+        float sideGap(Side side) => handBetween(side) ? pointerSize + 12f : gap * 0.5f;
         var min = here + avoidMin;
         var max = here + avoidMax;
         // the side with the most room, counted in frames; a little in favour of above and below
@@ -280,8 +355,8 @@ public sealed class TutorialOverlay : UiNode
             {
                 Side.Below => new Vector2(here.X - size.X / 2f, max.Y + gapOf(Side.Below)),
                 Side.Above => new Vector2(here.X - size.X / 2f, min.Y - gapOf(Side.Above) - size.Y),
-                Side.Left => new Vector2(min.X - gap * 0.5f - size.X, here.Y - size.Y / 2f),
-                _ => new Vector2(max.X + gap * 0.5f, here.Y - size.Y / 2f),
+                Side.Left => new Vector2(min.X - sideGap(Side.Left) - size.X, here.Y - size.Y / 2f),
+                _ => new Vector2(max.X + sideGap(Side.Right), here.Y - size.Y / 2f),
             };
             var clamped = new Vector2(Math.Clamp(pos.X, margin, canvas.X - size.X - margin), Math.Clamp(pos.Y, margin, bottomLimit - size.Y));
             fallback ??= (side, clamped);
@@ -312,8 +387,12 @@ public sealed class TutorialOverlay : UiNode
         }
         return fallback!.Value;
 
-        bool isFree(Vector2 pos) => !overlaps(pos, size, min, max - min, 12) && !keepClear.Any(k => overlaps(pos, size, k.pos, k.size, 12));
+        bool isFree(Vector2 pos) => !overlaps(pos, size, min, max - min, 12) && !overlaps(pos, size, glove.pos, glove.size, 8)
+            && !keepClear.Any(k => overlaps(pos, size, k.pos, k.size, 12));
     }
+
+    /// <summary>Set before pointing: the labels on screen (canvas top-left and size), which the glove keeps off where it can.</summary>
+    public IReadOnlyList<(Vector2 pos, Vector2 size)> wording { get; set; } = Array.Empty<(Vector2, Vector2)>();
 
     /// <summary>What the step talks about besides its control (canvas top-left and size): the frame keeps off it.</summary>
     public IReadOnlyList<(Vector2 pos, Vector2 size)> keepClear { get; set; } = Array.Empty<(Vector2, Vector2)>();

@@ -147,4 +147,66 @@ public class BattleStageTests
         Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= size.X && max.Y <= size.Y);
         Assert.InRange(MathF.Max(max.X - min.X, max.Y - min.Y), 75f, 81f);
     }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1000, 900, 1f)]
+    public void The_stage_stays_on_the_canvas_below_the_phase_bar_at_every_size_of_text(int width, int height, float uiScale)
+    {
+        var b = board("0/8 1/6");
+        var scene = b.m.scene;
+        scene.ScreenSize = new Vector2(width, height);
+        scene.UiScale = uiScale;
+        try
+        {
+            var war = open(b);
+            b.m.run(0.1f);
+            var canvas = scene.CanvasSize;
+            var (at, size) = war.band.CanvasRect;
+            var plaque = war.band.FindAll<UiNode>().Single(n => n.Name == "headerPlaque").CanvasRect;
+            Assert.True(at.X >= 0 && at.X + size.X <= canvas.X, $"the stage runs from {at.X} to {at.X + size.X} on {canvas.X}");
+            Assert.True(at.Y + size.Y <= canvas.Y);
+            Assert.True(plaque.pos.Y >= WarMenu.topBarClearance, $"the header's plaque at {plaque.pos.Y} is under the phase bar");
+        }
+        finally
+        {
+            scene.UiScale = 1f;
+            scene.ScreenSize = new Vector2(1920, 1080);
+        }
+    }
+
+    [Fact]
+    public void The_game_screens_buttons_round_the_stage_hide_while_it_shows_and_come_back_as_they_were()
+    {
+        var b = board("0/8 1/6");
+        var menu = b.menu;
+        menu.worldButton.SetActive(false); // hidden before the battle: it stays hidden after it
+        Assert.True(menu.infoButton.ActiveSelf);
+        var war = open(b);
+        Assert.False(menu.goButton.ActiveSelf || menu.infoButton.ActiveSelf || menu.worldButton.ActiveSelf);
+        b.m.tap(war.cancelButton);
+        b.m.run(0.5f);
+        Assert.True(menu.goButton.ActiveSelf && menu.infoButton.ActiveSelf);
+        Assert.False(menu.worldButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_count_ticks_down_one_soldier_at_a_time_when_it_loses_two()
+    {
+        var b = board("0/9 1/6");
+        var war = open(b);
+        war.chooseDice(3);
+        war.nextThrow = (new[] { 6, 6, 6 }, new[] { 1, 1 });
+        b.m.tap(war.attackButton);
+        var shown = new List<string> { war.rightPawnText.Text };
+        for (var t = 0f; t < 4f; t += 0.04f)
+        {
+            b.m.run(0.04f);
+            if (war.rightPawnText.Text != shown[^1]) shown.Add(war.rightPawnText.Text);
+        }
+        Assert.Equal(new[] { "6", "5", "4" }, shown);
+        Assert.Equal("8", war.leftPawnText.Text);
+    }
 }

@@ -72,6 +72,9 @@ public class KnockedOutTests
         b.m.run(0.5f);
         Assert.Equal("Blue is knocked out by Red", b.menu.knockedOutLine);
         Assert.Equal("Blue is out", b.menu.yourTurnPopUpTexts.Text);
+        // the ribbon is the one knocked out, in Red's turn: Blue's tone and commander
+        Assert.Equal(GameMenu.ribbonPicture(0), b.menu.yourTurnPopUp.Picture);
+        Assert.Equal("The Admiral · Blue", b.menu.bannerLine);
         Assert.False(b.m.game.defeatPopup.isOpen);
         Assert.True(b.loop.isStartGame);
     }

@@ -89,4 +89,22 @@ public class CloneTests
         Assert.Equal(2, real.pawnCount);
         Assert.Equal(2, b.loop.turnDraftPawnCount);
     }
+
+    [Fact]
+    public void An_arrow_to_or_from_a_territory_drawn_twice_joins_the_nearest_drawings()
+    {
+        var data = MapData.LoadAll(GameScene.defaultMapsDirectory).First(d => d.Name == "world");
+        var scene = new Hexarchy.Engine.Scene();
+        scene.Root.AddChild(new AssetKeep());
+        var map = scene.Root.AddChild(Hexarchy.Map.fromData(data));
+        var alaska = map.region("world_alaska");
+        var chukotka = map.region("world_chukotka");
+        Assert.NotNull(chukotka.cloneRegion);
+        // Alaska's arrow goes to Chukotka's drawing beside it, and Chukotka's from there to Alaska
+        Assert.Equal((alaska, chukotka.cloneRegion!), Region.nearestDrawings(alaska, chukotka));
+        Assert.Equal((chukotka.cloneRegion!, alaska), Region.nearestDrawings(chukotka, alaska));
+        // territories drawn once are joined as they are
+        var yakutia = map.region("world_yakutia");
+        Assert.Equal((yakutia, chukotka), Region.nearestDrawings(yakutia, chukotka));
+    }
 }

@@ -4,8 +4,9 @@ using Hexarchy.Engine;
 namespace Hexarchy.Tests.Tutorial;
 
 /// <summary>
-/// The tutorial's frames against the game screen, played through from start to end: no frame covers the top bar or the
-/// settings gear, and the hover tag of a territory beside a frame never lies over it.
+/// The tutorial's frames against the game screen, played through from start to end: every frame stands at least 32
+/// pixels inside the window, no frame covers the top bar or the settings gear, the glove covers no control but the one
+/// its fingertip touches, and the hover tag of a territory beside a frame never lies over it.
 /// </summary>
 [Collection("Scene")]
 public class TutorialLayoutTests
@@ -15,9 +16,25 @@ public class TutorialLayoutTests
     private static bool overlaps((Vector2 pos, Vector2 size) a, (Vector2 pos, Vector2 size) b) =>
         a.pos.X < b.pos.X + b.size.X && b.pos.X < a.pos.X + a.size.X && a.pos.Y < b.pos.Y + b.size.Y && b.pos.Y < a.pos.Y + a.size.Y;
 
+    private static (Vector2 pos, Vector2 size) shrunk((Vector2 pos, Vector2 size) r, float by) => (r.pos + new Vector2(by), r.size - new Vector2(by * 2));
+
+    /// <summary>The buttons a player sees now: shown, in no faded-out group and on no screen on its way out.</summary>
+    private static IEnumerable<Button> visibleButtons(Node root)
+    {
+        foreach (var n in root.FindAll<Button>())
+        {
+            if (!n.ActiveInHierarchy || n.Size.X <= 0) continue;
+            var seen = true;
+            for (Node? p = n; p != null; p = p.Parent)
+                if (p is OpacityGroup { Opacity: < 0.05f } || p is MenuPanel { isClosing: true }) seen = false;
+            if (seen) yield return n;
+        }
+    }
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1000, 700)]
+    [InlineData(1280, 720)]
     public void No_frame_covers_the_top_bar_or_the_gear_and_no_hover_tag_covers_a_frame(int w, int h)
     {
         Prefs.Store = new PrefsStore();
@@ -34,11 +51,26 @@ public class TutorialLayoutTests
         var covered = new HashSet<int>();
         var tagged = new HashSet<int>();
         var hovered = 0;
+        var nearEdge = new HashSet<int>();
+        var gloveOver = new HashSet<string>();
+        var (lastStep, shownSince) = (-1, 0);
         for (var f = 0; f < 60 * 600 && !player.isFinished; f++)
         {
             scene.Step(frame);
-            if (TutorialMenu.Instance?.shownFrame is not { } shown || !menu.isShown || menu.Opacity < 1f) continue;
+            if (TutorialMenu.Instance?.shownFrame is not { } shown) continue;
             var step = TutorialMenu.Instance.nowTutorialIndex;
+            var (topLeft, bottomRight) = (scene.CanvasToScreen(shown.pos), scene.CanvasToScreen(shown.pos + shown.size));
+            if (topLeft.X < 31.5f || topLeft.Y < 31.5f || bottomRight.X > w - 31.5f || bottomRight.Y > h - 31.5f) nearEdge.Add(step);
+            if (step != lastStep) (lastStep, shownSince) = (step, f);
+            // once the step has settled (a popup of the step before may still be sliding away)
+            if (f % 10 == 0 && f - shownSince > 60 && TutorialMenu.Instance.shownGlove is { } glove)
+                foreach (var b in visibleButtons(scene.Root))
+                {
+                    var r = b.CanvasRect;
+                    var touched = Vector2.Clamp(glove.tip, r.pos, r.pos + r.size) == glove.tip;
+                    if (!touched && overlaps(shrunk(glove.area, 6), r)) gloveOver.Add($"{step}: {b.Name}");
+                }
+            if (!menu.isShown || menu.Opacity < 1f) continue;
             if (overlaps(shown, menu.topBar.CanvasRect) || overlaps(shown, gear.CanvasRect)) covered.Add(step);
             if (f % 20 != 0 || Map.Instance is not { } map) continue;
             // the mouse rests on a territory just beside the frame
@@ -60,6 +92,8 @@ public class TutorialLayoutTests
         Assert.True(player.isFinished, "the tutorial was not played to its end");
         Assert.True(hovered > 5, $"only {hovered} hovers were tried");
         Assert.Empty(covered);
+        Assert.Empty(nearEdge);
+        Assert.True(gloveOver.Count == 0, string.Join(", ", gloveOver));
         Assert.Empty(tagged);
         Assert.Equal(0, scene.ErrorCount);
     }

@@ -22,9 +22,9 @@ public class BoardLayoutTests
         var data = new TheoryData<string, int, int, float>();
         foreach (var map in MatchOptions.mapNames)
             foreach (var (w, h) in new[] { (1920, 1080), (1600, 900), (1280, 720), (1000, 900) })
+                // at the smallest, the standard and the largest UI scale
                 foreach (var ui in new[] { 0.8f, 1f, 1.5f })
-                    // the smallest and largest UI scales in the large and the small 16:9 window
-                    if (ui == 1f || w is 1920 or 1280) data.Add(map, w, h, ui);
+                    data.Add(map, w, h, ui);
         return data;
     }
 

@@ -70,4 +70,27 @@ public class MatchLogTests
         b.m.tap(menu.turnCardButton!);
         Assert.False(menu.isTurnCardShowing);
     }
+
+    [Fact]
+    public void The_turn_card_shows_each_deed_in_a_row_with_its_icon_under_the_players_commander()
+    {
+        var b = new Board(layout, 0, seats: "Player,Player");
+        var menu = b.menu;
+        b.loop.events.raise(new PhaseStarted(0, 0, 2));
+        b.loop.turnNowPlayerNumber = 1;
+        conquest(b, 5, 0);
+        b.loop.events.raise(new CardsTraded(1, 6));
+        b.loop.events.raise(new PhaseStarted(1, 0, 2));
+        b.loop.turnNowPlayerNumber = 0;
+        b.loop.events.raise(new PhaseStarted(0, 0, 3));
+        Assert.True(menu.isTurnCardShowing);
+        Assert.Equal(new[] { "Red took " + b[0].displayName + " from you", "Red traded cards for 6 soldiers" }, menu.turnCardLines);
+        var card = menu.FindAll<Hexarchy.Engine.ImageNode>().ToList();
+        Assert.Equal(AssetPictures.phase(1, true), card.Single(n => n.Name == "turnCardRowIcon0").Picture);
+        Assert.Equal(GameMenu.tradeIcon, card.Single(n => n.Name == "turnCardRowIcon1").Picture);
+        // both done by Red: his emblem on each row; the card itself is Blue's, his commander and tone
+        Assert.All(card.Where(n => n.Name.StartsWith("turnCardRowEmblem")), n => Assert.Equal(AssetPictures.secondPortrait(1), n.Picture));
+        Assert.Equal(AssetPictures.mainPortrait(0), card.Single(n => n.Name == "turnCardPortrait").Picture);
+        Assert.Equal(Theme.seatTone(0), card.Single(n => n.Name == "turnCardHeader").Color);
+    }
 }

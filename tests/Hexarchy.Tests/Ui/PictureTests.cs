@@ -52,7 +52,7 @@ public class PictureTests
         var keep = AssetKeep.Instance;
         return keep.mainPortraitList.Concat(keep.secondPortraitList).Concat(keep.cardImageList)
             .Concat(keep.activeTurnMoveImageList).Concat(keep.inactiveTurnMoveImageList)
-            .Concat(Gallery.sections().Select(e => e.picture)).Distinct();
+            .Concat(Gallery.sections().Select(e => e.picture)).Concat(Gallery.momentPictures()).Distinct();
     }
 
     [Fact]

@@ -56,7 +56,7 @@ internal sealed class BoardLayer : IDisposable
     private readonly List<PixelRect> pieces = new();
 
     /// <summary>What the last <see cref="Paint"/> did, for the slow-frame trace.</summary>
-    public string Trace { get; private set; } = "";
+    public string Trace { get; set; } = "";
 
     /// <summary>How many times the board has been drawn (wholly or in part).</summary>
     public int Redraws { get; private set; }
@@ -96,6 +96,7 @@ internal sealed class BoardLayer : IDisposable
     public void Stale(Scene scene, List<Node> retained, IBoardPainter painter, List<Rectangle> areas)
     {
         areas.Clear();
+        if (valid) TidyStaging();
         var cam = scene.Camera;
         var size = scene.ScreenSize;
         if (!valid || screen != size || pictureVersion != Pictures.Version || backdrop != scene.BackdropPicture
@@ -120,6 +121,15 @@ internal sealed class BoardLayer : IDisposable
             queue.Reset(w, h);
             queue.Damage(new PixelRect(0, 0, w, h));
         }
+        // a shape that rises or goes down again changes its place in the drawing order, and every shape between its
+        // two places shifts by one: the looks follow their shapes, and only a shape that moved without rising is
+        // painted again for that (its overlaps with its neighbours change)
+        if (!InSameOrder(retained) && !Reorder(retained, painter, areas))
+        {
+            whole = true;
+            viewPending = false;
+            return;
+        }
         for (var i = 0; i < retained.Count; i++)
         {
             var node = retained[i];
@@ -134,6 +144,84 @@ internal sealed class BoardLayer : IDisposable
             drawn[i] = look;
             drawnBounds[i] = painter.BoundsOf(node);
         }
+    }
+
+    private bool InSameOrder(List<Node> retained)
+    {
+        for (var i = 0; i < retained.Count; i++)
+            if (!ReferenceEquals(drawn[i].Node, retained[i])) return false;
+        return true;
+    }
+
+    private readonly Dictionary<Node, int> placeOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Look> reorderedLooks = new();
+    private readonly List<bool> reorderedRaised = new();
+    private readonly List<Rectangle> reorderedBounds = new();
+
+    /// <summary>
+    /// Puts what the board last painted of each shape in the shapes' new drawing order; false when the set of shapes
+    /// changed (the board is then painted whole). A shape that moved in the order and is not raised has its area marked.
+    /// </summary>
+    private bool Reorder(List<Node> retained, IBoardPainter painter, List<Rectangle> areas)
+    {
+        placeOf.Clear();
+        for (var i = 0; i < drawn.Count; i++) placeOf[drawn[i].Node] = i;
+        reorderedLooks.Clear();
+        reorderedRaised.Clear();
+        reorderedBounds.Clear();
+        oldPlaces.Clear();
+        for (var i = 0; i < retained.Count; i++)
+        {
+            if (!placeOf.Remove(retained[i], out var was)) return false;
+            reorderedLooks.Add(drawn[was]);
+            reorderedRaised.Add(raised[was]);
+            reorderedBounds.Add(drawnBounds[was]);
+            if (!IsRaised(retained[i])) oldPlaces.Add((was, i));
+        }
+        // every pair of shapes that changed their order has one outside the longest run kept in the old order: those
+        // are painted again where they lie (their overlaps are drawn the other way round now); raised shapes are
+        // left as the board keeps them
+        foreach (var i in OutOfOrder(oldPlaces))
+        {
+            var l = reorderedLooks[i];
+            painter.AddAreas(l.Node, l.Matrix, MathF.Max(l.Sizes.X, l.Sizes.Z), areas);
+        }
+        drawn.Clear();
+        drawn.AddRange(reorderedLooks);
+        raised.Clear();
+        raised.AddRange(reorderedRaised);
+        drawnBounds.Clear();
+        drawnBounds.AddRange(reorderedBounds);
+        return true;
+    }
+
+    private readonly List<(int Old, int At)> oldPlaces = new();
+
+    /// <summary>
+    /// The new places (At) of the entries that are not in the longest run whose old places (Old) keep increasing: the
+    /// fewest shapes that, taken out, leave the others in their old order.
+    /// </summary>
+    internal static List<int> OutOfOrder(List<(int Old, int At)> seq)
+    {
+        var n = seq.Count;
+        var tails = new List<int>();  // index into seq of the smallest tail of a run of each length
+        var prev = new int[n];
+        for (var i = 0; i < n; i++)
+        {
+            int lo = 0, hi = tails.Count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) / 2;
+                if (seq[tails[mid]].Old < seq[i].Old) lo = mid + 1; else hi = mid;
+            }
+            prev[i] = lo > 0 ? tails[lo - 1] : -1;
+            if (lo == tails.Count) tails.Add(i); else tails[lo] = i;
+        }
+        var kept = new bool[n];
+        for (var k = tails.Count > 0 ? tails[^1] : -1; k >= 0; k = prev[k]) kept[k] = true;
+        var outside = new List<int>();
+        for (var i = 0; i < n; i++) if (!kept[i]) outside.Add(seq[i].At);
+        return outside;
     }
 
     /// <summary>
@@ -195,7 +283,7 @@ internal sealed class BoardLayer : IDisposable
         if (pieces.Count > 0) Redraws++;
         // pieces that go up whole this frame are painted straight into the shown texture, the rest into staging
         var direct = queue.GoesUpAtOnce;
-        foreach (var piece in pieces) PaintArea(scene, retained, piece, direct ? shown : staging, painter);
+        PaintAreas(scene, retained, pieces, direct ? shown : Staging(), painter);
         queue.Commit(pieces);
         if (pieces.Count == 0) return;
         if (direct)
@@ -241,9 +329,10 @@ internal sealed class BoardLayer : IDisposable
         }
         queue.Take(BudgetPixels, pieces);
         Trace = $"view: {pieces.Count} pieces, {pieces.Sum(p => (long)p.Width * p.Height) / 1000}k px, budget {BudgetPixels / 1000}k";
-        foreach (var piece in pieces) PaintArea(scene, retained, piece, staging, painter);
+        PaintAreas(scene, retained, pieces, Staging(), painter);
         queue.Commit(pieces);
         if (!queue.Idle) return;
+        // the two change places: the ledger holds as much as before under each name
         (shown, staging) = (staging, shown);
         cameraPosition = viewPosition;
         cameraSize = viewSize;
@@ -283,52 +372,101 @@ internal sealed class BoardLayer : IDisposable
         return differ;
     }
 
-    /// <summary>Paints an area of the board into a window-sized target, a tile of the scratch target's size at a time.</summary>
+    private readonly List<PixelRect> one = new(1), tiles = new();
+    private readonly List<(Rectangle Tile, int X, int Y)> packed = new();
+
+    /// <summary>Paints an area of the board into a window-sized target (see <see cref="PaintAreas"/>).</summary>
     private void PaintArea(Scene scene, List<Node> retained, PixelRect area, RenderTexture2D into, IBoardPainter painter)
     {
-        int tw = big.Texture.Width / Supersample, th = big.Texture.Height / Supersample;
-        for (var ty = area.Y0; ty < area.Y1; ty += th)
-            for (var tx = area.X0; tx < area.X1; tx += tw)
-                RedrawTile(scene, retained, new Rectangle(tx, ty, Math.Min(tw, area.X1 - tx), Math.Min(th, area.Y1 - ty)), into, painter);
+        one.Clear();
+        one.Add(area);
+        PaintAreas(scene, retained, one, into, painter);
     }
 
     /// <summary>
-    /// Draws one tile of the board (window pixels, at most the scratch target's size) at the top left of the scratch
-    /// target, supersampled, and filters it down into its place in a window-sized target.
+    /// Paints areas of the board into a window-sized target. The areas are cut into tiles no larger than the scratch
+    /// target, and as many tiles as fit side by side in the scratch target are painted in one pass there and filtered
+    /// down in one pass into the target: on a software rasteriser every switch of render target waits for the drawing
+    /// before it, so a frame's pieces share two passes rather than two each.
     /// </summary>
-    private void RedrawTile(Scene scene, List<Node> retained, Rectangle tile, RenderTexture2D into, IBoardPainter painter)
+    private void PaintAreas(Scene scene, List<Node> retained, List<PixelRect> areas, RenderTexture2D into, IBoardPainter painter)
     {
-        int bigH = big.Texture.Height, sw = (int)tile.Width * Supersample, sh = (int)tile.Height * Supersample;
+        int tw = big.Texture.Width / Supersample, th = big.Texture.Height / Supersample;
+        tiles.Clear();
+        foreach (var area in areas)
+            for (var ty = area.Y0; ty < area.Y1; ty += th)
+                for (var tx = area.X0; tx < area.X1; tx += tw)
+                    tiles.Add(new PixelRect(tx, ty, Math.Min(tx + tw, area.X1), Math.Min(ty + th, area.Y1)));
+        // shelves: tiles left to right, a new row under the tallest one when the row is full
+        packed.Clear();
+        int x = 0, y = 0, rowH = 0;
+        foreach (var t in tiles)
+        {
+            if (x + t.Width > tw) { x = 0; y += rowH; rowH = 0; }
+            if (y + t.Height > th)
+            {
+                RedrawTiles(scene, retained, into, painter);
+                packed.Clear();
+                x = y = rowH = 0;
+            }
+            packed.Add((new Rectangle(t.X0, t.Y0, t.Width, t.Height), x, y));
+            x += t.Width;
+            rowH = Math.Max(rowH, t.Height);
+        }
+        if (packed.Count > 0) RedrawTiles(scene, retained, into, painter);
+    }
+
+    /// <summary>
+    /// Draws the packed tiles of the board (window pixels) at their places in the scratch target, supersampled, over
+    /// transparency, then into their places in a window-sized target: the clear colour and the backdrop at the
+    /// window's resolution, and the filtered tile over them (each window pixel the mean of its supersamples). The
+    /// backdrop is soft: drawn under the shapes once at the window's resolution rather than at every supersample.
+    /// </summary>
+    private void RedrawTiles(Scene scene, List<Node> retained, RenderTexture2D into, IBoardPainter painter)
+    {
+        int bigH = big.Texture.Height;
         Raylib.BeginTextureMode(big);
-        Scissor(0, 0, sw, sh, bigH);
-        Raylib.ClearBackground(NodeRenderer.ToR(scene.ClearColor));
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(Supersample, Supersample, 1);
-        Rlgl.Translatef(-tile.X, -tile.Y, 0);
-        painter.DrawBackdrop();
-        // the board stays opaque: alpha adds up instead of being blended away
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        // shores first, under every land fill, so they show only on the sea
-        NodeRenderer.CullTo(ScreenDamage.Grow(tile, 2));
-        for (var i = 0; i < retained.Count; i++)
-            if (ScreenDamage.Overlaps(drawnBounds[i], tile)) painter.DrawShore(retained[i], PoseAt(i));
-        for (var i = 0; i < retained.Count; i++)
-            if (ScreenDamage.Overlaps(drawnBounds[i], tile)) painter.DrawNode(retained[i], PoseAt(i));
-        NodeRenderer.CullTo(null);
-        Raylib.EndBlendMode();
-        Rlgl.PopMatrix();
+        foreach (var (tile, px, py) in packed)
+        {
+            int sw = (int)tile.Width * Supersample, sh = (int)tile.Height * Supersample;
+            Scissor(px * Supersample, py * Supersample, sw, sh, bigH);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(Supersample, Supersample, 1);
+            Rlgl.Translatef(px - tile.X, py - tile.Y, 0);
+            // premultiplied: alpha adds up, so the tile can go over the backdrop as if drawn on it
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            // shores first, under every land fill, so they show only on the sea
+            NodeRenderer.CullTo(ScreenDamage.Grow(tile, 2));
+            for (var i = 0; i < retained.Count; i++)
+                if (ScreenDamage.Overlaps(drawnBounds[i], tile)) painter.DrawShore(retained[i], PoseAt(i));
+            for (var i = 0; i < retained.Count; i++)
+                if (ScreenDamage.Overlaps(drawnBounds[i], tile)) painter.DrawNode(retained[i], PoseAt(i));
+            NodeRenderer.CullTo(null);
+            Raylib.EndBlendMode();
+            Rlgl.PopMatrix();
+        }
         EndScissor();
         Raylib.EndTextureMode();
 
-        // filter it down once: each window pixel is the mean of its supersamples (the tile sits at the top of the
-        // scratch target, which is stored upside down)
+        // the scratch target is stored upside down
         Raylib.BeginTextureMode(into);
-        Rlgl.DisableColorBlend();
-        Scissor((int)tile.X, (int)tile.Y, (int)tile.Width, (int)tile.Height, into.Texture.Height);
-        Raylib.DrawTexturePro(big.Texture, new Rectangle(0, bigH - sh, sw, -sh), tile, Vector2.Zero, 0, RColor.White);
+        foreach (var (tile, px, py) in packed)
+        {
+            int sw = (int)tile.Width * Supersample, sh = (int)tile.Height * Supersample;
+            Scissor((int)tile.X, (int)tile.Y, (int)tile.Width, (int)tile.Height, into.Texture.Height);
+            Rlgl.DisableColorBlend();
+            Raylib.DrawRectangleRec(tile, NodeRenderer.ToR(scene.ClearColor));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            painter.DrawBackdrop();
+            Rlgl.SetBlendFactors(1, 0x0303, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Raylib.DrawTexturePro(big.Texture, new Rectangle(px * Supersample, bigH - py * Supersample - sh, sw, -sh), tile, Vector2.Zero, 0, RColor.White);
+            Raylib.EndBlendMode();
+        }
         EndScissor();
-        Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
     }
 
@@ -518,10 +656,40 @@ internal sealed class BoardLayer : IDisposable
         Raylib.SetTextureFilter(big.Texture, TextureFilter.Bilinear);
         shown = ColorTarget(w, h);
         Raylib.SetTextureFilter(shown.Texture, TextureFilter.Point);
-        staging = ColorTarget(w, h);
-        Raylib.SetTextureFilter(staging.Texture, TextureFilter.Point);
         TextureLedger.Add("board", TargetBytes);
         valid = true;
+    }
+
+    // staging is needed only while a piece waits for the rest of it or a new view is painted: made then, and let go
+    // once nothing has waited in it for a while
+    private const double StagingKeptSeconds = 3;
+    private readonly System.Diagnostics.Stopwatch stagingClock = System.Diagnostics.Stopwatch.StartNew();
+    private double stagingUsed;
+
+    private RenderTexture2D Staging()
+    {
+        stagingUsed = stagingClock.Elapsed.TotalSeconds;
+        if (staging.Id != 0) return staging;
+        staging = ColorTarget(shown.Texture.Width, shown.Texture.Height);
+        Raylib.SetTextureFilter(staging.Texture, TextureFilter.Point);
+        TextureLedger.Add("board staging", StagingBytes);
+        return staging;
+    }
+
+    private long StagingBytes => TextureLedger.Rgba(staging.Texture.Width, staging.Texture.Height);
+
+    private void UnloadStaging()
+    {
+        if (staging.Id == 0) return;
+        TextureLedger.Remove("board staging", StagingBytes);
+        Raylib.UnloadRenderTexture(staging);
+        staging = default;
+    }
+
+    /// <summary>Lets staging go when nothing waits in it and it has not been used for a while.</summary>
+    private void TidyStaging()
+    {
+        if (staging.Id != 0 && !viewPending && queue.Idle && stagingClock.Elapsed.TotalSeconds - stagingUsed > StagingKeptSeconds) UnloadStaging();
     }
 
     /// <summary>
@@ -569,7 +737,7 @@ internal sealed class BoardLayer : IDisposable
     /// <summary>Whether the board holds textures.</summary>
     public bool Holds => valid;
 
-    private long TargetBytes => TextureLedger.Rgba(big.Texture.Width, big.Texture.Height) + 2 * TextureLedger.Rgba(shown.Texture.Width, shown.Texture.Height);
+    private long TargetBytes => TextureLedger.Rgba(big.Texture.Width, big.Texture.Height) + TextureLedger.Rgba(shown.Texture.Width, shown.Texture.Height);
 
     private void Unload()
     {
@@ -577,7 +745,7 @@ internal sealed class BoardLayer : IDisposable
         TextureLedger.Remove("board", TargetBytes);
         Raylib.UnloadRenderTexture(big);
         Raylib.UnloadRenderTexture(shown);
-        Raylib.UnloadRenderTexture(staging);
+        UnloadStaging();
         valid = false;
         drawn.Clear();
         drawnBounds.Clear();

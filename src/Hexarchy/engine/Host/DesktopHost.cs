@@ -43,6 +43,7 @@ public sealed class DesktopHost : IDisposable
     public bool Open(Task? sceneBuilt = null)
     {
         var fonts = Interlocked.Exchange(ref fontsLoading, null) ?? NodeRenderer.RasteriseFonts(options.ContentRoot);
+        StartupTrace.Mark("opening the window");
         if (!WindowSetup.Open(options.Width, options.Height, "Hexarchy"))
         {
             Log.Info("could not open a window (is a display available?)");
@@ -55,12 +56,18 @@ public sealed class DesktopHost : IDisposable
         // the renderer only keeps the scene until the first frame: its fonts go up while the scene is still being built
         // a screenshot shows the board whole (HEXARCHY_PAINT_IN_PIECES=1: painted in pieces as in play, to compare)
         renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null && Environment.GetEnvironmentVariable("HEXARCHY_PAINT_IN_PIECES") != "1" };
+        StartupTrace.Mark("window and fonts up");
         AwaitQuietly(sceneBuilt);
+        StartupTrace.Mark("scene ready");
         buttons = X11Buttons.TryOpen();
         Log.Info(buttons != null ? "mouse buttons: every press and release, from the X server" : "mouse buttons: their state at each frame");
         audio = RaylibAudio.TryOpen();
         Audio.Backend = audio;
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // the copy button and Ctrl+V use the desktop's clipboard
+        scene.ReadClipboard = () => Raylib.GetClipboardText_() ?? "";
+        scene.WriteClipboard = text => Raylib.SetClipboardText(text);
+        StartupTrace.Mark("sound and input open");
         return true;
     }
 
@@ -82,6 +89,7 @@ public sealed class DesktopHost : IDisposable
     private X11Buttons? buttons;
     // HEXARCHY_FRAME_TRACE=1 logs every frame over 25 ms with where its time went
     private static readonly bool trace = Environment.GetEnvironmentVariable("HEXARCHY_FRAME_TRACE") == "1";
+    private static readonly bool traceAll = Environment.GetEnvironmentVariable("HEXARCHY_FRAME_TRACE_ALL") == "1";
     private static readonly bool inputTrace = Environment.GetEnvironmentVariable("HEXARCHY_INPUT_TRACE") == "1";
     private bool wasDown, wasDownOnSea;
 
@@ -142,12 +150,13 @@ public sealed class DesktopHost : IDisposable
                     break;
                 }
                 Raylib.EndDrawing();
+                if (frames == 1) StartupTrace.Mark("first frame shown");
                 options.Meter?.FrameShown(clock.Elapsed.TotalSeconds - frameStart);
             }
             else Raylib.PollInputEvents(); // nothing changed on screen: the last frame stands
             var took = clock.Elapsed.TotalSeconds - frameStart;
             renderer.FrameTook(took, pacer.Period);
-            if (trace && took > 0.0167)
+            if (trace && (took > 0.0167 || traceAll))
                 Log.Info($"slow frame {frames}: {took * 1000:0.0} ms (step {(stepped - frameStart) * 1000:0.0}, prepare {(prepared - stepped) * 1000:0.0}, draw {(clock.Elapsed.TotalSeconds - prepared) * 1000:0.0}; {renderer.Trace})");
             pacer.Wait();
 
@@ -258,6 +267,13 @@ public sealed class DesktopHost : IDisposable
             if (key == (int)KeyboardKey.Escape) scene.Back();
             else if (gameKey((KeyboardKey)key) is { } k) scene.KeyDown(k);
         }
+        // a held Backspace goes on deleting; the characters typed go to the text field in focus
+        if (scene.TextFocus != null && Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) { scene.KeyDown(Key.Backspace); came = true; }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c >= 32 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) scene.TypeText(char.ConvertFromUtf32(c));
+            came = true;
+        }
         // the right or middle button drags the map anywhere; the left one when the press began on the sea
         var delta = Raylib.GetMouseDelta();
         if (delta != Vector2.Zero && (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle) || (down && wasDownOnSea)))
@@ -293,6 +309,8 @@ public sealed class DesktopHost : IDisposable
         KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
         KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
         KeyboardKey.W => Key.W, KeyboardKey.I => Key.I, KeyboardKey.F => Key.F,
+        KeyboardKey.Backspace => Key.Backspace, KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.V when Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => Key.Paste,
         _ => null,
     };
 

@@ -136,6 +136,10 @@ public sealed class FrameMeter
             lines.Add(string.Format(inv, "  main-thread bytes allocated per frame: {0:0}", frames > 0 ? (double)(p.EndAlloc - p.StartAlloc) / frames : 0));
         }
         lines.Add(string.Format(inv, "peak RSS: {0:0} MB", PeakRssMegabytes()));
+        // the managed heap as the collector holds it now (committed: what it took from the system)
+        var gc = GC.GetGCMemoryInfo();
+        lines.Add(string.Format(inv, "managed heap: {0:0.0} MB in use after the last collection, {1:0.0} MB committed",
+            gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0));
         if (TextureLedger.PeakByOwner() is { Count: > 0 } owners)
         {
             // what the window's own textures held at their peak, by owner (the driver's copies and buffers aside)

@@ -95,7 +95,7 @@ internal sealed partial class NodeRenderer
             {
                 var size = w.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(w.WorldMatrix));
                 if (size < 4) return default;
-                var measure = Raylib.MeasureTextEx(FontFor(w.Weight), w.Text, size, 0);
+                var measure = Raylib.MeasureTextEx(FontFor(w.Weight), w.Text, size, w.Spacing * size);
                 var halo = (w.OutlineWidth > 0 ? MathF.Max(1.5f, size * w.OutlineWidth) : MathF.Max(1f, size / 14f)) + 1;
                 return ScreenDamage.Around(ToScreen(w, Vector2.Zero), measure.X / 2 + halo, measure.Y / 2 + halo);
             }

@@ -72,6 +72,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             if (Rasterise(File.ReadAllBytes(path), codepoints) is var (font, atlas)) done.Add(new RasterisedFont(weight, font, atlas));
             else Log.Info($"font {path} could not be read; using the built-in font");
         }
+        StartupTrace.Mark("fonts rasterised");
         return done.ToArray();
     });
 
@@ -238,7 +239,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var budgetMs = period * 1000 * 0.75;
         var cell = (long)RepaintQueue.Cell * RepaintQueue.Cell;
         var next = ms > budgetMs ? board.BudgetPixels * 7 / 10 : ms < budgetMs * 0.6 ? board.BudgetPixels * 5 / 4 : board.BudgetPixels;
-        board.BudgetPixels = Math.Clamp(next, 2 * cell, 60 * cell);
+        board.BudgetPixels = Math.Clamp(next, cell, 60 * cell);
     }
 
     private bool paintedBoard;
@@ -286,9 +287,11 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
 
         worldShown = !worldHidden;
         paintedBoard = false;
+        board.Trace = "";
         if (!worldHidden && board.NeedsPaint(boardAreas))
         {
             backdropTexture = PrepareBackdrop();
+            edgeField.Prepare(scene, retained, PixelScale, WorldToScreenMatrix(), board.BudgetPixels == long.MaxValue);
             Rlgl.DisableBackfaceCulling();
             shownBoard.Clear();
             board.Paint(scene, retained, boardAreas, this, shownBoard);
@@ -342,7 +345,14 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
 
     void IBoardPainter.AddAreas(Node node, Matrix3x2 world, float outlineWidth, List<Rectangle> into) => AddWorldAreas(node, world, outlineWidth, into);
 
-    void IBoardPainter.DrawBackdrop() => DrawBackdrop(backdropTexture);
+    void IBoardPainter.DrawBackdrop()
+    {
+        DrawBackdrop(backdropTexture);
+        // the shallows of every coast at once, read from the edge field, before any land
+        edgeField.DrawShores();
+    }
+
+    private readonly EdgeField edgeField = new();
 
     void IBoardPainter.DrawNode(Node node, in BoardPose? pose)
     {
@@ -473,8 +483,11 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
                 at += s.Rings[r].Length;
             }
         }
+        var fromField = (s.EdgeShade > 0 || s.GlowColor.A > 0) && edgeField.Holds(s);
         // the soft darkening along the inside of each ring, over the fill and under the outline
-        if (s.EdgeShade > 0 && fill.A > 0)
+        if (s.EdgeShade > 0 && fill.A > 0 && fromField)
+            ShadeFromField(s, all, pose.Matrix, new RColor((byte)(fill.R * 0.5f), (byte)(fill.G * 0.5f), (byte)(fill.B * 0.5f), (byte)(fill.A * 0.5f)), s.EdgeShade * PixelScale);
+        else if (s.EdgeShade > 0 && fill.A > 0)
         {
             var near = new RColor((byte)(fill.R * 0.5f), (byte)(fill.G * 0.5f), (byte)(fill.B * 0.5f), (byte)(fill.A * 0.5f));
             var far = near with { A = 0 };
@@ -486,7 +499,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             }
         }
         // the glow of a shape that can be chosen, inside its outline
-        if (s.GlowColor.A > 0)
+        if (s.GlowColor.A > 0 && fromField) ShadeFromField(s, all, pose.Matrix, ToR(s.GlowColor), s.GlowWidth * PixelScale);
+        else if (s.GlowColor.A > 0)
         {
             var near = ToR(s.GlowColor);
             at = 0;
@@ -506,6 +520,53 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
                 at += ring.Length;
             }
         }
+    }
+
+    private Vector2[] restPoints = new Vector2[1024];
+
+    /// <summary>
+    /// A band <paramref name="width"/> pixels wide inside a shape, read from the edge field: its triangles drawn again,
+    /// each pixel as strong as its nearness to the outline. A raised shape reads the field where it rests.
+    /// </summary>
+    private void ShadeFromField(ShapeNode s, ReadOnlySpan<Vector2> all, Matrix3x2 matrix, RColor near, float width)
+    {
+        var restMatrix = edgeField.RestOf(s);
+        var moved = restMatrix != matrix;
+        var toScreen = restMatrix * WorldToScreenMatrix();
+        edgeField.BeginShade(width);
+        var at = 0;
+        for (var r = 0; r < s.Rings.Count && r < s.Triangles.Count; r++)
+        {
+            var ring = s.Rings[r];
+            var pts = all.Slice(at, ring.Length);
+            at += ring.Length;
+            if (restPoints.Length < ring.Length) restPoints = new Vector2[Math.Max(ring.Length, restPoints.Length * 2)];
+            for (var i = 0; i < ring.Length; i++) restPoints[i] = moved ? Vector2.Transform(ring[i], toScreen) : pts[i];
+            var tri = s.Triangles[r];
+            Rlgl.CheckRenderBatchLimit(tri.Length);
+            Rlgl.Begin(DrawMode.Triangles);
+            edgeField.BindAfterBegin();
+            for (var i = 0; i + 2 < tri.Length; i += 3)
+            {
+                int a = tri[i], b = tri[i + 1], c = tri[i + 2];
+                if (Outside(pts[a], pts[b], pts[c])) continue;
+                // raylib wants counter-clockwise order on screen
+                if ((pts[b].X - pts[a].X) * (pts[c].Y - pts[a].Y) - (pts[b].Y - pts[a].Y) * (pts[c].X - pts[a].X) > 0) (b, c) = (c, b);
+                FieldVertex(pts[a], restPoints[a], near);
+                FieldVertex(pts[b], restPoints[b], near);
+                FieldVertex(pts[c], restPoints[c], near);
+            }
+            Rlgl.End();
+        }
+        edgeField.EndShade();
+    }
+
+    private void FieldVertex(Vector2 p, Vector2 restAt, RColor c)
+    {
+        var t = edgeField.TexCoord(restAt);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(t.X, t.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>
@@ -581,6 +642,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     private void DrawShore(Node node, Matrix3x2? world)
     {
         if (node is not ShapeNode { ShoreWidth: > 0 } s || s.ShoreColor.A <= 0) return;
+        if (edgeField.Holds(s)) return; // drawn with the backdrop, from the edge field
         var width = s.ShoreWidth * PixelScale;
         // shallows that fade into the deep, a pale line of surf a little off the coast, and a dark coastline whose
         // outer half is all that shows once the land is drawn over it
@@ -730,7 +792,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var size = w.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(w.WorldMatrix));
         if (size < 4) return;
         var font = FontFor(w.Weight);
-        var measure = Raylib.MeasureTextEx(font, w.Text, size, 0);
+        var spacing = w.Spacing * size;
+        var measure = Raylib.MeasureTextEx(font, w.Text, size, spacing);
         var at = centre - measure / 2;
         if (w.OutlineColor.A > 0)
         {
@@ -742,19 +805,19 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
                 for (var i = 0; i < 12; i++)
                 {
                     var a = i * MathF.PI / 6f;
-                    Raylib.DrawTextEx(font, w.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, halo);
+                    Raylib.DrawTextEx(font, w.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, halo);
                 }
             }
             else
             {
                 var o = MathF.Max(1f, size / 14f);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(-o, 0), size, 0, halo);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(o, 0), size, 0, halo);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, -o), size, 0, halo);
-                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, o), size, 0, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(-o, 0), size, spacing, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(o, 0), size, spacing, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, -o), size, spacing, halo);
+                Raylib.DrawTextEx(font, w.Text, at + new Vector2(0, o), size, spacing, halo);
             }
         }
-        Raylib.DrawTextEx(font, w.Text, at, size, 0, ToR(w.Color));
+        Raylib.DrawTextEx(font, w.Text, at, size, spacing, ToR(w.Color));
     }
 
     private void DrawBorder(BorderLine b)
@@ -1084,6 +1147,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     public void Dispose()
     {
         board.Dispose();
+        edgeField.Dispose();
         pictures.Dispose();
         dice.Dispose();
         foreach (var f in fonts.Values)

@@ -130,12 +130,12 @@ public static class Commanders
         {
             var ex = cx + side * 0.05f;
             s.Ellipse(new Color(0.97f, 0.96f, 0.93f), ex, cy + 0.005f, 0.024f, 0.014f);
-            s.Circle(new Color(0.16f, 0.12f, 0.1f), ex + 0.003f + gaze * 0.009f, cy + 0.005f, 0.012f);
-            s.Circle(Color.White.WithAlpha(0.85f), ex - 0.002f + gaze * 0.009f, cy + 0.0f, 0.004f);
+            s.Circle(new Color(0.16f, 0.12f, 0.1f), ex + 0.003f + gaze * 0.012f, cy + 0.005f, 0.012f);
+            s.Circle(Color.White.WithAlpha(0.85f), ex - 0.002f + gaze * 0.012f, cy + 0.0f, 0.004f);
             s.Line(brows, 0.014f, ex - side * 0.03f, cy - 0.035f + browTilt * 0f, ex + side * 0.028f, cy - 0.035f - browTilt);
         }
         // nose and its shadow
-        var turn = gaze * 0.012f;
+        var turn = gaze * 0.022f;
         s.Poly(shade, cx - 0.004f + turn, cy + 0.01f, cx + 0.02f + turn, cy + 0.065f, cx - 0.012f + turn, cy + 0.07f);
         s.Ellipse(skin.Multiply(0.7f) with { A = 1f }, cx + 0.003f + turn, cy + 0.072f, 0.02f, 0.006f);
         var mouth = lips ?? Color.Lerp(skin, new Color(0.45f, 0.15f, 0.12f), 0.7f);

@@ -7,9 +7,10 @@ namespace Hexarchy;
 /// <summary>
 /// --gallery: every picture of the game on one screen, to judge the art at a glance and to catch a missing one. Each
 /// commander is shown in all six colours and in grey; then the shields, cards, phase pictures, icons, the button
-/// looks in their five states, the logo and the end-of-game pictures.
+/// looks in their five states, the logo and the end-of-game pictures. A second page (the right arrow key, or
+/// <c>HEXARCHY_GALLERY_PAGE=2</c>) shows the pictures of the match's big moments (GalleryMoments.cs).
 /// </summary>
-public sealed class Gallery : UiNode
+public sealed partial class Gallery : UiNode
 {
     // layout, in canvas units
     private const float margin = 28, gap = 10, captionHeight = 26;
@@ -37,6 +38,8 @@ public sealed class Gallery : UiNode
         foreach (var (name, _) in GamePictures.extraCards) yield return ("cards", name);
         for (var k = 0; k < 3; k++) yield return ("phases", AssetPictures.phase(k, true));
         for (var k = 0; k < 3; k++) yield return ("phases", AssetPictures.phase(k, false));
+        yield return ("phases", TutorialPictures.handUp);
+        yield return ("phases", TutorialPictures.handRight);
         foreach (var name in GamePictures.icons) yield return ("icons", name);
         foreach (var name in MenuIcons.buttonIcons) yield return ("icons", name);
         yield return ("icons", MenuIcons.globe);
@@ -60,6 +63,7 @@ public sealed class Gallery : UiNode
         yield return Wait.Until(() => game.isStartUpDone);
         game.mainMenu.SetActive(false);
         build();
+        buildMomentsPage();
     }
 
     protected internal override void Update()

@@ -18,20 +18,60 @@ public partial class GameMenu
     private const float ribbonTitleFont = 60f, ribbonLineFont = 30f;
     private const float ribbonSweepIn = 0.4f, ribbonSweepOut = 0.35f;
 
-    private ImageNode? ribbonIcon, ribbonPortrait;
+    private ImageNode? ribbonIcon, ribbonPortrait, ribbonSheen;
+    private const float sheenWidth = 90f, sheenTime = 0.9f, sheenAlpha = 0.16f;
     private Label? ribbonLine;
+
+    /// <summary>The line under the banner's title: "The Admiral · Blue".</summary>
+    public string bannerLine => ribbonLine?.Text ?? "";
 
     /// <summary>The ribbon's picture in the tone of seat <paramref name="slot"/> (−1 the unowned grey).</summary>
     public static string ribbonPicture(int slot) => slot < 0 ? "ribbonNeutral" : "ribbon" + slot;
 
-    /// <summary>Registers the six seats' ribbons and the grey one; the tones follow the palette in use.</summary>
+    /// <summary>The turn card's icons on the phase icons' gold disc: a broken shield for a knock-out, two cards for a trade.</summary>
+    public const string knockedOutIcon = "iconKnockedOut", tradeIcon = "iconTrade";
+
+    /// <summary>Registers the six seats' ribbons and the grey one (the tones follow the palette in use), and the knock-out icon.</summary>
     public static void registerRibbons()
     {
+        Pictures.Register(knockedOutIcon, paintKnockedOut);
+        Pictures.Register(tradeIcon, paintTrade);
         for (var slot = -1; slot < Theme.playerCount; slot++)
         {
             var s = slot;
             Pictures.Register(ribbonPicture(slot), (p, size) => paintRibbon(p, size, s < 0 ? Theme.neutralTone : Theme.seatTone(s)));
         }
+    }
+
+    private static readonly Color discLight = new(1f, 0.92f, 0.6f);
+
+    private static Sketch goldDisc(IPainter p, Vector2 size)
+    {
+        var s = new Sketch(p, size);
+        s.Circle(Theme.ink.WithAlpha(0.45f), 0.5f, 0.53f, 0.49f);
+        s.Circle(Theme.goldDeep, 0.5f, 0.5f, 0.48f);
+        s.ShadedDisc(0.5f, 0.5f, 0.43f, discLight, Theme.gold, new Vector2(-0.3f, -0.9f), 10);
+        return s;
+    }
+
+    private static void paintTrade(IPainter p, Vector2 size)
+    {
+        var s = goldDisc(p, size);
+        // two cards fanned out, each a pale face in a dark border, the front one with a star
+        s.Poly(Theme.ink, 0.22f, 0.35f, 0.43f, 0.26f, 0.56f, 0.63f, 0.35f, 0.72f);
+        s.Poly(discLight, 0.255f, 0.37f, 0.42f, 0.3f, 0.525f, 0.61f, 0.36f, 0.68f);
+        s.Poly(Theme.ink, 0.45f, 0.27f, 0.7f, 0.27f, 0.7f, 0.75f, 0.45f, 0.75f);
+        s.Poly(discLight, 0.48f, 0.3f, 0.67f, 0.3f, 0.67f, 0.72f, 0.48f, 0.72f);
+        s.Star(Theme.ink, 0.575f, 0.51f, 0.085f, 0.035f);
+    }
+
+    private static void paintKnockedOut(IPainter p, Vector2 size)
+    {
+        var s = goldDisc(p, size);
+        var light = discLight;
+        s.Poly(Theme.ink, 0.3f, 0.26f, 0.7f, 0.26f, 0.7f, 0.5f, 0.64f, 0.64f, 0.5f, 0.76f, 0.36f, 0.64f, 0.3f, 0.5f);
+        // the crack runs through it in the disc's own gold
+        s.Curve(light, 0.055f, 0.45f, 0.22f, 0.54f, 0.4f, 0.45f, 0.53f, 0.53f, 0.8f);
     }
 
     private static void paintRibbon(IPainter p, Vector2 size, Color tone)
@@ -71,6 +111,11 @@ public partial class GameMenu
         ribbon.Anchor = new(0.5f, 0f);
         ribbon.Pivot = new(0.5f, 0f);
         ribbon.LocalPosition = new Vector3(0, bannerHiddenY, 0);
+        // a glint of light that runs along the body while the ribbon rests
+        ribbonSheen = ribbon.AddChild(new ImageNode("ribbonSheen") { Shape = ImageShape.Polygon, Color = Color.White.WithAlpha(sheenAlpha), RaycastTarget = false });
+        ribbonSheen.SetRect(ribbonTail, 0, sheenWidth, ribbonBodyHeight);
+        ribbonSheen.Points.AddRange(new[] { new Vector2(0.4f, 0), new Vector2(1, 0), new Vector2(0.6f, 1), new Vector2(0, 1) });
+        ribbonSheen.Alpha = 0f;
         ribbonIcon = ribbon.AddChild(new ImageNode("ribbonIcon") { Shape = ImageShape.Picture, RaycastTarget = false });
         ribbonIcon.SetRect(ribbonIconRect.X, ribbonIconRect.Y, ribbonIconRect.Z, ribbonIconRect.W);
         ribbonPortrait = ribbon.AddChild(new ImageNode("ribbonPortrait") { Shape = ImageShape.Picture, RaycastTarget = false });
@@ -109,10 +154,18 @@ public partial class GameMenu
         ribbonIcon.SetActive(phase >= 0);
 
         Tweens.KillAll(yourTurnPopUp);
+        var sheen = ribbonSheen!;
+        Tweens.KillAll(sheen);
+        sheen.Alpha = 0f;
         var away = Scene.CanvasWidth;
         yourTurnPopUp.LocalPosition = new Vector3(-away, topEdgeMarker.LocalPosition.Y + bannerBelowTopEdge, 0);
         yourTurnPopUp.TweenLocalMoveX(0f, ribbonSweepIn).SetEase(Ease.OutCubic).OnComplete(() =>
+        {
+            sheen.LocalPosition = sheen.LocalPosition with { X = ribbonTail };
+            sheen.TweenLocalMoveX(ribbonSize.X - ribbonTail - sheenWidth, sheenTime).SetEase(Ease.InOutSine);
+            sheen.TweenAlpha(sheenAlpha, sheenTime * 0.3f).OnComplete(() => sheen.TweenAlpha(0f, sheenTime * 0.3f).SetDelay(sheenTime * 0.4f));
             yourTurnPopUp.TweenLocalMoveX(away, ribbonSweepOut).SetEase(Ease.InCubic).SetDelay(bannerPause)
-                .OnComplete(() => yourTurnPopUp.LocalPosition = yourTurnPopUp.LocalPosition with { Y = bannerHiddenY }));
+                .OnComplete(() => yourTurnPopUp.LocalPosition = yourTurnPopUp.LocalPosition with { Y = bannerHiddenY });
+        });
     }
 }

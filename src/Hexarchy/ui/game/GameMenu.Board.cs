@@ -100,6 +100,15 @@ public partial class GameMenu
         cam.OrthographicSize = size;
         cam.Position = centre;
         fitTouchCamera(size, centre);
+        placeSeaLabels(map);
+    }
+
+    /// <summary>The continents' names laid out in the sea for the map's overview in this window, clear of the panels.</summary>
+    private void placeSeaLabels(Map map)
+    {
+        if ((Scene ?? Scene.Current) is not { } scene || map.seaLabels == null) return;
+        var (size, centre) = overviewOf(map);
+        map.seaLabels.place(scene, size, centre, hudRects());
     }
 
     /// <summary>The player's own zoom and pan stay around the board: out to the overview, in to a few territories.</summary>
@@ -132,6 +141,7 @@ public partial class GameMenu
         if (was is { } o && MathF.Abs(cam.OrthographicSize - o.size) < 0.01f && Vector2.Distance(cam.Position, o.centre) < 0.01f && !Tweens.IsTweening(cam))
             showOverview(map);
         else if (was is { } o2) fitTouchCamera(overviewOf(map).size, overviewOf(map).centre);
+        placeSeaLabels(map);
     }
 
     private (float size, Vector2 centre)? overviewCacheFor(Map map, Vector2 canvas, bool compact) =>

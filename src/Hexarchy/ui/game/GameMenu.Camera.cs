@@ -138,12 +138,14 @@ public partial class GameMenu
         infoGearButtonTwenner = infoGearButtonImage.TweenAlpha(0.1f, 0.9f).SetLoops(-1, LoopType.Restart).Pause();
     }
 
-    /// <summary>Blinks the info button while a card trade is possible; false leaves both images fully opaque.</summary>
+    /// <summary>Blinks the info button and its signal while a card trade is possible; false leaves the icon opaque and hides the signal.</summary>
     public void infoBlink(bool stateLoc)
     {
         if (infoButtonTwenner == null || !infoButtonTwenner.IsActive) createBlinkLoops();
         if (stateLoc)
         {
+            // the signal rests hidden: it blinks down from full as the loop starts
+            if (!infoGearButtonTwenner!.IsPlaying) infoGearButtonImage.Alpha = 1f;
             infoButtonTwenner!.Play();
             infoGearButtonTwenner!.Play();
             return;
@@ -151,7 +153,8 @@ public partial class GameMenu
         infoButtonTwenner!.Pause();
         infoGearButtonTwenner!.Pause();
         infoButtonImage.Alpha = 1f;
-        infoGearButtonImage.Alpha = 1f;
+        // the signal (a halo and a trade badge) shows only while a trade is possible
+        infoGearButtonImage.Alpha = 0f;
     }
 
     /// <summary>The world-map view: continent colours on every territory while open; the match is held meanwhile.</summary>
@@ -182,6 +185,7 @@ public partial class GameMenu
         if (map == null) return;
         foreach (var region in map.mapRegion.SelectMany(c => c)) region.showWorld(isWorldMapOpen);
         map.continentLabelLayer.SetActive(isWorldMapOpen);
+        map.seaLabels?.SetActive(!isWorldMapOpen);
         foreach (var clone in map.cloneRegion) clone.SetActive(!isWorldMapOpen);
     }
 }

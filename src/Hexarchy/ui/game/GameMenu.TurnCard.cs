@@ -115,8 +115,8 @@ public partial class GameMenu
     private static string happeningIcon(string kind) => kind switch
     {
         "took" => AssetPictures.phase(1, true),
-        "trade" => GamePictures.iconInfo,
-        _ => GamePictures.defeat,
+        "trade" => tradeIcon,
+        _ => knockedOutIcon,
     };
 
     private void hideTurnCard() => turnCardCover?.SetActive(false);

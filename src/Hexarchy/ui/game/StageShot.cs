@@ -58,7 +58,7 @@ public static class StageShot
                 break;
             case "banner":
                 game.gameMenu.StartRoutine(game.gameMenu.yourTurnPopupAnimation(GameLoop.phaseNames[1], true));
-                after = 0.7f;
+                after = 0.85f;
                 break;
             case "turn":
                 var seat = loop.turnNowPlayerNumber;

@@ -93,7 +93,10 @@ public static class MenuLook
 
         protected internal override void Update()
         {
-            if (Parent is UiNode parent && Size != parent.Size) Size = parent.Size;
+            if (Parent is not ImageNode parent) return;
+            if (Size != parent.Size) Size = parent.Size;
+            // a sheen shows only on the shape it was cut for: a button later made round or more rounded goes without
+            if (Name == "sheen") Alpha = parent.Shape == ImageShape.RoundedRect && parent.Radius <= MenuIcons.sheenRadius + 0.5f ? 1f : 0f;
         }
     }
 
@@ -134,6 +137,8 @@ public static class MenuLook
     {
         var b = quietButton(name, "", new Vector2(size, size), onClick);
         b.Radius = size / 2;
+        // the sheen is cut for the rounded rectangles; a round button keeps its plain face
+        if (b.Find("sheen") is Node sheen) b.RemoveChild(sheen);
         var arrow = b.AddChild(new ImageNode("arrow") { Shape = ImageShape.Polygon, Color = Theme.text, RaycastTarget = false });
         arrow.Anchor = arrow.Pivot = new Vector2(0.5f, 0.5f);
         arrow.Size = new Vector2(size * 0.36f, size * 0.42f);
