@@ -2,6 +2,8 @@
 
 const { refusal } = require('./seats');
 
+const REQUEST_MS = 3600 * 1000; // how long a create request is remembered
+
 // Rooms in this process's memory: one process, nothing survives its restart.
 class MemoryStore {
   constructor() {
@@ -121,6 +123,19 @@ class MemoryStore {
     for (const [key, t] of this.away) if (t <= now) { this.away.delete(key); due.push(key.split(' ')); }
     return due;
   }
+
+  // create requests: digest -> '' while its room is being made, then the room's code
+  async claimRequest(digest) {
+    this.requests ||= new Map();
+    const now = Date.now();
+    for (const [k, v] of this.requests) if (v.until < now) this.requests.delete(k);
+    const held = this.requests.get(digest);
+    if (held) return held.code;
+    this.requests.set(digest, { code: '', until: now + REQUEST_MS });
+    return null;
+  }
+  async settleRequest(digest, code) { this.requests.set(digest, { code, until: Date.now() + REQUEST_MS }); }
+  async dropRequest(digest) { this.requests.delete(digest); }
 
   async openCodes() {
     const codes = [];

@@ -14,6 +14,7 @@ const Redis = require('ioredis');
 //   hx:away          sorted set: "CODE MEMBER" by the time its seats pass to bots
 //   hx:open, hx:live sets of the open and of the started rooms
 //   hx:a:ADDRESS     set: the rooms an address made
+//   hx:q:DIGEST      a create request's room code ('' while it is being made)
 //   hx:p:PROC        a process's lease: its sockets' presence counts while it is there
 // Orders go out on the channel hx:orders as "CODE JSON", published by the script that numbers them, so every
 // process receives them in the order of their numbers.
@@ -219,6 +220,15 @@ class RedisStore {
     }
     return due;
   }
+
+  // create requests (hx:q:DIGEST): '' while its room is being made, then the room's code; kept an hour
+  async claimRequest(digest) {
+    const key = 'hx:q:' + digest;
+    if ((await this.redis.set(key, '', 'EX', 3600, 'NX')) === 'OK') return null;
+    return (await this.redis.get(key)) ?? '';
+  }
+  async settleRequest(digest, code) { await this.redis.set('hx:q:' + digest, code, 'EX', 3600); }
+  async dropRequest(digest) { await this.redis.del('hx:q:' + digest); }
 
   async openCodes() { return this.redis.smembers('hx:open'); }
 

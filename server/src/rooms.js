@@ -207,6 +207,50 @@ class Rooms {
       if (!Number.isInteger(p.away) || p.away < 1 || p.away > 3600) throw new Refusal('badRequest');
       away = p.away;
     }
+    // a create sent again (its answer was lost with the connection) finds the room the first one made
+    let request = null;
+    if (p.request !== undefined) {
+      if (typeof p.request !== 'string' || !/^[A-Za-z0-9_-]{16,64}$/.test(p.request)) throw new Refusal('badRequest');
+      request = text.tokenDigest('create ' + p.request);
+      const made = await this.claimRequest(request);
+      if (made) return this.createdAgain(socket, made);
+    }
+    try {
+      return await this.newRoom(socket, p, name, away, request);
+    } catch (e) {
+      if (request) await this.store.dropRequest(request);
+      throw e;
+    }
+  }
+
+  // Claims a create request for this call: null when it is the first, else the code of the room the first one made
+  // (waited for while that one is still being made).
+  async claimRequest(request) {
+    for (let i = 0; i < 40; i++) {
+      const held = await this.store.claimRequest(request);
+      if (held === null) return null;
+      if (held !== '') return held;
+      await new Promise((r) => setTimeout(r, 50));
+    }
+    throw new Refusal('busy');
+  }
+
+  async createdAgain(socket, code) {
+    const token = text.newToken();
+    let creator = null;
+    const doc = await this.mutate(code, (d) => {
+      creator = memberOf(d, 1);
+      if (!creator) throw new Refusal('noRoom');
+      creator.tokenHash = text.tokenDigest(token);
+    });
+    const room = await this.bind(socket, code, creator);
+    await this.store.awayRemove(code, String(creator.id));
+    this.roomChanged(code);
+    this.afterAck(() => this.catchUp(socket, code, 0));
+    return { room, you: { id: creator.id, token, seats: creator.seats, host: doc.host === creator.id } };
+  }
+
+  async newRoom(socket, p, name, away, request) {
     if ((await this.store.addressRooms(socket.data.addr)) >= this.config.roomsPerAddress) throw new Refusal('tooManyRooms');
     if ((await this.store.roomCount()) >= this.config.maxRooms) throw new Refusal('serverFull');
 
@@ -220,6 +264,7 @@ class Rooms {
       if (await this.store.create(c, doc, seatFields(doc))) code = c;
     }
     if (!code) throw new Refusal('failed');
+    if (request) await this.store.settleRequest(request, code);
     await this.store.addAddressRoom(socket.data.addr, code);
     const room = await this.bind(socket, code, host);
     this.lobbyChanged();
@@ -546,6 +591,8 @@ class Rooms {
       const d = loaded.doc;
       const free = d.setup.seats.filter((s, i) => s.type === 'Remote' && !holderOf(d, i)).length;
       if (free === 0) continue;
+      // a room whose host has gone (a window closed without leaving) is no room to join
+      if (!loaded.online[String(d.host)]) continue;
       const host = memberOf(d, d.host);
       rooms.push({
         code,
@@ -567,6 +614,8 @@ class Rooms {
   // Orders numbered meanwhile are held for it, so it receives every number once and in order.
   async catchUp(socket, code, from) {
     if (socket.data.code !== code) return;
+    // a connection that dropped while its create, join or rejoin was being answered is away, not here
+    if (socket.disconnected) { await this.gone(socket); return; }
     // a socket rejoining in place is taken off the live orders until it has been sent the ones it asked for
     socket.leave('o:' + code);
     let set = this.catching.get(code);

@@ -33,6 +33,8 @@ public sealed class Scene
         Root = new Node("Root") { Scene = this };
         Root.activeInHierarchy = true;
         Root.awoken = Root.started = true;
+        ReadClipboard = () => ownClipboard;
+        WriteClipboard = t => ownClipboard = t;
     }
 
     public Node Root { get; }
@@ -138,6 +140,32 @@ public sealed class Scene
     /// keeps the keys from the screen under it).
     /// </summary>
     public Func<Key, bool>? KeyCapture { get; set; }
+
+    /// <summary>
+    /// The text field being typed into, or null. While it shows it hears every key first, and the keys that type a
+    /// character (Space, W, I, F, + and −) reach nothing else: their characters come as typed text.
+    /// </summary>
+    public ITextEntry? TextFocus { get; set; }
+
+    /// <summary>Reads the system clipboard (the window's); a scene without a window keeps a clipboard of its own.</summary>
+    public Func<string> ReadClipboard { get; set; }
+
+    /// <summary>Puts text on the system clipboard.</summary>
+    public Action<string> WriteClipboard { get; set; }
+
+    private string ownClipboard = "";
+    private readonly Queue<string> typed = new();
+
+    /// <summary>Characters typed on the keyboard, delivered to the text field in focus in the next step.</summary>
+    public void TypeText(string text)
+    {
+        typed.Enqueue(text);
+        input.Enqueue((InputKind.Text, default));
+    }
+
+    private bool TextFocusShows => TextFocus is UiNode n ? n.ActiveInHierarchy && !n.IsDestroyed : TextFocus != null;
+
+    private static bool TypesCharacter(Key key) => key is Key.Space or Key.W or Key.I or Key.F or Key.Plus or Key.Minus;
 
     /// <summary>Raised once when the game quits, before the host closes.</summary>
     public event Action? Quitting;
@@ -422,7 +450,7 @@ public sealed class Scene
 
     // ----- input -----
 
-    private enum InputKind { Down, Up, Move, Back, Key }
+    private enum InputKind { Down, Up, Move, Back, Key, Text }
 
     public void PointerDown(Vector2 screen) => input.Enqueue((InputKind.Down, screen));
     public void PointerUp(Vector2 screen) => input.Enqueue((InputKind.Up, screen));
@@ -461,9 +489,19 @@ public sealed class Scene
                 case InputKind.Back:
                     if (BackPressed != null) Guard(BackPressed);
                     break;
+                case InputKind.Text:
+                    var text = typed.Dequeue();
+                    if (TextFocusShows) Guard(() => TextFocus!.Type(text));
+                    break;
                 case InputKind.Key:
                     var key = (Key)(int)pos.X;
                     var taken = false;
+                    if (TextFocusShows)
+                    {
+                        var entry = TextFocus!;
+                        Guard(() => taken = entry.TakeKey(key));
+                        if (taken || TypesCharacter(key)) break;
+                    }
                     if (KeyCapture is { } capture) Guard(() => taken = capture(key));
                     if (!taken && KeyPressed != null) Guard(() => KeyPressed(key));
                     break;

@@ -233,8 +233,11 @@ public sealed class AppOptions
                 return $"{option} needs {Either(needs)}";
         var both = Runs.Where(given.Contains).Take(2).ToArray();
         if (both.Length == 2) return $"{both[0]} and {both[1]} cannot go together (only one of them would run)";
-        if (given.Contains("--online") && !given.Contains("--headless"))
-            return "--online needs --headless (online play in the window is not built yet)";
+        if (given.Contains("--create-room") && !given.Contains("--headless"))
+            return "--create-room needs --headless (in the window, Create room is on the Online screen)";
+        foreach (var headlessOnly in new[] { "--level", "--think" })
+            if (given.Contains(headlessOnly) && !given.Contains("--headless"))
+                return $"{headlessOnly} needs --headless (in the window the player plays the seat)";
         if (given.Contains("--create-room") && given.Contains("--join")) return "--create-room and --join cannot go together";
         if (given.Contains("--screenshot") && given.Contains("--headless"))
             return "--screenshot needs the window: it cannot go with --headless";

@@ -92,6 +92,10 @@ public sealed class GameScene : Node
         howToPlayMenu = root.AddChild(new HowToPlayMenu());
         defeatPopup = root.AddChild(new DefeatPopup());
         root.AddChild(new ReplaysMenu());
+        root.AddChild(new OnlineMatchBar());
+        root.AddChild(new MultiplayerChoice());
+        root.AddChild(new OnlineMenu());
+        root.AddChild(new RoomMenu());
         root.AddChild(new SaveNotice());
         topMenu = root.AddChild(new TopMenu());
         // the tutorial layer goes last so that it draws over every screen

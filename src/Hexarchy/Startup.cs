@@ -59,7 +59,12 @@ public static class Startup
             }
         }
         if (options.Monkey != null) return Monkey.Run(options);
-        if (options.Online != null) return Online.OnlineHeadless.run(options, Console.Out, Console.Error);
+        if (options.Online != null && options.Headless) return Online.OnlineHeadless.run(options, Console.Out, Console.Error);
+        if (options.Online != null && OnlineMenu.endpointOf(options.Online, out var badOnline) == null)
+        {
+            Console.Error.WriteLine($"hexarchy: --online: {badOnline}");
+            return 2;
+        }
 
         if (options.Watch && WatchMode.check(options) is string watchError)
         {
@@ -104,6 +109,7 @@ public static class Startup
             if (options.Watch) WatchMode.startMatch(game, options);
             if (options.Gallery) scene.Root.AddChild(new Gallery(game));
             if (options.Replay != null) game.StartRoutine(ReplayViewer.watchWhenReady(game, options.Replay));
+            if (options.Online != null) game.StartRoutine(OnlineMenu.openWhenReady(game, options.Online, options.Join, options.Name));
             if (options.UiTree != null) _ = new UiTreeWriter(scene, options.UiTree);
             if (bench != null) FrameBench.start(game, bench, options.FrameBench!.Value);
             if (options.TutorialStep is int step) TutorialAutoplay.show(game, step);

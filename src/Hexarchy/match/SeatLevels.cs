@@ -46,6 +46,9 @@ public static class SeatLevels
     public static string text(string type, BotLevel level) =>
         type == Seat.bot && level != BotLevel.Easy ? type + separator + BotLevels.name(level) : type;
 
+    /// <summary>Who plays each seat of an online match (the room's member), or null for the usual line.</summary>
+    public static Func<int, string?>? nameOverride;
+
     /// <summary>
     /// A player's name as the standings show it: the commander with his colour, "The Knight · Red" for a human,
     /// "The Knight · Red (Hard)" for a computer.
@@ -57,10 +60,16 @@ public static class SeatLevels
         return name + " (" + BotLevels.name(loop.levelOf(player)) + ")";
     }
 
+    /// <summary>Who moves a seat the screen does not play: "the computer", or in an online room the player's name.</summary>
+    public static string mover(int player) => moverOverride?.Invoke(player) ?? "the computer";
+
+    /// <summary>The online room's name for who moves a seat, or null for the computer.</summary>
+    public static Func<int, string?>? moverOverride;
+
     /// <summary>"The Knight · Red": the player's commander (by his seat) with the colour he plays, as the end screen names him.</summary>
     public static string commanderName(GameLoop loop, int player) => Commanders.titled(loop.slotIndexOf(player), GameMenu.playerName(player));
 
     /// <summary>What plays the seat, under the commander's name in the top bar: "Player", or "Computer · Hard".</summary>
     public static string playedBy(GameLoop loop, int player) =>
-        loop.isPlayer(player) ? "Player" : "Computer · " + BotLevels.name(loop.levelOf(player));
+        nameOverride?.Invoke(player) ?? (loop.isPlayer(player) ? "Player" : "Computer · " + BotLevels.name(loop.levelOf(player)));
 }

@@ -15,6 +15,8 @@ public sealed record LobbySettings
     /// <summary>0 leaves the port out of the address.</summary>
     [JsonPropertyName("port")] public int Port { get; init; } = 3000;
     [JsonPropertyName("reconnectIntervalMs")] public int ReconnectIntervalMs { get; init; } = 5000;
+    /// <summary>When above the interval, each failed attempt in a row doubles the wait before the next, up to this.</summary>
+    [JsonPropertyName("reconnectMaxMs")] public int ReconnectMaxMs { get; init; }
     [JsonPropertyName("ackLifetimeSeconds")] public double AckLifetimeSeconds { get; init; } = 60;
     [JsonPropertyName("pingTimeoutSeconds")] public double PingTimeoutSeconds { get; init; } = 20;
     [JsonPropertyName("pingIntervalMs")] public int PingIntervalMs { get; init; } = 25000;

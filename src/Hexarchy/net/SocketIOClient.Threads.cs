@@ -16,6 +16,19 @@ public sealed partial class SocketIOClient
 
     private void Sleep(TimeSpan span) => stop.Token.WaitHandle.WaitOne(span);
 
+    /// <summary>Connection attempts that failed in a row (the connection thread's own).</summary>
+    private int failedConnects;
+
+    /// <summary>The wait after the given number of failed attempts in a row: the interval, doubled each time up to the maximum when one is set.</summary>
+    public static TimeSpan Backoff(LobbySettings s, int failures)
+    {
+        var ms = (double)s.ReconnectIntervalMs;
+        if (s.ReconnectMaxMs > s.ReconnectIntervalMs) ms = Math.Min(s.ReconnectMaxMs, ms * Math.Pow(2, Math.Min(failures, 30)));
+        return TimeSpan.FromMilliseconds(ms);
+    }
+
+    private TimeSpan RetryDelay(int failures) => Backoff(Settings, failures);
+
     private void ConnectionLoop()
     {
         while (!stopping)
@@ -46,10 +59,11 @@ public sealed partial class SocketIOClient
             // without a lobby the game plays offline: one plain line while the server stays away, another only when
             // the reason changes or the server was reached in between
             unreachable.Report($"{OfflineLine} (cannot reach {Address}: {SafeText.Clean(Innermost(e), 200)}; trying again every {Settings.ReconnectIntervalMs} ms)", FaultKey(e));
-            Sleep(Settings.ReconnectInterval);
+            Sleep(RetryDelay(failedConnects++));
             return;
         }
         if (stopping) { conn.Abort("quit"); return; }
+        failedConnects = 0;
 
         current = conn;
         Raise(new SocketIOEvent("open", null));

@@ -25,7 +25,18 @@ public sealed class LockstepClient : IDisposable
 
     private bool requestInFlight, readyInFlight, startInFlight, orderInFlight, leaving;
     private double retryOrderAt;
-    private JsonObject? room;
+    /// <summary>
+    /// Since when this client has waited for the room to take it (a create, join or rejoin answered), counted from the
+    /// first moment the server was reached; a first create or join keeps counting over drops (−1: not waiting).
+    /// </summary>
+    private double askingSince = -1;
+    private bool inRoom;
+    /// <summary>The id of this client's create request: sent again with it after a drop, so the server makes one room.</summary>
+    private readonly string createRequest = newRequestId();
+    /// <summary>Orders of this client's seats given on its screen, waiting to be sent (when it does not play them itself).</summary>
+    private readonly List<Order> outbox = new();
+    /// <summary>The screen's order sent last and not yet seen numbered: sent again after a rejoin that did not bring it.</summary>
+    private Order? unconfirmed;
     private long roomVersion = -1;
 
     private readonly SortedDictionary<int, JsonObject> pending = new();
@@ -55,6 +66,13 @@ public sealed class LockstepClient : IDisposable
     }
 
     public readonly string name;
+    /// <summary>
+    /// True (a headless client): the client says it is ready, the host starts once everyone is in, and its seats play
+    /// with a bot's decisions. False (the window): the player does each of these, through the methods below.
+    /// </summary>
+    public bool playsItself = true;
+    /// <summary>Seconds a create, join or rejoin may wait for its answer before the client gives up.</summary>
+    public double answerTimeout = 20;
     /// <summary>The decisions of the seats this client holds.</summary>
     public BotLevel level = BotLevel.Easy;
     /// <summary>Seconds this client waits after the room's last order before it plays one of its own.</summary>
@@ -73,6 +91,21 @@ public sealed class LockstepClient : IDisposable
     public string? failure { get; private set; }
     public bool isDesync { get; private set; }
     public bool isHost => room != null && (int?)room["host"] == memberId;
+    /// <summary>The room as the server last described it (seats, members, setup); null before the first answer.</summary>
+    public JsonObject? room { get; private set; }
+    public bool isConnected => socket.IsReady;
+    /// <summary>Every order the room had numbered when this client (re)joined has arrived; live ones follow.</summary>
+    public bool isCaughtUp => caughtUp;
+    /// <summary>A slot passed to a bot (true) or back to its player (false), and who did it ("host", "away", "leave", "player").</summary>
+    public event Action<int, bool, string?>? seatControlled;
+    /// <summary>Waiting for the answer to a create, join or rejoin.</summary>
+    public bool isAsking => requestInFlight;
+    /// <summary>A bot plays this slot now (by the room's numbered control orders).</summary>
+    public bool isBotPlaying(int slot) => slot >= 0 && slot < botPlays.Length && botPlays[slot];
+    /// <summary>Who handed the slot to a bot last ("host", "away", "leave"), or null.</summary>
+    public string? botHandedBy(int slot) => slot >= 0 && slot < botBy.Length ? botBy[slot] : null;
+    /// <summary>The seat types of the running match (Player, Remote, Bot, Empty), by slot.</summary>
+    public IReadOnlyList<string> seatTypes => types;
     public bool isFinished => match is { isDecided: true };
     /// <summary>Nothing is waiting to be sent (the last hashes are out).</summary>
     public bool isQuiet => hashes.Count == 0 && !hashInFlight;
@@ -86,6 +119,29 @@ public sealed class LockstepClient : IDisposable
     public event Action<Order>? applied;
 
     public void create(JsonObject setup) => setupToCreate = setup;
+
+    private static string newRequestId() => Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+
+    /// <summary>The room's setup, changed by its host before the start (everyone's ready mark is cleared).</summary>
+    public void changeSetup(JsonObject setup) => ask("setup", new JsonObject { ["setup"] = setup.DeepClone() });
+
+    public void setReady(bool ready) => ask("ready", new JsonObject { ["ready"] = ready });
+
+    /// <summary>The host starts the match.</summary>
+    public void startMatch() => ask("start", new JsonObject());
+
+    /// <summary>The host hands a player's seat to a bot (or gives it back to its connected player).</summary>
+    public void control(int slot, bool toBot) => ask("control", new JsonObject { ["seat"] = slot, ["kind"] = toBot ? "toBot" : "back" });
+
+    /// <summary>An order of one of this client's seats, made on its screen: it goes to the room in the order given.</summary>
+    public void submit(Order o) => outbox.Add(o);
+
+    /// <summary>A request the player made; a refusal is told.</summary>
+    private void ask(string ev, JsonObject payload)
+    {
+        if (!socket.IsReady) { told?.Invoke("not connected to the server"); return; }
+        emit(ev, payload, a => { if (!isOk(a)) told?.Invoke(messageOf(a)); });
+    }
     public void join(string roomCode) => codeToJoin = roomCode;
 
     public void rejoin(string roomCode, string secret)
@@ -106,6 +162,14 @@ public sealed class LockstepClient : IDisposable
     public void pump()
     {
         socket.DispatchPending();
+        // an answer that never comes (a server that hangs, a lost acknowledgement) must not leave the client waiting for ever
+        // a server that takes the connection and never greets it, or never answers, hangs the request as surely
+        if (!inRoom && failure == null && nextRequest() is string waiting)
+        {
+            if (askingSince < 0 && socket.IsReady) askingSince = clock();
+            if (askingSince >= 0 && clock() - askingSince > answerTimeout)
+                fail(string.Create(CultureInfo.InvariantCulture, $"the server did not answer the {waiting} within {answerTimeout:0} s"));
+        }
         if (failure != null || match == null) return;
         advance();
         sendHashes();
@@ -145,6 +209,9 @@ public sealed class LockstepClient : IDisposable
         {
             case "connected": onConnected(); break;
             case "disconnect":
+                // a rejoin after a drop gets a wait of its own; a first create or join goes on counting
+                if (inRoom) askingSince = -1;
+                inRoom = false;
                 // what was in flight is known again once the rejoin has caught up
                 requestInFlight = readyInFlight = startInFlight = hashInFlight = false;
                 caughtUp = false;
@@ -173,7 +240,7 @@ public sealed class LockstepClient : IDisposable
         if (requestInFlight || failure != null || leaving) return;
         if (code != null && token != null)
         {
-            requestInFlight = true;
+            startAsking();
             caughtUp = false;
             emit("rejoin", new JsonObject { ["code"] = code, ["token"] = token, ["from"] = appliedSeq }, a =>
             {
@@ -184,8 +251,8 @@ public sealed class LockstepClient : IDisposable
         }
         else if (setupToCreate != null)
         {
-            requestInFlight = true;
-            emit("createRoom", new JsonObject { ["name"] = name, ["setup"] = setupToCreate.DeepClone() }, a =>
+            startAsking();
+            emit("createRoom", new JsonObject { ["name"] = name, ["setup"] = setupToCreate.DeepClone(), ["request"] = createRequest }, a =>
             {
                 requestInFlight = false;
                 if (!isOk(a)) { fail($"the room was not created: {messageOf(a)}"); return; }
@@ -194,7 +261,7 @@ public sealed class LockstepClient : IDisposable
         }
         else if (codeToJoin != null)
         {
-            requestInFlight = true;
+            startAsking();
             emit("joinRoom", new JsonObject { ["code"] = codeToJoin, ["name"] = name }, a =>
             {
                 requestInFlight = false;
@@ -204,8 +271,16 @@ public sealed class LockstepClient : IDisposable
         }
     }
 
+    /// <summary>What this client asks for once the server greets it.</summary>
+    private string? nextRequest() =>
+        code != null && token != null ? "request to rejoin the room" : setupToCreate != null ? "request to create a room" : codeToJoin != null ? "request to join the room" : null;
+
+    private void startAsking() => requestInFlight = true;
+
     private void takeYou(JsonObject a)
     {
+        inRoom = true;
+        askingSince = -1;
         var you = a["you"] as JsonObject;
         if (you == null || a["room"] is not JsonObject r) { fail("the server's answer holds no room"); return; }
         memberId = (int?)you["id"] ?? -1;
@@ -232,6 +307,9 @@ public sealed class LockstepClient : IDisposable
         if (memberId < 0) return;
         var me = (r["members"] as JsonArray)?.FirstOrDefault(m => (int?)m?["id"] == memberId);
         if (me == null) return;
+        // the host's seats follow the setup
+        if (me["seats"] is JsonArray mine) seats = mine.Select(x => (int?)x ?? -1).Where(x => x >= 0).ToArray();
+        if (!playsItself) return;
         if (!isHost && (bool?)me["ready"] != true && !readyInFlight)
         {
             readyInFlight = true;
@@ -306,7 +384,7 @@ public sealed class LockstepClient : IDisposable
         switch ((string?)o["kind"])
         {
             case "play":
-                if (mine) orderInFlight = false;
+                if (mine) { orderInFlight = false; unconfirmed = null; }
                 // an order names its player: one for another seat than the one that sent it is nobody's
                 if (botPlays[slot] || !Order.tryParse((string?)o["line"], out var order) || order.player != playerOfSlot[slot]) return;
                 applyOne(m, order);
@@ -315,10 +393,12 @@ public sealed class LockstepClient : IDisposable
                 botPlays[slot] = true;
                 botBy[slot] = (string?)o["by"];
                 told?.Invoke($"seat {slot} passes to a bot ({(string?)o["by"]})");
+                seatControlled?.Invoke(slot, true, (string?)o["by"]);
                 break;
             case "back":
                 if (types[slot] != Seat.bot) botPlays[slot] = false;
                 told?.Invoke($"seat {slot} is played by its player again");
+                seatControlled?.Invoke(slot, false, (string?)o["by"]);
                 break;
         }
     }
@@ -390,20 +470,45 @@ public sealed class LockstepClient : IDisposable
     {
         var m = match!;
         if (!caughtUp || orderInFlight || leaving || m.isDecided || !m.isStarted || clock() < retryOrderAt || clock() < lastProgressAt + think || !socket.IsReady) return;
+        Order o;
+        if (!playsItself)
+        {
+            if (unconfirmed is Order again) { outbox.Insert(0, again); unconfirmed = null; }
+            if (outbox.Count == 0) return;
+            o = outbox[0];
+            outbox.RemoveAt(0);
+            var own = o.player >= 0 && o.player < m.playerCount ? m.setup.seats[o.player].slot : -1;
+            // a seat that passed to a bot meanwhile: its player's orders are nobody's now
+            if (!seats.Contains(own) || botPlays[own]) { outbox.Clear(); return; }
+            sendOrder(o, own);
+            return;
+        }
         var slot = m.setup.seats[m.turnPlayer].slot;
         if (!seats.Contains(slot) || botPlays[slot]) return;
-        var o = BotPlay.deciderOf(level).decide(m);
+        o = BotPlay.deciderOf(level).decide(m);
         if (m.whyNot(o) != null) o = Order.end(m.turnPlayer);
         if (m.whyNot(o) != null) { fail("the match stopped moving"); return; }
+        sendOrder(o, slot);
+    }
+
+    private void sendOrder(Order o, int slot)
+    {
         orderInFlight = true;
+        if (!playsItself) unconfirmed = o;
         emit("order", new JsonObject { ["seat"] = slot, ["line"] = o.text() }, a =>
         {
             if (isOk(a)) return; // it comes back numbered
             orderInFlight = false;
-            if (errorOf(a) is "rate" or "busy" or "notConnected") retryOrderAt = clock() + 0.25;
+            if (errorOf(a) is "rate" or "busy" or "notConnected")
+            {
+                retryOrderAt = clock() + 0.25;
+                // the screen's order is sent again first
+                if (!playsItself) { unconfirmed = null; outbox.Insert(0, o); }
+            }
             else
             {
                 retryOrderAt = clock() + 0.25;
+                unconfirmed = null;
                 told?.Invoke($"the server refused our order {o.text()}: {messageOf(a)}");
             }
         });

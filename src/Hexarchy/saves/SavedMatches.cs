@@ -48,7 +48,7 @@ public static class SavedMatches
             recorder = null;
             if (!isWatching) finished = null;
             // a resumed match goes on in its own file, and a watched replay is no match of the player's
-            beginPending = !resuming && !isWatching;
+            beginPending = !resuming && !isWatching && !isOnline;
         };
         loop.orderApplied += o =>
         {
@@ -72,6 +72,9 @@ public static class SavedMatches
 
     /// <summary>A replay is being watched on the game screen: nothing of it is saved.</summary>
     public static bool isWatching;
+
+    /// <summary>An online match is on the game screen: its room's match is saved by the online session, not the screen's.</summary>
+    public static bool isOnline;
 
     /// <summary>A match begins on screen: its file is begun (the tutorial's match is never saved).</summary>
     public static void matchBegun(Match m, string kind, string? room, bool fast)

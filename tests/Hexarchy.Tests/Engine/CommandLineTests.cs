@@ -46,7 +46,7 @@ public class CommandLineTests
     [InlineData(new[] { "--simulate", "5", "--monkey", "9" }, "--simulate and --monkey cannot go together")]
     [InlineData(new[] { "--headless", "--join", "ABCDEF" }, "--join needs --online")]
     [InlineData(new[] { "--name", "Ann", "--match", "Player,Bot" }, "--name needs --online")]
-    [InlineData(new[] { "--online", "ws://127.0.0.1:3000", "--join", "ABCDEF" }, "--online needs --headless")]
+    [InlineData(new[] { "--online", "ws://127.0.0.1:3000", "--create-room", "Player,Remote" }, "--create-room needs --headless")]
     [InlineData(new[] { "--headless", "--online", "ws://127.0.0.1:3000", "--join", "ABCDEF", "--create-room", "Player,Remote" }, "--create-room and --join cannot go together")]
     [InlineData(new[] { "--headless", "--online", "ws://127.0.0.1:3000", "--join", "ABCDEF", "--match", "Player,Bot" }, "--match and --online cannot go together")]
     [InlineData(new[] { "--benchmark", "--simulate", "5" }, "--benchmark and --simulate cannot go together")]

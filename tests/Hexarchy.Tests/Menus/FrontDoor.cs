@@ -73,6 +73,12 @@ public sealed class FrontDoor
     {
         run(1f); // the buttons slide in first
         tap(multiplayer ? main.multiplayerButton : main.singlePlayerButton);
+        // Multiplayer asks first: on this computer or online
+        if (multiplayer)
+        {
+            run(0.4f);
+            tap(MultiplayerChoice.Instance!.hotSeatButton);
+        }
         runUntil(() => setup.isOpen && setup.Opacity >= 1f && !setup.book.isFlipping, 3f);
     }
 

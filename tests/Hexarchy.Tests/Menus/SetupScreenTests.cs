@@ -11,7 +11,10 @@ public class SetupScreenTests
         var f = new FrontDoor();
         f.run(1f);
         f.tap(f.main.multiplayerButton);
-        f.tap(f.main.multiplayerButton); // still visible while it fades
+        f.run(0.4f);
+        var choice = MultiplayerChoice.Instance!;
+        f.tap(choice.hotSeatButton);
+        f.tap(choice.hotSeatButton); // still visible while it fades
         f.run(0.5f);
         Assert.False(f.setup.isOpen); // the setup waits for the 0.6 s fade
         f.run(0.2f);

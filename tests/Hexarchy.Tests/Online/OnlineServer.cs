@@ -47,6 +47,20 @@ public sealed partial class OnlineServer : IDisposable
         }
     }
 
+    /// <summary>Stops the process where it is (SIGSTOP): connections stay open and nothing is answered, as a hung server.</summary>
+    public void Freeze() => Signal(19);
+
+    /// <summary>Lets a frozen process go on (SIGCONT).</summary>
+    public void Thaw() => Signal(18);
+
+    private void Signal(int signal)
+    {
+        if (process is { HasExited: false } p) Assert.Equal(0, kill(p.Id, signal));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
     /// <summary>Starts the process again on the same port.</summary>
     public void Restart()
     {

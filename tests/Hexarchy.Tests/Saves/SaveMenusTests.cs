@@ -111,6 +111,8 @@ public sealed class SaveMenusTests : IDisposable
         f.run(1.5f);
 
         f.tap(f.main.multiplayerButton);
+        f.run(0.4f);
+        f.tap(MultiplayerChoice.Instance!.hotSeatButton);
         f.run(0.5f);
         Assert.True(SaveNotice.Instance.isOpen);
         Assert.Contains("hot seat", SaveNotice.Instance.body.Text.Replace('\n', ' '));
@@ -120,6 +122,8 @@ public sealed class SaveMenusTests : IDisposable
         f.run(0.5f);
         Assert.True(f.main.isShown);
         f.tap(f.main.multiplayerButton);
+        f.run(0.4f);
+        f.tap(MultiplayerChoice.Instance!.hotSeatButton);
         f.run(0.5f);
         f.tap(SaveNotice.Instance.noticeOkButton);
         f.runUntil(() => f.setup.isOpen, 3f);

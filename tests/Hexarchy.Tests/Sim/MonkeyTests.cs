@@ -83,7 +83,7 @@ public sealed class MonkeyTests : IDisposable
             var size = scene!.ScreenSize;
             if (p.X < 0 || p.Y < 0 || p.X >= size.X || p.Y >= size.Y) outside.Add(p);
         };
-        monkey.Play(8000);
+        monkey.Play(9000);
         Assert.True(monkey.Inputs > 4000, $"{monkey.Inputs} inputs, {monkey.Games} games, {monkey.MatchesPlayed} matches, screens {string.Join(";", monkey.ScreensSeen)}");
         Assert.Empty(outside);
     }

@@ -64,6 +64,9 @@ public sealed class DesktopHost : IDisposable
         audio = RaylibAudio.TryOpen();
         Audio.Backend = audio;
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // the copy button and Ctrl+V use the desktop's clipboard
+        scene.ReadClipboard = () => Raylib.GetClipboardText_() ?? "";
+        scene.WriteClipboard = text => Raylib.SetClipboardText(text);
         StartupTrace.Mark("sound and input open");
         return true;
     }
@@ -223,6 +226,7 @@ public sealed class DesktopHost : IDisposable
             // over the window (the raw events are the whole display's), or when the window library saw it there too
             var over = Raylib.IsCursorOnScreen();
             Vector2? at = null;
+            var refused = false;
             while (buttons.TryTake(out var button, out var press))
             {
                 if (button != 1) continue;
@@ -237,10 +241,17 @@ public sealed class DesktopHost : IDisposable
                     LeftDown(where);
                 }
                 else if (!press && wasDown) LeftUp(where);
-                else continue;
+                else
+                {
+                    refused |= press && !wasDown;
+                    continue;
+                }
                 clicks++;
             }
-            if (!wasDown && Raylib.IsMouseButtonPressed(MouseButton.Left)) LeftDown(mouse);
+            // the window library's press stands in only for one the server's events placed off the window: taken
+            // for any press, it would press again after a quick click they had already brought, and with no release
+            // to follow it the next real press would be lost
+            if (!wasDown && refused && Raylib.IsMouseButtonPressed(MouseButton.Left)) LeftDown(mouse);
         }
         else
         {
@@ -255,6 +266,13 @@ public sealed class DesktopHost : IDisposable
         {
             if (key == (int)KeyboardKey.Escape) scene.Back();
             else if (gameKey((KeyboardKey)key) is { } k) scene.KeyDown(k);
+        }
+        // a held Backspace goes on deleting; the characters typed go to the text field in focus
+        if (scene.TextFocus != null && Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) { scene.KeyDown(Key.Backspace); came = true; }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c >= 32 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) scene.TypeText(char.ConvertFromUtf32(c));
+            came = true;
         }
         // the right or middle button drags the map anywhere; the left one when the press began on the sea
         var delta = Raylib.GetMouseDelta();
@@ -291,6 +309,8 @@ public sealed class DesktopHost : IDisposable
         KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
         KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
         KeyboardKey.W => Key.W, KeyboardKey.I => Key.I, KeyboardKey.F => Key.F,
+        KeyboardKey.Backspace => Key.Backspace, KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.V when Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) => Key.Paste,
         _ => null,
     };
 

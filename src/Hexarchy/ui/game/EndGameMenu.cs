@@ -171,6 +171,8 @@ public class EndGameMenu : MenuPanel
         if (menu != null) menu.isTouchCameraEnabled = false;
         menu?.leftMainUI("close");
 
+        // an online room plays its match once: a replay of it would be a match of this computer alone
+        replayButton.SetActive(OnlineSession.Current is not { isShown: true });
         var winner = winnerOf(loop);
         var isHuman = false;
         if (winner >= 0)

@@ -393,7 +393,8 @@ public partial class GameMenu : MenuPanel
     {
         var phase = loop.turnMoveIndex;
         var manual = human && phase < 0;
-        var key = (loop.isStartGame, phase, human, human ? loop.turnDraftPawnCount : 0, manual ? loop.turnCount : 0,
+        // a seat the screen does not play names who moves: the line changes with the player
+        var key = (loop.isStartGame, phase, human, human ? loop.turnDraftPawnCount : 0, manual ? loop.turnCount : human ? 0 : loop.turnNowPlayerNumber,
             manual ? loop.soldierStartCount : 0.0);
         if (shownLine == null || key != shownLineKey)
         {
@@ -445,7 +446,7 @@ public partial class GameMenu : MenuPanel
         if (!loop.isStartGame) return "";
         string count(int n, string what) => n + " " + what + (n == 1 ? "" : "s");
         var phase = loop.turnMoveIndex;
-        if (!human) return (phase is >= 0 and < 3 ? GameLoop.phaseNames[phase] : "Manual Draft") + ": the computer is moving";
+        if (!human) return (phase is >= 0 and < 3 ? GameLoop.phaseNames[phase] : "Manual Draft") + ": " + SeatLevels.mover(loop.turnNowPlayerNumber) + " is moving";
         return phase switch
         {
             -2 => (Tutorial.claimGuidance ?? "Manual Draft: claim an empty territory") + " (" + count((int)(loop.soldierStartCount + 1 - loop.turnCount), "soldier") + " left)",

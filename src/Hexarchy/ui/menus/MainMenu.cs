@@ -84,7 +84,7 @@ public class MainMenu : MenuPanel
         singlePlayerParent = AddChild(group("singlePlayerParent", 0));
         singlePlayerButton = singlePlayerParent.AddChild(MenuLook.primaryButton("singlePlayerButton", "Single player", playSize, () => OnClickPlay("singleplayer"), 44));
         centre(singlePlayerButton, -(playSize.X + playGap) / 2, playY, playSize);
-        multiplayerButton = singlePlayerParent.AddChild(MenuLook.button("multiplayerButton", "Multiplayer", playSize, () => OnClickPlay("multiplayer"), 44));
+        multiplayerButton = singlePlayerParent.AddChild(MenuLook.button("multiplayerButton", "Multiplayer", playSize, OnClickMultiplayer, 44));
         centre(multiplayerButton, (playSize.X + playGap) / 2, playY, playSize);
         MenuLook.addIcon(singlePlayerButton, MenuIcons.single, 52);
         MenuLook.addIcon(multiplayerButton, MenuIcons.multi, 52);
@@ -113,7 +113,7 @@ public class MainMenu : MenuPanel
         MenuLook.addIcon(replaysButton, MenuIcons.replays, 38);
         MenuLook.addIcon(quitButton, MenuIcons.quit, 38);
 
-        var footer = AddChild(MenuLook.label("footer", "Up to six players on one computer  ·  Escape goes back", footerFont, FontWeight.Regular, TextAlign.Center));
+        var footer = AddChild(MenuLook.label("footer", "Up to six players on one computer or online  ·  Escape goes back", footerFont, FontWeight.Regular, TextAlign.Center));
         footer.Color = MenuLook.dimTextColor;
         footer.Anchor = new Vector2(0.5f, 1f);
         footer.Pivot = new Vector2(0.5f, 1f);
@@ -298,6 +298,13 @@ public class MainMenu : MenuPanel
             return;
         }
         play(gameType);
+    }
+
+    /// <summary>Multiplayer: the choice of this computer (the hot seat) or online.</summary>
+    public void OnClickMultiplayer()
+    {
+        if (isClosing || !isOpen) return;
+        MultiplayerChoice.Instance?.openMenu();
     }
 
     private void play(string gameType)

@@ -17,7 +17,8 @@ public class PopupMenu : MenuPanel
     public readonly Button okButton, cancelButton;
     public readonly Label text;
     public const string lostText = "The match in progress ends and cannot be resumed.",
-        keptText = "The match is kept: Continue on the main menu\ntakes it up again where you left it.";
+        keptText = "The match is kept: Continue on the main menu\ntakes it up again where you left it.",
+        onlineText = "You leave the room for good:\na bot plays your seat for the others.";
     private readonly ImageNode shadeImage;
 
     public PopupMenu() : base("PopupMenu")
@@ -54,7 +55,7 @@ public class PopupMenu : MenuPanel
     public override void openMenu()
     {
         // a match being saved can be taken up again
-        text.Text = SavedMatches.recorder is { isRecording: true } ? keptText : lostText;
+        text.Text = OnlineSession.Current is { isShown: true } ? onlineText : SavedMatches.recorder is { isRecording: true } ? keptText : lostText;
         cancelPendingClose();
         SetActive(true);
         TweenAlpha(1f, FadeTime);
