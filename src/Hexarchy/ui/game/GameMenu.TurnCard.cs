@@ -180,7 +180,7 @@ public partial class GameMenu
         turnCardLine = turnCard.AddChild(Theme.makeLabel("turnCardLine", "", 30, FontWeight.Bold, TextAlign.Left));
         turnCardLine.SetRect(turnTextX + 2, 102, turnCardWidth - turnTextX - 30, 44);
         turnCardBody = turnCard.AddChild(Theme.makeLabel("turnCardBody", "While you waited", 26, FontWeight.Bold, TextAlign.Left, Theme.textMuted));
-        turnCardHint = turnCard.AddChild(Theme.makeLabel("turnCardHint", "Click anywhere to play", 26));
+        turnCardHint = turnCard.AddChild(Theme.makeLabel("turnCardHint", "Click anywhere or press Space to play", 26));
         turnCardHint.Color = Theme.textDim;
     }
 }
