@@ -306,7 +306,7 @@ public static class BookPages
         var span = shapes.Count == 0 ? Vector2.One : Vector2.Max(max - min, new Vector2(1e-3f));
         // the sea frame takes the map's proportions, up to two fifths of the page; the legend fills the rest
         var room = new Vector2(w * 0.86f, size.Y * 0.4f);
-        var frameSize = new Vector2(room.X, Math.Clamp(room.X * span.Y / span.X + 36, room.X * 0.42f, room.Y));
+        var frameSize = new Vector2(room.X, Math.Clamp(room.X * span.Y / span.X + 36, MathF.Min(room.X * 0.42f, room.Y), room.Y));
         var frameAt = new Vector2(w * 0.07f, size.Y * 0.125f);
         p.FillRoundedRect(frameAt + new Vector2(0, 3), frameSize, 14, paperEdge.WithAlpha(0.7f));
         p.FillRoundedRect(frameAt, frameSize, 14, locked ? lockedSea : sea);
