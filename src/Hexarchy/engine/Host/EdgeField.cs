@@ -17,7 +17,7 @@ internal sealed class EdgeField : IDisposable
     /// <summary>The field is kept at the window's resolution divided by this.</summary>
     private const int Downscale = 2;
     /// <summary>Outlines are followed through points at least this many window pixels apart.</summary>
-    private const float Step = 3f;
+    private const float Step = 4.5f;
     /// <summary>A corner's fan has a side for every this many radians it turns through.</summary>
     private const float FanStep = MathF.PI / 6f;
 
@@ -35,6 +35,9 @@ internal sealed class EdgeField : IDisposable
 
     /// <summary>Whether the field holds the current view: the painter reads it, or else draws the old bands.</summary>
     public bool Valid { get; private set; }
+
+    /// <summary>Whether the last <see cref="Prepare"/> made the field again (a frame's worth of drawing by itself).</summary>
+    public bool Rebuilt { get; private set; }
 
     /// <summary>How far from an outline the field reaches, in window pixels.</summary>
     public float Reach { get; private set; }
@@ -59,6 +62,7 @@ internal sealed class EdgeField : IDisposable
     /// </summary>
     public void Prepare(Scene scene, List<Node> retained, float pixelScale, Matrix3x2 worldToScreen, bool everyFrame)
     {
+        Rebuilt = false;
         if (failed) { Valid = false; return; }
         var cam = scene.Camera;
         var moved = cam.Position != lastCamera || cam.OrthographicSize != lastCameraSize;
@@ -73,19 +77,22 @@ internal sealed class EdgeField : IDisposable
         var reach = 0f;
         var shoreAlpha = 0f;
         var shoreWidth = 0f;
+        // the shapes' share of the key does not depend on their drawing order, which changes whenever a shape rises
+        // or goes down again: the field does not
+        var land = 0;
         foreach (var n in retained)
         {
             if (n is not ShapeNode s || !s.ActiveInHierarchy || (s.EdgeShade <= 0 && s.ShoreWidth <= 0)) continue;
             // a raised shape is kept where it rested
             if (n.WorldZ >= 0 || !rest.ContainsKey(s)) rest[s] = s.WorldMatrix;
             shapes.Add(s);
-            key.Add(rest[s]);
-            key.Add(s.ShoreColor);
-            key.Add(s.Rings.Count);
-            if (s.Rings.Count > 0) key.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s.Rings[0]));
+            land += HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s), rest[s], s.ShoreColor, s.Rings.Count,
+                s.Rings.Count > 0 ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s.Rings[0]) : 0);
             reach = MathF.Max(reach, MathF.Max(s.ShoreWidth, MathF.Max(s.EdgeShade, s.GlowWidth)));
             if (s.ShoreWidth > 0 && s.ShoreColor.A > shoreAlpha) { shoreAlpha = s.ShoreColor.A; shoreWidth = s.ShoreWidth; }
         }
+        key.Add(land);
+        key.Add(shapes.Count);
         var k = key.ToHashCode();
         if (Valid && k == builtKey) return;
         if (shapes.Count == 0) { Valid = false; return; }
@@ -95,6 +102,7 @@ internal sealed class EdgeField : IDisposable
         ShoreAlpha = shoreAlpha;
         ShoreWidth = shoreWidth * pixelScale;
         Build(worldToScreen);
+        Rebuilt = true;
         builtKey = k;
         Valid = true;
     }
@@ -141,6 +149,7 @@ internal sealed class EdgeField : IDisposable
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling(); // ridges on either side of an edge wind opposite ways
         Rlgl.EnableDepthTest();
         Rlgl.PushMatrix();
         Rlgl.Scalef(1f / Downscale, 1f / Downscale, 1f);
@@ -161,6 +170,20 @@ internal sealed class EdgeField : IDisposable
                     if (n == 0 || Vector2.DistanceSquared(p, points[n - 1]) >= Step * Step) points[n++] = p;
                 }
                 if (n < 2) continue;
+                // the ridges along the edges, then the fans at the corners between them
+                Rlgl.Begin(DrawMode.Quads);
+                for (var i = 0; i < n; i++)
+                {
+                    var a = points[i];
+                    var b = points[(i + 1) % n];
+                    if (Off(a, b, r, size)) continue;
+                    var normal = Normal(a, b);
+                    if (normal == Vector2.Zero) continue;
+                    Rlgl.CheckRenderBatchLimit(8);
+                    Ridge(a, b, normal * r, rgb);
+                    Ridge(a, b, -normal * r, rgb);
+                }
+                Rlgl.End();
                 Rlgl.Begin(DrawMode.Triangles);
                 var before = Normal(points[n - 1], points[0]);
                 for (var i = 0; i < n; i++)
@@ -168,26 +191,16 @@ internal sealed class EdgeField : IDisposable
                     var a = points[i];
                     var b = points[(i + 1) % n];
                     var normal = Normal(a, b);
-                    // what lies wholly off the window plays no part
-                    if (MathF.Max(a.X, b.X) < -r || MathF.Min(a.X, b.X) > size.X + r || MathF.Max(a.Y, b.Y) < -r || MathF.Min(a.Y, b.Y) > size.Y + r)
+                    if (normal == Vector2.Zero) continue;
+                    // a fan between the two edges' ridges on either side (the one on the inner side of the turn lies
+                    // under the ridges anyway)
+                    if (before != Vector2.Zero && !Off(a, a, r, size))
                     {
-                        before = normal;
-                        continue;
+                        Rlgl.CheckRenderBatchLimit(36);
+                        Fan(a, before, normal, r, rgb);
+                        Fan(a, -before, -normal, r, rgb);
                     }
-                    Rlgl.CheckRenderBatchLimit(48);
-                    if (normal != Vector2.Zero)
-                    {
-                        Ridge(a, b, normal * r, rgb);
-                        Ridge(a, b, -normal * r, rgb);
-                        // the corner: a fan between the two edges' ridges on either side (the one on the inner side
-                        // of the turn lies under the ridges anyway)
-                        if (before != Vector2.Zero)
-                        {
-                            Fan(a, before, normal, r, rgb);
-                            Fan(a, -before, -normal, r, rgb);
-                        }
-                        before = normal;
-                    }
+                    before = normal;
                 }
                 Rlgl.End();
             }
@@ -208,10 +221,13 @@ internal sealed class EdgeField : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, near ? NearZ : FarZ);
     }
 
+    /// <summary>Whether an edge lies wholly off the window, further than the reach.</summary>
+    private static bool Off(Vector2 a, Vector2 b, float r, Vector2 size) =>
+        MathF.Max(a.X, b.X) < -r || MathF.Min(a.X, b.X) > size.X + r || MathF.Max(a.Y, b.Y) < -r || MathF.Min(a.Y, b.Y) > size.Y + r;
+
     private static void Ridge(Vector2 a, Vector2 b, Vector2 normal, (byte, byte, byte) rgb)
     {
-        Point(a, rgb, true); Point(b, rgb, true); Point(b + normal, rgb, false);
-        Point(a, rgb, true); Point(b + normal, rgb, false); Point(a + normal, rgb, false);
+        Point(a, rgb, true); Point(a + normal, rgb, false); Point(b + normal, rgb, false); Point(b, rgb, true);
     }
 
     private static Vector2 Normal(Vector2 a, Vector2 b)

@@ -99,7 +99,7 @@ public sealed partial class Gallery
         }
 
         pageHint = AddChild(Theme.makeLabel("pageHint", "", Theme.fontSmall, FontWeight.Bold, TextAlign.Right, Theme.textDim));
-        pageHint.SetRect(Scene.CanvasWidth - margin - 620, Scene.CanvasHeight - margin - captionHeight, 620, captionHeight);
+        pageHint.SetRect(Scene.CanvasWidth - margin - 620, 0, 620, captionHeight);
         if (Scene is { } sc) sc.KeyPressed += onPageKey;
         showPage(Environment.GetEnvironmentVariable(pageVariable) == "2" ? 1 : 0);
     }
