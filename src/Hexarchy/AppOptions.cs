@@ -45,7 +45,7 @@ public sealed class AppOptions
     /// <summary>--simulate saves each match as the game does (--autosave).</summary>
     public bool Autosave;
     public bool BenchmarkSaves;
-    /// <summary>--online URL: a headless client of the online server at URL (with --create-room or --join).</summary>
+    /// <summary>--online URL: the online server at URL; headless, a client that creates (--create-room) or joins (--join) a room; in the window, the Online screen.</summary>
     public string? Online;
     public string? CreateRoom;
     public string? Join;
@@ -90,12 +90,13 @@ public sealed class AppOptions
           --replay FILE         watch a match file; with --headless: check it and print its winner, turns and final hash
           --autosave            with --simulate and --data-dir: save each match as it is played, as the game does
           --benchmark-saves     print the match file's figures: size, save per order, resume, seek
-          --online URL          with --headless: play online on the server at URL (ws://HOST:PORT), with one of:
-            --create-room SEATS   create a room; SEATS as for --match, with Remote for a joining player's seat
+          --online URL          in the window: open the Online screen with the server at URL (ws://HOST:PORT);
+                                with --headless: play online there, with one of:
+            --create-room SEATS   with --headless: create a room; SEATS as for --match, with Remote for a joining player's seat
             --join CODE           join the room CODE (or rejoin it, with the token kept in the data folder)
           --name N              the player's name in the room (default Player)
-          --level L             with --online: the decisions this client plays its seats with (Easy, Medium, Hard)
-          --think MS            with --online: wait MS milliseconds after the room's last order before playing one
+          --level L             with --online --headless: the decisions this client plays its seats with (Easy, Medium, Hard)
+          --think MS            with --online --headless: wait MS milliseconds after the room's last order before playing one
           --help                this text
         """;
 

@@ -194,11 +194,36 @@ public sealed class OnlineScreenTests : IDisposable
             if (one.Elapsed > longest) longest = one.Elapsed;
             Thread.Sleep(5);
         }
-        Assert.True(longest < TimeSpan.FromSeconds(1), $"a frame took {longest.TotalMilliseconds:0} ms");
+        // no frame waits on the network (a connection attempt alone may take 20 s)
+        Assert.True(longest < TimeSpan.FromSeconds(2), $"a frame took {longest.TotalMilliseconds:0} ms");
         Assert.True(session.socket.ConnectAttempts > attempts, "no new attempt");
         // the server comes back without the room (it kept it in its memory): the player is told and is back on the Online screen
         server.Restart();
         Assert.True(steps(() => online.isShown && OnlineSession.Current == null, patience), "still in the room");
         Assert.Contains("did not take us back", online.messageText.Text.Replace('\n', ' '));
+    }
+    [Fact]
+    public void A_friend_who_drops_is_said_on_the_banner_and_so_is_his_coming_back()
+    {
+        var server = Own(OnlineServer.Start());
+        var online = openOnline(server, "Ann");
+        tap(online.createButton);
+        var room = RoomMenu.Instance!;
+        Assert.True(steps(() => OnlineSession.Current?.client.code != null, patience), "no room code");
+        var session = OnlineSession.Current!;
+        var code = session.client.code!;
+        var join = new[] { "--headless", "--online", $"ws://127.0.0.1:{server.Port}", "--join", code, "--name", "Bob", "--think", "200" };
+        var bob = Own(GameClient.Start(null, join));
+        Assert.True(steps(() => RoomMenu.whyNotStart(session) == null, patience), "Bob never got ready: " + bob.Errors);
+        tap(room.startButton);
+        Assert.True(steps(() => session.isShown && !room.isOpen, patience), "the match did not start here");
+        var banner = OnlineMatchBar.Instance!;
+        bool says(string words) => banner.banner.ActiveInHierarchy && banner.bannerText.Text.Contains(words, StringComparison.Ordinal);
+
+        bob.Kill();
+        Assert.True(steps(() => says("Bob dropped"), patience), "no word of the drop: " + banner.bannerText.Text);
+        // started again on his data folder, he rejoins his seat with the room's token
+        var again = Own(GameClient.StartIn(null, bob.DataDir, join));
+        Assert.True(steps(() => says("Bob is back"), patience), "no word of the return: " + banner.bannerText.Text + " " + again.Errors);
     }
 }

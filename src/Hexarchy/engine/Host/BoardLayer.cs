@@ -227,10 +227,11 @@ internal sealed class BoardLayer : IDisposable
     /// <summary>
     /// Paints the board: the whole of it after <see cref="Stale"/> found a new view, else the areas that changed (and
     /// those still waiting) a budget at a time. Adds to <paramref name="shownAreas"/> the window pixels that changed
-    /// on screen. <paramref name="painter"/> draws in window pixels, as it would straight into the frame. Call outside
+    /// on screen. <paramref name="painter"/> draws in window pixels, as it would straight into the frame. With
+    /// <paramref name="hold"/> the changes are only queued (the frame has spent its budget elsewhere). Call outside
     /// any other render target.
     /// </summary>
-    public void Paint(Scene scene, List<Node> retained, List<Rectangle> areas, IBoardPainter painter, List<Rectangle> shownAreas)
+    public void Paint(Scene scene, List<Node> retained, List<Rectangle> areas, IBoardPainter painter, List<Rectangle> shownAreas, bool hold = false)
     {
         var size = scene.ScreenSize;
         int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
@@ -272,6 +273,11 @@ internal sealed class BoardLayer : IDisposable
             queue.Damage(new PixelRect(x0, y0, x1, y1));
         }
         Trace = "";
+        if (hold)
+        {
+            Trace = "held";
+            return;
+        }
         if (viewPending)
         {
             PaintView(scene, retained, painter, w, h, shownAreas);
@@ -387,7 +393,8 @@ internal sealed class BoardLayer : IDisposable
     /// Paints areas of the board into a window-sized target. The areas are cut into tiles no larger than the scratch
     /// target, and as many tiles as fit side by side in the scratch target are painted in one pass there and filtered
     /// down in one pass into the target: on a software rasteriser every switch of render target waits for the drawing
-    /// before it, so a frame's pieces share two passes rather than two each.
+    /// before it, so a frame's pieces share two passes rather than two each. (The backdrop stays in the supersampled
+    /// pass: the shallows drawn with it are made for that resolution.)
     /// </summary>
     private void PaintAreas(Scene scene, List<Node> retained, List<PixelRect> areas, RenderTexture2D into, IBoardPainter painter)
     {
@@ -417,10 +424,8 @@ internal sealed class BoardLayer : IDisposable
     }
 
     /// <summary>
-    /// Draws the packed tiles of the board (window pixels) at their places in the scratch target, supersampled, over
-    /// transparency, then into their places in a window-sized target: the clear colour and the backdrop at the
-    /// window's resolution, and the filtered tile over them (each window pixel the mean of its supersamples). The
-    /// backdrop is soft: drawn under the shapes once at the window's resolution rather than at every supersample.
+    /// Draws the packed tiles of the board (window pixels) at their places in the scratch target, supersampled, and
+    /// filters them down into their places in a window-sized target: each window pixel the mean of its supersamples.
     /// </summary>
     private void RedrawTiles(Scene scene, List<Node> retained, RenderTexture2D into, IBoardPainter painter)
     {
@@ -430,11 +435,12 @@ internal sealed class BoardLayer : IDisposable
         {
             int sw = (int)tile.Width * Supersample, sh = (int)tile.Height * Supersample;
             Scissor(px * Supersample, py * Supersample, sw, sh, bigH);
-            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            Raylib.ClearBackground(NodeRenderer.ToR(scene.ClearColor));
             Rlgl.PushMatrix();
             Rlgl.Scalef(Supersample, Supersample, 1);
             Rlgl.Translatef(px - tile.X, py - tile.Y, 0);
-            // premultiplied: alpha adds up, so the tile can go over the backdrop as if drawn on it
+            painter.DrawBackdrop();
+            // the board stays opaque: alpha adds up instead of being blended away
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             // shores first, under every land fill, so they show only on the sea
@@ -452,21 +458,14 @@ internal sealed class BoardLayer : IDisposable
 
         // the scratch target is stored upside down
         Raylib.BeginTextureMode(into);
+        Rlgl.DisableColorBlend();
         foreach (var (tile, px, py) in packed)
         {
             int sw = (int)tile.Width * Supersample, sh = (int)tile.Height * Supersample;
-            Scissor((int)tile.X, (int)tile.Y, (int)tile.Width, (int)tile.Height, into.Texture.Height);
-            Rlgl.DisableColorBlend();
-            Raylib.DrawRectangleRec(tile, NodeRenderer.ToR(scene.ClearColor));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            painter.DrawBackdrop();
-            Rlgl.SetBlendFactors(1, 0x0303, 0x8006);
-            Raylib.BeginBlendMode(BlendMode.Custom);
             Raylib.DrawTexturePro(big.Texture, new Rectangle(px * Supersample, bigH - py * Supersample - sh, sw, -sh), tile, Vector2.Zero, 0, RColor.White);
-            Raylib.EndBlendMode();
         }
-        EndScissor();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
     }
 

@@ -226,6 +226,7 @@ public sealed class DesktopHost : IDisposable
             // over the window (the raw events are the whole display's), or when the window library saw it there too
             var over = Raylib.IsCursorOnScreen();
             Vector2? at = null;
+            var refused = false;
             while (buttons.TryTake(out var button, out var press))
             {
                 if (button != 1) continue;
@@ -240,10 +241,17 @@ public sealed class DesktopHost : IDisposable
                     LeftDown(where);
                 }
                 else if (!press && wasDown) LeftUp(where);
-                else continue;
+                else
+                {
+                    refused |= press && !wasDown;
+                    continue;
+                }
                 clicks++;
             }
-            if (!wasDown && Raylib.IsMouseButtonPressed(MouseButton.Left)) LeftDown(mouse);
+            // the window library's press stands in only for one the server's events placed off the window: taken
+            // for any press, it would press again after a quick click they had already brought, and with no release
+            // to follow it the next real press would be lost
+            if (!wasDown && refused && Raylib.IsMouseButtonPressed(MouseButton.Left)) LeftDown(mouse);
         }
         else
         {

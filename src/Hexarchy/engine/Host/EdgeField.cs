@@ -36,6 +36,9 @@ internal sealed class EdgeField : IDisposable
     /// <summary>Whether the field holds the current view: the painter reads it, or else draws the old bands.</summary>
     public bool Valid { get; private set; }
 
+    /// <summary>Whether the last <see cref="Prepare"/> made the field again (a frame's worth of drawing by itself).</summary>
+    public bool Rebuilt { get; private set; }
+
     /// <summary>How far from an outline the field reaches, in window pixels.</summary>
     public float Reach { get; private set; }
 
@@ -59,6 +62,7 @@ internal sealed class EdgeField : IDisposable
     /// </summary>
     public void Prepare(Scene scene, List<Node> retained, float pixelScale, Matrix3x2 worldToScreen, bool everyFrame)
     {
+        Rebuilt = false;
         if (failed) { Valid = false; return; }
         var cam = scene.Camera;
         var moved = cam.Position != lastCamera || cam.OrthographicSize != lastCameraSize;
@@ -73,19 +77,22 @@ internal sealed class EdgeField : IDisposable
         var reach = 0f;
         var shoreAlpha = 0f;
         var shoreWidth = 0f;
+        // the shapes' share of the key does not depend on their drawing order, which changes whenever a shape rises
+        // or goes down again: the field does not
+        var land = 0;
         foreach (var n in retained)
         {
             if (n is not ShapeNode s || !s.ActiveInHierarchy || (s.EdgeShade <= 0 && s.ShoreWidth <= 0)) continue;
             // a raised shape is kept where it rested
             if (n.WorldZ >= 0 || !rest.ContainsKey(s)) rest[s] = s.WorldMatrix;
             shapes.Add(s);
-            key.Add(rest[s]);
-            key.Add(s.ShoreColor);
-            key.Add(s.Rings.Count);
-            if (s.Rings.Count > 0) key.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s.Rings[0]));
+            land += HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s), rest[s], s.ShoreColor, s.Rings.Count,
+                s.Rings.Count > 0 ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s.Rings[0]) : 0);
             reach = MathF.Max(reach, MathF.Max(s.ShoreWidth, MathF.Max(s.EdgeShade, s.GlowWidth)));
             if (s.ShoreWidth > 0 && s.ShoreColor.A > shoreAlpha) { shoreAlpha = s.ShoreColor.A; shoreWidth = s.ShoreWidth; }
         }
+        key.Add(land);
+        key.Add(shapes.Count);
         var k = key.ToHashCode();
         if (Valid && k == builtKey) return;
         if (shapes.Count == 0) { Valid = false; return; }
@@ -95,6 +102,7 @@ internal sealed class EdgeField : IDisposable
         ShoreAlpha = shoreAlpha;
         ShoreWidth = shoreWidth * pixelScale;
         Build(worldToScreen);
+        Rebuilt = true;
         builtKey = k;
         Valid = true;
     }

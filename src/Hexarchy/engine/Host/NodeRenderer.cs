@@ -294,7 +294,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             edgeField.Prepare(scene, retained, PixelScale, WorldToScreenMatrix(), board.BudgetPixels == long.MaxValue);
             Rlgl.DisableBackfaceCulling();
             shownBoard.Clear();
-            board.Paint(scene, retained, boardAreas, this, shownBoard);
+            // a frame that made the edge field again has spent its budget: the board's pieces wait for the next one
+            board.Paint(scene, retained, boardAreas, this, shownBoard, hold: edgeField.Rebuilt && !PaintAtOnce);
             foreach (var a in shownBoard) damage.Add(a);
             paintedBoard = shownBoard.Count > 0 || board.Busy;
         }

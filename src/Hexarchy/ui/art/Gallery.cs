@@ -44,7 +44,17 @@ public sealed partial class Gallery : UiNode
         foreach (var name in MenuIcons.buttonIcons) yield return ("icons", name);
         yield return ("icons", MenuIcons.globe);
         foreach (var name in GamePictures.emblems) yield return ("emblems", name);
+        // the setup book: its binding, cover, a facing page and an open and a locked map's page
+        yield return ("book", BookPages.leatherPicture);
+        yield return ("book", BookPages.coverPicture);
+        yield return ("book", BookPages.infoPicture("world"));
+        yield return ("book", BookPages.mapPicture("world"));
+        yield return ("book", BookPages.infoPicture("northAmerica"));
+        yield return ("book", BookPages.lockedPicture("northAmerica"));
     }
+
+    /// <summary>The gallery is drawn a little smaller than the screens, so that all of it fits one window.</summary>
+    public const float viewScale = 0.9f;
 
     protected internal override void Start() => StartRoutine(show());
 
@@ -59,7 +69,8 @@ public sealed partial class Gallery : UiNode
     protected internal override void Update()
     {
         var s = Scene;
-        if (s != null) Size = s.CanvasSize;
+        LocalScale = new Vector3(viewScale, viewScale, 1f);
+        if (s != null) Size = s.CanvasSize / viewScale;
         if (Find("backdrop") is UiNode b) b.Size = Size;
     }
 
@@ -95,6 +106,7 @@ public sealed partial class Gallery : UiNode
                 "cards" => (118f, 172f),
                 "emblems" => (166f, 130f),
                 "shields" => (92f, 92f),
+                "book" => (84f, 113f),
                 // fourteen to a row: the tool icons, the main menu's button icons and the globe behind the title
                 "icons" => (54f, 54f),
                 _ => (84f, 84f),
@@ -104,7 +116,7 @@ public sealed partial class Gallery : UiNode
             foreach (var (_, name) in group)
             {
                 // the emblems keep their own shapes: the title animation is wide and low, the end pictures round
-                var pw = group.Key == "emblems" ? emblemWidth(name, h) : w;
+                var pw = group.Key == "emblems" ? emblemWidth(name, h) : name == BookPages.leatherPicture ? h * Book.coverSize.X / Book.coverSize.Y : w;
                 if (x + pw > Scene.CanvasWidth - margin) { x = rightX; y0 += h + gap; }
                 picture(name, x, y0 + captionHeight, pw, h);
                 // the icons are small and some are plain (the info button's signal ring): each says what it is

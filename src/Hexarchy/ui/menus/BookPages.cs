@@ -306,7 +306,7 @@ public static class BookPages
         var span = shapes.Count == 0 ? Vector2.One : Vector2.Max(max - min, new Vector2(1e-3f));
         // the sea frame takes the map's proportions, up to two fifths of the page; the legend fills the rest
         var room = new Vector2(w * 0.86f, size.Y * 0.4f);
-        var frameSize = new Vector2(room.X, Math.Clamp(room.X * span.Y / span.X + 36, room.X * 0.42f, room.Y));
+        var frameSize = new Vector2(room.X, Math.Clamp(room.X * span.Y / span.X + 36, MathF.Min(room.X * 0.42f, room.Y), room.Y));
         var frameAt = new Vector2(w * 0.07f, size.Y * 0.125f);
         p.FillRoundedRect(frameAt + new Vector2(0, 3), frameSize, 14, paperEdge.WithAlpha(0.7f));
         p.FillRoundedRect(frameAt, frameSize, 14, locked ? lockedSea : sea);
@@ -331,7 +331,7 @@ public static class BookPages
                 for (var i = 0; i < pts.Length; i++) p.Line(pts[i], pts[(i + 1) % pts.Length], 1.2f, edge);
             }
         }
-        if (locked) padlock(p, frameAt + frameSize / 2, MathF.Min(w * 0.14f, frameSize.Y * 0.3f));
+        if (locked) padlock(p, frameAt + frameSize / 2, MathF.Min(w * 0.1f, frameSize.Y * 0.22f));
         paintLegend(p, size, map, frameAt.Y + frameSize.Y + size.Y * 0.045f, locked);
     }
 

@@ -34,6 +34,8 @@ public class MainMenu : MenuPanel
     // the hero art: a night globe behind the title, the six commanders round it, three a side
     private const float globeY = 300, globeSide = 560, heroFadeDelay = 0.25f, heroFadeTime = 0.9f, heroAlpha = 0.58f, heroSlide = 60f;
     private static readonly (float fromEdge, float y, float side)[] heroSeats = { (300, 112, 176), (168, 330, 204), (300, 556, 176) };
+    // on the tall phones the enlarged orbit takes the sides: the commanders (of the same sizes) stand in the lower corners
+    private static readonly (float fromEdge, float y, float side)[] tallHeroSeats = { (170, 600, 176), (330, 760, 204), (170, 920, 176) };
     // while an unfinished match waits, Continue stands above the play buttons and the rows below move down
     private const float continueY = 600, continueShift = 130, continueCaptionRise = 17, continueDetailY = 64;
     private static readonly Vector2 continueSize = new(playSize.X * 2 + playGap, 108);
@@ -53,6 +55,7 @@ public class MainMenu : MenuPanel
     /// <summary>The hero art behind the menu: the globe and the six commanders, fading in after the title.</summary>
     public readonly UiNode hero;
     private readonly List<(UiNode node, float side)> heroCommanders = new();
+    private ImageNode? heroGlobe;
     public readonly ImageNode title;
     public readonly Button singlePlayerButton, multiplayerButton, settingsButton, howToPlayButton, quitButton;
     public readonly Button continueMatchButton, replaysButton;
@@ -130,7 +133,7 @@ public class MainMenu : MenuPanel
     private UiNode buildHero()
     {
         var group = new OpacityGroup("hero") { Opacity = 0f, RaycastTarget = false };
-        var globe = group.AddChild(new ImageNode("globe") { Shape = ImageShape.Picture, Picture = MenuIcons.globe, RaycastTarget = false });
+        var globe = heroGlobe = group.AddChild(new ImageNode("globe") { Shape = ImageShape.Picture, Picture = MenuIcons.globe, RaycastTarget = false });
         globe.Anchor = new Vector2(0.5f, 0f);
         centre(globe, 0, globeY, new Vector2(globeSide, globeSide));
         // the far side first: Blue, Red, Green on the left, Yellow, Turquoise, Purple on the right
@@ -210,8 +213,20 @@ public class MainMenu : MenuPanel
         GameMenu.Instance?.applyDeviceLayout(device);
         if (!isTallDevice) return;
         titleAnimation.LocalScale = new Vector3(1.45f, 1.45f, 1.45f);
-        // the larger orbit circles the raised title rather than the buttons
+        // the larger orbit circles the raised title rather than the buttons, round the globe enlarged with it
         titleAnimation.LocalPosition = titleAnimation.LocalPosition with { Y = tallTitleAnimationY };
+        if (heroGlobe != null)
+        {
+            heroGlobe.LocalScale = titleAnimation.LocalScale;
+            heroGlobe.LocalPosition = heroGlobe.LocalPosition with { Y = tallTitleAnimationY };
+        }
+        for (var i = 0; i < heroCommanders.Count; i++)
+        {
+            var (node, _) = heroCommanders[i];
+            var (fromEdge, y, side) = tallHeroSeats[i % 3];
+            centre(node, i < 3 ? fromEdge : -fromEdge, y, new Vector2(side, side));
+            heroCommanders[i] = (node, fromEdge);
+        }
         logoParent.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
         logoParent.LocalPosition = logoParent.LocalPosition with { Y = 30 };
         OpponentMenu.Instance?.applyTallLayout();

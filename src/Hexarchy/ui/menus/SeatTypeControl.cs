@@ -19,6 +19,10 @@ public class SeatTypeControl : UiNode
 
     public readonly Button[] segments;
     private readonly ImageNode track, thumb;
+    private bool locked;
+
+    /// <summary>The thumb under each choice: gold for a seat that plays, slate for one left empty.</summary>
+    public static readonly Color[] thumbColours = { Theme.gold, Theme.gold, new(0.36f, 0.39f, 0.46f) };
 
     /// <summary>The chosen segment.</summary>
     public int selected { get; private set; }
@@ -65,11 +69,13 @@ public class SeatTypeControl : UiNode
         for (var i = 0; i < segments.Length; i++)
         {
             var on = i == selected;
-            segments[i].CaptionColor = on ? Theme.ink : Theme.textDim;
-            segments[i].DisabledCaptionColor = on ? Theme.ink : Theme.textDim.WithAlpha(0.5f);
+            var onText = Theme.textOn(thumbColours[i]);
+            segments[i].CaptionColor = on ? onText : Theme.textDim;
+            segments[i].DisabledCaptionColor = on ? onText : Theme.textDim.WithAlpha(0.5f);
             // the chosen segment shows no hover of its own: the thumb is its look
             segments[i].HoverColor = on ? Color.Clear : new Color(1f, 1f, 1f, 0.08f);
         }
+        thumb.Color = thumbColours[selected].WithAlpha(locked ? 0.45f : 1f);
         var to = new Vector3(segments[selected].LocalPosition.X, inset, 0);
         Tweens.KillAll(thumb);
         if (!animate || thumb.LocalPosition == to) thumb.LocalPosition = to;
@@ -84,9 +90,10 @@ public class SeatTypeControl : UiNode
     }
 
     /// <summary>Dims the control (a seat the screen does not let change); its segments take no presses.</summary>
-    public void setLocked(bool locked)
+    public void setLocked(bool lockedLoc)
     {
+        locked = lockedLoc;
         foreach (var b in segments) b.Interactable = !locked;
-        thumb.Color = locked ? Theme.gold.WithAlpha(0.45f) : Theme.gold;
+        show(selected, animate: false);
     }
 }

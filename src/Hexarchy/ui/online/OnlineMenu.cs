@@ -185,15 +185,16 @@ public class OnlineMenu : MenuPanel
     public void OnClickOpen()
     {
         MainMenu.Instance?.stepAside();
+        // from the main menu the fields show what is stored; back from a room they keep what they held
+        nameField.text = Prefs.GetString(nameKey, "");
+        serverField.text = Prefs.GetString(serverKey, defaultServer());
         openMenu();
+        if (nameField.text.Length == 0) nameField.focus();
     }
 
     public override void openMenuOther()
     {
-        nameField.text = Prefs.GetString(nameKey, "");
-        serverField.text = Prefs.GetString(serverKey, defaultServer());
         messageText.Text = "";
-        if (nameField.text.Length == 0) nameField.focus();
         connectLobby();
     }
 

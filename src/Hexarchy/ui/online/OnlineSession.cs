@@ -114,7 +114,9 @@ public sealed class OnlineSession : Node, IBotScript
     {
         if (ended) return;
         ended = true;
+        // a player who left has no seat to come back to: the token goes
         if (leave) client.leave();
+        if (leave && client.code != null) tokens?.remove(client.code);
         if (Current == this) Current = null;
         if (Bot.Instance != null && Bot.Instance.script == this) Bot.Instance.script = null;
         SavedMatches.isOnline = false;

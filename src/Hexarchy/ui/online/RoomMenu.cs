@@ -28,7 +28,6 @@ public class RoomMenu : MenuPanel
     private const float headerY = 70, titleFont = 56;
     private static readonly Vector2 exitSize = new(190, 80), copySize = new(150, 64);
     private const float bookX = -380, bookY = 555;
-    private static readonly Vector2 tableSize = new(1110, 900);
     private const float columnX = 210, columnWidth = 720;
     private const float seatsTop = 120, seatsHeading = 66, seatStep = 86;
     private static readonly Vector2 rowSize = new(680, 78);
@@ -79,13 +78,7 @@ public class RoomMenu : MenuPanel
         statusText.Pivot = new Vector2(0f, 0.5f);
         statusText.SetRect(48 + exitSize.X + 36 + 190, headerY + 4, 600, 60);
 
-        // ----- the book on its table -----
-        var table = AddChild(new ImageNode("roomTable") { Shape = ImageShape.RoundedRect, Radius = 40, Color = new Color(0.16f, 0.11f, 0.08f, 0.92f), RaycastTarget = false });
-        table.OutlineColor = new Color(0.5f, 0.36f, 0.2f, 0.7f);
-        table.OutlineWidth = 3;
-        table.Anchor = new Vector2(0.5f, 0f);
-        table.Pivot = new Vector2(0.5f, 0.5f);
-        table.SetRect(bookX, bookY + 40, tableSize.X, tableSize.Y);
+        // ----- the book -----
         bookGroup = AddChild(new OpacityGroup("roomBookGroup") { Anchor = new Vector2(0.5f, 0f) });
         book = bookGroup.AddChild(new Book(OpponentMenu.pageCount));
         book.Name = "roomBook";
@@ -218,7 +211,7 @@ public class RoomMenu : MenuPanel
         var s = session;
         if (s != null && s.client.isHost && s.client.room != null && SaveNotice.Instance is SaveNotice notice)
         {
-            notice.ask("Close the room?", "You are its host: the room closes for everyone in it.", "Close room", leave);
+            notice.ask("Close the room?", "You are its host:\nthe room closes for everyone in it.", "Close room", leave);
             return;
         }
         leave();
@@ -372,7 +365,9 @@ public class RoomMenu : MenuPanel
             return;
         }
         var version = (long?)room["version"] ?? 0;
-        if (version != shownVersion && room["setup"] is JsonObject setup && (!host || sendAt == float.PositiveInfinity || shownVersion < 0))
+        // the host's own controls are not set back while he is changing them (a slider held, a change not yet sent)
+        var busy = host && (sendAt != float.PositiveInfinity || (Scene ?? Scene.Current)?.PointerHeld == true);
+        if (version != shownVersion && room["setup"] is JsonObject setup && (!busy || shownVersion < 0))
         {
             shownVersion = version;
             load(setup);
