@@ -10,6 +10,8 @@ const fs = require('fs');
 const os = require('os');
 
 const MAIN = path.join(__dirname, '..', 'src', 'main.js');
+// the flags `npm start` runs the server with (package.json)
+const SERVER_FLAGS = ['--max-semi-space-size=32'];
 
 function freePort() {
   return new Promise((resolve, reject) => {
@@ -57,7 +59,7 @@ class Servers {
   async server(env = {}, cpus = null) {
     const fullEnv = { ...process.env, HOST: '127.0.0.1', PORT: '0', ...env };
     const cmd = cpus ? 'taskset' : process.execPath;
-    const nodeArgs = (process.env.LOAD_SERVER_NODE_ARGS || '').split(' ').filter(Boolean);
+    const nodeArgs = [...SERVER_FLAGS, ...(process.env.LOAD_SERVER_NODE_ARGS || '').split(' ').filter(Boolean)];
     const args = cpus ? ['-c', cpus, process.execPath, ...nodeArgs, MAIN] : [...nodeArgs, MAIN];
     // a session of its own, as a server's service has: Linux's autogroup scheduling then gives it a share of the
     // machine of its own instead of one shared with the load workers that started it

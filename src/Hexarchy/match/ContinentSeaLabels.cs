@@ -63,7 +63,29 @@ public sealed class ContinentSeaLabels : Node
         }
     }
 
-    protected internal override void Update() => light();
+    /// <summary>Zoomed in past this many times the overview, the names grow no further on screen.</summary>
+    public const float mostGrowth = 1.3f;
+
+    protected internal override void Update()
+    {
+        light();
+        keepSize();
+    }
+
+    private float placedPixelsPerUnit;
+
+    /// <summary>
+    /// Each name grows with the zoom up to <see cref="mostGrowth"/> times its overview size, then keeps that size about
+    /// its middle, inside the free spot it was given.
+    /// </summary>
+    private void keepSize()
+    {
+        if (placedPixelsPerUnit <= 0 || (Scene ?? Scene.Current) is not { } scene) return;
+        var growth = scene.Camera.PixelsPerUnit / placedPixelsPerUnit;
+        var k = growth > mostGrowth ? mostGrowth / growth : 1f;
+        foreach (var l in labels)
+            if (l.group.LocalScale.X != k) l.group.LocalScale = new Vector3(k, k, 1f);
+    }
 
     /// <summary>Lights each chip in the tone of the seat holding its whole continent, and dims it again when he loses it.</summary>
     public void light()
@@ -130,6 +152,7 @@ public sealed class ContinentSeaLabels : Node
             var b = toWorld(r.pos + r.size);
             return (Vector2.Min(a, b), Vector2.Max(a, b));
         }).ToList();
+        placedPixelsPerUnit = ppu;
         var discRadius = PawnLabel.mostDiscPixels / 2f * MathF.Max(1f, scene.EffectiveUiScale) / ppu;
         // the sea the overview shows, a little in from the window's edges
         var edge = 8f * scene.CanvasScale / ppu;

@@ -9,7 +9,7 @@ public static class TutorialLook
     public const float stepTextSize = Theme.fontSmall;
     public const float frameWidth = 660f, frameLinePadding = 24f, frameLineHeight = 42f;
     /// <summary>The welcome frame's width: beside the main menu's buttons, clear of the title above them.</summary>
-    public const float narrowFrameWidth = 460f;
+    public const float narrowFrameWidth = 420f;
     public const float frameRadius = Theme.radiusPanel;
     public const float frameGap = 150f;
     public const float handSize = 120f;

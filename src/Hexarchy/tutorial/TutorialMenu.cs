@@ -258,6 +258,7 @@ public partial class TutorialMenu : MenuPanel
         overlay.swipeBy = null;
         overlay.keepClear = keepClearOf(step);
         overlay.wording = Array.Empty<(Vector2, Vector2)>();
+        overlay.preferredFrame = step == TutorialStep.play ? welcomeSpot(overlay) : null;
         overlay.frameWidth = step == TutorialStep.play ? TutorialLook.narrowFrameWidth : TutorialLook.frameWidth;
         if (target != null)
         {
@@ -374,6 +375,20 @@ public partial class TutorialMenu : MenuPanel
             if (n is OpacityGroup { Opacity: < 0.05f }) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The welcome frame's spot: beside the play buttons, on the right, halfway down between the tagline and the row of
+    /// small buttons, so the title stays whole in view; null without a main menu.
+    /// </summary>
+    private static Vector2? welcomeSpot(TutorialOverlay overlay)
+    {
+        if (GameScene.Instance?.mainMenu is not { } menu) return null;
+        var title = areaOf(descendants(menu.logoParent));
+        var play = areaOf(new Node[] { menu.singlePlayerButton, menu.multiplayerButton });
+        var below = menu.settingsButton.CanvasRect.pos.Y;
+        var h = overlay.frame.Size.Y;
+        return new Vector2(play.pos.X + play.size.X + 24f, (title.pos.Y + title.size.Y + below) / 2f - h / 2f);
     }
 
     /// <summary>The main menu's buttons together: the welcome step's frame stands beside them, clear of the title.</summary>

@@ -347,6 +347,18 @@ public sealed class TutorialOverlay : UiNode
             Side.Left => (min.X - margin) / size.X,
             _ => (canvas.X - margin - max.X) / size.X,
         };
+        // a spot the step asked for comes first, when it is on screen and clear of the glove, of what the step talks
+        // about and of every other control (the panel's rectangle may hold room beside its controls)
+        if (preferredFrame is { } wanted && wanted.X >= margin && wanted.Y >= margin && wanted.X + size.X <= canvas.X - margin
+            && wanted.Y + size.Y <= canvas.Y - margin && !overlaps(wanted, size, glove.pos, glove.size, 8)
+            && !keepClear.Any(k => overlaps(wanted, size, k.pos, k.size, 12)) && !others.Any(o => overlaps(wanted, size, o.pos, o.size, 12)))
+        {
+            var centre = wanted + size / 2f - here;
+            var side = Math.Abs(centre.X) * size.Y > Math.Abs(centre.Y) * size.X
+                ? centre.X < 0 ? Side.Left : Side.Right
+                : centre.Y < 0 ? Side.Above : Side.Below;
+            return (side, wanted);
+        }
         var order = new[] { Side.Below, Side.Above, Side.Left, Side.Right }.OrderByDescending(room).ToArray();
         (Side, Vector2)? fallback = null;
         foreach (var side in order)
@@ -390,6 +402,9 @@ public sealed class TutorialOverlay : UiNode
         bool isFree(Vector2 pos) => !overlaps(pos, size, min, max - min, 12) && !overlaps(pos, size, glove.pos, glove.size, 8)
             && !keepClear.Any(k => overlaps(pos, size, k.pos, k.size, 12));
     }
+
+    /// <summary>Set before pointing: where the step would have its frame (canvas top-left), taken when it is free; null for none.</summary>
+    public Vector2? preferredFrame { get; set; }
 
     /// <summary>Set before pointing: the labels on screen (canvas top-left and size), which the glove keeps off where it can.</summary>
     public IReadOnlyList<(Vector2 pos, Vector2 size)> wording { get; set; } = Array.Empty<(Vector2, Vector2)>();

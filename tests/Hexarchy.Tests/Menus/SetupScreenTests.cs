@@ -71,6 +71,11 @@ public class SetupScreenTests
         f.runUntil(() => !f.setup.book.isFlipping, 2f);
         Assert.Equal(4, f.setup.book.currentPage);
         Assert.True(f.setup.isLock); // no 0.3 s gap in which a quick Start plays a locked map
+        // Start dims and says which win opens the page; a press still explains in the warning
+        Assert.True(f.setup.startDim.Opacity < 1f);
+        Assert.True(f.setup.lockHintText.ActiveInHierarchy);
+        Assert.Equal($"Win a match on {f.setup.bookMaps[0]!.displayName}\nto open {f.setup.bookMaps[1]!.displayName}", f.setup.lockHintText.Text);
+        Assert.False(f.setup.startHintText.ActiveInHierarchy);
         f.tap(f.setup.startButton);
         Assert.True(f.setup.warningPopup.ActiveSelf);
         Assert.False(f.loop.isStartGame);
@@ -82,6 +87,8 @@ public class SetupScreenTests
         Prefs.SetInt(OpponentMenu.lockPageKey, 1);
         f.setup.lockCheck();
         Assert.False(f.setup.isLock);
+        Assert.Equal(1f, f.setup.startDim.Opacity);
+        Assert.False(f.setup.lockHintText.ActiveInHierarchy);
         Prefs.SetInt(OpponentMenu.lockPageKey, 0);
         f.tap(f.setup.startButton);
         Assert.False(f.loop.isStartGame);
@@ -260,5 +267,31 @@ public class MapUnlockTests
         f.runUntil(() => f.main.isShown, 2f);
         f.openSetup();
         Assert.Equal(BookPages.infoOpenPicture(next.Name), f.setup.book.pagePictures[facing]);
+    }
+}
+
+/// <summary>The seat controls on their own, as another screen places them: made unstored, they keep their choices to themselves.</summary>
+[Collection("Scene")]
+public class SeatControlTests
+{
+    [Fact]
+    public void An_unstored_seat_keeps_its_type_and_level_out_of_the_settings()
+    {
+        Prefs.Store = new PrefsStore();
+        var scene = new Scene();
+        var seat = scene.Root.AddChild(new SlotCenter(3, SlotCenter.emptyIndex, storedLoc: false));
+        var picked = new List<int>();
+        seat.typeControl.picked += picked.Add;
+        seat.typeControl.pick(1);
+        seat.slotEnd.choose(2);
+        seat.reload();
+        Assert.Equal(("Bot", Hexarchy.Core.BotLevel.Hard, 1), (seat.playerType, seat.level, seat.typeControl.selected));
+        Assert.Equal(new[] { 1 }, picked);
+        Assert.True(seat.slotEnd.ActiveSelf);
+        Assert.False(Prefs.HasKey("slotCenter3"));
+        Assert.False(Prefs.HasKey("slotEnd3"));
+        // a choice shown from outside (a room's) raises nothing
+        seat.typeControl.show(2);
+        Assert.Equal(new[] { 1 }, picked);
     }
 }

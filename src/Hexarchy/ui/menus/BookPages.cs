@@ -331,7 +331,7 @@ public static class BookPages
                 for (var i = 0; i < pts.Length; i++) p.Line(pts[i], pts[(i + 1) % pts.Length], 1.2f, edge);
             }
         }
-        if (locked) padlock(p, frameAt + frameSize / 2, MathF.Min(w * 0.14f, frameSize.Y * 0.3f));
+        if (locked) padlock(p, frameAt + frameSize / 2, MathF.Min(w * 0.1f, frameSize.Y * 0.22f));
         paintLegend(p, size, map, frameAt.Y + frameSize.Y + size.Y * 0.045f, locked);
     }
 
