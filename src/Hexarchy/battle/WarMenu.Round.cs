@@ -320,7 +320,8 @@ public partial class WarMenu
         Tweens.KillAll(rollingArea);
         if (state)
         {
-            if (iDownCounter != automaticChoice) choiceText.Text = choiceCaption();
+            // a round may have left fewer soldiers to fight: the tray shows what rolls next
+            setSelectDice();
             if (!rollingArea.ActiveSelf) return;
             recedeDice();
         }

@@ -343,10 +343,13 @@ public partial class WarMenu : MenuPanel
     public void setSelectDice()
     {
         var auto = iDownCounter == automaticChoice;
+        // the dice that will roll, centred in the tray under their caption
+        var shown = auto ? choiceDice.Length : rollingDiceCount();
         for (var i = 0; i < choiceDice.Length; i++)
         {
             var die = choiceDice[i];
-            die.SetActive(i < iDownCounter);
+            die.SetActive(i < shown);
+            die.SetRect(choiceDisplay.Size.X / 2 + (i - (shown - 1) / 2f) * choiceDieStep, choiceDiceY, choiceDieSize, choiceDieSize);
             die.tint(auto ? autoDiceColor : DiceAnimation.white);
             die.PipColor = auto ? new Color(0.98f, 0.9f, 0.7f) : new Color(0.1f, 0.1f, 0.12f);
             die.GlowColor = auto ? autoGlowColor : Color.Clear;
@@ -365,8 +368,14 @@ public partial class WarMenu : MenuPanel
     private string choiceCaption()
     {
         if (iDownCounter == automaticChoice) return "";
+        return diceWord(rollingDiceCount());
+    }
+
+    // the chosen dice, fewer when fewer soldiers can fight
+    private int rollingDiceCount()
+    {
         var can = Math.Clamp(leftPawnCount, 1, DiceRule.maxAttackDice);
-        return diceWord(leftRegion != null ? Math.Min(iDownCounter, can) : iDownCounter);
+        return leftRegion != null ? Math.Min(iDownCounter, can) : iDownCounter;
     }
 
     public void startDiceIdleAnimation()

@@ -66,9 +66,27 @@ public class DiceChoiceTests
         b.press(6);
         Assert.True(war.isOpen);
         Assert.Equal(2, war.iDownCounter);
-        Assert.Equal(new[] { true, true, false }, war.choiceDice.Select(d => d.ActiveSelf));
-        // one soldier can fight from t5: the caption says what will roll
+        // one soldier can fight from t5: the tray and its caption show what will roll
+        Assert.Equal(new[] { true, false, false }, war.choiceDice.Select(d => d.ActiveSelf));
         Assert.Equal("1 die", war.choiceText.Text);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(WarMenu.automaticChoice)]
+    public void The_dice_shown_stand_centred_in_the_tray(int choice)
+    {
+        var b = new Board(layout, 1);
+        var war = WarMenu.Instance;
+        b.press(0);
+        b.press(1);
+        war.chooseDice(choice);
+        var shown = war.choiceDice.Where(d => d.ActiveSelf).ToList();
+        Assert.Equal(Math.Min(choice, 3), shown.Count);
+        var middle = shown.Average(d => d.LocalPosition.X);
+        Assert.Equal(war.choiceDisplay.Size.X / 2, middle, 1f);
     }
 
     [Fact]

@@ -39,6 +39,39 @@ public sealed class ResumeTests
     }
 
     [Fact]
+    public void A_match_resumed_in_the_middle_of_a_humans_attack_shows_no_stale_turn_card()
+    {
+        var maps = Hexarchy.Tests.Core.OrderTests.shipped.Value;
+        var settings = new SimulationSettings { mapName = "world", players = 4 };
+        CoreSimulatedMatch.play(settings, 21, BoardMaps.fromData(maps.find("world")!), out var played);
+        // the same orders with the first seat played by a human: he comes back to what the others did meanwhile
+        var setup = played.setup with { seats = played.setup.seats.Select((s, i) => i == 0 ? s with { type = Seat.human } : s).ToList() };
+        var all = played.orders;
+
+        Prefs.Store = new PrefsStore();
+        Prefs.SetString(GameLoop.tutorialDoneKey, "done");
+        var scene = new Scene();
+        var game = new GameScene(scene, maps.build("world"));
+        new HeadlessHost(scene) { FastForward = true }.Run(10f, () => game.isStartUpDone);
+        var menu = game.gameMenu;
+        // a turn of his that the card greets with what the others did, and that has an attack
+        var attackAt = -1;
+        for (var draftAt = 1; draftAt < all.Count && attackAt < 0; draftAt++)
+        {
+            if (all[draftAt - 1].kind != OrderKind.end || all[draftAt - 1].player == 0 || all[draftAt].player != 0) continue;
+            Assert.True(game.gameLoop.resumeMatch(setup, 21, all.Take(draftAt).ToList(), fast: true));
+            if (game.gameLoop.match!.phase != 0 || !menu.isTurnCardShowing) continue;
+            var turnEnd = Enumerable.Range(draftAt, all.Count - draftAt).FirstOrDefault(i => all[i].player != 0, all.Count);
+            attackAt = Enumerable.Range(draftAt, turnEnd - draftAt).FirstOrDefault(i => all[i].kind == OrderKind.attack, -1);
+        }
+        Assert.True(attackAt > 0);
+        // taken up again in the middle of that attack, the card of its Draft is long past
+        Assert.True(game.gameLoop.resumeMatch(setup, 21, all.Take(attackAt + 1).ToList(), fast: true));
+        Assert.Equal((0, 1), (game.gameLoop.match!.turnPlayer, game.gameLoop.match.phase));
+        Assert.False(menu.isTurnCardShowing);
+    }
+
+    [Fact]
     public void Orders_that_do_not_fit_the_match_are_refused_before_anything_changes()
     {
         var maps = Hexarchy.Tests.Core.OrderTests.shipped.Value;

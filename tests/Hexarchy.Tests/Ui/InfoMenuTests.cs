@@ -31,6 +31,9 @@ public class InfoMenuTests
             var on = !button.Disabled;
             Assert.Equal(on, info.draftActiveImageArray[i].ActiveSelf);
             Assert.Equal(!on, info.draftInActiveImageArray[i].ActiveSelf);
+            // a set out of reach is greyed, its cards too
+            Assert.All(button.FindAll<Hexarchy.Engine.ImageNode>().Where(n => n.Name.StartsWith("setCard")),
+                c => Assert.Equal(on ? Hexarchy.Engine.Color.White : InfoMenu.unavailableTint, c.Color));
             return on ? 'a' : '.';
         }));
         Assert.Equal(buttons, shown);

@@ -72,6 +72,26 @@ public class MatchLogTests
     }
 
     [Fact]
+    public void Hot_seat_the_phase_banner_waits_until_the_turn_card_is_dismissed()
+    {
+        var b = new Board(layout, 0, seats: "Player,Player");
+        var menu = b.menu;
+        b.loop.events.raise(new PhaseStarted(0, 0, 2));
+        b.loop.turnNowPlayerNumber = 1;
+        b.loop.events.raise(new PhaseStarted(1, 0, 2));
+        Assert.True(menu.isTurnCardShowing);
+        menu.StartRoutine(menu.yourTurnPopupAnimation(GameLoop.phaseNames[0], true));
+        var away = menu.yourTurnPopUp.LocalPosition.X;
+        b.m.run(1f);
+        // long enough for the banner to have swept in: it stays out of sight behind the card
+        Assert.Equal(away, menu.yourTurnPopUp.LocalPosition.X);
+        b.m.tap(menu.turnCardButton!);
+        b.m.run(0.6f);
+        Assert.Equal(0f, menu.yourTurnPopUp.LocalPosition.X, 1f);
+        Assert.Equal("The Knight · Red", menu.bannerLine);
+    }
+
+    [Fact]
     public void The_turn_card_shows_each_deed_in_a_row_with_its_icon_under_the_players_commander()
     {
         var b = new Board(layout, 0, seats: "Player,Player");

@@ -21,6 +21,8 @@ public partial class GameMenu
     private ImageNode? ribbonIcon, ribbonPortrait, ribbonSheen;
     private const float sheenWidth = 90f, sheenTime = 0.9f, sheenAlpha = 0.16f;
     private Label? ribbonLine;
+    // the banner last asked for: one still waiting behind the turn card gives way to a newer one
+    private int bannerSerial;
 
     /// <summary>The line under the banner's title: "The Admiral · Blue".</summary>
     public string bannerLine => ribbonLine?.Text ?? "";
@@ -159,6 +161,12 @@ public partial class GameMenu
         sheen.Alpha = 0f;
         var away = Scene.CanvasWidth;
         yourTurnPopUp.LocalPosition = new Vector3(-away, topEdgeMarker.LocalPosition.Y + bannerBelowTopEdge, 0);
+        // the hot-seat turn card comes up as the same phase begins: the banner waits behind it, so the player
+        // who takes the seat sees it sweep by rather than miss it under the card
+        var serial = ++bannerSerial;
+        yield return null;
+        while (isTurnCardShowing) yield return null;
+        if (serial != bannerSerial) yield break;
         yourTurnPopUp.TweenLocalMoveX(0f, ribbonSweepIn).SetEase(Ease.OutCubic).OnComplete(() =>
         {
             sheen.LocalPosition = sheen.LocalPosition with { X = ribbonTail };

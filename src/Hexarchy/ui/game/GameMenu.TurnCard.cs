@@ -24,6 +24,8 @@ public partial class GameMenu
     private Label? turnCardTitle, turnCardLine, turnCardBody, turnCardHint;
     private readonly List<(ImageNode row, ImageNode icon, ImageNode emblem, Label text)> turnCardRows = new();
     private int lastHuman = -1;
+    // whom the card shown greets
+    private int turnCardPlayer = -1;
 
     /// <summary>The turn card is up and waits for a click.</summary>
     public bool isTurnCardShowing => turnCardCover is { ActiveSelf: true };
@@ -45,6 +47,9 @@ public partial class GameMenu
     {
         var loop = GameLoop.Instance;
         if (e.phase == -2 && e.round <= 1) lastHuman = -1;
+        // the card waits for its player before he can play: his turn going on past the Draft without him means a
+        // resumed match is being replayed up to where it was left, and what the card tells is long past
+        if (isTurnCardShowing && e.player == turnCardPlayer && e.phase > 0) hideTurnCard();
         // a seat that is out plays no turn: nobody is greeted for it
         if (e.phase != 0 || !loop.isPlayer(e.player) || loop.isPlayerDead(e.player)) return;
         var humans = 0;
@@ -62,6 +67,7 @@ public partial class GameMenu
     public void showTurnCard(int player, string title, IReadOnlyList<MatchLog.Happening> happened)
     {
         buildTurnCard();
+        turnCardPlayer = player;
         var loop = GameLoop.Instance;
         var slot = player >= 0 && player < loop.playerCount ? loop.slotIndexOf(player) : -1;
         if (slot >= Theme.playerCount) slot = -1;
@@ -174,7 +180,7 @@ public partial class GameMenu
         turnCardLine = turnCard.AddChild(Theme.makeLabel("turnCardLine", "", 30, FontWeight.Bold, TextAlign.Left));
         turnCardLine.SetRect(turnTextX + 2, 102, turnCardWidth - turnTextX - 30, 44);
         turnCardBody = turnCard.AddChild(Theme.makeLabel("turnCardBody", "While you waited", 26, FontWeight.Bold, TextAlign.Left, Theme.textMuted));
-        turnCardHint = turnCard.AddChild(Theme.makeLabel("turnCardHint", "Click anywhere to play", 26));
+        turnCardHint = turnCard.AddChild(Theme.makeLabel("turnCardHint", "Click anywhere or press Space to play", 26));
         turnCardHint.Color = Theme.textDim;
     }
 }
