@@ -148,6 +148,8 @@ public static class Startup
     /// <summary>Builds every long-lived object of the game, the lobby connection and the desktop helpers.</summary>
     public static GameScene BuildScene(Scene scene)
     {
+        // the lobby's settings and client (about 60 ms, most of it the JSON reader's first use) are made beside the maps
+        var lobby = Task.Run(() => new NetworkSocketIO());
         var game = GameScene.create(scene);
         SeaBackdrop.register();
         scene.BackdropPicture = SeaBackdrop.pictureName;
@@ -156,7 +158,7 @@ public static class Startup
         var ads = scene.Root.AddChild(new AdService());
         game.gameLoop.endGameMenuRequested += ads.requestInterstitial;
         scene.Root.AddChild(new TouchCamera());
-        scene.Root.AddChild(new NetworkSocketIO());
+        scene.Root.AddChild(lobby.GetAwaiter().GetResult());
         scene.Root.AddChild(new HoverName()); // last, so it draws over every screen
         return game;
     }
