@@ -385,6 +385,9 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         int w = (int)size.X, h = (int)size.Y;
         Rlgl.DisableBackfaceCulling(); // flat 2D: every triangle faces us, whatever its winding
         var wholeFrame = damaged.Count == 1 && damaged[0].X <= 0 && damaged[0].Y <= 0 && damaged[0].Width >= w && damaged[0].Height >= h;
+        // a picture the last frame left for later because it lay outside the window, one a frame
+        pictures.PaintOneLater();
+        pictures.Window = new Vector2(w, h);
         if (wholeFrame) pictures.BeginWholeFrame();
         foreach (var area in damaged)
         {

@@ -76,8 +76,40 @@ internal sealed class PictureCache : IDisposable
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1) return;
         if (w > MaxSide || h > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
-        var rt = Texture(name, paint, w, h, canvasSize, k, Pictures.IsSoft(name) ? 1 : SupersampleFor(w, h));
+        var supersample = Pictures.IsSoft(name) ? 1 : SupersampleFor(w, h);
+        var key = (name, w, h, supersample);
+        // a picture not painted yet that lies wholly outside the window (a title still sliding in) shows nothing:
+        // it is painted in a later frame, so the first frame paints only what it shows
+        if (!cache.ContainsKey(key) && Window is Vector2 window && OutsideWindow(rect.X, rect.Y, w, h, window))
+        {
+            later[key] = (paint, canvasSize, k);
+            return;
+        }
+        var rt = Texture(name, paint, w, h, canvasSize, k, supersample);
         DrawTexture(rt, new Rectangle(rect.X, rect.Y, w, h), alpha);
+    }
+
+    /// <summary>True when a picture of w × h pixels at (x, y) shows no pixel of a window of this size.</summary>
+    internal static bool OutsideWindow(float x, float y, int w, int h, Vector2 window) =>
+        x >= window.X || y >= window.Y || x + w <= 0 || y + h <= 0;
+
+    /// <summary>The window's size in pixels: pictures wholly outside it are painted a frame later (null: always at once).</summary>
+    public Vector2? Window { get; set; }
+
+    private readonly Dictionary<(string, int, int, int), (Action<IPainter, Vector2> paint, Vector2 canvasSize, float k)> later = new();
+
+    /// <summary>Paints one picture left over from an earlier frame because it lay outside the window.</summary>
+    public void PaintOneLater()
+    {
+        if (later.Count == 0) return;
+        if (version != Pictures.Version)
+        {
+            later.Clear();
+            return;
+        }
+        var (key, job) = later.First();
+        later.Remove(key);
+        if (!cache.ContainsKey(key)) Texture(key.Item1, job.paint, key.Item2, key.Item3, job.canvasSize, job.k, key.Item4);
     }
 
     /// <summary>Draws a cached texture over a rectangle of its own size, premultiplied.</summary>
