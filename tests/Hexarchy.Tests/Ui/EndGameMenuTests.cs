@@ -52,7 +52,7 @@ public class EndGameMenuTests
     }
 
     [Fact]
-    public void The_line_of_the_map_a_win_opens_stands_clear_above_the_buttons()
+    public void The_left_column_stands_line_under_line_and_clear_above_the_buttons()
     {
         var b = new Board("0/3 1/2", 1, seats: "Player,Bot");
         var end = b.m.scene.Root.AddChild(new EndGameMenu());
@@ -63,6 +63,9 @@ public class EndGameMenuTests
         var below = at.Y + size.Y;
         foreach (var button in new[] { end.closeButton, end.watchReplayButton, end.replayButton })
             Assert.True(below <= button.CanvasRect.pos.Y, $"the line ends at {below}, {button.Name} starts at {button.CanvasRect.pos.Y}");
-        Assert.True(end.timeText.CanvasRect.pos.Y + end.timeText.CanvasRect.size.Y <= at.Y);
+        // down the left column, line under line: a computer winner's level, the match time, the opened map
+        var column = new[] { end.winnerLevelText, end.timeCaption, end.timeText, end.unlockText };
+        for (var i = 1; i < column.Length; i++)
+            Assert.True(column[i - 1].CanvasRect.pos.Y + column[i - 1].CanvasRect.size.Y <= column[i].CanvasRect.pos.Y, column[i].Name);
     }
 }

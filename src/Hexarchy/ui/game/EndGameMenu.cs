@@ -62,11 +62,11 @@ public class EndGameMenu : MenuPanel
         winnerText.Shadow = true;
         winnerText.SetRect(20, 448, LeftWidth, 90);
         winnerLevelText = victoryGroup.AddChild(Theme.makeLabel("winnerLevelText", "", Theme.fontBody, FontWeight.Bold, TextAlign.Center, Theme.textMuted));
-        winnerLevelText.SetRect(20, 534, LeftWidth, 34);
+        winnerLevelText.SetRect(20, 528, LeftWidth, 34);
         timeCaption = victoryGroup.AddChild(Theme.makeLabel("timeCaption", "Match time", Theme.fontBody, FontWeight.Regular, TextAlign.Center, Theme.textDim));
-        timeCaption.SetRect(20, 568, LeftWidth, 36);
+        timeCaption.SetRect(20, 572, LeftWidth, 34);
         timeText = victoryGroup.AddChild(Theme.makeLabel("timeText", "", TimeFont, FontWeight.Bold, TextAlign.Center, Theme.textMuted));
-        timeText.SetRect(20, 602, LeftWidth, 62);
+        timeText.SetRect(20, 606, LeftWidth, 58);
         unlockText = victoryGroup.AddChild(Theme.makeLabel("unlockText", "", Theme.fontLead, FontWeight.Bold, TextAlign.Center, Theme.gold));
         // above the buttons, which stand from 728 down
         unlockText.SetRect(20, 668, LeftWidth, 44);
