@@ -9,7 +9,8 @@ const SETUP_MAX_BYTES = 8 * 1024;
 const CHUNK_BYTES = 32 * 1024; // the game's client takes frames up to 64 KiB
 const CHUNK_ORDERS = 256;
 const LIST_MAX = 50;
-const FLOOD_STRIKES = 100; // refusals for rate in a row before the socket is dropped
+const FLOOD_STRIKES = 100; // refusals for rate within FLOOD_WINDOW_MS before the socket is dropped
+const FLOOD_WINDOW_MS = 10000;
 const CAS_TRIES = 50;
 
 class Refusal extends Error {
@@ -157,6 +158,12 @@ class Rooms {
         else if (!answer.ok) socket.emit('refused', { event: typeof name === 'string' ? name.slice(0, 40) : '', error: answer.error, message: answer.message });
       };
       if (!socket.data.events.take() || (name === 'order' && !socket.data.orders.take())) {
+        // the refusals are counted over a window: a token that trickles back in mid-flood must not forgive it
+        const now = Date.now();
+        if (!socket.data.strikes || now - socket.data.strikesSince > FLOOD_WINDOW_MS) {
+          socket.data.strikes = 0;
+          socket.data.strikesSince = now;
+        }
         if (++socket.data.strikes >= FLOOD_STRIKES) {
           this.log(`dropping ${socket.data.addr}: flood`);
           socket.disconnect(true);
@@ -165,7 +172,6 @@ class Rooms {
         reply(refuse('rate'));
         return;
       }
-      socket.data.strikes = 0;
       if (name === 'enterLobby') return this.enterLobby(socket);
       if (name === 'exitLobby') return socket.leave('lobby');
       const handler = Object.prototype.hasOwnProperty.call(handlers, name) ? handlers[name] : null;

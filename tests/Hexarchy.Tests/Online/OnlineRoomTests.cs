@@ -151,8 +151,11 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.True(b.Socket.Emit("order", new JsonObject { ["seat"] = 1, ["line"] = new string('y', 20000) }.ToJsonString()));
         Assert.True(OnlineClient.Until(all, () => b.Events("disconnect").Count > 0), "an oversized frame was taken");
 
-        // a flood: a burst's worth is taken, the rest refused, and a socket that keeps on is dropped
-        for (var i = 0; i < 200; i++) Play(c, 2, "flood " + i);
+        // a flood: a burst's worth is taken, the rest refused, and a socket that keeps on is dropped, even when a
+        // pause in the middle lets a token or two trickle back
+        for (var i = 0; i < 100; i++) Play(c, 2, "flood " + i);
+        Thread.Sleep(120);
+        for (var i = 100; i < 200; i++) Play(c, 2, "flood " + i);
         Assert.True(OnlineClient.Until(all, () => c.Events("disconnect").Count > 0), "a flood was not cut off");
         Assert.True(OnlineClient.Until(all, () => c.Events("refused").Count >= 50));
         Assert.All(c.Events("refused"), r => Assert.Equal("rate", (string)r!["error"]!));

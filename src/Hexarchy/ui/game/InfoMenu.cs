@@ -53,8 +53,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     public readonly Label[] cardTextArray = new Label[3];
     public readonly ImageNode[] cardImageArray = new ImageNode[3];
     public readonly Button[] draftButtonArray = new Button[4];
-    /// <summary>How much of a trade out of reach shows: its captions at this opacity, its cards greyed as a kind you hold none of.</summary>
-    public const float unavailableAlpha = 0.45f;
+    /// <summary>A trade out of reach shows its cards greyed as a kind you hold none of.</summary>
     public static readonly Color unavailableTint = new(0.45f, 0.47f, 0.52f, 0.45f);
     /// <summary>Per trade button, the look while the trade is available and while it is not.</summary>
     public readonly ImageNode[] draftActiveImageArray = new ImageNode[4], draftInActiveImageArray = new ImageNode[4];
@@ -253,9 +252,10 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
             draftActiveImageArray[b].SetActive(on);
             draftInActiveImageArray[b].SetActive(!on);
             // on the gold of a set you can trade now, the captions go dark so they read; a set out of reach is
-            // greyed, cards and words, so it does not look like a button waiting for a press
-            if (draftButtonArray[b].Find("gain") is Label gain) gain.Color = on ? Theme.panel : Theme.textDim.WithAlpha(unavailableAlpha);
-            if (draftButtonArray[b].Find("what") is Label what) what.Color = on ? Theme.panel.WithAlpha(0.85f) : Theme.textDim.WithAlpha(unavailableAlpha);
+            // greyed, its cards faded and its words dim (still readable), so it does not look like a button waiting
+            // for a press
+            if (draftButtonArray[b].Find("gain") is Label gain) gain.Color = on ? Theme.panel : Theme.textDim;
+            if (draftButtonArray[b].Find("what") is Label what) what.Color = on ? Theme.panel.WithAlpha(0.85f) : Theme.textDim;
             foreach (var card in draftButtonArray[b].FindAll<ImageNode>().Where(n => n.Name.StartsWith("setCard", StringComparison.Ordinal)))
                 card.Color = on ? Color.White : unavailableTint;
             for (var k = 0; k < 3; k++) if (on && trades[b].cards[k] > 0) wobbling[k] = true;
