@@ -27,7 +27,7 @@ public class EndGameMenuTests
         b.loop.events.raise(new BattleEnded(b[5].mapIndex, b[4].mapIndex, true));
         b.loop.events.raise(new MatchDecided(1, 7));
         var lines = EndGameMenu.summaryLines(log, b.loop);
-        Assert.Equal("7 rounds, 1 battles, 1 territories conquered", lines[0]);
+        Assert.Equal("7 rounds, 1 battle, 1 territory conquered", lines[0]);
         Assert.Contains(lines, l => l.Contains("Red: lost 0, expected 1 (1 fewer: lucky)"));
         Assert.Contains(lines, l => l.Contains("Blue: lost 2, expected 1 (1 more: unlucky)"));
 
@@ -49,5 +49,23 @@ public class EndGameMenuTests
         Assert.Equal("The Knight · Red", ((Label)end.rankingRows.Find("rankName0")!).Text);
         Assert.StartsWith("out · lost 2, expected 1", ((Label)end.rankingRows.Find("rankLine1")!).Text);
         Assert.NotNull(((ImageNode)end.rankingRows.Find("rankPortrait0")!).Picture);
+    }
+
+    [Fact]
+    public void The_left_column_stands_line_under_line_and_clear_above_the_buttons()
+    {
+        var b = new Board("0/3 1/2", 1, seats: "Player,Bot");
+        var end = b.m.scene.Root.AddChild(new EndGameMenu());
+        b.m.run(0.1f);
+        end.unlockText.Text = "Europe is now open";
+        end.victoryGroup.SetActive(true);
+        var (at, size) = end.unlockText.CanvasRect;
+        var below = at.Y + size.Y;
+        foreach (var button in new[] { end.closeButton, end.watchReplayButton, end.replayButton })
+            Assert.True(below <= button.CanvasRect.pos.Y, $"the line ends at {below}, {button.Name} starts at {button.CanvasRect.pos.Y}");
+        // down the left column, line under line: a computer winner's level, the match time, the opened map
+        var column = new[] { end.winnerLevelText, end.timeCaption, end.timeText, end.unlockText };
+        for (var i = 1; i < column.Length; i++)
+            Assert.True(column[i - 1].CanvasRect.pos.Y + column[i - 1].CanvasRect.size.Y <= column[i].CanvasRect.pos.Y, column[i].Name);
     }
 }

@@ -49,6 +49,17 @@ public class KeyBindingTests
     }
 
     [Fact]
+    public void In_the_Tactical_Move_Tab_offers_only_territories_a_press_can_move_from()
+    {
+        // the first territory has soldiers to spare but only the opponent round it
+        var b = new Hexarchy.Tests.Territory.Board("0/3 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2 1/2", 2);
+        Assert.DoesNotContain(b[0].neighborList, n => n.playerNumber == 0);
+        var menu = b.m.menu;
+        Assert.DoesNotContain(b[0], menu.actionableTerritories());
+        Assert.All(menu.actionableTerritories(), r => Assert.Null(PressNote.whyNot(r)));
+    }
+
+    [Fact]
     public void Space_is_Done_and_answers_the_end_of_phase_question()
     {
         var f = humanDraft(endPopup: true);

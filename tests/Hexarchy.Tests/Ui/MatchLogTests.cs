@@ -72,6 +72,20 @@ public class MatchLogTests
     }
 
     [Fact]
+    public void A_turn_card_with_many_rows_keeps_its_last_row_and_hint_in_the_window()
+    {
+        var b = new Board(layout, 0, seats: "Player,Player");
+        var menu = b.menu;
+        var happened = Enumerable.Range(0, 9).Select(i => new MatchLog.Happening(1, "took", "took territory " + i + " from you")).ToList();
+        menu.showTurnCard(0, "Your turn", happened);
+        b.m.run(0.1f);
+        var hint = menu.FindAll<Hexarchy.Engine.Label>().Single(l => l.Name == "turnCardHint");
+        var (at, size) = hint.CanvasRect;
+        Assert.True(at.Y + size.Y <= b.m.scene.CanvasSize.Y, $"the hint ends at {at.Y + size.Y} of {b.m.scene.CanvasSize.Y}");
+        Assert.Equal(9, menu.turnCardLines.Count());
+    }
+
+    [Fact]
     public void Hot_seat_the_phase_banner_waits_until_the_turn_card_is_dismissed()
     {
         var b = new Board(layout, 0, seats: "Player,Player");

@@ -62,13 +62,14 @@ public class EndGameMenu : MenuPanel
         winnerText.Shadow = true;
         winnerText.SetRect(20, 448, LeftWidth, 90);
         winnerLevelText = victoryGroup.AddChild(Theme.makeLabel("winnerLevelText", "", Theme.fontBody, FontWeight.Bold, TextAlign.Center, Theme.textMuted));
-        winnerLevelText.SetRect(20, 534, LeftWidth, 34);
+        winnerLevelText.SetRect(20, 528, LeftWidth, 34);
         timeCaption = victoryGroup.AddChild(Theme.makeLabel("timeCaption", "Match time", Theme.fontBody, FontWeight.Regular, TextAlign.Center, Theme.textDim));
-        timeCaption.SetRect(20, 576, LeftWidth, 40);
+        timeCaption.SetRect(20, 572, LeftWidth, 34);
         timeText = victoryGroup.AddChild(Theme.makeLabel("timeText", "", TimeFont, FontWeight.Bold, TextAlign.Center, Theme.textMuted));
-        timeText.SetRect(20, 616, LeftWidth, 70);
+        timeText.SetRect(20, 606, LeftWidth, 58);
         unlockText = victoryGroup.AddChild(Theme.makeLabel("unlockText", "", Theme.fontLead, FontWeight.Bold, TextAlign.Center, Theme.gold));
-        unlockText.SetRect(20, 692, LeftWidth, 50);
+        // above the buttons, which stand from 728 down
+        unlockText.SetRect(20, 668, LeftWidth, 44);
 
         var summaryTitle = victoryGroup.AddChild(Theme.makeLabel("summaryTitle", "The match", Theme.fontHeading, FontWeight.Bold, TextAlign.Left, Theme.gold));
         summaryTitle.SetRect(RightX, 30, RightWidth, 56);
@@ -113,13 +114,16 @@ public class EndGameMenu : MenuPanel
     {
         var lines = new List<string>
         {
-            $"{log.rounds} rounds, {log.battles} battles, {log.conquests} territories conquered",
+            $"{counted(log.rounds, "round", "rounds")}, {counted(log.battles, "battle", "battles")}, {counted(log.conquests, "territory", "territories")} conquered",
             "Luck of the dice (soldiers lost, and what the odds expected):",
         };
         for (var p = 0; p < log.lost.Length && p < loop.playerCount; p++)
             lines.Add($"   {GameMenu.playerName(p)}: {luckLine(log, p)}");
         return lines;
     }
+
+    /// <summary>"1 battle", "3 battles".</summary>
+    private static string counted(int n, string one, string many) => n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
 
     /// <summary>"lost 5, expected 3 (2 more: unlucky)": a player's soldiers lost against what the odds expected.</summary>
     public static string luckLine(MatchLog log, int p)

@@ -85,7 +85,8 @@ public partial class GameMenu
             1 when selected != null && selected.playerNumber == me =>
                 selected.neighborList.Where(n => n.playerNumber != me).Prepend(selected).ToList(),
             1 => map.regions.Where(r => r.playerNumber == me && r.pawnCount >= 2 && r.isAttackNeighbor()).ToList(),
-            2 => map.regions.Where(r => r.playerNumber == me && (r.pawnCount >= 2 || selected != null)).ToList(),
+            // a source with soldiers to spare and a territory of yours beside it; then the ones joined to it
+            2 => map.regions.Where(r => r.playerNumber == me && (r.pawnCount >= 2 || selected != null) && PressNote.whyNot(r) == null).ToList(),
             _ => Array.Empty<Region>(),
         };
     }

@@ -12,7 +12,7 @@ namespace Hexarchy;
 /// </summary>
 public partial class GameMenu
 {
-    private const float turnCardWidth = 940f, turnCardTop = 176f, turnHeaderHeight = 170f;
+    private const float turnCardWidth = 940f, turnCardTop = 176f, turnHeaderHeight = 170f, turnCardBottomGap = 16f;
     private static readonly Vector4 turnPortraitRect = new(34, -44, 228, 228);
     private const float turnTextX = 290f, turnRowX = 40f, turnRowGap = 10f, turnRowLine = 34f, turnRowPad = 14f, turnRowIcon = 46f;
     private const float turnRowFont = 28f;
@@ -114,6 +114,10 @@ public partial class GameMenu
         turnCard!.Size = new Vector2(turnCardWidth, cardHeight);
         turnCardHint!.SetRect(0, cardHeight - 62, turnCardWidth, 44);
         turnCardCover!.Size = Size;
+        // a long story on a short window: the card shrinks from its top so its last row and the hint stay on screen
+        var room = Size.Y - turnCardTop - turnCardBottomGap;
+        var k = room > 0 ? MathF.Min(1f, room / cardHeight) : 1f;
+        turnCard.LocalScale = new Vector3(k, k, 1);
         turnCardCover.SetActive(true);
     }
 
