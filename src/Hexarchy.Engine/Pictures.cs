@@ -7,6 +7,8 @@ public static class Pictures
 {
     private static readonly Dictionary<string, Action<IPainter, Vector2>> painters = new();
     private static readonly HashSet<string> live = new(), soft = new();
+    // how many times each name has been registered (read from the main thread while a worker builds the scene)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> registrations = new();
 
     /// <summary>
     /// Registers a picture. A still picture is painted once per size and kept (hosts cache it); a live one
@@ -15,6 +17,7 @@ public static class Pictures
     /// </summary>
     public static void Register(string name, Action<IPainter, Vector2> paint, bool isLive = false, bool isSoft = false)
     {
+        registrations.AddOrUpdate(name, 1, (_, n) => n + 1);
         painters[name] = paint;
         if (isLive) live.Add(name); else live.Remove(name);
         if (isSoft) soft.Add(name); else soft.Remove(name);
@@ -27,6 +30,9 @@ public static class Pictures
 
     /// <summary>Changes whenever a picture is registered again, so hosts drop what they cached.</summary>
     public static int Version { get; private set; }
+
+    /// <summary>How many times this name has been registered: what was painted under an earlier registration is stale.</summary>
+    public static int RegistrationOf(string name) => registrations.TryGetValue(name, out var n) ? n : 0;
 
     public static bool TryGet(string name, out Action<IPainter, Vector2> paint) => painters.TryGetValue(name, out paint!);
 

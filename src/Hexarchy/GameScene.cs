@@ -46,7 +46,16 @@ public sealed class GameScene : Node
 
     /// <summary>Builds the scene with the six maps of the content folder.</summary>
     public static GameScene create(Scene scene, string? mapsDirectory = null) =>
-        new(scene, MapData.LoadAll(mapsDirectory ?? defaultMapsDirectory).Select(Map.fromData));
+        new(scene, loadMaps(mapsDirectory ?? defaultMapsDirectory));
+
+    private static List<Map> loadMaps(string directory)
+    {
+        var data = MapData.LoadAll(directory);
+        StartupTrace.Mark("map files read");
+        var maps = data.Select(Map.fromData).ToList();
+        StartupTrace.Mark("maps made");
+        return maps;
+    }
 
     /// <summary>Builds the scene around the given maps (tests bring small ones).</summary>
     public GameScene(Scene sceneLoc, IEnumerable<Map> mapList) : base("GameScene")
@@ -68,6 +77,7 @@ public sealed class GameScene : Node
 
         // the boards: each one initialises itself and hides until a match shows it
         foreach (var map in mapList) maps.Add(root.AddChild(map));
+        StartupTrace.Mark("maps added");
 
         // the screens, in drawing order; all start active so each registers itself, then hide themselves
         gameMenu = new GameMenu
@@ -84,6 +94,7 @@ public sealed class GameScene : Node
         diceGroup = root.AddChild(new DiceGroup());
         infoMenu = root.AddChild(new InfoMenu());
         root.AddChild(new ReplayViewer());
+        StartupTrace.Mark("game screens made");
         mainMenu = root.AddChild(new MainMenu());
         opponentMenu = root.AddChild(new OpponentMenu());
         settingsMenu = root.AddChild(new SettingsMenu());
@@ -100,6 +111,7 @@ public sealed class GameScene : Node
         topMenu = root.AddChild(new TopMenu());
         // the tutorial layer goes last so that it draws over every screen
         root.AddChild(new TutorialMenu());
+        StartupTrace.Mark("screens made");
     }
 
     /// <summary>The map with this object name, or null.</summary>

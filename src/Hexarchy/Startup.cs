@@ -134,8 +134,13 @@ public static class Startup
         }
         // the scene is built on a worker while the window opens (neither needs the other until the first frame);
         // the scene is handed to the main thread whole, before its first step
+        // the menu's backdrop, the first frame's largest picture, is painted while the scene is still being built (at
+        // the default size of controls, which its canvas follows)
+        MenuLook.register();
+        var paintBackdrop = Prefs.GetFloat(GameScene.uiScaleKey, 1f) == 1f && Pictures.TryGet(MenuLook.backdropPicture, out var backdrop) ? backdrop : null;
         var building = Task.Run(prepare);
         using var desktop = new DesktopHost(scene, new DesktopOptions(options.Width, options.Height, options.Screenshot, options.Frames, ContentRoot) { Meter = bench });
+        if (paintBackdrop != null) desktop.WhileSceneBuilds = host => host.PaintAhead(MenuLook.backdropPicture, paintBackdrop);
         var opened = desktop.Open(building);
         DisplayCheck.Release();
         if (building.GetAwaiter().GetResult() is int broken) return broken;
@@ -148,6 +153,8 @@ public static class Startup
     /// <summary>Builds every long-lived object of the game, the lobby connection and the desktop helpers.</summary>
     public static GameScene BuildScene(Scene scene)
     {
+        // the lobby's settings and client (about 60 ms, most of it the JSON reader's first use) are made beside the maps
+        var lobby = Task.Run(() => new NetworkSocketIO());
         var game = GameScene.create(scene);
         SeaBackdrop.register();
         scene.BackdropPicture = SeaBackdrop.pictureName;
@@ -156,7 +163,7 @@ public static class Startup
         var ads = scene.Root.AddChild(new AdService());
         game.gameLoop.endGameMenuRequested += ads.requestInterstitial;
         scene.Root.AddChild(new TouchCamera());
-        scene.Root.AddChild(new NetworkSocketIO());
+        scene.Root.AddChild(lobby.GetAwaiter().GetResult());
         scene.Root.AddChild(new HoverName()); // last, so it draws over every screen
         return game;
     }

@@ -57,6 +57,11 @@ public sealed class DesktopHost : IDisposable
         // a screenshot shows the board whole (HEXARCHY_PAINT_IN_PIECES=1: painted in pieces as in play, to compare)
         renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null && Environment.GetEnvironmentVariable("HEXARCHY_PAINT_IN_PIECES") != "1" };
         StartupTrace.Mark("window and fonts up");
+        if (sceneBuilt is { IsCompleted: false } && WhileSceneBuilds is Action<DesktopHost> meanwhile)
+        {
+            meanwhile(this);
+            StartupTrace.Mark("painted ahead");
+        }
         AwaitQuietly(sceneBuilt);
         StartupTrace.Mark("scene ready");
         buttons = X11Buttons.TryOpen();
@@ -69,6 +74,21 @@ public sealed class DesktopHost : IDisposable
         scene.WriteClipboard = text => Raylib.SetClipboardText(text);
         StartupTrace.Mark("sound and input open");
         return true;
+    }
+
+    /// <summary>Runs on the main thread once the window is up while the scene is still being built elsewhere (the first frame's pictures are painted ahead).</summary>
+    public Action<DesktopHost>? WhileSceneBuilds { get; set; }
+
+    /// <summary>
+    /// Paints a soft picture that covers the whole window at the default size of controls ahead of the first frame.
+    /// Should the first frame draw it at another canvas size or scale, it is painted again then.
+    /// </summary>
+    public void PaintAhead(string name, Action<IPainter, Vector2> paint)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var k = MathF.Min(w / Scene.CanvasWidth, h / Scene.CanvasHeight);
+        if (w < 1 || h < 1 || k <= 0) return;
+        renderer!.PaintAhead(name, paint, w, h, new Vector2(w, h) / k, k);
     }
 
     /// <summary>Waits for a task to end without raising its fault: whoever started it reads its outcome.</summary>

@@ -378,6 +378,10 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     public void Invalidate() => damage.Reset();
 
     /// <summary>One frame, between BeginDrawing and EndDrawing, after <see cref="Prepare"/>: draws the damaged areas.</summary>
+    /// <summary>Paints a soft picture ahead of the first frame that draws it (see <see cref="PictureCache.PaintAhead"/>).</summary>
+    public void PaintAhead(string name, Action<IPainter, Vector2> paint, int w, int h, Vector2 canvasSize, float k) =>
+        pictures.PaintAhead(name, paint, w, h, canvasSize, k);
+
     public void Draw()
     {
         DrewLive = false;
@@ -385,6 +389,9 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         int w = (int)size.X, h = (int)size.Y;
         Rlgl.DisableBackfaceCulling(); // flat 2D: every triangle faces us, whatever its winding
         var wholeFrame = damaged.Count == 1 && damaged[0].X <= 0 && damaged[0].Y <= 0 && damaged[0].Width >= w && damaged[0].Height >= h;
+        // a picture the last frame left for later because it lay outside the window, one a frame
+        pictures.PaintOneLater();
+        pictures.Window = new Vector2(w, h);
         if (wholeFrame) pictures.BeginWholeFrame();
         foreach (var area in damaged)
         {

@@ -51,7 +51,8 @@ internal sealed class PictureCache : IDisposable
             lastUsed.Remove(key);
         }
     }
-    private int version = -1;
+    // the registration of its name each cached picture was painted for
+    private readonly Dictionary<(string, int, int, int), int> paintedUnder = new();
 
     public PictureCache(RaylibPainter painter) => this.painter = painter;
 
@@ -68,16 +69,55 @@ internal sealed class PictureCache : IDisposable
     /// <summary>Draws a still picture from its cached texture, painting it first if this size is new.</summary>
     public void Draw(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k, float alpha)
     {
-        if (version != Pictures.Version)
-        {
-            Clear();
-            version = Pictures.Version;
-        }
         int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
         if (w < 1 || h < 1) return;
         if (w > MaxSide || h > MaxSide) { PaintDirect(paint, rect, canvasSize, k, alpha); return; }
-        var rt = Texture(name, paint, w, h, canvasSize, k, Pictures.IsSoft(name) ? 1 : SupersampleFor(w, h));
+        var supersample = Pictures.IsSoft(name) ? 1 : SupersampleFor(w, h);
+        var key = (name, w, h, supersample);
+        // a picture not painted yet that lies wholly outside the window (a title still sliding in) shows nothing:
+        // it is painted in a later frame, so the first frame paints only what it shows
+        if (!cache.ContainsKey(key) && Window is Vector2 window && OutsideWindow(rect.X, rect.Y, w, h, window))
+        {
+            later[key] = (paint, canvasSize, k);
+            return;
+        }
+        if (paintedAhead.Count > 0 && paintedAhead.Remove(key, out var ahead) && ahead != (canvasSize, k) && cache.Remove(key, out var guessed))
+            Unload(key, guessed);
+        var rt = Texture(name, paint, w, h, canvasSize, k, supersample);
         DrawTexture(rt, new Rectangle(rect.X, rect.Y, w, h), alpha);
+    }
+
+    /// <summary>True when a picture of w × h pixels at (x, y) shows no pixel of a window of this size.</summary>
+    internal static bool OutsideWindow(float x, float y, int w, int h, Vector2 window) =>
+        x >= window.X || y >= window.Y || x + w <= 0 || y + h <= 0;
+
+    // pictures painted ahead of their first frame, with the canvas size and scale they were painted at
+    private readonly Dictionary<(string, int, int, int), (Vector2 canvasSize, float k)> paintedAhead = new();
+
+    /// <summary>
+    /// Paints a soft picture ahead of the frame that first draws it (while the main thread would wait anyway). When that
+    /// frame draws it at another canvas size or scale, it is painted again then.
+    /// </summary>
+    public void PaintAhead(string name, Action<IPainter, Vector2> paint, int w, int h, Vector2 canvasSize, float k)
+    {
+        var key = (name, w, h, 1);
+        if (cache.ContainsKey(key)) return;
+        Texture(name, paint, w, h, canvasSize, k);
+        paintedAhead[key] = (canvasSize, k);
+    }
+
+    /// <summary>The window's size in pixels: pictures wholly outside it are painted a frame later (null: always at once).</summary>
+    public Vector2? Window { get; set; }
+
+    private readonly Dictionary<(string, int, int, int), (Action<IPainter, Vector2> paint, Vector2 canvasSize, float k)> later = new();
+
+    /// <summary>Paints one picture left over from an earlier frame because it lay outside the window.</summary>
+    public void PaintOneLater()
+    {
+        if (later.Count == 0) return;
+        var (key, job) = later.First();
+        later.Remove(key);
+        if (!cache.ContainsKey(key)) Texture(key.Item1, job.paint, key.Item2, key.Item3, job.canvasSize, job.k, key.Item4);
     }
 
     /// <summary>Draws a cached texture over a rectangle of its own size, premultiplied.</summary>
@@ -98,13 +138,16 @@ internal sealed class PictureCache : IDisposable
     /// </summary>
     public RenderTexture2D Texture(string name, Action<IPainter, Vector2> paint, int w, int h, Vector2 canvasSize, float k, int supersample = 1)
     {
-        if (version != Pictures.Version)
-        {
-            Clear();
-            version = Pictures.Version;
-        }
         var key = (name, w, h, supersample);
-        if (!cache.TryGetValue(key, out var rt))
+        var registration = Pictures.RegistrationOf(name);
+        if (cache.TryGetValue(key, out var rt) && paintedUnder[key] != registration)
+        {
+            // painted for an earlier registration of the name
+            Unload(key, rt);
+            cache.Remove(key);
+            lastUsed.Remove(key);
+        }
+        if (!cache.TryGetValue(key, out rt))
         {
             if (cache.Count > MaxEntries) Clear();
             var target = rt = BoardLayer.ColorTarget(w, h);
@@ -136,6 +179,7 @@ internal sealed class PictureCache : IDisposable
                 Raylib.UnloadRenderTexture(canvas);
             });
             cache[key] = rt;
+            paintedUnder[key] = registration;
         }
         lastUsed[key] = clock.Elapsed.TotalSeconds;
         return rt;
@@ -173,6 +217,7 @@ internal sealed class PictureCache : IDisposable
 
     private void Clear()
     {
+        paintedAhead.Clear();
         foreach (var (key, t) in cache) Unload(key, t);
         cache.Clear();
         lastUsed.Clear();
