@@ -43,4 +43,21 @@ public class HoverTagTests
         Assert.False(rect.pos.X < done.pos.X + done.size.X && done.pos.X < rect.pos.X + rect.size.X
             && rect.pos.Y < done.pos.Y + done.size.Y && done.pos.Y < rect.pos.Y + rect.size.Y, $"the tag at {at} covers Done");
     }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, -1f)]
+    public void A_tag_named_by_Tab_hangs_straight_under_or_over_its_count(bool belowTaken, float side)
+    {
+        // the counts of neighbours sit to both lower sides (and below, when taken): a mouse tag would go up to a side
+        var count = pointer;
+        var discs = new List<(Vector2, float)> { (count + new Vector2(90, 60), 14f), (count + new Vector2(-90, 60), 14f) };
+        if (belowTaken) discs.Add((count + new Vector2(0, 60), 14f));
+        var tag = new Vector2(120, 40);
+        var at = HoverName.placeClear(count, tag, canvas, discs, centredFirst: true);
+        var rect = new BoardFit.Rect(at, tag);
+        Assert.Equal(count.X, at.X + tag.X / 2f, 1f);
+        Assert.Equal(side, MathF.Sign(at.Y + tag.Y / 2f - count.Y));
+        Assert.DoesNotContain(discs, d => rect.hitsDisc(d.Item1, d.Item2));
+    }
 }

@@ -82,7 +82,7 @@ public sealed class HoverName : ImageNode
         text.SetRect(0, 2, width, LineHeight);
         note.SetRect(0, LineHeight - 2, width, NoteHeight);
         var pointer = byKey ? s.Camera.WorldToCanvas(new Vector2(region.labelPosition.X, region.labelPosition.Y)) : s.ScreenToCanvas(s.PointerPosition);
-        var at = placeClear(pointer, Size, s.CanvasSize, countDiscs(s), controlsToAvoid());
+        var at = placeClear(pointer, Size, s.CanvasSize, countDiscs(s), controlsToAvoid(), centredFirst: byKey);
         LocalPosition = new Vector3(at, 0);
         // a tag with no room but over the tutorial's frame stays away rather than hide the step's words
         if (TutorialMenu.Instance?.shownFrame is { } f && new BoardFit.Rect(at, Size) is var tagRect
@@ -123,10 +123,12 @@ public sealed class HoverName : ImageNode
 
     /// <summary>
     /// Where a tag of <paramref name="size"/> goes by the pointer: the first spot around it, nearest first, that covers no
-    /// count and stays on the canvas; failing that, the spot covering the fewest counts.
+    /// count and stays on the canvas; failing that, the spot covering the fewest counts. A tag named by Tab hangs from the
+    /// territory's own count, so it tries first straight below or above it, over the territory itself: a spot off to a
+    /// side would sit on the neighbour and seem to name it.
     /// </summary>
     public static Vector2 placeClear(Vector2 pointer, Vector2 size, Vector2 canvas, IReadOnlyList<(Vector2 centre, float radius)> discs,
-        IReadOnlyList<BoardFit.Rect>? controls = null)
+        IReadOnlyList<BoardFit.Rect>? controls = null, bool centredFirst = false)
     {
         // the screen's panels and buttons count as covered: a tag over Done would hide a corner of it
         bool overControl(BoardFit.Rect rect)
@@ -143,13 +145,21 @@ public sealed class HoverName : ImageNode
         {
             var dx = OffsetX * reach;
             var dy = OffsetY * reach;
-            var spots = new[]
-            {
-                pointer + new Vector2(dx, dy), pointer + new Vector2(dx, -dy - size.Y),
-                pointer + new Vector2(-dx - size.X, dy), pointer + new Vector2(-dx - size.X, -dy - size.Y),
-                pointer + new Vector2(-size.X / 2f, dy + 8), pointer + new Vector2(-size.X / 2f, -dy - size.Y - 8),
-                pointer + new Vector2(dx, -size.Y / 2f), pointer + new Vector2(-dx - size.X, -size.Y / 2f),
-            };
+            var spots = centredFirst
+                ? new[]
+                {
+                    pointer + new Vector2(-size.X / 2f, dy + 8), pointer + new Vector2(-size.X / 2f, -dy - size.Y - 8),
+                    pointer + new Vector2(dx, dy), pointer + new Vector2(dx, -dy - size.Y),
+                    pointer + new Vector2(-dx - size.X, dy), pointer + new Vector2(-dx - size.X, -dy - size.Y),
+                    pointer + new Vector2(dx, -size.Y / 2f), pointer + new Vector2(-dx - size.X, -size.Y / 2f),
+                }
+                : new[]
+                {
+                    pointer + new Vector2(dx, dy), pointer + new Vector2(dx, -dy - size.Y),
+                    pointer + new Vector2(-dx - size.X, dy), pointer + new Vector2(-dx - size.X, -dy - size.Y),
+                    pointer + new Vector2(-size.X / 2f, dy + 8), pointer + new Vector2(-size.X / 2f, -dy - size.Y - 8),
+                    pointer + new Vector2(dx, -size.Y / 2f), pointer + new Vector2(-dx - size.X, -size.Y / 2f),
+                };
             foreach (var spot in spots)
             {
                 var at = Vector2.Clamp(spot, Vector2.Zero, Vector2.Max(Vector2.Zero, canvas - size));
