@@ -693,9 +693,10 @@ internal sealed class BoardLayer : IDisposable
 
     /// <summary>
     /// Shows the board over the whole window (a scissor set by the caller limits it); while a new view is being
-    /// painted, the old picture moved and scaled to where the camera looks now, on the clear colour.
+    /// painted, the old picture moved and scaled to where the camera looks now, on the sea (<paramref name="under"/>
+    /// draws it; the clear colour without one), so no plain strip shows where the old picture no longer reaches.
     /// </summary>
-    public void Draw(Scene scene)
+    public void Draw(Scene scene, Action? under = null)
     {
         if (!valid) return;
         int w = shown.Texture.Width, h = shown.Texture.Height;
@@ -711,6 +712,12 @@ internal sealed class BoardLayer : IDisposable
             var shift = new Vector2((cameraPosition.X - cam.Position.X) * k, -(cameraPosition.Y - cam.Position.Y) * k);
             var centre = new Vector2(w / 2f, h / 2f);
             Raylib.DrawRectangle(0, 0, w, h, NodeRenderer.ToR(clearColor));
+            if (under != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                under();
+                Rlgl.DrawRenderBatchActive();
+            }
             Raylib.SetTextureFilter(shown.Texture, TextureFilter.Bilinear);
             to = new Rectangle(centre.X - centre.X * r + shift.X, centre.Y - centre.Y * r + shift.Y, w * r, h * r);
             Raylib.DrawTexturePro(shown.Texture, new Rectangle(0, 0, w, -h), to, Vector2.Zero, 0, RColor.White);

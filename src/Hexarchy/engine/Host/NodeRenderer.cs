@@ -400,7 +400,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             if (partial) BoardLayer.Scissor(x0, y0, x1 - x0, y1 - y0, h);
             if (worldShown)
             {
-                board.Draw(scene);
+                board.Draw(scene, backdropTexture != null ? drawBackdropUnder ??= () => DrawBackdrop(backdropTexture) : null);
                 board.DrawRaised(area, partial);
             }
             for (var i = 0; i < moving.Count; i++)
@@ -425,6 +425,9 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var scale = Pictures.IsSoft(name) ? 1 : BoardLayer.Supersample;
         return pictures.ForTarget(name, paint, rect, size / k, k, scale) is RenderTexture2D t ? (t, rect) : null;
     }
+
+    // the sea under the board's old picture while a new view is painted (made once: no garbage a frame)
+    private Action? drawBackdropUnder;
 
     private static void DrawBackdrop((RenderTexture2D texture, Rectangle rect)? backdrop)
     {
