@@ -51,6 +51,17 @@ public class EndGameMenuTests
         Assert.NotNull(((ImageNode)end.rankingRows.Find("rankPortrait0")!).Picture);
     }
 
+    [Theory]
+    [InlineData(1920f, 1080f, 1f)]      // a large window: the card whole
+    [InlineData(1280f / 1.5f, 720f / 1.5f, 0f)] // 1280 × 720 at 150 %: smaller, and whole on screen
+    [InlineData(1280f / 0.8f, 720f / 0.8f, 1f)]
+    public void The_card_fits_the_canvas(float w, float h, float whole)
+    {
+        var k = EndGameMenu.cardScale(new System.Numerics.Vector2(w, h));
+        Assert.True(1560 * k <= w && 860 * k <= h, $"scale {k}");
+        if (whole > 0) Assert.Equal(whole, k);
+    }
+
     [Fact]
     public void The_left_column_stands_line_under_line_and_clear_above_the_buttons()
     {

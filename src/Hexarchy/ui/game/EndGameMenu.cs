@@ -48,6 +48,7 @@ public class EndGameMenu : MenuPanel
         // opaque, so none of the map's numbers show through the result
         var card = AddChild(Theme.makePanel("Card", CardSize, radius: Theme.radiusCard));
         card.Anchor = card.Pivot = new(0.5f, 0.5f);
+        this.card = card;
         victoryGroup = card.AddChild(new OpacityGroup("victory") { Size = CardSize });
         loseGroup = card.AddChild(new OpacityGroup("lose") { Size = CardSize });
         loseGroup.SetActive(false);
@@ -289,6 +290,23 @@ public class EndGameMenu : MenuPanel
         var maps = OpponentMenu.Instance?.bookMaps;
         var next = maps != null && mapIndex + 1 >= 1 && mapIndex + 1 < maps.Count ? maps[mapIndex + 1] : null;
         return next == null ? "" : next.displayName + " is now open";
+    }
+
+    private readonly ImageNode card;
+    private const float CardMargin = 16;
+
+    /// <summary>
+    /// The card's scale on a canvas of <paramref name="canvas"/> units: whole where it fits, smaller where a large
+    /// size of text and controls on a small window leaves less room, so its title and buttons stay on screen.
+    /// </summary>
+    public static float cardScale(Vector2 canvas) =>
+        Math.Clamp(MathF.Min((canvas.X - 2 * CardMargin) / CardSize.X, (canvas.Y - 2 * CardMargin) / CardSize.Y), 0.3f, 1f);
+
+    protected internal override void Update()
+    {
+        base.Update();
+        var k = cardScale(Size);
+        if (card.LocalScale.X != k) card.LocalScale = new Vector3(k, k, 1f);
     }
 
     /// <summary>Replay: the screen fades away and the same setup starts again at once.</summary>
