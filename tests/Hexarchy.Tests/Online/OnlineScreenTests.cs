@@ -226,4 +226,47 @@ public sealed class OnlineScreenTests : IDisposable
         var again = Own(GameClient.StartIn(null, bob.DataDir, join));
         Assert.True(steps(() => says("Bob is back"), patience), "no word of the return: " + banner.bannerText.Text + " " + again.Errors);
     }
+    [Fact]
+    public void Continue_takes_back_the_seat_of_a_room_whose_window_went_away_and_the_match_goes_on_where_the_room_is()
+    {
+        // a data folder of its own: the room's token and the saved match live there
+        var folder = Directory.CreateTempSubdirectory("hexarchy-online-window-").FullName;
+        Prefs.Store = new PrefsStore(folder);
+        Prefs.SetString(GameLoop.tutorialDoneKey, "done");
+        Prefs.SetFloat(StoredSwitches.endPopupKey, 0f);
+        Prefs.SetFloat(StoredSwitches.startPopupKey, 0f);
+        var server = Own(OnlineServer.Start());
+        var online = openOnline(server, "Ann");
+        tap(online.createButton);
+        Assert.True(steps(() => OnlineSession.Current?.client.code != null, patience), "no room code");
+        var first = OnlineSession.Current!;
+        var code = first.client.code!;
+        var bob = Own(GameClient.Start(null, "--headless", "--online", $"ws://127.0.0.1:{server.Port}", "--join", code, "--name", "Bob", "--think", "100"));
+        Assert.True(steps(() => RoomMenu.whyNotStart(first) == null, patience), "Bob never got ready: " + bob.Errors);
+        tap(RoomMenu.Instance!.startButton);
+        Assert.True(steps(() => first.isShown && !RoomMenu.Instance!.isOpen, patience), "the match did not start here");
+        // a turn of ours ends on the screen (its Draft's soldiers left unplaced), and the room goes on with the others'
+        Assert.True(steps(() => game.gameLoop.isPlayer() && game.gameLoop.turnMoveIndex == 0 || first.client.match!.orders.Count > 0, patience));
+        if (game.gameLoop.isPlayer())
+            for (var phase = 0; phase < 3; phase++) { game.gameLoop.endPhase(); run(0.2f); }
+        Assert.True(steps(() => first.client.match!.orders.Count > 5, patience), "the room did not go on");
+
+        // the window goes away without leaving the room (as a crash would), and the player comes back to the main menu
+        first.end(leave: false);
+        game.gameMenu.OnClickExit();
+        run(2f);
+        Assert.True(game.mainMenu.continueMatchButton.ActiveSelf, "no Continue for the room's match");
+        Assert.Contains("Online room " + code, game.mainMenu.continueDetail.Text);
+        tap(game.mainMenu.continueMatchButton);
+        Assert.True(steps(() => OnlineSession.Current is { isShown: true }, patience), "the seat was not taken back");
+        var back = OnlineSession.Current!;
+        Assert.Equal(code, back.client.code);
+        // the main menu has stepped aside without opening the setup screen over the match
+        run(1f);
+        Assert.False(game.opponentMenu.isOpen);
+        Assert.False(game.mainMenu.isOpen);
+        // the screen shows the room's match: the same orders as Bob's side holds
+        Assert.True(steps(() => game.gameLoop.match!.orders.Count >= back.client.match!.orders.Count - 1, patience));
+        Assert.Equal(back.client.match!.orders.Take(game.gameLoop.match!.orders.Count), game.gameLoop.match.orders);
+    }
 }

@@ -355,6 +355,8 @@ public class MainMenu : MenuPanel
             refreshContinue();
             return;
         }
+        // an online room this folder still holds a seat in is rejoined, not played on alone
+        if (!saved.damaged && OnlineMenu.rejoin(saved)) return;
         var problem = saved.damaged ? saved.problem : SavedMatches.resume(saved);
         if (problem != null)
         {

@@ -181,6 +181,25 @@ public class OnlineMenu : MenuPanel
         menu.OnClickJoin();
     }
 
+    /// <summary>
+    /// Continue on an online room's match: when this data folder still keeps the room's token (the window was closed
+    /// or the game stopped before the end), the seat is taken back on the stored server and the match goes on there.
+    /// False when there is no seat to take back.
+    /// </summary>
+    public static bool rejoin(SavedMatch saved)
+    {
+        if (saved.header?.room is not string room || Instance is not OnlineMenu menu) return false;
+        if ((Prefs.Store as PrefsStore)?.Directory is not string dir || new RoomTokens(dir).read(room) == null) return false;
+        var address = endpointOf(Prefs.GetString(serverKey, defaultServer()), out _);
+        if (address == null) return false;
+        var name = Prefs.GetString(nameKey, "");
+        MainMenu.Instance?.stepAside();
+        menu.nameField.text = name;
+        menu.serverField.text = Prefs.GetString(serverKey, defaultServer());
+        RoomMenu.Instance?.open(OnlineSession.join(address, name.Length > 0 ? name : "Player", room));
+        return true;
+    }
+
     /// <summary>From the main menu's Multiplayer → Online.</summary>
     public void OnClickOpen()
     {

@@ -212,8 +212,10 @@ public sealed class OnlineSession : Node, IBotScript
             SavedMatches.isOnline = true;
             SeatLevels.nameOverride = nameOfPlayer;
             SeatLevels.moverOverride = moverOf;
-            foreach (var menu in new MenuPanel?[] { RoomMenu.Instance, OnlineMenu.Instance, MainMenu.Instance })
-                if (menu is { isOpen: true }) menu.closeMenu();
+            foreach (var menu in new MenuPanel?[] { RoomMenu.Instance, OnlineMenu.Instance })
+                if (menu is { isShown: true }) menu.closeMenu();
+            // the main menu's own close would open the setup screen: it steps aside instead
+            MainMenu.Instance?.stepAside();
             if (!GameMenu.Instance.isOpen) GameMenu.Instance.openMenu();
             loop.orderApplied -= onScreenOrder;
             loop.orderApplied += onScreenOrder;
