@@ -28,7 +28,7 @@ public static class Pictures
 
     public static bool IsSoft(string name) => soft.Contains(name);
 
-    /// <summary>Changes whenever a picture is registered again, so hosts drop what they cached.</summary>
+    /// <summary>Changes whenever a picture is registered, so hosts draw again what shows pictures.</summary>
     public static int Version { get; private set; }
 
     /// <summary>How many times this name has been registered: what was painted under an earlier registration is stale.</summary>

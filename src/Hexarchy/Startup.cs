@@ -132,12 +132,12 @@ public static class Startup
             Console.Error.WriteLine($"hexarchy: cannot open a window: {noDisplay}. To play without a window, use --headless.");
             return 1;
         }
-        // the scene is built on a worker while the window opens (neither needs the other until the first frame);
-        // the scene is handed to the main thread whole, before its first step
         // the menu's backdrop, the first frame's largest picture, is painted while the scene is still being built (at
         // the default size of controls, which its canvas follows)
         MenuLook.register();
         var paintBackdrop = Prefs.GetFloat(GameScene.uiScaleKey, 1f) == 1f && Pictures.TryGet(MenuLook.backdropPicture, out var backdrop) ? backdrop : null;
+        // the scene is built on a worker while the window opens (neither needs the other until the first frame);
+        // the scene is handed to the main thread whole, before its first step
         var building = Task.Run(prepare);
         using var desktop = new DesktopHost(scene, new DesktopOptions(options.Width, options.Height, options.Screenshot, options.Frames, ContentRoot) { Meter = bench });
         if (paintBackdrop != null) desktop.WhileSceneBuilds = host => host.PaintAhead(MenuLook.backdropPicture, paintBackdrop);

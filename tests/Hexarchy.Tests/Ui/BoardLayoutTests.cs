@@ -7,7 +7,8 @@ namespace Hexarchy.Tests.Ui;
 [Collection("Scene")]
 public class BoardLayoutTests
 {
-    private static readonly Lazy<(Scene scene, GameScene game)> content = new(() =>
+    /// <summary>One game scene past its start-up, with the tutorial done, for the checks of the board's overview.</summary>
+    internal static readonly Lazy<(Scene scene, GameScene game)> content = new(() =>
     {
         Prefs.Store = new PrefsStore();
         Prefs.SetString(GameLoop.tutorialDoneKey, "done");

@@ -8,15 +8,7 @@ namespace Hexarchy.Tests.Ui;
 [Collection("Scene")]
 public class ContinentSeaLabelTests
 {
-    private static readonly Lazy<(Scene scene, GameScene game)> content = new(() =>
-    {
-        Prefs.Store = new PrefsStore();
-        Prefs.SetString(GameLoop.tutorialDoneKey, "done");
-        var scene = new Scene();
-        var game = GameScene.create(scene);
-        for (var i = 0; i < 10 && !game.isStartUpDone; i++) scene.Step(1f / 60f);
-        return (scene, game);
-    });
+    private static Lazy<(Scene scene, GameScene game)> content => BoardLayoutTests.content;
 
     public static TheoryData<string, int, int, float> MapsAndWindows()
     {

@@ -377,11 +377,11 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     /// <summary>Forgets what the window shows, so the next frame is drawn entire.</summary>
     public void Invalidate() => damage.Reset();
 
-    /// <summary>One frame, between BeginDrawing and EndDrawing, after <see cref="Prepare"/>: draws the damaged areas.</summary>
     /// <summary>Paints a soft picture ahead of the first frame that draws it (see <see cref="PictureCache.PaintAhead"/>).</summary>
     public void PaintAhead(string name, Action<IPainter, Vector2> paint, int w, int h, Vector2 canvasSize, float k) =>
         pictures.PaintAhead(name, paint, w, h, canvasSize, k);
 
+    /// <summary>One frame, between BeginDrawing and EndDrawing, after <see cref="Prepare"/>: draws the damaged areas.</summary>
     public void Draw()
     {
         DrewLive = false;

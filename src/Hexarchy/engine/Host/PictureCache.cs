@@ -78,7 +78,7 @@ internal sealed class PictureCache : IDisposable
         // it is painted in a later frame, so the first frame paints only what it shows
         if (!cache.ContainsKey(key) && Window is Vector2 window && OutsideWindow(rect.X, rect.Y, w, h, window))
         {
-            later[key] = (paint, canvasSize, k);
+            later[key] = (canvasSize, k);
             return;
         }
         if (paintedAhead.Count > 0 && paintedAhead.Remove(key, out var ahead) && ahead != (canvasSize, k) && cache.Remove(key, out var guessed))
@@ -109,7 +109,7 @@ internal sealed class PictureCache : IDisposable
     /// <summary>The window's size in pixels: pictures wholly outside it are painted a frame later (null: always at once).</summary>
     public Vector2? Window { get; set; }
 
-    private readonly Dictionary<(string, int, int, int), (Action<IPainter, Vector2> paint, Vector2 canvasSize, float k)> later = new();
+    private readonly Dictionary<(string, int, int, int), (Vector2 canvasSize, float k)> later = new();
 
     /// <summary>Paints one picture left over from an earlier frame because it lay outside the window.</summary>
     public void PaintOneLater()
@@ -117,7 +117,8 @@ internal sealed class PictureCache : IDisposable
         if (later.Count == 0) return;
         var (key, job) = later.First();
         later.Remove(key);
-        if (!cache.ContainsKey(key)) Texture(key.Item1, job.paint, key.Item2, key.Item3, job.canvasSize, job.k, key.Item4);
+        // with the name's painter as it is now, should it have been registered again meanwhile
+        if (!cache.ContainsKey(key) && Pictures.TryGet(key.Item1, out var paint)) Texture(key.Item1, paint, key.Item2, key.Item3, job.canvasSize, job.k, key.Item4);
     }
 
     /// <summary>Draws a cached texture over a rectangle of its own size, premultiplied.</summary>
