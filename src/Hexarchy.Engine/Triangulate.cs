@@ -34,7 +34,23 @@ public static class Triangulate
                 clipped = true;
                 break;
             }
-            if (!clipped) break; // degenerate: give up on the rest rather than loop
+            if (clipped) continue;
+            // no ear: a thin piece has corners on a straight run or points given twice, which fence every ear in;
+            // such a corner covers nothing, so it goes, and failing that the first convex corner is cut regardless,
+            // so the piece is filled rather than left an outline
+            var flat = -1;
+            for (var i = 0; i < idx.Count && flat < 0; i++)
+            {
+                int a = idx[(i + idx.Count - 1) % idx.Count], b = idx[i], c = idx[(i + 1) % idx.Count];
+                if (ring[a] == ring[b] || ring[b] == ring[c] || MathF.Abs(Cross(ring[a], ring[b], ring[c])) <= 1e-9f * MathF.Max(1f, (ring[c] - ring[a]).LengthSquared())) flat = i;
+            }
+            if (flat >= 0) { idx.RemoveAt(flat); continue; }
+            var convex = -1;
+            for (var i = 0; i < idx.Count && convex < 0; i++)
+                if (Cross(ring[idx[(i + idx.Count - 1) % idx.Count]], ring[idx[i]], ring[idx[(i + 1) % idx.Count]]) > 0) convex = i;
+            if (convex < 0) break; // nothing left with any area
+            result.Add(idx[(convex + idx.Count - 1) % idx.Count]); result.Add(idx[convex]); result.Add(idx[(convex + 1) % idx.Count]);
+            idx.RemoveAt(convex);
         }
         if (idx.Count == 3) { result.Add(idx[0]); result.Add(idx[1]); result.Add(idx[2]); }
         return result.ToArray();
