@@ -115,7 +115,10 @@ public sealed class UiTreeWriter
             w.WriteNumber("soldiers", r.pawnKeepCount);
             number(w, "x", at.X);
             number(w, "y", at.Y);
-            w.WriteBoolean("selected", r == Region.regionSelect || r == Region.firstSelect || r == Region.lastSelect);
+            // The attack pair stays in firstSelect/lastSelect after a conquest for the soldier move; only the
+            // Fortify pair is a selection on the board.
+            var fortifying = loop != null && loop.turnMoveIndex == 2;
+            w.WriteBoolean("selected", r == Region.regionSelect || (fortifying && (r == Region.firstSelect || r == Region.lastSelect)));
             w.WriteBoolean("highlighted", isHighlighted(r, loop));
             w.WriteEndObject();
         }
