@@ -123,6 +123,23 @@ public static class MenuLook
     public static Button dangerButton(string name, string text, Vector2 size, Action onClick, float font = buttonFont) =>
         themed(name, text, size, onClick, Theme.danger, font);
 
+    /// <summary>
+    /// A full-screen menu's header on <paramref name="parent"/>: the quiet way back at the top left, and the screen's title in
+    /// gold beside it, both centred on the line <paramref name="y"/>.
+    /// </summary>
+    public static (Button back, Label title) header(Node parent, string backName, string backText, Action onBack,
+        string titleName, string titleText, float y, Vector2 backSize, float titleFont, float titleWidth)
+    {
+        var back = parent.AddChild(quietButton(backName, backText, backSize, onBack));
+        back.Pivot = new Vector2(0f, 0.5f);
+        back.SetRect(48, y, backSize.X, backSize.Y);
+        var title = parent.AddChild(label(titleName, titleText, titleFont, FontWeight.Black));
+        title.Color = gold;
+        title.Pivot = new Vector2(0f, 0.5f);
+        title.SetRect(48 + backSize.X + 36, y, titleWidth, 80);
+        return (back, title);
+    }
+
     /// <summary>A quiet button: arrows, Back, Quit.</summary>
     public static Button quietButton(string name, string text, Vector2 size, Action onClick, float font = buttonFont)
     {

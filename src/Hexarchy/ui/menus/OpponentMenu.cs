@@ -80,13 +80,7 @@ public class OpponentMenu : MenuPanel
         Opacity = 0f;
         backdropImage = AddChild(MenuLook.backdrop());
 
-        exitButton = AddChild(MenuLook.quietButton("exitButton", "Back", exitSize, OnClickExit));
-        exitButton.Pivot = new Vector2(0f, 0.5f);
-        exitButton.SetRect(48, headerY, exitSize.X, exitSize.Y);
-        var title = AddChild(MenuLook.label("title", "New game", titleFont, FontWeight.Black));
-        title.Color = MenuLook.gold;
-        title.Pivot = new Vector2(0f, 0.5f);
-        title.SetRect(48 + exitSize.X + 36, headerY, 600, 80);
+        (exitButton, _) = MenuLook.header(this, "exitButton", "Back", OnClickExit, "title", "New game", headerY, exitSize, titleFont, 600);
 
         // ----- the book, bound in leather -----
         bookGroup = AddChild(new OpacityGroup("bookGroup"));

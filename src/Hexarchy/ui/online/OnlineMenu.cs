@@ -44,13 +44,7 @@ public class OnlineMenu : MenuPanel
         Instance = this;
         Opacity = 0f;
         backdropImage = AddChild(MenuLook.backdrop());
-        exitButton = AddChild(MenuLook.quietButton("onlineBackButton", "Back", exitSize, OnClickBack));
-        exitButton.Pivot = new Vector2(0f, 0.5f);
-        exitButton.SetRect(48, headerY, exitSize.X, exitSize.Y);
-        var title = AddChild(MenuLook.label("onlineTitle", "Online", titleFont, FontWeight.Black));
-        title.Color = MenuLook.gold;
-        title.Pivot = new Vector2(0f, 0.5f);
-        title.SetRect(48 + exitSize.X + 36, headerY, 600, 80);
+        (exitButton, _) = MenuLook.header(this, "onlineBackButton", "Back", OnClickBack, "onlineTitle", "Online", headerY, exitSize, titleFont, 600);
 
         // ----- you, the server, create and join -----
         var you = card("onlineYouCard", -(cardSize.X + cardGap) / 2);

@@ -54,13 +54,7 @@ public class RoomMenu : MenuPanel
         Instance = this;
         Opacity = 0f;
         backdropImage = AddChild(MenuLook.backdrop());
-        exitButton = AddChild(MenuLook.quietButton("roomLeaveButton", "Leave", exitSize, OnClickLeave));
-        exitButton.Pivot = new Vector2(0f, 0.5f);
-        exitButton.SetRect(48, headerY, exitSize.X, exitSize.Y);
-        var title = AddChild(MenuLook.label("roomTitle", "Room", titleFont, FontWeight.Black));
-        title.Color = MenuLook.gold;
-        title.Pivot = new Vector2(0f, 0.5f);
-        title.SetRect(48 + exitSize.X + 36, headerY, 170, 80);
+        (exitButton, _) = MenuLook.header(this, "roomLeaveButton", "Leave", OnClickLeave, "roomTitle", "Room", headerY, exitSize, titleFont, 170);
 
         // ----- the code, large, with its copy button, at the top right -----
         var codeBox = AddChild(new UiNode("roomCodeBox") { Anchor = new Vector2(1f, 0f), Pivot = new Vector2(1f, 0.5f) });
