@@ -67,6 +67,9 @@ internal sealed class BoardLayer : IDisposable
     /// <summary>Whether painting is still under way (the board must be prepared on the next frame too).</summary>
     public bool Busy => !whole && !queue.Idle;
 
+    /// <summary>Whether the next <see cref="Paint"/> paints the whole board at once.</summary>
+    public bool PaintsWhole => whole || !valid;
+
     /// <summary>Whether <see cref="Paint"/> has anything to do after <see cref="Stale"/> gave these areas.</summary>
     public bool NeedsPaint(List<Rectangle> areas) => whole || !valid || areas.Count > 0 || !queue.Idle;
 
@@ -354,7 +357,7 @@ internal sealed class BoardLayer : IDisposable
     /// </summary>
     public unsafe int? CheckAgainstWhole(Scene scene, List<Node> retained, IBoardPainter painter)
     {
-        if (!valid || whole || viewPending || !queue.Idle || RaisedLayers.Count > 0) return null;
+        if (!valid || whole || viewPending || !queue.Idle) return null;
         var before = Raylib.LoadImageFromTexture(shown.Texture);
         int w = shown.Texture.Width, h = shown.Texture.Height;
         PaintArea(scene, retained, new PixelRect(0, 0, w, h), shown, painter);

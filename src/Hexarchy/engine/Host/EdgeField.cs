@@ -1,16 +1,16 @@
 using System.Numerics;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace Hexarchy.Engine;
 
 /// <summary>
 /// The board's distance field: for every window pixel (at half resolution), how far the nearest land outline lies,
-/// up to <see cref="Reach"/> pixels, and the shore colour of the land that outline belongs to. It is drawn on the GPU
-/// as the lower envelope of a ridge along every edge and a cone at every corner, the depth test keeping the nearest,
-/// so it is exact at any corner, however sharp. The edge shade inside each territory, the glow of a territory that
-/// can be chosen and the shallows, surf and coastline on the sea are all read from it: each is a clean offset of the
-/// outline, with no fringe of spikes at a fjord or a cape. Made again whenever the view or the land changes.
+/// up to <see cref="Reach"/> pixels, and the shore colour of the land that outline belongs to. It is worked out on
+/// the CPU, on a worker (<see cref="EdgeFieldBuilder"/>: the exact distance to every segment of the outlines, so it
+/// is exact at any corner, however sharp), only round the outlines that changed, and goes up into a texture once it
+/// is whole; the old field stands meanwhile. The edge shade inside each territory, the glow of a territory that can
+/// be chosen and the shallows, surf and coastline on the sea are all read from it: each is a clean offset of the
+/// outline, with no fringe of spikes at a fjord or a cape.
 /// </summary>
 internal sealed class EdgeField : IDisposable
 {
@@ -18,14 +18,11 @@ internal sealed class EdgeField : IDisposable
     private const int Downscale = 2;
     /// <summary>Outlines are followed through points at least this many window pixels apart.</summary>
     private const float Step = 4.5f;
-    /// <summary>A corner's fan has a side for every this many radians it turns through.</summary>
-    private const float FanStep = MathF.PI / 6f;
 
-    private RenderTexture2D target;
+    private Texture2D texture;
     private Shader shadeShader, shoreShader;
     private int shadeReach, shoreReach, shoreAlpha, shorePixel;
     private bool loaded, failed;
-    private int builtKey;
     private Vector2 lastCamera;
     private float lastCameraSize;
 
@@ -33,11 +30,40 @@ internal sealed class EdgeField : IDisposable
     private readonly Dictionary<ShapeNode, Matrix3x2> rest = new(ReferenceEqualityComparer.Instance);
     private readonly List<ShapeNode> shapes = new();
 
+    // what the field on screen was built from: the shapes in it and the place each rested at
+    private readonly Dictionary<ShapeNode, Matrix3x2> shownRest = new(ReferenceEqualityComparer.Instance);
+    private int shownKey;
+
+    // what the last build asked for (running or done): each shape's look in the field and its outlines, so the next
+    // build works out again only round what changed
+    private readonly record struct Entry(int Look, List<FieldOutline> Outlines);
+    private Dictionary<ShapeNode, Entry> asked = new(ReferenceEqualityComparer.Instance);
+    private int askedKey, askedView;
+    private float askedReach;
+    private bool askedAny;
+
+    private readonly EdgeFieldBuilder builder = new();
+    private Task? job;
+    private Job? running;
+
+    private sealed class Job
+    {
+        public required int Key;
+        public required List<PixelRect> Rects;
+        public required Dictionary<ShapeNode, Matrix3x2> Rest;
+        public required float Reach, ShoreAlpha, ShoreWidth;
+        public required bool Resize;
+        public double Ms;
+    }
+
     /// <summary>Whether the field holds the current view: the painter reads it, or else draws the old bands.</summary>
     public bool Valid { get; private set; }
 
-    /// <summary>Whether the last <see cref="Prepare"/> made the field again (a frame's worth of drawing by itself).</summary>
-    public bool Rebuilt { get; private set; }
+    /// <summary>Whether the field on screen is not the one the board wants now (a build runs, or waits to).</summary>
+    public bool Pending { get; private set; }
+
+    /// <summary>The window areas where the field went up changed in the last <see cref="Prepare"/>: the board there is painted again.</summary>
+    public List<Rectangle> Changed { get; } = new();
 
     /// <summary>How far from an outline the field reaches, in window pixels.</summary>
     public float Reach { get; private set; }
@@ -49,31 +75,32 @@ internal sealed class EdgeField : IDisposable
 
     public float ShoreWidth { get; private set; }
 
-    /// <summary>Whether a shape's outline is in the field, so its shade and glow can be read from it.</summary>
-    public bool Holds(ShapeNode s) => Valid && rest.ContainsKey(s) && shapes.Contains(s);
+    /// <summary>What the last build cost the worker, in ms, for the trace.</summary>
+    public double LastBuildMs { get; private set; }
 
-    /// <summary>The matrix a shape had at rest (its place in the field).</summary>
-    public Matrix3x2 RestOf(ShapeNode s) => rest.TryGetValue(s, out var m) ? m : s.WorldMatrix;
+    /// <summary>Whether a shape's outline is in the field, so its shade and glow can be read from it.</summary>
+    public bool Holds(ShapeNode s) => Valid && shownRest.ContainsKey(s);
+
+    /// <summary>The matrix a shape had at rest in the field on screen (its place in the field).</summary>
+    public Matrix3x2 RestOf(ShapeNode s) => shownRest.TryGetValue(s, out var m) ? m : s.WorldMatrix;
 
     /// <summary>
-    /// Makes the field again when the land, the view or the window changed. While the camera moves the board is not
-    /// painted (its old picture is shown moved), so the field waits for it to stop, unless the board paints every
-    /// frame anyway (<paramref name="everyFrame"/>).
+    /// Brings the field up to date with the land, the view and the window: a build that finished goes up, and a new
+    /// one starts on a worker when the land differs from what was last asked for. While the camera moves the board is
+    /// not painted (its old picture is shown moved), so the field waits for it to stop. With <paramref name="now"/>
+    /// (a screenshot, the board painted whole) the field is built on this thread and is up before this returns.
     /// </summary>
-    public void Prepare(Scene scene, List<Node> retained, float pixelScale, Matrix3x2 worldToScreen, bool everyFrame)
+    public void Prepare(Scene scene, List<Node> retained, float pixelScale, Matrix3x2 worldToScreen, bool now)
     {
-        Rebuilt = false;
-        if (failed) { Valid = false; return; }
+        Changed.Clear();
+        if (failed) { Valid = false; Pending = false; return; }
         var cam = scene.Camera;
         var moved = cam.Position != lastCamera || cam.OrthographicSize != lastCameraSize;
         lastCamera = cam.Position;
         lastCameraSize = cam.OrthographicSize;
+        if (job != null && (job.IsCompleted || now)) Finish();
         shapes.Clear();
-        var key = new HashCode();
-        key.Add(scene.ScreenSize);
-        key.Add(cam.Position);
-        key.Add(cam.OrthographicSize);
-        key.Add(pixelScale);
+        var view = HashCode.Combine(scene.ScreenSize, cam.Position, cam.OrthographicSize, pixelScale);
         var reach = 0f;
         var shoreAlpha = 0f;
         var shoreWidth = 0f;
@@ -86,177 +113,166 @@ internal sealed class EdgeField : IDisposable
             // a raised shape is kept where it rested
             if (n.WorldZ >= 0 || !rest.ContainsKey(s)) rest[s] = s.WorldMatrix;
             shapes.Add(s);
-            land += HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s), rest[s], s.ShoreColor, s.Rings.Count,
-                s.Rings.Count > 0 ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s.Rings[0]) : 0);
+            land += LookOf(s);
             reach = MathF.Max(reach, MathF.Max(s.ShoreWidth, MathF.Max(s.EdgeShade, s.GlowWidth)));
             if (s.ShoreWidth > 0 && s.ShoreColor.A > shoreAlpha) { shoreAlpha = s.ShoreColor.A; shoreWidth = s.ShoreWidth; }
         }
-        key.Add(land);
-        key.Add(shapes.Count);
-        var k = key.ToHashCode();
-        if (Valid && k == builtKey) return;
-        if (shapes.Count == 0) { Valid = false; return; }
-        if (moved && !everyFrame) { Valid = false; return; }
-        if (!Load(scene.ScreenSize)) { Valid = false; return; }
-        Reach = reach * pixelScale + 2f;
-        ShoreAlpha = shoreAlpha;
-        ShoreWidth = shoreWidth * pixelScale;
-        Build(worldToScreen);
-        Rebuilt = true;
-        builtKey = k;
-        Valid = true;
+        var k = HashCode.Combine(view, land, shapes.Count, reach, shoreAlpha, shoreWidth);
+        if (shapes.Count == 0) { Valid = false; Pending = false; return; }
+        if (Valid && k == shownKey && job == null) { Pending = false; return; }
+        // a view the camera is still moving through is not worth a field
+        if (moved && !now) { Valid = false; Pending = true; return; }
+        if (job == null && (!askedAny || k != askedKey))
+        {
+            if (!Load()) { Valid = false; Pending = false; return; }
+            Start(scene, k, view, reach * pixelScale + 2f, shoreAlpha, shoreWidth * pixelScale, worldToScreen, now);
+            if (now) Finish();
+        }
+        Pending = job != null || k != shownKey || !Valid;
     }
 
-    private bool Load(Vector2 window)
-    {
-        int w = Math.Max(1, (int)window.X / Downscale), h = Math.Max(1, (int)window.Y / Downscale);
-        if (!loaded)
-        {
-            shadeShader = Raylib.LoadShaderFromMemory(null, ShadeSource);
-            shoreShader = Raylib.LoadShaderFromMemory(null, ShoreSource);
-            if (!Raylib.IsShaderValid(shadeShader) || !Raylib.IsShaderValid(shoreShader))
-            {
-                Log.Info("edge field: the shaders did not compile; the board keeps its plain shading");
-                failed = true;
-                return false;
-            }
-            shadeReach = Raylib.GetShaderLocation(shadeShader, "reach");
-            shoreReach = Raylib.GetShaderLocation(shoreShader, "reach");
-            shoreAlpha = Raylib.GetShaderLocation(shoreShader, "strength");
-            shorePixel = Raylib.GetShaderLocation(shoreShader, "pixel");
-            loaded = true;
-        }
-        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
-        {
-            if (target.Id != 0)
-            {
-                TextureLedger.Remove("edge field", 2 * TextureLedger.Rgba(target.Texture.Width, target.Texture.Height));
-                Raylib.UnloadRenderTexture(target);
-            }
-            // colour and depth: the depth test keeps the nearest outline
-            target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            TextureLedger.Add("edge field", 2 * TextureLedger.Rgba(w, h));
-        }
-        Size = new Vector2(w * Downscale, h * Downscale);
-        return target.Id != 0;
-    }
+    private int LookOf(ShapeNode s) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s), rest[s], s.ShoreColor, s.Rings.Count,
+        s.Rings.Count > 0 ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s.Rings[0]) : 0);
 
-    private Vector2[] points = new Vector2[1024];
-
-    private void Build(Matrix3x2 worldToScreen)
+    /// <summary>Asks for the field of the shapes found just now: only round what changed since the last build asked for, unless the view changed.</summary>
+    private void Start(Scene scene, int key, int view, float reach, float shoreAlpha, float shoreWidth, Matrix3x2 worldToScreen, bool now)
     {
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        Rlgl.DisableColorBlend();
-        Rlgl.DisableBackfaceCulling(); // ridges on either side of an edge wind opposite ways
-        Rlgl.EnableDepthTest();
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(1f / Downscale, 1f / Downscale, 1f);
-        var r = Reach;
-        var size = Size;
+        int w = Math.Max(1, (int)scene.ScreenSize.X / Downscale), h = Math.Max(1, (int)scene.ScreenSize.Y / Downscale);
+        var whole = !askedAny || view != askedView || reach != askedReach || texture.Width != w || texture.Height != h;
+        var toField = Matrix3x2.CreateScale(1f / Downscale);
+        var fieldReach = reach / Downscale;
+        var next = new Dictionary<ShapeNode, Entry>(ReferenceEqualityComparer.Instance);
+        var rects = new List<PixelRect>();
+        var outlines = new List<FieldOutline>();
+        var jobRest = new Dictionary<ShapeNode, Matrix3x2>(ReferenceEqualityComparer.Instance);
         foreach (var s in shapes)
         {
-            var m = rest[s] * worldToScreen;
-            var c = s.ShoreColor;
-            var rgb = (R: (byte)(Math.Clamp(c.R, 0, 1) * 255), G: (byte)(Math.Clamp(c.G, 0, 1) * 255), B: (byte)(Math.Clamp(c.B, 0, 1) * 255));
-            foreach (var ring in s.Rings)
+            var look = LookOf(s);
+            jobRest[s] = rest[s];
+            if (!whole && asked.TryGetValue(s, out var was) && was.Look == look)
             {
-                if (points.Length < ring.Length) points = new Vector2[Math.Max(ring.Length, points.Length * 2)];
-                var n = 0;
-                for (var i = 0; i < ring.Length; i++)
-                {
-                    var p = Vector2.Transform(ring[i], m);
-                    if (n == 0 || Vector2.DistanceSquared(p, points[n - 1]) >= Step * Step) points[n++] = p;
-                }
-                if (n < 2) continue;
-                // the ridges along the edges, then the fans at the corners between them
-                Rlgl.Begin(DrawMode.Quads);
-                for (var i = 0; i < n; i++)
-                {
-                    var a = points[i];
-                    var b = points[(i + 1) % n];
-                    if (Off(a, b, r, size)) continue;
-                    var normal = Normal(a, b);
-                    if (normal == Vector2.Zero) continue;
-                    Rlgl.CheckRenderBatchLimit(8);
-                    Ridge(a, b, normal * r, rgb);
-                    Ridge(a, b, -normal * r, rgb);
-                }
-                Rlgl.End();
-                Rlgl.Begin(DrawMode.Triangles);
-                var before = Normal(points[n - 1], points[0]);
-                for (var i = 0; i < n; i++)
-                {
-                    var a = points[i];
-                    var b = points[(i + 1) % n];
-                    var normal = Normal(a, b);
-                    if (normal == Vector2.Zero) continue;
-                    // a fan between the two edges' ridges on either side (the one on the inner side of the turn lies
-                    // under the ridges anyway)
-                    if (before != Vector2.Zero && !Off(a, a, r, size))
-                    {
-                        Rlgl.CheckRenderBatchLimit(36);
-                        Fan(a, before, normal, r, rgb);
-                        Fan(a, -before, -normal, r, rgb);
-                    }
-                    before = normal;
-                }
-                Rlgl.End();
+                next[s] = was;
+                outlines.AddRange(was.Outlines);
+                continue;
+            }
+            var entry = new Entry(look, Outlines(s, rest[s] * worldToScreen * toField));
+            next[s] = entry;
+            outlines.AddRange(entry.Outlines);
+            if (whole) continue;
+            if (asked.TryGetValue(s, out was)) AddAround(was.Outlines, fieldReach, rects);
+            AddAround(entry.Outlines, fieldReach, rects);
+        }
+        if (!whole)
+            foreach (var (s, was) in asked)
+                if (!next.ContainsKey(s)) AddAround(was.Outlines, fieldReach, rects);
+        if (whole) rects.Add(new PixelRect(0, 0, w, h));
+        asked = next;
+        askedKey = key;
+        askedView = view;
+        askedAny = true;
+        askedReach = reach;
+        var resize = texture.Width != w || texture.Height != h;
+        if (resize) builder.Reset(w, h);
+        var j = new Job { Key = key, Rects = rects, Rest = jobRest, Reach = reach, ShoreAlpha = shoreAlpha, ShoreWidth = shoreWidth, Resize = resize };
+        running = j;
+        void build()
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            builder.Build(outlines, fieldReach, rects);
+            j.Ms = clock.Elapsed.TotalMilliseconds;
+        }
+        if (now) { build(); job = Task.CompletedTask; }
+        else job = Task.Run(build);
+    }
+
+    /// <summary>The outlines of a shape's rings under a matrix into field pixels, with its shore colour.</summary>
+    private static List<FieldOutline> Outlines(ShapeNode s, Matrix3x2 m)
+    {
+        var c = s.ShoreColor;
+        var rgb = (uint)(byte)(Math.Clamp(c.R, 0, 1) * 255) << 16 | (uint)(byte)(Math.Clamp(c.G, 0, 1) * 255) << 8 | (byte)(Math.Clamp(c.B, 0, 1) * 255);
+        var list = new List<FieldOutline>(s.Rings.Count);
+        foreach (var ring in s.Rings)
+            if (FieldOutline.Of(ring, m, Step / Downscale, rgb) is { } o) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The field pixels within the reach of some outlines, as one rectangle for each.</summary>
+    private static void AddAround(List<FieldOutline> outlines, float reach, List<PixelRect> into)
+    {
+        foreach (var o in outlines)
+        {
+            var b = o.Bounds;
+            into.Add(new PixelRect((int)MathF.Floor(b.X - reach) - 1, (int)MathF.Floor(b.Y - reach) - 1,
+                (int)MathF.Ceiling(b.Z + reach) + 1, (int)MathF.Ceiling(b.W + reach) + 1));
+        }
+    }
+
+    /// <summary>Waits for the build under way and puts it up: the rows it changed go into the texture.</summary>
+    private unsafe void Finish()
+    {
+        job!.Wait();
+        var j = running!;
+        job = null;
+        running = null;
+        LastBuildMs = j.Ms;
+        int w = builder.Width, h = builder.Height;
+        if (j.Resize || texture.Id == 0)
+        {
+            if (texture.Id != 0)
+            {
+                TextureLedger.Remove("edge field", TextureLedger.Rgba(texture.Width, texture.Height));
+                Raylib.UnloadTexture(texture);
+            }
+            fixed (byte* p = builder.Pixels)
+                texture = new Texture2D { Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            TextureLedger.Add("edge field", TextureLedger.Rgba(w, h));
+        }
+        else
+        {
+            // the rows the rectangles span, whole: one upload for each, straight from the field
+            foreach (var r in j.Rects)
+            {
+                int y0 = Math.Clamp(r.Y0, 0, h), y1 = Math.Clamp(r.Y1, 0, h);
+                if (y1 <= y0 || r.X1 <= 0 || r.X0 >= w) continue;
+                fixed (byte* p = builder.Pixels)
+                    Rlgl.UpdateTexture(texture.Id, 0, y0, w, y1 - y0, PixelFormat.UncompressedR8G8B8A8, p + (long)y0 * w * 4);
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.PopMatrix();
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableColorBlend();
-        Raylib.EndTextureMode();
+        Size = new Vector2(w * Downscale, h * Downscale);
+        Reach = j.Reach;
+        ShoreAlpha = j.ShoreAlpha;
+        ShoreWidth = j.ShoreWidth;
+        shownRest.Clear();
+        foreach (var (s, m) in j.Rest) shownRest[s] = m;
+        shownKey = j.Key;
+        Valid = true;
+        foreach (var r in j.Rects)
+            Changed.Add(new Rectangle(r.X0 * Downscale, r.Y0 * Downscale, r.Width * Downscale, r.Height * Downscale));
     }
 
-    // the nearer a point lies to the outline, the nearer it is to the eye: the depth test keeps the nearest outline
-    private const float NearZ = -0.01f, FarZ = -0.99f;
-
-    private static void Point(Vector2 p, (byte R, byte G, byte B) rgb, bool near)
+    private bool Load()
     {
-        Rlgl.Color4ub(rgb.R, rgb.G, rgb.B, near ? (byte)255 : (byte)0);
-        Rlgl.Vertex3f(p.X, p.Y, near ? NearZ : FarZ);
-    }
-
-    /// <summary>Whether an edge lies wholly off the window, further than the reach.</summary>
-    private static bool Off(Vector2 a, Vector2 b, float r, Vector2 size) =>
-        MathF.Max(a.X, b.X) < -r || MathF.Min(a.X, b.X) > size.X + r || MathF.Max(a.Y, b.Y) < -r || MathF.Min(a.Y, b.Y) > size.Y + r;
-
-    private static void Ridge(Vector2 a, Vector2 b, Vector2 normal, (byte, byte, byte) rgb)
-    {
-        Point(a, rgb, true); Point(a + normal, rgb, false); Point(b + normal, rgb, false); Point(b, rgb, true);
-    }
-
-    private static Vector2 Normal(Vector2 a, Vector2 b)
-    {
-        var d = b - a;
-        var len = d.Length();
-        return len < 1e-4f ? Vector2.Zero : new Vector2(-d.Y, d.X) / len;
-    }
-
-    /// <summary>A cone's slice round <paramref name="centre"/> from direction <paramref name="from"/> to <paramref name="to"/>, the short way.</summary>
-    private static void Fan(Vector2 centre, Vector2 from, Vector2 to, float r, (byte, byte, byte) rgb)
-    {
-        var a0 = MathF.Atan2(from.Y, from.X);
-        var turn = MathF.Atan2(from.X * to.Y - from.Y * to.X, Vector2.Dot(from, to));
-        if (MathF.Abs(turn) < 1e-3f) return;
-        var sides = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / FanStep));
-        // the rim a little outside the circle, so the flat sides never fall short of the reach
-        var rim = r / MathF.Cos(MathF.Abs(turn) / sides / 2f);
-        for (var k = 0; k < sides; k++)
+        if (loaded) return true;
+        shadeShader = Raylib.LoadShaderFromMemory(null, ShadeSource);
+        shoreShader = Raylib.LoadShaderFromMemory(null, ShoreSource);
+        if (!Raylib.IsShaderValid(shadeShader) || !Raylib.IsShaderValid(shoreShader))
         {
-            float t0 = a0 + turn * k / sides, t1 = a0 + turn * (k + 1) / sides;
-            Point(centre, rgb, true);
-            Point(centre + new Vector2(MathF.Cos(t0), MathF.Sin(t0)) * rim, rgb, false);
-            Point(centre + new Vector2(MathF.Cos(t1), MathF.Sin(t1)) * rim, rgb, false);
+            Log.Info("edge field: the shaders did not compile; the board keeps its plain shading");
+            failed = true;
+            return false;
         }
+        shadeReach = Raylib.GetShaderLocation(shadeShader, "reach");
+        shoreReach = Raylib.GetShaderLocation(shoreShader, "reach");
+        shoreAlpha = Raylib.GetShaderLocation(shoreShader, "strength");
+        shorePixel = Raylib.GetShaderLocation(shoreShader, "pixel");
+        loaded = true;
+        return true;
     }
 
     /// <summary>Where a window point lies in the field's texture.</summary>
-    public Vector2 TexCoord(Vector2 window) => new(window.X / Size.X, 1f - window.Y / Size.Y);
+    public Vector2 TexCoord(Vector2 window) => new(window.X / Size.X, window.Y / Size.Y);
 
     /// <summary>
     /// Begins drawing a band inside a shape read from the field: <paramref name="width"/> window pixels wide, the
@@ -271,7 +287,7 @@ internal sealed class EdgeField : IDisposable
     }
 
     /// <summary>Binds the field for the triangles begun just now (a new batch of another kind starts on the plain texture).</summary>
-    public void BindAfterBegin() => Rlgl.SetTexture(target.Texture.Id);
+    public void BindAfterBegin() => Rlgl.SetTexture(texture.Id);
 
     public void EndShade()
     {
@@ -290,7 +306,7 @@ internal sealed class EdgeField : IDisposable
         Raylib.SetShaderValue(shoreShader, shoreAlpha, ShoreAlpha, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shoreShader, shorePixel, 1f / Reach, ShaderUniformDataType.Float);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.SetTexture(texture.Id);
         var s = Size;
         void corner(float x, float y)
         {
@@ -360,11 +376,14 @@ internal sealed class EdgeField : IDisposable
 
     public void Dispose()
     {
-        if (target.Id != 0)
+        job?.Wait();
+        job = null;
+        running = null;
+        if (texture.Id != 0)
         {
-            TextureLedger.Remove("edge field", 2 * TextureLedger.Rgba(target.Texture.Width, target.Texture.Height));
-            Raylib.UnloadRenderTexture(target);
-            target = default;
+            TextureLedger.Remove("edge field", TextureLedger.Rgba(texture.Width, texture.Height));
+            Raylib.UnloadTexture(texture);
+            texture = default;
         }
         if (loaded)
         {
@@ -373,5 +392,7 @@ internal sealed class EdgeField : IDisposable
             loaded = false;
         }
         Valid = false;
+        askedAny = false;
+        shownRest.Clear();
     }
 }

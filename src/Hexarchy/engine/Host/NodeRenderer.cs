@@ -226,7 +226,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     public bool HasDamage => damaged.Count > 0;
 
     /// <summary>Whether the board is still being painted a piece at a time: frames must go on until it is done.</summary>
-    public bool Busy => worldShown && board.Busy;
+    public bool Busy => worldShown && (board.Busy || edgeField.Pending);
 
     /// <summary>
     /// Tells how long the last frame drawn took on the main thread, so the board's share of the next frames fits the
@@ -243,9 +243,11 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     }
 
     private bool paintedBoard;
+    private int fieldWait;
+    private const int MaxFieldWait = 30;
 
     /// <summary>What the last frame did, for the slow-frame trace.</summary>
-    public string Trace => $"board {board.Trace}, areas {damaged.Count}, pictures painted {pictures.Painted}";
+    public string Trace => $"board {board.Trace}{(edgeField.Pending ? ", field pending" : "")}{(edgeField.Changed.Count > 0 ? $", field up ({edgeField.LastBuildMs:0.0} ms on the worker)" : "")}, areas {damaged.Count}, pictures painted {pictures.Painted}";
 
     /// <summary>Paints every change to the board in the frame it comes (for screenshots, which must show it whole).</summary>
     public bool PaintAtOnce
@@ -288,14 +290,19 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         worldShown = !worldHidden;
         paintedBoard = false;
         board.Trace = "";
-        if (!worldHidden && board.NeedsPaint(boardAreas))
+        edgeField.Changed.Clear();
+        if (!worldHidden && (board.NeedsPaint(boardAreas) || edgeField.Pending))
         {
             backdropTexture = PrepareBackdrop();
-            edgeField.Prepare(scene, retained, PixelScale, WorldToScreenMatrix(), board.BudgetPixels == long.MaxValue);
+            edgeField.Prepare(scene, retained, PixelScale, WorldToScreenMatrix(), PaintAtOnce || board.PaintsWhole);
+            // where the field that went up differs from the one before, the board is painted again; while a new
+            // field is being worked out the board's changes wait for it (half a second at most, then they are
+            // painted with the old one, and again when the new one is up)
+            boardAreas.AddRange(edgeField.Changed);
+            fieldWait = edgeField.Pending ? fieldWait + 1 : 0;
             Rlgl.DisableBackfaceCulling();
             shownBoard.Clear();
-            // a frame that made the edge field again has spent its budget: the board's pieces wait for the next one
-            board.Paint(scene, retained, boardAreas, this, shownBoard, hold: edgeField.Rebuilt && !PaintAtOnce);
+            board.Paint(scene, retained, boardAreas, this, shownBoard, hold: edgeField.Pending && fieldWait <= MaxFieldWait && !PaintAtOnce);
             foreach (var a in shownBoard) damage.Add(a);
             paintedBoard = shownBoard.Count > 0 || board.Busy;
         }
