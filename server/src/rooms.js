@@ -538,7 +538,7 @@ class Rooms {
 
   async mutate(code, change) {
     for (let i = 0; i < CAS_TRIES; i++) {
-      const loaded = await this.store.load(code);
+      const loaded = await this.store.load(code, true);
       if (!loaded) throw new Refusal('noRoom');
       const doc = loaded.doc;
       const fields = {};
