@@ -15,6 +15,8 @@ class MemoryStore {
     this.byAddress = new Map(); // address -> Set(code)
     this.handler = null;
     this.procId = 'mem';
+    // no other process serves these rooms
+    this.shared = false;
   }
 
   async init() {}

@@ -118,6 +118,8 @@ class RedisStore {
     this.idleMs = idleMs;
     this.log = log;
     this.procId = crypto.randomBytes(6).toString('hex');
+    // other processes serve the same rooms
+    this.shared = true;
     const options = { maxRetriesPerRequest: 3, enableAutoPipelining: true, lazyConnect: true };
     this.redis = new Redis(url, options);
     this.sub = new Redis(url, { ...options, enableAutoPipelining: false });

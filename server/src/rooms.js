@@ -98,6 +98,9 @@ class Rooms {
     this.config = config;
     this.log = log;
     this.catching = new Map(); // code -> Set(socket) of sockets being sent the orders they missed
+    // code -> the room's news waiting for the end of this tick: the room pages and orders to send, in their order
+    this.news = new Map();
+    this.newsTimer = null;
     this.lobbyTimer = null;
     this.timers = [];
     this.sockSeq = 0;
@@ -122,6 +125,7 @@ class Rooms {
   stop() {
     for (const t of this.timers) clearInterval(t);
     clearTimeout(this.lobbyTimer);
+    clearImmediate(this.newsTimer);
   }
 
   // ----- sockets -----
@@ -574,10 +578,60 @@ class Rooms {
     };
   }
 
+  // A room's page goes to the room once a tick however many times it changed in it: a mass disconnect (every player
+  // of a room gone in the same moment) sends one page, not one for each of them to each of the others. An order
+  // numbered while a page waits goes out behind it, and a change after that order gets a page after it, so every
+  // client sees the orders and the pages in the order they came.
   roomChanged(code) {
-    this.store.load(code).then((loaded) => {
-      if (loaded) this.io.to('r:' + code).emit('room', this.state(code, loaded));
-    }).catch((e) => this.log(`room ${code}: ${e.message}`));
+    let n = this.news.get(code);
+    if (!n) this.news.set(code, (n = { items: [], done: null, finished: null }));
+    if (n.items[n.items.length - 1] !== ROOM_PAGE) n.items.push(ROOM_PAGE);
+    if (!this.newsTimer) this.newsTimer = setImmediate(() => this.sendNews());
+  }
+
+  sendNews() {
+    this.newsTimer = null;
+    for (const [code, n] of this.news) {
+      if (n.done) continue;
+      n.done = new Promise((r) => { n.finished = r; });
+      this.sendRoomNews(code, n);
+    }
+  }
+
+  async sendRoomNews(code, n) {
+    let page = null;
+    const asked = n.items.length;
+    // a room nobody here is in needs no page unless other processes may have its players
+    if (this.store.shared || this.io.of('/').adapter.rooms.has('r:' + code)) {
+      try {
+        const loaded = await this.store.load(code);
+        if (loaded) page = this.state(code, loaded);
+      } catch (e) { this.log(`room ${code}: ${e.message}`); }
+    }
+    // what came while the room was read goes out in its turn, behind what was there before
+    this.news.delete(code);
+    let i = 0;
+    for (; i < n.items.length; i++) {
+      const item = n.items[i];
+      if (item !== ROOM_PAGE) this.relay(code, item);
+      else if (i >= asked) break; // the room changed again while it was read: a page of its own, read afresh
+      else if (page) this.io.to('r:' + code).emit('room', page);
+    }
+    if (i < n.items.length) {
+      this.news.set(code, { items: n.items.slice(i), done: null, finished: null });
+      if (!this.newsTimer) this.newsTimer = setImmediate(() => this.sendNews());
+    }
+    n.finished();
+  }
+
+  /** Waits until no page or order of the room is waiting to go out (a bounded number of rounds). */
+  async newsSent(code) {
+    for (let i = 0; i < 20; i++) {
+      const n = this.news.get(code);
+      if (!n) return;
+      if (!n.done) { await new Promise((r) => setImmediate(r)); continue; }
+      await n.done;
+    }
   }
 
   lobbyChanged() {
@@ -648,6 +702,9 @@ class Rooms {
         const o = JSON.parse(json);
         if (o.seq === last + 1) push(o, json.length);
       }
+      // orders held behind a room page are already in the list read: they reach this socket through its pending
+      // ones before it joins the live orders, never twice
+      await this.newsSent(code);
       for (const { o, size } of pending) if (o.seq === last + 1) push(o, size);
       if (socket.data.code !== code) return;
       socket.emit('orders', { orders: chunk, done: true, seq: last });
@@ -660,6 +717,13 @@ class Rooms {
   }
 
   deliver(code, json) {
+    const n = this.news.get(code);
+    // behind a room page that waits for the end of the tick
+    if (n) { n.items.push(json); return; }
+    this.relay(code, json);
+  }
+
+  relay(code, json) {
     const set = this.catching.get(code);
     let o = null;
     if (set) {
@@ -670,6 +734,9 @@ class Rooms {
     this.io.local.to('o:' + code).emit('order', o || JSON.parse(json));
   }
 }
+
+// in a room's news: a room page (the room as it is when the news goes out), beside the orders' JSON
+const ROOM_PAGE = Symbol('room page');
 
 function controlBody(seat, kind, by) {
   return '"seat":' + seat + ',"kind":"' + kind + '","by":"' + by + '"}';
