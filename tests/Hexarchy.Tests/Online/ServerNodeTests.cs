@@ -7,12 +7,12 @@ namespace Hexarchy.Tests.Online;
 public sealed class ServerNodeTests
 {
     [RedisFact]
-    public void The_memory_and_the_Redis_store_keep_a_room_alike()
+    public void The_servers_own_tests_pass_the_Redis_stores_included()
     {
         OnlineServer.EnsureInstalled();
         using var redis = new RedisServer();
         var psi = new ProcessStartInfo("node") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = OnlineServer.Dir };
-        foreach (var a in new[] { "--test", Path.Combine("test", "store.test.js") }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--test", "test/" }) psi.ArgumentList.Add(a);
         psi.Environment["REDIS_URL"] = redis.Url;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -20,7 +20,8 @@ public sealed class ServerNodeTests
         Assert.True(p.WaitForExit(60_000), "node --test did not end");
         var said = stdout.Result + stderr.Result;
         Assert.True(p.ExitCode == 0, said);
-        // both stores ran: a Redis that was not reached would leave out half the cases
+        // both stores ran (a Redis that was not reached would leave out half the cases), and the room news
         Assert.Contains("- redis store:", said);
+        Assert.Contains("- pages changed in one tick", said);
     }
 }
