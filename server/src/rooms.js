@@ -218,12 +218,10 @@ class Rooms {
       away = p.away;
     }
     // a create sent again (its answer was lost with the connection) finds the room the first one made
-    let request = null;
-    if (p.request !== undefined) {
-      if (typeof p.request !== 'string' || !/^[A-Za-z0-9_-]{16,64}$/.test(p.request)) throw new Refusal('badRequest');
-      request = text.tokenDigest('create ' + p.request);
+    const request = requestDigest(p.request, 'create');
+    if (request) {
       const made = await this.claimRequest(request);
-      if (made) return this.createdAgain(socket, made);
+      if (made) return this.takenAgain(socket, made, 1);
     }
     try {
       return await this.newRoom(socket, p, name, away, request);
@@ -245,19 +243,20 @@ class Rooms {
     throw new Refusal('busy');
   }
 
-  async createdAgain(socket, code) {
+  // A create or join sent again: the member the first one made takes this connection, with a new token.
+  async takenAgain(socket, code, id) {
     const token = text.newToken();
-    let creator = null;
+    let member = null;
     const doc = await this.mutate(code, (d) => {
-      creator = memberOf(d, 1);
-      if (!creator) throw new Refusal('noRoom');
-      creator.tokenHash = text.tokenDigest(token);
+      member = memberOf(d, id);
+      if (!member) throw new Refusal('noRoom');
+      member.tokenHash = text.tokenDigest(token);
     });
-    const room = await this.bind(socket, code, creator);
-    await this.store.awayRemove(code, String(creator.id));
+    const room = await this.bind(socket, code, member);
+    await this.store.awayRemove(code, String(member.id));
     this.roomChanged(code);
     this.afterAck(() => this.catchUp(socket, code, 0));
-    return { room, you: { id: creator.id, token, seats: creator.seats, host: doc.host === creator.id } };
+    return { room, you: { id: member.id, token, seats: member.seats, host: doc.host === member.id } };
   }
 
   async newRoom(socket, p, name, away, request) {
@@ -288,14 +287,29 @@ class Rooms {
     if (!code) throw new Refusal('badCode');
     const name = text.cleanName(p.name);
     if (!name) throw new Refusal('badName');
+    // a join sent again (its answer was lost with the connection) takes the seat the first one took
+    const request = requestDigest(p.request, 'join ' + code);
+    if (request) {
+      const made = await this.claimRequest(request);
+      if (made) {
+        const [again, id] = made.split(' ');
+        return this.takenAgain(socket, again, Number(id));
+      }
+    }
     const token = text.newToken();
     let member = null;
-    await this.mutate(code, (doc) => {
-      const seat = doc.setup.seats.findIndex((s, i) => s.type === 'Remote' && !holderOf(doc, i));
-      if (seat < 0) throw new Refusal('roomFull');
-      member = { id: doc.nextId++, name, seats: [seat], ready: false, tokenHash: text.tokenDigest(token) };
-      doc.members.push(member);
-    });
+    try {
+      await this.mutate(code, (doc) => {
+        const seat = doc.setup.seats.findIndex((s, i) => s.type === 'Remote' && !holderOf(doc, i));
+        if (seat < 0) throw new Refusal('roomFull');
+        member = { id: doc.nextId++, name, seats: [seat], ready: false, tokenHash: text.tokenDigest(token) };
+        doc.members.push(member);
+      });
+    } catch (e) {
+      if (request) await this.store.dropRequest(request);
+      throw e;
+    }
+    if (request) await this.store.settleRequest(request, code + ' ' + member.id);
     const room = await this.bind(socket, code, member);
     this.roomChanged(code);
     this.lobbyChanged();
@@ -737,6 +751,13 @@ class Rooms {
 
 // in a room's news: a room page (the room as it is when the news goes out), beside the orders' JSON
 const ROOM_PAGE = Symbol('room page');
+
+// A create's or join's request id, as a digest of what it asks (null without one); an id that is not one is refused.
+function requestDigest(request, what) {
+  if (request === undefined) return null;
+  if (typeof request !== 'string' || !/^[A-Za-z0-9_-]{16,64}$/.test(request)) throw new Refusal('badRequest');
+  return text.tokenDigest(what + ' ' + request);
+}
 
 function controlBody(seat, kind, by) {
   return '"seat":' + seat + ',"kind":"' + kind + '","by":"' + by + '"}';
