@@ -104,7 +104,7 @@ public sealed class RoomRequestTests : IDisposable
         Assert.Null(client.failure);
         var rooms = host.Ok("listRooms", new { })["rooms"]!.AsArray();
         var listed = Assert.Single(rooms, r => (string?)r!["code"] == client.code)!;
-        if (kind == "create") Assert.Single(rooms.Where(r => (string?)r!["host"] == "Bob"));
+        if (kind == "create") Assert.Single(rooms, r => (string?)r!["host"] == "Bob");
         else Assert.Equal(1, (int)listed["free"]!);
     }
 
