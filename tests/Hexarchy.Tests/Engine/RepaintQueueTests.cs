@@ -9,11 +9,11 @@ namespace Hexarchy.Tests.Engine;
 /// </summary>
 public class RepaintQueueTests
 {
-    private const int C = RepaintQueue.Cell;
+    private const int C = 128;
 
     private sealed class Board
     {
-        public readonly RepaintQueue Queue = new();
+        public readonly RepaintQueue Queue = new(C);
         public readonly int Cols, Rows;
         public readonly int[] Look, Staged, Shown;
         private readonly List<PixelRect> rects = new();

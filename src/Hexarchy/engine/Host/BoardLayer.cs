@@ -62,7 +62,13 @@ internal sealed class BoardLayer : IDisposable
     public int Redraws { get; private set; }
 
     /// <summary>Window pixels painted per frame at most, about; the renderer sets it from the frames' times.</summary>
-    public long BudgetPixels { get; set; } = 4 * RepaintQueue.Cell * RepaintQueue.Cell;
+    public long BudgetPixels { get; set; } = StartBudgetPixels;
+
+    /// <summary>
+    /// The budget a board starts with (four cells: a crowded cell costs a software rasteriser 2 to 3 ms, and a
+    /// piece painted over budget is a missed frame), and the most it grows to (about half a 1920 x 1080 window).
+    /// </summary>
+    public const long StartBudgetPixels = 4L * RepaintQueue.Cell * RepaintQueue.Cell, MaxBudgetPixels = 1024 * 960;
 
     /// <summary>Whether painting is still under way (the board must be prepared on the next frame too).</summary>
     public bool Busy => !whole && !queue.Idle;
@@ -500,6 +506,8 @@ internal sealed class BoardLayer : IDisposable
     {
         RaisedLayers.Clear();
         foreach (var layer in raisedLayers.Values) layer.Seen = false;
+        long raisedPixels = 0;
+        var raisedPainted = 0;
         if (valid)
         {
             var size = scene.ScreenSize;
@@ -524,8 +532,11 @@ internal sealed class BoardLayer : IDisposable
                 layer.Rect = rect;
                 layer.Look = look;
                 PaintLayer(node, rect, layer.Texture, painter);
+                raisedPainted++;
+                raisedPixels += (long)rect.Width * (long)rect.Height;
             }
         }
+        if (raisedPainted > 0) Trace += $"{(Trace.Length > 0 ? ", " : "")}{raisedPainted} raised painted, {raisedPixels / 1000}k px";
         gone.Clear();
         foreach (var (node, layer) in raisedLayers) if (!layer.Seen) gone.Add(node);
         foreach (var node in gone)

@@ -252,21 +252,23 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var budgetMs = period * 1000 * 0.75;
         var cell = (long)RepaintQueue.Cell * RepaintQueue.Cell;
         var next = ms > budgetMs ? board.BudgetPixels * 7 / 10 : ms < budgetMs * 0.6 ? board.BudgetPixels * 5 / 4 : board.BudgetPixels;
-        board.BudgetPixels = Math.Clamp(next, cell, 60 * cell);
+        board.BudgetPixels = Math.Clamp(next, cell, BoardLayer.MaxBudgetPixels);
     }
 
     private bool paintedBoard;
+    // what the parts of the last Prepare took, ms, for the slow-frame trace
+    private (double Fonts, double Stale, double Field, double Paint, double Raised) prepareMs;
     private int fieldWait;
     private const int MaxFieldWait = 30;
 
     /// <summary>What the last frame did, for the slow-frame trace.</summary>
-    public string Trace => $"board {board.Trace}{(edgeField.Pending ? ", field pending" : "")}{(edgeField.Changed.Count > 0 ? $", field up ({edgeField.LastBuildMs:0.0} ms on the worker)" : "")}, areas {damaged.Count}, pictures painted {pictures.Painted}";
+    public string Trace => $"fonts {prepareMs.Fonts:0.0}, stale {prepareMs.Stale:0.0}, field {prepareMs.Field:0.0}, paint {prepareMs.Paint:0.0}, raised {prepareMs.Raised:0.0}; board {board.Trace}{(edgeField.Pending ? ", field pending" : "")}{(edgeField.Changed.Count > 0 ? $", field up ({edgeField.LastBuildMs:0.0} ms on the worker)" : "")}, areas {damaged.Count}, pictures painted {pictures.Painted}";
 
     /// <summary>Paints every change to the board in the frame it comes (for screenshots, which must show it whole).</summary>
     public bool PaintAtOnce
     {
         get => board.BudgetPixels == long.MaxValue;
-        set => board.BudgetPixels = value ? long.MaxValue : 4L * RepaintQueue.Cell * RepaintQueue.Cell;
+        set => board.BudgetPixels = value ? long.MaxValue : BoardLayer.StartBudgetPixels;
     }
 
     /// <summary>
@@ -275,7 +277,9 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     /// </summary>
     public void Prepare(bool whole)
     {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         UploadFonts();
+        var tFonts = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.CollectWorldDrawOrder(worldOrder);
         retained.Clear();
         moving.Clear();
@@ -295,6 +299,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         firstUi = Math.Max(0, cover);
         if (worldHidden) moving.Clear();
         else board.Stale(scene, retained, this, boardAreas);
+        var tStale = System.Diagnostics.Stopwatch.GetTimestamp();
+        long tField = tStale, tPaint = tStale;
         // what no screen shows any more is let go: the board once a screen has covered it for a while, and pictures
         // not drawn for a while (the board's backdrop only with the board)
         if (!worldHidden) hiddenSince = null;
@@ -309,6 +315,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         {
             backdropTexture = PrepareBackdrop();
             edgeField.Prepare(scene, retained, PixelScale, WorldToScreenMatrix(), PaintAtOnce || board.PaintsWhole);
+            tField = System.Diagnostics.Stopwatch.GetTimestamp();
             // where the field that went up differs from the one before, the board is painted again; while a new
             // field is being worked out the board's changes wait for it (half a second at most, then they are
             // painted with the old one, and again when the new one is up)
@@ -319,7 +326,9 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             board.Paint(scene, retained, boardAreas, this, shownBoard, hold: edgeField.Pending && fieldWait <= MaxFieldWait && !PaintAtOnce);
             foreach (var a in shownBoard) damage.Add(a);
             paintedBoard = shownBoard.Count > 0 || board.Busy;
+            tPaint = System.Diagnostics.Stopwatch.GetTimestamp();
         }
+        else tField = tPaint = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!worldHidden && boardCheck && ++boardCheckFrame % 15 == 0 && board.CheckAgainstWhole(scene, retained, this) is int differ)
             Log.Info($"board check: {differ} pixels differ from the board painted whole");
         if (!worldHidden)
@@ -328,6 +337,9 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             board.PaintRaised(scene, retained, this, worldLook);
             foreach (var (node, rect) in board.RaisedLayers) damage.Item(node, rect, WorldLook(node));
         }
+        var tRaised = System.Diagnostics.Stopwatch.GetTimestamp();
+        static double ms(long a, long b) => (b - a) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        prepareMs = (ms(t0, tFonts), ms(tFonts, tStale), ms(tStale, tField), ms(tField, tPaint), ms(tPaint, tRaised));
         movingBounds.Clear();
         foreach (var n in moving)
         {

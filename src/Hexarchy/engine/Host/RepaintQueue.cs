@@ -17,8 +17,17 @@ internal readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 /// </summary>
 internal sealed class RepaintQueue
 {
-    /// <summary>The side of a cell in window pixels.</summary>
-    public const int Cell = 128;
+    /// <summary>
+    /// The side of the board's cells in window pixels. The smallest piece a frame paints is one cell, and on a
+    /// software rasteriser a piece costs about its area: a 128-pixel cell of a crowded part of the board took 6 to 8
+    /// ms to paint, a 64-pixel one 2 to 3.
+    /// </summary>
+    public const int Cell = 64;
+
+    /// <summary>The side of this queue's cells.</summary>
+    public int CellSize { get; }
+
+    public RepaintQueue(int cellSize = Cell) => CellSize = cellSize;
     /// <summary>Frames a painted cell waits for the rest of its piece before it goes up alone.</summary>
     public const int MaxWait = 6;
 
@@ -49,8 +58,8 @@ internal sealed class RepaintQueue
     {
         width = w;
         height = h;
-        cols = Math.Max(1, (w + Cell - 1) / Cell);
-        rows = Math.Max(1, (h + Cell - 1) / Cell);
+        cols = Math.Max(1, (w + CellSize - 1) / CellSize);
+        rows = Math.Max(1, (h + CellSize - 1) / CellSize);
         var n = cols * rows;
         if (dirty.Length != n)
         {
@@ -70,8 +79,8 @@ internal sealed class RepaintQueue
     /// <summary>Marks the cells under a rectangle of window pixels, as part of this frame's piece.</summary>
     public void Damage(PixelRect r)
     {
-        int c0 = Math.Max(0, r.X0 / Cell), r0 = Math.Max(0, r.Y0 / Cell);
-        int c1 = Math.Min(cols - 1, (r.X1 - 1) / Cell), r1 = Math.Min(rows - 1, (r.Y1 - 1) / Cell);
+        int c0 = Math.Max(0, r.X0 / CellSize), r0 = Math.Max(0, r.Y0 / CellSize);
+        int c1 = Math.Min(cols - 1, (r.X1 - 1) / CellSize), r1 = Math.Min(rows - 1, (r.Y1 - 1) / CellSize);
         if (r.X1 <= r.X0 || r.Y1 <= r.Y0) return;
         for (var y = r0; y <= r1; y++)
             for (var x = c0; x <= c1; x++)
@@ -100,7 +109,7 @@ internal sealed class RepaintQueue
         {
             oldestFirst ??= Comparer<int>.Create((a, b) => age[a] != age[b] ? age[a].CompareTo(age[b]) : a.CompareTo(b));
             Array.Sort(order, 0, count, oldestFirst);
-            var budget = (int)Math.Clamp(budgetPixels / (Cell * Cell), 1, count);
+            var budget = (int)Math.Clamp(budgetPixels / (CellSize * CellSize), 1, count);
             Array.Clear(taken);
             for (var k = 0; k < budget; k++)
             {
@@ -160,7 +169,7 @@ internal sealed class RepaintQueue
                 while (y1 + 1 < rows && RowSet(set, y1 + 1, x, x1)) y1++;
                 for (var yy = y; yy <= y1; yy++)
                     for (var xx = x; xx <= x1; xx++) set[yy * cols + xx] = false;
-                into.Add(new PixelRect(x * Cell, y * Cell, Math.Min(width, (x1 + 1) * Cell), Math.Min(height, (y1 + 1) * Cell)));
+                into.Add(new PixelRect(x * CellSize, y * CellSize, Math.Min(width, (x1 + 1) * CellSize), Math.Min(height, (y1 + 1) * CellSize)));
             }
     }
 
