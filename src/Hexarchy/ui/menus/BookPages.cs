@@ -30,6 +30,8 @@ public static class BookPages
     public static string infoPicture(string mapName) => "bookInfo_" + mapName;
     /// <summary>The facing page of a map the player has opened by his win: it no longer asks for that win.</summary>
     public static string infoOpenPicture(string mapName) => "bookInfoOpen_" + mapName;
+    /// <summary>The facing page in an online room, where every map is open whatever the player has won: no note of how it opens.</summary>
+    public static string infoRoomPicture(string mapName) => "bookInfoRoom_" + mapName;
     public static string mapPicture(string mapName) => "bookMap_" + mapName;
     public static string lockedPicture(string mapName) => "bookMapLocked_" + mapName;
 
@@ -40,11 +42,12 @@ public static class BookPages
         Pictures.Register(leatherPicture, paintLeather);
     }
 
-    /// <summary>Registers the three pictures of one map: facing page, open map, locked map. Chapter counts from 1.</summary>
+    /// <summary>Registers the pictures of one map: facing pages (shut, opened, a room's), open map, locked map. Chapter counts from 1.</summary>
     public static void register(BookMap map, string? unlockedBy, int chapter = 0)
     {
         Pictures.Register(infoPicture(map.Name), (p, size) => paintInfo(p, size, map, unlockedBy, false, chapter));
         Pictures.Register(infoOpenPicture(map.Name), (p, size) => paintInfo(p, size, map, unlockedBy, true, chapter));
+        Pictures.Register(infoRoomPicture(map.Name), (p, size) => paintInfo(p, size, map, unlockedBy, true, chapter, roomPage: true));
         Pictures.Register(mapPicture(map.Name), (p, size) => paintMap(p, size, map, false));
         Pictures.Register(lockedPicture(map.Name), (p, size) => paintMap(p, size, map, true));
     }
@@ -186,7 +189,7 @@ public static class BookPages
 
     private static readonly string[] roman = { "I", "II", "III", "IV", "V", "VI", "VII", "VIII", "IX", "X" };
 
-    private static void paintInfo(IPainter p, Vector2 size, BookMap map, string? unlockedBy, bool opened, int chapter)
+    private static void paintInfo(IPainter p, Vector2 size, BookMap map, string? unlockedBy, bool opened, int chapter, bool roomPage = false)
     {
         paintPaper(p, size);
         var x = size.X / 2;
@@ -214,6 +217,8 @@ public static class BookPages
         }
 
         compassRose(p, new Vector2(x, size.Y * 0.615f), w * 0.2f, unlockedBy != null && !opened);
+        // a room plays any map its host turns to: how a map opens alone has no place there
+        if (roomPage) return;
 
         // how the map opens, on a band with a padlock, shut or open
         var note = infoNote(unlockedBy, opened);
