@@ -153,7 +153,7 @@ public sealed class OnlineScreenTests : IDisposable
         run(1f);
         // South America is still locked for Ann alone, but a room plays any map: no page is locked or asks for a win
         Assert.Equal(0, Prefs.GetInt(OpponentMenu.lockPageKey));
-        foreach (var map in game.opponentMenu.bookMaps.OfType<Map>())
+        foreach (var map in game.opponentMenu.bookMaps.OfType<BookMap>())
         {
             Assert.DoesNotContain(BookPages.infoPicture(map.Name), room.book.pagePictures);
             Assert.DoesNotContain(BookPages.lockedPicture(map.Name), room.book.pagePictures);

@@ -199,6 +199,20 @@ public partial class GameMenu : MenuPanel
 
     private IEnumerable<Map?> maps => new[] { worldMap, northAmericaMap, southAmericaMap, europeMap, asiaMap, africaMap };
 
+    /// <summary>Takes a map that came after the screen was made into its field.</summary>
+    public void setMap(Map map)
+    {
+        switch (map.Name)
+        {
+            case "world": worldMap = map; break;
+            case "northAmerica": northAmericaMap = map; break;
+            case "southAmerica": southAmericaMap = map; break;
+            case "europe": europeMap = map; break;
+            case "asia": asiaMap = map; break;
+            case "africa": africaMap = map; break;
+        }
+    }
+
     protected internal override void Awake()
     {
         base.Awake();

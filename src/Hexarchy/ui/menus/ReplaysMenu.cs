@@ -233,7 +233,13 @@ public class ReplaysMenu : MenuPanel
         var entry = rows[i].entry;
         if (entry == null || entry.damaged || ReplayViewer.Instance is not ReplayViewer viewer) return;
         closeMenu();
-        if (viewer.watch(entry.path) is string problem) SaveNotice.Instance?.tell("This replay cannot be shown", problem + ".");
+        void watch()
+        {
+            if (viewer.watch(entry.path) is string problem) SaveNotice.Instance?.tell("This replay cannot be shown", problem + ".");
+        }
+        // a map whose board is still to come is built first
+        if (GameScene.Instance is GameScene game) game.whenMapReady(entry.header?.mapName, watch);
+        else watch();
     }
 
     /// <summary>A row's delete: the first press asks ("Sure?"), a second within 3 s deletes the file.</summary>
