@@ -88,6 +88,32 @@ public class RepaintQueueTests
     }
 
     [Fact]
+    public void Crowded_cells_cost_more_of_the_budget_and_are_still_all_shown_in_bounded_time()
+    {
+        var board = new Board(1920, 1080);
+        // the middle of the board crowded: each of its cells costs four plain ones
+        for (var y = 2; y < 7; y++)
+            for (var x = 4; x < 11; x++) board.Queue.Costs[y * board.Cols + x] = 4;
+        board.Change(0, 0, 15, 9);
+        var rects = new List<PixelRect>();
+        var frames = 0;
+        while (!board.Queue.Idle)
+        {
+            board.Queue.Take(8L * C * C, rects);
+            var cost = rects.Sum(r => CellsIn(r).Sum(i => board.Queue.Costs[i]));
+            Assert.True(cost <= 8 || CellsIn(rects[0]).Count() == 1, $"a frame took cells costing {cost}");
+            board.Queue.Commit(rects);
+            Assert.True(++frames <= (135 + 35 * 3 + 7) / 8 + RepaintQueue.MaxWait, $"not done after {frames} frames");
+        }
+
+        IEnumerable<int> CellsIn(PixelRect r)
+        {
+            for (var y = r.Y0 / C; y * C < r.Y1; y++)
+                for (var x = r.X0 / C; x * C < r.X1; x++) yield return y * board.Cols + x;
+        }
+    }
+
+    [Fact]
     public void A_piece_goes_up_whole_once_its_last_cell_is_painted_and_the_old_picture_stands_until_then()
     {
         var board = new Board(1920, 1080);

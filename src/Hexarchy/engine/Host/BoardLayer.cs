@@ -293,6 +293,7 @@ internal sealed class BoardLayer : IDisposable
             return;
         }
         if (queue.Idle) return;
+        WeighCells();
         queue.Take(BudgetPixels, pieces);
         Trace = $"{pieces.Count} pieces, {pieces.Sum(p => (long)p.Width * p.Height) / 1000}k px, budget {BudgetPixels / 1000}k";
         if (pieces.Count > 0) Redraws++;
@@ -342,6 +343,7 @@ internal sealed class BoardLayer : IDisposable
             for (var i = 0; i < retained.Count; i++) drawnBounds[i] = painter.BoundsOf(retained[i]);
             boundsStale = false;
         }
+        WeighCells();
         queue.Take(BudgetPixels, pieces);
         Trace = $"view: {pieces.Count} pieces, {pieces.Sum(p => (long)p.Width * p.Height) / 1000}k px, budget {BudgetPixels / 1000}k";
         PaintAreas(scene, retained, pieces, Staging(), painter);
@@ -478,6 +480,26 @@ internal sealed class BoardLayer : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>
+    /// Sets each cell's cost from the shapes that may touch it: on a software rasteriser a cell costs about one pass
+    /// of its pixels for each layer drawn over them, so a crowded cell (a dozen shapes, borders and labels) costs
+    /// three or four plain ones.
+    /// </summary>
+    private void WeighCells()
+    {
+        var costs = queue.Costs;
+        Array.Fill(costs, 1f);
+        int cell = queue.CellSize, cols = queue.Columns, rows = queue.Rows;
+        foreach (var b in drawnBounds)
+        {
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            int c0 = Math.Max(0, (int)(b.X / cell)), c1 = Math.Min(cols - 1, (int)((b.X + b.Width) / cell));
+            int r0 = Math.Max(0, (int)(b.Y / cell)), r1 = Math.Min(rows - 1, (int)((b.Y + b.Height) / cell));
+            for (var y = r0; y <= r1; y++)
+                for (var x = c0; x <= c1; x++) costs[y * cols + x] += 0.3f;
+        }
+    }
+
     // a raised shape is painted as the board last saw it at rest
     private BoardPose? PoseAt(int i) => raised[i] ? PoseOf(drawn[i]) : null;
 
@@ -502,6 +524,22 @@ internal sealed class BoardLayer : IDisposable
     /// releases those that went down. <paramref name="lookOf"/> hashes what a shape's drawing reads. Call outside any
     /// other render target, after <see cref="Paint"/>.
     /// </summary>
+    /// <summary>Whether <see cref="PaintRaised"/> will paint a layer this frame (a shape rose, or its look or place changed).</summary>
+    public bool RaisedDue(Scene scene, List<Node> retained, IBoardPainter painter, Func<Node, int> lookOf)
+    {
+        if (!valid) return false;
+        var size = scene.ScreenSize;
+        foreach (var node in retained)
+        {
+            if (!IsRaised(node)) continue;
+            var (x0, y0, x1, y1) = Pixels(painter.BoundsOf(node), (int)size.X, (int)size.Y);
+            if (x1 <= x0 || y1 <= y0) continue;
+            if (!raisedLayers.TryGetValue(node, out var layer) || layer.Texture.Id == 0 || layer.Look != lookOf(node)
+                || !SameRect(layer.Rect, new Rectangle(x0, y0, x1 - x0, y1 - y0))) return true;
+        }
+        return false;
+    }
+
     public void PaintRaised(Scene scene, List<Node> retained, IBoardPainter painter, Func<Node, int> lookOf)
     {
         RaisedLayers.Clear();

@@ -260,6 +260,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     // what the parts of the last Prepare took, ms, for the slow-frame trace
     private (double Fonts, double Stale, double Field, double Paint, double Raised) prepareMs;
     private int fieldWait;
+    private bool heldForRaised;
     private const int MaxFieldWait = 30;
 
     /// <summary>What the last frame did, for the slow-frame trace.</summary>
@@ -338,7 +339,11 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
             fieldWait = edgeField.Pending ? fieldWait + 1 : 0;
             Rlgl.DisableBackfaceCulling();
             shownBoard.Clear();
-            board.Paint(scene, retained, boardAreas, this, shownBoard, hold: edgeField.Pending && fieldWait <= MaxFieldWait && !PaintAtOnce);
+            // a frame that paints a raised shape's layer (a territory just pressed) has spent its budget on it: the
+            // board's pieces wait for the next frame (never two frames running)
+            var raisedDue = !PaintAtOnce && !heldForRaised && board.RaisedDue(scene, retained, this, worldLook);
+            heldForRaised = raisedDue;
+            board.Paint(scene, retained, boardAreas, this, shownBoard, hold: (edgeField.Pending && fieldWait <= MaxFieldWait || raisedDue) && !PaintAtOnce);
             foreach (var a in shownBoard) damage.Add(a);
             paintedBoard = shownBoard.Count > 0 || board.Busy;
             tPaint = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -40,6 +40,12 @@ internal sealed class RepaintQueue
     private readonly Dictionary<int, int> unpainted = new();
     private Comparer<int>? oldestFirst;
 
+    /// <summary>
+    /// What painting each cell costs against a plain one (row by row; 1 where unset): a budget buys fewer crowded
+    /// cells than plain ones. Set after <see cref="Reset"/>.
+    /// </summary>
+    public float[] Costs { get; private set; } = [];
+
     public int Columns => cols;
     public int Rows => rows;
 
@@ -70,7 +76,9 @@ internal sealed class RepaintQueue
             paintedAt = new int[n];
             paintedPiece = new int[n];
             order = new int[n];
+            Costs = new float[n];
         }
+        Array.Fill(Costs, 1f);
         Array.Clear(dirty);
         Array.Fill(paintedAt, -1);
         unpainted.Clear();
@@ -98,7 +106,7 @@ internal sealed class RepaintQueue
 
     /// <summary>
     /// The cells to paint this frame, oldest marked first, at least one and about <paramref name="budgetPixels"/>
-    /// window pixels in all, as a few rectangles (window pixels); they count as painted from now on. Ends the frame.
+    /// window pixels in all (a cell counts its pixels times its cost), as a few rectangles (window pixels); they count as painted from now on. Ends the frame.
     /// </summary>
     public void Take(long budgetPixels, List<PixelRect> into)
     {
@@ -109,11 +117,15 @@ internal sealed class RepaintQueue
         {
             oldestFirst ??= Comparer<int>.Create((a, b) => age[a] != age[b] ? age[a].CompareTo(age[b]) : a.CompareTo(b));
             Array.Sort(order, 0, count, oldestFirst);
-            var budget = (int)Math.Clamp(budgetPixels / (CellSize * CellSize), 1, count);
+            // the oldest cells while the budget lasts, and always at least one
+            var cellPixels = (double)CellSize * CellSize;
+            var spent = 0.0;
             Array.Clear(taken);
-            for (var k = 0; k < budget; k++)
+            for (var k = 0; k < count; k++)
             {
                 var i = order[k];
+                spent += cellPixels * Math.Max(1f, Costs[i]);
+                if (k > 0 && spent > budgetPixels) break;
                 taken[i] = true;
                 dirty[i] = false;
                 if (paintedAt[i] < 0) paintedAt[i] = frame;
