@@ -60,8 +60,7 @@ public sealed class DesktopHost : IDisposable
         if (sceneBuilt is { IsCompleted: false } && EarlyFrame is var (name, paint, fill) && ShowEarlyFrame(name, paint, fill))
         {
             EarlyFrameShown = true;
-            StartupTrace.Mark("first frame shown (the backdrop)");
-            options.Meter?.FrameShown(0);
+            StartupTrace.Mark("backdrop painted ahead");
         }
         renderer.UploadFonts();
         StartupTrace.Mark("fonts up");
@@ -96,10 +95,13 @@ public sealed class DesktopHost : IDisposable
         var k = MathF.Min(w / Scene.CanvasWidth, h / Scene.CanvasHeight);
         if (w < 1 || h < 1 || k <= 0) return false;
         var canvas = new Vector2(w, h) / k;
-        renderer!.PaintAhead(name, paint, w, h, canvas, k);
         Raylib.BeginDrawing();
-        renderer.DrawBackdropAhead(name, paint, fill, w, h, canvas, k);
+        renderer!.PaintBackdropAhead(paint, fill, w, h, canvas, k);
         Raylib.EndDrawing();
+        options.Meter?.FrameShown(0);
+        StartupTrace.Mark("first frame shown (the backdrop)");
+        // its cached texture, for the scene's first frame, is painted while the scene is still being built
+        renderer.PaintAhead(name, paint, w, h, canvas, k);
         return true;
     }
 
