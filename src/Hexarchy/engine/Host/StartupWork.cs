@@ -11,7 +11,7 @@ namespace Hexarchy.Engine;
 public static class StartupWork
 {
     /// <summary>How much lower than the main thread the work runs (a nice value on Linux).</summary>
-    private const int niceness = 10;
+    private const int niceness = 19;
 
     /// <summary>Runs <paramref name="work"/> on a new background thread at a lower priority; its fault ends the task.</summary>
     public static Task<T> Run<T>(string name, Func<T> work)
