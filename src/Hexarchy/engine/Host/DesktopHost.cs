@@ -58,10 +58,7 @@ public sealed class DesktopHost : IDisposable
         renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null && Environment.GetEnvironmentVariable("HEXARCHY_PAINT_IN_PIECES") != "1" };
         StartupTrace.Mark("window up");
         if (sceneBuilt is { IsCompleted: false } && EarlyFrame is var (name, paint, fill) && ShowEarlyFrame(name, paint, fill))
-        {
-            EarlyFrameShown = true;
             StartupTrace.Mark("backdrop painted ahead");
-        }
         renderer.UploadFonts();
         StartupTrace.Mark("fonts up");
         AwaitQuietly(sceneBuilt);
@@ -85,9 +82,6 @@ public sealed class DesktopHost : IDisposable
     /// picture in the same place; should it draw it at another canvas size, it is painted again then.
     /// </summary>
     public (string name, Action<IPainter, Vector2> paint, Color fill)? EarlyFrame { get; set; }
-
-    /// <summary>Whether the early frame was shown before the scene's first.</summary>
-    public bool EarlyFrameShown { get; private set; }
 
     private bool ShowEarlyFrame(string name, Action<IPainter, Vector2> paint, Color fill)
     {
