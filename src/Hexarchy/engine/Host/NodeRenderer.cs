@@ -50,7 +50,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     public Scene Scene => scene;
 
     /// <summary>A font's glyphs at 96 px and their atlas with its mipmaps, ready to upload once a window is open.</summary>
-    internal readonly record struct RasterisedFont(FontWeight Weight, Font Font, Image Atlas);
+    internal readonly record struct RasterisedFont(FontWeight Weight, Font Font, Image Atlas, byte[] Data, int[] Codepoints);
 
     /// <summary>
     /// Rasterises the game's fonts and their atlases' mipmaps on a worker thread: none of it needs a window, so it runs
@@ -70,7 +70,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
                 Log.Info($"font {path} missing; using the built-in font");
                 continue;
             }
-            if (Rasterise(File.ReadAllBytes(path), codepoints) is var (font, atlas)) done.Add(new RasterisedFont(weight, font, atlas));
+            var data = File.ReadAllBytes(path);
+            if (Rasterise(data, codepoints) is var (font, atlas)) done.Add(new RasterisedFont(weight, font, atlas, data, codepoints));
             else Log.Info($"font {path} could not be read; using the built-in font");
         }
         StartupTrace.Mark("fonts rasterised");
@@ -169,27 +170,75 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         if (Interlocked.Exchange(ref fontsLoading, null) is { } loading) TakeFonts(loading.Result);
     }
 
+    // each font's file and the letters its atlas holds, so that a letter no text has shown yet can be added
+    private readonly Dictionary<FontWeight, (byte[] Data, HashSet<int> Glyphs)> fontGlyphs = new();
+
     private void TakeFonts(RasterisedFont[] rasterised)
     {
-        foreach (var (weight, raw, atlas) in rasterised)
+        foreach (var (weight, raw, atlas, data, codepoints) in rasterised)
         {
-            var font = raw;
-            font.Texture = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
-            // an atlas that came without mipmaps gets them from the driver
-            if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            fonts[weight] = font;
-            TextureLedger.Add("fonts", FontBytes(font.Texture));
+            fontGlyphs[weight] = (data, new HashSet<int>(codepoints));
+            UploadFont(weight, raw, atlas);
         }
+    }
+
+    /// <summary>
+    /// The letters of a text that an atlas does not hold (control characters aside), in order and each once; null when
+    /// it holds them all. A letter beyond the 16-bit range counts once, not as its two halves.
+    /// </summary>
+    internal static List<int>? NewGlyphs(string text, HashSet<int> have)
+    {
+        List<int>? more = null;
+        foreach (var c in text)
+            if (c > 126)
+            {
+                foreach (var rune in text.EnumerateRunes())
+                    if (rune.Value >= 32 && !have.Contains(rune.Value) && !(more ??= new()).Contains(rune.Value)) more.Add(rune.Value);
+                break;
+            }
+        return more;
+    }
+
+    /// <summary>
+    /// Rasterises a font again with the letters a text brings that its atlas lacks (a name typed by a player may hold any
+    /// letter): about 30 ms, once per new letter set. A letter the font file lacks (the Chinese ones) stays blank.
+    /// </summary>
+    private void AddGlyphs(FontWeight weight, List<int> more)
+    {
+        var (data, glyphs) = fontGlyphs[weight];
+        foreach (var c in more) glyphs.Add(c);
+        var codepoints = glyphs.Order().ToArray();
+        if (Rasterise(data, codepoints) is not { } made) return;
+        var (font, atlas) = made;
+        if (fonts.Remove(weight, out var old))
+        {
+            TextureLedger.Remove("fonts", FontBytes(old.Texture));
+            Raylib.UnloadFont(old);
+        }
+        UploadFont(weight, font, atlas);
+        layouts.Clear();
+    }
+
+    private void UploadFont(FontWeight weight, Font raw, Image atlas)
+    {
+        var font = raw;
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        // an atlas that came without mipmaps gets them from the driver
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        fonts[weight] = font;
+        TextureLedger.Add("fonts", FontBytes(font.Texture));
     }
 
     // grey and alpha, with mipmaps
     private static long FontBytes(Texture2D t) => (long)t.Width * t.Height * 2 * 4 / 3;
 
-    internal Font FontFor(FontWeight w)
+    /// <summary>The font to draw or measure this text with, its atlas first given any letter of the text it lacks.</summary>
+    internal Font FontFor(FontWeight w, string text)
     {
         UploadFonts();
+        if (fontGlyphs.TryGetValue(w, out var font) && NewGlyphs(text, font.Glyphs) is { } more) AddGlyphs(w, more);
         return fonts.TryGetValue(w, out var f) ? f : Raylib.GetFontDefault();
     }
 
@@ -247,6 +296,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     /// </summary>
     public void FrameTook(double seconds, double period)
     {
+        refreshPeriod = period;
         if (!paintedBoard || PaintAtOnce) return;
         var ms = seconds * 1000;
         var budgetMs = period * 1000 * 0.75;
@@ -258,7 +308,14 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     private bool paintedBoard;
 
     /// <summary>What the last frame did, for the slow-frame trace.</summary>
-    public string Trace => $"board {board.Trace}, areas {damaged.Count}, pictures painted {pictures.Painted}";
+    public string Trace => $"board {board.Trace}, areas {damaged.Count} ({DamagedPixels() / 1000}k px{(damage.Largest is Node n ? ", most " + n.Name : "")}), pictures painted {pictures.Painted}";
+
+    private long DamagedPixels()
+    {
+        long sum = 0;
+        foreach (var a in damaged) sum += (long)(a.Width * a.Height);
+        return sum;
+    }
 
     /// <summary>Paints every change to the board in the frame it comes (for screenshots, which must show it whole).</summary>
     public bool PaintAtOnce
@@ -298,6 +355,13 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         if (!worldHidden) hiddenSince = null;
         else if ((hiddenSince ??= releaseClock.Elapsed.TotalSeconds) < releaseClock.Elapsed.TotalSeconds - PictureCache.ReleaseAfterSeconds && board.Holds)
             board.Release();
+        // a world left for good goes at once, with its backdrop, before the covering screen paints its own pictures
+        if (worldHidden && worldLeftSeen != scene.WorldLeft)
+        {
+            worldLeftSeen = scene.WorldLeft;
+            if (board.Holds) board.Release();
+            if (scene.BackdropPicture is string sea) pictures.Release(sea);
+        }
 
         worldShown = !worldHidden;
         paintedBoard = false;
@@ -347,6 +411,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     }
 
     private int firstUi;
+    private int worldLeftSeen;
     private double? hiddenSince;
     private readonly System.Diagnostics.Stopwatch releaseClock = System.Diagnostics.Stopwatch.StartNew();
     private static readonly bool boardCheck = Environment.GetEnvironmentVariable("HEXARCHY_BOARD_CHECK") == "1";
@@ -444,6 +509,42 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         }
         // what a whole frame did not draw, no screen shows
         if (wholeFrame) pictures.EndWholeFrame(worldShown ? scene.BackdropPicture : null);
+        PaintAheadInSpareTime();
+    }
+
+    private long frameStart;
+    private double refreshPeriod = 1.0 / 60;
+
+    /// <summary>A frame begins (before the scene steps): pictures painted ahead fit into what is left of it.</summary>
+    public void FrameBegins() => frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>
+    /// Paints pictures a screen asked for ahead (<see cref="Scene.PaintAhead"/>) in the time this frame has to spare:
+    /// one in a frame that has used less than a third of the refresh period; in a frame already late by two refreshes
+    /// or more (a match's first frames), as many as fit in a quarter more of what it took, so a late frame grows a
+    /// little rather than another frame being late.
+    /// </summary>
+    private void PaintAheadInSpareTime()
+    {
+        if (scene.PaintAheadCount == 0) return;
+        var before = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        var late = before > 2 * refreshPeriod;
+        if (!late && before > refreshPeriod / 3) return;
+        while (scene.TakePaintAhead(out var node, out var name))
+        {
+            if (!PaintEarly(node, name)) continue;
+            if (!late || System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds > before * 1.25) break;
+        }
+    }
+
+    /// <summary>Paints a picture as this element would draw it, unless it is painted already; true when it was painted now.</summary>
+    private bool PaintEarly(ImageNode img, string name)
+    {
+        if (Pictures.IsLive(name) || !Pictures.TryGet(name, out var paint)) return false;
+        var (cpos, csize) = img.CanvasRect;
+        var k = PixelScale;
+        var rect = new Rectangle(cpos.X * k, cpos.Y * k, csize.X * k, csize.Y * k);
+        return pictures.PaintEarly(name, paint, rect, img.Size, k * img.CanvasScale);
     }
 
     // the backdrop's texture is painted before the board's target is bound, at the board's own resolution; a soft
@@ -834,7 +935,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var centre = ToScreen(w, Vector2.Zero);
         var size = w.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(w.WorldMatrix));
         if (size < 4) return;
-        var font = FontFor(w.Weight);
+        var font = FontFor(w.Weight, w.Text);
         var spacing = w.Spacing * size;
         var measure = Raylib.MeasureTextEx(font, w.Text, size, spacing);
         var at = centre - measure / 2;
@@ -1076,7 +1177,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
 
     private void DrawLabel(Label label, Vector2 pos, Vector2 size, float alpha, float k)
     {
-        var font = FontFor(label.Weight);
+        var font = FontFor(label.Weight, label.Text);
         var px = label.FontSize * k;
         if (px < 3) return;
         var layout = LayoutOf(label.Text, label.Weight, px);

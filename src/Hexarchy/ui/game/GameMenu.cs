@@ -352,6 +352,23 @@ public partial class GameMenu : MenuPanel
         if (slotIndex < 0 || slotIndex >= assets.mainPortraitList.Count) return;
         mainPortraitImage.Picture = assets.mainPortraitList[slotIndex];
         main2PortraitImage.Picture = assets.secondPortraitList[slotIndex];
+        paintSeatsAhead(mainPortraitImage, slot => slot < assets.mainPortraitList.Count ? assets.mainPortraitList[slot] : null);
+        paintSeatsAhead(main2PortraitImage, slot => slot < assets.secondPortraitList.Count ? assets.secondPortraitList[slot] : null);
+    }
+
+    /// <summary>
+    /// Has the picture of every seat in the match painted ahead for this element, in frames with time to spare, so the
+    /// frame of a seat's first turn shows it without painting it then.
+    /// </summary>
+    private static void paintSeatsAhead(ImageNode node, Func<int, string?> pictureOf)
+    {
+        var loop = GameLoop.Instance;
+        if (loop == null || (node.Scene ?? Scene.Current) is not Scene scene) return;
+        for (var p = 0; p < loop.playerCount; p++)
+        {
+            var slot = loop.slotIndexOf(p);
+            if (slot >= 0 && slot < Theme.playerCount && pictureOf(slot) is string picture) scene.PaintAhead(node, picture);
+        }
     }
 
     /// <summary>Every picture of the phase strip inactive.</summary>
