@@ -516,6 +516,9 @@ internal sealed class BoardLayer : IDisposable
     private readonly Dictionary<Node, Raised> raisedLayers = new(ReferenceEqualityComparer.Instance);
     private readonly List<Node> gone = new();
 
+    /// <summary>Whether a raised shape's layer waits to be painted in a later frame.</summary>
+    public bool RaisedPending { get; private set; }
+
     /// <summary>The raised shapes shown this frame, with the window pixels each covers, in drawing order.</summary>
     public List<(Node Node, Rectangle Rect)> RaisedLayers { get; } = new();
 
@@ -540,8 +543,9 @@ internal sealed class BoardLayer : IDisposable
         return false;
     }
 
-    public void PaintRaised(Scene scene, List<Node> retained, IBoardPainter painter, Func<Node, int> lookOf)
+    public void PaintRaised(Scene scene, List<Node> retained, IBoardPainter painter, Func<Node, int> lookOf, int most = int.MaxValue)
     {
+        RaisedPending = false;
         RaisedLayers.Clear();
         foreach (var layer in raisedLayers.Values) layer.Seen = false;
         long raisedPixels = 0;
@@ -558,8 +562,20 @@ internal sealed class BoardLayer : IDisposable
                 var look = lookOf(node);
                 if (!raisedLayers.TryGetValue(node, out var layer)) raisedLayers[node] = layer = new Raised();
                 layer.Seen = true;
+                if (layer.Texture.Id != 0 && layer.Look == look && SameRect(layer.Rect, rect))
+                {
+                    RaisedLayers.Add((node, rect));
+                    continue;
+                }
+                // past this frame's share the layer waits for the next: the old one stands where it was, and a new
+                // one is not shown yet (the board holds the shape as it lay)
+                if (raisedPainted >= most)
+                {
+                    RaisedPending = true;
+                    if (layer.Texture.Id != 0) RaisedLayers.Add((node, layer.Rect));
+                    continue;
+                }
                 RaisedLayers.Add((node, rect));
-                if (layer.Texture.Id != 0 && layer.Look == look && SameRect(layer.Rect, rect)) continue;
                 if (layer.Texture.Id == 0 || layer.Texture.Texture.Width != (int)rect.Width || layer.Texture.Texture.Height != (int)rect.Height)
                 {
                     UnloadLayer(layer);

@@ -288,7 +288,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     public bool HasDamage => damaged.Count > 0;
 
     /// <summary>Whether the board is still being painted a piece at a time: frames must go on until it is done.</summary>
-    public bool Busy => worldShown && (board.Busy || edgeField.Pending);
+    public bool Busy => worldShown && (board.Busy || edgeField.Pending || board.RaisedPending);
 
     /// <summary>
     /// Tells how long the last frame drawn took on the main thread, so the board's share of the next frames fits the
@@ -403,7 +403,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         if (!worldHidden)
         {
             Rlgl.DisableBackfaceCulling();
-            board.PaintRaised(scene, retained, this, worldLook);
+            // one layer a frame (an attack raises two territories at once: 4 to 5 ms each on a software rasteriser)
+            board.PaintRaised(scene, retained, this, worldLook, PaintAtOnce ? int.MaxValue : 1);
             foreach (var (node, rect) in board.RaisedLayers) damage.Item(node, rect, WorldLook(node));
         }
         var tRaised = System.Diagnostics.Stopwatch.GetTimestamp();
