@@ -5,9 +5,10 @@ namespace Hexarchy.Engine;
 /// <summary>Named pictures drawn by code: each is a routine that paints into a rectangle of a given size.</summary>
 public static class Pictures
 {
-    private static readonly Dictionary<string, Action<IPainter, Vector2>> painters = new();
-    private static readonly HashSet<string> live = new(), soft = new();
-    // how many times each name has been registered (read from the main thread while a worker builds the scene)
+    // registered from workers (the scene and the maps are built beside the running window) and read by the main thread
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Action<IPainter, Vector2>> painters = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> live = new(), soft = new();
+    // how many times each name has been registered
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> registrations = new();
 
     /// <summary>
@@ -19,17 +20,19 @@ public static class Pictures
     {
         registrations.AddOrUpdate(name, 1, (_, n) => n + 1);
         painters[name] = paint;
-        if (isLive) live.Add(name); else live.Remove(name);
-        if (isSoft) soft.Add(name); else soft.Remove(name);
-        Version++;
+        if (isLive) live[name] = true; else live.TryRemove(name, out _);
+        if (isSoft) soft[name] = true; else soft.TryRemove(name, out _);
+        Interlocked.Increment(ref version);
     }
 
-    public static bool IsLive(string name) => live.Contains(name);
+    public static bool IsLive(string name) => live.ContainsKey(name);
 
-    public static bool IsSoft(string name) => soft.Contains(name);
+    public static bool IsSoft(string name) => soft.ContainsKey(name);
 
     /// <summary>Changes whenever a picture is registered, so hosts draw again what shows pictures.</summary>
-    public static int Version { get; private set; }
+    public static int Version => Volatile.Read(ref version);
+
+    private static int version;
 
     /// <summary>How many times this name has been registered: what was painted under an earlier registration is stale.</summary>
     public static int RegistrationOf(string name) => registrations.TryGetValue(name, out var n) ? n : 0;

@@ -56,6 +56,13 @@ public sealed class Scene
     /// </summary>
     public bool Unseen { get; set; }
 
+    /// <summary>
+    /// False from the window's first frame of this scene until it has drawn it whole (pictures that lay outside the
+    /// window are left for the next frames), so a screen that brings them in may wait for it; always true without a
+    /// window.
+    /// </summary>
+    public bool DrawnWhole { get; set; } = true;
+
     /// <summary>Window size in pixels (the headless host keeps the reference size).</summary>
     public Vector2 ScreenSize { get; set; } = new(CanvasWidth, CanvasHeight);
 

@@ -41,7 +41,8 @@ public static class Startup
             return 2;
         }
 
-        MainMenu.requestedDevice = options.Device;
+        // only when asked for: the menu's class is not needed before the window opens
+        if (options.Device != null) MainMenu.requestedDevice = options.Device;
 
         // all-bot matches run on their own fresh scenes and never touch the player's settings
         if (options.Benchmark) return Benchmark.Run(options);
@@ -79,8 +80,6 @@ public static class Startup
             : options.TutorialStep != null ? new PrefsStore()
             : new PrefsStore(options.DataDir ?? PrefsStore.DefaultDirectory());
         if (options.Seed is int seed) Rng.Seed(seed);
-        // a finished match left in the saves by a kill goes to the replays
-        SavedMatches.tidy();
         // the window's fonts are rasterised while the scene is built
         if (!options.Headless) DesktopHost.StartLoadingFonts(ContentRoot);
 
@@ -90,6 +89,8 @@ public static class Startup
         // builds the scene and everything the command line asks of it; 1 when a map file is broken
         int? prepare()
         {
+            // a finished match left in the saves by a kill goes to the replays
+            SavedMatches.tidy();
             GameScene game;
             try
             {
@@ -132,15 +133,17 @@ public static class Startup
             Console.Error.WriteLine($"hexarchy: cannot open a window: {noDisplay}. To play without a window, use --headless.");
             return 1;
         }
-        // the menu's backdrop, the first frame's largest picture, is painted while the scene is still being built (at
-        // the default size of controls, which its canvas follows)
+        // the first frame is the menu's backdrop alone, shown as soon as the window is up while the scene is still
+        // being built (at the default size of controls, which its canvas follows): the menu brings its title and
+        // buttons in from outside the window once it is drawn whole
         MenuLook.register();
         var paintBackdrop = Prefs.GetFloat(GameScene.uiScaleKey, 1f) == 1f && Pictures.TryGet(MenuLook.backdropPicture, out var backdrop) ? backdrop : null;
-        // the scene is built on a worker while the window opens (neither needs the other until the first frame);
-        // the scene is handed to the main thread whole, before its first step
-        var building = Task.Run(prepare);
+        // the scene is built on a worker while the window opens (neither needs the other until the scene's first
+        // frame), at a lower priority than the window and its first frame; the scene is handed to the main thread
+        // whole, before its first step
+        var building = StartupWork.Run("building the scene", prepare);
         using var desktop = new DesktopHost(scene, new DesktopOptions(options.Width, options.Height, options.Screenshot, options.Frames, ContentRoot) { Meter = bench });
-        if (paintBackdrop != null) desktop.WhileSceneBuilds = host => host.PaintAhead(MenuLook.backdropPicture, paintBackdrop);
+        if (paintBackdrop != null) desktop.EarlyFrame = (MenuLook.backdropPicture, paintBackdrop, Theme.abyss);
         var opened = desktop.Open(building);
         DisplayCheck.Release();
         if (building.GetAwaiter().GetResult() is int broken) return broken;

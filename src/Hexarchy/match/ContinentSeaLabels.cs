@@ -172,6 +172,8 @@ public sealed class ContinentSeaLabels : Node
         public float[][] distance = Array.Empty<float[]>();
         /// <summary>Per continent, the distance from each cell to the nearest land of any other continent.</summary>
         public float[][] others = Array.Empty<float[]>();
+        /// <summary>Per continent, the cells by their distance from it, nearest first.</summary>
+        public int[][] byDistance = Array.Empty<int[]>();
 
         public (int x, int y) cellOf(Vector2 p) => ((int)MathF.Floor((p.X - min.X) / cell), (int)MathF.Floor((p.Y - min.Y) / cell));
 
@@ -221,7 +223,14 @@ public sealed class ContinentSeaLabels : Node
             // a clone (the second drawing at the map's edge) is land, but a name beside it would stand far from the
             // continent it names
             var continent = r.isClone ? cloneLand : map.continentList.FindIndex(c => c.regionList.Contains(r));
-            for (var y = 0; y < g.h; y++)
+            // only the rows the shape spans
+            var top = float.MaxValue;
+            var bottom = float.MinValue;
+            foreach (var ring in rings)
+                foreach (var p in ring) { top = MathF.Min(top, p.Y); bottom = MathF.Max(bottom, p.Y); }
+            var firstRow = Math.Max(0, (int)MathF.Floor((top - min.Y) / g.cell) - 1);
+            var lastRow = Math.Min(g.h - 1, (int)MathF.Ceiling((bottom - min.Y) / g.cell) + 1);
+            for (var y = firstRow; y <= lastRow; y++)
             {
                 var wy = min.Y + (y + 0.5f) * g.cell;
                 crossings.Clear();
@@ -252,6 +261,13 @@ public sealed class ContinentSeaLabels : Node
         g.blocked = owner.Select(o => o != -1).ToArray();
         g.distance = new float[map.continentList.Count][];
         for (var c = 0; c < g.distance.Length; c++) g.distance[c] = distanceTo(owner, c, g.w, g.h);
+        g.byDistance = new int[g.distance.Length][];
+        for (var c = 0; c < g.distance.Length; c++)
+        {
+            var order = g.byDistance[c] = new int[g.w * g.h];
+            for (var i = 0; i < order.Length; i++) order[i] = i;
+            Array.Sort((float[])g.distance[c].Clone(), order);
+        }
         g.others = new float[g.distance.Length][];
         for (var c = 0; c < g.distance.Length; c++)
         {
@@ -390,31 +406,45 @@ public sealed class ContinentSeaLabels : Node
         var half = size / 2 + new Vector2(margin);
         var own = g.distance[c];
         var other = g.others[c];
-        for (var y = 0; y < g.h; y++)
-            for (var x = 0; x < g.w; x++)
+        // no sample of the rectangle lies further than this from its centre (in cells), so a centre this much further
+        // from the continent than the best score so far cannot beat it: the cells come nearest first
+        var reach = 1.1f * (size / 2).Length() / g.cell + 1.5f;
+        foreach (var cell in g.byDistance[c])
+        {
+            if (own[cell] - reach >= bestScore || own[cell] - reach > 1.25f * farCells) break;
+            var x = cell % g.w;
+            var y = cell / g.w;
+            var at = g.min + new Vector2((x + 0.5f) * g.cell, (y + 0.5f) * g.cell);
+            var lo = at - half;
+            var hi = at + half;
+            if (g.anyBlocked(lo, hi)) continue;
+            if (taken.Any(r => lo.X < r.hi.X && hi.X > r.lo.X && lo.Y < r.hi.Y && hi.Y > r.lo.Y)) continue;
+            // how far the rectangle's nearest edge lies from its own continent, and from any other
+            float dOwn = float.MaxValue, dOther = float.MaxValue;
+            foreach (var (fx, fy) in samples)
             {
-                var at = g.min + new Vector2((x + 0.5f) * g.cell, (y + 0.5f) * g.cell);
-                var lo = at - half;
-                var hi = at + half;
-                if (g.anyBlocked(lo, hi)) continue;
-                if (taken.Any(r => lo.X < r.hi.X && hi.X > r.lo.X && lo.Y < r.hi.Y && hi.Y > r.lo.Y)) continue;
-                // how far the rectangle's nearest edge lies from its own continent, and from any other
-                float dOwn = float.MaxValue, dOther = float.MaxValue;
-                foreach (var (fx, fy) in samples)
-                {
-                    var (sx, sy) = g.cellOf(at + new Vector2(fx * size.X / 2, fy * size.Y / 2));
-                    sx = Math.Clamp(sx, 0, g.w - 1);
-                    sy = Math.Clamp(sy, 0, g.h - 1);
-                    var i = sy * g.w + sx;
-                    dOwn = MathF.Min(dOwn, own[i]);
-                    dOther = MathF.Min(dOther, other[i]);
-                }
-                // a name nearer another continent than its own would be read as the other's
-                var score = dOwn + 2f * MathF.Max(0f, dOwn - dOther);
-                if (score < bestScore) { bestScore = score; best = (at, score); }
+                var (sx, sy) = g.cellOf(at + new Vector2(fx * size.X / 2, fy * size.Y / 2));
+                sx = Math.Clamp(sx, 0, g.w - 1);
+                sy = Math.Clamp(sy, 0, g.h - 1);
+                var i = sy * g.w + sx;
+                dOwn = MathF.Min(dOwn, own[i]);
+                dOther = MathF.Min(dOther, other[i]);
             }
+            // a name nearer another continent than its own would be read as the other's: it may stand so only
+            // close by (a continent whose own shores are full), never out in a neighbour's sea; and a name that finds
+            // no room near its continent is better left out than shown far away
+            if (dOwn > farCells && (dOwn > 2f * dOther || dOwn > 1.25f * farCells)) continue;
+            var score = dOwn + 2f * MathF.Max(0f, dOwn - dOther);
+            if (score < bestScore) { bestScore = score; best = (at, score); }
+        }
         return best;
     }
+
+    /// <summary>
+    /// How far (in cells of the layout's grid, 240 across the view) a name may stand from its continent when another
+    /// lies twice as near; a quarter further again, not at all.
+    /// </summary>
+    private const float farCells = 28f;
 
     private static readonly (float, float)[] samples =
     {

@@ -37,8 +37,8 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Opens the window and loads fonts and audio. Returns false when no window could be made. When the scene is still
-    /// being built elsewhere (<paramref name="sceneBuilt"/>), the window and the renderer are made meanwhile, and the
-    /// audio, which the scene reads, comes once it is done.
+    /// being built elsewhere (<paramref name="sceneBuilt"/>), the window and the renderer are made meanwhile, the
+    /// <see cref="EarlyFrame"/> is shown, and the audio, which the scene reads, comes once it is done.
     /// </summary>
     public bool Open(Task? sceneBuilt = null)
     {
@@ -53,15 +53,18 @@ public sealed class DesktopHost : IDisposable
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a hard exit
         Raylib.SetWindowMinSize(800, 450);
-        // the renderer only keeps the scene until the first frame: its fonts go up while the scene is still being built
+        // the renderer only keeps the scene until the first frame; its fonts go up with the first frame that may draw text
         // a screenshot shows the board whole (HEXARCHY_PAINT_IN_PIECES=1: painted in pieces as in play, to compare)
         renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null && Environment.GetEnvironmentVariable("HEXARCHY_PAINT_IN_PIECES") != "1" };
-        StartupTrace.Mark("window and fonts up");
-        if (sceneBuilt is { IsCompleted: false } && WhileSceneBuilds is Action<DesktopHost> meanwhile)
+        StartupTrace.Mark("window up");
+        if (sceneBuilt is { IsCompleted: false } && EarlyFrame is var (name, paint, fill) && ShowEarlyFrame(name, paint, fill))
         {
-            meanwhile(this);
-            StartupTrace.Mark("painted ahead");
+            EarlyFrameShown = true;
+            StartupTrace.Mark("first frame shown (the backdrop)");
+            options.Meter?.FrameShown(0);
         }
+        renderer.UploadFonts();
+        StartupTrace.Mark("fonts up");
         AwaitQuietly(sceneBuilt);
         StartupTrace.Mark("scene ready");
         buttons = X11Buttons.TryOpen();
@@ -76,19 +79,28 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Runs on the main thread once the window is up while the scene is still being built elsewhere (the first frame's pictures are painted ahead).</summary>
-    public Action<DesktopHost>? WhileSceneBuilds { get; set; }
-
     /// <summary>
-    /// Paints a soft picture that covers the whole window at the default size of controls ahead of the first frame.
-    /// Should the first frame draw it at another canvas size or scale, it is painted again then.
+    /// The first frame, shown as soon as the window is up while the scene is still being built: a soft picture that
+    /// covers the whole window over its fill colour (the main menu's backdrop, whose screen brings its title and
+    /// buttons in from outside the window), at the default size of controls. The scene's first frame draws the same
+    /// picture in the same place; should it draw it at another canvas size, it is painted again then.
     /// </summary>
-    public void PaintAhead(string name, Action<IPainter, Vector2> paint)
+    public (string name, Action<IPainter, Vector2> paint, Color fill)? EarlyFrame { get; set; }
+
+    /// <summary>Whether the early frame was shown before the scene's first.</summary>
+    public bool EarlyFrameShown { get; private set; }
+
+    private bool ShowEarlyFrame(string name, Action<IPainter, Vector2> paint, Color fill)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var k = MathF.Min(w / Scene.CanvasWidth, h / Scene.CanvasHeight);
-        if (w < 1 || h < 1 || k <= 0) return;
-        renderer!.PaintAhead(name, paint, w, h, new Vector2(w, h) / k, k);
+        if (w < 1 || h < 1 || k <= 0) return false;
+        var canvas = new Vector2(w, h) / k;
+        renderer!.PaintAhead(name, paint, w, h, canvas, k);
+        Raylib.BeginDrawing();
+        renderer.DrawBackdropAhead(name, paint, fill, w, h, canvas, k);
+        Raylib.EndDrawing();
+        return true;
     }
 
     /// <summary>Waits for a task to end without raising its fault: whoever started it reads its outcome.</summary>
@@ -131,11 +143,14 @@ public sealed class DesktopHost : IDisposable
         var quietFrames = 0;
         // where the window keeps its last frame, only what changed is drawn again
         var keepsFrame = WindowSetup.KeepsLastFrame();
+        // the screens learn when the window has drawn them whole (the menu's entrance starts then)
+        scene.DrawnWhole = false;
         Log.Info(keepsFrame ? "drawing: only what changes (the window keeps its frame)" : "drawing: whole frames");
         while (!scene.QuitRequested)
         {
             if (Raylib.WindowShouldClose()) break;
             var frameStart = clock.Elapsed.TotalSeconds;
+            var drawnWholeNow = false;
             // time spent resting is time in which nothing moved: the clock may catch up on all of it
             var dt = (float)Math.Clamp(frameStart - last, 0.0, MaxStep + rested);
             last = frameStart;
@@ -170,7 +185,14 @@ public sealed class DesktopHost : IDisposable
                     break;
                 }
                 Raylib.EndDrawing();
-                if (frames == 1) StartupTrace.Mark("first frame shown");
+                if (frames == 1) StartupTrace.Mark("the scene's first frame shown");
+                if (!scene.DrawnWhole && renderer.DrewWhole)
+                {
+                    // what waited for it starts in the next frame, without a rest first
+                    scene.DrawnWhole = true;
+                    drawnWholeNow = true;
+                    StartupTrace.Mark($"drawn whole after {frames} frames");
+                }
                 options.Meter?.FrameShown(clock.Elapsed.TotalSeconds - frameStart);
             }
             else Raylib.PollInputEvents(); // nothing changed on screen: the last frame stands
@@ -190,7 +212,7 @@ public sealed class DesktopHost : IDisposable
                 renderer!.HoldLive = true;
                 ambient = false;
             }
-            if (options.ScreenshotPath == null && !scene.IsMoving && !ambient && !renderer!.DrewLive && !renderer.Busy)
+            if (options.ScreenshotPath == null && !scene.IsMoving && !ambient && !renderer!.DrewLive && !renderer.Busy && !drawnWholeNow)
             {
                 var restStart = clock.Elapsed.TotalSeconds;
                 quietTick = !Rest(clock, pacer.Period);

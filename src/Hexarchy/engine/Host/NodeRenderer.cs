@@ -40,7 +40,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     public NodeRenderer(Scene scene, Task<RasterisedFont[]> fontsLoading)
     {
         this.scene = scene;
-        TakeFonts(fontsLoading.Result);
+        // the fonts go up with the first frame that may draw text (a frame of the backdrop alone comes before them)
+        this.fontsLoading = fontsLoading;
         painter = new RaylibPainter(this);
         pictures = new PictureCache(painter);
         worldLook = WorldLook;
@@ -56,7 +57,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     /// while the scene is built and the window opens, and the window only uploads the atlases. (A software rasteriser
     /// would otherwise compile a pipeline of its own just to make the mipmaps, at start-up.)
     /// </summary>
-    public static Task<RasterisedFont[]> RasteriseFonts(string contentRoot) => Task.Run(() =>
+    public static Task<RasterisedFont[]> RasteriseFonts(string contentRoot) => StartupWork.Run("fonts", () =>
     {
         var codepoints = GlyphsUsed(contentRoot);
         var files = new[] { (FontWeight.Regular, "Lato-Regular.ttf"), (FontWeight.Bold, "Lato-Bold.ttf"), (FontWeight.Black, "Lato-Black.ttf") };
@@ -160,6 +161,14 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         return new Image { Data = dst, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format };
     }
 
+    private Task<RasterisedFont[]>? fontsLoading;
+
+    /// <summary>Uploads the fonts once they are rasterised (waiting for them); later calls do nothing.</summary>
+    public void UploadFonts()
+    {
+        if (Interlocked.Exchange(ref fontsLoading, null) is { } loading) TakeFonts(loading.Result);
+    }
+
     private void TakeFonts(RasterisedFont[] rasterised)
     {
         foreach (var (weight, raw, atlas) in rasterised)
@@ -178,7 +187,11 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     // grey and alpha, with mipmaps
     private static long FontBytes(Texture2D t) => (long)t.Width * t.Height * 2 * 4 / 3;
 
-    internal Font FontFor(FontWeight w) => fonts.TryGetValue(w, out var f) ? f : Raylib.GetFontDefault();
+    internal Font FontFor(FontWeight w)
+    {
+        UploadFonts();
+        return fonts.TryGetValue(w, out var f) ? f : Raylib.GetFontDefault();
+    }
 
     /// <summary>Canvas units to pixels.</summary>
     private float PixelScale => scene.CanvasScale;
@@ -260,6 +273,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     /// </summary>
     public void Prepare(bool whole)
     {
+        UploadFonts();
         scene.CollectWorldDrawOrder(worldOrder);
         retained.Clear();
         moving.Clear();
@@ -374,12 +388,27 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         return pos.X * k <= 0 && pos.Y * k <= 0 && (pos.X + size.X) * k >= screen.X && (pos.Y + size.Y) * k >= screen.Y;
     }
 
+    /// <summary>Whether the last frame drew every picture it shows (none waits to be painted in a later frame).</summary>
+    public bool DrewWhole => !pictures.PaintsLater;
+
     /// <summary>Forgets what the window shows, so the next frame is drawn entire.</summary>
     public void Invalidate() => damage.Reset();
 
     /// <summary>Paints a soft picture ahead of the first frame that draws it (see <see cref="PictureCache.PaintAhead"/>).</summary>
     public void PaintAhead(string name, Action<IPainter, Vector2> paint, int w, int h, Vector2 canvasSize, float k) =>
         pictures.PaintAhead(name, paint, w, h, canvasSize, k);
+
+    /// <summary>
+    /// Draws a full-window backdrop as a canvas image of that picture over its fill colour draws it (between
+    /// BeginDrawing and EndDrawing, with no scene needed): the frame shown before the scene is ready.
+    /// </summary>
+    public void DrawBackdropAhead(string name, Action<IPainter, Vector2> paint, Color fill, int w, int h, Vector2 canvasSize, float k)
+    {
+        Rlgl.DisableBackfaceCulling();
+        var rect = new Rectangle(0, 0, w, h);
+        Raylib.DrawRectangleRec(rect, ToR(fill));
+        pictures.Draw(name, paint, rect, canvasSize, k, fill.A);
+    }
 
     /// <summary>One frame, between BeginDrawing and EndDrawing, after <see cref="Prepare"/>: draws the damaged areas.</summary>
     public void Draw()
@@ -389,8 +418,10 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         int w = (int)size.X, h = (int)size.Y;
         Rlgl.DisableBackfaceCulling(); // flat 2D: every triangle faces us, whatever its winding
         var wholeFrame = damaged.Count == 1 && damaged[0].X <= 0 && damaged[0].Y <= 0 && damaged[0].Width >= w && damaged[0].Height >= h;
-        // a picture the last frame left for later because it lay outside the window, one a frame
+        // a picture the last frame left for later because it lay outside the window, one a frame; all of them while
+        // the scene waits to be drawn whole (nothing moves in its frames yet)
         pictures.PaintOneLater();
+        while (!scene.DrawnWhole && pictures.PaintsLater) pictures.PaintOneLater();
         pictures.Window = new Vector2(w, h);
         if (wholeFrame) pictures.BeginWholeFrame();
         foreach (var area in damaged)

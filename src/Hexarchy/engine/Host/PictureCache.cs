@@ -111,6 +111,9 @@ internal sealed class PictureCache : IDisposable
 
     private readonly Dictionary<(string, int, int, int), (Vector2 canvasSize, float k)> later = new();
 
+    /// <summary>Whether pictures left for a later frame because they lay outside the window are waiting.</summary>
+    public bool PaintsLater => later.Count > 0;
+
     /// <summary>Paints one picture left over from an earlier frame because it lay outside the window.</summary>
     public void PaintOneLater()
     {

@@ -14,9 +14,10 @@ public partial class GameMenu
 
     /// <summary>
     /// Where the screen's panels and buttons lie on a canvas of the current size when open: the top bar, the left
-    /// panel, the confirmation panel, Done with the speed button above it, the info and world buttons.
+    /// panel, the confirmation panel (unless <paramref name="confirmation"/> is false), Done with the speed button
+    /// above it, the info and world buttons.
     /// </summary>
-    public IReadOnlyList<BoardFit.Rect> hudRects()
+    public IReadOnlyList<BoardFit.Rect> hudRects(bool confirmation = true)
     {
         var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? new Vector2(Scene.CanvasWidth, Scene.CanvasHeight);
         // the screen spans the canvas; while hidden it has not followed the window yet, and its corner buttons would
@@ -40,8 +41,9 @@ public partial class GameMenu
         applyCompactDraft();
         var draft = draftPanelSize;
         rects.Add(new BoardFit.Rect(new Vector2(left, canvas.Y - leftPanelBottomGap - draft.Y), draft));
-        rects.Add(new BoardFit.Rect(
-            new Vector2(canvas.X + confirmationOpenX - confirmationSize.X, canvas.Y - confirmationBottomGap - confirmationSize.Y), confirmationSize));
+        if (confirmation)
+            rects.Add(new BoardFit.Rect(
+                new Vector2(canvas.X + confirmationOpenX - confirmationSize.X, canvas.Y - confirmationBottomGap - confirmationSize.Y), confirmationSize));
         return rects;
     }
 
@@ -108,7 +110,9 @@ public partial class GameMenu
     {
         if ((Scene ?? Scene.Current) is not { } scene || map.seaLabels == null) return;
         var (size, centre) = overviewOf(map);
-        map.seaLabels.place(scene, size, centre, hudRects());
+        // the confirmation panel opens only while a move waits for its OK: a name it then covers is no loss, and
+        // keeping clear of it would push the names of the shores beside it out of their own sea
+        map.seaLabels.place(scene, size, centre, hudRects(confirmation: false));
     }
 
     /// <summary>The player's own zoom and pan stay around the board: out to the overview, in to a few territories.</summary>

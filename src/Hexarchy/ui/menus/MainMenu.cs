@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Hexarchy.Engine;
 
@@ -181,6 +182,22 @@ public class MainMenu : MenuPanel
         keepSinglePlayerParentY = singlePlayerParent.LocalPosition.Y;
         keepSettingsParentY = settingsParent.LocalPosition.Y;
         backdropImage.Size = Size;
+        // the entrance starts once the window has drawn the menu whole: its first frames (the backdrop, the title and
+        // the buttons still outside the window and painted meanwhile) are not part of it, so it never jumps
+        if (scene is { DrawnWhole: false }) StartRoutine(enterOnceDrawn(scene));
+        else openMenuOther();
+    }
+
+    private IEnumerator enterOnceDrawn(Scene scene)
+    {
+        moveY(logoParent, keepLogoParentY - slideDistance);
+        moveY(singlePlayerParent, keepSinglePlayerParentY + slideDistance);
+        moveY(settingsParent, keepSettingsParentY + slideDistance);
+        yield return Wait.Until(() => scene.DrawnWhole);
+        moveY(logoParent, keepLogoParentY);
+        moveY(singlePlayerParent, keepSinglePlayerParentY);
+        moveY(settingsParent, keepSettingsParentY);
+        StartupTrace.Mark("the menu's entrance starts");
         openMenuOther();
     }
 

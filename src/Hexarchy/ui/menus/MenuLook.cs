@@ -165,14 +165,29 @@ public static class MenuLook
         return b;
     }
 
+    /// <summary>The sea under this many layers of the backdrop's glow (each 6 % over the one below).</summary>
+    internal static Color glowOver(Color sea, int layers)
+    {
+        var glow = new Color(0.12f, 0.24f, 0.42f);
+        var left = MathF.Pow(1f - 0.06f, layers);
+        return new Color(glow.R + (sea.R - glow.R) * left, glow.G + (sea.G - glow.G) * left, glow.B + (sea.B - glow.B) * left);
+    }
+
     private static void paintBackdrop(IPainter p, Vector2 size)
     {
         // a deep sea with a soft glow behind the title and a faint grid of meridians (soft: painted at its drawn size)
-        p.FillRect(Vector2.Zero, size, new Color(0.05f, 0.1f, 0.19f));
-        for (var i = 0; i < 10; i++)
+        // the glow is ten faint discs laid over one another round one centre, painted as nested opaque rings of the
+        // colour the discs come to there, so each pixel is painted once (the first frame shows this picture, and a
+        // software rasteriser pays for every pixel painted)
+        var sea = new Color(0.05f, 0.1f, 0.19f);
+        p.FillRect(Vector2.Zero, size, sea);
+        const int layers = 10;
+        var centre = new Vector2(size.X / 2, size.Y * 0.32f);
+        for (var i = 0; i < layers; i++)
         {
             var r = size.Y * (0.75f - i * 0.06f);
-            p.FillCircle(new Vector2(size.X / 2, size.Y * 0.32f), r, new Color(0.12f, 0.24f, 0.42f, 0.06f));
+            var inner = i + 1 < layers ? size.Y * (0.75f - (i + 1) * 0.06f) : 0f;
+            p.Ring(centre, r, r - inner, glowOver(sea, i + 1));
         }
         var grid = new Color(0.5f, 0.7f, 1f, 0.06f);
         for (var x = 0f; x < size.X; x += size.X / 16) p.Line(new Vector2(x, 0), new Vector2(x, size.Y), 2, grid);
