@@ -261,6 +261,7 @@ public partial class GameMenu : MenuPanel
         trackPhase();
         applyCompactDraft();
         placeTopBar();
+        placeConfirmation();
         showSeat();
         Region.showChoices(Map.Instance);
         followWindowSize();
