@@ -13,6 +13,7 @@
 // client stays connected until the last room is done. --timeline prints the latency of each slice of that many seconds.
 
 const { fork } = require('child_process');
+const { performance } = require('perf_hooks');
 const path = require('path');
 const { Servers } = require('./servers');
 
@@ -62,6 +63,40 @@ function timeline(all, sliceSeconds) {
     console.log(`  ${(k * sliceSeconds).toFixed(1).padStart(5)} s: ${String(s.length).padStart(6)} deliveries  p50 ${percentile(s, 50).toFixed(1)}  ` +
       `p99 ${percentile(s, 99).toFixed(1)}  max ${s.length ? s[s.length - 1].toFixed(1) : '-'}`);
   }
+}
+
+// A client of its own that asks the server for the list of open rooms again as soon as each answer comes, until
+// finish(), which resolves with the longest wait for an answer (an unanswered question counts up to finish).
+function probe(url) {
+  const { io } = require('socket.io-client');
+  return new Promise((resolve, reject) => {
+    const s = io(url, { transports: ['websocket'], forceNew: true, reconnection: false, timeout: 20000 });
+    s.once('connect_error', reject);
+    s.once('connect', () => {
+      let max = 0, count = 0, asked = 0, waiting = false, stopped = false;
+      const ask = () => {
+        if (stopped) return;
+        asked = performance.now();
+        waiting = true;
+        s.emit('listRooms', {}, () => {
+          waiting = false;
+          max = Math.max(max, performance.now() - asked);
+          count++;
+          setTimeout(ask, 2);
+        });
+      };
+      ask();
+      resolve({
+        // the server's quiet again: a second more of asking after the clients said they had gone
+        finish: () => new Promise((done) => setTimeout(() => {
+          stopped = true;
+          if (waiting) max = Math.max(max, performance.now() - asked);
+          s.disconnect();
+          done({ max, count });
+        }, 1000)),
+      });
+    });
+  });
 }
 
 async function main() {
@@ -115,7 +150,10 @@ async function main() {
     const all = await Promise.all(results);
     const played = (Date.now() - t1) / 1000;
     const cpu1 = procs.map(cpuTicks);
-    // every client leaves once every room is done
+    // every client leaves once every room is done, all at once: a probe of its own asks each server for something
+    // small again and again meanwhile, and the longest wait for an answer is how long the leaving held the server
+    const probes = await Promise.all(urls.map((u) => probe(u)));
+    const leftAt = Date.now();
     await Promise.race([
       Promise.all(workers.map(({ child }) => new Promise((resolve) => {
         if (child.exitCode !== null) return resolve();
@@ -126,6 +164,8 @@ async function main() {
       new Promise((r) => setTimeout(r, 5000).unref()),
     ]);
     for (const { child } of workers) child.kill();
+    const leaving = await Promise.all(probes.map((p) => p.finish()));
+    const leftIn = (Date.now() - leftAt) / 1000;
 
     const s = { started: 0, finished: 0, sent: 0, received: 0, lost: 0, reordered: 0, refused: 0, desyncs: 0, errors: [] };
     let samples = [];
@@ -155,6 +195,8 @@ async function main() {
       console.log(`server cpu while playing: ${procs.map((_, i) => `${share(i, 0)}% user + ${share(i, 1)}% kernel of a core, ` +
         `waiting for a core ${waited(i)} ms a second`).join('; ')}`);
     }
+    console.log(`mass disconnect (${s.started * 6} clients leaving at once, ${leftIn.toFixed(1)} s watched): longest wait for a server's answer ` +
+      `${leaving.map((l) => l.max.toFixed(0) + ' ms').join(' / ')} (${leaving.map((l) => l.count).join(' / ')} answers)`);
     console.log(`relay latency ms: p50 ${percentile(samples, 50).toFixed(2)}  p90 ${percentile(samples, 90).toFixed(2)}  ` +
       `p99 ${percentile(samples, 99).toFixed(2)}  max ${samples.length ? samples[samples.length - 1].toFixed(2) : 'NaN'}  (${samples.length} samples)`);
     const clean = s.lost === 0 && s.reordered === 0 && s.refused === 0 && s.errors.length === 0 && s.finished === o.rooms;

@@ -1,6 +1,7 @@
 'use strict';
 
 const { refusal } = require('./seats');
+const { deepFreeze } = require('./frozen');
 
 const REQUEST_MS = 3600 * 1000; // how long a create request is remembered
 
@@ -14,6 +15,8 @@ class MemoryStore {
     this.byAddress = new Map(); // address -> Set(code)
     this.handler = null;
     this.procId = 'mem';
+    // no other process serves these rooms
+    this.shared = false;
   }
 
   async init() {}
@@ -22,16 +25,20 @@ class MemoryStore {
 
   async create(code, doc, fields) {
     if (this.rooms.has(code)) return false;
-    const r = { doc, ver: 1, seq: 0, ctl: Array(6).fill('-'), holders: Array(6).fill(''), host: '', started: false, online: new Map(), orders: [], touched: Date.now() };
+    const r = { doc: deepFreeze(structuredClone(doc)), ver: 1, seq: 0, ctl: Array(6).fill('-'), holders: Array(6).fill(''), host: '', started: false, online: new Map(), orders: [], touched: Date.now() };
     applyFields(r, fields);
     this.rooms.set(code, r);
     return true;
   }
 
-  async load(code) {
+  /**
+   * The room as it stands. Its document is the stored one, frozen, shared by every reader; `forChange` gives a copy
+   * of its own to change and hand back with cas (as the Redis store's every read is).
+   */
+  async load(code, forChange = false) {
     const r = this.rooms.get(code);
     if (!r) return null;
-    return { doc: structuredClone(r.doc), ver: r.ver, seq: r.seq, ctl: r.ctl.slice(), online: Object.fromEntries(r.online) };
+    return { doc: forChange ? structuredClone(r.doc) : r.doc, ver: r.ver, seq: r.seq, ctl: r.ctl.slice(), online: Object.fromEntries(r.online) };
   }
 
   async cas(code, ver, doc, fields) {
@@ -39,7 +46,7 @@ class MemoryStore {
     if (!r) return -1;
     if (r.ver !== ver) return 0;
     r.ver++;
-    r.doc = structuredClone(doc);
+    r.doc = deepFreeze(structuredClone(doc));
     applyFields(r, fields);
     r.touched = Date.now();
     return 1;

@@ -2,6 +2,7 @@
 
 const crypto = require('crypto');
 const Redis = require('ioredis');
+const { deepFreeze } = require('./frozen');
 
 // Rooms in Redis, shared by every process on the same Redis: a room lives on when the process that made it stops.
 //
@@ -117,6 +118,8 @@ class RedisStore {
     this.idleMs = idleMs;
     this.log = log;
     this.procId = crypto.randomBytes(6).toString('hex');
+    // other processes serve the same rooms
+    this.shared = true;
     const options = { maxRetriesPerRequest: 3, enableAutoPipelining: true, lazyConnect: true };
     this.redis = new Redis(url, options);
     this.sub = new Redis(url, { ...options, enableAutoPipelining: false });
@@ -166,14 +169,16 @@ class RedisStore {
     return true;
   }
 
-  async load(code) {
+  /** The room as it stands; its document frozen unless it is read `forChange` (then changed and handed back with cas). */
+  async load(code, forChange = false) {
     const h = await this.redis.hgetall('hx:r:' + code);
     if (!h || !h.doc) return null;
     const online = {};
     for (const [k, v] of Object.entries(h)) if (k.startsWith('on:')) online[k.slice(3)] = v;
     const ctl = [];
     for (let i = 0; i < 6; i++) ctl.push(h['c' + i] || '-');
-    return { doc: JSON.parse(h.doc), ver: Number(h.ver), seq: Number(h.seq || 0), ctl, online };
+    const doc = JSON.parse(h.doc);
+    return { doc: forChange ? doc : deepFreeze(doc), ver: Number(h.ver), seq: Number(h.seq || 0), ctl, online };
   }
 
   async cas(code, ver, doc, fields) {

@@ -98,6 +98,9 @@ class Rooms {
     this.config = config;
     this.log = log;
     this.catching = new Map(); // code -> Set(socket) of sockets being sent the orders they missed
+    // code -> the room's news waiting for the end of this tick: the room pages and orders to send, in their order
+    this.news = new Map();
+    this.newsTimer = null;
     this.lobbyTimer = null;
     this.timers = [];
     this.sockSeq = 0;
@@ -122,6 +125,7 @@ class Rooms {
   stop() {
     for (const t of this.timers) clearInterval(t);
     clearTimeout(this.lobbyTimer);
+    clearImmediate(this.newsTimer);
   }
 
   // ----- sockets -----
@@ -214,12 +218,10 @@ class Rooms {
       away = p.away;
     }
     // a create sent again (its answer was lost with the connection) finds the room the first one made
-    let request = null;
-    if (p.request !== undefined) {
-      if (typeof p.request !== 'string' || !/^[A-Za-z0-9_-]{16,64}$/.test(p.request)) throw new Refusal('badRequest');
-      request = text.tokenDigest('create ' + p.request);
+    const request = requestDigest(p.request, 'create');
+    if (request) {
       const made = await this.claimRequest(request);
-      if (made) return this.createdAgain(socket, made);
+      if (made) return this.takenAgain(socket, made, 1);
     }
     try {
       return await this.newRoom(socket, p, name, away, request);
@@ -241,19 +243,20 @@ class Rooms {
     throw new Refusal('busy');
   }
 
-  async createdAgain(socket, code) {
+  // A create or join sent again: the member the first one made takes this connection, with a new token.
+  async takenAgain(socket, code, id) {
     const token = text.newToken();
-    let creator = null;
+    let member = null;
     const doc = await this.mutate(code, (d) => {
-      creator = memberOf(d, 1);
-      if (!creator) throw new Refusal('noRoom');
-      creator.tokenHash = text.tokenDigest(token);
+      member = memberOf(d, id);
+      if (!member) throw new Refusal('noRoom');
+      member.tokenHash = text.tokenDigest(token);
     });
-    const room = await this.bind(socket, code, creator);
-    await this.store.awayRemove(code, String(creator.id));
+    const room = await this.bind(socket, code, member);
+    await this.store.awayRemove(code, String(member.id));
     this.roomChanged(code);
     this.afterAck(() => this.catchUp(socket, code, 0));
-    return { room, you: { id: creator.id, token, seats: creator.seats, host: doc.host === creator.id } };
+    return { room, you: { id: member.id, token, seats: member.seats, host: doc.host === member.id } };
   }
 
   async newRoom(socket, p, name, away, request) {
@@ -284,14 +287,29 @@ class Rooms {
     if (!code) throw new Refusal('badCode');
     const name = text.cleanName(p.name);
     if (!name) throw new Refusal('badName');
+    // a join sent again (its answer was lost with the connection) takes the seat the first one took
+    const request = requestDigest(p.request, 'join ' + code);
+    if (request) {
+      const made = await this.claimRequest(request);
+      if (made) {
+        const [again, id] = made.split(' ');
+        return this.takenAgain(socket, again, Number(id));
+      }
+    }
     const token = text.newToken();
     let member = null;
-    await this.mutate(code, (doc) => {
-      const seat = doc.setup.seats.findIndex((s, i) => s.type === 'Remote' && !holderOf(doc, i));
-      if (seat < 0) throw new Refusal('roomFull');
-      member = { id: doc.nextId++, name, seats: [seat], ready: false, tokenHash: text.tokenDigest(token) };
-      doc.members.push(member);
-    });
+    try {
+      await this.mutate(code, (doc) => {
+        const seat = doc.setup.seats.findIndex((s, i) => s.type === 'Remote' && !holderOf(doc, i));
+        if (seat < 0) throw new Refusal('roomFull');
+        member = { id: doc.nextId++, name, seats: [seat], ready: false, tokenHash: text.tokenDigest(token) };
+        doc.members.push(member);
+      });
+    } catch (e) {
+      if (request) await this.store.dropRequest(request);
+      throw e;
+    }
+    if (request) await this.store.settleRequest(request, code + ' ' + member.id);
     const room = await this.bind(socket, code, member);
     this.roomChanged(code);
     this.lobbyChanged();
@@ -538,7 +556,7 @@ class Rooms {
 
   async mutate(code, change) {
     for (let i = 0; i < CAS_TRIES; i++) {
-      const loaded = await this.store.load(code);
+      const loaded = await this.store.load(code, true);
       if (!loaded) throw new Refusal('noRoom');
       const doc = loaded.doc;
       const fields = {};
@@ -574,10 +592,60 @@ class Rooms {
     };
   }
 
+  // A room's page goes to the room once a tick however many times it changed in it: a mass disconnect (every player
+  // of a room gone in the same moment) sends one page, not one for each of them to each of the others. An order
+  // numbered while a page waits goes out behind it, and a change after that order gets a page after it, so every
+  // client sees the orders and the pages in the order they came.
   roomChanged(code) {
-    this.store.load(code).then((loaded) => {
-      if (loaded) this.io.to('r:' + code).emit('room', this.state(code, loaded));
-    }).catch((e) => this.log(`room ${code}: ${e.message}`));
+    let n = this.news.get(code);
+    if (!n) this.news.set(code, (n = { items: [], done: null, finished: null }));
+    if (n.items[n.items.length - 1] !== ROOM_PAGE) n.items.push(ROOM_PAGE);
+    if (!this.newsTimer) this.newsTimer = setImmediate(() => this.sendNews());
+  }
+
+  sendNews() {
+    this.newsTimer = null;
+    for (const [code, n] of this.news) {
+      if (n.done) continue;
+      n.done = new Promise((r) => { n.finished = r; });
+      this.sendRoomNews(code, n);
+    }
+  }
+
+  async sendRoomNews(code, n) {
+    let page = null;
+    const asked = n.items.length;
+    // a room nobody here is in needs no page unless other processes may have its players
+    if (this.store.shared || this.io.of('/').adapter.rooms.has('r:' + code)) {
+      try {
+        const loaded = await this.store.load(code);
+        if (loaded) page = this.state(code, loaded);
+      } catch (e) { this.log(`room ${code}: ${e.message}`); }
+    }
+    // what came while the room was read goes out in its turn, behind what was there before
+    this.news.delete(code);
+    let i = 0;
+    for (; i < n.items.length; i++) {
+      const item = n.items[i];
+      if (item !== ROOM_PAGE) this.relay(code, item);
+      else if (i >= asked) break; // the room changed again while it was read: a page of its own, read afresh
+      else if (page) this.io.to('r:' + code).emit('room', page);
+    }
+    if (i < n.items.length) {
+      this.news.set(code, { items: n.items.slice(i), done: null, finished: null });
+      if (!this.newsTimer) this.newsTimer = setImmediate(() => this.sendNews());
+    }
+    n.finished();
+  }
+
+  /** Waits until no page or order of the room is waiting to go out (a bounded number of rounds). */
+  async newsSent(code) {
+    for (let i = 0; i < 20; i++) {
+      const n = this.news.get(code);
+      if (!n) return;
+      if (!n.done) { await new Promise((r) => setImmediate(r)); continue; }
+      await n.done;
+    }
   }
 
   lobbyChanged() {
@@ -648,6 +716,9 @@ class Rooms {
         const o = JSON.parse(json);
         if (o.seq === last + 1) push(o, json.length);
       }
+      // orders held behind a room page are already in the list read: they reach this socket through its pending
+      // ones before it joins the live orders, never twice
+      await this.newsSent(code);
       for (const { o, size } of pending) if (o.seq === last + 1) push(o, size);
       if (socket.data.code !== code) return;
       socket.emit('orders', { orders: chunk, done: true, seq: last });
@@ -660,6 +731,13 @@ class Rooms {
   }
 
   deliver(code, json) {
+    const n = this.news.get(code);
+    // behind a room page that waits for the end of the tick
+    if (n) { n.items.push(json); return; }
+    this.relay(code, json);
+  }
+
+  relay(code, json) {
     const set = this.catching.get(code);
     let o = null;
     if (set) {
@@ -669,6 +747,16 @@ class Rooms {
     // every process gets every order from the store; it hands them to its own sockets only
     this.io.local.to('o:' + code).emit('order', o || JSON.parse(json));
   }
+}
+
+// in a room's news: a room page (the room as it is when the news goes out), beside the orders' JSON
+const ROOM_PAGE = Symbol('room page');
+
+// A create's or join's request id, as a digest of what it asks (null without one); an id that is not one is refused.
+function requestDigest(request, what) {
+  if (request === undefined) return null;
+  if (typeof request !== 'string' || !/^[A-Za-z0-9_-]{16,64}$/.test(request)) throw new Refusal('badRequest');
+  return text.tokenDigest(what + ' ' + request);
 }
 
 function controlBody(seat, kind, by) {

@@ -92,6 +92,18 @@ public class Node
         return child;
     }
 
+    /// <summary>Adds a child before the one at <paramref name="index"/> (at the end when there is none): among equals, the children's order is the drawing order.</summary>
+    public T InsertChild<T>(int index, T child) where T : Node
+    {
+        if (child.Parent == this) return child;
+        TreeChanged();
+        child.Parent?.children.Remove(child);
+        child.Parent = this;
+        children.Insert(Math.Clamp(index, 0, children.Count), child);
+        if (Scene != null) Scene.Attach(child, this);
+        return child;
+    }
+
     public void RemoveChild(Node child)
     {
         if (child.Parent != this) return;

@@ -114,6 +114,40 @@ public sealed class Scene
     /// <summary>A code-drawn picture (see <see cref="Pictures"/>) painted over the whole window behind the world, or null.</summary>
     public string? BackdropPicture { get; set; }
 
+    /// <summary>
+    /// Counts the times the world as drawn was left for good (a match ended): its picture will not be shown again,
+    /// so the window may let it go as soon as a screen covers it, not after a while.
+    /// </summary>
+    public int WorldLeft { get; private set; }
+
+    public void LeaveWorld() => WorldLeft++;
+
+    private readonly List<(ImageNode Node, string Picture)> paintAhead = new();
+    private readonly HashSet<(ImageNode, string)> paintAheadSet = new();
+
+    /// <summary>
+    /// Asks for a picture to be painted ahead, at the size this element would draw it, in frames with time to spare,
+    /// so that the frame that first shows it (the next commander's portrait) need not paint it. Asking again for one
+    /// already painted costs nothing.
+    /// </summary>
+    public void PaintAhead(ImageNode node, string picture)
+    {
+        if (paintAheadSet.Add((node, picture))) paintAhead.Add((node, picture));
+    }
+
+    /// <summary>Takes the oldest picture waiting to be painted ahead; false when none waits.</summary>
+    public bool TakePaintAhead(out ImageNode node, out string picture)
+    {
+        if (paintAhead.Count == 0) { node = null!; picture = ""; return false; }
+        (node, picture) = paintAhead[0];
+        paintAhead.RemoveAt(0);
+        paintAheadSet.Remove((node, picture));
+        return true;
+    }
+
+    /// <summary>How many pictures wait to be painted ahead.</summary>
+    public int PaintAheadCount => paintAhead.Count;
+
     /// <summary>Mouse wheel turns (positive away from the player) at a screen point.</summary>
     public event Action<float, Vector2>? Wheeled;
 

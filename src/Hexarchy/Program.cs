@@ -1,6 +1,7 @@
 using Hexarchy;
 using Hexarchy.Engine;
 
+CHeap.Settle();
 var (options, error) = AppOptions.Parse(args);
 if (options == null)
 {

@@ -84,6 +84,11 @@ public static class Startup
         if (!options.Headless) DesktopHost.StartLoadingFonts(ContentRoot);
 
         StartupTrace.Mark("options read");
+        // a window run of the game itself (or its frame benchmark) makes its maps when they are first needed, after
+        // the first frame; every other run has them all at once
+        var mapsLater = !options.Headless && match == null && options.ShowMap == null && !options.Watch && !options.Gallery
+            && options.Replay == null && options.Online == null && options.TutorialStep == null
+            && Environment.GetEnvironmentVariable(StageShot.variable) is not { Length: > 0 };
         var scene = new Scene();
         using var signals = new QuitSignals(scene);
         // builds the scene and everything the command line asks of it; 1 when a map file is broken
@@ -95,7 +100,7 @@ public static class Startup
             try
             {
                 StartupTrace.Mark("building the scene");
-                game = BuildScene(scene);
+                game = BuildScene(scene, mapsLater);
                 StartupTrace.Mark("scene built");
             }
             catch (MapContentException e)
@@ -148,17 +153,22 @@ public static class Startup
         DisplayCheck.Release();
         if (building.GetAwaiter().GetResult() is int broken) return broken;
         if (!opened) return 1;
+        // the first frame is up and the scene made: the map files are read and checked on a worker, and the board in
+        // play is built first
+        var game = GameScene.Instance!;
+        game.startMaps("world");
         desktop.Run();
+        if (game.mapFault != null) return 1;
         if (bench != null) Console.WriteLine(bench.Report($"frame bench: Hexarchy, {options.Width}x{options.Height}"));
         return desktop.ScreenshotFailed ? 1 : 0;
     }
 
     /// <summary>Builds every long-lived object of the game, the lobby connection and the desktop helpers.</summary>
-    public static GameScene BuildScene(Scene scene)
+    public static GameScene BuildScene(Scene scene, bool mapsLater = false)
     {
         // the lobby's settings and client (about 60 ms, most of it the JSON reader's first use) are made beside the maps
         var lobby = Task.Run(() => new NetworkSocketIO());
-        var game = GameScene.create(scene);
+        var game = GameScene.create(scene, later: mapsLater);
         SeaBackdrop.register();
         scene.BackdropPicture = SeaBackdrop.pictureName;
         var endGame = scene.Root.AddChild(new EndGameMenu());

@@ -254,6 +254,8 @@ public sealed partial class GameLoop
         var left = match;
         match = null;
         Map.Instance.resetMap();
+        // the board of the match left is not shown again: the window lets it go once a screen covers it
+        (Scene ?? Scene.Current)?.LeaveWorld();
         if (running && !isDecided && left != null) events.raiseMatchLeft();
     }
 }

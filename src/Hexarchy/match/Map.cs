@@ -148,7 +148,11 @@ public sealed partial class Map : Node
         foreach (var region in regions)
             if (!region.isStartDone) yield return null;
         SetActive(false);
+        isReady = true;
     }
+
+    /// <summary>True once the map has run its start-up (every territory set up) and hidden itself until a match shows it.</summary>
+    public bool isReady { get; private set; }
 
     // ----- queries and reset -----
 

@@ -187,6 +187,19 @@ public sealed partial class SocketIOClient
     }
 
     /// <summary>
+    /// Gives up the session there is (a server that took a request and never answered it) without a goodbye; the
+    /// connection thread opens a new one after the reconnect interval, as after any drop.
+    /// </summary>
+    public void Reconnect(string reason)
+    {
+        if (current is { IsOpen: true } conn)
+        {
+            log($"[SocketIO] a new connection: {SafeText.Clean(reason, 200)}");
+            conn.Abort(reason);
+        }
+    }
+
+    /// <summary>
     /// Quitting: with the WebSocket open, sends DISCONNECT and CLOSE; then stops both threads. Returns within about a
     /// second, true when both threads have ended.
     /// </summary>

@@ -27,12 +27,15 @@ public sealed class LockstepClient : IDisposable
     private double retryOrderAt;
     /// <summary>
     /// Since when this client has waited for the room to take it (a create, join or rejoin answered), counted from the
-    /// first moment the server was reached; a first create or join keeps counting over drops (−1: not waiting).
+    /// first moment the server was reached, and again from the moment it asked again; a first create or join keeps
+    /// counting over drops (−1: not waiting).
     /// </summary>
     private double askingSince = -1;
+    /// <summary>The request went unanswered once and was sent again on a new connection: the next silence ends it.</summary>
+    private bool askedAgain;
     private bool inRoom;
-    /// <summary>The id of this client's create request: sent again with it after a drop, so the server makes one room.</summary>
-    private readonly string createRequest = newRequestId();
+    /// <summary>The id of this client's create or join: sent again with it after a drop, so the server makes one room or seat.</summary>
+    private readonly string request = newRequestId();
     /// <summary>Orders of this client's seats given on its screen, waiting to be sent (when it does not play them itself).</summary>
     private readonly List<Order> outbox = new();
     /// <summary>The screen's order sent last and not yet seen numbered: sent again after a rejoin that did not bring it.</summary>
@@ -168,7 +171,19 @@ public sealed class LockstepClient : IDisposable
         {
             if (askingSince < 0 && socket.IsReady) askingSince = clock();
             if (askingSince >= 0 && clock() - askingSince > answerTimeout)
-                fail(string.Create(CultureInfo.InvariantCulture, $"the server did not answer the {waiting} within {answerTimeout:0} s"));
+            {
+                if (askedAgain)
+                    fail(string.Create(CultureInfo.InvariantCulture, $"the server did not answer the {waiting} within {answerTimeout:0} s, asked twice"));
+                else
+                {
+                    // once more on a new connection (the request's id makes a create or join sent again the same one);
+                    // the wait starts again now, whether or not the server lets the new connection in
+                    askedAgain = true;
+                    askingSince = clock();
+                    told?.Invoke($"no answer to the {waiting}; asking again on a new connection");
+                    socket.Reconnect("no answer to the " + waiting);
+                }
+            }
         }
         if (failure != null || match == null) return;
         advance();
@@ -252,7 +267,7 @@ public sealed class LockstepClient : IDisposable
         else if (setupToCreate != null)
         {
             startAsking();
-            emit("createRoom", new JsonObject { ["name"] = name, ["setup"] = setupToCreate.DeepClone(), ["request"] = createRequest }, a =>
+            emit("createRoom", new JsonObject { ["name"] = name, ["setup"] = setupToCreate.DeepClone(), ["request"] = request }, a =>
             {
                 requestInFlight = false;
                 if (!isOk(a)) { fail($"the room was not created: {messageOf(a)}"); return; }
@@ -262,7 +277,7 @@ public sealed class LockstepClient : IDisposable
         else if (codeToJoin != null)
         {
             startAsking();
-            emit("joinRoom", new JsonObject { ["code"] = codeToJoin, ["name"] = name }, a =>
+            emit("joinRoom", new JsonObject { ["code"] = codeToJoin, ["name"] = name, ["request"] = request }, a =>
             {
                 requestInFlight = false;
                 if (!isOk(a)) { fail($"the room was not joined: {messageOf(a)}"); return; }
@@ -281,6 +296,8 @@ public sealed class LockstepClient : IDisposable
     {
         inRoom = true;
         askingSince = -1;
+        // a rejoin after a later drop has a second try of its own
+        askedAgain = false;
         var you = a["you"] as JsonObject;
         if (you == null || a["room"] is not JsonObject r) { fail("the server's answer holds no room"); return; }
         memberId = (int?)you["id"] ?? -1;

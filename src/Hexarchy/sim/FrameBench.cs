@@ -22,6 +22,7 @@ public static class FrameBench
     private static IEnumerator script(GameScene game, FrameMeter meter, SimulationSettings settings, float matchSeconds)
     {
         yield return Wait.Until(() => game.isStartUpDone);
+        yield return game.waitForMap(settings.mapName);
         game.startMatch(settings.mapName, settings.slots, settings.soldierCount, !settings.manual);
         meter.BeginPhase("match (six bots, world map)");
         yield return Wait.Seconds(matchSeconds);

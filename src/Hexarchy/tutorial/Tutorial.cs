@@ -68,6 +68,15 @@ public static class Tutorial
     }
 
     /// <summary>
+    /// A popup opened or closed over a step's screen: the step is chosen again, so nothing of it lies over the popup
+    /// while it shows (no step holds) and it comes back once the popup has gone.
+    /// </summary>
+    public static void screenChanged()
+    {
+        if (GameScene.Instance is { IsDestroyed: false } game) startController(game);
+    }
+
+    /// <summary>
     /// The territory the current phase's steps are about: the tutorial territory while claiming and placing; in the
     /// Draft and the Attack the one the tutorial took from the board (the tutorial territory until it has).
     /// </summary>

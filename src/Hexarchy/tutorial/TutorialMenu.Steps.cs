@@ -32,7 +32,8 @@ public partial class TutorialMenu
         var isSetup = !isGame && setupScreen() is { isOpen: true };
         return screen switch
         {
-            Screen.MainMenu => game.mainMenu.isOpen && !isGame && !isSetup,
+            // a popup over the main menu (the Multiplayer choice) hides it, and so does its stepping aside for another screen
+            Screen.MainMenu => game.mainMenu.isShown && !isGame && !isSetup && MultiplayerChoice.Instance is not { isShown: true },
             Screen.Setup => isSetup,
             _ => isGame,
         };

@@ -123,6 +123,14 @@ public sealed class OnlineScreenTests : IDisposable
         run(1f);
         tap(room.book.rightPageButton);
         run(1f);
+        // South America is still locked for Ann alone, but a room plays any map: no page is locked or asks for a win
+        Assert.Equal(0, Prefs.GetInt(OpponentMenu.lockPageKey));
+        foreach (var map in game.opponentMenu.bookMaps.OfType<BookMap>())
+        {
+            Assert.DoesNotContain(BookPages.infoPicture(map.Name), room.book.pagePictures);
+            Assert.DoesNotContain(BookPages.lockedPicture(map.Name), room.book.pagePictures);
+        }
+        Assert.Equal(BookPages.infoRoomPicture("southAmerica"), room.book.pictureOf(game.opponentMenu.pageOfMap("southAmerica") - 1));
         var bob = Own(GameClient.Start(null, "--headless", "--online", $"ws://127.0.0.1:{server.Port}", "--join", code, "--name", "Bob"));
         Assert.True(steps(() => RoomMenu.whyNotStart(session) == null && (string?)session.client.room?["setup"]?["map"] == "southAmerica", patience),
             "Bob never got ready: " + RoomMenu.whyNotStart(session) + " " + bob.Errors);

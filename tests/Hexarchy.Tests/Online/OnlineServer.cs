@@ -133,7 +133,7 @@ public sealed partial class OnlineServer : IDisposable
         return port;
     }
 
-    private static void EnsureInstalled()
+    internal static void EnsureInstalled()
     {
         lock (installGate)
         {

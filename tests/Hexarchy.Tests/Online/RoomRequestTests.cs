@@ -59,6 +59,55 @@ public sealed class RoomRequestTests : IDisposable
         Assert.Equal("badRequest", OnlineClient.Error(Own(Connected(server)).Call("createRoom", Create("short"))));
     }
 
+    [Fact]
+    public void A_join_sent_again_after_its_connection_dropped_takes_the_seat_the_first_one_took()
+    {
+        var server = Own(OnlineServer.Start());
+        var host = Own(Connected(server));
+        var code = (string)host.Ok("createRoom", new { name = "Ann", setup = OnlineClient.Setup("Player", "Remote", "Remote", "Empty", "Empty", "Empty") })["room"]!["code"]!;
+        var request = "j" + Guid.NewGuid().ToString("N");
+        var join = new { code, name = "Bob", request };
+        var first = new OnlineClient(server.Address, "first");
+        first.WaitReady();
+        Assert.True(first.Socket.Emit("joinRoom", System.Text.Json.JsonSerializer.Serialize(join), _ => { }));
+        first.Dispose();
+
+        var again = Own(Connected(server));
+        var you = again.Ok("joinRoom", join)["you"]!;
+        Assert.Equal(new[] { 1 }, you["seats"]!.AsArray().Select(x => (int)x!));
+        // one seat taken, one still free
+        var listed = Assert.Single(host.Ok("listRooms", new { })["rooms"]!.AsArray())!;
+        Assert.Equal(1, (int)listed["free"]!);
+        Assert.Equal(2, (int)listed["players"]!);
+    }
+
+    [Theory]
+    [InlineData("create")]
+    [InlineData("join")]
+    public void A_request_that_went_unanswered_is_asked_again_on_a_new_connection_and_makes_one_room_or_seat(string kind)
+    {
+        var server = Own(OnlineServer.Start());
+        var host = Own(Connected(server));
+        string? code = null;
+        if (kind == "join") code = (string)host.Ok("createRoom", new { name = "Ann", setup = OnlineClient.Setup("Player", "Remote", "Remote", "Empty", "Empty", "Empty") })["room"]!["code"]!;
+        var socket = new SocketIOClient(OnlineClient.Quick, server.Address, _ => { });
+        var client = Own(new LockstepClient(socket, "Bob", Hexarchy.MatchBoards.find) { answerTimeout = 4 });
+        if (code == null) client.create(OnlineSetup.toJson(new[] { "Player", "Remote", "Bot", "Empty", "Empty", "Empty" }, "world", 20, true));
+        else client.join(code);
+        socket.Connect();
+        Assert.True(Poll.Until(() => socket.IsReady && socket.PendingIncomingCount > 0, OnlineClient.Patience));
+        // the server hangs with the request unanswered, until the client has given up that connection
+        server.Freeze();
+        try { Assert.True(Poll.Until(() => socket.ConnectAttempts >= 2 || client.failure != null, TimeSpan.FromSeconds(10), client.pump), "no new connection"); }
+        finally { server.Thaw(); }
+        Assert.True(Poll.Until(() => client.room != null || client.failure != null, OnlineClient.Patience, client.pump), "no answer after the thaw");
+        Assert.Null(client.failure);
+        var rooms = host.Ok("listRooms", new { })["rooms"]!.AsArray();
+        var listed = Assert.Single(rooms, r => (string?)r!["code"] == client.code)!;
+        if (kind == "create") Assert.Single(rooms, r => (string?)r!["host"] == "Bob");
+        else Assert.Equal(1, (int)listed["free"]!);
+    }
+
     private static OnlineClient Connected(OnlineServer server)
     {
         var c = new OnlineClient(server.Address, "x");

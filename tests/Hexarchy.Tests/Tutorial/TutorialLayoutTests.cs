@@ -33,6 +33,48 @@ public class TutorialLayoutTests
 
     [Theory]
     [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void The_welcome_steps_aside_for_the_Multiplayer_choice_and_comes_back_with_Back(int w, int h)
+    {
+        Prefs.Store = new PrefsStore();
+        Rng.Seed(3);
+        var scene = new Scene { ScreenSize = new Vector2(w, h) };
+        var game = GameScene.create(scene);
+        bool until(Func<bool> done)
+        {
+            for (var f = 0; f < 60 * 10 && !done(); f++) scene.Step(frame);
+            return done();
+        }
+        void tap(UiNode control)
+        {
+            var at = PointerInput.reach(scene, control);
+            scene.PointerDown(at);
+            scene.Step(frame);
+            scene.PointerUp(at);
+            scene.Step(frame);
+        }
+        Assert.True(until(() => TutorialMenu.Instance?.shownFrame != null), "no welcome");
+        tap(game.mainMenu.multiplayerButton);
+        var choice = MultiplayerChoice.Instance!;
+        for (var f = 0; f < 90; f++) scene.Step(frame);
+        Assert.True(choice.isShown);
+        var tutorial = TutorialMenu.Instance!;
+        // nothing of the tutorial lies over the choice: no frame, no glove, no dimming
+        foreach (var b in new[] { choice.hotSeatButton, choice.onlineButton, choice.backButton })
+        {
+            var r = b.CanvasRect;
+            Assert.False(tutorial.shownFrame is { } shown && overlaps(shown, r), $"the frame covers {b.Name}");
+            Assert.False(tutorial.shownGlove is { } glove && overlaps(glove.area, r), $"the glove covers {b.Name}");
+            Assert.False(tutorial.spotlight.ActiveInHierarchy && tutorial.Opacity > 0.05f, $"the spotlight dims {b.Name}");
+        }
+        tap(choice.backButton);
+        Assert.True(until(() => TutorialMenu.Instance?.shownFrame != null && !choice.isOpen), "the welcome did not come back");
+        Assert.Equal(TutorialStep.play, TutorialMenu.Instance!.nowTutorialIndex);
+        Assert.Equal(0, scene.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
     [InlineData(1000, 700)]
     [InlineData(1280, 720)]
     public void No_frame_covers_the_top_bar_or_the_gear_and_no_hover_tag_covers_a_frame(int w, int h)

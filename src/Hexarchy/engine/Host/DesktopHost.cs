@@ -150,6 +150,7 @@ public sealed class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose()) break;
             var frameStart = clock.Elapsed.TotalSeconds;
+            renderer!.FrameBegins();
             var drawnWholeNow = false;
             // time spent resting is time in which nothing moved: the clock may catch up on all of it
             var dt = (float)Math.Clamp(frameStart - last, 0.0, MaxStep + rested);
@@ -200,6 +201,7 @@ public sealed class DesktopHost : IDisposable
             renderer.FrameTook(took, pacer.Period);
             if (trace && (took > 0.0167 || traceAll))
                 Log.Info($"slow frame {frames}: {took * 1000:0.0} ms (step {(stepped - frameStart) * 1000:0.0}, prepare {(prepared - stepped) * 1000:0.0}, draw {(clock.Elapsed.TotalSeconds - prepared) * 1000:0.0}; {renderer.Trace})");
+            if (MemoryTrace.On) MemoryTrace.Sample($"frame {frames} ({renderer.Trace})");
             pacer.Wait();
 
             rested = 0;

@@ -247,6 +247,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     /// </summary>
     public void FrameTook(double seconds, double period)
     {
+        refreshPeriod = period;
         if (!paintedBoard || PaintAtOnce) return;
         var ms = seconds * 1000;
         var budgetMs = period * 1000 * 0.75;
@@ -258,7 +259,14 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     private bool paintedBoard;
 
     /// <summary>What the last frame did, for the slow-frame trace.</summary>
-    public string Trace => $"board {board.Trace}, areas {damaged.Count}, pictures painted {pictures.Painted}";
+    public string Trace => $"board {board.Trace}, areas {damaged.Count} ({DamagedPixels() / 1000}k px{(damage.Largest is Node n ? ", most " + n.Name : "")}), pictures painted {pictures.Painted}";
+
+    private long DamagedPixels()
+    {
+        long sum = 0;
+        foreach (var a in damaged) sum += (long)(a.Width * a.Height);
+        return sum;
+    }
 
     /// <summary>Paints every change to the board in the frame it comes (for screenshots, which must show it whole).</summary>
     public bool PaintAtOnce
@@ -298,6 +306,13 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         if (!worldHidden) hiddenSince = null;
         else if ((hiddenSince ??= releaseClock.Elapsed.TotalSeconds) < releaseClock.Elapsed.TotalSeconds - PictureCache.ReleaseAfterSeconds && board.Holds)
             board.Release();
+        // a world left for good goes at once, with its backdrop, before the covering screen paints its own pictures
+        if (worldHidden && worldLeftSeen != scene.WorldLeft)
+        {
+            worldLeftSeen = scene.WorldLeft;
+            if (board.Holds) board.Release();
+            if (scene.BackdropPicture is string sea) pictures.Release(sea);
+        }
 
         worldShown = !worldHidden;
         paintedBoard = false;
@@ -347,6 +362,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     }
 
     private int firstUi;
+    private int worldLeftSeen;
     private double? hiddenSince;
     private readonly System.Diagnostics.Stopwatch releaseClock = System.Diagnostics.Stopwatch.StartNew();
     private static readonly bool boardCheck = Environment.GetEnvironmentVariable("HEXARCHY_BOARD_CHECK") == "1";
@@ -443,6 +459,42 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         }
         // what a whole frame did not draw, no screen shows
         if (wholeFrame) pictures.EndWholeFrame(worldShown ? scene.BackdropPicture : null);
+        PaintAheadInSpareTime();
+    }
+
+    private long frameStart;
+    private double refreshPeriod = 1.0 / 60;
+
+    /// <summary>A frame begins (before the scene steps): pictures painted ahead fit into what is left of it.</summary>
+    public void FrameBegins() => frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>
+    /// Paints pictures a screen asked for ahead (<see cref="Scene.PaintAhead"/>) in the time this frame has to spare:
+    /// one in a frame that has used less than a third of the refresh period; in a frame already late by two refreshes
+    /// or more (a match's first frames), as many as fit in a quarter more of what it took, so a late frame grows a
+    /// little rather than another frame being late.
+    /// </summary>
+    private void PaintAheadInSpareTime()
+    {
+        if (scene.PaintAheadCount == 0) return;
+        var before = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        var late = before > 2 * refreshPeriod;
+        if (!late && before > refreshPeriod / 3) return;
+        while (scene.TakePaintAhead(out var node, out var name))
+        {
+            if (!PaintEarly(node, name)) continue;
+            if (!late || System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds > before * 1.25) break;
+        }
+    }
+
+    /// <summary>Paints a picture as this element would draw it, unless it is painted already; true when it was painted now.</summary>
+    private bool PaintEarly(ImageNode img, string name)
+    {
+        if (Pictures.IsLive(name) || !Pictures.TryGet(name, out var paint)) return false;
+        var (cpos, csize) = img.CanvasRect;
+        var k = PixelScale;
+        var rect = new Rectangle(cpos.X * k, cpos.Y * k, csize.X * k, csize.Y * k);
+        return pictures.PaintEarly(name, paint, rect, img.Size, k * img.CanvasScale);
     }
 
     // the backdrop's texture is painted before the board's target is bound, at the board's own resolution; a soft

@@ -51,6 +51,20 @@ internal sealed class PictureCache : IDisposable
             lastUsed.Remove(key);
         }
     }
+    /// <summary>Lets go every cached size of a picture (painted again when next drawn).</summary>
+    public void Release(string name)
+    {
+        stale.Clear();
+        foreach (var key in cache.Keys)
+            if (key.Item1 == name) stale.Add(key);
+        foreach (var key in stale)
+        {
+            if (cache.Remove(key, out var t)) Unload(key, t);
+            lastUsed.Remove(key);
+            paintedAhead.Remove(key);
+        }
+    }
+
     // the registration of its name each cached picture was painted for
     private readonly Dictionary<(string, int, int, int), int> paintedUnder = new();
 
@@ -85,6 +99,20 @@ internal sealed class PictureCache : IDisposable
             Unload(key, guessed);
         var rt = Texture(name, paint, w, h, canvasSize, k, supersample);
         DrawTexture(rt, new Rectangle(rect.X, rect.Y, w, h), alpha);
+    }
+
+    /// <summary>
+    /// Paints a still picture at the size <see cref="Draw"/> would give this rectangle, without drawing it, unless it is
+    /// cached already or large (large pictures are let go when not drawn for a while). True when it was painted now.
+    /// </summary>
+    public bool PaintEarly(string name, Action<IPainter, Vector2> paint, Rectangle rect, Vector2 canvasSize, float k)
+    {
+        int w = (int)MathF.Ceiling(rect.Width), h = (int)MathF.Ceiling(rect.Height);
+        if (w < 1 || h < 1 || (long)w * h >= ReleaseFromPixels) return false;
+        var supersample = Pictures.IsSoft(name) ? 1 : SupersampleFor(w, h);
+        if (cache.ContainsKey((name, w, h, supersample))) return false;
+        Texture(name, paint, w, h, canvasSize, k, supersample);
+        return true;
     }
 
     /// <summary>True when a picture of w × h pixels at (x, y) shows no pixel of a window of this size.</summary>
@@ -157,31 +185,41 @@ internal sealed class PictureCache : IDisposable
             var target = rt = BoardLayer.ColorTarget(w, h);
             Painted++;
             if (trace) Log.Info($"picture painted: {name} {w}x{h}");
+            var paintClock = trace ? System.Diagnostics.Stopwatch.StartNew() : null;
             TextureLedger.Add(OwnerOf(name, w, h), TextureLedger.Rgba(w, h));
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
             BoardLayer.Unclipped(() =>
             {
-                var canvas = supersample > 1 ? BoardLayer.ColorTarget(w * supersample, h * supersample) : target;
-                Raylib.BeginTextureMode(canvas);
-                Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-                // keep colours premultiplied in the texture so soft edges blend right when it is drawn
-                Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-                painter.Begin(Vector2.Zero, Vector2.Zero, k * supersample, 1f);
-                paint(painter, canvasSize);
-                Raylib.EndBlendMode();
-                Raylib.EndTextureMode();
-                if (supersample == 1) return;
-                // each pixel the mean of its supersamples: bilinear filtering halfway between them
-                Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
-                Raylib.BeginTextureMode(target);
-                Rlgl.DisableColorBlend();
-                Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, w * supersample, -h * supersample), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
-                Raylib.EndTextureMode();
+                // a large picture is supersampled a band of rows at a time, so its scratch target stays small
+                var bandRows = supersample > 1 ? BandRows(w, h, supersample) : h;
+                var canvas = supersample > 1 ? BoardLayer.ColorTarget(w * supersample, bandRows * supersample) : target;
+                if (supersample > 1) Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+                for (var top = 0; top < h; top += bandRows)
+                {
+                    Raylib.BeginTextureMode(canvas);
+                    Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                    // keep colours premultiplied in the texture so soft edges blend right when it is drawn
+                    Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+                    Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                    painter.Begin(new Vector2(0, -top * supersample), Vector2.Zero, k * supersample, 1f);
+                    paint(painter, canvasSize);
+                    Raylib.EndBlendMode();
+                    Raylib.EndTextureMode();
+                    if (supersample == 1) return;
+                    // each pixel the mean of its supersamples: bilinear filtering halfway between them (render
+                    // targets are stored upside down: the band's rows lie at the top of the texture)
+                    var rows = Math.Min(bandRows, h - top);
+                    int sw = w * supersample, sh = rows * supersample;
+                    Raylib.BeginTextureMode(target);
+                    Rlgl.DisableColorBlend();
+                    Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, bandRows * supersample - sh, sw, -sh), new Rectangle(0, top, w, rows), Vector2.Zero, 0, RColor.White);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                    Raylib.EndTextureMode();
+                }
                 Raylib.UnloadRenderTexture(canvas);
             });
+            if (paintClock != null) Log.Info($"  ({paintClock.Elapsed.TotalMilliseconds:0.0} ms)");
             cache[key] = rt;
             paintedUnder[key] = registration;
         }
@@ -190,6 +228,13 @@ internal sealed class PictureCache : IDisposable
     }
 
     public const int MaxTextureSide = MaxSide;
+
+    /// <summary>The supersampled scratch target of a picture holds at most this many pixels (8 MB).</summary>
+    internal const long MaxScratchPixels = 2 << 20;
+
+    /// <summary>Rows of a w × h picture supersampled in one band, so that the band's scratch stays within <see cref="MaxScratchPixels"/>.</summary>
+    internal static int BandRows(int w, int h, int supersample) =>
+        (int)Math.Clamp(MaxScratchPixels / ((long)w * supersample * supersample), 1, h);
 
     /// <summary>
     /// The picture's texture for a rectangle of a target drawn at <paramref name="scale"/> times the window's

@@ -30,6 +30,8 @@ internal sealed class ScreenDamage
         now.Clear();
         nowIndex.Clear();
         lastMatched = -1;
+        largestArea = 0;
+        Largest = null;
         areas.Clear();
         full = false;
     }
@@ -105,7 +107,13 @@ internal sealed class ScreenDamage
             Add(old.Bounds);
         }
         Add(bounds);
+        if (Area(bounds) > largestArea) (largestArea, Largest) = (Area(bounds), node);
     }
+
+    private float largestArea;
+
+    /// <summary>The largest item that changed this frame, for the slow-frame trace.</summary>
+    public object? Largest { get; private set; }
 
     /// <summary>
     /// Ends the frame's record into <paramref name="into"/>: empty when nothing changed, otherwise the damaged areas in

@@ -9,6 +9,7 @@ public static class StartupTrace
 
     public static void Mark(string what)
     {
+        MemoryTrace.Sample(what);
         if (!on) return;
         using var p = Process.GetCurrentProcess();
         Log.Info($"start-up {(DateTime.Now - p.StartTime).TotalSeconds:0.000} s: {what} (thread {Environment.CurrentManagedThreadId})");

@@ -151,6 +151,7 @@ public partial class GameMenu
         ribbonLine.Color = ink.WithAlpha(0.85f);
         ribbonPortrait!.Picture = slot < 0 ? null : AssetPictures.mainPortrait(slot);
         ribbonPortrait.SetActive(slot >= 0);
+        paintSeatsAhead(ribbonPortrait, AssetPictures.mainPortrait);
         var phase = text == "Manual Draft" ? 0 : Array.IndexOf(GameLoop.phaseNames, text);
         ribbonIcon!.Picture = phase >= 0 ? AssetPictures.phase(phase, true) : null;
         ribbonIcon.SetActive(phase >= 0);

@@ -72,6 +72,8 @@ public partial class GameMenu
         topBarEmblem ??= playerColorImage.AddChild(new ImageNode("seatEmblem") { Shape = ImageShape.Picture, RaycastTarget = false });
         topBarEmblem.SetRect(seatDiscSize - 22, seatDiscSize - 28, 28, 32);
         topBarEmblem.Picture = slot >= 0 && slot < assets.secondPortraitList.Count ? assets.secondPortraitList[slot] : null;
+        paintSeatsAhead(topBarPortrait, s => s < assets.mainPortraitList.Count ? assets.mainPortraitList[s] : null);
+        paintSeatsAhead(topBarEmblem, s => s < assets.secondPortraitList.Count ? assets.secondPortraitList[s] : null);
     }
 
     private void showPlayedBy(string text)

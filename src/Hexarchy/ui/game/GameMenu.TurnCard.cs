@@ -76,6 +76,7 @@ public partial class GameMenu
         turnCardHeader!.Color = tone;
         turnCardHeaderFoot!.Color = tone;
         turnCardPortrait!.Picture = slot < 0 ? AssetKeep.neutralPortrait : AssetPictures.mainPortrait(slot);
+        paintSeatsAhead(turnCardPortrait, AssetPictures.mainPortrait);
         turnCardTitle!.Text = title;
         turnCardTitle.Color = onTone;
         turnCardTitle.Shadow = onTone != Theme.ink;

@@ -201,6 +201,20 @@ public partial class GameMenu : MenuPanel
 
     private IEnumerable<Map?> maps => new[] { worldMap, northAmericaMap, southAmericaMap, europeMap, asiaMap, africaMap };
 
+    /// <summary>Takes a map that came after the screen was made into its field.</summary>
+    public void setMap(Map map)
+    {
+        switch (map.Name)
+        {
+            case "world": worldMap = map; break;
+            case "northAmerica": northAmericaMap = map; break;
+            case "southAmerica": southAmericaMap = map; break;
+            case "europe": europeMap = map; break;
+            case "asia": asiaMap = map; break;
+            case "africa": africaMap = map; break;
+        }
+    }
+
     protected internal override void Awake()
     {
         base.Awake();
@@ -341,6 +355,23 @@ public partial class GameMenu : MenuPanel
         if (slotIndex < 0 || slotIndex >= assets.mainPortraitList.Count) return;
         mainPortraitImage.Picture = assets.mainPortraitList[slotIndex];
         main2PortraitImage.Picture = assets.secondPortraitList[slotIndex];
+        paintSeatsAhead(mainPortraitImage, slot => slot < assets.mainPortraitList.Count ? assets.mainPortraitList[slot] : null);
+        paintSeatsAhead(main2PortraitImage, slot => slot < assets.secondPortraitList.Count ? assets.secondPortraitList[slot] : null);
+    }
+
+    /// <summary>
+    /// Has the picture of every seat in the match painted ahead for this element, in frames with time to spare, so the
+    /// frame of a seat's first turn shows it without painting it then.
+    /// </summary>
+    private static void paintSeatsAhead(ImageNode node, Func<int, string?> pictureOf)
+    {
+        var loop = GameLoop.Instance;
+        if (loop == null || (node.Scene ?? Scene.Current) is not Scene scene) return;
+        for (var p = 0; p < loop.playerCount; p++)
+        {
+            var slot = loop.slotIndexOf(p);
+            if (slot >= 0 && slot < Theme.playerCount && pictureOf(slot) is string picture) scene.PaintAhead(node, picture);
+        }
     }
 
     /// <summary>Every picture of the phase strip inactive.</summary>

@@ -30,6 +30,8 @@ public static class BookPages
     public static string infoPicture(string mapName) => "bookInfo_" + mapName;
     /// <summary>The facing page of a map the player has opened by his win: it no longer asks for that win.</summary>
     public static string infoOpenPicture(string mapName) => "bookInfoOpen_" + mapName;
+    /// <summary>The facing page in an online room, where every map is open whatever the player has won: no note of how it opens.</summary>
+    public static string infoRoomPicture(string mapName) => "bookInfoRoom_" + mapName;
     public static string mapPicture(string mapName) => "bookMap_" + mapName;
     public static string lockedPicture(string mapName) => "bookMapLocked_" + mapName;
 
@@ -40,30 +42,14 @@ public static class BookPages
         Pictures.Register(leatherPicture, paintLeather);
     }
 
-    /// <summary>Registers the three pictures of one map: facing page, open map, locked map. Chapter counts from 1.</summary>
-    public static void register(Map map, string? unlockedBy, int chapter = 0)
+    /// <summary>Registers the pictures of one map: facing pages (shut, opened, a room's), open map, locked map. Chapter counts from 1.</summary>
+    public static void register(BookMap map, string? unlockedBy, int chapter = 0)
     {
-        var shapes = shapesOf(map);
         Pictures.Register(infoPicture(map.Name), (p, size) => paintInfo(p, size, map, unlockedBy, false, chapter));
         Pictures.Register(infoOpenPicture(map.Name), (p, size) => paintInfo(p, size, map, unlockedBy, true, chapter));
-        Pictures.Register(mapPicture(map.Name), (p, size) => paintMap(p, size, map, shapes, false));
-        Pictures.Register(lockedPicture(map.Name), (p, size) => paintMap(p, size, map, shapes, true));
-    }
-
-    private sealed record Shape(int continent, Vector2[] points, int[] triangles);
-
-    // every territory ring in world units, with the continent it belongs to
-    private static List<Shape> shapesOf(Map map)
-    {
-        var list = new List<Shape>();
-        for (var c = 0; c < map.mapRegion.Count; c++)
-            foreach (var region in map.mapRegion[c])
-            {
-                var m = region.image.WorldMatrix;
-                for (var r = 0; r < region.image.Rings.Count; r++)
-                    list.Add(new Shape(c, region.image.Rings[r].Select(v => Vector2.Transform(v, m)).ToArray(), region.image.Triangles[r]));
-            }
-        return list;
+        Pictures.Register(infoRoomPicture(map.Name), (p, size) => paintInfo(p, size, map, unlockedBy, true, chapter, roomPage: true));
+        Pictures.Register(mapPicture(map.Name), (p, size) => paintMap(p, size, map, false));
+        Pictures.Register(lockedPicture(map.Name), (p, size) => paintMap(p, size, map, true));
     }
 
     private static void paintPaper(IPainter p, Vector2 size)
@@ -209,7 +195,7 @@ public static class BookPages
 
     private static readonly string[] roman = { "I", "II", "III", "IV", "V", "VI", "VII", "VIII", "IX", "X" };
 
-    private static void paintInfo(IPainter p, Vector2 size, Map map, string? unlockedBy, bool opened, int chapter)
+    private static void paintInfo(IPainter p, Vector2 size, BookMap map, string? unlockedBy, bool opened, int chapter, bool roomPage = false)
     {
         paintPaper(p, size);
         var x = size.X / 2;
@@ -220,11 +206,11 @@ public static class BookPages
         ornamentRule(p, new Vector2(x, size.Y * 0.225f), w * 0.56f);
 
         // the map in three figures
-        var continents = map.continentList;
-        var richest = continents.Count == 0 ? 0 : continents.Max(c => c.pawnReward);
+        var continents = map.continents;
+        var richest = continents.Count == 0 ? 0 : continents.Max(c => c.bonus);
         var figures = new[]
         {
-            (map.regionCount().ToString(CultureInfo.InvariantCulture), "territories"),
+            (map.regionCount.ToString(CultureInfo.InvariantCulture), "territories"),
             (continents.Count.ToString(CultureInfo.InvariantCulture), "continents"),
             ("+" + richest.ToString(CultureInfo.InvariantCulture), "largest bonus"),
         };
@@ -237,6 +223,8 @@ public static class BookPages
         }
 
         compassRose(p, new Vector2(x, size.Y * 0.615f), w * 0.2f, unlockedBy != null && !opened);
+        // a room plays any map its host turns to: how a map opens alone has no place there
+        if (roomPage) return;
 
         // how the map opens, on a band with a padlock, shut or open
         var note = infoNote(unlockedBy, opened);
@@ -300,8 +288,9 @@ public static class BookPages
 
     // ----- the map's page -----
 
-    private static void paintMap(IPainter p, Vector2 size, Map map, List<Shape> shapes, bool locked)
+    private static void paintMap(IPainter p, Vector2 size, BookMap map, bool locked)
     {
+        var shapes = map.shapes;
         paintPaper(p, size);
         var w = size.X;
         p.Text(map.displayName, new Vector2(w / 2, size.Y * 0.075f), w * 0.075f, locked ? fadedInk : ink, FontWeight.Black);
@@ -345,10 +334,10 @@ public static class BookPages
     /// The continents under the map, one row each: a chip in the continent's tone with its bonus, its name, and how
     /// many territories it has, spaced to fill the page down to its margin.
     /// </summary>
-    private static void paintLegend(IPainter p, Vector2 size, Map map, float top, bool locked)
+    private static void paintLegend(IPainter p, Vector2 size, BookMap map, float top, bool locked)
     {
         var w = size.X;
-        var continents = map.continentList;
+        var continents = map.continents;
         var text = locked ? fadedInk : ink;
         p.Text("Continent bonuses", new Vector2(w / 2, top), w * 0.038f, fadedInk, FontWeight.Bold);
         p.Line(new Vector2(w * 0.07f, top), new Vector2(w * 0.27f, top), 1.5f, paperEdge);
@@ -365,9 +354,9 @@ public static class BookPages
             p.FillRoundedRect(at, band, 9, t.WithAlpha(0.32f));
             p.FillRoundedRect(at, new Vector2(w * 0.13f, band.Y), 9, t);
             var mid = at.Y + band.Y / 2;
-            p.Text("+" + continents[c].pawnReward.ToString(CultureInfo.InvariantCulture), new Vector2(at.X + w * 0.065f, mid), w * 0.042f, text, FontWeight.Black);
-            p.Text(continents[c].displayName, new Vector2(w * 0.46f, mid), w * 0.04f, text, FontWeight.Bold);
-            var count = c < map.mapRegion.Count ? map.mapRegion[c].Count : 0;
+            p.Text("+" + continents[c].bonus.ToString(CultureInfo.InvariantCulture), new Vector2(at.X + w * 0.065f, mid), w * 0.042f, text, FontWeight.Black);
+            p.Text(continents[c].name, new Vector2(w * 0.46f, mid), w * 0.04f, text, FontWeight.Bold);
+            var count = continents[c].territories;
             p.Text(count.ToString(CultureInfo.InvariantCulture) + (count == 1 ? " territory" : " territories"), new Vector2(w * 0.8f, mid), w * leastCaption, fadedInk, FontWeight.Regular);
         }
     }

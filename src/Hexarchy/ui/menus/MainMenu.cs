@@ -392,6 +392,8 @@ public class MainMenu : MenuPanel
     {
         continueMatch = SavedMatches.latestUnfinished();
         var shown = continueMatch != null;
+        // its board is built ahead, so that Continue finds it ready
+        if (continueMatch?.header?.mapName is string mapName) GameScene.Instance?.requestMap(mapName);
         continueMatchButton.SetActive(shown);
         continueDetail.Text = continueMatch == null ? "" : describe(continueMatch);
         placedFor = default;
@@ -418,6 +420,13 @@ public class MainMenu : MenuPanel
         if (saved == null)
         {
             refreshContinue();
+            return;
+        }
+        // a map whose board is still to come is built first; the press counts again once it is here
+        if (!saved.damaged && saved.header?.mapName is string mapName && GameScene.Instance is GameScene game
+            && game.shelf != null && MatchOptions.mapNames.Contains(mapName) && !game.isMapReady(mapName))
+        {
+            game.whenMapReady(mapName, OnClickContinue);
             return;
         }
         // an online room this folder still holds a seat in is rejoined, not played on alone

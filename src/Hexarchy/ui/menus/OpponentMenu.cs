@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -186,35 +187,46 @@ public class OpponentMenu : MenuPanel
         refreshPlacementCount();
         var pageMap = mapOfPage(book.currentPage);
         book.pageLabel.Text = book.currentPage == 0 ? "" : (pageMap?.displayName ?? "");
+        // the board of the map on show is built ahead, so that Start finds it ready
+        GameScene.Instance?.requestMap(mapOverride ?? mapNameOfPage(book.currentPage));
         refreshPageButtons();
     }
 
     // ----- the book -----
 
-    /// <summary>The six maps by book spread: world, North America, South America, Europe, Asia, Africa.</summary>
-    public IReadOnlyList<Map?> bookMaps
+    /// <summary>
+    /// The six maps by book spread: world, North America, South America, Europe, Asia, Africa; an entry is null while
+    /// its file is still to be read.
+    /// </summary>
+    public IReadOnlyList<BookMap?> bookMaps => GameScene.Instance?.bookMaps ?? new BookMap?[6];
+
+    /// <summary>The map a page plays: page ÷ 2 picks it, the cover and anything unknown play the world (null until its file is read).</summary>
+    public BookMap? mapOfPage(int page)
     {
-        get
-        {
-            var g = GameMenu.Instance;
-            return g == null ? new Map?[6] : new[] { g.worldMap, g.northAmericaMap, g.southAmericaMap, g.europeMap, g.asiaMap, g.africaMap };
-        }
+        var name = mapNameOfPage(page);
+        return bookMaps.FirstOrDefault(m => m?.Name == name);
     }
 
-    /// <summary>The map a page plays: page ÷ 2 picks it, the cover and anything unknown play the world.</summary>
-    public Map? mapOfPage(int page)
+    /// <summary>The name of the map a page plays, known before its file is read.</summary>
+    public static string mapNameOfPage(int page)
     {
         var k = page / 2;
-        var maps = bookMaps;
-        return k >= 1 && k <= 6 ? maps[k - 1] : maps[0];
+        var names = MatchOptions.mapNames;
+        return k >= 1 && k <= names.Length ? names[k - 1] : names[0];
     }
 
     /// <summary>The book page of a map (the world's is 2), or −1.</summary>
     public int pageOfMap(string mapName)
     {
-        var maps = bookMaps;
-        for (var i = 0; i < maps.Count; i++) if (maps[i]?.Name == mapName) return 2 * (i + 1);
-        return -1;
+        var i = Array.IndexOf(MatchOptions.mapNames, mapName);
+        return i < 0 ? -1 : 2 * (i + 1);
+    }
+
+    /// <summary>The pages of maps whose files have just been read: drawn from now on, in place of blank ones.</summary>
+    public void pagesArrived()
+    {
+        setUpPages();
+        lockCheck();
     }
 
     private void setUpPages()
@@ -433,7 +445,7 @@ public class OpponentMenu : MenuPanel
             placementCountText.Color = MenuLook.dimTextColor;
             placementCountText.SetRect(0, 0, columnWidth - startSize.X - 24, startSize.Y);
         }
-        placementCountText.Text = map == null ? "" : placementCountLine(isRandomToogle.isOn, soldierStartCount, takenSeatCount, map.regionCount(), map.Name);
+        placementCountText.Text = map == null ? "" : placementCountLine(isRandomToogle.isOn, soldierStartCount, takenSeatCount, map.regionCount, map.Name);
         // the seats' own hint and the lock's come first
         placementCountText.SetActive(takenSeatCount >= minimumPlayers && !(isLock && mapOverride == null));
     }
@@ -492,13 +504,33 @@ public class OpponentMenu : MenuPanel
             return;
         }
         isStartAllowed = false;
+        var mapName = mapOverride ?? mapNameOfPage(book.currentPage);
+        var game = GameScene.Instance!;
+        if (!game.isMapReady(mapName))
+        {
+            // the board is still being built on a worker: the match starts once it is here, the screen live meanwhile
+            StartRoutine(startOnceReady(game, mapName));
+            return;
+        }
+        startOn(mapName);
+    }
+
+    private IEnumerator startOnceReady(GameScene game, string mapName)
+    {
+        yield return game.waitForMap(mapName);
+        // left meanwhile (Back): nothing starts, and the next opening allows a start again
+        if (isOpen && !isClosing) startOn(mapName);
+    }
+
+    private void startOn(string mapName)
+    {
         var loop = GameLoop.Instance;
         // a match still running (its turn loop, a pending end screen) stops before the next one is dealt
         if (loop.playerJson.Count > 0) loop.exitGame();
 
         loop.resetMatch();
 
-        var map = GameScene.Instance!.showMap(mapOverride ?? mapOfPage(book.currentPage)?.Name ?? "world");
+        var map = GameScene.Instance!.showMap(mapName);
 
         var players = 0;
         foreach (var slot in slotCenterArray)

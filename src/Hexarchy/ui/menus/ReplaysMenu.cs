@@ -233,9 +233,15 @@ public class ReplaysMenu : MenuPanel
         var entry = rows[i].entry;
         if (entry == null || entry.damaged || ReplayViewer.Instance is not ReplayViewer viewer) return;
         closeMenu();
-        // Close of the viewer comes back to this list, over the main menu as it was opened
-        if (viewer.watch(entry.path, () => { MainMenu.Instance?.openMenu(); openMenu(); }) is string problem)
-            SaveNotice.Instance?.tell("This replay cannot be shown", problem + ".");
+        void watch()
+        {
+            // Close of the viewer comes back to this list, over the main menu as it was opened
+            if (viewer.watch(entry.path, () => { MainMenu.Instance?.openMenu(); openMenu(); }) is string problem)
+                SaveNotice.Instance?.tell("This replay cannot be shown", problem + ".");
+        }
+        // a map whose board is still to come is built first
+        if (GameScene.Instance is GameScene game) game.whenMapReady(entry.header?.mapName, watch);
+        else watch();
     }
 
     /// <summary>A row's delete: the first press asks ("Sure?"), a second within 3 s deletes the file.</summary>

@@ -42,6 +42,19 @@ public class MultiplayerChoice : MenuPanel
 
     public override CloseForm closeForm => CloseForm.NoTearDown;
 
+    // the tutorial's welcome steps aside while the choice shows and comes back when it goes
+    public override void openMenu()
+    {
+        base.openMenu();
+        Tutorial.screenChanged();
+    }
+
+    public override void closeMenu()
+    {
+        base.closeMenu();
+        Tutorial.screenChanged();
+    }
+
     protected internal override void Update()
     {
         base.Update();

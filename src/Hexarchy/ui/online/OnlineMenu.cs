@@ -208,6 +208,8 @@ public class OnlineMenu : MenuPanel
     public override void openMenuOther()
     {
         messageText.Text = "";
+        // a room plays whichever map its host chooses: every board is built ahead
+        foreach (var name in MatchOptions.mapNames) GameScene.Instance?.requestMap(name);
         connectLobby();
     }
 

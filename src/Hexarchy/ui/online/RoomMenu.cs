@@ -196,6 +196,10 @@ public class RoomMenu : MenuPanel
             var page = OpponentMenu.lockPageArray[j];
             if (page < book.pagePictures.Length && setup.bookActiveArray[j] is string open) book.pagePictures[page] = open;
         }
+        // the facing pages say nothing of the wins that open a map alone
+        for (var k = 1; k <= 6; k++)
+            if (2 * k - 1 < book.pagePictures.Length && setup.mapOfPage(2 * k) is { } map && setup.pageOfMap(map.Name) == 2 * k)
+                book.pagePictures[2 * k - 1] = BookPages.infoRoomPicture(map.Name);
         if (book.currentPage == 0) book.showPage(2);
     }
 
