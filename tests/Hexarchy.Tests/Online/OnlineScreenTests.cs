@@ -21,10 +21,7 @@ public sealed class OnlineScreenTests : IDisposable
 
     public OnlineScreenTests()
     {
-        Prefs.Store = new PrefsStore();
-        Prefs.SetString(GameLoop.tutorialDoneKey, "done");
-        Prefs.SetFloat(StoredSwitches.endPopupKey, 0f);
-        Prefs.SetFloat(StoredSwitches.startPopupKey, 0f);
+        settle(new PrefsStore());
         Rng.Seed(1);
         scene = new Scene { Unseen = true };
         game = GameScene.create(scene);
@@ -33,6 +30,15 @@ public sealed class OnlineScreenTests : IDisposable
     }
 
     private T Own<T>(T x) where T : IDisposable { owned.Add(x); return x; }
+
+    /// <summary>The settings of a returning player: the tutorial done, no popups at the phases' starts and ends.</summary>
+    private static void settle(PrefsStore store)
+    {
+        Prefs.Store = store;
+        Prefs.SetString(GameLoop.tutorialDoneKey, "done");
+        Prefs.SetFloat(StoredSwitches.endPopupKey, 0f);
+        Prefs.SetFloat(StoredSwitches.startPopupKey, 0f);
+    }
 
     public void Dispose()
     {
@@ -78,7 +84,9 @@ public sealed class OnlineScreenTests : IDisposable
     }
 
     /// <summary>Main menu → Multiplayer → Online, the name and the server typed in.</summary>
-    private OnlineMenu openOnline(OnlineServer server, string name)
+    private OnlineMenu openOnline(OnlineServer server, string name) => openOnline($"ws://127.0.0.1:{server.Port}", name);
+
+    private OnlineMenu openOnline(string address, string name)
     {
         run(1f);
         tap(game.mainMenu.multiplayerButton);
@@ -88,8 +96,28 @@ public sealed class OnlineScreenTests : IDisposable
         var online = OnlineMenu.Instance!;
         Assert.True(online.isShown);
         type(online.nameField, name);
-        type(online.serverField, $"ws://127.0.0.1:{server.Port}");
+        type(online.serverField, address);
         return online;
+    }
+
+    /// <summary>Ann makes a room on the screens: its session, once the room has its code.</summary>
+    private OnlineSession createRoom(OnlineServer server)
+    {
+        tap(openOnline(server, "Ann").createButton);
+        Assert.True(steps(() => OnlineSession.Current?.client.code != null && RoomMenu.Instance!.isShown, patience), "no room code");
+        return OnlineSession.Current!;
+    }
+
+    /// <summary>What Bob, a headless game process, is started with to join the session's room.</summary>
+    private static string[] bobJoins(OnlineServer server, OnlineSession session, int think) =>
+        new[] { "--headless", "--online", $"ws://127.0.0.1:{server.Port}", "--join", session.client.code!, "--name", "Bob", "--think", think.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+
+    /// <summary>Once Bob is ready the host presses Start, and the match begins on the screen.</summary>
+    private void startOnceReady(OnlineSession session, GameClient bob)
+    {
+        Assert.True(steps(() => RoomMenu.whyNotStart(session) == null, patience), "Bob never got ready: " + bob.Errors);
+        tap(RoomMenu.Instance!.startButton);
+        Assert.True(steps(() => session.isShown && !RoomMenu.Instance!.isOpen, patience), "the match did not start here");
     }
 
     [Fact]
@@ -131,7 +159,7 @@ public sealed class OnlineScreenTests : IDisposable
             Assert.DoesNotContain(BookPages.lockedPicture(map.Name), room.book.pagePictures);
         }
         Assert.Equal(BookPages.infoRoomPicture("southAmerica"), room.book.pictureOf(game.opponentMenu.pageOfMap("southAmerica") - 1));
-        var bob = Own(GameClient.Start(null, "--headless", "--online", $"ws://127.0.0.1:{server.Port}", "--join", code, "--name", "Bob"));
+        var bob = Own(GameClient.Start(null, bobJoins(server, session, 0)));
         Assert.True(steps(() => RoomMenu.whyNotStart(session) == null && (string?)session.client.room?["setup"]?["map"] == "southAmerica", patience),
             "Bob never got ready: " + RoomMenu.whyNotStart(session) + " " + bob.Errors);
         Assert.Contains("ready", room.seatRows[1].TreeText);
@@ -159,14 +187,8 @@ public sealed class OnlineScreenTests : IDisposable
     {
         // a Socket.IO server that greets every connection and answers nothing of the room protocol
         var peer = Own(LobbyPeer.Start("normal"));
-        run(1f);
-        tap(game.mainMenu.multiplayerButton);
-        run(0.5f);
-        tap(MultiplayerChoice.Instance!.onlineButton);
-        run(0.5f);
-        var online = OnlineMenu.Instance!;
-        type(online.nameField, "Ann");
-        type(online.serverField, $"127.0.0.1:{peer.Port}");
+        // the address without its ws:// is taken as one
+        var online = openOnline($"127.0.0.1:{peer.Port}", "Ann");
         tap(online.createButton);
         var session = OnlineSession.Current!;
         session.client.answerTimeout = 2;
@@ -184,11 +206,9 @@ public sealed class OnlineScreenTests : IDisposable
     public void A_lost_server_is_shown_and_tried_again_without_holding_the_frames_and_a_room_gone_with_it_sends_the_player_back()
     {
         var server = Own(OnlineServer.Start());
-        var online = openOnline(server, "Ann");
-        tap(online.createButton);
+        var session = createRoom(server);
         var room = RoomMenu.Instance!;
-        Assert.True(steps(() => OnlineSession.Current?.client.room != null && room.isShown, patience), "no room");
-        var session = OnlineSession.Current!;
+        var online = OnlineMenu.Instance!;
         server.Kill();
         Assert.True(steps(() => room.statusText.Text.StartsWith("Connection lost", StringComparison.Ordinal), patience), room.statusText.Text);
         // the frames go on while the connection is tried again and again
@@ -214,17 +234,10 @@ public sealed class OnlineScreenTests : IDisposable
     public void A_friend_who_drops_is_said_on_the_banner_and_so_is_his_coming_back()
     {
         var server = Own(OnlineServer.Start());
-        var online = openOnline(server, "Ann");
-        tap(online.createButton);
-        var room = RoomMenu.Instance!;
-        Assert.True(steps(() => OnlineSession.Current?.client.code != null, patience), "no room code");
-        var session = OnlineSession.Current!;
-        var code = session.client.code!;
-        var join = new[] { "--headless", "--online", $"ws://127.0.0.1:{server.Port}", "--join", code, "--name", "Bob", "--think", "200" };
+        var session = createRoom(server);
+        var join = bobJoins(server, session, 200);
         var bob = Own(GameClient.Start(null, join));
-        Assert.True(steps(() => RoomMenu.whyNotStart(session) == null, patience), "Bob never got ready: " + bob.Errors);
-        tap(room.startButton);
-        Assert.True(steps(() => session.isShown && !room.isOpen, patience), "the match did not start here");
+        startOnceReady(session, bob);
         var banner = OnlineMatchBar.Instance!;
         bool says(string words) => banner.banner.ActiveInHierarchy && banner.bannerText.Text.Contains(words, StringComparison.Ordinal);
 
@@ -238,21 +251,11 @@ public sealed class OnlineScreenTests : IDisposable
     public void Continue_takes_back_the_seat_of_a_room_whose_window_went_away_and_the_match_goes_on_where_the_room_is()
     {
         // a data folder of its own: the room's token and the saved match live there
-        var folder = Directory.CreateTempSubdirectory("hexarchy-online-window-").FullName;
-        Prefs.Store = new PrefsStore(folder);
-        Prefs.SetString(GameLoop.tutorialDoneKey, "done");
-        Prefs.SetFloat(StoredSwitches.endPopupKey, 0f);
-        Prefs.SetFloat(StoredSwitches.startPopupKey, 0f);
+        settle(new PrefsStore(Directory.CreateTempSubdirectory("hexarchy-online-window-").FullName));
         var server = Own(OnlineServer.Start());
-        var online = openOnline(server, "Ann");
-        tap(online.createButton);
-        Assert.True(steps(() => OnlineSession.Current?.client.code != null, patience), "no room code");
-        var first = OnlineSession.Current!;
+        var first = createRoom(server);
         var code = first.client.code!;
-        var bob = Own(GameClient.Start(null, "--headless", "--online", $"ws://127.0.0.1:{server.Port}", "--join", code, "--name", "Bob", "--think", "100"));
-        Assert.True(steps(() => RoomMenu.whyNotStart(first) == null, patience), "Bob never got ready: " + bob.Errors);
-        tap(RoomMenu.Instance!.startButton);
-        Assert.True(steps(() => first.isShown && !RoomMenu.Instance!.isOpen, patience), "the match did not start here");
+        startOnceReady(first, Own(GameClient.Start(null, bobJoins(server, first, 100))));
         // a turn of ours ends on the screen (its Draft's soldiers left unplaced), and the room goes on with the others'
         Assert.True(steps(() => game.gameLoop.isPlayer() && game.gameLoop.turnMoveIndex == 0 || first.client.match!.orders.Count > 0, patience));
         if (game.gameLoop.isPlayer())

@@ -7,7 +7,7 @@ namespace Hexarchy;
 /// The moment the last human seat is knocked out while computers play on: Defeat, who did it, and the choice to watch
 /// the computers to the end, replay the same setup or go back to the main menu.
 /// </summary>
-public class DefeatPopup : MenuPanel
+public class DefeatPopup : CentredPopup
 {
     public static DefeatPopup? Instance { get; private set; }
 
@@ -18,15 +18,11 @@ public class DefeatPopup : MenuPanel
     public readonly ImageNode card;
     public readonly Label heading, text;
     public readonly Button watchButton, replayButton, menuButton;
-    private readonly ImageNode shadeImage;
 
-    public DefeatPopup() : base("DefeatPopup")
+    public DefeatPopup() : base("DefeatPopup", "card", cardSize)
     {
         Instance = this;
-        Opacity = 0f;
-        shadeImage = AddChild(new ImageNode("shade") { Color = MenuLook.shade, RaycastTarget = true });
-        card = AddChild(MenuLook.panel("card", cardSize));
-        card.Anchor = card.Pivot = new Vector2(0.5f, 0.5f);
+        card = panel;
         heading = card.AddChild(MenuLook.label("heading", "Defeat", MenuLook.headingFont + 16, FontWeight.Black, TextAlign.Center));
         heading.Color = Theme.legible(Theme.defeat, Theme.panel);
         heading.SetRect(0, 40, cardSize.X, 80);
@@ -43,14 +39,6 @@ public class DefeatPopup : MenuPanel
             b.SetRect(x, -buttonBottom, buttonSize.X, buttonSize.Y);
             x += buttonSize.X + buttonGap;
         }
-    }
-
-    public override CloseForm closeForm => CloseForm.NoTearDown;
-
-    protected internal override void Update()
-    {
-        base.Update();
-        shadeImage.Size = Size;
     }
 
     /// <summary>Shows the defeat of the humans at the table, knocked out by <paramref name="byName"/>.</summary>

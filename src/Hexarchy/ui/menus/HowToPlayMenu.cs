@@ -7,7 +7,7 @@ namespace Hexarchy;
 /// How to play: the rules on one page, each with its picture: the goal, reinforcements, continents, cards, battles
 /// and moves. Opened from the main menu and from the settings panel; Close or Escape goes back to where it was opened.
 /// </summary>
-public class HowToPlayMenu : MenuPanel, ITerritoryPressBlocker
+public class HowToPlayMenu : CentredPopup, ITerritoryPressBlocker
 {
     public static HowToPlayMenu? Instance { get; private set; }
 
@@ -66,15 +66,11 @@ public class HowToPlayMenu : MenuPanel, ITerritoryPressBlocker
 
     public readonly ImageNode body;
     public readonly Button closeButton;
-    private readonly ImageNode shadeImage;
 
-    public HowToPlayMenu() : base("HowToPlayMenu")
+    public HowToPlayMenu() : base("HowToPlayMenu", "body", bodySize)
     {
         Instance = this;
-        Opacity = 0f;
-        shadeImage = AddChild(new ImageNode("shade") { Color = MenuLook.shade, RaycastTarget = true });
-        body = AddChild(MenuLook.panel("body", bodySize));
-        body.Anchor = body.Pivot = new Vector2(0.5f, 0.5f);
+        body = panel;
         var heading = body.AddChild(MenuLook.label("heading", "How to play", MenuLook.titleFont, FontWeight.Black, TextAlign.Center));
         heading.Color = MenuLook.gold;
         heading.SetRect(0, headerY, bodySize.X, 80);
@@ -98,18 +94,6 @@ public class HowToPlayMenu : MenuPanel, ITerritoryPressBlocker
         closeButton.Anchor = new Vector2(0.5f, 1f);
         closeButton.Pivot = new Vector2(0.5f, 1f);
         closeButton.SetRect(0, -24, closeSize.X, closeSize.Y);
-    }
-
-    public override CloseForm closeForm => CloseForm.NoTearDown;
-
-    protected internal override void Update()
-    {
-        base.Update();
-        shadeImage.Size = Size;
-        // a short or narrow window shrinks the page so that nothing of it falls past the window's edges
-        var canvas = Size;
-        var fit = MathF.Min(1f, MathF.Min((canvas.X - 40) / bodySize.X, (canvas.Y - 40) / bodySize.Y));
-        if (fit > 0) body.LocalScale = new Vector3(fit, fit, 1f);
     }
 
     public void OnClickOpen() => openMenu();

@@ -4,7 +4,7 @@ using Hexarchy.Engine;
 namespace Hexarchy;
 
 /// <summary>Multiplayer on the main menu: on this computer (the hot seat, as before) or online, with friends on theirs.</summary>
-public class MultiplayerChoice : MenuPanel
+public class MultiplayerChoice : CentredPopup
 {
     public static MultiplayerChoice? Instance { get; private set; }
 
@@ -12,15 +12,11 @@ public class MultiplayerChoice : MenuPanel
     private const float gap = 40;
 
     public readonly Button hotSeatButton, onlineButton, backButton;
-    private readonly ImageNode shadeImage;
 
-    public MultiplayerChoice() : base("MultiplayerChoice")
+    public MultiplayerChoice() : base("MultiplayerChoice", "multiplayerCard", cardSize)
     {
         Instance = this;
-        Opacity = 0f;
-        shadeImage = AddChild(new ImageNode("shade") { Color = MenuLook.shade, RaycastTarget = true });
-        var card = AddChild(MenuLook.panel("multiplayerCard", cardSize));
-        card.Anchor = card.Pivot = new Vector2(0.5f, 0.5f);
+        var card = panel;
         var heading = card.AddChild(MenuLook.label("multiplayerHeading", "Multiplayer", MenuLook.headingFont + 8, FontWeight.Black, TextAlign.Center));
         heading.Color = MenuLook.gold;
         heading.SetRect(0, 36, cardSize.X, 70);
@@ -40,8 +36,6 @@ public class MultiplayerChoice : MenuPanel
         backButton.SetRect(0, -36, backSize.X, backSize.Y);
     }
 
-    public override CloseForm closeForm => CloseForm.NoTearDown;
-
     // the tutorial's welcome steps aside while the choice shows and comes back when it goes
     public override void openMenu()
     {
@@ -53,12 +47,6 @@ public class MultiplayerChoice : MenuPanel
     {
         base.closeMenu();
         Tutorial.screenChanged();
-    }
-
-    protected internal override void Update()
-    {
-        base.Update();
-        shadeImage.Size = Size;
     }
 
     /// <summary>The hot seat: the main menu goes on to the setup screen, as Multiplayer did before.</summary>
