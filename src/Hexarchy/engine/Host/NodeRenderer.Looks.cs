@@ -95,7 +95,7 @@ internal sealed partial class NodeRenderer
             {
                 var size = w.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(w.WorldMatrix));
                 if (size < 4) return default;
-                var measure = Raylib.MeasureTextEx(FontFor(w.Weight), w.Text, size, w.Spacing * size);
+                var measure = Raylib.MeasureTextEx(FontFor(w.Weight, w.Text), w.Text, size, w.Spacing * size);
                 var halo = (w.OutlineWidth > 0 ? MathF.Max(1.5f, size * w.OutlineWidth) : MathF.Max(1f, size / 14f)) + 1;
                 return ScreenDamage.Around(ToScreen(w, Vector2.Zero), measure.X / 2 + halo, measure.Y / 2 + halo);
             }
@@ -289,7 +289,7 @@ internal sealed partial class NodeRenderer
         var key = (text, weight, px);
         if (layouts.TryGetValue(key, out var layout)) return layout;
         if (layouts.Count >= MaxLayouts) layouts.Clear();
-        var font = FontFor(weight);
+        var font = FontFor(weight, text);
         var lines = text.Split('\n');
         var widths = new float[lines.Length];
         for (var i = 0; i < lines.Length; i++) widths[i] = Raylib.MeasureTextEx(font, lines[i], px, 0).X;

@@ -50,7 +50,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     public Scene Scene => scene;
 
     /// <summary>A font's glyphs at 96 px and their atlas with its mipmaps, ready to upload once a window is open.</summary>
-    internal readonly record struct RasterisedFont(FontWeight Weight, Font Font, Image Atlas);
+    internal readonly record struct RasterisedFont(FontWeight Weight, Font Font, Image Atlas, byte[] Data, int[] Codepoints);
 
     /// <summary>
     /// Rasterises the game's fonts and their atlases' mipmaps on a worker thread: none of it needs a window, so it runs
@@ -70,7 +70,8 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
                 Log.Info($"font {path} missing; using the built-in font");
                 continue;
             }
-            if (Rasterise(File.ReadAllBytes(path), codepoints) is var (font, atlas)) done.Add(new RasterisedFont(weight, font, atlas));
+            var data = File.ReadAllBytes(path);
+            if (Rasterise(data, codepoints) is var (font, atlas)) done.Add(new RasterisedFont(weight, font, atlas, data, codepoints));
             else Log.Info($"font {path} could not be read; using the built-in font");
         }
         StartupTrace.Mark("fonts rasterised");
@@ -169,27 +170,75 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         if (Interlocked.Exchange(ref fontsLoading, null) is { } loading) TakeFonts(loading.Result);
     }
 
+    // each font's file and the letters its atlas holds, so that a letter no text has shown yet can be added
+    private readonly Dictionary<FontWeight, (byte[] Data, HashSet<int> Glyphs)> fontGlyphs = new();
+
     private void TakeFonts(RasterisedFont[] rasterised)
     {
-        foreach (var (weight, raw, atlas) in rasterised)
+        foreach (var (weight, raw, atlas, data, codepoints) in rasterised)
         {
-            var font = raw;
-            font.Texture = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
-            // an atlas that came without mipmaps gets them from the driver
-            if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            fonts[weight] = font;
-            TextureLedger.Add("fonts", FontBytes(font.Texture));
+            fontGlyphs[weight] = (data, new HashSet<int>(codepoints));
+            UploadFont(weight, raw, atlas);
         }
+    }
+
+    /// <summary>
+    /// The letters of a text that an atlas does not hold (control characters aside), in order and each once; null when
+    /// it holds them all. A letter beyond the 16-bit range counts once, not as its two halves.
+    /// </summary>
+    internal static List<int>? NewGlyphs(string text, HashSet<int> have)
+    {
+        List<int>? more = null;
+        foreach (var c in text)
+            if (c > 126)
+            {
+                foreach (var rune in text.EnumerateRunes())
+                    if (rune.Value >= 32 && !have.Contains(rune.Value) && !(more ??= new()).Contains(rune.Value)) more.Add(rune.Value);
+                break;
+            }
+        return more;
+    }
+
+    /// <summary>
+    /// Rasterises a font again with the letters a text brings that its atlas lacks (a name typed by a player may hold any
+    /// letter): about 30 ms, once per new letter set. A letter the font file lacks (the Chinese ones) stays blank.
+    /// </summary>
+    private void AddGlyphs(FontWeight weight, List<int> more)
+    {
+        var (data, glyphs) = fontGlyphs[weight];
+        foreach (var c in more) glyphs.Add(c);
+        var codepoints = glyphs.Order().ToArray();
+        if (Rasterise(data, codepoints) is not { } made) return;
+        var (font, atlas) = made;
+        if (fonts.Remove(weight, out var old))
+        {
+            TextureLedger.Remove("fonts", FontBytes(old.Texture));
+            Raylib.UnloadFont(old);
+        }
+        UploadFont(weight, font, atlas);
+        layouts.Clear();
+    }
+
+    private void UploadFont(FontWeight weight, Font raw, Image atlas)
+    {
+        var font = raw;
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        // an atlas that came without mipmaps gets them from the driver
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        fonts[weight] = font;
+        TextureLedger.Add("fonts", FontBytes(font.Texture));
     }
 
     // grey and alpha, with mipmaps
     private static long FontBytes(Texture2D t) => (long)t.Width * t.Height * 2 * 4 / 3;
 
-    internal Font FontFor(FontWeight w)
+    /// <summary>The font to draw or measure this text with, its atlas first given any letter of the text it lacks.</summary>
+    internal Font FontFor(FontWeight w, string text)
     {
         UploadFonts();
+        if (fontGlyphs.TryGetValue(w, out var font) && NewGlyphs(text, font.Glyphs) is { } more) AddGlyphs(w, more);
         return fonts.TryGetValue(w, out var f) ? f : Raylib.GetFontDefault();
     }
 
@@ -885,7 +934,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         var centre = ToScreen(w, Vector2.Zero);
         var size = w.Size * scene.Camera.PixelsPerUnit * MathF.Abs(Scale(w.WorldMatrix));
         if (size < 4) return;
-        var font = FontFor(w.Weight);
+        var font = FontFor(w.Weight, w.Text);
         var spacing = w.Spacing * size;
         var measure = Raylib.MeasureTextEx(font, w.Text, size, spacing);
         var at = centre - measure / 2;
@@ -1127,7 +1176,7 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
 
     private void DrawLabel(Label label, Vector2 pos, Vector2 size, float alpha, float k)
     {
-        var font = FontFor(label.Weight);
+        var font = FontFor(label.Weight, label.Text);
         var px = label.FontSize * k;
         if (px < 3) return;
         var layout = LayoutOf(label.Text, label.Weight, px);

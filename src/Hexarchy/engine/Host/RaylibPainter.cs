@@ -48,7 +48,7 @@ internal sealed class RaylibPainter : IPainter
 
     public void Text(string text, Vector2 centre, float size, Color color, FontWeight weight = FontWeight.Bold)
     {
-        var font = host.FontFor(weight);
+        var font = host.FontFor(weight, text);
         var px = size * k;
         var m = Raylib.MeasureTextEx(font, text, px, 0);
         Raylib.DrawTextEx(font, text, P(centre) - m / 2, px, 0, C(color));
