@@ -141,7 +141,7 @@ public static class Startup
         // the first frame is the menu's backdrop alone, shown as soon as the window is up while the scene is still
         // being built (at the default size of controls, which its canvas follows): the menu brings its title and
         // buttons in from outside the window once it is drawn whole
-        MenuLook.register();
+        MenuLook.registerBackdrop();
         var paintBackdrop = Prefs.GetFloat(GameScene.uiScaleKey, 1f) == 1f && Pictures.TryGet(MenuLook.backdropPicture, out var backdrop) ? backdrop : null;
         // the scene is built on a worker while the window opens (neither needs the other until the scene's first
         // frame), at a lower priority than the window and its first frame; the scene is handed to the main thread

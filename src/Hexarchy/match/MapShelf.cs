@@ -23,6 +23,10 @@ public sealed class MapShelf
 
     public MapShelf(string directory) => this.directory = directory;
 
+    // below the main thread, beside the scene's first frames, but not so low that a board asked for during play waits
+    // long on a busy machine
+    private const int workerNiceness = 10;
+
     /// <summary>Runs on the worker before each board is built (the tests hold a board back with it).</summary>
     internal Action<string>? beforeBuilding { get; set; }
 
@@ -53,7 +57,7 @@ public sealed class MapShelf
                 failure = e;
                 arrived?.Invoke();
             }
-        });
+        }, niceness: workerNiceness);
     }
 
     /// <summary>Whether the worker has started.</summary>

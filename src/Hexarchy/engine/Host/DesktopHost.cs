@@ -58,11 +58,7 @@ public sealed class DesktopHost : IDisposable
         renderer = new NodeRenderer(scene, fonts) { PaintAtOnce = options.ScreenshotPath != null && Environment.GetEnvironmentVariable("HEXARCHY_PAINT_IN_PIECES") != "1" };
         StartupTrace.Mark("window up");
         if (sceneBuilt is { IsCompleted: false } && EarlyFrame is var (name, paint, fill) && ShowEarlyFrame(name, paint, fill))
-        {
-            EarlyFrameShown = true;
-            StartupTrace.Mark("first frame shown (the backdrop)");
-            options.Meter?.FrameShown(0);
-        }
+            StartupTrace.Mark("backdrop painted ahead");
         renderer.UploadFonts();
         StartupTrace.Mark("fonts up");
         AwaitQuietly(sceneBuilt);
@@ -87,19 +83,19 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public (string name, Action<IPainter, Vector2> paint, Color fill)? EarlyFrame { get; set; }
 
-    /// <summary>Whether the early frame was shown before the scene's first.</summary>
-    public bool EarlyFrameShown { get; private set; }
-
     private bool ShowEarlyFrame(string name, Action<IPainter, Vector2> paint, Color fill)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var k = MathF.Min(w / Scene.CanvasWidth, h / Scene.CanvasHeight);
         if (w < 1 || h < 1 || k <= 0) return false;
         var canvas = new Vector2(w, h) / k;
-        renderer!.PaintAhead(name, paint, w, h, canvas, k);
         Raylib.BeginDrawing();
-        renderer.DrawBackdropAhead(name, paint, fill, w, h, canvas, k);
+        renderer!.PaintBackdropAhead(paint, fill, w, h, canvas, k);
         Raylib.EndDrawing();
+        options.Meter?.FrameShown(0);
+        StartupTrace.Mark("first frame shown (the backdrop)");
+        // its cached texture, for the scene's first frame, is painted while the scene is still being built
+        renderer.PaintAhead(name, paint, w, h, canvas, k);
         return true;
     }
 

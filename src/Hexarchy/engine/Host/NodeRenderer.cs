@@ -464,15 +464,16 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
         pictures.PaintAhead(name, paint, w, h, canvasSize, k);
 
     /// <summary>
-    /// Draws a full-window backdrop as a canvas image of that picture over its fill colour draws it (between
-    /// BeginDrawing and EndDrawing, with no scene needed): the frame shown before the scene is ready.
+    /// Paints a full-window opaque backdrop straight into the window over its fill colour, as a canvas image of that
+    /// picture shows it (between BeginDrawing and EndDrawing, with no scene needed): the frame shown before the scene
+    /// is ready. The picture paints the same pixels into its cached texture, which the scene's frames draw.
     /// </summary>
-    public void DrawBackdropAhead(string name, Action<IPainter, Vector2> paint, Color fill, int w, int h, Vector2 canvasSize, float k)
+    public void PaintBackdropAhead(Action<IPainter, Vector2> paint, Color fill, int w, int h, Vector2 canvasSize, float k)
     {
         Rlgl.DisableBackfaceCulling();
-        var rect = new Rectangle(0, 0, w, h);
-        Raylib.DrawRectangleRec(rect, ToR(fill));
-        pictures.Draw(name, paint, rect, canvasSize, k, fill.A);
+        // the fill is the window cleared to it (no pixel painted twice for it)
+        Raylib.ClearBackground(ToR(fill));
+        pictures.PaintDirect(paint, new Rectangle(0, 0, w, h), canvasSize, k, fill.A);
     }
 
     /// <summary>One frame, between BeginDrawing and EndDrawing, after <see cref="Prepare"/>: draws the damaged areas.</summary>

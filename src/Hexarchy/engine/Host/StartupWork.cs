@@ -10,16 +10,19 @@ namespace Hexarchy.Engine;
 /// </summary>
 public static class StartupWork
 {
-    /// <summary>How much lower than the main thread the work runs (a nice value on Linux).</summary>
-    private const int niceness = 10;
+    /// <summary>How much lower than the main thread start-up work runs by default (a nice value on Linux: the lowest).</summary>
+    public const int lowest = 19;
 
-    /// <summary>Runs <paramref name="work"/> on a new background thread at a lower priority; its fault ends the task.</summary>
-    public static Task<T> Run<T>(string name, Func<T> work)
+    /// <summary>
+    /// Runs <paramref name="work"/> on a new background thread at a lower priority (<paramref name="niceness"/>, 1 to
+    /// 19, on Linux; below normal elsewhere); its fault ends the task.
+    /// </summary>
+    public static Task<T> Run<T>(string name, Func<T> work, int niceness = lowest)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
-            lower();
+            lower(niceness);
             try { done.SetResult(work()); }
             catch (Exception e) { done.SetException(e); }
         }) { IsBackground = true, Name = name };
@@ -28,10 +31,10 @@ public static class StartupWork
     }
 
     /// <summary>Runs <paramref name="work"/> the same way, with nothing to return.</summary>
-    public static Task Run(string name, Action work) => Run<bool>(name, () => { work(); return true; });
+    public static Task Run(string name, Action work, int niceness = lowest) => Run<bool>(name, () => { work(); return true; }, niceness);
 
     // the calling thread only (on Linux a thread's nice value is its own, and threads it starts inherit it)
-    private static void lower()
+    private static void lower(int niceness)
     {
         try
         {

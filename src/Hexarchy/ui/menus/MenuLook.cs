@@ -25,11 +25,17 @@ public static class MenuLook
 
     public const string backdropPicture = "menuBackdrop";
 
-    /// <summary>Registers the shared pictures (the backdrop) once per run.</summary>
+    /// <summary>Registers the shared pictures (the backdrop, the icons) once per run.</summary>
     public static void register()
     {
-        if (!Pictures.Has(backdropPicture)) Pictures.Register(backdropPicture, paintBackdrop, isSoft: true);
+        registerBackdrop();
         MenuIcons.registerAll();
+    }
+
+    /// <summary>Registers the backdrop alone (the first frame's one picture, before the screens are made).</summary>
+    public static void registerBackdrop()
+    {
+        if (!Pictures.Has(backdropPicture)) Pictures.Register(backdropPicture, paintBackdrop, isSoft: true);
     }
 
     /// <summary>A full-canvas backdrop that also stops presses from reaching what lies behind the screen.</summary>
