@@ -13,9 +13,9 @@ public class MapsLaterTests
 {
     private const float frame = MatchScene.frame;
 
-    private static (Scene scene, GameScene game) lazyScene(string mapsDirectory)
+    private static (Scene scene, GameScene game) lazyScene(string mapsDirectory, string? dataDir = null)
     {
-        Prefs.Store = new PrefsStore();
+        Prefs.Store = dataDir == null ? new PrefsStore() : new PrefsStore(dataDir);
         Prefs.SetString(GameLoop.tutorialDoneKey, "done");
         Prefs.SetFloat(StoredSwitches.endPopupKey, 0f);
         Prefs.SetFloat(StoredSwitches.startPopupKey, 0f);
@@ -91,6 +91,40 @@ public class MapsLaterTests
         Assert.Equal(new[] { "world", "europe" }, game.maps.Select(m => m.Name));
         Assert.Same(game.maps[1], game.gameMenu.europeMap);
         Assert.Equal(0, scene.ErrorCount);
+    }
+
+    [Fact]
+    public void Continue_on_a_map_still_to_come_resumes_the_match_once_its_board_is_here()
+    {
+        using var folder = new Saves.SaveFixture.Folder();
+        Saves.SaveFixture.record(folder.folders, "asia", ["Player", "Bot", "Bot", "Empty", "Empty", "Empty"], true, 1, 30);
+        var (scene, game) = lazyScene(GameScene.defaultMapsDirectory, folder.path);
+        using var hold = new ManualResetEventSlim(false);
+        game.shelf!.beforeBuilding = name => { if (name == "asia") hold.Wait(); };
+        game.startMaps("world");
+        MatchScene.run(scene, 1f);
+        Assert.True(game.mainMenu.continueMatchButton.ActiveSelf);
+
+        (Hexarchy.Core.MatchSetup setup, int seed)? resumed = null;
+        SavedMatches.resumeOnScreen = (setup, seed, _, _) => { resumed = (setup, seed); return true; };
+        try
+        {
+            tap(scene, game.mainMenu.continueMatchButton);
+            MatchScene.run(scene, 0.5f);
+            Assert.Null(resumed);
+            Assert.True(game.mainMenu.isOpen);
+
+            hold.Set();
+            stepUntil(scene, () => resumed != null);
+            Assert.Equal("asia", resumed!.Value.setup.map.name);
+            Assert.True(game.isMapReady("asia"));
+        }
+        finally
+        {
+            hold.Set();
+            SavedMatches.matchLeft();
+            SavedMatches.resumeOnScreen = null;
+        }
     }
 
     [Fact]
