@@ -184,7 +184,7 @@ public sealed class Scene
 
     /// <summary>
     /// The text field being typed into, or null. While it shows it hears every key first, and the keys that type a
-    /// character (Space, W, I, F, + and −) reach nothing else: their characters come as typed text.
+    /// character (Space, W, I, F, A, the digits, + and −) reach nothing else: their characters come as typed text.
     /// </summary>
     public ITextEntry? TextFocus { get; set; }
 
@@ -206,7 +206,8 @@ public sealed class Scene
 
     private bool TextFocusShows => TextFocus is UiNode n ? n.ActiveInHierarchy && !n.IsDestroyed : TextFocus != null;
 
-    private static bool TypesCharacter(Key key) => key is Key.Space or Key.W or Key.I or Key.F or Key.Plus or Key.Minus;
+    private static bool TypesCharacter(Key key) =>
+        key is Key.Space or Key.W or Key.I or Key.F or Key.Plus or Key.Minus or Key.One or Key.Two or Key.Three or Key.Four or Key.A;
 
     /// <summary>Raised once when the game quits, before the host closes.</summary>
     public event Action? Quitting;

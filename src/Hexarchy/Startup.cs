@@ -166,8 +166,10 @@ public static class Startup
     /// <summary>Builds every long-lived object of the game, the lobby connection and the desktop helpers.</summary>
     public static GameScene BuildScene(Scene scene, bool mapsLater = false)
     {
-        // the lobby's settings and client (about 60 ms, most of it the JSON reader's first use) are made beside the maps
-        var lobby = Task.Run(() => new NetworkSocketIO());
+        // the lobby's settings and client (about 60 ms, most of it the JSON reader's first use) are made beside the
+        // screens, on a thread that ends with it (one of the shared pool's made here would keep the start-up's low
+        // priority for the rest of the run)
+        var lobby = StartupWork.Run("lobby", () => new NetworkSocketIO(), niceness: 0);
         var game = GameScene.create(scene, later: mapsLater);
         SeaBackdrop.register();
         scene.BackdropPicture = SeaBackdrop.pictureName;

@@ -226,9 +226,13 @@ public partial class WarMenu
     /// <summary>The sign between a compared pair: "&gt;" when the attacker's die is higher, "&lt;" when lower, "=" for a tie.</summary>
     public static string markOf(int attacker, int defender) => attacker > defender ? ">" : attacker < defender ? "<" : "=";
 
-    private const float markDelay = 0.75f, markPopTime = 0.25f;
+    // the sign pops in as the pair is compared and stands before the loser breaks: both dice are still there to read it
+    private const float markDelay = 0f, markPopTime = 0.2f;
 
-    /// <summary>Once the winners have lunged and come back, each compared pair gets its sign.</summary>
+    /// <summary>When the compared pairs' signs have fully shown, from the compare; the losing dice burst after it.</summary>
+    public const float markShownTime = markDelay + markPopTime;
+
+    /// <summary>As the pairs are compared, each gets its sign, shown whole before the losing die bursts.</summary>
     private void showMarks(int[] attacker, int[] defender)
     {
         for (var i = 0; i < pairMarks.Length; i++)
@@ -312,7 +316,10 @@ public partial class WarMenu
         Scene.KeyPressed += onKey;
     }
 
-    /// <summary>Space or Enter presses Roll (or Auto Attack); the left and right arrows step the dice choice.</summary>
+    /// <summary>
+    /// Space or Enter presses Roll (or Auto Attack); the left and right arrows step the dice choice; 1, 2 and 3 press
+    /// their dice group and A or 4 the Auto one, as a tap would: nothing while the groups take no press.
+    /// </summary>
     private void onKey(Key key)
     {
         if (!isOpen || TopMenu.Instance?.isModalShowing == true) return;
@@ -326,6 +333,10 @@ public partial class WarMenu
                 break;
             case Key.Right:
                 if (rightButton.IsInteractable) rightButton.Click();
+                break;
+            case Key.One or Key.Two or Key.Three or Key.Four or Key.A:
+                var group = groupButtons[key switch { Key.One => 0, Key.Two => 1, Key.Three => 2, _ => automaticChoice - 1 }];
+                if (group.IsInteractable) group.Click();
                 break;
         }
     }

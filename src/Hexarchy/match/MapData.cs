@@ -54,7 +54,7 @@ public sealed class MapData
     {
         if (!Directory.Exists(mapsDirectory)) throw new MapContentException(mapsDirectory, null, "no such folder");
         // the files are read side by side; a fault is reported for the first broken file in name order, as if read one by one
-        var reading = Directory.GetFiles(mapsDirectory, "*.json").Order(StringComparer.Ordinal).Select(f => Task.Run(() => CheckContent(Load(f)))).ToList();
+        var reading = Directory.GetFiles(mapsDirectory, "*.json").Order(StringComparer.Ordinal).Select(f => onThreadOfItsOwn(() => CheckContent(Load(f)))).ToList();
         var maps = reading.Select(t => t.GetAwaiter().GetResult()).OrderBy(m => m.Index).ToList();
         // a second map of the same name would never be found by name
         foreach (var group in maps.GroupBy(m => m.Name, StringComparer.Ordinal).Where(g => g.Count() > 1))
@@ -63,6 +63,19 @@ public sealed class MapData
         if (!indices.SequenceEqual(Enumerable.Range(0, ContinentCount)))
             throw new MapContentException(mapsDirectory, null, $"expected six maps with indices 0 to 5, found indices [{string.Join(", ", indices)}]");
         return maps;
+    }
+
+    // a thread that ends with its work: one of the shared pool's made here would keep the caller's priority (start-up
+    // reads the maps at a low one) for the rest of the run
+    private static Task<T> onThreadOfItsOwn<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Name = "map file" }.Start();
+        return done.Task;
     }
 
     /// <summary>The six maps the game knows, by name, in book order: a map's index is its place here.</summary>

@@ -56,12 +56,17 @@ public static class SeatLevels
     public static string shownName(GameLoop loop, int player)
     {
         var name = commanderName(loop, player);
-        if (loop.isPlayer(player)) return name;
+        if (loop.isPersonSeat(player)) return name;
         return name + " (" + BotLevels.name(loop.levelOf(player)) + ")";
     }
 
     /// <summary>Who moves a seat the screen does not play: "the computer", or in an online room the player's name.</summary>
-    public static string mover(int player) => moverOverride?.Invoke(player) ?? "the computer";
+    public static string mover(int player) =>
+        moverOverride?.Invoke(player) ?? (GameLoop.Instance?.isPersonSeat(player) == true ? "the player" : "the computer");
+
+    /// <summary>The line over Done while a seat the screen does not play moves: "Computer's turn", or whose it is.</summary>
+    public static string turnCover(GameLoop loop, int player) =>
+        moverOverride?.Invoke(player) is string who ? who + "'s turn" : loop.isPersonSeat(player) ? "Player's turn" : "Computer's turn";
 
     /// <summary>The online room's name for who moves a seat, or null for the computer.</summary>
     public static Func<int, string?>? moverOverride;
@@ -71,5 +76,5 @@ public static class SeatLevels
 
     /// <summary>What plays the seat, under the commander's name in the top bar: "Player", or "Computer · Hard".</summary>
     public static string playedBy(GameLoop loop, int player) =>
-        nameOverride?.Invoke(player) ?? (loop.isPlayer(player) ? "Player" : "Computer · " + BotLevels.name(loop.levelOf(player)));
+        nameOverride?.Invoke(player) ?? (loop.isPersonSeat(player) ? "Player" : "Computer · " + BotLevels.name(loop.levelOf(player)));
 }

@@ -25,6 +25,7 @@ public sealed partial class GameLoop
             playerJson.Add(new System.Text.Json.Nodes.JsonObject
             {
                 ["index"] = (double)seat.slot, ["color"] = seat.color, ["type"] = Core.Seat.bot, ["level"] = seat.level.ToString(),
+                [watchedKey] = seat.type,
             });
         gameJson["type"] = "singleplayer";
         gameJson["soldierStartCount"] = (double)setup.soldierStartCount;
@@ -33,4 +34,11 @@ public sealed partial class GameLoop
         startMatch(setup with { map = map.board }, seed, orders);
         return true;
     }
+
+    /// <summary>A watched match's record keeps under this key who played each seat in the match: "Player" or "Bot".</summary>
+    public const string watchedKey = "watched";
+
+    /// <summary>The seat is a person's: played on this screen, or by a person in the match being watched.</summary>
+    public bool isPersonSeat(int playerNumber = -1) =>
+        isPlayer(playerNumber) || (playerJson.Count > 0 && stringField(entry(playerNumber), watchedKey) == Core.Seat.human);
 }

@@ -68,8 +68,11 @@ public sealed class TutorialAutoplay : Node
                     yield break;
                 }
                 yield return Wait.Seconds(readTime);
+                var hand = tutorial.isSecondHand;
                 if (tutorial.nowTutorialIndex == step && !Tutorial.isDone(step)) tutorial.OnClickNext();
-                yield return Wait.Until(() => Tutorial.isDone(step) || TutorialMenu.Instance?.nowTutorialIndex != step);
+                // a two-hand step may only swap its hands (the info panel opened), and Next is pressed again
+                yield return Wait.Until(() => Tutorial.isDone(step) || TutorialMenu.Instance is not { } t || t.nowTutorialIndex != step
+                    || t.isSecondHand != hand && t.nextButton.Interactable);
                 continue;
             }
             if (now - lastMove >= placementPause && ownMove(game)) lastMove = now;

@@ -147,6 +147,7 @@ public partial class TutorialMenu
                 break;
             case TutorialStep.bookFlip:
             case TutorialStep.draftSpinner:
+            case TutorialStep.infoOpen:
                 isSecondHand = false;
                 if (step == TutorialStep.draftSpinner) menu.draftOKButton.Interactable = false;
                 break;
@@ -267,7 +268,7 @@ public partial class TutorialMenu
             case TutorialStep.battleAttack: return visible(WarMenu.Instance?.attackButton);
             case TutorialStep.moveInOK or TutorialStep.moveOK: return visible(menu.draftOKButton);
             case TutorialStep.worldOpen or TutorialStep.worldClose: return visible(menu.worldButton);
-            case TutorialStep.infoOpen: return visible(menu.infoButton);
+            case TutorialStep.infoOpen: return visible(isSecondHand ? InfoMenu.Instance?.closeButton : menu.infoButton);
             case TutorialStep.gameSpeed: return visible(menu.speedButtonControl);
         }
         return null;
@@ -302,8 +303,14 @@ public partial class TutorialMenu
     /// <summary>Whether the report completes the step now; two-part steps record their first part and wait.</summary>
     private bool gateAndEffect(int step, int? arg)
     {
+        // a two-hand step swaps its hands only while it shows: the book turned during an earlier step turns no hand
+        if (isTwoHanded(step) && step != nowTutorialIndex) return false;
         switch (step)
         {
+            case TutorialStep.infoOpen:
+                // the panel open: the second hand points at its Close; closing it completes the step
+                if (arg == infoOpened && !isSecondHand) { isSecondHand = true; showHands(step); return false; }
+                return arg == infoClosed && isSecondHand;
             case TutorialStep.bookFlip:
                 // forward to the next spread swaps the hands; back to the world completes
                 if (arg == 4 && !isSecondHand) { isSecondHand = true; showHands(step); return false; }
@@ -330,6 +337,12 @@ public partial class TutorialMenu
         }
         return gateOfSetup(step);
     }
+
+    /// <summary>The steps with a second hand, whose counter reads "· 2 / 2" once it shows.</summary>
+    public static bool isTwoHanded(int step) => step is TutorialStep.bookFlip or TutorialStep.draftSpinner or TutorialStep.infoOpen;
+
+    /// <summary>What the info panel reports for its step: opened, or closed.</summary>
+    public const int infoOpened = 1, infoClosed = 2;
 
     /// <summary>The step's second hand: the text and the point move on, the step stays pending.</summary>
     private void showHands(int step)
@@ -432,7 +445,8 @@ public partial class TutorialMenu
                 menu.OnClickWorld();
                 break;
             case TutorialStep.infoOpen:
-                InfoMenu.Instance.openMenu();
+                if (isSecondHand) InfoMenu.Instance.closeMenu();
+                else InfoMenu.Instance.openMenu();
                 break;
             case TutorialStep.gameSpeed:
                 Bot.Instance.OnClickGameSpeed();
@@ -478,7 +492,9 @@ public partial class TutorialMenu
             TutorialStep.moveOK => "Choose how many soldiers move,\nthen press OK.",
             TutorialStep.worldOpen => "Open the world view\nto see the continents.",
             TutorialStep.worldClose => "Each continent held whole gives extra soldiers.\nPress World again to close the view.",
-            TutorialStep.infoOpen => "The info panel shows everyone's cards\nand reinforcements. Open it.",
+            TutorialStep.infoOpen => isSecondHand
+                ? "All the players at a glance.\nClose the panel to go on."
+                : "The info panel shows everyone's cards\nand reinforcements. Open it.",
             TutorialStep.moveDone => "Press Done to end your turn.",
             TutorialStep.movePopupOK => "Press OK and the computers take their turns.",
             TutorialStep.gameSpeed => "The computers are moving.\nThis button speeds them up.",

@@ -190,6 +190,8 @@ public partial class TutorialMenu : MenuPanel
             yield break;
         }
         var overlay = overlayOf(step);
+        // the counter names the hand that shows now, whatever an earlier showing of the step left on it
+        overlay.showSecondHand(isSecondHand && isTwoHanded(step));
         overlay.setText(textOf(step));
         overlay.SetActive(true);
         placeOverlay(step, overlay);
@@ -259,7 +261,9 @@ public partial class TutorialMenu : MenuPanel
         overlay.keepClear = keepClearOf(step);
         overlay.wording = Array.Empty<(Vector2, Vector2)>();
         overlay.preferredFrame = step == TutorialStep.play ? welcomeSpot(overlay) : null;
-        overlay.frameWidth = step == TutorialStep.play ? TutorialLook.narrowFrameWidth : TutorialLook.frameWidth;
+        // the welcome beside the menu's buttons, and the info panel's Close beside the panel, which fills the middle
+        var narrow = step == TutorialStep.play || step == TutorialStep.infoOpen && isSecondHand;
+        overlay.frameWidth = narrow ? TutorialLook.narrowFrameWidth : TutorialLook.frameWidth;
         if (target != null)
         {
             var (pos, size) = target.CanvasRect;

@@ -94,6 +94,51 @@ public class BattleStageTests
         Assert.Single(attacks(b, () => { b.m.scene.KeyDown(Key.Enter); b.m.run(0.1f); }));
     }
 
+    [Fact]
+    public void The_digit_keys_and_A_press_their_dice_groups_and_none_takes_a_key_while_a_round_rolls()
+    {
+        var b = board("0/8 1/6");
+        var war = open(b);
+        var auto = WarMenu.automaticChoice;
+        foreach (var (key, choice) in new[] { (Key.Two, 2), (Key.One, 1), (Key.A, auto), (Key.Three, 3), (Key.Four, auto), (Key.Two, 2) })
+        {
+            b.m.scene.KeyDown(key);
+            b.m.run(0.1f);
+            Assert.Equal(choice, war.iDownCounter);
+            Assert.Equal(Theme.goldDeep, war.groupButtons[choice - 1].NormalColor);
+        }
+        var orders = attacks(b, () => { b.m.scene.KeyDown(Key.Space); b.m.run(0.1f); });
+        Assert.Equal(new[] { Hexarchy.Core.Order.attack(0, b[0].mapIndex, b[1].mapIndex, 2) }, orders);
+        foreach (var key in new[] { Key.One, Key.Three, Key.A })
+        {
+            b.m.scene.KeyDown(key);
+            b.m.run(0.1f);
+            Assert.Equal(2, war.iDownCounter);
+        }
+    }
+
+    [Fact]
+    public void Both_dice_of_a_pair_stand_until_its_sign_has_shown_and_then_the_loser_breaks()
+    {
+        var b = board("0/9 1/6");
+        var war = open(b);
+        war.chooseDice(2);
+        // 5 against 4: the defender's first die loses; 2 against 3: the attacker's second one does
+        war.nextThrow = (new[] { 5, 2 }, new[] { 4, 3 });
+        b.m.tap(war.attackButton);
+        b.m.run(WarMenu.rollTime + WarMenu.settleTime + WarMenu.markShownTime + 0.03f);
+        for (var i = 0; i < 2; i++)
+        {
+            var disc = war.pairMarks[i].Parent!;
+            Assert.True(disc.ActiveInHierarchy && disc.LocalScale.X > 0.95f, $"pair {i}: its sign has not shown ({disc.LocalScale.X})");
+            Assert.True(war.leftDice[i].ActiveSelf && war.rightDice[i].ActiveSelf, $"pair {i}: a die broke before its sign showed");
+        }
+        b.m.run(WarMenu.burstDelay);
+        Assert.Equal((true, false), (war.leftDice[0].ActiveSelf, war.rightDice[0].ActiveSelf));
+        Assert.Equal((false, true), (war.leftDice[1].ActiveSelf, war.rightDice[1].ActiveSelf));
+        Assert.All(war.pairMarks.Take(2), m => Assert.True(m.Parent!.ActiveInHierarchy));
+    }
+
     [Theory]
     [InlineData(new[] { 6, 1, 6 }, new[] { 5, 6 }, "= >", "7 5")]   // 6,6,1 against 6,5: a tie, then a win; the third die has no partner
     [InlineData(new[] { 2, 5 }, new[] { 3, 4 }, "> <", "7 5")]   // 5,2 against 4,3

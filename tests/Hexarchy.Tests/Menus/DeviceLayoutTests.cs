@@ -37,5 +37,69 @@ public class DeviceLayoutTests
         // the book and the column never overlap
         var (bookAt, bookSize) = f.setup.table.CanvasRect;
         Assert.True(bookAt.X + bookSize.X <= f.setup.slotBlock.CanvasRect.pos.X, $"the book reaches {bookAt.X + bookSize.X}, the seats start at {f.setup.slotBlock.CanvasRect.pos.X}");
+        // in a desktop window of 1280 pixels or wider at the standard size of text or larger, no caption on the book's
+        // pages is under 12 pixels
+        if (device != null || uiScale < 1f || w < 1280) return;
+        var small = descendants(f.setup).OfType<Label>().Where(l => l.ActiveInHierarchy && l.Text.Length > 0)
+            .Select(l => (l.Name, l.Text, px: l.FontSize * l.CanvasScale * f.scene.CanvasScale)).Where(l => l.px < 12f).ToList();
+        Assert.True(small.Count == 0, string.Join(", ", small.Select(l => $"{l.Name} \"{l.Text}\" {l.px:0.0} px")));
+        var page = new Vector2(f.setup.book.CanvasRect.size.X / 2, f.setup.book.CanvasRect.size.Y) * f.scene.CanvasScale;
+        foreach (var name in f.setup.book.pagePictures.OfType<string>().Where(n => n != BookPages.coverPicture))
+        {
+            Assert.True(Pictures.TryGet(name, out var paint), name);
+            var texts = new TextSizes();
+            paint(texts, page);
+            Assert.NotEmpty(texts.sizes);
+            var (text, size) = texts.sizes.MinBy(t => t.size);
+            Assert.True(size >= 12f, $"\"{text}\" on {name} is {size:0.0} px on a page {page.X:0} px wide");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(devices))]
+    public void The_main_menu_and_the_settings_panel_stand_whole_in_the_window(string? device, int w, int h, float uiScale)
+    {
+        var f = new FrontDoor(() => Prefs.SetFloat(GameScene.uiScaleKey, uiScale), device: device, screen: new Vector2(w, h));
+        f.run(3f);
+        var canvas = f.scene.CanvasSize;
+        bool inside((Vector2 pos, Vector2 size) r) => r.pos.X >= -0.5f && r.pos.Y >= -0.5f && r.pos.X + r.size.X <= canvas.X + 0.5f && r.pos.Y + r.size.Y <= canvas.Y + 0.5f;
+        bool apart((Vector2 pos, Vector2 size) a, (Vector2 pos, Vector2 size) b) =>
+            a.pos.X + a.size.X <= b.pos.X || b.pos.X + b.size.X <= a.pos.X || a.pos.Y + a.size.Y <= b.pos.Y || b.pos.Y + b.size.Y <= a.pos.Y;
+        var main = f.main;
+        var buttons = new UiNode[] { main.singlePlayerButton, main.multiplayerButton, main.settingsButton, main.howToPlayButton, main.replaysButton, main.quitButton };
+        foreach (var b in buttons) Assert.True(inside(b.CanvasRect), $"{b.Name} at {b.CanvasRect} on a canvas of {canvas}");
+        var footer = ((UiNode)main.Find("footer")!).CanvasRect;
+        Assert.All(buttons, b => Assert.True(apart(b.CanvasRect, footer), $"the footer {footer} meets {b.Name} at {b.CanvasRect}"));
+
+        f.tap(main.settingsButton);
+        f.run(1f);
+        var settings = f.game.settingsMenu;
+        var body = settings.body.CanvasRect;
+        Assert.True(body.pos.Y >= SettingsMenu.fitMargin - 1 && body.pos.Y + body.size.Y <= canvas.Y - SettingsMenu.fitMargin + 1, $"the settings panel {body} on a canvas of {canvas}");
+        // its rows stand apart, and Close further below the last
+        var k = settings.body.LocalScale.X;
+        var rows = settings.body.Children.OfType<ImageNode>().Where(n => n.Name.EndsWith("Row", StringComparison.Ordinal))
+            .Select(n => n.CanvasRect).Append(settings.closeButton.CanvasRect).OrderBy(r => r.pos.Y).ToList();
+        Assert.Equal(9, rows.Count);
+        for (var i = 1; i < rows.Count; i++)
+        {
+            var gap = rows[i].pos.Y - (rows[i - 1].pos.Y + rows[i - 1].size.Y);
+            Assert.True(gap >= (i == rows.Count - 1 ? 16f : 8f) * k - 0.01f, $"row {i} at {rows[i]} after {rows[i - 1]}");
+        }
+    }
+
+    private static IEnumerable<Node> descendants(Node n) => n.Children.SelectMany(c => descendants(c).Prepend(c));
+
+    /// <summary>Keeps the size of every text a picture paints.</summary>
+    private sealed class TextSizes : IPainter
+    {
+        public readonly List<(string text, float size)> sizes = new();
+        public void FillRect(Vector2 pos, Vector2 size, Color color) { }
+        public void FillRoundedRect(Vector2 pos, Vector2 size, float radius, Color color) { }
+        public void FillCircle(Vector2 centre, float radius, Color color) { }
+        public void FillPolygon(IReadOnlyList<Vector2> convexPoints, Color color) { }
+        public void Line(Vector2 a, Vector2 b, float width, Color color) { }
+        public void Ring(Vector2 centre, float radius, float width, Color color) { }
+        public void Text(string text, Vector2 centre, float size, Color color, FontWeight weight = FontWeight.Bold) => sizes.Add((text, size));
     }
 }

@@ -46,6 +46,19 @@ public sealed class ReplayViewerTests
             f.run(5f);
             Assert.Equal(played, f.loop.match.orders.Count);
 
+            // each seat is named as it was in the match: the person "Player", the computers with their level
+            var menu = f.game.gameMenu;
+            for (var turn = 1; turn <= 3; turn++)
+            {
+                viewer.seekToTurn(turn);
+                f.run(0.1f);
+                var p = f.loop.turnNowPlayerNumber;
+                var person = content.header.seats[p].type == Seat.human;
+                Assert.Equal(person ? "Player" : "Computer · Easy", ((Label)menu.topBar.Find("playedByText")!).Text);
+                Assert.Equal(person ? "Player's turn" : "Computer's turn", menu.goImageText.Text);
+                Assert.Equal(person ? "the player" : "the computer", SeatLevels.mover(p));
+            }
+
             foreach (var turn in new[] { 10, 3, m.turnsPlayed, 1, 7 })
             {
                 viewer.seekToTurn(turn);
@@ -103,6 +116,19 @@ public sealed class ReplayViewerTests
             f.run(0.5f);
             Assert.True(viewer.isWatching);
             Assert.Equal(MatchFile.read(file!, out _)!.orders.Take(f.loop.match!.orders.Count), f.loop.match.orders);
+
+            // Close goes back to the end screen it was opened from, as it was left, and the replay can be watched again
+            var winner = f.endGame.winnerText.Text;
+            f.tap(viewer.replayCloseButton);
+            f.run(1f);
+            Assert.False(viewer.isOpen);
+            Assert.True(f.endGame.isShown && f.endGame.victoryGroup.ActiveSelf);
+            Assert.False(f.main.isOpen);
+            Assert.Equal(winner, f.endGame.winnerText.Text);
+            f.tap(f.endGame.watchReplayButton);
+            f.run(0.5f);
+            Assert.True(viewer.isWatching);
+            Assert.False(f.endGame.isOpen);
 
             // the settings' Leave match ends the viewer with the match
             f.game.leaveMatch();

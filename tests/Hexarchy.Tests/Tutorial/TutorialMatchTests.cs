@@ -189,8 +189,18 @@ public class TutorialMatchTests
 
         step(TutorialStep.play, () => g.tap(g.game.mainMenu.singlePlayerButton));
         var setup = OpponentMenu.Instance!;
+        void turnTo(UiNode pageButton, int page)
+        {
+            g.tap(pageButton);
+            g.runUntil(() => !setup.book.isFlipping && setup.book.currentPage == page, 5f, "the page to turn");
+        }
+        string counter(int k) => g.tutorial.stepOverlays[k].stepText.Text;
         step(TutorialStep.seatType, () =>
         {
+            // the book turned forward and back before its step shows turns none of that step's hands
+            turnTo(setup.book.rightPageButton, 4);
+            turnTo(setup.book.leftPageButton, 2);
+            Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.bookFlip));
             var segments = setup.slotCenterArray[0].typeControl.segments;
             g.tap(segments[2]);
             // the computer seat has become nobody: not yet the player's
@@ -208,14 +218,19 @@ public class TutorialMatchTests
         });
         step(TutorialStep.bookFlip, () =>
         {
-            g.tap(setup.book.rightPageButton);
-            g.runUntil(() => !setup.book.isFlipping && setup.book.currentPage == 4, 5f, "the page to turn");
+            Assert.Equal("TUTORIAL  4 / 29", counter(TutorialStep.bookFlip));
+            turnTo(setup.book.rightPageButton, 4);
             // the second hand points back: the step waits for the world map again
             Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.bookFlip));
+            Assert.Equal("TUTORIAL  4 / 29  ·  2 / 2", counter(TutorialStep.bookFlip));
             g.run(0.5f);
             g.tap(setup.book.leftPageButton);
         });
-        step(TutorialStep.placementSwitch, () => g.tap(setup.isRandomToogle));
+        step(TutorialStep.placementSwitch, () =>
+        {
+            Assert.Equal("TUTORIAL  5 / 29", counter(TutorialStep.placementSwitch));
+            g.tap(setup.isRandomToogle);
+        });
         step(TutorialStep.soldierSlider, () => g.drag(setup.soldierStartCountSlider, new Vector2(-2000, 0)));
         step(TutorialStep.start, () => g.tap(setup.startButton));
 
@@ -303,12 +318,21 @@ public class TutorialMatchTests
         Assert.True(menu.isWorldMapOpen);
         step(TutorialStep.worldClose, () => g.tap(menu.worldButton));
         Assert.False(menu.isWorldMapOpen);
-        step(TutorialStep.infoOpen, () => g.tap(menu.infoButton));
-        // the layer steps aside while the panel is open; closing it brings the next step
-        g.runUntil(() => g.game.infoMenu.isOpen && g.game.infoMenu.Opacity >= 1f, 3f, "the info panel");
-        g.run(1f);
-        Assert.False(g.tutorial.isOpen);
-        g.tap((UiNode)g.game.infoMenu.Find("closeButton")!);
+        step(TutorialStep.infoOpen, () =>
+        {
+            g.tap(menu.infoButton);
+            g.runUntil(() => g.game.infoMenu.isOpen && g.game.infoMenu.Opacity >= 1f, 3f, "the info panel");
+            g.run(1f);
+            // over the open panel the step's second hand points at its Close, and closing it completes the step
+            Assert.False(global::Hexarchy.Tutorial.isDone(TutorialStep.infoOpen));
+            Assert.True(g.tutorial.isOpen && g.tutorial.stepOverlays[TutorialStep.infoOpen].ActiveInHierarchy);
+            Assert.Equal("TUTORIAL  25 / 29  ·  2 / 2", counter(TutorialStep.infoOpen));
+            Assert.Contains("Close the panel", g.tutorial.stepOverlays[TutorialStep.infoOpen].text.Text);
+            var close = g.game.infoMenu.closeButton.CanvasRect;
+            var tip = g.tutorial.shownGlove!.Value.tip;
+            Assert.True(Vector2.Distance(tip, close.pos + close.size / 2) < close.size.Length(), $"the hand points at {tip}, Close is at {close}");
+            g.tap(g.game.infoMenu.closeButton);
+        });
         step(TutorialStep.moveDone, () => g.tap(menu.goButton));
         step(TutorialStep.movePopupOK, () => g.tap(popupOK()));
 

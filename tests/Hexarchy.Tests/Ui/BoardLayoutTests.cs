@@ -58,6 +58,13 @@ public class BoardLayoutTests
         Assert.True(bar.pos.X + bar.size.X < gear.pos.X && bar.pos.X >= 0, $"the top bar {bar} meets the gear {gear}");
         var done = game.gameMenu.goButton.CanvasRect;
         Assert.Equal(canvas - new Vector2(36f), done.pos + done.size);
+        // the spinner's panel, where it rests when open, covers none of the top bar, the gear and Done
+        var (restAt, restSize, _) = game.gameMenu.confirmationRest;
+        foreach (var (name, other) in new[] { ("the top bar", bar), ("the gear", gear), ("Done", done) })
+            Assert.False(restAt.X < other.pos.X + other.size.X && other.pos.X < restAt.X + restSize.X
+                && restAt.Y < other.pos.Y + other.size.Y && other.pos.Y < restAt.Y + restSize.Y,
+                $"the spinner's panel at {restAt} {restSize} covers {name} at {other}");
+        Assert.True(restAt.Y >= 0 && restSize.Y >= 0.5f * 470f, $"the spinner's panel at {restAt} {restSize}");
         var k = scene.Camera.PixelsPerUnit / scene.CanvasScale;
         foreach (var r in map.regions.Concat(map.cloneRegion))
         {

@@ -99,6 +99,51 @@ public class UiTreeTests
     }
 
     [Fact]
+    public void Only_the_boards_real_selection_is_marked_not_the_attack_pair_kept_after_a_conquest()
+    {
+        var dir = Directory.CreateTempSubdirectory("hexarchy-tree-");
+        try
+        {
+            //   t0  t1  t2  t3  t4
+            //   t5  t6  t7  t8  t9
+            //   t10 t11 t12 t13 t14
+            var b = new Hexarchy.Tests.Territory.Board("0/9 1/1 0/2 1/1 1/1 0/2 1/1 1/1 1/1 1/1 1/1 1/1 0/2 1/1 1/1", 1, spinner: true);
+            var writer = new UiTreeWriter(b.m.scene, Path.Combine(dir.FullName, "tree.json"));
+            string selected() => string.Join(" ", JsonNode.Parse(writer.contentJson())!["territories"]!.AsArray()
+                .Where(t => (bool)t!["selected"]!).Select(t => (string)t!["id"]!));
+
+            b.press(0);
+            Assert.Equal(b[0].Name, selected());
+            b.press(1);
+            var war = WarMenu.Instance;
+            b.m.tap(war.attackButton);
+            b.m.runUntil(() => b.loop.isMouseDownUp && !war.ActiveSelf, 10f);
+            b.m.run(0.5f);
+            // conquered: the pair stays for the soldiers' move, and nothing on the board is selected
+            Assert.Equal(0, b[1].playerNumber);
+            Assert.Equal((b[0], b[1]), (Region.firstSelect, Region.lastSelect));
+            Assert.Null(Region.regionSelect);
+            Assert.Equal("", selected());
+            b.menu.OnClickDraftOK();
+            b.m.run(0.3f);
+            // the move-in done, the conquered territory is the selection, alone
+            Assert.Same(b[1], Region.regionSelect);
+            Assert.Equal(b[1].Name, selected());
+
+            // the Tactical Move's pair is a selection
+            b.setPhase(2);
+            b.press(1);
+            b.press(2);
+            Assert.Equal((b[1], b[2]), (Region.firstSelect, Region.lastSelect));
+            Assert.Equal($"{b[1].Name} {b[2].Name}", selected());
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Writes_come_at_most_every_tenth_of_a_second()
     {
         var dir = Directory.CreateTempSubdirectory("hexarchy-tree-");

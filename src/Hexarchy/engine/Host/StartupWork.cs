@@ -15,7 +15,7 @@ public static class StartupWork
 
     /// <summary>
     /// Runs <paramref name="work"/> on a new background thread at a lower priority (<paramref name="niceness"/>, 1 to
-    /// 19, on Linux; below normal elsewhere); its fault ends the task.
+    /// 19, on Linux; below normal elsewhere), or at the caller's own with 0; its fault ends the task.
     /// </summary>
     public static Task<T> Run<T>(string name, Func<T> work, int niceness = lowest)
     {
@@ -38,6 +38,7 @@ public static class StartupWork
     {
         try
         {
+            if (niceness <= 0) return; // a new thread has its maker's priority already
             if (OperatingSystem.IsLinux()) setpriority(0, gettid(), niceness);
             else Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
         }

@@ -222,11 +222,21 @@ public class EndGameMenu : MenuPanel
         victoryGroup.SetActive(false);
         loseGroup.SetActive(false);
         SetActive(false);
-        if (ReplayViewer.Instance?.watch(file) is string problem)
+        if (ReplayViewer.Instance?.watch(file, comeBack) is string problem)
         {
-            MainMenu.Instance?.openMenu();
+            if (!isOpen) comeBack();
             SaveNotice.Instance?.tell("This replay cannot be shown", problem + ".");
         }
+    }
+
+    /// <summary>Back from the match's replay: the screen shows again as it was left, its Replay still allowed.</summary>
+    public void comeBack()
+    {
+        cancelPendingClose();
+        SetActive(true);
+        victoryGroup.SetActive(true);
+        Opacity = 0f;
+        TweenAlpha(1f, FadeTime);
     }
 
     private void fillSummary(GameLoop loop, GameMenu? menu)

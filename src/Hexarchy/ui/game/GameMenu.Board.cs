@@ -41,9 +41,8 @@ public partial class GameMenu
         applyCompactDraft();
         var draft = draftPanelSize;
         rects.Add(new BoardFit.Rect(new Vector2(left, canvas.Y - leftPanelBottomGap - draft.Y), draft));
-        if (confirmation)
-            rects.Add(new BoardFit.Rect(
-                new Vector2(canvas.X + confirmationOpenX - confirmationSize.X, canvas.Y - confirmationBottomGap - confirmationSize.Y), confirmationSize));
+        if (confirmation && confirmationRest is var (confirmationAt, confirmationRect, _))
+            rects.Add(new BoardFit.Rect(confirmationAt, confirmationRect));
         return rects;
     }
 

@@ -108,5 +108,45 @@ public partial class GameMenu
         if (topBar.LocalPosition.X != x) topBar.LocalPosition = topBar.LocalPosition with { X = x };
     }
 
+    /// <summary>How far the confirmation panel keeps from the top bar, the gear and Done.</summary>
+    private const float confirmationGap = 10f;
+
+    /// <summary>
+    /// Where the confirmation panel rests (canvas top-left and size): above the speed button, or on a short canvas (a
+    /// large UI scale) lowered towards Done and made smaller until it is clear of the top bar and the settings gear.
+    /// </summary>
+    public (Vector2 pos, Vector2 size, float scale) confirmationRest
+    {
+        get
+        {
+            var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? Size;
+            var left = canvas.X + confirmationOpenX - confirmationSize.X;
+            // what stands above the panel's column: the gear always, the top bar where it reaches that far right
+            var clear = topBarY + topBarSize.Y;
+            var barRight = canvas.X / 2 + topBarSize.X / 2 + topBar.LocalPosition.X;
+            var above = barRight > left ? clear : 0f;
+            if (Find("settingsButton") is UiNode gear) above = MathF.Max(above, gear.LocalPosition.Y + gear.Size.Y);
+            above += confirmationGap;
+            var bottom = canvas.Y - confirmationBottomGap;
+            if (bottom - confirmationSize.Y >= above) return (new Vector2(left, bottom - confirmationSize.Y), confirmationSize, 1f);
+            // down to just above Done, then smaller
+            bottom = MathF.Min(canvas.Y - doneMargin - doneSize.Y - confirmationGap, above + confirmationSize.Y);
+            var scale = Math.Clamp((bottom - above) / confirmationSize.Y, 0.5f, 1f);
+            var size = confirmationSize * scale;
+            return (new Vector2(canvas.X + confirmationOpenX - size.X, bottom - size.Y), size, scale);
+        }
+    }
+
+    /// <summary>Keeps the confirmation panel at its rest height and size for the canvas as it is now.</summary>
+    private void placeConfirmation()
+    {
+        var canvas = (Scene ?? Scene.Current)?.CanvasSize ?? Size;
+        if (canvas.Y <= 0) return;
+        var (pos, size, scale) = confirmationRest;
+        var y = pos.Y + size.Y - canvas.Y;
+        if (confirmationPanel.LocalPosition.Y != y) confirmationPanel.LocalPosition = confirmationPanel.LocalPosition with { Y = y };
+        if (confirmationPanel.LocalScale.X != scale) confirmationPanel.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
     private string compactCaption => $"Place {draftPawnCountText.Text} · next {(estimatedSoldierText is { Text.Length: > 0 } next ? next.Text : "–")}";
 }

@@ -40,6 +40,8 @@ public partial class GameMenu : MenuPanel
     public readonly Label statusText;
     public readonly Button goButton;
     public readonly ImageNode goImage;
+    /// <summary>The line on Done's cover: whose turn it is while a seat the screen does not play moves.</summary>
+    public readonly Label goImageText;
     public readonly UiNode confirmationPanel;
     /// <summary>What the spinner asks: how many are placed, moved in or moved, and where.</summary>
     public readonly Label confirmationCaption;
@@ -148,8 +150,8 @@ public partial class GameMenu : MenuPanel
         // while a computer player moves this lies over Done and takes its presses
         goImage = AddChild(new ImageNode("goImage") { Shape = ImageShape.RoundedRect, Radius = Theme.radiusControl, Anchor = new(1, 1), Pivot = new(1, 1), Color = Theme.panelBlocked });
         goImage.SetRect(-doneMargin, -doneMargin, doneSize.X, doneSize.Y);
-        var moving = goImage.AddChild(label("goImageText", "Computer's turn", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
-        moving.SetRect(0, 0, doneSize.X, doneSize.Y);
+        goImageText = goImage.AddChild(label("goImageText", "Computer's turn", Theme.fontBody, FontWeight.Bold, TextAlign.Center));
+        goImageText.SetRect(0, 0, doneSize.X, doneSize.Y);
         goImage.SetActive(false);
         buildUndoButton();
 
@@ -273,6 +275,7 @@ public partial class GameMenu : MenuPanel
         trackPhase();
         applyCompactDraft();
         placeTopBar();
+        placeConfirmation();
         showSeat();
         Region.showChoices(Map.Instance);
         followWindowSize();
@@ -412,6 +415,8 @@ public partial class GameMenu : MenuPanel
             shownName = SeatLevels.commanderName(loop, loop.turnNowPlayerNumber);
             showPlayedBy(SeatLevels.playedBy(loop, loop.turnNowPlayerNumber));
         }
+        // Done's cover names who moves: the computer, a friend online, or the player of a watched match
+        if (!human) goImageText.Text = SeatLevels.turnCover(loop, loop.turnNowPlayerNumber);
         playerNameText.Text = shownName;
         statusText.Text = pressNoteLine() ?? startContinentsNote() ?? cachedStatusLine(loop, human);
     }

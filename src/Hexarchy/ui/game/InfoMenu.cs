@@ -31,7 +31,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
     private const float handStep = 124, badgeSize = 52;
     /// <summary>The cards, trades and Close, moved up under the standings to fit the players seated.</summary>
     private readonly UiNode lower;
-    private readonly Button closeButton;
+    public readonly Button closeButton;
     /// <summary>Each kind's count badge.</summary>
     public readonly ImageNode[] cardBadgeArray = new ImageNode[3];
     private static readonly Vector2 helpSize = new(900, 730);
@@ -335,7 +335,7 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         fillRows(loop);
         makeWobbles();
         setDraftButton();
-        Tutorial.reportPending(TutorialStep.infoOpen, after: TutorialStep.worldClose);
+        Tutorial.reportPending(TutorialStep.infoOpen, after: TutorialStep.worldClose, arg: TutorialMenu.infoOpened);
     }
 
     /// <summary>The standings: each player keeps the row of his seat, and the rows of empty seats give up their room.</summary>
@@ -367,7 +367,8 @@ public class InfoMenu : MenuPanel, ITerritoryPressBlocker
         helpPopup.SetActive(false);
         isHelpShowing = false;
         if (!Region.isAttackScroll) GameMenu.Instance.isTouchCameraEnabled = true;
-        // the tutorial hid itself while the panel was open; closing it brings the next step
+        // closing the panel completes the tutorial's step, whose hand pointed at Close; the next step follows
+        Tutorial.reportPending(TutorialStep.infoOpen, after: TutorialStep.worldClose, arg: TutorialMenu.infoClosed);
         if (Tutorial.isDone(TutorialStep.infoOpen)) Tutorial.startController(GameMenu.Instance);
     }
 

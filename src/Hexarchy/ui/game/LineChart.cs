@@ -52,13 +52,27 @@ public sealed class LineChart : UiNode
         Vector2 at(int round, int value) => new(
             pad + gutter + (byRound.Count == 1 ? area.X / 2 : area.X * round / (byRound.Count - 1)),
             pad + topBand + area.Y * (1f - (float)value / top));
-        for (var p = 0; p < players; p++)
+        var valuesOf = Enumerable.Range(0, players).Select(p => byRound.Select(r => p < r.Length ? r[p] : 0).ToList()).ToList();
+        var drawn = Enumerable.Range(0, players).Where(p => valuesOf[p].Any(v => v != 0)).ToList();
+        // players with the same values over a stretch would draw on top of each other: such strokes lie side by side
+        // (the same count from round to round is the same stroke), the lines' width apart, centred on the true line
+        float spread(int p, Func<int, (int, int)> key)
         {
-            var values = byRound.Select(r => p < r.Length ? r[p] : 0).ToList();
-            if (values.All(v => v == 0)) continue;
+            var same = drawn.Where(q => key(q) == key(p)).ToList();
+            return (same.IndexOf(p) - (same.Count - 1) / 2f) * lineWidth;
+        }
+        foreach (var p in drawn)
+        {
+            var values = valuesOf[p];
             var colour = p < colours.Count ? colours[p] : Theme.text;
-            for (var r = 1; r < values.Count; r++) lines.AddChild(segment(at(r - 1, values[r - 1]), at(r, values[r]), colour));
-            var end = at(values.Count - 1, values[^1]);
+            for (var r = 1; r < values.Count; r++)
+            {
+                var k = r;
+                var off = spread(p, q => (valuesOf[q][k - 1], valuesOf[q][k]));
+                lines.AddChild(segment(at(r - 1, values[r - 1]), at(r, values[r]), colour, off));
+            }
+            var last = values.Count - 1;
+            var end = at(last, values[^1]) + new Vector2(0, spread(p, q => (valuesOf[q][last], 0)));
             var dot = dots.AddChild(new ImageNode("dot") { Shape = ImageShape.Ellipse, Color = colour, RaycastTarget = false });
             dot.SetRect(end.X - dotSize / 2, end.Y - dotSize / 2, dotSize, dotSize);
         }
@@ -73,11 +87,15 @@ public sealed class LineChart : UiNode
         }
     }
 
-    /// <summary>One stroke of a line, as a thin quad.</summary>
-    private static ImageNode segment(Vector2 a, Vector2 b, Color colour)
+    /// <summary>One stroke of a line, as a thin quad, moved <paramref name="aside"/> units across its direction.</summary>
+    private static ImageNode segment(Vector2 a, Vector2 b, Color colour, float aside = 0f)
     {
         var d = b - a;
         var n = d.LengthSquared() < 1e-6f ? new Vector2(0, 1) : Vector2.Normalize(new Vector2(-d.Y, d.X));
+        // the normal points down the chart for a flat stroke, whichever way the line runs
+        if (n.Y < 0 || n.Y == 0 && n.X < 0) n = -n;
+        a += n * aside;
+        b += n * aside;
         var h = n * (lineWidth / 2f);
         var corners = new[] { a + h, b + h, b - h, a - h };
         var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));

@@ -109,18 +109,22 @@ public class ReplayViewer : MenuPanel, IBotScript
         if (Instance?.watch(file) is string problem) Log.Info($"the replay {file} cannot be shown: {problem}");
     }
 
-    /// <summary>Reads a file and shows its match from the first turn; null when it plays, else why not.</summary>
-    public string? watch(string file)
+    /// <summary>
+    /// Reads a file and shows its match from the first turn; null when it plays, else why not. Close runs
+    /// <paramref name="back"/> (the screen the replay was opened from shows again), or opens the main menu.
+    /// </summary>
+    public string? watch(string file, Action? back = null)
     {
         var (c, replay, problem) = MatchReplay.load(file, SavedMatches.boards);
         if (problem != null || c == null || replay == null) return problem ?? "the file cannot be read";
-        return watch(c, file);
+        return watch(c, file, back);
     }
 
     /// <summary>Shows a file's match (already read and checked) from the first turn.</summary>
-    public string? watch(MatchFileContent c, string? file = null)
+    public string? watch(MatchFileContent c, string? file = null, Action? back = null)
     {
         content = c;
+        this.back = back;
         path = file;
         turnStarts.Clear();
         // a file with random dealing checks turn 1 before any order; with manual placement after the placement
@@ -148,20 +152,26 @@ public class ReplayViewer : MenuPanel, IBotScript
         return why;
     }
 
-    /// <summary>Close: the replay stops, the screen goes back to the main menu.</summary>
+    /// <summary>Where Close goes: the screen the replay was opened from; null for the main menu.</summary>
+    private Action? back;
+
+    /// <summary>Close: the replay stops, the screen goes back where it was opened from (the main menu by default).</summary>
     public void OnClickClose()
     {
         if (!isOpen) return;
+        var to = back;
         GameLoop.Instance.exitGame();
         GameMenu.Instance.closeMenu();
         stop();
-        MainMenu.Instance?.openMenu();
+        if (to != null) to();
+        else MainMenu.Instance?.openMenu();
     }
 
     /// <summary>The viewer lets go: normal speed, the computers decide again, nothing watched.</summary>
     private void stop()
     {
         content = null;
+        back = null;
         setSpeed(0);
         if (Bot.Instance != null && Bot.Instance.script == this) Bot.Instance.script = null;
         chartsPanel.SetActive(false);

@@ -187,6 +187,12 @@ public static class BookPages
     public static string infoNote(string? unlockedBy, bool opened) =>
         unlockedBy == null ? "Always open" : opened ? "Opened by your win on " + unlockedBy : "Opens after a win on " + unlockedBy;
 
+    /// <summary>
+    /// The smallest caption on a page, as a share of the page's width: 12 pixels and more where the book is smallest
+    /// on a desktop (a 1280 × 720 window, its pages some 340 pixels wide).
+    /// </summary>
+    public const float leastCaption = 0.037f;
+
     private static readonly string[] roman = { "I", "II", "III", "IV", "V", "VI", "VII", "VIII", "IX", "X" };
 
     private static void paintInfo(IPainter p, Vector2 size, BookMap map, string? unlockedBy, bool opened, int chapter, bool roomPage = false)
@@ -195,7 +201,7 @@ public static class BookPages
         var x = size.X / 2;
         var w = size.X;
         if (chapter >= 1 && chapter <= roman.Length)
-            p.Text("Chapter " + roman[chapter - 1], new Vector2(x, size.Y * 0.09f), w * 0.036f, fadedInk, FontWeight.Bold);
+            p.Text("Chapter " + roman[chapter - 1], new Vector2(x, size.Y * 0.09f), w * 0.04f, fadedInk, FontWeight.Bold);
         p.Text(map.displayName, new Vector2(x, size.Y * 0.16f), w * 0.095f, ink, FontWeight.Black);
         ornamentRule(p, new Vector2(x, size.Y * 0.225f), w * 0.56f);
 
@@ -212,7 +218,7 @@ public static class BookPages
         {
             var fx = w * (0.2f + 0.3f * i);
             p.Text(figures[i].Item1, new Vector2(fx, size.Y * 0.31f), w * 0.09f, ink, FontWeight.Black);
-            p.Text(figures[i].Item2, new Vector2(fx, size.Y * 0.365f), w * 0.034f, fadedInk, FontWeight.Regular);
+            p.Text(figures[i].Item2, new Vector2(fx, size.Y * 0.365f), w * leastCaption, fadedInk, FontWeight.Regular);
             if (i > 0) p.Line(new Vector2(w * (0.05f + 0.3f * i), size.Y * 0.28f), new Vector2(w * (0.05f + 0.3f * i), size.Y * 0.38f), 1.5f, paperEdge);
         }
 
@@ -227,7 +233,7 @@ public static class BookPages
         p.FillRoundedRect(bandAt, bandSize, bandSize.Y / 2, paperEdge.WithAlpha(0.55f));
         var iconAt = bandAt + new Vector2(bandSize.Y * 0.62f, bandSize.Y / 2);
         smallPadlock(p, iconAt, bandSize.Y * 0.62f, unlockedBy == null || opened);
-        p.Text(note, new Vector2(bandAt.X + bandSize.Y * 1.05f + (bandSize.X - bandSize.Y * 1.35f) / 2, iconAt.Y), w * 0.034f, ink, FontWeight.Bold);
+        p.Text(note, new Vector2(bandAt.X + bandSize.Y * 1.05f + (bandSize.X - bandSize.Y * 1.35f) / 2, iconAt.Y), w * leastCaption, ink, FontWeight.Bold);
     }
 
     /// <summary>A thin rule with a small diamond at its middle.</summary>
@@ -333,7 +339,7 @@ public static class BookPages
         var w = size.X;
         var continents = map.continents;
         var text = locked ? fadedInk : ink;
-        p.Text("Continent bonuses", new Vector2(w / 2, top), w * 0.036f, fadedInk, FontWeight.Bold);
+        p.Text("Continent bonuses", new Vector2(w / 2, top), w * 0.038f, fadedInk, FontWeight.Bold);
         p.Line(new Vector2(w * 0.07f, top), new Vector2(w * 0.27f, top), 1.5f, paperEdge);
         p.Line(new Vector2(w * 0.73f, top), new Vector2(w * 0.93f, top), 1.5f, paperEdge);
         if (continents.Count == 0) return;
@@ -351,7 +357,7 @@ public static class BookPages
             p.Text("+" + continents[c].bonus.ToString(CultureInfo.InvariantCulture), new Vector2(at.X + w * 0.065f, mid), w * 0.042f, text, FontWeight.Black);
             p.Text(continents[c].name, new Vector2(w * 0.46f, mid), w * 0.04f, text, FontWeight.Bold);
             var count = continents[c].territories;
-            p.Text(count.ToString(CultureInfo.InvariantCulture) + (count == 1 ? " territory" : " territories"), new Vector2(w * 0.8f, mid), w * 0.03f, fadedInk, FontWeight.Regular);
+            p.Text(count.ToString(CultureInfo.InvariantCulture) + (count == 1 ? " territory" : " territories"), new Vector2(w * 0.8f, mid), w * leastCaption, fadedInk, FontWeight.Regular);
         }
     }
 

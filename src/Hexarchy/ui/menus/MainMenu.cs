@@ -123,9 +123,59 @@ public class MainMenu : MenuPanel
 
     public override bool hiddenAtStartUp => false;
 
+    /// <summary>How far the rows under the title rise (canvas units) so the settings row and the footer fit the canvas.</summary>
+    public float rowsLift { get; private set; }
+
+    /// <summary>The scale of the title and its orbit, smaller when the rows rose into their room.</summary>
+    public float titleScale { get; private set; } = 1f;
+
+    private (Vector2 canvas, bool continues) placedFor;
+
+    /// <summary>
+    /// Lays the rows out for the canvas: where a large size of text leaves a canvas lower than the menu (down to 720
+    /// units), the play and settings rows rise until the footer fits under them, and the title with its orbit and
+    /// globe is made smaller to stay above them. The buttons keep their size.
+    /// </summary>
+    private void placeRows()
+    {
+        var continues = continueMatchButton.ActiveSelf;
+        if (placedFor == (Size, continues) || Size.Y <= 0) return;
+        placedFor = (Size, continues);
+        var shift = continues ? continueShift : 0;
+        var need = settingsY + settingsSize.Y / 2 + shift + rowsGap + 40 + footerBottom;
+        rowsLift = MathF.Max(0f, need - Size.Y);
+        moveY(continueMatchButton, continueY - rowsLift);
+        moveY(singlePlayerButton, playY + shift - rowsLift);
+        moveY(multiplayerButton, playY + shift - rowsLift);
+        // the settings row keeps inside a narrow canvas, its buttons closer together and a little narrower
+        var row = new[] { settingsButton, howToPlayButton, replaysButton, quitButton };
+        var narrow = 4 * settingsSize.X + 3 * settingsGap + 2 * rowsMargin > Size.X;
+        var gap = narrow ? rowsGap : settingsGap;
+        var width = MathF.Min(settingsSize.X, (Size.X - 2 * rowsMargin - 3 * gap) / 4);
+        for (var i = 0; i < row.Length; i++)
+            centre(row[i], (i - 1.5f) * (width + gap), settingsY + shift - rowsLift, new Vector2(width, settingsSize.Y));
+        // the title and tagline keep above the top row
+        var rowsTop = (continues ? continueY - continueSize.Y / 2 : playY - playSize.Y / 2) - rowsLift;
+        titleScale = isTallDevice ? 1f : Math.Clamp((rowsTop - rowsGap) / titleRoom, 0.45f, 1f);
+        var k = new Vector3(titleScale, titleScale, 1f);
+        logoParent.LocalScale = k;
+        if (isTallDevice) return;
+        titleAnimation.LocalScale = k;
+        moveY(titleAnimation, titleAnimationY * titleScale);
+        if (heroGlobe != null)
+        {
+            heroGlobe.LocalScale = k;
+            moveY(heroGlobe, globeY * titleScale);
+        }
+    }
+
+    // the title's room, from the top edge down to the tagline's foot, and the gap the rows keep to what is above and below
+    private const float titleRoom = taglineY + 30 + 20, rowsGap = 16, rowsMargin = 16;
+
     protected internal override void Update()
     {
         base.Update();
+        placeRows();
         backdropImage.Size = Size;
         hero.Size = Size;
     }
@@ -346,10 +396,8 @@ public class MainMenu : MenuPanel
         if (continueMatch?.header?.mapName is string mapName) GameScene.Instance?.requestMap(mapName);
         continueMatchButton.SetActive(shown);
         continueDetail.Text = continueMatch == null ? "" : describe(continueMatch);
-        var shift = shown ? continueShift : 0;
-        moveY(singlePlayerButton, playY + shift);
-        moveY(multiplayerButton, playY + shift);
-        foreach (var b in new[] { settingsButton, howToPlayButton, replaysButton, quitButton }) moveY(b, settingsY + shift);
+        placedFor = default;
+        placeRows();
     }
 
     /// <summary>The match in a few words: its kind, map and turn ("Single player · World · turn 34").</summary>

@@ -235,7 +235,9 @@ public class ReplaysMenu : MenuPanel
         closeMenu();
         void watch()
         {
-            if (viewer.watch(entry.path) is string problem) SaveNotice.Instance?.tell("This replay cannot be shown", problem + ".");
+            // Close of the viewer comes back to this list, over the main menu as it was opened
+            if (viewer.watch(entry.path, () => { MainMenu.Instance?.openMenu(); openMenu(); }) is string problem)
+                SaveNotice.Instance?.tell("This replay cannot be shown", problem + ".");
         }
         // a map whose board is still to come is built first
         if (GameScene.Instance is GameScene game) game.whenMapReady(entry.header?.mapName, watch);

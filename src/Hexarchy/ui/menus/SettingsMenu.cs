@@ -13,10 +13,12 @@ public class SettingsMenu : MenuPanel
     public static SettingsMenu? Instance { get; private set; }
 
     // ----- layout, in canvas units -----
-    // short enough to clear the game screen's top bar at every window shape
-    // eight rows, short enough for the smallest canvas a large UI scale leaves (788 units high)
-    private static readonly Vector2 bodySize = new(860, 780);
-    private const float headerY = 50, firstRowY = 96, rowStep = 72, rowHeight = 66, rowInset = 40;
+    // eight rows with room between them; a canvas too low for the panel and its margins shows it a little smaller
+    private static readonly Vector2 bodySize = new(860, 856);
+    private const float headerY = 50, firstRowY = 96, rowStep = 80, rowHeight = 72, rowInset = 40;
+    private const float nameY = 4, hintY = 40;
+    /// <summary>The least room the panel keeps above and below it.</summary>
+    public const float fitMargin = 28f;
     private static readonly Vector2 switchSize = new(118, 56);
     private const float rowTextFont = Theme.fontLead, rowHintFont = Theme.fontSmall;
     private static readonly Vector2 footerButtonSize = new(300, 80);
@@ -80,7 +82,7 @@ public class SettingsMenu : MenuPanel
         base.Update();
         shadeImage.Size = Size;
         // a canvas lower than the panel (a large UI scale in a small window) shows it whole, a little smaller
-        var fit = Math.Min(1f, (Size.Y - 16f) / bodySize.Y);
+        var fit = Math.Min(1f, (Size.Y - 2 * fitMargin) / bodySize.Y);
         if (fit > 0f && Math.Abs(body.LocalScale.X - fit) > 1e-3f) body.LocalScale = new Vector3(fit, fit, 1f);
     }
 
@@ -141,10 +143,10 @@ public class SettingsMenu : MenuPanel
         var box = body.AddChild(new ImageNode("uiScaleRow") { Shape = ImageShape.RoundedRect, Radius = 18, Color = MenuLook.rowColor, RaycastTarget = false });
         box.SetRect(rowInset, y, bodySize.X - 2 * rowInset, rowHeight);
         var name = box.AddChild(MenuLook.label("uiScaleText", "Size of text and controls", rowTextFont, FontWeight.Bold));
-        name.SetRect(28, 0, 420, 40);
+        name.SetRect(28, nameY, 420, 40);
         var sub = box.AddChild(MenuLook.label("uiScaleHint", "Every screen, 80 % to 150 %", rowHintFont));
         sub.Color = MenuLook.dimTextColor;
-        sub.SetRect(28, 36, 420, 28);
+        sub.SetRect(28, hintY, 420, 28);
         var readout = box.AddChild(MenuLook.label("uiScaleValue", "", rowTextFont, FontWeight.Bold, TextAlign.Right));
         readout.SetRect(bodySize.X - 2 * rowInset - 134, 0, 110, rowHeight);
         var slider = box.AddChild(new UiScaleSlider { readout = readout });
@@ -158,10 +160,10 @@ public class SettingsMenu : MenuPanel
         var box = body.AddChild(new ImageNode(key + "Row") { Shape = ImageShape.RoundedRect, Radius = 18, Color = MenuLook.rowColor, RaycastTarget = false });
         box.SetRect(rowInset, y, bodySize.X - 2 * rowInset, rowHeight);
         var name = box.AddChild(MenuLook.label(key + "Text", text, rowTextFont, FontWeight.Bold));
-        name.SetRect(28, 0, 520, 40);
+        name.SetRect(28, nameY, 520, 40);
         var sub = box.AddChild(MenuLook.label(key + "Hint", hint, rowHintFont));
         sub.Color = MenuLook.dimTextColor;
-        sub.SetRect(28, 36, 600, 28);
+        sub.SetRect(28, hintY, 600, 28);
         var sw = box.AddChild(new CheckBox(key, defaultOn));
         sw.Anchor = new Vector2(1f, 0.5f);
         sw.Pivot = new Vector2(1f, 0.5f);

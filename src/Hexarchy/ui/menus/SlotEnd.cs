@@ -15,7 +15,7 @@ public class SlotEnd : UiNode
 
     // ----- layout, in canvas units -----
     public static readonly Vector2 size = new(102, 66);
-    private const float pipPitch = 34, pipHit = 32, pipSize = 19, textFont = 18, textTop = 38;
+    private const float pipPitch = 34, pipHit = 32, pipSize = 19, textFont = 20, textTop = 38;
 
     public readonly int index;
     public int botDifficultIndex;

@@ -23,8 +23,6 @@ public class OnlineMatchBar : MenuPanel
     private readonly List<(ImageNode row, ImageNode dot, Label name, Label state, Button action)> rows = new();
     private float nextRefresh;
 
-    private const string computersTurn = "Computer's turn";
-
     public OnlineMatchBar() : base("OnlineMatchBar")
     {
         Instance = this;
@@ -94,16 +92,12 @@ public class OnlineMatchBar : MenuPanel
     {
         base.Update();
         var s = OnlineSession.Current;
-        var cover = GameMenu.Instance?.goImage.Find("goImageText") as Label;
+        // Done's cover names the friend whose turn it is through SeatLevels.moverOverride (GameMenu writes it)
         if (s == null || !s.isShown)
         {
-            if (cover != null) cover.Text = computersTurn;
             if (isShown) closeMenu();
             return;
         }
-        // Done's cover names the friend whose turn it is
-        if (cover != null && GameLoop.Instance.turnNowPlayerNumber is var p && p >= 0)
-            cover.Text = s.moverOf(p) is string who ? who + "'s turn" : computersTurn;
         var line = s.bannerLine();
         banner.SetActive(line != null);
         if (line != null && bannerText.Text != line) bannerText.Text = line;
