@@ -546,11 +546,11 @@ internal sealed partial class NodeRenderer : IDisposable, IBoardPainter
     /// <summary>
     /// Paints pictures a screen asked for ahead (<see cref="Scene.PaintAhead"/>) in the time this frame has to spare:
     /// one in a frame that has used less than a third of the refresh period; in a frame already late by two refreshes
-    /// or more (a match's first frames), as many as fit in a quarter more of what it took and at most 50 ms more, so a
+    /// or more (a match's first frames), as many as fit in a quarter more of what it took and at most 150 ms more, so a
     /// late frame grows a little rather than another frame being late.
     /// </summary>
     /// <summary>The most a frame already late takes on for pictures painted ahead (a portrait costs 7 to 30 ms).</summary>
-    private const double LateExtra = 0.05;
+    private const double LateExtra = 0.15;
 
     private void PaintAheadInSpareTime()
     {
