@@ -104,8 +104,12 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>While resting, the scene still steps this often (background work such as the lobby gets its turn).</summary>
     private const double RestTick = 0.5;
-    /// <summary>Every this many quiet rest ticks the frame is drawn anyway.</summary>
-    private const int QuietRedraw = 10;
+    /// <summary>
+    /// Every this many quiet rest ticks the frame is drawn anyway (a whole frame of the menu costs a software
+    /// rasteriser about 30 ms, so this is most of what an idle menu costs); a window that gains or loses the focus,
+    /// as one uncovered usually does, is drawn whole at once.
+    /// </summary>
+    private const int QuietRedraw = 20;
     /// <summary>Endless ambient loops and live pictures are shown this long after the last input, then rest with the rest of the scene.</summary>
     private const double AmbientSeconds = 10;
     private double lastInput;
@@ -137,6 +141,7 @@ public sealed class DesktopHost : IDisposable
         var shotFrames = 0;
         var quietTick = false;
         var quietFrames = 0;
+        bool focused = Raylib.IsWindowFocused();
         // where the window keeps its last frame, only what changed is drawn again
         var keepsFrame = WindowSetup.KeepsLastFrame();
         // the screens learn when the window has drawn them whole (the menu's entrance starts then)
@@ -168,6 +173,11 @@ public sealed class DesktopHost : IDisposable
             // (a window uncovered without a compositor, or a change made from outside the frame loop)
             var whole = options.ScreenshotPath != null || !keepsFrame;
             if (quietTick && !scene.IsMoving && ++quietFrames >= QuietRedraw) whole = true;
+            if ((bool)Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                whole = true;
+            }
             renderer!.Prepare(whole);
             var prepared = clock.Elapsed.TotalSeconds;
             if (whole) quietFrames = 0;
